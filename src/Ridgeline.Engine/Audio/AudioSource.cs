@@ -1,0 +1,128 @@
+using System.Numerics;
+
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// Plays one clip at a time (plus fire-and-forget one-shots). Playback position follows real time; a source
+/// that is switched off stops. <see cref="IsPlaying"/> turns false when a non-looping clip has run out.
+/// </summary>
+public class AudioSource : Behaviour
+{
+    float _volume = 1f;
+    double _startedAt;
+    double _pausedAt;
+
+    public AudioClip Clip { get; set; }
+    public float Volume { get => _volume; set => _volume = Mathf.Clamp01(float.IsFinite(value) ? value : 0f); }
+    public float Pitch { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public bool Mute { get; set; }
+    public bool PlayOnAwake { get; set; }
+    /// <summary>Positional (3D) when true: panned and faded with distance from the listener.</summary>
+    public bool Spatial { get; set; }
+    public float MinDistance { get; set; } = 2f;
+    public float MaxDistance { get; set; } = 60f;
+
+    /// <summary>Bumped at every Play, so a backend can tell a restart from a source that keeps playing.</summary>
+    public int PlayId { get; private set; }
+    public bool Paused { get; private set; }
+    bool _playing;
+
+    public bool IsPlaying
+    {
+        get
+        {
+            if (!_playing || Paused || Clip == null) return false;
+            if (Loop) return true;
+            return (Time.UnscaledTimeD - _startedAt) * MathF.Max(Pitch, 0.01f) < Clip.Length;
+        }
+    }
+
+    /// <summary>Seconds into the clip.</summary>
+    public float PlaybackTime
+    {
+        get
+        {
+            if (!_playing || Clip == null) return 0f;
+            double t = ((Paused ? _pausedAt : Time.UnscaledTimeD) - _startedAt) * Pitch;
+            return (float)(Loop && Clip.Length > 0 ? t % Clip.Length : Math.Min(t, Clip.Length));
+        }
+    }
+
+    public Vector3 Position => Transform.Position;
+
+    public override void OnEnable()
+    {
+        World.Current.Audio.Register(this);
+        if (PlayOnAwake && Clip != null) Play();
+    }
+
+    public override void OnDisable()
+    {
+        if (_playing) Stop();
+        World.Current.Audio.Unregister(this);
+    }
+
+    /// <summary>Plays the clip from the start (a playing clip restarts).</summary>
+    public void Play()
+    {
+        if (!IsActiveAndEnabled) return;
+        _playing = true;
+        Paused = false;
+        _startedAt = Time.UnscaledTimeD;
+        PlayId++;
+        World.Current.Audio.OnPlay(this);
+    }
+
+    public void Stop()
+    {
+        if (!_playing && !Paused) return;
+        _playing = false;
+        Paused = false;
+        World.Current.Audio.OnStop(this);
+    }
+
+    public void Pause()
+    {
+        if (!_playing || Paused) return;
+        Paused = true;
+        _pausedAt = Time.UnscaledTimeD;
+        World.Current.Audio.OnPause(this);
+    }
+
+    public void UnPause()
+    {
+        if (!Paused) return;
+        Paused = false;
+        _startedAt += Time.UnscaledTimeD - _pausedAt;
+        World.Current.Audio.OnResume(this);
+    }
+
+    /// <summary>Plays a clip once over whatever this source is playing; it cannot be stopped.</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        if (clip == null || !IsActiveAndEnabled) return;
+        World.Current.Audio.OnOneShot(this, clip, volumeScale);
+    }
+
+    /// <summary>Plays a clip at a point in the world with no source object of its own.</summary>
+    public static void PlayClipAtPoint(AudioClip clip, Vector3 position, float volume = 1f)
+    {
+        if (clip == null) return;
+        World.Current.Audio.OnClipAtPoint(clip, position, volume);
+    }
+}
+
+/// <summary>The ears of the scene. <see cref="Volume"/> is the global master volume.</summary>
+public class AudioListener : Behaviour
+{
+    static float _volume = 1f;
+
+    /// <summary>Master volume for every sound, 0–1.</summary>
+    public static float Volume { get => _volume; set => _volume = Mathf.Clamp01(float.IsFinite(value) ? value : 0f); }
+    /// <summary>Pauses all sound while true.</summary>
+    public static bool Pause { get; set; }
+
+    public override void OnEnable() => World.Current.Audio.Listeners.Add(this);
+    public override void OnDisable() => World.Current.Audio.Listeners.Remove(this);
+}

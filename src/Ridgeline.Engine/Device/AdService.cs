@@ -1,0 +1,42 @@
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// Stand-in for the advertising service, which is not part of the game. A requested rewarded video shows a
+/// "Watch video" panel and completes after 1.5 s of real time by calling the completion handler the caller
+/// names; interstitial requests are recorded and do nothing.
+/// </summary>
+public sealed class AdService
+{
+    public const string Label = "Watch video";
+    public const float VideoSeconds = 1.5f;
+
+    sealed class Pending { public Action OnCompleted; public double At; public string What; }
+    readonly List<Pending> _pending = new();
+
+    /// <summary>True while a stand-in video is "playing" (the host draws the labelled panel).</summary>
+    public bool IsShowing => _pending.Count > 0;
+    public string ShowingWhat => _pending.Count > 0 ? _pending[0].What : null;
+    public int RewardedRequests { get; private set; }
+    public int InterstitialRequests { get; private set; }
+
+    /// <summary>Asks for a rewarded video; <paramref name="onCompleted"/> runs 1.5 s of real time later.</summary>
+    public void ShowRewardedVideo(string what, Action onCompleted)
+    {
+        RewardedRequests++;
+        _pending.Add(new Pending { OnCompleted = onCompleted, At = Time.UnscaledTimeD + VideoSeconds, What = what });
+    }
+
+    public void ShowInterstitial() => InterstitialRequests++;
+
+    internal void Update()
+    {
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            if (Time.UnscaledTimeD + 1e-9 < p.At) continue;
+            _pending.RemoveAt(i--);
+            try { p.OnCompleted?.Invoke(); }
+            catch (Exception e) { World.Current.Fault("ad service", "video completion", e); }
+        }
+    }
+}

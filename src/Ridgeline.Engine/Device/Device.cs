@@ -1,0 +1,84 @@
+using System.Diagnostics;
+
+namespace Ridgeline.Engine;
+
+/// <summary>Device services: vibration, links, quitting and full-screen video, each replaceable by the host.</summary>
+public static class Device
+{
+    /// <summary>How many times the game asked to vibrate (the desktop has no motor).</summary>
+    public static int VibrateCount { get; private set; }
+    /// <summary>Links handed to the opener, in order (kept for tests).</summary>
+    public static List<string> OpenedLinks { get; } = new();
+    /// <summary>Starts the system's opener for a checked link; replaceable (tests record instead).</summary>
+    public static Func<string, bool> LinkOpener { get; set; } = StartSystemOpener;
+    /// <summary>Plays a video full screen and returns when it ended, was cancelled or could not play.</summary>
+    public static IVideoPlayer VideoPlayer { get; set; } = new NoVideoPlayer();
+
+    internal static void Reset()
+    {
+        VibrateCount = 0;
+        OpenedLinks.Clear();
+    }
+
+    public static void Vibrate() => VibrateCount++;
+
+    public static void Quit() => World.Current?.Quit();
+
+    /// <summary>
+    /// Opens a web link in the system browser. Only absolute http and https addresses are opened; anything else is
+    /// refused with a log line. The opener is started directly with the link as one argument, never through a shell.
+    /// </summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!IsWebLink(url))
+        {
+            Log.Warn($"refused to open link '{url}': only http and https addresses are opened");
+            return false;
+        }
+        OpenedLinks.Add(url);
+        return LinkOpener?.Invoke(url) ?? false;
+    }
+
+    public static bool IsWebLink(string url)
+        => !string.IsNullOrWhiteSpace(url)
+           && Uri.TryCreate(url, UriKind.Absolute, out var u)
+           && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+           && !string.IsNullOrEmpty(u.Host);
+
+    static bool StartSystemOpener(string url)
+    {
+        string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+            psi.ArgumentList.Add(url);
+            using var p = Process.Start(psi);
+            return p != null;
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"could not open link: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Plays a video file full screen; a click, a key or a touch cancels it when <paramref name="cancelOnInput"/>.</summary>
+    public static void PlayFullScreenMovie(string file, bool cancelOnInput)
+    {
+        try { VideoPlayer.Play(file, cancelOnInput); }
+        catch (Exception e) { Log.Warn($"video '{file}' could not play: {e.Message}"); }
+    }
+}
+
+public interface IVideoPlayer
+{
+    /// <summary>Blocks until the video ended, was cancelled or could not be played.</summary>
+    void Play(string file, bool cancelOnInput);
+}
+
+/// <summary>Headless playback: nothing to show, so it returns at once (and remembers what was asked).</summary>
+public sealed class NoVideoPlayer : IVideoPlayer
+{
+    public List<string> Requested { get; } = new();
+    public void Play(string file, bool cancelOnInput) => Requested.Add(file);
+}

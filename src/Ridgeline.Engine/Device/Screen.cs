@@ -1,0 +1,9 @@
+namespace Ridgeline.Engine;
+
+/// <summary>The drawing surface's size in pixels, set by the host each frame (1280x720 headless).</summary>
+public static class Screen
+{
+    public static int Width { get; set; } = 1280;
+    public static int Height { get; set; } = 720;
+    public static bool FullScreen { get; set; }
+}

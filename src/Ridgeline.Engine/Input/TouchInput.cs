@@ -1,0 +1,106 @@
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// The touch-controls layer: named buttons (held, went down, went up) and named axes (smoothed and raw).
+/// Writers (the host's keyboard, mouse and pad mapping, on-screen controls, tests) set the state for the
+/// coming frame at any time; the World latches it at step 1, so a press is "down" for exactly one frame.
+/// Several writers may hold the same button: it is held while any of them holds it.
+/// </summary>
+public static class TouchInput
+{
+    sealed class ButtonState { public int Holders; public bool Pressed, Down, Up, Held, PulseDown; }
+    sealed class AxisState { public float Raw, Smoothed, Pending; public bool PendingSet; }
+
+    static readonly Dictionary<string, ButtonState> _buttons = new();
+    static readonly Dictionary<string, AxisState> _axes = new();
+    static readonly Dictionary<string, float> _axisSources = new();
+
+    /// <summary>How fast smoothed axes follow the raw value, in units per second.</summary>
+    public static float Sensitivity { get; set; } = 6f;
+
+    /// <summary>The hardware back key went down this frame (Escape on the desktop).</summary>
+    public static bool BackKeyDown { get; private set; }
+    static bool _backPending;
+
+    internal static void Reset()
+    {
+        _buttons.Clear(); _axes.Clear(); _axisSources.Clear();
+        BackKeyDown = _backPending = false;
+        Sensitivity = 6f;
+    }
+
+    static ButtonState B(string name)
+    {
+        if (!_buttons.TryGetValue(name, out var b)) _buttons[name] = b = new ButtonState();
+        return b;
+    }
+
+    static AxisState A(string name)
+    {
+        if (!_axes.TryGetValue(name, out var a)) _axes[name] = a = new AxisState();
+        return a;
+    }
+
+    /// <summary>Holds or releases a button for the coming frames (one writer's hold).</summary>
+    public static void SetButton(string name, bool held)
+    {
+        var b = B(name);
+        if (held) b.Holders++;
+        else if (b.Holders > 0) b.Holders--;
+    }
+
+    /// <summary>Sets the whole held state of a button, replacing every writer's hold (tests, simple hosts).</summary>
+    public static void SetButtonState(string name, bool held) => B(name).Holders = held ? 1 : 0;
+
+    /// <summary>Presses and releases a button: it reads down (and held) for exactly the coming frame.</summary>
+    public static void Tap(string name) => B(name).PulseDown = true;
+
+    /// <summary>Sets an axis's raw value for the coming frames (clamped to [-1, 1]).</summary>
+    public static void SetAxis(string name, float value)
+    {
+        var a = A(name);
+        a.Pending = Mathf.Clamp(float.IsFinite(value) ? value : 0f, -1f, 1f);
+        a.PendingSet = true;
+    }
+
+    /// <summary>Sets an axis without clamping (mouse look deltas).</summary>
+    public static void SetAxisUnclamped(string name, float value)
+    {
+        var a = A(name);
+        a.Pending = float.IsFinite(value) ? value : 0f;
+        a.PendingSet = true;
+    }
+
+    public static void PressBack() => _backPending = true;
+
+    internal static void BeginFrame()
+    {
+        BackKeyDown = _backPending;
+        _backPending = false;
+        foreach (var b in _buttons.Values)
+        {
+            bool held = b.Holders > 0 || b.PulseDown;
+            b.Down = held && !b.Held;
+            b.Up = !held && b.Held;
+            b.Held = held;
+            b.PulseDown = false;
+        }
+        float dt = Time.UnscaledDeltaTime > 0 ? Time.UnscaledDeltaTime : 1f / 60f;
+        foreach (var a in _axes.Values)
+        {
+            if (a.PendingSet) { a.Raw = a.Pending; }
+            a.Smoothed = Mathf.MoveTowards(a.Smoothed, a.Raw, Sensitivity * dt);
+            if (MathF.Abs(a.Raw) > 1f) a.Smoothed = a.Raw;
+        }
+    }
+
+    public static bool GetButton(string name) => _buttons.TryGetValue(name, out var b) && b.Held;
+    public static bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) && b.Down;
+    public static bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) && b.Up;
+    /// <summary>The axis value eased towards the raw value.</summary>
+    public static float GetAxis(string name) => _axes.TryGetValue(name, out var a) ? a.Smoothed : 0f;
+    public static float GetAxisRaw(string name) => _axes.TryGetValue(name, out var a) ? a.Raw : 0f;
+
+    /// <summary>Every button name written so far (for help screens and the random-play driver).</summary>
+    public static IEnumerable<string> ButtonNames => _buttons.Keys;
+}

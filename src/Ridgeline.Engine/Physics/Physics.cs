@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Ridgeline.Engine;
+
+/// <summary>Layer numbers the game and kit agree on, and mask helpers.</summary>
+public static class Layers
+{
+    public const int Default = 0, IgnoreRaycast = 2, UI = 5, Player = 8, Enemy = 9, Ally = 10, Ragdoll = 11,
+        Pickup = 12, Weapon = 13, Trigger = 14, Level = 15, Projectile = 16, ViewModel = 17;
+
+    public const int All = ~0;
+    public static int Mask(params int[] layers) { int m = 0; foreach (var l in layers) m |= 1 << l; return m; }
+    /// <summary>Everything that stops a bullet or a line of sight.</summary>
+    public static readonly int Solid = ~((1 << IgnoreRaycast) | (1 << Trigger) | (1 << Pickup) | (1 << ViewModel) | (1 << UI));
+}
+
+/// <summary>Queries against the current World's colliders. Triggers are ignored unless asked for.</summary>
+public static class Physics
+{
+    public static Vector3 Gravity { get => World.Current.Physics.Gravity; set => World.Current.Physics.Gravity = value; }
+
+    /// <summary>The nearest hit along a ray within <paramref name="maxDistance"/>, on layers in <paramref name="layerMask"/>.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All, bool hitTriggers = false)
+        => World.Current.Physics.Raycast(origin, direction, out hit, maxDistance, layerMask, hitTriggers);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All)
+        => World.Current.Physics.Raycast(origin, direction, out _, maxDistance, layerMask, false);
+
+    /// <summary>Every hit along a ray, nearest first, written into <paramref name="results"/>; returns how many.</summary>
+    public static int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All, bool hitTriggers = false)
+        => World.Current.Physics.RaycastAll(origin, direction, results, maxDistance, layerMask, hitTriggers);
+
+    /// <summary>True when something solid lies on the segment from a to b.</summary>
+    public static bool Linecast(Vector3 a, Vector3 b, out RaycastHit hit, int layerMask = Layers.All)
+    {
+        var d = b - a;
+        float len = d.Length();
+        if (len < 1e-6f) { hit = default; return false; }
+        return Raycast(a, d / len, out hit, len, layerMask);
+    }
+
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All)
+        => World.Current.Physics.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask);
+
+    /// <summary>Colliders touching a sphere, written into <paramref name="results"/>; returns how many.</summary>
+    public static int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = Layers.All, bool hitTriggers = false)
+        => World.Current.Physics.OverlapSphere(center, radius, results, layerMask, hitTriggers);
+
+    /// <summary>Allocating form, for rare calls.</summary>
+    public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Layers.All)
+    {
+        var buf = new Collider[256];
+        int n = OverlapSphere(center, radius, buf, layerMask);
+        return buf.AsSpan(0, n).ToArray();
+    }
+
+    /// <summary>Stops (or restores) contacts between two colliders.</summary>
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) => World.Current.Physics.IgnoreCollision(a, b, ignore);
+    public static bool GetIgnoreCollision(Collider a, Collider b) => World.Current.Physics.GetIgnoreCollision(a, b);
+    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.Current.Physics.IgnoreLayerCollision(layerA, layerB, ignore);
+}

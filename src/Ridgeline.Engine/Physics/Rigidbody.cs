@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// A light rigid body: velocity, gravity, impulses, torque, and bounces off solids, for dropped weapons,
+/// grenades, bodies and debris. Its colliders are on its object and children. Kinematic bodies are moved by code.
+/// </summary>
+public class Rigidbody : Behaviour
+{
+    public float Mass { get; set; } = 1f;
+    public Vector3 Velocity { get; set; }
+    /// <summary>Radians per second about world axes.</summary>
+    public Vector3 AngularVelocity { get; set; }
+    public bool UseGravity { get; set; } = true;
+    public bool IsKinematic { get; set; }
+    public float Drag { get; set; } = 0.05f;
+    public float AngularDrag { get; set; } = 0.5f;
+    /// <summary>True once the body has come to rest; any force wakes it.</summary>
+    public bool IsSleeping { get; internal set; }
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => World.Current.Physics.AddForce(this, force, mode);
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => World.Current.Physics.AddTorque(this, torque, mode);
+    /// <summary>Torque about the body's own axes.</summary>
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Transform.TransformDirection(torque), mode);
+    /// <summary>A push away from a point that falls off to nothing at <paramref name="radius"/>.</summary>
+    public void AddExplosionForce(float force, Vector3 position, float radius, float upwards = 0f)
+        => World.Current.Physics.AddExplosionForce(this, force, position, radius, upwards);
+    public void WakeUp() => IsSleeping = false;
+
+    public override void OnEnable() => World.Current.Physics.AddBody(this);
+    public override void OnDisable() => World.Current.Physics.RemoveBody(this);
+}
+
+/// <summary>
+/// A capsule that walks: <see cref="Move"/> slides along walls, steps up ledges of at most
+/// <see cref="StepOffset"/>, and stops on floors no steeper than <see cref="SlopeLimit"/>. Gravity is the
+/// caller's job (add it to the motion); <see cref="IsGrounded"/> tells whether the last move ended on a floor.
+/// </summary>
+public class CharacterController : Collider
+{
+    public Vector3 Center { get; set; } = new(0, 0.9f, 0);
+    public float Radius { get; set; } = 0.35f;
+    public float Height { get; set; } = 1.8f;
+    public float StepOffset { get; set; } = 0.35f;
+    public float SlopeLimit { get; set; } = 45f;
+    public float SkinWidth { get; set; } = 0.02f;
+    public bool IsGrounded { get; internal set; }
+    /// <summary>The velocity of the last move (distance actually moved over the frame time).</summary>
+    public Vector3 Velocity { get; internal set; }
+    public CollisionFlags LastFlags { get; internal set; }
+    /// <summary>Normal of the floor under the character after the last move.</summary>
+    public Vector3 GroundNormal { get; internal set; } = Vector3.UnitY;
+
+    /// <summary>Moves by <paramref name="motion"/> (world units) against the solids of the world.</summary>
+    public CollisionFlags Move(Vector3 motion) => World.Current.Physics.MoveCharacter(this, motion);
+
+    /// <summary>Places the character without collision (spawns, teleports).</summary>
+    public void Teleport(Vector3 position) { Transform.Position = position; Velocity = Vector3.Zero; }
+
+    public override (Vector3 min, Vector3 max) Bounds => PhysicsWorld.ControllerBounds(this);
+    public override Vector3 ClosestPoint(Vector3 point) => PhysicsWorld.ClosestPointOnController(this, point);
+}

@@ -1,0 +1,157 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace Ridgeline.Game;
+
+/// <summary>Reads the JSON files embedded under content/ (or a replacement folder, for checking new content).</summary>
+public static class ContentFiles
+{
+    /// <summary>When set, files are read from this folder instead of the embedded copies.</summary>
+    public static string OverrideDirectory { get; set; }
+
+    static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    public static IEnumerable<string> Names()
+    {
+        if (OverrideDirectory != null)
+            return Directory.GetFiles(OverrideDirectory, "*.json", SearchOption.AllDirectories)
+                .Select(f => Path.GetRelativePath(OverrideDirectory, f).Replace('\\', '/')).OrderBy(n => n);
+        return typeof(ContentFiles).Assembly.GetManifestResourceNames()
+            .Where(n => n.StartsWith("content/", StringComparison.Ordinal))
+            .Select(n => n["content/".Length..]).OrderBy(n => n);
+    }
+
+    public static string ReadText(string name)
+    {
+        if (OverrideDirectory != null)
+        {
+            var path = Path.Combine(OverrideDirectory, name);
+            if (!File.Exists(path)) throw new ContentError(name, "(file)", "(file)", "missing");
+            return File.ReadAllText(path);
+        }
+        using var s = typeof(ContentFiles).Assembly.GetManifestResourceStream("content/" + name)
+            ?? throw new ContentError(name, "(file)", "(file)", "not embedded in the game");
+        using var r = new StreamReader(s);
+        return r.ReadToEnd();
+    }
+
+    public static JsonDocument Parse(string name)
+    {
+        try { return JsonDocument.Parse(ReadText(name), Options); }
+        catch (JsonException e) { throw new ContentError(name, "(file)", "(json)", "not valid JSON: " + e.Message); }
+    }
+}
+
+/// <summary>Typed reads from a content entry that fail with the file, entry and field named.</summary>
+public readonly struct ContentReader
+{
+    readonly JsonElement _e;
+    public ContentReader(string file, string entry, JsonElement e) { File = file; Entry = entry; _e = e; }
+    public string File { get; }
+    public string Entry { get; }
+    public JsonElement Element => _e;
+
+    public ContentError Error(string field, string problem) => new(File, Entry, field, problem);
+
+    public bool Has(string field) => _e.ValueKind == JsonValueKind.Object && _e.TryGetProperty(field, out _);
+
+    JsonElement Get(string field)
+    {
+        if (_e.ValueKind != JsonValueKind.Object) throw Error(field, "entry is not an object");
+        if (!_e.TryGetProperty(field, out var v)) throw Error(field, "missing");
+        return v;
+    }
+
+    public int Int(string field, int min = int.MinValue, int max = int.MaxValue)
+    {
+        var v = Get(field);
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i)) throw Error(field, "must be a whole number");
+        if (i < min || i > max) throw Error(field, $"{i} is outside {min}..{max}");
+        return i;
+    }
+
+    public int Int(string field, int fallback, int min, int max) => Has(field) ? Int(field, min, max) : fallback;
+
+    public float Float(string field, float min = float.MinValue, float max = float.MaxValue)
+    {
+        var v = Get(field);
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var f) || !float.IsFinite(f)) throw Error(field, "must be a number");
+        if (f < min || f > max) throw Error(field, $"{f} is outside {min}..{max}");
+        return f;
+    }
+
+    public float Float(string field, float fallback, float min, float max) => Has(field) ? Float(field, min, max) : fallback;
+
+    public string String(string field)
+    {
+        var v = Get(field);
+        if (v.ValueKind != JsonValueKind.String) throw Error(field, "must be text");
+        return v.GetString();
+    }
+
+    public string String(string field, string fallback) => Has(field) ? String(field) : fallback;
+
+    public bool Bool(string field, bool fallback = false)
+    {
+        if (!Has(field)) return fallback;
+        var v = Get(field);
+        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Error(field, "must be true or false");
+        return v.GetBoolean();
+    }
+
+    public int[] IntArray(string field, int min = int.MinValue, int max = int.MaxValue)
+    {
+        var v = Get(field);
+        if (v.ValueKind != JsonValueKind.Array) throw Error(field, "must be a list of whole numbers");
+        var list = new List<int>();
+        int k = 0;
+        foreach (var x in v.EnumerateArray())
+        {
+            if (x.ValueKind != JsonValueKind.Number || !x.TryGetInt32(out var i)) throw Error($"{field}[{k}]", "must be a whole number");
+            if (i < min || i > max) throw Error($"{field}[{k}]", $"{i} is outside {min}..{max}");
+            list.Add(i); k++;
+        }
+        return list.ToArray();
+    }
+
+    public float[] FloatArray(string field)
+    {
+        var v = Get(field);
+        if (v.ValueKind != JsonValueKind.Array) throw Error(field, "must be a list of numbers");
+        var list = new List<float>();
+        int k = 0;
+        foreach (var x in v.EnumerateArray())
+        {
+            if (x.ValueKind != JsonValueKind.Number || !x.TryGetSingle(out var f) || !float.IsFinite(f)) throw Error($"{field}[{k}]", "must be a number");
+            list.Add(f); k++;
+        }
+        return list.ToArray();
+    }
+
+    public System.Numerics.Vector3 Vec3(string field)
+    {
+        var a = FloatArray(field);
+        if (a.Length != 3) throw Error(field, "must be [x, y, z]");
+        return new System.Numerics.Vector3(a[0], a[1], a[2]);
+    }
+
+    public System.Numerics.Vector3 Vec3(string field, System.Numerics.Vector3 fallback) => Has(field) ? Vec3(field) : fallback;
+
+    public IEnumerable<ContentReader> Array(string field)
+    {
+        var v = Get(field);
+        if (v.ValueKind != JsonValueKind.Array) throw Error(field, "must be a list");
+        var file = File; var entry = Entry;
+        int k = 0;
+        var result = new List<ContentReader>();
+        foreach (var x in v.EnumerateArray()) result.Add(new ContentReader(file, $"{entry}.{field}[{k++}]", x));
+        return result;
+    }
+
+    public ContentReader Object(string field)
+    {
+        var v = Get(field);
+        if (v.ValueKind != JsonValueKind.Object) throw Error(field, "must be an object");
+        return new ContentReader(File, $"{Entry}.{field}", v);
+    }
+}

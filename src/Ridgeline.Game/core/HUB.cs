@@ -1,0 +1,9 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game;
+
+/// <summary>Loads whatever scene a button names.</summary>
+public class HUB : Behaviour
+{
+    public void LoadScene(int _id) => World.Current.LoadScene(_id);
+}

@@ -1,0 +1,56 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game;
+
+/// <summary>The coin wallet: the coin total in the key store, the reward table and the price table.</summary>
+public class MyStoreHandler : Behaviour
+{
+    public int[] totalRewardsPerLevel;
+    public int[] costOfProduct;
+    public bool inMyStoreRewardedAds;
+    public int videoReward;
+
+    public static MyStoreHandler myStoreInstance;
+
+    const string TotalCoinsKey = "totalCoins_Earned";
+
+    public override void Awake()
+    {
+        // Newest wins: a scene that brings its own wallet replaces the one carried over.
+        if (!myStoreInstance.Exists()) myStoreInstance = this;
+        else if (myStoreInstance != this)
+        {
+            Destroy(myStoreInstance.GameObject);
+            myStoreInstance = this;
+        }
+        DontDestroyOnLoad(GameObject);
+    }
+
+    public int getTotalCoins() => KeyStore.GetInt(TotalCoinsKey);
+
+    public void setTotalCoins(int temp) => KeyStore.SetInt(TotalCoinsKey, temp);
+
+    public int assignCoinsPerLevel(int levelNumber) => totalRewardsPerLevel[levelNumber];
+
+    public bool returnCheckTotalCoinsForProduct(int productNumber) => getTotalCoins() >= costOfProduct[productNumber];
+
+    public bool buyProduct(int productNumber) => getTotalCoins() >= costOfProduct[productNumber];
+
+    public int returnCostOfProduct(int productNumber) => costOfProduct[productNumber];
+
+    public void initStore() => inMyStoreRewardedAds = true;
+
+    public void disableStore() => inMyStoreRewardedAds = false;
+
+    public void showRewardedAd()
+    {
+        // The advertising service is outside the game; the stand-in plays "Watch video" and calls back.
+        World.Current.Ads.ShowRewardedVideo("free coins", rewardedAdCompleted2);
+    }
+
+    public void rewardedAdCompleted2()
+    {
+        if (inMyStoreRewardedAds) setTotalCoins(getTotalCoins() + videoReward);
+        MenuHooks.UpdateCoins?.Invoke();
+    }
+}

@@ -1,0 +1,62 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline.Tests.Harness;
+
+/// <summary>
+/// A headless World for tests: in-memory keys, recorded audio, a fixed step. Tests that boot a World share
+/// one xunit collection ("world"), because the engine and game keep process-wide statics.
+/// </summary>
+public sealed class TestWorld
+{
+    public const float Dt = 1f / 60f;
+
+    public TestWorld(MemoryKeyStoreBackend keys = null, int seed = 12345, bool installGame = false)
+    {
+        Keys = keys ?? new MemoryKeyStoreBackend();
+        Audio = new RecordingAudioBackend();
+        World = new World(new WorldOptions { Seed = seed, KeyStoreBackend = Keys, AudioBackend = Audio });
+        Log.Quiet = true;
+        if (installGame) Ridgeline.Game.GameSetup.Install(World);
+    }
+
+    public World World { get; }
+    public MemoryKeyStoreBackend Keys { get; }
+    public RecordingAudioBackend Audio { get; }
+
+    public void Step(float dt = Dt) => World.Step(dt);
+
+    public void StepFrames(int n, float dt = Dt)
+    {
+        for (int i = 0; i < n; i++) World.Step(dt);
+    }
+
+    /// <summary>Steps frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void Advance(float seconds, float dt = Dt)
+    {
+        int n = (int)Math.Ceiling(seconds / dt - 1e-6);
+        StepFrames(n, dt);
+    }
+
+    /// <summary>Steps until the condition holds; fails the test after <paramref name="maxFrames"/> instead of hanging.</summary>
+    public int RunUntil(Func<bool> condition, int maxFrames = 6000, float dt = Dt, string what = null)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            World.Step(dt);
+        }
+        if (condition()) return maxFrames;
+        throw new Xunit.Sdk.XunitException($"condition {what ?? ""} did not hold within {maxFrames} frames");
+    }
+
+    /// <summary>Registers a one-off scene and loads it (it builds on the next step).</summary>
+    public void LoadScene(int index, Action build, string name = null)
+    {
+        World.RegisterScene(index, name ?? $"scene{index}", build);
+        World.LoadScene(index);
+        Step();
+    }
+}
+
+[CollectionDefinition("world", DisableParallelization = true)]
+public sealed class WorldCollection { }
