@@ -44,7 +44,8 @@ public sealed class Lighting
     {
         if (unlit) return Conv.Rl(c);
         float nd = MathF.Max(0f, Vector3.Dot(worldNormal, ToLight));
-        var k = Ambient + LightColor * nd;
+        // The sun fills the gap above the ambient level, so a face turned to a white sun shows its own colour, not a blown-out white.
+        var k = Ambient + Vector3.Max(Vector3.Zero, Vector3.One - Ambient) * LightColor * nd;
         return Conv.Rl(new Color(c.R * k.X + emissive.R, c.G * k.Y + emissive.G, c.B * k.Z + emissive.B, c.A));
     }
 }

@@ -70,7 +70,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Begin3D(view, proj);
         Raylib.BeginShaderMode(_shader);
         SetFrameUniforms();
-        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableBackfaceCulling();
 
         _static.Draw(_material, _eye, drawDistance);
 
@@ -170,7 +170,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             SetValue(_locLit, mat.Unlit ? 0f : 1f);
             SetValue(_locEmissive, new Vector3(mat.Emissive.R, mat.Emissive.G, mat.Emissive.B));
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = Conv.Rl(mat.Color);
+            // Generated meshes may wind either way: draw both sides.
+            Rlgl.DisableBackfaceCulling();
             Raylib.DrawMesh(gpu, _material, Conv.ToRaylib(m));
+            Rlgl.EnableBackfaceCulling();
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
             return;
         }
@@ -188,8 +191,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Normal3f(0, 0, 0);
         var shade = _light.Shade(Vector3.UnitY, color, emissive, true);
-        for (int i = 0; i < p.Length; i++)
+        bool mirrored = m.GetDeterminant() < 0f;
+        for (int k = 0; k < p.Length; k++)
         {
+            // A mirrored transform turns the winding inside out: swap each triangle's last two corners.
+            int i = mirrored && k % 3 != 0 ? (k % 3 == 1 ? k + 1 : k - 1) : k;
             if (!unlit)
             {
                 var wn = Vector3.TransformNormal(n[i], nm);

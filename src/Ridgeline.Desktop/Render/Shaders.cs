@@ -17,11 +17,13 @@ static class Shaders
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out float fragHasNormal;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = dot(vertexNormal, vertexNormal) > 0.25 ? normalize(vec3(matNormal * vec4(vertexNormal, 0.0))) : vec3(0.0);
+            fragHasNormal = dot(vertexNormal, vertexNormal) > 0.25 ? 1.0 : 0.0;
+            fragNormal = fragHasNormal > 0.5 ? normalize(vec3(matNormal * vec4(vertexNormal, 0.0))) : vec3(0.0, 1.0, 0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -31,6 +33,7 @@ static class Shaders
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in float fragHasNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -45,10 +48,10 @@ static class Shaders
         {
             vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 rgb = c.rgb;
-            if (dot(fragNormal, fragNormal) > 0.25 && lit > 0.5)
+            if (fragHasNormal > 0.5 && lit > 0.5)
             {
                 float nd = max(dot(normalize(fragNormal), lightDir), 0.0);
-                rgb = rgb * (ambient + lightColor * nd) + emissive;
+                rgb = rgb * (ambient + max(vec3(1.0) - ambient, vec3(0.0)) * lightColor * nd) + emissive;
             }
             float d = gl_FragCoord.z / gl_FragCoord.w;
             float f = exp(-(fogDensity * d) * (fogDensity * d));

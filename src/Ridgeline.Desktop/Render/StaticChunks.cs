@@ -101,8 +101,10 @@ public sealed class StaticChunks : IDisposable
         {
             var s = Shape.Of(mesh.Kind);
             var shade = light.Shade(Vector3.UnitY, mat.Color, mat.Emissive, mat.Unlit);
-            for (int i = 0; i < s.Positions.Length; i++)
+            bool mirrored = m.GetDeterminant() < 0f;
+            for (int k = 0; k < s.Positions.Length; k++)
             {
+                int i = mirrored && k % 3 != 0 ? (k % 3 == 1 ? k + 1 : k - 1) : k;
                 pos.Add(Vector3.Transform(s.Positions[i], m));
                 if (!mat.Unlit) shade = light.Shade(SafeNormal(Vector3.TransformNormal(s.Normals[i], nm)), mat.Color, mat.Emissive, false);
                 col.Add(shade);
@@ -118,12 +120,23 @@ public sealed class StaticChunks : IDisposable
             int i0 = idx != null ? idx[t] : t, i1 = idx != null ? idx[t + 1] : t + 1, i2 = idx != null ? idx[t + 2] : t + 2;
             var p0 = Vector3.Transform(v[i0], m); var p1 = Vector3.Transform(v[i1], m); var p2 = Vector3.Transform(v[i2], m);
             var face = SafeNormal(Vector3.Cross(p1 - p0, p2 - p0));
+            // Culling is on for chunks: wind each triangle to face where its normals point, or give it both sides.
+            bool hasNormals = n != null && i0 < n.Length && i1 < n.Length && i2 < n.Length;
+            bool flip = false, both = !hasNormals;
+            if (hasNormals) flip = Vector3.Dot(Vector3.TransformNormal(n[i0] + n[i1] + n[i2], nm), face) < 0f;
+            if (flip) { (i1, i2) = (i2, i1); (p1, p2) = (p2, p1); face = -face; }
+            EmitTriangle(i0, i1, i2, p0, p1, p2, face);
+            if (both) EmitTriangle(i0, i2, i1, p0, p2, p1, -face);
+        }
+
+        void EmitTriangle(int a, int b, int d, Vector3 pa, Vector3 pb, Vector3 pd, Vector3 faceNormal)
+        {
             for (int k = 0; k < 3; k++)
             {
-                int i = k == 0 ? i0 : k == 1 ? i1 : i2;
-                var normal = n != null && i < n.Length ? SafeNormal(Vector3.TransformNormal(n[i], nm)) : face;
+                int i = k == 0 ? a : k == 1 ? b : d;
+                var normal = n != null && i < n.Length ? SafeNormal(Vector3.TransformNormal(n[i], nm)) : faceNormal;
                 var baseColor = c != null && i < c.Length ? Conv.Mul(c[i], mat.Color) : mat.Color;
-                pos.Add(k == 0 ? p0 : k == 1 ? p1 : p2);
+                pos.Add(k == 0 ? pa : k == 1 ? pb : pd);
                 col.Add(light.Shade(normal, baseColor, mat.Emissive, mat.Unlit));
             }
         }
