@@ -24,20 +24,15 @@ public static class Program
             return 0;
         }
         if (o.Bench) return Headless.Bench.Run(o);
-        if (!o.Headless && !HasDisplay())
+        if (!o.Headless && DisplayProbe.Problem() is { } problem)
         {
-            Console.Error.WriteLine("ridgeline: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set), so no window can open.");
+            Console.Error.WriteLine($"ridgeline: {problem}.");
             Console.Error.WriteLine("Run with --headless --frames N to step the game without a window, or under a virtual display:");
             Console.Error.WriteLine("  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Ridgeline.Desktop -c Release");
             return 3;
         }
         return o.Headless ? RunHeadless(o) : DesktopHost.Run(o, started);
     }
-
-    static bool HasDisplay()
-        => !OperatingSystem.IsLinux()
-           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Creates the World with the file-backed saves and the game installed; null when the scene is unknown.</summary>
     public static World CreateWorld(HostOptions o, IAudioBackend audio)
