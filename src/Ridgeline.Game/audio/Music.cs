@@ -33,6 +33,43 @@ public static class Music
         }
     }
 
+    // One bar of four beats per entry.
+    internal static readonly string[] MenuMelody =
+    {
+        "A4:1 D5:1 E5:.5 F5:1.5",
+        "F5:1.5 E5:.5 D5:1 F5:1",
+        "G5:2 F5:.5 E5:.5 D5:1",
+        "E5:1 C#5:1 A4:2",
+        "A4:1 D5:1 F5:1 A5:1",
+        "G5:1.5 F5:.5 E5:1 C5:1",
+        "D5:1 Bb4:1 G5:1.5 F5:.5",
+        "E5:2 C#5:1 r:1",
+    };
+
+    internal static readonly string[] GameplayRiff =
+    {
+        "A4:.5 A4:.25 C5:.25 E5:.5 A4:.5 G5:.5 E5:.5 D5:.5 C5:.5",
+        "A4:.5 A4:.25 C5:.25 E5:.5 A4:.5 C5:.5 D5:.5 E5:1",
+        "A4:.5 A4:.25 C5:.25 F5:.5 A4:.5 E5:.5 C5:.5 D5:.5 C5:.5",
+        "A4:.5 A4:.25 C5:.25 F5:.5 A4:.5 G5:.5 F5:.5 E5:1",
+        "G4:.5 G4:.25 C5:.25 E5:.5 G4:.5 G5:.5 E5:.5 D5:.5 C5:.5",
+        "G4:.5 G4:.25 C5:.25 E5:.5 G4:.5 E5:.5 F5:.5 G5:1",
+        "G4:.5 G4:.25 B4:.25 D5:.5 G4:.5 F5:.5 D5:.5 B4:.5 D5:.5",
+        "B4:.5 B4:.25 D5:.25 G5:.5 B4:.5 A5:.5 G5:.5 E5:1",
+    };
+
+    internal static readonly string[] GameplayTune =
+    {
+        "E5:1.5 D5:.5 C5:1 B4:1",
+        "C5:1.5 D5:.5 E5:2",
+        "F5:1.5 E5:.5 D5:1 C5:1",
+        "A4:3 r:1",
+        "D5:1.5 E5:.5 F5:1 A5:1",
+        "G5:1 F5:1 E5:1 D5:1",
+        "E5:1.5 F5:.5 G#5:1 B5:1",
+        "A5:2 G#5:1 E5:1",
+    };
+
     public const float MenuBpm = 60f;
     public const int MenuBars = 8;
     public const float MenuSeconds = MenuBars * 4 * 60f / MenuBpm;
@@ -67,18 +104,7 @@ public static class Music
         song.Layer(pads, 0.9f);
 
         var melody = new List<Note>();
-        string[] bars =
-        {
-            "A4:1 D5:1 E5:.5 F5:1.5",
-            "F5:1.5 E5:.5 D5:1 F5:1",
-            "G5:2 F5:.5 E5:.5 D5:1",
-            "E5:1 C#5:1 A4:2",
-            "A4:1 D5:1 F5:1 A5:1",
-            "G5:1.5 F5:.5 E5:1 C5:1",
-            "D5:1 Bb4:1 G5:1.5 F5:.5",
-            "E5:2 C#5:1 r:1",
-        };
-        for (int bar = 0; bar < bars.Length; bar++) Voices.Line(bars[bar], bar * 4, melody);
+        for (int bar = 0; bar < MenuMelody.Length; bar++) Voices.Line(MenuMelody[bar], bar * 4, melody);
         var lead = song.NewPart();
         foreach (var n in melody)
             Synth.Add(lead, Voices.Lead(n.Midi, song.Seconds(n.Beats) * 0.92f, 0.15f, 0.005f), Synth.Len(song.Seconds(n.Beat)), 1f, wrap: true);
@@ -137,32 +163,10 @@ public static class Music
         song.Layer(pads, 0.32f);
 
         // Riff for the first half, melody for the second.
-        string[] riff =
-        {
-            "A4:.5 A4:.25 C5:.25 E5:.5 A4:.5 G5:.5 E5:.5 D5:.5 C5:.5",
-            "A4:.5 A4:.25 C5:.25 E5:.5 A4:.5 C5:.5 D5:.5 E5:1",
-            "A4:.5 A4:.25 C5:.25 F5:.5 A4:.5 E5:.5 C5:.5 D5:.5 C5:.5",
-            "A4:.5 A4:.25 C5:.25 F5:.5 A4:.5 G5:.5 F5:.5 E5:1",
-            "G4:.5 G4:.25 C5:.25 E5:.5 G4:.5 G5:.5 E5:.5 D5:.5 C5:.5",
-            "G4:.5 G4:.25 C5:.25 E5:.5 G4:.5 E5:.5 F5:.5 G5:1",
-            "G4:.5 G4:.25 B4:.25 D5:.5 G4:.5 F5:.5 D5:.5 B4:.5 D5:.5",
-            "B4:.5 B4:.25 D5:.25 G5:.5 B4:.5 A5:.5 G5:.5 E5:1",
-        };
-        string[] tune =
-        {
-            "E5:1.5 D5:.5 C5:1 B4:1",
-            "C5:1.5 D5:.5 E5:2",
-            "F5:1.5 E5:.5 D5:1 C5:1",
-            "A4:3 r:1",
-            "D5:1.5 E5:.5 F5:1 A5:1",
-            "G5:1 F5:1 E5:1 D5:1",
-            "E5:1.5 F5:.5 G#5:1 B5:1",
-            "A5:2 G#5:1 E5:1",
-        };
         var riffNotes = new List<Note>();
-        for (int i = 0; i < riff.Length; i++) Voices.Line(riff[i], i * 4, riffNotes);
+        for (int i = 0; i < GameplayRiff.Length; i++) Voices.Line(GameplayRiff[i], i * 4, riffNotes);
         var tuneNotes = new List<Note>();
-        for (int i = 0; i < tune.Length; i++) Voices.Line(tune[i], 32 + i * 4, tuneNotes);
+        for (int i = 0; i < GameplayTune.Length; i++) Voices.Line(GameplayTune[i], 32 + i * 4, tuneNotes);
 
         var lead = song.NewPart();
         foreach (var n in riffNotes)

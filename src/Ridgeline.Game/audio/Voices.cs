@@ -29,6 +29,19 @@ public static class Voices
         return into;
     }
 
+    /// <summary>Total length of a written line in beats, rests included.</summary>
+    public static float Beats(string text)
+    {
+        float beats = 0f;
+        foreach (var tok in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int colon = tok.IndexOf(':');
+            if (colon < 0) throw new FormatException($"note '{tok}' has no length");
+            beats += float.Parse(tok.AsSpan(colon + 1), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return beats;
+    }
+
     /// <summary>"C4" is 60, "A4" 69; sharps with #, flats with b; "r" is a rest (-1).</summary>
     public static int NoteNumber(string name)
     {
@@ -50,20 +63,21 @@ public static class Voices
     {
         var env = new Adsr(0.9f, 1.2f, 0.8f, 1.6f);
         var buf = new float[Synth.Len(env.Total(gate))];
+        var level = new float[buf.Length];
+        for (int i = 0; i < level.Length; i++) level[i] = env.At(i / (float)Synth.Rate, gate);
         var rnd = new Noise(seed);
         foreach (int m in midis)
         {
             float f = Synth.MidiHz(m);
             for (int v = 0; v < 3; v++)
             {
-                float detune = MathF.Pow(2f, (v - 1) * 0.09f / 12f);
+                float fv = f * MathF.Pow(2f, (v - 1) * 0.09f / 12f);
                 var osc = new Osc(rnd.Value());
                 var lp = Biquad.LowPass(cutoff, 0.8f);
                 for (int i = 0; i < buf.Length; i++)
                 {
-                    float t = i / (float)Synth.Rate;
-                    if ((i & 63) == 0) lp.SetLowPass(cutoff * (0.75f + 0.25f * env.At(t, gate)), 0.8f);
-                    buf[i] += lp.Process(osc.Saw(f * detune)) * env.At(t, gate);
+                    if ((i & 63) == 0) lp.SetLowPass(cutoff * (0.75f + 0.25f * level[i]), 0.8f);
+                    buf[i] += lp.Process(osc.Saw(fv)) * level[i];
                 }
             }
         }
