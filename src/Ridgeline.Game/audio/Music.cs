@@ -99,9 +99,18 @@ public static class Music
         for (int bar = 0; bar < MenuBars; bar++)
         {
             Synth.Add(pads, Voices.Pad(chords[bar], song.Seconds(3.7f), 900f, 100 + bar), Synth.Len(song.Seconds(bar * 4)), 1f, wrap: true);
-            song.Put(Voices.SubBass(roots[bar], song.Seconds(3.6f)), bar * 4, 0.35f);
+            song.Put(Voices.SubBass(roots[bar], song.Seconds(3.6f)), bar * 4, 0.25f);
         }
-        song.Layer(pads, 0.9f);
+        song.Layer(pads, 1f);
+
+        // A quiet plucked arpeggio climbing through each chord keeps the slow harmony moving.
+        var arp = song.NewPart();
+        int[] order = { 0, 1, 2, 3, 2, 1, 2, 3 };
+        for (int bar = 0; bar < MenuBars; bar++)
+            for (int e = 0; e < 8; e++)
+                Synth.Add(arp, Voices.Pluck(chords[bar][order[e]] + 12, 1.2f, 300 + bar * 8 + e), Synth.Len(song.Seconds(bar * 4 + e * 0.5f)), e == 0 ? 1f : 0.7f, wrap: true);
+        Synth.Echo(arp, song.Seconds(1.5f), 0.3f, 2, wrap: true);
+        song.Layer(arp, 0.16f);
 
         var melody = new List<Note>();
         for (int bar = 0; bar < MenuMelody.Length; bar++) Voices.Line(MenuMelody[bar], bar * 4, melody);
@@ -109,7 +118,7 @@ public static class Music
         foreach (var n in melody)
             Synth.Add(lead, Voices.Lead(n.Midi, song.Seconds(n.Beats) * 0.92f, 0.15f, 0.005f), Synth.Len(song.Seconds(n.Beat)), 1f, wrap: true);
         Synth.Echo(lead, song.Seconds(0.75f), 0.35f, 4, wrap: true);
-        song.Layer(lead, 0.42f);
+        song.Layer(lead, 0.5f);
 
         // A heartbeat on the downbeat, a tick on three, a shaker breathing on the off-beats.
         var kick = Voices.Kick(0.2f, 0.22f, 90f, 42f);
@@ -153,7 +162,7 @@ public static class Music
         for (int bar = 0; bar < GameplayBars; bar++)
         {
             var pat = (bar & 1) == 0 ? pumpA : pumpB;
-            for (int e = 0; e < 8; e++) song.Put(BassNote(roots[bar] + pat[e]), bar * 4 + e * 0.5f, 0.5f);
+            for (int e = 0; e < 8; e++) song.Put(BassNote(roots[bar] + pat[e]), bar * 4 + e * 0.5f, 0.45f);
         }
 
         // Pads underneath for harmony, kept low.
@@ -174,7 +183,7 @@ public static class Music
         foreach (var n in tuneNotes)
             Synth.Add(lead, Voices.Lead(n.Midi, song.Seconds(n.Beats) * 0.9f, 0.45f, 0.006f), Synth.Len(song.Seconds(n.Beat)), 1f, wrap: true);
         Synth.Echo(lead, song.Seconds(0.75f), 0.25f, 3, wrap: true);
-        song.Layer(lead, 0.36f);
+        song.Layer(lead, 0.5f);
 
         // Drums.
         var kick = Voices.Kick(1f, 0.14f);
@@ -185,15 +194,15 @@ public static class Music
         for (int bar = 0; bar < GameplayBars; bar++)
         {
             float b = bar * 4;
-            for (int q = 0; q < 4; q++) song.Put(kick, b + q, 0.75f);
+            for (int q = 0; q < 4; q++) song.Put(kick, b + q, 0.55f);
             if ((bar & 3) == 3) song.Put(kick, b + 3.5f, 0.5f);
-            song.Put(snare, b + 1, 0.5f);
-            song.Put(snare, b + 3, 0.5f);
+            song.Put(snare, b + 1, 0.42f);
+            song.Put(snare, b + 3, 0.42f);
             for (int e = 0; e < 8; e++)
             {
                 bool offbeat = (e & 1) == 1;
                 if (e == 7 && (bar & 1) == 1) song.Put(openHat, b + 3.5f, 0.16f);
-                else song.Put(hat, b + e * 0.5f, offbeat ? 0.2f : 0.12f);
+                else song.Put(hat, b + e * 0.5f, offbeat ? 0.24f : 0.14f);
             }
             if (bar != GameplayBars - 1) song.Put(ghost, b + 2.75f, 0.15f);
         }

@@ -142,6 +142,29 @@ public static class Voices
         return buf;
     }
 
+    /// <summary>Plucked string (a burst of noise circulating in a damped delay line).</summary>
+    public static float[] Pluck(int midi, float seconds, int seed, float damping = 0.996f)
+    {
+        var buf = new float[Synth.Len(seconds)];
+        float f = Synth.MidiHz(midi);
+        int period = Math.Max(2, (int)MathF.Round(Synth.Rate / f));
+        var line = new float[period];
+        var n = new Noise(seed);
+        var soft = new OnePole(f * 8f);
+        for (int i = 0; i < period; i++) line[i] = soft.Low(n.Next());
+        int p = 0;
+        float prev = 0f;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float cur = line[p];
+            line[p] = (cur + prev) * 0.5f * damping;
+            prev = cur;
+            buf[i] = cur;
+            if (++p == period) p = 0;
+        }
+        return Synth.Fade(buf, 0.001f, MathF.Min(0.1f, seconds * 0.3f));
+    }
+
     /// <summary>Round, soft low note that swells (the menu's pedal).</summary>
     public static float[] SubBass(int midi, float gate)
     {
