@@ -30,8 +30,11 @@ public sealed partial class PhysicsWorld
             Off0 = c.P0 - start, Off1 = c.P1 - start, R = c.R,
             Skin = MathF.Max(0.001f, c.SkinWidth),
             CosLimit = MathF.Cos(Math.Clamp(c.SlopeLimit, 0f, 89.9f) * Mathf.Deg2Rad),
+            StepOffset = MathF.Max(0f, c.StepOffset),
+            AllowLip = c.IsGrounded,
         };
-        float stepOffset = MathF.Max(0f, c.StepOffset);
+        mv.FeetY = start.Y + MathF.Min(mv.Off0.Y, mv.Off1.Y) - mv.R;
+        float stepOffset = mv.StepOffset;
 
         // Everything the move could reach, gathered once.
         var reach = new Vector3(mv.Skin + stepOffset + 0.05f);
@@ -64,8 +67,16 @@ public sealed partial class PhysicsWorld
             Slide(ref mv, ref p2, Vector3.UnitY * stepOffset, ref upFlags, ref g2);
             float climbed = p2.Y - start.Y;
             Slide(ref mv, ref p2, horiz, ref upFlags, ref g2);
+            // Down onto the ledge by an exact sweep of the bottom sphere: stepping down in slices would meet
+            // the ledge's edge late and read it as a wall.
             var downFlags = CollisionFlags.None;
-            Slide(ref mv, ref p2, -Vector3.UnitY * (climbed + mv.Skin * 2f + MathF.Max(0f, -motion.Y)), ref downFlags, ref g2);
+            float drop = climbed + mv.Skin * 2f + MathF.Max(0f, -motion.Y);
+            if (SweepFeet(ref mv, p2, drop, out float toi))
+            {
+                p2.Y -= MathF.Max(0f, toi - mv.Skin * 0.5f);
+                Slide(ref mv, ref p2, Vector3.Zero, ref downFlags, ref g2);
+            }
+            else p2.Y -= drop;
             float gainA = Vector3.Dot(pos - start, hdir), gainB = Vector3.Dot(p2 - start, hdir);
             if ((downFlags & CollisionFlags.Below) != 0 && gainB > gainA + 1e-4f && p2.Y - start.Y <= stepOffset + mv.Skin + 1e-3f)
             {
@@ -85,10 +96,32 @@ public sealed partial class PhysicsWorld
         return flags;
     }
 
+    // The top edge of a box no higher than the step offset above where the move started: the bottom sphere
+    // rides up over it as over a ramp, instead of treating the edge as a wall.
+    static bool IsLowLip(ref MoveState mv, Collider o, Vector3 point)
+    {
+        if (!o.IsBox || point.Y - mv.FeetY > mv.StepOffset + mv.Skin) return false;
+        var l = Shapes.ToLocal(o, point);
+        var h = o.H;
+        int onEdge = (MathF.Abs(l.X) >= h.X - 1e-4f ? 1 : 0) + (MathF.Abs(l.Y) >= h.Y - 1e-4f ? 1 : 0) + (MathF.Abs(l.Z) >= h.Z - 1e-4f ? 1 : 0);
+        return onEdge >= 2;
+    }
+
+    /// <summary>How far the capsule's bottom sphere can drop before it touches something.</summary>
+    bool SweepFeet(ref MoveState mv, Vector3 pos, float drop, out float toi)
+    {
+        var feet = pos + (mv.Off0.Y < mv.Off1.Y ? mv.Off0 : mv.Off1);
+        toi = float.MaxValue;
+        for (int k = 0; k < _moveCands.Count; k++)
+            if (Shapes.Ray(_moveCands[k], feet, -Vector3.UnitY, mv.R, drop, out float t, out _) && t < toi) toi = t;
+        return toi <= drop;
+    }
+
     struct MoveState
     {
         public Vector3 Off0, Off1;
-        public float R, Skin, CosLimit;
+        public float R, Skin, CosLimit, StepOffset, FeetY;
+        public bool AllowLip;
     }
 
     void Slide(ref MoveState mv, ref Vector3 pos, Vector3 motion, ref CollisionFlags flags, ref Vector3 ground)
@@ -109,10 +142,10 @@ public sealed partial class PhysicsWorld
                 for (int k = 0; k < _moveCands.Count; k++)
                 {
                     var o = _moveCands[k];
-                    if (!Shapes.RoundVs(pos + mv.Off0, pos + mv.Off1, reach, o, out var n, out float depth, out _) || depth < 1e-5f) continue;
+                    if (!Shapes.RoundVs(pos + mv.Off0, pos + mv.Off1, reach, o, out var n, out float depth, out var point) || depth < 1e-5f) continue;
                     any = true;
                     Vector3 push;
-                    if (n.Y >= mv.CosLimit)
+                    if (n.Y >= mv.CosLimit || (mv.AllowLip && n.Y > 0.05f && IsLowLip(ref mv, o, point)))
                     {
                         flags |= CollisionFlags.Below;
                         ground = n;

@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld
     bool Cast(Vector3 o, Vector3 d, float r, float max, int mask, bool triggers, Collider self, Rigidbody selfBody, out RaycastHit hit)
     {
         hit = default;
+        SyncFresh();
         if (_tree.Root < 0) return false;
         var inv = SafeInverse(d);
         var pad = new Vector3(r);
@@ -98,6 +99,7 @@ public sealed partial class PhysicsWorld
 
     internal int RaycastAll(Vector3 o, Vector3 d, RaycastHit[] results, float max, int mask, bool triggers)
     {
+        SyncFresh();
         if (results == null || results.Length == 0 || !Normalise(ref d, ref max) || !Mathf.IsFinite(o) || _tree.Root < 0) return 0;
         var inv = SafeInverse(d);
         int count = 0, cap = results.Length;
@@ -128,6 +130,7 @@ public sealed partial class PhysicsWorld
 
     internal int OverlapSphere(Vector3 c, float r, Collider[] results, int mask, bool triggers)
     {
+        SyncFresh();
         if (results == null || results.Length == 0 || !Mathf.IsFinite(c) || !(r >= 0f) || _tree.Root < 0) return 0;
         var min = c - new Vector3(r); var max = c + new Vector3(r);
         int count = 0;

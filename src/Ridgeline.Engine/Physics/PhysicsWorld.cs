@@ -44,6 +44,17 @@ public sealed partial class PhysicsWorld
         c.Proxy = _tree.Insert(c, c.Min - new Vector3(Margin), c.Max + new Vector3(Margin));
         c.PrevMin = new Vector3(float.NaN); // counts as moved at the next trigger pass
         c.WasTrigger = c.IsTrigger;
+        _fresh.Add(c);
+    }
+
+    // Colliders added since the last step are often placed right after they are added; queries bring them up to date.
+    readonly List<Collider> _fresh = new(16);
+
+    void SyncFresh()
+    {
+        if (_fresh.Count == 0) return;
+        for (int i = 0; i < _fresh.Count; i++) if (_fresh[i].Slot >= 0) SyncProxy(_fresh[i]);
+        _fresh.Clear();
     }
 
     internal void Remove(Collider c)
@@ -159,6 +170,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Appends the colliders whose tree boxes overlap a box.</summary>
     void QueryBox(Vector3 min, Vector3 max, List<Collider> into)
     {
+        SyncFresh();
         if (_tree.Root < 0) return;
         _tree.EnsureStack(_tree.Height + 4);
         var stack = _tree.Stack;
@@ -227,6 +239,7 @@ public sealed partial class PhysicsWorld
         if (_hierarchySeen != Transform.HierarchyVersion) ReassignBodies();
         if (dt > 0f) IntegrateBodies(dt);
         for (int i = 0; i < _colliders.Count; i++) SyncProxy(_colliders[i]);
+        _fresh.Clear();
         if (dt > 0f) ResolveBodies(dt);
         UpdateTriggers();
         ExpireContacts();

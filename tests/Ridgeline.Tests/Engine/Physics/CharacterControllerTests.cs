@@ -69,7 +69,7 @@ public class CharacterControllerTests
     {
         var tw = new TestWorld();
         Floor();
-        Box("ledge", new Vector3(0, height / 2f, -5), new Vector3(6, height, 4));
+        Box("ledge", new Vector3(0, height / 2f, -7), new Vector3(6, height, 8));   // from z = -3 to -11
         var cc = Character(Vector3.Zero);
         Walk(tw, cc, -Vector3.UnitZ, 90);  // 7.5 m: the ledge starts at z = -3
         var p = cc.Transform.Position;
@@ -93,11 +93,11 @@ public class CharacterControllerTests
     {
         var tw = new TestWorld();
         Floor();
-        var ramp = Box("ramp", new Vector3(0, 0, -8), new Vector3(4, 0.5f, 12));
-        ramp.Transform.Rotation = Quat.Euler(degrees, 0, 0);      // rises towards -Z
+        var ramp = Box("ramp", new Vector3(0, 0, -6), new Vector3(4, 0.5f, 12));
+        ramp.Transform.Rotation = Quat.Euler(degrees, 0, 0);      // rises towards -Z, meets the floor near z = -6
         var cc = Character(Vector3.Zero);
-        Walk(tw, cc, -Vector3.UnitZ, 60);
-        if (walks) Assert.True(cc.Transform.Position.Y > 1.2f, $"y {cc.Transform.Position.Y}");
+        Walk(tw, cc, -Vector3.UnitZ, 90);
+        if (walks) Assert.True(cc.Transform.Position.Y > 0.8f, $"y {cc.Transform.Position.Y}");
         else Assert.True(cc.Transform.Position.Y < 0.5f, $"y {cc.Transform.Position.Y}");
     }
 

@@ -109,10 +109,11 @@ public class QueryTests
     public void Boxes_turn_and_scale_with_their_objects()
     {
         var tw = new TestWorld();
-        var box = Box("beam", new Vector3(0, 0, -10), new Vector3(1, 1, 1));
+        // Placed right after it was added, and queried in the same frame.
+        var box = new GameObject("beam").AddComponent<BoxCollider>();
+        box.Transform.Position = new Vector3(0, 0, -10);
         box.Transform.LocalScale = new Vector3(1, 1, 4);          // 4 m deep before turning
         box.Transform.Rotation = Quat.Euler(0, 90, 0);            // now 4 m along X, 1 m along Z
-        tw.Step();
         Assert.True(P.Raycast(Vector3.Zero, -Vector3.UnitZ, out var hit));
         Assert.Equal(9.5f, hit.Distance, 3);
         Assert.True(P.Raycast(new Vector3(1.9f, 0, 0), -Vector3.UnitZ, out _));
@@ -120,7 +121,7 @@ public class QueryTests
 
         // Moved by code between steps: the next step sees it.
         box.Transform.Position = new Vector3(0, 0, -30);
-        tw.Step();
+        tw.StepFrames(2);
         Assert.True(P.Raycast(Vector3.Zero, -Vector3.UnitZ, out hit));
         Assert.Equal(29.5f, hit.Distance, 3);
     }
