@@ -97,4 +97,20 @@ public sealed class KeyStoreTests : IDisposable
         }
         finally { first.Close(); }
     }
+
+    [Fact]
+    public void An_unwritable_data_folder_gives_one_message_and_the_game_plays_on()
+    {
+        Directory.CreateDirectory(_dir);
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var w = new World(new WorldOptions { KeyStoreBackend = new FileKeyStoreBackend(Path.Combine(blocker, "saves")) });
+        Log.Quiet = true;
+        KeyStore.SetInt("coins", 3);
+        w.Step(0.016f);
+        w.Step(0.016f);
+        Assert.Equal(3, KeyStore.GetInt("coins"));
+        Assert.False(KeyStore.CanSave);
+        Assert.Single(Log.Lines, l => l.Contains("cannot write saves"));
+    }
 }
