@@ -70,8 +70,8 @@ public class SoundClipTests
     {
         Assert.True(GameSounds.MenuMusic.Length >= 30f);
         Assert.True(GameSounds.GameplayMusic.Length >= 30f);
-        Assert.Equal(GameSounds.MenuMusic.Length, Music.MenuSeconds);
-        Assert.Equal(GameSounds.GameplayMusic.Length, Music.GameplaySeconds);
+        Assert.Equal(Music.MenuSeconds, GameSounds.MenuMusic.Length);
+        Assert.Equal(Music.GameplaySeconds, GameSounds.GameplayMusic.Length);
     }
 
     public static IEnumerable<object[]> WrittenBars()
