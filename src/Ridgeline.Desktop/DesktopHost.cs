@@ -31,6 +31,7 @@ public static class DesktopHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        Video.VideoSetup.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir), o.Mute);
         if (o.Fullscreen) ToggleFullscreen();
 
         var scene = new SceneRenderer();

@@ -23,7 +23,7 @@ public static class Program
             Console.Write(CommandLine.Usage);
             return 0;
         }
-        if (o.Bench) return Headless.Bench.Run(o);
+        if (o.Bench) return o.FramesGiven ? Headless.Bench.Run(o.Frames) : Headless.Bench.Run();
         if (!o.Headless && DisplayProbe.Problem() is { } problem)
         {
             Console.Error.WriteLine($"ridgeline: {problem}.");
