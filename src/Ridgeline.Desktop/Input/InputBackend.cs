@@ -77,17 +77,20 @@ public sealed class InputBackend
         var ui = _world.UI;
         bool typing = ui.Focused.Exists();
         var mouse = Raylib.GetMousePosition();
+        // The press queue also holds keys pressed and released between two frames, which the held state misses.
+        _pressed.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressed.Add((KeyboardKey)k);
 
         // Text entry takes the keyboard while a field has focus.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (typing && c >= 32 && c != 127) ui.TypeText(char.ConvertFromUtf32(c));
         if (typing)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) ui.Backspace();
-            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) ui.Submit();
+            if (_pressed.Contains(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) ui.Backspace();
+            if (_pressed.Contains(KeyboardKey.Enter) || _pressed.Contains(KeyboardKey.KpEnter)) ui.Submit();
         }
 
-        if (_backKey.HasValue && Raylib.IsKeyPressed(_backKey.Value))
+        if (_backKey.HasValue && _pressed.Contains(_backKey.Value))
         {
             if (typing) ui.Focus(null);
             else
@@ -115,6 +118,9 @@ public sealed class InputBackend
         if (pad >= 0) foreach (var (control, button) in _padButtons) Accumulate(control, Raylib.IsGamepadButtonDown(pad, button));
         foreach (var control in _pending) Commit(control);
         _pending.Clear();
+        if (!typing)
+            foreach (var (control, key) in _keyButtons)
+                if (!_held[control] && _pressed.Contains(key)) TouchInput.Tap(control);
 
         // Axes.
         float sens = KeyStore.GetFloat("mouseSensitivity", 1f);
@@ -163,6 +169,7 @@ public sealed class InputBackend
         _touchesLast = used;
     }
 
+    readonly List<KeyboardKey> _pressed = new(8);
     readonly HashSet<string> _pending = new();
     readonly Dictionary<string, bool> _wanted = new();
 
