@@ -203,18 +203,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Normal3f(0, 0, 0);
         var shade = _light.Shade(Vector3.UnitY, color, emissive, true);
         bool mirrored = m.GetDeterminant() < 0f;
+        var lastNormal = new Vector3(float.NaN);
+        Rlgl.Color4ub(shade.R, shade.G, shade.B, shade.A);
+        var sent = shade;
         for (int k = 0; k < p.Length; k++)
         {
             // A mirrored transform turns the winding inside out: swap each triangle's last two corners.
             int i = mirrored && k % 3 != 0 ? (k % 3 == 1 ? k + 1 : k - 1) : k;
-            if (!unlit)
+            if (!unlit && n[i] != lastNormal)
             {
+                // Flat faces repeat their normal: shade once per run.
+                lastNormal = n[i];
                 var wn = Vector3.TransformNormal(n[i], nm);
                 float len = wn.Length();
                 shade = _light.Shade(len > 1e-6f ? wn / len : Vector3.UnitY, color, emissive, false);
+                if (shade.R != sent.R || shade.G != sent.G || shade.B != sent.B || shade.A != sent.A)
+                {
+                    Rlgl.Color4ub(shade.R, shade.G, shade.B, shade.A);
+                    sent = shade;
+                }
             }
             var wp = Vector3.Transform(p[i], m);
-            Rlgl.Color4ub(shade.R, shade.G, shade.B, shade.A);
             Rlgl.Vertex3f(wp.X, wp.Y, wp.Z);
         }
         Rlgl.End();
