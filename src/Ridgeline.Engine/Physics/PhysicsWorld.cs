@@ -16,6 +16,13 @@ public sealed partial class PhysicsWorld
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
     const float Margin = 0.25f;
+    // Floors and terrain span the whole level: in the tree every node above them would too, so they are kept
+    // aside and tested directly by every query.
+    const float BigSize = 40f;
+    const int BigProxy = -2;
+    readonly List<Collider> _big = new(8);
+
+    static bool IsBig(Collider c) { var e = c.Max - c.Min; return e.X > BigSize || e.Y > BigSize || e.Z > BigSize; }
 
     readonly List<Collider> _colliders = new(256);
     readonly List<Rigidbody> _bodies = new(32);
@@ -41,7 +48,8 @@ public sealed partial class PhysicsWorld
         c.Body?.Colliders.Add(c);
         c.ShapeDirty = true;
         Sync(c);
-        c.Proxy = _tree.Insert(c, c.Min - new Vector3(Margin), c.Max + new Vector3(Margin));
+        if (IsBig(c)) { c.Proxy = BigProxy; _big.Add(c); }
+        else c.Proxy = _tree.Insert(c, c.Min - new Vector3(Margin), c.Max + new Vector3(Margin));
         c.PrevMin = new Vector3(float.NaN); // counts as moved at the next trigger pass
         c.WasTrigger = c.IsTrigger;
         _fresh.Add(c);
@@ -66,7 +74,8 @@ public sealed partial class PhysicsWorld
         moved.Slot = c.Slot;
         _colliders.RemoveAt(last);
         c.Slot = -1;
-        if (c.Proxy >= 0) _tree.Remove(c.Proxy);
+        if (c.Proxy == BigProxy) _big.Remove(c);
+        else if (c.Proxy >= 0) _tree.Remove(c.Proxy);
         c.Proxy = -1;
         DropTriggerPairs(c);
         DropContactPairs(c, null);
@@ -145,7 +154,13 @@ public sealed partial class PhysicsWorld
     void SyncProxy(Collider c)
     {
         Sync(c);
+        if (c.Proxy == BigProxy)
+        {
+            if (!IsBig(c)) { _big.Remove(c); c.Proxy = _tree.Insert(c, c.Min - new Vector3(Margin), c.Max + new Vector3(Margin)); }
+            return;
+        }
         if (c.Proxy < 0) return;
+        if (IsBig(c)) { _tree.Remove(c.Proxy); c.Proxy = BigProxy; _big.Add(c); return; }
         ref var node = ref _tree.Nodes[c.Proxy];
         if (!Contains(node.Min, node.Max, c.Min, c.Max))
         {
@@ -171,6 +186,7 @@ public sealed partial class PhysicsWorld
     void QueryBox(Vector3 min, Vector3 max, List<Collider> into)
     {
         SyncFresh();
+        for (int i = 0; i < _big.Count; i++) if (Overlaps(_big[i].Min, _big[i].Max, min, max)) into.Add(_big[i]);
         if (_tree.Root < 0) return;
         _tree.EnsureStack(_tree.Height + 4);
         var stack = _tree.Stack;
