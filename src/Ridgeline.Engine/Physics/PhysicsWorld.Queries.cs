@@ -65,13 +65,22 @@ public sealed partial class PhysicsWorld
             if (CastAccepts(c, mask, triggers, self, selfBody) && Shapes.Ray(c, o, d, r, best, out float t, out var n) && (t < best || found == null))
             { best = t; found = c; foundN = n; }
         }
-        var nodes = _tree.Nodes;
-        if (_tree.Root < 0 || !RayBox(o, inv, nodes[_tree.Root].Min - pad, nodes[_tree.Root].Max + pad, best, out float t0)) return Finish(found, o, d, r, best, foundN, out hit);
-        _tree.EnsureStack(_tree.Height + 4);
-        var stack = _tree.Stack;
-        var tstack = _tree.TStack;
+        CastTree(_tree, o, d, inv, r, mask, triggers, self, selfBody, ref best, ref found, ref foundN);
+        if (triggers) CastTree(_trigTree, o, d, inv, r, mask, triggers, self, selfBody, ref best, ref found, ref foundN);
+        return Finish(found, o, d, r, best, foundN, out hit);
+    }
+
+    void CastTree(AabbTree tree, Vector3 o, Vector3 d, Vector3 inv, float r, int mask, bool triggers, Collider self, Rigidbody selfBody,
+        ref float best, ref Collider found, ref Vector3 foundN)
+    {
+        var pad = new Vector3(r);
+        var nodes = tree.Nodes;
+        if (tree.Root < 0 || !RayBox(o, inv, nodes[tree.Root].Min - pad, nodes[tree.Root].Max + pad, best, out float t0)) return;
+        tree.EnsureStack(tree.Height + 4);
+        var stack = tree.Stack;
+        var tstack = tree.TStack;
         int sp = 0;
-        stack[sp] = _tree.Root; tstack[sp++] = t0;
+        stack[sp] = tree.Root; tstack[sp++] = t0;
         while (sp > 0)
         {
             --sp;
@@ -100,7 +109,6 @@ public sealed partial class PhysicsWorld
             else if (hl) { stack[sp] = l; tstack[sp++] = tl; }
             else if (hr) { stack[sp] = rr; tstack[sp++] = tr; }
         }
-        return Finish(found, o, d, r, best, foundN, out hit);
     }
 
     static bool Finish(Collider found, Vector3 o, Vector3 d, float r, float best, Vector3 n, out RaycastHit hit)
@@ -127,12 +135,20 @@ public sealed partial class PhysicsWorld
         var inv = SafeInverse(d);
         int count = 0, cap = results.Length;
         for (int i = 0; i < _big.Count; i++) AddHit(_big[i], o, d, max, mask, triggers, results, ref count);
-        if (_tree.Root < 0) return count;
-        _tree.EnsureStack(_tree.Height + 4);
-        var stack = _tree.Stack;
-        var nodes = _tree.Nodes;
+        AllInTree(_tree, o, d, inv, max, mask, triggers, results, ref count);
+        if (triggers) AllInTree(_trigTree, o, d, inv, max, mask, triggers, results, ref count);
+        return count;
+    }
+
+    static void AllInTree(AabbTree tree, Vector3 o, Vector3 d, Vector3 inv, float max, int mask, bool triggers, RaycastHit[] results, ref int count)
+    {
+        if (tree.Root < 0) return;
+        int cap = results.Length;
+        tree.EnsureStack(tree.Height + 4);
+        var stack = tree.Stack;
+        var nodes = tree.Nodes;
         int sp = 0;
-        stack[sp++] = _tree.Root;
+        stack[sp++] = tree.Root;
         while (sp > 0)
         {
             int ni = stack[--sp];
@@ -142,7 +158,6 @@ public sealed partial class PhysicsWorld
             if (!node.IsLeaf) { stack[sp++] = node.Left; stack[sp++] = node.Right; continue; }
             AddHit(node.Item, o, d, max, mask, triggers, results, ref count);
         }
-        return count;
     }
 
     static void AddHit(Collider c, Vector3 o, Vector3 d, float max, int mask, bool triggers, RaycastHit[] results, ref int count)
@@ -170,12 +185,19 @@ public sealed partial class PhysicsWorld
             var b = _big[i];
             if (Accepts(b, mask, triggers) && Overlaps(b.Min, b.Max, min, max) && Shapes.SphereOverlaps(b, c, r)) results[count++] = b;
         }
-        if (_tree.Root < 0) return count;
-        _tree.EnsureStack(_tree.Height + 4);
-        var stack = _tree.Stack;
-        var nodes = _tree.Nodes;
+        OverlapTree(_tree, c, r, min, max, results, mask, triggers, ref count);
+        if (triggers) OverlapTree(_trigTree, c, r, min, max, results, mask, triggers, ref count);
+        return count;
+    }
+
+    static void OverlapTree(AabbTree tree, Vector3 c, float r, Vector3 min, Vector3 max, Collider[] results, int mask, bool triggers, ref int count)
+    {
+        if (tree.Root < 0) return;
+        tree.EnsureStack(tree.Height + 4);
+        var stack = tree.Stack;
+        var nodes = tree.Nodes;
         int sp = 0;
-        stack[sp++] = _tree.Root;
+        stack[sp++] = tree.Root;
         while (sp > 0 && count < results.Length)
         {
             int ni = stack[--sp];
@@ -187,6 +209,5 @@ public sealed partial class PhysicsWorld
             Sync(col);
             if (Shapes.SphereOverlaps(col, c, r)) results[count++] = col;
         }
-        return count;
     }
 }
