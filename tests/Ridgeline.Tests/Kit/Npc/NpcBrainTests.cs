@@ -66,7 +66,7 @@ public class NpcBrainTests
         t.LoadScene(52, () =>
         {
             CombatFixture.Floor();
-            player = CombatFixture.Player(new Vector3(30, 0, 30));
+            player = CombatFixture.Player(new Vector3(-40, 0, 40)); // out of the guard's sight
             var r = new GameObject("Route");
             route = r.AddComponent<PatrolRoute>();
             route.PauseAtPoint = 0.2f;
@@ -74,7 +74,7 @@ public class NpcBrainTests
                 new GameObject("wp", r.Transform).Transform.Position = p;
             guard = CombatFixture.Soldier(SoldierKind.Enemy, new Vector3(0, 0, 0), new Vector3(6, 0, 0));
             guard.SetRoute(route);
-            ally = CombatFixture.Soldier(SoldierKind.Ally, new Vector3(20, 0, 20), new Vector3(30, 0, 30), "Allies 1");
+            ally = CombatFixture.Soldier(SoldierKind.Ally, new Vector3(-25, 0, 25), new Vector3(-40, 0, 40), "Allies 1");
         });
         t.RunUntil(() => guard.PatrolIndex == 1 && Vector3.Distance(guard.Transform.Position, route.GetPoint(1)) < 0.8f, 600, what: "guard reaches the second waypoint");
         Assert.Equal(NpcMode.Patrol, guard.Mode);
