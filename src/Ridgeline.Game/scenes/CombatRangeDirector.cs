@@ -15,7 +15,10 @@ public class CombatRangeDirector : Behaviour
     public ScreenFilter Rain, Blood, Cracks, Glass;
     public Text Status;
     public GameObject Prisoner;
-    public List<(SoldierKind kind, Vector3 at, float yaw, PatrolRoute route, string name)> EnemySpawns = new();
+    /// <summary>One enemy of the squad: what, where, facing which way, on which route, with which gun.</summary>
+    public readonly record struct Spawn(SoldierKind Kind, Vector3 At, float Yaw, PatrolRoute Route, NpcWeaponKind Weapon);
+
+    public List<Spawn> EnemySpawns = new();
     public float RespawnDelay = 6f;
 
     int _shownEnemies = -1, _shownAllies = -1;
@@ -24,15 +27,22 @@ public class CombatRangeDirector : Behaviour
 
     public void SpawnEnemies()
     {
-        foreach (var (kind, at, yaw, route, name) in EnemySpawns)
+        foreach (var s in EnemySpawns)
         {
-            var go = SoldierTemplate.Build(kind, name);
-            go.Transform.Position = at;
-            go.Transform.Rotation = Quat.Euler(0f, yaw, 0f);
-            var brain = go.GetComponent<NpcBrain>();
-            brain.Player = Player;
-            if (route != null) brain.SetRoute(route);
-            if (kind == SoldierKind.Captain) go.AddComponent<ObjectiveMarker>(m => m.Label = "Captain");
+            var w = World.Current;
+            w.BeginBuild();
+            try
+            {
+                var go = SoldierTemplate.Build(s.Kind);
+                go.Transform.Position = s.At;
+                go.Transform.Rotation = Quat.Euler(0f, s.Yaw, 0f);
+                var brain = go.GetComponent<NpcBrain>();
+                brain.Player = Player;
+                brain.SetWeapon(s.Weapon);
+                if (s.Route != null) brain.SetRoute(s.Route);
+                if (s.Kind == SoldierKind.Captain) go.AddComponent<ObjectiveMarker>(m => m.Label = "Captain");
+            }
+            finally { w.EndBuild(); }
         }
     }
 

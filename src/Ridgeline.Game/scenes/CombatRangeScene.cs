@@ -133,16 +133,16 @@ public static class CombatRangeScene
         var west = Route("Route West", false, new Vector3(-26f, 0, -6f), new Vector3(-12f, 0, -8f), new Vector3(-12f, 0, -22f), new Vector3(-27f, 0, -24f));
         var east = Route("Route East", true, new Vector3(14f, 0, 4f), new Vector3(26f, 0, -4f), new Vector3(27f, 0, -30f));
         var middle = Route("Route Middle", true, new Vector3(-6f, 0, 0f), new Vector3(8f, 0, -2f));
-        var spawns = new List<(SoldierKind kind, Vector3 at, float yaw, PatrolRoute route, string name)>
+        var spawns = new List<CombatRangeDirector.Spawn>
         {
-            (SoldierKind.Enemy, new Vector3(-26f, 0, -6f), 0f, west, null),
-            (SoldierKind.Enemy, new Vector3(-14f, 0, -20f), 0f, west, null),
-            (SoldierKind.Enemy, new Vector3(16f, 0, 3f), 0f, east, null),
-            (SoldierKind.Enemy, new Vector3(26f, 0, -28f), 0f, east, null),
-            (SoldierKind.Enemy, new Vector3(-4f, 0, 0f), -90f, middle, null),
-            (SoldierKind.Enemy, new Vector3(-5f, 0, -24f), 0f, null, null),
-            (SoldierKind.Enemy, new Vector3(8f, 0, -28f), 10f, null, null),
-            (SoldierKind.Captain, new Vector3(1f, 0, -36f), 0f, null, "Enemy Captain"),
+            new(SoldierKind.Enemy, new Vector3(-26f, 0, -6f), 0f, west, NpcWeaponKind.Rifle),
+            new(SoldierKind.Enemy, new Vector3(-14f, 0, -20f), 0f, west, NpcWeaponKind.Smg),
+            new(SoldierKind.Enemy, new Vector3(16f, 0, 3f), 0f, east, NpcWeaponKind.Rifle),
+            new(SoldierKind.Enemy, new Vector3(26f, 0, -28f), 0f, east, NpcWeaponKind.Marksman),
+            new(SoldierKind.Enemy, new Vector3(-4f, 0, 0f), -90f, middle, NpcWeaponKind.Smg),
+            new(SoldierKind.Enemy, new Vector3(-5f, 0, -24f), 0f, null, NpcWeaponKind.Rifle),
+            new(SoldierKind.Enemy, new Vector3(8f, 0, -28f), 10f, null, NpcWeaponKind.Marksman),
+            new(SoldierKind.Captain, new Vector3(1f, 0, -36f), 0f, null, NpcWeaponKind.Smg),
         };
         director.EnemySpawns = spawns;
         director.SpawnEnemies();
