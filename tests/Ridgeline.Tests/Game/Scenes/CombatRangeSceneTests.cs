@@ -27,6 +27,7 @@ public class CombatRangeSceneTests
         var director = t.World.FindObjectOfType<CombatRangeDirector>();
         director.ToggleFilter(3);
         Assert.Contains(t.World.Render.Overlays, o => o is ScreenFilter f && f.Kind == ScreenFilter.FilterKind.BrokenGlass);
+        foreach (var b in reg.Brains) b.Enabled = false; // a quiet moment, so no hit restarts the blood
         director.ToggleFilter(1);
         Assert.True(director.Blood.Visible);
         t.Advance(1.5f);
