@@ -48,7 +48,7 @@ public static class CombatRangeScene
 
     // ---- the yard ------------------------------------------------------------------------------
 
-    static void Yard()
+    internal static void Yard()
     {
         var level = new GameObject("Yard");
         Solid(level.Transform, "Ground", new Vector3(0, -0.5f, 0), new Vector3(110f, 1f, 110f), Ground);
@@ -178,7 +178,7 @@ public static class CombatRangeScene
     // ---- the player ----------------------------------------------------------------------------
 
     /// <summary>The player rig standing at <paramref name="at"/>, facing into the yard.</summary>
-    static Transform CreatePlayer(Vector3 at)
+    internal static Transform CreatePlayer(Vector3 at)
     {
         var rig = new GameObject("Player") { Tag = "Player", Layer = Layers.Player };
         rig.Transform.Position = at;
