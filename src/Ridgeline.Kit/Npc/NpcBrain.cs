@@ -200,6 +200,9 @@ public class NpcBrain : Behaviour
         if (_animator != null) { _animator.SetFloat("speed", 0f); _animator.SetBool("aim", false); }
     }
 
+    /// <summary>Shot clips by <see cref="NpcWeaponKind"/>; the game fills them, and <see cref="SetWeapon"/> takes the matching one.</summary>
+    public static readonly AudioClip[] ShotSoundByWeapon = new AudioClip[3];
+
     /// <summary>Arms the character: an SMG fights close and fast, a marksman far and slow, a rifle in between.</summary>
     public void SetWeapon(NpcWeaponKind kind)
     {
@@ -219,6 +222,8 @@ public class NpcBrain : Behaviour
                 break;
         }
         _magazine = MagazineSize;
+        var clip = ShotSoundByWeapon[(int)kind];
+        if (clip != null) ShotSound = clip;
     }
 
     /// <summary>Gives a new patrol route; the character joins it at its nearest waypoint.</summary>

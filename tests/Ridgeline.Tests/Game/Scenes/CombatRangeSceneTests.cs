@@ -24,6 +24,9 @@ public class CombatRangeSceneTests
         Assert.Equal(0, t.World.FaultCount);
         Assert.True(reg.Brains.Sum(b => b.ShotsFired) > 0, "someone opened fire");
 
+        Assert.Contains(t.Audio.Entries, e => e.Action == "oneshot" && e.Source.Contains("Soldier") && e.Clip == NpcBrain.ShotSoundByWeapon[0].Name);
+        Assert.Contains(t.Audio.Entries, e => e.Clip == Impacts.BodySound.Name || e.Clip == Impacts.SurfaceSound.Name);
+
         var director = t.World.FindObjectOfType<CombatRangeDirector>();
         director.ToggleFilter(3);
         Assert.Contains(t.World.Render.Overlays, o => o is ScreenFilter f && f.Kind == ScreenFilter.FilterKind.BrokenGlass);
@@ -32,5 +35,12 @@ public class CombatRangeSceneTests
         Assert.True(director.Blood.Visible);
         t.Advance(1.5f);
         Assert.False(director.Blood.Visible);
+
+        // A death cries out from the body; a barrel's blast is heard where it went off.
+        var victim = reg.Brains.First(b => b.factionNum != 1).Health;
+        victim.Kill();
+        Assert.Contains(t.Audio.Entries, e => e.Action == "oneshot" && e.Source == victim.Name && e.Clip.StartsWith("death cry"));
+        t.World.FindObjectOfType<ExplosiveProp>().Detonate();
+        Assert.Contains(t.Audio.Entries, e => e.Action == "at-point" && e.Clip == "explosion");
     }
 }
