@@ -1,6 +1,6 @@
 namespace Ridgeline.Engine;
 
-/// <summary>A handle to a running timed routine; pass it to <see cref="Behaviour.StopRoutine"/>.</summary>
+/// <summary>A handle to a running timed routine; pass it to Behaviour.StopRoutine.</summary>
 public sealed class RoutineHandle
 {
     internal IEnumerator<Wait> Body;

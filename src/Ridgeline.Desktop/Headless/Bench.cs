@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Desktop.Headless;
+
+/// <summary>
+/// Headless benchmarks: frame cost and bytes allocated per frame for busy scenes. Prints a table; asserts
+/// nothing (speed is measured here, never in tests).
+/// </summary>
+public static class Bench
+{
+    public sealed record Row(string Name, int Frames, double MsPerFrame, double BytesPerFrame, string Note = "");
+
+    static readonly List<(string name, Func<Row> run)> _extra = new();
+
+    /// <summary>Lets other parts of the game add their busiest scenes to the table.</summary>
+    public static void Add(string name, Func<Row> run) => _extra.Add((name, run));
+
+    public static int Run(int frames = 10_000)
+    {
+        Log.Quiet = true;
+        var rows = new List<Row> { EngineScene(frames) };
+        foreach (var (_, run) in _extra) rows.Add(run());
+        Console.WriteLine();
+        Console.WriteLine($"{"scene",-44} {"frames",8} {"ms/frame",10} {"bytes/frame",12}  note");
+        Console.WriteLine(new string('-', 92));
+        foreach (var r in rows)
+            Console.WriteLine($"{r.Name,-44} {r.Frames,8} {r.MsPerFrame,10:0.0000} {r.BytesPerFrame,12:0.0}  {r.Note}");
+        return 0;
+    }
+
+    /// <summary>Steps a World <paramref name="frames"/> times at 1/60 s after a warm-up and measures time and allocation.</summary>
+    public static Row Measure(string name, World world, int frames, string note = "", int warmup = 300)
+    {
+        for (int i = 0; i < warmup; i++) world.Step(1f / 60f);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) world.Step(1f / 60f);
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        return new Row(name, frames, sw.Elapsed.TotalMilliseconds / frames, bytes / (double)frames, note);
+    }
+
+    // 500 objects, 100 behaviours that move their objects and read their neighbours, 200 static and 50 moving
+    // colliders with triggers and raycasts, 20 periodic routines.
+    static Row EngineScene(int frames)
+    {
+        var world = new World(new WorldOptions { Seed = 7 });
+        world.RegisterScene(0, "bench", () =>
+        {
+            var movers = new List<Mover>();
+            for (int i = 0; i < 200; i++)
+            {
+                var wall = new GameObject("static" + i);
+                wall.Transform.Position = new Vector3((i % 20) * 6f - 60f, 1f, (i / 20) * 6f - 30f);
+                wall.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+                if (i % 10 == 0) wall.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(4f); });
+            }
+            for (int i = 0; i < 50; i++)
+            {
+                var body = new GameObject("moving" + i);
+                body.Transform.Position = new Vector3((i % 10) * 10f - 50f, 1f, (i / 10) * 10f - 25f);
+                body.AddComponent<SphereCollider>().Radius = 0.5f;
+                var m = body.AddComponent<Mover>();
+                m.Phase = i * 0.37f;
+                m.Raycasts = true;
+                movers.Add(m);
+            }
+            for (int i = 0; i < 50; i++)
+            {
+                var go = new GameObject("plain" + i);
+                go.Transform.Position = new Vector3(i, 0, -i);
+                var m = go.AddComponent<Mover>();
+                m.Phase = i;
+                movers.Add(m);
+            }
+            for (int i = 0; i < movers.Count; i++) movers[i].Neighbour = movers[(i + 1) % movers.Count].Transform;
+            for (int i = 0; i < 200; i++) new GameObject("filler" + i).Transform.Position = new Vector3(i, 0, i);
+            for (int i = 0; i < 20; i++) new GameObject("ticker" + i).AddComponent<Ticker>().Period = 0.2f + i * 0.05f;
+        });
+        world.LoadScene(0);
+        var row = Measure("engine: 500 objects, 250 colliders, routines", world, frames);
+        return row with { Note = $"{world.LiveObjectCount} objects, {world.RoutineCount} routines (periods 0.2-1.15 s)" };
+    }
+
+    sealed class Mover : Behaviour
+    {
+        public float Phase;
+        public bool Raycasts;
+        public Transform Neighbour;
+        public float Seen;
+        public override void Update()
+        {
+            Phase += Time.DeltaTime;
+            var p = Transform.Position;
+            p.X += MathF.Sin(Phase) * 0.05f;
+            p.Z += MathF.Cos(Phase) * 0.05f;
+            Transform.Position = p;
+            Seen = Vector3.Distance(p, Neighbour.Position);
+            if (Raycasts) Physics.Raycast(p, Vector3.Normalize(new Vector3(MathF.Cos(Phase), 0, MathF.Sin(Phase))), out _, 20f);
+        }
+    }
+
+    sealed class Ticker : Behaviour
+    {
+        public float Period;
+        public int Ticks;
+        public override void Start() => StartRoutine(Tick());
+        IEnumerator<Wait> Tick()
+        {
+            yield return Wait.Seconds(Period);
+            Ticks++;
+            // Periodic work restarts a fresh copy of itself.
+            StartRoutine(Tick());
+        }
+    }
+}

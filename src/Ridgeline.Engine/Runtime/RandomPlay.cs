@@ -1,0 +1,163 @@
+using System.Numerics;
+
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// A seeded random player for robustness runs: it presses and holds random controls, moves the sticks,
+/// sometimes presses the back key, and clicks random interactable buttons on screen (through the pointer
+/// path, so a dialog in front really blocks what is behind it). After every frame it checks the World and
+/// the caller's own invariants; the first broken one ends the run. The same seed gives the same run.
+/// </summary>
+public sealed class RandomPlay
+{
+    readonly World _world;
+    readonly Random _rng;
+    readonly List<string> _buttons = new(), _axes = new();
+    readonly Dictionary<string, int> _held = new();
+    readonly List<Button> _clickable = new();
+    readonly List<Func<string>> _checks = new();
+    double _stuckSince = -1;
+    int _lastScene = -1;
+    int _sceneLoads;
+
+    public RandomPlay(World world, int seed)
+    {
+        _world = world;
+        _rng = new Random(seed);
+        foreach (var b in KeyBindings.All)
+        {
+            if (b.Kind == BindingKind.Button) _buttons.Add(b.Control);
+            else if (b.Kind == BindingKind.Axis) _axes.Add(b.Control);
+        }
+        world.SceneLoaded += _ => _sceneLoads++;
+    }
+
+    /// <summary>Adds an invariant: return null while it holds, else what is wrong.</summary>
+    public void AddCheck(Func<string> check) => _checks.Add(check);
+
+    /// <summary>How long real time may pass with scaled time frozen and nothing to click before the run counts as stuck.</summary>
+    public float StuckSeconds { get; set; } = 30f;
+
+    public int SceneLoads => _sceneLoads;
+    public int Clicks { get; private set; }
+    public int Frames { get; private set; }
+    public List<string> Visited { get; } = new();
+
+    /// <summary>Plays for <paramref name="seconds"/> of simulated time at <paramref name="dt"/>; returns null or the first failure.</summary>
+    public string Run(float seconds, float dt = 1f / 60f)
+    {
+        int frames = (int)(seconds / dt);
+        for (int i = 0; i < frames; i++)
+        {
+            Drive();
+            _world.Step(dt);
+            Frames++;
+            var problem = Check();
+            if (problem != null) return $"frame {Frames} (scene {_world.ActiveSceneName}): {problem}";
+        }
+        ReleaseAll();
+        return null;
+    }
+
+    void Drive()
+    {
+        // Release some held controls, press or tap others.
+        if (_held.Count > 0 && _rng.NextDouble() < 0.08)
+        {
+            foreach (var k in _held.Keys)
+            {
+                if (_rng.NextDouble() < 0.5) continue;
+                TouchInput.SetButton(k, false);
+                _held.Remove(k);
+                break;
+            }
+        }
+        double r = _rng.NextDouble();
+        if (r < 0.05)
+        {
+            var b = _buttons[_rng.Next(_buttons.Count)];
+            if (!_held.ContainsKey(b) && _held.Count < 4) { _held[b] = 1; TouchInput.SetButton(b, true); }
+        }
+        else if (r < 0.09) TouchInput.Tap(_buttons[_rng.Next(_buttons.Count)]);
+        if (_rng.NextDouble() < 0.05)
+        {
+            var a = _axes[_rng.Next(_axes.Count)];
+            TouchInput.SetAxis(a, _rng.NextDouble() < 0.2 ? 0f : (float)(_rng.NextDouble() * 2 - 1));
+        }
+        if (_rng.NextDouble() < 0.002) TouchInput.PressBack();
+        if (_rng.NextDouble() < 0.03) ClickSomething();
+    }
+
+    void ClickSomething()
+    {
+        CollectClickable(_clickable);
+        if (_clickable.Count == 0) return;
+        var b = _clickable[_rng.Next(_clickable.Count)];
+        var rect = b.GameObject.GetComponent<RectTransform>()?.ScreenRect;
+        if (rect == null) return;
+        Clicks++;
+        _world.UI.ClickAt(rect.Value.Center);
+    }
+
+    /// <summary>Buttons a player could press now: usable and with their centre on screen.</summary>
+    public void CollectClickable(List<Button> into)
+    {
+        into.Clear();
+        var canvases = _world.Render.Canvases;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            if (!canvases[c].IsActiveAndEnabled) continue;
+            foreach (var b in canvases[c].GameObject.GetComponentsInChildren<Button>())
+            {
+                if (!b.IsUsable) continue;
+                var rt = b.GameObject.GetComponent<RectTransform>();
+                if (rt == null) continue;
+                var ctr = rt.ScreenRect.Center;
+                if (ctr.X < 0 || ctr.Y < 0 || ctr.X > Screen.Width || ctr.Y > Screen.Height) continue;
+                into.Add(b);
+            }
+        }
+    }
+
+    string Check()
+    {
+        if (_world.FaultCount > 0) return $"{_world.FaultCount} fault(s) caught; see the log";
+        if (_world.ActiveSceneIndex != _lastScene)
+        {
+            _lastScene = _world.ActiveSceneIndex;
+            Visited.Add(_world.ActiveSceneName);
+        }
+        if (Frames % 30 == 0)
+        {
+            var objs = _world.Objects;
+            for (int i = 0; i < objs.Count; i++)
+            {
+                if (objs[i].IsDestroyed) continue;
+                var t = objs[i].Transform;
+                var q = t.LocalRotation;
+                if (!Mathf.IsFinite(t.LocalPosition) || !Mathf.IsFinite(t.LocalScale) || !float.IsFinite(q.X + q.Y + q.Z + q.W))
+                    return $"non-finite transform on {t.Path}";
+            }
+            CollectClickable(_clickable);
+            bool frozen = Time.TimeScale < 1e-3f;
+            if (frozen && _clickable.Count == 0 && !_world.Ads.IsShowing)
+            {
+                if (_stuckSince < 0) _stuckSince = Time.UnscaledTime;
+                else if (Time.UnscaledTime - _stuckSince > StuckSeconds) return $"stuck: time frozen with nothing to press for {StuckSeconds} s";
+            }
+            else _stuckSince = -1;
+        }
+        for (int i = 0; i < _checks.Count; i++)
+        {
+            var p = _checks[i]();
+            if (p != null) return p;
+        }
+        return null;
+    }
+
+    void ReleaseAll()
+    {
+        foreach (var k in _held.Keys) TouchInput.SetButton(k, false);
+        _held.Clear();
+    }
+}

@@ -1,0 +1,73 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline.Tests.Engine.Device;
+
+public class CommandLineTests
+{
+    static HostOptions Ok(string line)
+    {
+        var r = CommandLine.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.True(r.Ok, r.Error);
+        return r.Options;
+    }
+
+    [Fact]
+    public void NoArgumentsIsAWindowOnSceneZero()
+    {
+        var o = Ok("");
+        Assert.Equal((0, false, 0, 1280, 720, 12345), (o.Scene, o.Headless, o.Frames, o.Width, o.Height, o.Seed));
+        Assert.Null(o.Screenshot);
+    }
+
+    [Fact]
+    public void ValuesAreRead()
+    {
+        var o = Ok("--scene 3 --data-dir /tmp/x --resolution 1920x1080 --headless --frames 10 --mute --seed -7 --fullscreen");
+        Assert.Equal((3, "/tmp/x", 1920, 1080, true, 10, true, -7, true),
+            (o.Scene, o.DataDir, o.Width, o.Height, o.Headless, o.Frames, o.Mute, o.Seed, o.Fullscreen));
+        Assert.Equal(5, Ok("--scene=5").Scene);
+    }
+
+    [Fact]
+    public void ScreenshotPathBecomesAbsoluteAndFramesDefault()
+    {
+        var o = Ok("--screenshot shot.png");
+        Assert.True(Path.IsPathRooted(o.Screenshot));
+        Assert.Equal(HostOptions.DefaultFrames, o.Frames);
+        Assert.Equal(30, Ok("--screenshot /tmp/a.png --frames 30").Frames);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("scene", "unexpected argument 'scene'")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--scene --mute", "--scene needs a value")]
+    [InlineData("--scene two", "--scene needs a whole number")]
+    [InlineData("--scene -1", "out of range")]
+    [InlineData("--scene 1 --scene 2", "more than once")]
+    [InlineData("--frames 0", "out of range")]
+    [InlineData("--frames 99999999999", "out of range")]
+    [InlineData("--resolution 1280", "WIDTHxHEIGHT")]
+    [InlineData("--resolution 10x10", "out of range")]
+    [InlineData("--resolution -5x720", "WIDTHxHEIGHT")]
+    [InlineData("--mute=yes", "takes no value")]
+    [InlineData("--data-dir=", "non-empty")]
+    [InlineData("--screenshot shot.jpg", ".png")]
+    [InlineData("--headless --screenshot /tmp/a.png", "cannot be used with --headless")]
+    [InlineData("--windowed --fullscreen", "cannot be used together")]
+    public void BadArgumentsSayWhatIsWrong(string line, string expected)
+    {
+        var r = CommandLine.Parse(line.Split(' '));
+        Assert.False(r.Ok);
+        Assert.Null(r.Options);
+        Assert.Contains(expected, r.Error);
+    }
+
+    [Fact]
+    public void UsageListsEveryFlag()
+    {
+        foreach (var flag in new[] { "--help", "--scene", "--data-dir", "--windowed", "--resolution", "--headless", "--frames", "--screenshot", "--mute", "--seed", "--fullscreen" })
+            Assert.Contains(flag, CommandLine.Usage);
+        Assert.True(Ok("-h").Help);
+    }
+}

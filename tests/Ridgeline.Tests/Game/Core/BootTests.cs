@@ -1,0 +1,92 @@
+using Ridgeline.Engine;
+using Ridgeline.Game;
+using Ridgeline.Tests.Harness;
+
+namespace Ridgeline.Tests.Game.Core;
+
+[Collection("world")]
+public class BootTests
+{
+    [Fact]
+    public void With_no_flag_the_menu_loads_on_the_first_frame_and_a_stale_store_request_is_dropped()
+    {
+        var t = new TestWorld(installGame: true);
+        KeyStore.SetInt("GoingToStore", 1);
+        AudioListener.Volume = 0.3f;
+        var player = new NoVideoPlayer();
+        Device.VideoPlayer = player;
+        var old = BootScene.ConfigureSplash;
+        BootScene.ConfigureSplash = null;
+        try
+        {
+            t.World.LoadScene(SceneMap.Boot);
+            t.Step();                   // boot scene builds and runs its first frame
+        }
+        finally { BootScene.ConfigureSplash = old; }
+        Assert.Equal(0, KeyStore.GetInt("GoingToStore", -1));
+        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Empty(player.Requested);
+        Assert.Equal(SceneMap.MainMenu, t.World.PendingSceneIndex);
+        t.Step();
+        Assert.Equal(SceneMap.MainMenu, t.World.ActiveSceneIndex);
+        Assert.True(MyStoreHandler.myStoreInstance.Exists());
+        Assert.True(SoundManager_Script._instance.Exists());
+    }
+
+    [Theory]
+    [InlineData(new[] { "pike", "lumen" }, "Pike.mp4")]
+    [InlineData(new[] { "orchid" }, "Orchid.mp4")]
+    [InlineData(new[] { "cobalt", "orchid" }, "Cobalt.mp4")]
+    [InlineData(new[] { "marrow", "lumen" }, "Marrow.mp4")]
+    public void The_first_set_flag_chooses_the_video(string[] flags, string expected)
+    {
+        var t = new TestWorld(installGame: true);
+        var player = new NoVideoPlayer();
+        Device.VideoPlayer = player;
+        var old = BootScene.ConfigureSplash;
+        BootScene.ConfigureSplash = s =>
+        {
+            s.cobaltSplash = flags.Contains("cobalt"); s.pikeSplash = flags.Contains("pike");
+            s.marrowSplash = flags.Contains("marrow"); s.lumenSplash = flags.Contains("lumen"); s.orchidSplash = flags.Contains("orchid");
+        };
+        try
+        {
+            t.World.LoadScene(SceneMap.Boot);
+            t.StepFrames(2);
+        }
+        finally { BootScene.ConfigureSplash = old; }
+        Assert.Equal(new[] { expected }, player.Requested);
+        Assert.Equal(SceneMap.MainMenu, t.World.ActiveSceneIndex);
+    }
+
+    [Fact]
+    public void The_sample_splash_parses_its_field_and_locks_its_controls()
+    {
+        var t = new TestWorld(installGame: true);
+        Splash s = null;
+        t.LoadScene(10, () =>
+        {
+            var canvas = Ui.Canvas("c");
+            var consent = Ui.Toggle(canvas.Transform, "consent", "Consent", 0.5f, 0.5f, default, new System.Numerics.Vector2(200, 30), true);
+            var dev = Ui.Toggle(canvas.Transform, "dev", "Dev", 0.5f, 0.5f, default, new System.Numerics.Vector2(200, 30));
+            var init = Ui.Button(canvas.Transform, "init", "Init", 0.5f, 0.5f, default, new System.Numerics.Vector2(200, 30));
+            var field = Ui.Input(canvas.Transform, "field", 0.5f, 0.5f, default, new System.Numerics.Vector2(200, 30));
+            s = new GameObject("splash").AddComponent<Splash>(x => { x.UserConsentToggle = consent; x.DevModeToggle = dev; x.initButton = init; x.sceneIndextxtField = field; x.sceneIndex = 9; });
+        });
+        Assert.Equal(0, s.sceneIndex);
+        s.sceneIndextxtField.Text = "4";
+        s.PendingButtonPressed();
+        Assert.Equal(4, s.sceneIndex);
+        Assert.True(s.consentGiven);
+        Assert.False(s.initButton.Interactable);
+        Assert.False(s.UserConsentToggle.Interactable);
+        s.sceneIndextxtField.Text = "four";
+        s.PendingButtonPressed();
+        Assert.Equal(4, s.sceneIndex);
+        Assert.Contains("Unable to parse sceneIndex", Log.Lines);
+        s.onAdsInitialization();
+        Assert.Contains("Splash: onAdsInitialization called ", Log.Lines);
+        t.Step();
+        Assert.Equal("AdsSample", t.World.ActiveSceneName);
+    }
+}
