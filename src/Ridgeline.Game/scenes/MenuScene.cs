@@ -227,7 +227,7 @@ public static partial class MenuScene
     }
 
     /// <summary>A level or mission entry: child 0 is its lock overlay.</summary>
-    static GameObject Entry(Transform parent, string name, string caption, int number, string footer, float x, Color colour)
+    static GameObject Entry(Transform parent, string name, string caption, int number, string title, string place, float x, Color colour)
     {
         var go = Ui.Panel(parent, name, 0f, 0.5f, new Vector2(x, 0), new Vector2(200, 260), colour, 12f);
         go.AddComponent<CanvasGroup>();
@@ -236,8 +236,9 @@ public static partial class MenuScene
         MenuUi.Picture(lockOverlay.Transform, "Icon", MenuArt.Lock, 1f, 1f, new Vector2(-12, -12), new Vector2(34, 40));
         Ui.Label(lockOverlay.Transform, "Locked", "LOCKED", 0.5f, 0f, new Vector2(0, 14), new Vector2(180, 30), 20f, Text.Align.Center, Palette.Accent, true);
         Ui.Label(go.Transform, "Caption", caption, 0.5f, 1f, new Vector2(0, -18), new Vector2(180, 32), 22f, Text.Align.Center, Palette.TextDim, true);
-        Ui.Label(go.Transform, "Number", N(number), 0.5f, 0.5f, new Vector2(0, 8), new Vector2(180, 110), 96f, Text.Align.Center, Palette.Text, true);
-        Ui.Label(go.Transform, "Place", footer, 0.5f, 0f, new Vector2(0, 52), new Vector2(180, 28), 18f, Text.Align.Center, Palette.TextDim);
+        Ui.Label(go.Transform, "Number", N(number), 0.5f, 0.5f, new Vector2(0, 30), new Vector2(180, 92), 84f, Text.Align.Center, Palette.Text, true);
+        Ui.Label(go.Transform, "Name", title, 0.5f, 0f, new Vector2(0, 76), new Vector2(184, 30), 20f, Text.Align.Center, Palette.Text, true);
+        Ui.Label(go.Transform, "Place", place, 0.5f, 0f, new Vector2(0, 50), new Vector2(180, 24), 16f, Text.Align.Center, Palette.TextDim);
         return go;
     }
 
@@ -286,8 +287,8 @@ public static partial class MenuScene
             for (int i = 0; i < count; i++)
             {
                 int number = i + 1;
-                string place = number <= 3 || number == 24 ? "WINTER HILLS" : "RUINED CITY";
-                var e = Entry(rt.Transform, "Level" + N(number), "LEVEL", number, place, 10 + i * Menus_Script_Handler.LevelEntryWidth,
+                var e = Entry(rt.Transform, "Level" + N(number), "LEVEL", number, LevelCatalog.LevelTitle(number).ToUpperInvariant(),
+                    LevelCatalog.LevelPlace(number), 10 + i * Menus_Script_Handler.LevelEntryWidth,
                     i % 2 == 0 ? Palette.Olive : Palette.OliveDark);
                 var button = e.AddComponent<Button>();
                 button.TargetGraphic = e.GetComponent<Image>();
@@ -317,7 +318,8 @@ public static partial class MenuScene
             for (int i = 0; i < count; i++)
             {
                 int number = i + 1;
-                var e = Entry(rt.Transform, "Mission" + N(number), "MISSION", number, "BEHIND THE LINES", 10 + i * Menus_Script_Handler.LevelEntryWidth,
+                var e = Entry(rt.Transform, "Mission" + N(number), "MISSION", number, LevelCatalog.MissionTitle(number).ToUpperInvariant(),
+                    LevelCatalog.MissionPlace(number), 10 + i * Menus_Script_Handler.LevelEntryWidth,
                     i % 2 == 0 ? Color.Hex(0x4A5560) : Color.Hex(0x3B444D));
                 var button = e.AddComponent<Button>();
                 button.TargetGraphic = e.GetComponent<Image>();
