@@ -17,6 +17,8 @@ public sealed class MenuFixture
     public MenuFixture(Action before = null, int seed = 12345, bool load = true)
     {
         T = new TestWorld(new MemoryKeyStoreBackend(), seed, installGame: true);
+        // Tests record links (Device.OpenedLinks) and never start a browser.
+        Device.LinkOpener = _ => true;
         before?.Invoke();
         foreach (var i in new[] { SceneMap.Levels, SceneMap.Survival, SceneMap.PreGameCutscene, SceneMap.StoryMissions })
         {
