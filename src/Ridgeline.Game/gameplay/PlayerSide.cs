@@ -14,11 +14,11 @@ public static class PlayerSide
         return go.Exists() ? go.GetComponent<WeaponUnit>() : null;
     }
 
-    public static void SetOwned(WeaponUnit u, bool owned) { if (u != null) u.haveWeapon = owned; }
-    public static int Reserve(WeaponUnit u) => u != null ? u.ammo : 0;
-    public static void SetReserve(WeaponUnit u, int n) { if (u != null) u.ammo = n; }
-    public static void SetMagazine(WeaponUnit u, int n) { if (u != null) u.bulletsLeft = n; }
-    public static void MultiplyDamage(WeaponUnit u, int factor) { if (u != null) u.damage *= factor; }
+    public static void SetOwned(WeaponUnit u, bool owned) { if (u != null) u.Owned = owned; }
+    public static int Reserve(WeaponUnit u) => u != null ? u.Ammo : 0;
+    public static void SetReserve(WeaponUnit u, int n) { if (u != null) u.Ammo = n; }
+    public static void SetMagazine(WeaponUnit u, int n) { if (u != null) u.BulletsLeft = n; }
+    public static void MultiplyDamage(WeaponUnit u, int factor) { if (u != null) u.Damage *= factor; }
 
     /// <summary>Starts the manager's switch routine to a slot.</summary>
     public static void Select(PlayerWeapons pw, int slot) { if (pw.Exists()) pw.StartSelectWeapon(slot, false, false); }
