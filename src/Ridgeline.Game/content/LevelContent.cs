@@ -1,0 +1,118 @@
+using System.Numerics;
+
+namespace Ridgeline.Game;
+
+/// <summary>A character placed by level data: an enemy, a target, an ally or a wave member.</summary>
+public sealed class CharacterSpec
+{
+    public string name;
+    public Vector3 position;
+    public float yaw;
+    /// <summary>Index into the level's routes, or -1 to stand guard.</summary>
+    public int route = -1;
+    public float hitPoints = 100f;
+    /// <summary>"soldier" or "captain".</summary>
+    public string kind = "soldier";
+    /// <summary>Counts toward the level's targets.</summary>
+    public bool target = true;
+}
+
+/// <summary>Something lying on the ground for the player: a weapon (by weapon-order slot) or ammunition.</summary>
+public sealed class PickupSpec
+{
+    public Vector3 position;
+    public int slot;
+    public int ammo;
+}
+
+/// <summary>One wave of a wave level: its members, switched on together.</summary>
+public sealed class WaveSpec
+{
+    public List<CharacterSpec> enemies = new();
+}
+
+/// <summary>One numbered level or story mission, as the scene builders read it.</summary>
+public sealed class LevelDef
+{
+    public int number;
+    public string title;
+    /// <summary>"winter", "city" or "both".</summary>
+    public string environment;
+    public string objective;
+    public string secondaryObjective;
+    public Vector3 playerSpawn;
+    public float playerYaw;
+    public List<Vector3[]> routes = new();
+    public List<CharacterSpec> enemies = new();
+    public List<CharacterSpec> allies = new();
+    /// <summary>Spawned allies walk a route (the one at index "number of allies").</summary>
+    public bool alliesPatrol;
+    public List<WaveSpec> waves = new();
+    public List<PickupSpec> weaponPickups = new();
+    public List<PickupSpec> ammoPickups = new();
+    public bool hasEndDestruction;
+    public Vector3? finalDestination;
+    /// <summary>Where the prisoners wait once the targets are done (levels 3 and 24).</summary>
+    public Vector3? pow;
+    /// <summary>Seconds of the level's countdown, 0 for none.</summary>
+    public int timerSeconds;
+
+    public bool waveSystem => waves.Count > 0;
+    public int TargetCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var e in enemies) if (e.target) n++;
+            foreach (var w in waves) foreach (var e in w.enemies) if (e.target) n++;
+            return n;
+        }
+    }
+}
+
+/// <summary>The numbered levels (levels.json) or the story missions (missions.json).</summary>
+public sealed class LevelBook
+{
+    public const string LevelsFile = "levels.json", MissionsFile = "missions.json";
+
+    public string file;
+    /// <summary>Entry n is number n; entry 0 is empty (not playable).</summary>
+    public LevelDef[] entries;
+
+    public int Count => entries.Length - 1;
+    public bool Has(int n) => n >= 1 && n < entries.Length && entries[n] != null;
+    public LevelDef this[int n] => Has(n) ? entries[n] : null;
+
+    static LevelBook _levels, _missions;
+    public static LevelBook Levels => _levels ??= LevelLoader.LoadBook(LevelsFile, story: false);
+    public static LevelBook Missions => _missions ??= LevelLoader.LoadBook(MissionsFile, story: true);
+}
+
+/// <summary>One survival map: where the player may start, where waves come from, and its waves.</summary>
+public sealed class SurvivalMap
+{
+    public string name;
+    public string environment;
+    public List<(Vector3 pos, float yaw)> playerSpawns = new();
+    public List<Vector3> enemySpawnAreas = new();
+    public List<SurvivalWave> waves = new();
+}
+
+public sealed class SurvivalWave
+{
+    public int count;
+    public float hitPoints;
+    public int[] areas;
+    public int captains;
+}
+
+public sealed class SurvivalDef
+{
+    public const string File = "survival.json";
+    public int warmUpSeconds;
+    /// <summary>Map 0 is the huts (player spawns 0-4), map 1 the ruined city (spawns 5 and up).</summary>
+    public SurvivalMap[] maps;
+
+    static SurvivalDef _loaded;
+    public static SurvivalDef Current => _loaded ??= LevelLoader.LoadSurvival();
+}

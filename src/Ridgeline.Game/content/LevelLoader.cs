@@ -1,0 +1,216 @@
+using System.Numerics;
+
+namespace Ridgeline.Game;
+
+/// <summary>
+/// Reads and checks levels.json, missions.json and survival.json. Everything a scene builder relies on is
+/// checked here, so a bad file fails at load with the file, the entry and the field named.
+/// </summary>
+public static class LevelLoader
+{
+    /// <summary>Half the width of a map: nothing may be placed beyond it (the invisible walls stand there).</summary>
+    public const float MapHalf = 110f;
+
+    public static LevelBook LoadBook(string file, bool story)
+    {
+        using var doc = ContentFiles.Parse(file);
+        var root = new ContentReader(file, story ? "missions" : "levels", doc.RootElement);
+        var list = new List<LevelDef>();
+        foreach (var e in root.Array(story ? "missions" : "levels")) list.Add(ReadLevel(e, story));
+        if (list.Count == 0) throw root.Error(story ? "missions" : "levels", "has no entries");
+        var book = new LevelBook { file = file, entries = new LevelDef[list.Count + 1] };
+        for (int i = 0; i < list.Count; i++)
+        {
+            var d = list[i];
+            if (d.number != i + 1)
+                throw new ContentError(file, $"entry {i}", "number", $"is {d.number}; numbers must run 1, 2, 3 ... in order");
+            book.entries[d.number] = d;
+        }
+        var eco = Economy.Current;
+        if (eco.totalRewardsPerLevel.Length < list.Count)
+            throw new ContentError(Economy.File, "economy", "totalRewardsPerLevel", $"has {eco.totalRewardsPerLevel.Length} rewards but {file} has {list.Count} entries");
+        return book;
+    }
+
+    static LevelDef ReadLevel(ContentReader r, bool story)
+    {
+        var d = new LevelDef { number = r.Int("number", 1, 99) };
+        r = new ContentReader(r.File, (story ? "mission " : "level ") + d.number, r.Element);
+        d.title = NonEmpty(r, "title");
+        d.environment = r.String("environment");
+        if (d.environment is not ("winter" or "city" or "both")) throw r.Error("environment", $"'{d.environment}' is not winter, city or both");
+        if (story && d.environment != "both") throw r.Error("environment", "story missions show both environments");
+        if (!story && LevelSets.EnvironmentOf(d.number) != d.environment)
+            throw r.Error("environment", $"level {d.number} shows '{LevelSets.EnvironmentOf(d.number)}', not '{d.environment}'");
+        d.objective = NonEmpty(r, "objective");
+        d.secondaryObjective = r.String("secondaryObjective", null);
+        d.playerSpawn = Place(r, "playerSpawn", d.environment);
+        d.playerYaw = r.Float("playerYaw", 0f, -360f, 360f);
+        if (r.Has("routes"))
+            foreach (var route in r.Array("routes"))
+            {
+                var pts = Vec3List(route, "points");
+                for (int k = 0; k < pts.Length; k++)
+                    if (!Inside(pts[k], d.environment)) throw route.Error($"points[{k}]", $"{Fmt(pts[k])} lies outside the map");
+                if (pts.Length < 2) throw route.Error("points", "a route needs at least two points");
+                d.routes.Add(pts);
+            }
+        if (r.Has("enemies")) foreach (var e in r.Array("enemies")) d.enemies.Add(ReadCharacter(e, d, true));
+        if (r.Has("allies")) foreach (var e in r.Array("allies")) d.allies.Add(ReadCharacter(e, d, false));
+        d.alliesPatrol = r.Bool("alliesPatrol");
+        // Spawned allies all take the route at index (number of allies), so the routes must reach past it.
+        if (d.alliesPatrol && d.routes.Count <= d.allies.Count)
+            throw r.Error("alliesPatrol", $"needs more than {d.allies.Count} routes (one past the number of allies)");
+        if (r.Has("waves"))
+        {
+            foreach (var w in r.Array("waves"))
+            {
+                var wave = new WaveSpec();
+                foreach (var e in w.Array("enemies")) wave.enemies.Add(ReadCharacter(e, d, true));
+                d.waves.Add(wave);
+            }
+        }
+        bool waveLevel = !story && LevelSets.In(LevelSets.WaveLevels, d.number);
+        if (waveLevel && d.waves.Count != 3) throw r.Error("waves", $"level {d.number} is a wave level and needs exactly 3 waves");
+        if (!waveLevel && d.waves.Count != 0) throw r.Error("waves", "only the wave levels have waves");
+        if (d.TargetCount == 0) throw r.Error("enemies", "the level has no targets");
+        if (r.Has("weaponPickups")) foreach (var p in r.Array("weaponPickups")) d.weaponPickups.Add(ReadPickup(p, d, true));
+        if (r.Has("ammoPickups")) foreach (var p in r.Array("ammoPickups")) d.ammoPickups.Add(ReadPickup(p, d, false));
+        d.hasEndDestruction = r.Bool("hasEndDestruction");
+        if (r.Has("finalDestination")) d.finalDestination = Place(r, "finalDestination", d.environment);
+        if (d.hasEndDestruction && d.finalDestination == null) throw r.Error("finalDestination", "a level with an end destruction needs a final destination");
+        if (r.Has("pow")) d.pow = Place(r, "pow", d.environment);
+        bool needsPow = (!story && (d.number == 3 || d.number == 24));
+        if (needsPow && d.pow == null) throw r.Error("pow", $"level {d.number} shows its prisoners when the targets are done");
+        if (needsPow && string.IsNullOrWhiteSpace(d.secondaryObjective)) throw r.Error("secondaryObjective", $"level {d.number} opens a secondary objective");
+        d.timerSeconds = r.Int("timerSeconds", 0, 0, 3600);
+        return d;
+    }
+
+    static CharacterSpec ReadCharacter(ContentReader e, LevelDef d, bool enemy)
+    {
+        var c = new CharacterSpec
+        {
+            name = e.String("name", null),
+            position = Place(e, "position", d.environment),
+            yaw = e.Float("yaw", 0f, -360f, 360f),
+            route = e.Int("route", -1, -1, d.routes.Count - 1),
+            hitPoints = e.Float("hitPoints", 100f, 1f, 5000f),
+            kind = e.String("kind", "soldier"),
+            target = enemy && e.Bool("target", true),
+        };
+        if (c.kind is not ("soldier" or "captain")) throw e.Error("kind", $"'{c.kind}' is not soldier or captain");
+        // The death rules read names: allies must carry "Allies", and only captains may carry "Captain".
+        if (c.name != null)
+        {
+            if (!enemy && !c.name.Contains("Allies", StringComparison.Ordinal)) throw e.Error("name", "an ally's name must contain \"Allies\"");
+            if (enemy && c.name.Contains("Allies", StringComparison.Ordinal)) throw e.Error("name", "an enemy's name must not contain \"Allies\"");
+            if (c.name.Contains("Captain", StringComparison.Ordinal) != (c.kind == "captain")) throw e.Error("name", "\"Captain\" belongs in the names of captains only");
+        }
+        return c;
+    }
+
+    static PickupSpec ReadPickup(ContentReader p, LevelDef d, bool weapon)
+    {
+        return new PickupSpec
+        {
+            position = Place(p, "position", d.environment),
+            slot = weapon ? p.Int("slot", 1, 10) : p.Int("slot", 0, 0, 10),
+            ammo = p.Int("ammo", weapon ? 0 : 30, 0, 1000),
+        };
+    }
+
+    public static SurvivalDef LoadSurvival()
+    {
+        const string file = SurvivalDef.File;
+        using var doc = ContentFiles.Parse(file);
+        var root = new ContentReader(file, "survival", doc.RootElement);
+        var def = new SurvivalDef { warmUpSeconds = root.Int("warmUpSeconds", 1, 600) };
+        var maps = new List<SurvivalMap>();
+        foreach (var m in root.Array("maps"))
+        {
+            var map = new SurvivalMap { name = m.String("name") };
+            var mr = new ContentReader(file, "map " + map.name, m.Element);
+            map.environment = mr.String("environment");
+            if (map.environment is not ("winter" or "city")) throw mr.Error("environment", $"'{map.environment}' is not winter or city");
+            foreach (var s in mr.Array("playerSpawns")) map.playerSpawns.Add((Place(s, "position", map.environment), s.Float("yaw", 0f, -360f, 360f)));
+            foreach (var a in mr.Array("enemySpawnAreas")) map.enemySpawnAreas.Add(Place(a, "position", map.environment));
+            if (map.enemySpawnAreas.Count == 0) throw mr.Error("enemySpawnAreas", "needs at least one area");
+            int prev = 0, k = 0;
+            foreach (var w in mr.Array("waves"))
+            {
+                var wave = new SurvivalWave
+                {
+                    count = w.Int("count", 1, 40),
+                    hitPoints = w.Float("hitPoints", 100f, 1f, 5000f),
+                    areas = w.IntArray("areas", 0, map.enemySpawnAreas.Count - 1),
+                    captains = w.Int("captains", 0, 0, 10),
+                };
+                if (wave.areas.Length == 0) throw w.Error("areas", "needs at least one spawn area");
+                if (wave.captains > wave.count) throw w.Error("captains", "more captains than enemies");
+                if (wave.count < prev) throw w.Error("count", $"wave {k} has fewer enemies ({wave.count}) than the one before ({prev}); waves grow");
+                prev = wave.count; k++;
+                map.waves.Add(wave);
+            }
+            if (map.waves.Count < 8) throw mr.Error("waves", $"has {map.waves.Count} waves; a map needs at least 8");
+            if (map.waves[^1].count <= map.waves[0].count) throw mr.Error("waves", "the last wave must be larger than the first");
+            maps.Add(map);
+        }
+        if (maps.Count != 2) throw root.Error("maps", "needs exactly two maps: the huts, then the ruined city");
+        if (maps[0].environment != "winter" || maps[1].environment != "city") throw root.Error("maps", "the first map is in the winter hills, the second in the city");
+        // The driver picks the map from the spawn index: 0-4 are the huts, 5 and up the city.
+        if (maps[0].playerSpawns.Count != 5) throw new ContentError(file, "map " + maps[0].name, "playerSpawns", "the first map has exactly 5 player spawns (indices 0-4)");
+        if (maps[1].playerSpawns.Count < 1) throw new ContentError(file, "map " + maps[1].name, "playerSpawns", "the second map needs at least one player spawn");
+        def.maps = maps.ToArray();
+        return def;
+    }
+
+    static Vector3[] Vec3List(ContentReader r, string field)
+    {
+        var list = new List<Vector3>();
+        int k = 0;
+        foreach (var p in r.Array(field))
+        {
+            var e = p.Element;
+            if (e.ValueKind != System.Text.Json.JsonValueKind.Array || e.GetArrayLength() != 3) throw r.Error($"{field}[{k}]", "must be [x, y, z]");
+            var a = new float[3];
+            int i = 0;
+            foreach (var x in e.EnumerateArray())
+            {
+                if (x.ValueKind != System.Text.Json.JsonValueKind.Number || !x.TryGetSingle(out a[i]) || !float.IsFinite(a[i])) throw r.Error($"{field}[{k}]", "must be [x, y, z]");
+                i++;
+            }
+            list.Add(new Vector3(a[0], a[1], a[2]));
+            k++;
+        }
+        return list.ToArray();
+    }
+
+    static string NonEmpty(ContentReader r, string field)
+    {
+        var s = r.String(field);
+        if (string.IsNullOrWhiteSpace(s)) throw r.Error(field, "must not be empty");
+        return s;
+    }
+
+    static Vector3 Place(ContentReader r, string field, string environment)
+    {
+        var v = r.Vec3(field);
+        if (!Inside(v, environment)) throw r.Error(field, $"{Fmt(v)} lies outside the {environment} map");
+        return v;
+    }
+
+    /// <summary>The winter hills span z -100..100 around the origin; the city lies south of them, z -300..-100.</summary>
+    public static bool Inside(Vector3 v, string environment)
+    {
+        if (MathF.Abs(v.X) > MapHalf - 10f || v.Y < -1f || v.Y > 40f) return false;
+        return environment switch
+        {
+            "winter" => v.Z >= -EnvironmentLayout.WinterHalf + 2 && v.Z <= EnvironmentLayout.WinterHalf - 2,
+            "city" => v.Z <= EnvironmentLayout.CityNorth - 2 && v.Z >= EnvironmentLayout.CitySouth + 2,
+            _ => v.Z <= EnvironmentLayout.WinterHalf - 2 && v.Z >= EnvironmentLayout.CitySouth + 2,
+        };
+    }
+
+    static string Fmt(Vector3 v) => FormattableString.Invariant($"[{v.X}, {v.Y}, {v.Z}]");
+}

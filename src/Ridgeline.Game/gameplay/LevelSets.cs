@@ -1,0 +1,34 @@
+namespace Ridgeline.Game;
+
+/// <summary>The fixed sets of level numbers the rules test against (membership of N).</summary>
+public static class LevelSets
+{
+    public static readonly int[] Rain = { 2, 7, 8 };
+    public static readonly int[] BothEnvironments = { 4, 9, 17, 19, 25 };
+    public static readonly int[] FogLevels = { 8, 9, 12, 13, 14, 15, 19, 22, 23, 25 };
+    public static readonly int[] ToughPlayer = { 5, 6, 10, 16, 21 };
+    public static readonly int[] AllyHoldLevels = { 9, 12, 15, 22, 23 };
+    public static readonly int[] WaveLevels = { 5, 6, 10, 16, 20, 21 };
+    public static readonly int[] EscortLevels = { 9, 13, 22 };
+    public static readonly int[] CaptainLevels = { 8, 12, 14, 15, 23 };
+    public static readonly int[] AlarmLevels = { 8, 14 };
+
+    public static bool In(int[] set, int n)
+    {
+        for (int i = 0; i < set.Length; i++) if (set[i] == n) return true;
+        return false;
+    }
+
+    public static bool IsRain(int n) => In(Rain, n);
+
+    /// <summary>Only the winter hills: N up to 3, and 24.</summary>
+    public static bool WinterOnly(int n) => n <= 3 || n == 24;
+
+    public static bool Both(int n) => In(BothEnvironments, n);
+
+    /// <summary>Only the ruined city: every other N from 5 on.</summary>
+    public static bool CityOnly(int n) => n >= 5 && n != 24 && !Both(n);
+
+    /// <summary>Which environment roots a numbered level shows: "winter", "city", "both", or null when the table names none.</summary>
+    public static string EnvironmentOf(int n) => WinterOnly(n) ? "winter" : Both(n) ? "both" : CityOnly(n) ? "city" : null;
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game;
+
+/// <summary>The two places of the gameplay scenes, with their sun; both roots start switched off unless asked.</summary>
+public static class GameplayPlaces
+{
+    public sealed class Places
+    {
+        public GameObject winterIsComing, destructiveCity, sun;
+    }
+
+    /// <summary>
+    /// Builds both places. The border walls stand unless <paramref name="openBorder"/> (a level that plays across both).
+    /// Trees and props keep clear of every position the content uses, so nothing grows through a soldier.
+    /// </summary>
+    public static Places Build(bool winterOn, bool cityOn, bool openBorder)
+    {
+        var keep = KeepClear();
+        var p = new Places
+        {
+            winterIsComing = EnvironmentWinter.Build(null, keep, cityWall: !openBorder),
+            destructiveCity = EnvironmentCity.Build(null, keep, hillsWall: !openBorder),
+        };
+        p.winterIsComing.SetActive(winterOn);
+        p.destructiveCity.SetActive(cityOn);
+        p.sun = new GameObject("Directional Light");
+        p.sun.AddComponent<Light>(l => { l.Intensity = 1.1f; l.Color = new Color(1f, 0.97f, 0.9f); });
+        p.sun.Transform.Rotation = Quat.Euler(-48f, 30f, 0f);
+        return p;
+    }
+
+    static List<Vector3> _keep;
+
+    static List<Vector3> KeepClear()
+    {
+        if (_keep != null) return _keep;
+        var k = new List<Vector3>();
+        void Level(LevelDef d)
+        {
+            k.Add(d.playerSpawn);
+            foreach (var e in d.enemies) k.Add(e.position);
+            foreach (var e in d.allies) k.Add(e.position);
+            foreach (var w in d.waves) foreach (var e in w.enemies) k.Add(e.position);
+            foreach (var r in d.routes) foreach (var pt in r) k.Add(pt);
+            foreach (var pk in d.weaponPickups) k.Add(pk.position);
+            foreach (var pk in d.ammoPickups) k.Add(pk.position);
+            if (d.pow != null) k.Add(d.pow.Value);
+            if (d.finalDestination != null) k.Add(d.finalDestination.Value);
+        }
+        var levels = LevelBook.Levels; var missions = LevelBook.Missions;
+        for (int n = 1; n <= levels.Count; n++) Level(levels[n]);
+        for (int n = 1; n <= missions.Count; n++) Level(missions[n]);
+        foreach (var m in SurvivalDef.Current.maps)
+        {
+            foreach (var s in m.playerSpawns) k.Add(s.pos);
+            foreach (var a in m.enemySpawnAreas) k.Add(a);
+        }
+        // Route legs too: sample between points so nothing stands across a patrol path.
+        void Legs(LevelDef d)
+        {
+            foreach (var r in d.routes)
+                for (int i = 0; i < r.Length; i++)
+                {
+                    var a = r[i]; var b = r[(i + 1) % r.Length];
+                    int n = (int)(Vector3.Distance(a, b) / 3f);
+                    for (int j = 1; j < n; j++) k.Add(Vector3.Lerp(a, b, j / (float)n));
+                }
+        }
+        for (int n = 1; n <= levels.Count; n++) Legs(levels[n]);
+        for (int n = 1; n <= missions.Count; n++) Legs(missions[n]);
+        return _keep = k;
+    }
+}

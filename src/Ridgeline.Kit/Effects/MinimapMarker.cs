@@ -1,0 +1,38 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline.Kit;
+
+/// <summary>Puts its object on the minimap while enabled and active.</summary>
+public class MinimapMarker : Behaviour
+{
+    public enum MarkerKind { Enemy, Ally, Objective, Prop }
+
+    public MarkerKind Kind = MarkerKind.Enemy;
+    /// <summary>Dot colour; the kind's colour when left clear.</summary>
+    public Color Color = Color.Clear;
+    public float Size = 4f;
+
+    static readonly List<MinimapMarker> _all = new(64);
+    static World _world;
+
+    /// <summary>Markers on show in the running World, in the order they were enabled.</summary>
+    public static List<MinimapMarker> Visible
+    {
+        get
+        {
+            if (_world != World.Current) { _all.Clear(); _world = World.Current; }
+            return _all;
+        }
+    }
+
+    public Color DrawColor => Color.A > 0f ? Color : Kind switch
+    {
+        MarkerKind.Enemy => new Color(0.9f, 0.2f, 0.15f),
+        MarkerKind.Ally => new Color(0.3f, 0.8f, 0.35f),
+        MarkerKind.Objective => new Color(1f, 0.8f, 0.2f),
+        _ => new Color(0.8f, 0.8f, 0.8f),
+    };
+
+    public override void OnEnable() { if (!Visible.Contains(this)) Visible.Add(this); }
+    public override void OnDisable() => Visible.Remove(this);
+}

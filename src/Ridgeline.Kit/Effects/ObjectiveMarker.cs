@@ -1,0 +1,41 @@
+using System.Numerics;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Kit;
+
+/// <summary>Marks an objective: the HUD points at it with an arrow and its distance while this is enabled and active.</summary>
+public class ObjectiveMarker : Behaviour
+{
+    public string Label = "";
+    /// <summary>Where the arrow points, above the object's origin.</summary>
+    public float Height = 2.2f;
+    public Color Color = new(1f, 0.8f, 0.2f);
+
+    static readonly List<ObjectiveMarker> _all = new(8);
+    static World _world;
+
+    public static List<ObjectiveMarker> Visible
+    {
+        get
+        {
+            if (_world != World.Current) { _all.Clear(); _world = World.Current; }
+            return _all;
+        }
+    }
+
+    public Vector3 Point => Transform.Position + Vector3.UnitY * Height;
+
+    int _shownMetres = -1;
+    string _shownText = "";
+
+    /// <summary>"12 m", remade only when the whole number of metres changes.</summary>
+    public string DistanceText(float metres)
+    {
+        int m = (int)MathF.Round(metres);
+        if (m != _shownMetres) { _shownMetres = m; _shownText = m + " m"; }
+        return _shownText;
+    }
+
+    public override void OnEnable() { if (!Visible.Contains(this)) Visible.Add(this); }
+    public override void OnDisable() => Visible.Remove(this);
+}

@@ -1,0 +1,27 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline.Kit;
+
+/// <summary>
+/// The game's rules at a character's ragdoll death. The kit calls <see cref="OnRagdollDeath"/> after it has played
+/// the death sound, unregistered the character and put out its muzzle flash, and before it hides the objective
+/// marker and finishes the body. A plain (single-body) death never calls it.
+/// </summary>
+public interface INpcDeathRules
+{
+    void OnRagdollDeath(NpcHealth health);
+}
+
+/// <summary>Where the game plugs in its character rules. A registration belongs to the World that was running when it was made.</summary>
+public static class NpcHooks
+{
+    static INpcDeathRules _death;
+    static World _owner;
+
+    /// <summary>The death rules, or null when none were registered in the running World.</summary>
+    public static INpcDeathRules Death
+    {
+        get => _owner != null && _owner == World.Current ? _death : null;
+        set { _death = value; _owner = World.Current; }
+    }
+}

@@ -1,0 +1,94 @@
+using System.Text.RegularExpressions;
+using Ridgeline.Game;
+
+namespace Ridgeline.Tests.Game.Content;
+
+/// <summary>Every shipped content file loads through its checks, and a broken one is reported by file, entry and field.</summary>
+[Collection("world")]
+public class ContentLintTests
+{
+    static readonly Dictionary<string, Action> Loaders = new()
+    {
+        [Economy.File] = () => Economy.Load(),
+        [LevelBook.LevelsFile] = () => LevelLoader.LoadBook(LevelBook.LevelsFile, story: false),
+        [LevelBook.MissionsFile] = () => LevelLoader.LoadBook(LevelBook.MissionsFile, story: true),
+        [SurvivalDef.File] = () => LevelLoader.LoadSurvival(),
+        [FrontendConfig.File] = () => FrontendConfig.Load(),
+    };
+
+    [Fact]
+    public void Every_content_file_has_a_loader_and_loads_clean()
+    {
+        var names = ContentFiles.Names().ToList();
+        Assert.NotEmpty(names);
+        foreach (var n in names)
+        {
+            Assert.True(Loaders.ContainsKey(n), $"{n} has no loader in the lint");
+            Loaders[n]();
+        }
+        foreach (var n in Loaders.Keys) Assert.Contains(n, names);
+    }
+
+    [Fact]
+    public void Shipped_levels_cover_what_the_scenes_need()
+    {
+        var levels = LevelLoader.LoadBook(LevelBook.LevelsFile, false);
+        Assert.True(levels.Count >= 6);
+        for (int n = 1; n <= levels.Count; n++)
+        {
+            var d = levels[n];
+            // Objective texts promise a number of targets; keep them honest.
+            var m = Regex.Match(d.objective, @"all (\d+)");
+            if (m.Success && !d.waveSystem) Assert.Equal(d.TargetCount, int.Parse(m.Groups[1].Value));
+            foreach (var e in d.enemies)
+                Assert.True(System.Numerics.Vector3.Distance(e.position, d.playerSpawn) > 15f, $"level {n}: {e.name} stands on the player");
+        }
+        Assert.NotEmpty(levels[1].weaponPickups);
+        var missions = LevelLoader.LoadBook(LevelBook.MissionsFile, true);
+        Assert.True(missions.Count >= 3);
+        var s = LevelLoader.LoadSurvival();
+        Assert.All(s.maps, map => Assert.True(map.waves.Count >= 8));
+    }
+
+    public static TheoryData<string, string, string, string> Breakages => new()
+    {
+        // file, text to replace, replacement, expected start of the message
+        { LevelBook.LevelsFile, "\"environment\": \"city\"", "\"environment\": \"winter\"", "levels.json: level 5: field 'environment'" },
+        { LevelBook.LevelsFile, "\"route\": 3", "\"route\": 9", "levels.json: level 4.enemies[0]: field 'route'" },
+        { LevelBook.LevelsFile, "\"playerSpawn\": [0, 0, 72]", "\"playerSpawn\": [0, 0, 700]", "levels.json: level 1: field 'playerSpawn'" },
+        { LevelBook.LevelsFile, "\"name\": \"Allies_Rifleman1\"", "\"name\": \"Rifleman1\"", "levels.json: level 4.allies[0]: field 'name'" },
+        { LevelBook.MissionsFile, "\"number\": 2", "\"number\": 7", "missions.json: entry 1: field 'number'" },
+        { SurvivalDef.File, "{ \"count\": 5, \"hitPoints\": 100, \"areas\": [2, 3] }", "{ \"count\": 1, \"hitPoints\": 100, \"areas\": [2, 3] }", "survival.json: map city.waves[3]: field 'count'" },
+        { SurvivalDef.File, "\"areas\": [0, 1] }", "\"areas\": [0, 7] }", "survival.json: map huts.waves[1]: field 'areas[1]'" },
+        { SurvivalDef.File, "\"warmUpSeconds\": 10", "\"warmUpSeconds\": 1.5", "survival.json: survival: field 'warmUpSeconds'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void A_broken_file_names_file_entry_and_field(string file, string find, string replace, string expected)
+    {
+        var dir = Directory.CreateTempSubdirectory("ridgeline-content-");
+        try
+        {
+            foreach (var n in ContentFiles.Names()) File.WriteAllText(Path.Combine(dir.FullName, n), ContentFiles.ReadText(n));
+            var path = Path.Combine(dir.FullName, file);
+            var text = File.ReadAllText(path);
+            Assert.Contains(find, text);
+            File.WriteAllText(path, ReplaceFirst(text, find, replace));
+            ContentFiles.OverrideDirectory = dir.FullName;
+            var e = Assert.Throws<ContentError>(() => Loaders[file]());
+            Assert.StartsWith(expected, e.Message);
+        }
+        finally
+        {
+            ContentFiles.OverrideDirectory = null;
+            dir.Delete(true);
+        }
+    }
+
+    static string ReplaceFirst(string s, string find, string replace)
+    {
+        int i = s.IndexOf(find, StringComparison.Ordinal);
+        return s[..i] + replace + s[(i + find.Length)..];
+    }
+}
