@@ -50,41 +50,49 @@ public static class DesktopHost
         long allocAt60 = -1;
         var frameWatch = Stopwatch.StartNew();
         int exitCode = 0;
+        double wallMs = 0;
 
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested && !_stopRequested)
+        // Whatever happens in the loop, saves are flushed and the window closes.
+        try
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            if (appliedQuality != QualitySettings.Version) { ApplyQuality(screenshot); appliedQuality = QualitySettings.Version; }
-            Screen.Width = Raylib.GetScreenWidth();
-            Screen.Height = Raylib.GetScreenHeight();
-            Screen.FullScreen = Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            while (!Raylib.WindowShouldClose() && !world.QuitRequested && !_stopRequested)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                if (appliedQuality != QualitySettings.Version) { ApplyQuality(screenshot); appliedQuality = QualitySettings.Version; }
+                Screen.Width = Raylib.GetScreenWidth();
+                Screen.Height = Raylib.GetScreenHeight();
+                Screen.FullScreen = Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-            if (frames == 60) allocAt60 = GC.GetAllocatedBytesForCurrentThread();
-            cpu.Restart();
-            // Screenshots step at a fixed 1/60 s so two runs draw the same pixels.
-            float dt = screenshot ? 1f / 60f : Raylib.GetFrameTime();
-            world.Step(dt);
+                if (frames == 60) allocAt60 = GC.GetAllocatedBytesForCurrentThread();
+                cpu.Restart();
+                // Screenshots step at a fixed 1/60 s so two runs draw the same pixels.
+                float dt = screenshot ? 1f / 60f : Raylib.GetFrameTime();
+                world.Step(dt);
 
-            Raylib.BeginDrawing();
-            scene.Draw(world);
-            ui.Draw(world);
-            frames++;
-            bool last = o.Frames > 0 && frames >= o.Frames;
-            Rlgl.DrawRenderBatchActive();
-            cpuMs += cpu.Elapsed.TotalMilliseconds;
-            if (last && screenshot && !SaveScreenshot(o.Screenshot)) exitCode = 1;
-            Raylib.EndDrawing();
-            if (firstFrameMs < 0) firstFrameMs = sinceStart.Elapsed.TotalMilliseconds;
-            if (last) break;
+                Raylib.BeginDrawing();
+                scene.Draw(world);
+                ui.Draw(world);
+                frames++;
+                bool last = o.Frames > 0 && frames >= o.Frames;
+                Rlgl.DrawRenderBatchActive();
+                cpuMs += cpu.Elapsed.TotalMilliseconds;
+                if (last && screenshot && !SaveScreenshot(o.Screenshot)) exitCode = 1;
+                Raylib.EndDrawing();
+                if (firstFrameMs < 0) firstFrameMs = sinceStart.Elapsed.TotalMilliseconds;
+                wallMs = frameWatch.Elapsed.TotalMilliseconds;
+                if (last) break;
+            }
         }
-        double wallMs = frameWatch.Elapsed.TotalMilliseconds;
+        finally
+        {
+            world.Shutdown();
+            input.ReleaseAll();
+            ui.Dispose();
+            scene.Dispose();
+            Raylib.CloseWindow();
+        }
         string alloc = allocAt60 >= 0 && frames > 60 ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocAt60) / (double)(frames - 60):0} bytes/frame allocated after frame 60" : "";
 
-        world.Shutdown();
-        input.ReleaseAll();
-        ui.Dispose();
-        scene.Dispose();
-        Raylib.CloseWindow();
         Console.WriteLine($"ridgeline: {frames} frames; start-up to first frame {firstFrameMs:0} ms; " +
                           $"{(frames > 0 ? cpuMs / frames : 0):0.00} ms/frame update+draw, {(frames > 0 ? wallMs / frames : 0):0.00} ms/frame wall{alloc}; {world.FaultCount} faults");
         if (screenshot && exitCode == 0) Console.WriteLine($"ridgeline: screenshot saved to {o.Screenshot}");

@@ -90,7 +90,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (r.ViewModel) { _viewModels.Add(r); continue; }
             if (!Visible(r, fwd, drawDistance)) continue;
             if (r.Material != null && r.Material.Transparent) { _transparent.Add(r); continue; }
-            DrawRenderer(r);
+            DrawRenderer(world, r);
             drawn++;
         }
 
@@ -105,7 +105,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             SortFarToNear(_transparent);
-            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i]);
+            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(world, _transparent[i]);
             drawn += _transparent.Count;
         }
 
@@ -115,7 +115,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             var vproj = Perspective(cam.FieldOfView, aspect, 0.01f, 20f);
             Rlgl.SetMatrixProjection(Conv.ToRaylib(SquashDepth(vproj, 0.04f)));
-            for (int i = 0; i < _viewModels.Count; i++) DrawRenderer(_viewModels[i]);
+            for (int i = 0; i < _viewModels.Count; i++) DrawRenderer(world, _viewModels[i]);
             drawn += _viewModels.Count;
         }
         Rlgl.DrawRenderBatchActive();
@@ -175,7 +175,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void DrawRenderer(MeshRenderer r)
+    void DrawRenderer(World world, MeshRenderer r)
+    {
+        // A broken mesh is reported once and skipped; the frame goes on.
+        try { DrawRendererUnchecked(r); }
+        catch (Exception e) { world.Fault(r, "draw", e); }
+    }
+
+    void DrawRendererUnchecked(MeshRenderer r)
     {
         var mat = r.Material ?? DefaultMaterial;
         var m = r.Transform.LocalToWorld;
