@@ -36,7 +36,8 @@ public static class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Video.VideoSetup.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir), o.Mute);
-        if (o.Fullscreen) ToggleFullscreen();
+        // --fullscreen, else the saved setting (not for screenshots, which keep their size); --windowed wins.
+        if (!o.Windowed && (o.Fullscreen || (!screenshot && KeyStore.GetInt("fullscreen", 0) != 0))) ToggleFullscreen();
 
         var scene = new SceneRenderer();
         var ui = new UiRenderer();
@@ -51,17 +52,19 @@ public static class DesktopHost
         var frameWatch = Stopwatch.StartNew();
         int exitCode = 0;
         double wallMs = 0;
+        bool fullWritten = Screen.FullScreen = IsFullscreen();
 
         // Whatever happens in the loop, saves are flushed and the window closes.
         try
         {
             while (!Raylib.WindowShouldClose() && !world.QuitRequested && !_stopRequested)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                // F11, or the game's own setting (it writes Screen.FullScreen), switches full screen.
+                if (Raylib.IsKeyPressed(KeyboardKey.F11) || Screen.FullScreen != fullWritten) ToggleFullscreen();
                 if (appliedQuality != QualitySettings.Version) { ApplyQuality(screenshot); appliedQuality = QualitySettings.Version; }
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
-                Screen.FullScreen = Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                Screen.FullScreen = fullWritten = IsFullscreen();
 
                 if (frames == 60) allocAt60 = GC.GetAllocatedBytesForCurrentThread();
                 cpu.Restart();
@@ -125,6 +128,8 @@ public static class DesktopHost
         if (!ok) Console.Error.WriteLine($"ridgeline: could not write the screenshot to {path}");
         return ok;
     }
+
+    static bool IsFullscreen() => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     static void ToggleFullscreen()
     {

@@ -11,8 +11,8 @@ namespace Ridgeline.Desktop.Input;
 /// </summary>
 public sealed class InputBackend
 {
-    // Mouse pixels to look-axis units at sensitivity 1.
-    const float MouseScale = 0.1f;
+    // Mouse pixels to look units at sensitivity 1: twenty pixels make one unit, as far as a full look-stick frame turns.
+    const float MouseScale = 0.05f;
 
     readonly World _world;
     readonly List<(string control, KeyboardKey key)> _keyButtons = new();
@@ -127,7 +127,7 @@ public sealed class InputBackend
 
         // Axes.
         float sens = KeyStore.GetFloat("mouseSensitivity", 1f);
-        if (!(sens > 0f) || !float.IsFinite(sens)) sens = 1f;
+        sens = float.IsFinite(sens) ? Math.Clamp(sens, 0.05f, 10f) : 1f;
         float invert = KeyStore.GetInt("invertY", 0) != 0 ? -1f : 1f;
         var delta = _captured && !_skipDelta ? Raylib.GetMouseDelta() : Vector2.Zero;
         _skipDelta = false;
