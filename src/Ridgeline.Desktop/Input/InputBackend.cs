@@ -1,13 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
 using Ridgeline.Engine;
+using Ridgeline.Kit;
 
 namespace Ridgeline.Desktop.Input;
 
 /// <summary>
 /// Samples keyboard, mouse, pads and touches once per frame (step 1 of the World's frame) and writes the
-/// touch-control names. The mouse looks while the cursor is captured (a click on the 3D view or a right click
-/// captures it, Escape frees it); while it is free it is the UI's pointer 0.
+/// touch-control names. The mouse looks while the cursor is captured (in first-person play, a click on the 3D view
+/// or a right click captures it; Escape, a pause or leaving play frees it); while it is free it is the UI's pointer 0.
 /// </summary>
 public sealed class InputBackend
 {
@@ -100,9 +101,10 @@ public sealed class InputBackend
             }
         }
 
-        // The cursor is given back when the game pauses or the window loses focus.
-        if (_captured && (Ridgeline.Engine.Time.TimeScale < 0.01f || !Raylib.IsWindowFocused() || Ridgeline.Engine.Camera.Main == null)) Release();
-        if (!_captured && !typing && Ridgeline.Engine.Camera.Main != null && Ridgeline.Engine.Time.TimeScale >= 0.01f)
+        // The cursor is given back when the game pauses, the player's view goes or the window loses focus.
+        bool playing = Ridgeline.Engine.Time.TimeScale >= 0.01f && LookActive();
+        if (_captured && (!playing || !Raylib.IsWindowFocused())) Release();
+        if (!_captured && !typing && playing)
         {
             bool rightClick = Raylib.IsMouseButtonPressed(MouseButton.Right);
             bool leftOnView = Raylib.IsMouseButtonPressed(MouseButton.Left) && ui.Raycast(mouse, out bool over) == null && !over;
@@ -173,6 +175,8 @@ public sealed class InputBackend
     }
 
     readonly List<KeyboardKey> _pressed = new(8);
+    LookController _look;
+    int _lookSearchedAt = -1;
     readonly HashSet<string> _pending = new();
     readonly Dictionary<string, bool> _wanted = new();
 
@@ -202,6 +206,16 @@ public sealed class InputBackend
         }
         if (MathF.Abs(v) < 0.08f) v = 0f;
         return flip ? -v : v;
+    }
+
+    // Only a first-person view takes the mouse; menus keep their cursor however their backgrounds are drawn.
+    bool LookActive()
+    {
+        if (_look.Exists() && _look.IsActiveAndEnabled) return true;
+        if (Ridgeline.Engine.Time.FrameCount - _lookSearchedAt < 30 && _lookSearchedAt >= 0) return false;
+        _lookSearchedAt = Ridgeline.Engine.Time.FrameCount;
+        _look = _world.FindObjectOfType<LookController>();
+        return _look != null;
     }
 
     static int FirstPad()
