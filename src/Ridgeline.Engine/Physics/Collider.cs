@@ -34,7 +34,6 @@ public abstract class Collider : Behaviour
     internal int Slot = -1, Proxy = -1;
     internal Rigidbody Body;
     internal AabbTree Tree;
-    internal Vector3 FatFrom;
     internal bool IsBox;
     internal Vector3 C, Ax, Ay, Az, H;
     internal Vector3 P0, P1;

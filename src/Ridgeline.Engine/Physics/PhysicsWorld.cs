@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
     // Enlargement of tree boxes: small for things placed once, larger for things seen moving.
-    const float Margin = 0.1f, MoverMargin = 0.5f;
+    const float Margin = 0.1f, MoverMargin = 0.3f;
     // Floors and terrain span the whole level: in the tree every node above them would too, so they are kept
     // aside and tested directly by every query.
     const float BigSize = 40f;
@@ -158,7 +158,6 @@ public sealed partial class PhysicsWorld
     {
         if (IsBig(c)) { c.Proxy = BigProxy; c.Tree = null; _big.Add(c); return; }
         c.Tree = TreeFor(c);
-        c.FatFrom = c.Min;
         c.Proxy = c.Tree.Insert(c, c.Min - new Vector3(Margin), c.Max + new Vector3(Margin));
     }
 
@@ -187,9 +186,8 @@ public sealed partial class PhysicsWorld
         if (big || c.Tree != TreeFor(c)) { Unplace(c); Place(c); return; }
         ref var node = ref c.Tree.Nodes[c.Proxy];
         if (Contains(node.Min, node.Max, c.Min, c.Max)) return;
-        // Stretch the new box along the way it has been moving, so a steady mover re-inserts rarely.
-        var moved = (c.Min - c.FatFrom) * 2f;
-        c.FatFrom = c.Min;
+        // Stretch the new box along the way it moved since the last step, so a steady mover re-inserts rarely.
+        var moved = Mathf.IsFinite(c.PrevMin) ? Vector3.Clamp((c.Min - c.PrevMin) * 3f, new Vector3(-2f), new Vector3(2f)) : Vector3.Zero;
         var lo = c.Min - new Vector3(MoverMargin) + Vector3.Min(moved, Vector3.Zero);
         var hi = c.Max + new Vector3(MoverMargin) + Vector3.Max(moved, Vector3.Zero);
         c.Tree.Move(c.Proxy, lo, hi);
