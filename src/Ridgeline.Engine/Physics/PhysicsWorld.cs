@@ -193,6 +193,9 @@ public sealed partial class PhysicsWorld
         c.Tree.Move(c.Proxy, lo, hi);
     }
 
+    /// <summary>Brings one collider (and its place in the broad phase) up to date with its transform now.</summary>
+    internal void Refresh(Collider c) { if (c.Slot >= 0) SyncProxy(c); else Sync(c); }
+
     /// <summary>Brings every collider's shape and the broad phase up to date with the transforms now.</summary>
     public void SyncTransforms()
     {
