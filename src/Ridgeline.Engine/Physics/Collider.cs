@@ -41,7 +41,6 @@ public abstract class Collider : Behaviour
     internal Vector3 Min, Max, PrevMin, PrevMax;
     internal long SeenStamp = -1;
     internal bool ShapeDirty = true, TreeStale, Moved, WasTrigger;
-    internal int Mark;
 
     /// <summary>Recomputes the world shape from a pose (position, rotation, lossy scale).</summary>
     internal abstract void Refresh(Vector3 pos, Quaternion rot, Vector3 scale);

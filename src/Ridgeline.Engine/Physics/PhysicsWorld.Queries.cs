@@ -13,7 +13,8 @@ public sealed partial class PhysicsWorld
         return new Vector3(Inv(d.X), Inv(d.Y), Inv(d.Z));
     }
 
-    static bool RayBox(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxT, out float tEnter)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static bool RayBox(in Vector3 o, in Vector3 inv, in Vector3 min, in Vector3 max, float maxT, out float tEnter)
     {
         float ax = (min.X - o.X) * inv.X, bx = (max.X - o.X) * inv.X;
         float ay = (min.Y - o.Y) * inv.Y, by = (max.Y - o.Y) * inv.Y;
