@@ -148,7 +148,16 @@ public sealed partial class PhysicsWorld
         c.SeenStamp = stamp;
         c.ShapeDirty = false;
         c.TreeStale = true;
-        c.Refresh(t.Position, t.Rotation, t.LossyScale);
+        // Position, rotation and scale in one walk up the parents (body parts sit a few levels deep).
+        var pos = t.LocalPosition; var rot = t.LocalRotation; var scale = t.LocalScale;
+        for (var p = t.Parent; p != null; p = p.Parent)
+        {
+            var pr = p.LocalRotation;
+            pos = Vector3.Transform(pos * p.LocalScale, pr) + p.LocalPosition;
+            rot = Quaternion.Concatenate(rot, pr);
+            scale *= p.LocalScale;
+        }
+        c.Refresh(pos, rot, scale);
         return true;
     }
 
