@@ -40,7 +40,6 @@ public class CombatRangeDirector : Behaviour
                 brain.Player = Player;
                 brain.SetWeapon(s.Weapon);
                 if (s.Route != null) brain.SetRoute(s.Route);
-                if (s.Kind == SoldierKind.Captain) go.AddComponent<ObjectiveMarker>(m => m.Label = "Captain");
             }
             finally { w.EndBuild(); }
         }

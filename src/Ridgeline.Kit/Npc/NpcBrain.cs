@@ -605,6 +605,19 @@ public class NpcBrain : Behaviour
             float l2 = d.LengthSquared();
             if (l2 < 1.2f * 1.2f && l2 > 1e-6f) _separation += d / l2 * 0.6f;
         }
+        // Allies keep out of the player's way, and most of all out of the line of fire.
+        if (factionNum == 1 && Player.Exists())
+        {
+            var d = Flat(pos - Player.Position);
+            float l2 = d.LengthSquared();
+            if (l2 < 2.5f * 2.5f && l2 > 1e-6f)
+            {
+                var fwd = Flat(Player.Forward);
+                float ahead = Vector3.Dot(d, fwd);
+                _separation += d / l2 * 1.2f;
+                if (ahead > 0f) _separation += Flat(Player.Right) * MathF.Sign(Vector3.Dot(d, Flat(Player.Right)) + 1e-3f) * 1.5f;
+            }
+        }
     }
 
     /// <summary>A point behind a nearby solid, away from the threat, from which the threat cannot be seen.</summary>
