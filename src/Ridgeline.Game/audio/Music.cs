@@ -25,6 +25,16 @@ public static class Music
         public void Layer(float[] part, float gain) => Synth.Add(Mix, part, 0, gain, wrap: true);
         public float[] NewPart() => new float[Mix.Length];
 
+        readonly Dictionary<string, float[]> _pads = new();
+
+        /// <summary>A pad chord, rendered once however often the progression returns to it.</summary>
+        public float[] Pad(int[] chord, float gateBeats, float cutoff, int seed)
+        {
+            string key = string.Join(",", chord) + "/" + gateBeats + "/" + cutoff;
+            if (!_pads.TryGetValue(key, out var pad)) _pads[key] = pad = Voices.Pad(chord, Seconds(gateBeats), cutoff, seed);
+            return pad;
+        }
+
         public float[] Master(float peak)
         {
             Synth.Normalize(Mix, 1f);
@@ -98,7 +108,7 @@ public static class Music
         var pads = song.NewPart();
         for (int bar = 0; bar < MenuBars; bar++)
         {
-            Synth.Add(pads, Voices.Pad(chords[bar], song.Seconds(3.7f), 900f, 100 + bar), Synth.Len(song.Seconds(bar * 4)), 1f, wrap: true);
+            Synth.Add(pads, song.Pad(chords[bar], 3.7f, 900f, 100 + bar), Synth.Len(song.Seconds(bar * 4)), 1f, wrap: true);
             song.Put(Voices.SubBass(roots[bar], song.Seconds(3.6f)), bar * 4, 0.25f);
         }
         song.Layer(pads, 1f);
@@ -168,7 +178,7 @@ public static class Music
         // Pads underneath for harmony, kept low.
         var pads = song.NewPart();
         for (int bar = 0; bar < GameplayBars; bar += 2)
-            Synth.Add(pads, Voices.Pad(chordOf[bar], song.Seconds(7.6f), 1400f, 200 + bar), Synth.Len(song.Seconds(bar * 4)), 1f, wrap: true);
+            Synth.Add(pads, song.Pad(chordOf[bar], 7.6f, 1400f, 200 + bar), Synth.Len(song.Seconds(bar * 4)), 1f, wrap: true);
         song.Layer(pads, 0.32f);
 
         // Riff for the first half, melody for the second.

@@ -16,8 +16,10 @@ public static class SfxRecipes
 {
     public const int FootstepVariants = 4;
     public const int DeathCryVariants = 4;
+    /// <summary>Takes per gunshot, so rapid fire does not repeat one identical sample.</summary>
+    public const int GunshotVariants = 3;
 
-    static readonly AudioClip[] _gunshots = new AudioClip[6];
+    static readonly AudioClip[] _gunshots = new AudioClip[6 * GunshotVariants];
     static readonly AudioClip[] _reloads = new AudioClip[6];
     static readonly AudioClip[] _footsteps = new AudioClip[2 * FootstepVariants];
     static readonly AudioClip[] _impacts = new AudioClip[5];
@@ -26,10 +28,14 @@ public static class SfxRecipes
 
     // ---------------------------------------------------------------- public catalogue
 
-    public static AudioClip Gunshot(WeaponSoundKind kind)
+    public static AudioClip Gunshot(WeaponSoundKind kind) => Gunshot(kind, 0);
+
+    /// <summary>One of a few takes of a weapon's shot (any int, wrapped); alternate them for automatic fire.</summary>
+    public static AudioClip Gunshot(WeaponSoundKind kind, int variant)
     {
         int k = Math.Clamp((int)kind, 0, 5);
-        return _gunshots[k] ??= MakeGunshot((WeaponSoundKind)k);
+        int v = ((variant % GunshotVariants) + GunshotVariants) % GunshotVariants;
+        return _gunshots[k * GunshotVariants + v] ??= MakeGunshot((WeaponSoundKind)k, v);
     }
 
     public static AudioClip Reload(WeaponSoundKind kind)
@@ -74,7 +80,11 @@ public static class SfxRecipes
     public static List<AudioClip> All()
     {
         var list = new List<AudioClip>();
-        foreach (WeaponSoundKind k in Enum.GetValues<WeaponSoundKind>()) { list.Add(Gunshot(k)); list.Add(Reload(k)); }
+        foreach (WeaponSoundKind k in Enum.GetValues<WeaponSoundKind>())
+        {
+            for (int v = 0; v < GunshotVariants; v++) list.Add(Gunshot(k, v));
+            list.Add(Reload(k));
+        }
         list.Add(EmptyClick());
         foreach (FootstepSurface s in Enum.GetValues<FootstepSurface>())
             for (int v = 0; v < FootstepVariants; v++) list.Add(Footstep(s, v));
@@ -103,10 +113,13 @@ public static class SfxRecipes
         _ => new(1.4f, 3000f, 1.2f, 0.014f, 75f, 34f, 0.13f, 1.2f, 520f, 0.38f, 0.7f, 0.31f, 0.35f, 3.4f),
     };
 
-    static AudioClip MakeGunshot(WeaponSoundKind kind)
+    static AudioClip MakeGunshot(WeaponSoundKind kind, int variant)
     {
         var shape = Shape(kind);
-        return SoundBank.Make($"gunshot {kind}", shape.Seconds, () => RenderGunshot(shape, 1000 + (int)kind));
+        // Each take shifts the crack and thump a few percent, as real shots never match exactly.
+        float shift = 1f + (variant - 1) * 0.04f;
+        shape = shape with { CrackHz = shape.CrackHz * shift, ThumpFrom = shape.ThumpFrom * (2f - shift) };
+        return SoundBank.Make($"gunshot {kind} {variant}", shape.Seconds, () => RenderGunshot(shape, 1000 + (int)kind * 10 + variant));
     }
 
     static float[] RenderGunshot(ShotShape p, int seed)

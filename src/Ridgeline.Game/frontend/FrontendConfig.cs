@@ -47,7 +47,7 @@ public sealed class FrontendConfig
                 damage = w.Int("damage", 0, 100), fireRate = w.Int("fireRate", 0, 100), accuracy = w.Int("accuracy", 0, 100),
                 magazine = w.Int("magazine", 1, 1000),
             });
-        if (list.Count != WeaponModels.Count) throw r.Error("weapons", $"needs one entry per weapon ({WeaponModels.Count}), has {list.Count}");
+        if (list.Count != MenuWeaponModels.Count) throw r.Error("weapons", $"needs one entry per weapon ({MenuWeaponModels.Count}), has {list.Count}");
         c.weapons = list.ToArray();
         if (Array.IndexOf(Brands, c.brand) < 0) throw r.Error("brand", $"'{c.brand}' is not one of {string.Join(", ", Brands)}");
         return c;

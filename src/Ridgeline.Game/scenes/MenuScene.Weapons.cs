@@ -30,7 +30,7 @@ public static partial class MenuScene
 
         var root = new GameObject("WeaponStands");
         var r = root.Transform;
-        int count = WeaponModels.Count;
+        int count = MenuWeaponModels.Count;
         float span = (count - 1) * StandSpacing;
         Solid(r, "Floor", new Vector3(span / 2f, -0.05f, -1f), new Vector3(span + 30f, 0.1f, 16f), Color.Hex(0x2B2E33));
         Solid(r, "BackWall", new Vector3(span / 2f, 3f, -6.2f), new Vector3(span + 30f, 6.2f, 0.3f), Color.Hex(0x33382E));
@@ -48,7 +48,7 @@ public static partial class MenuScene
 
             var holder = new GameObject("Display" + N(i), r);
             holder.Transform.LocalPosition = new Vector3(x, 1.3f, 0f);
-            var model = WeaponModels.Build(i, holder.Transform);
+            var model = MenuWeaponModels.Build(i, holder.Transform);
             model.Transform.LocalScale = new Vector3(DisplayScale[i]);
             // Centre the model on its stand (models are built muzzle to +x).
             model.Transform.LocalPosition = new Vector3(i >= 3 ? -0.15f * DisplayScale[i] : 0f, 0f, 0f);
@@ -92,7 +92,7 @@ public static partial class MenuScene
             m.storeDisplay();
         }, Palette.Olive, 24f);
 
-        int count = WeaponModels.Count;
+        int count = MenuWeaponModels.Count;
         var stats = new GameObject[count];
         for (int i = 0; i < count; i++)
         {

@@ -70,8 +70,8 @@ public class SoundClipTests
     {
         Assert.True(GameSounds.MenuMusic.Length >= 30f);
         Assert.True(GameSounds.GameplayMusic.Length >= 30f);
-        Assert.Equal(GameSounds.MenuMusic.Length, Music.MenuSeconds);
-        Assert.Equal(GameSounds.GameplayMusic.Length, Music.GameplaySeconds);
+        Assert.Equal(Music.MenuSeconds, GameSounds.MenuMusic.Length);
+        Assert.Equal(Music.GameplaySeconds, GameSounds.GameplayMusic.Length);
     }
 
     public static IEnumerable<object[]> WrittenBars()
@@ -106,6 +106,8 @@ public class SoundClipTests
     {
         Assert.Same(SfxRecipes.Gunshot(WeaponSoundKind.Sniper), SfxRecipes.Gunshot(WeaponSoundKind.Sniper));
         Assert.NotSame(SfxRecipes.Gunshot(WeaponSoundKind.Pistol), SfxRecipes.Gunshot(WeaponSoundKind.Smg));
+        Assert.Same(SfxRecipes.Gunshot(WeaponSoundKind.Lmg), SfxRecipes.Gunshot(WeaponSoundKind.Lmg, SfxRecipes.GunshotVariants));
+        Assert.NotEqual(SfxRecipes.Gunshot(WeaponSoundKind.Smg, 0).Samples, SfxRecipes.Gunshot(WeaponSoundKind.Smg, 1).Samples);
         Assert.Same(SfxRecipes.Footstep(FootstepSurface.Snow, 3), SfxRecipes.Footstep(FootstepSurface.Snow, -1));
         Assert.Same(SfxRecipes.Footstep(FootstepSurface.Concrete, 1), SfxRecipes.Footstep(FootstepSurface.Concrete, 1 + SfxRecipes.FootstepVariants));
         Assert.NotSame(SfxRecipes.Footstep(FootstepSurface.Snow, 0), SfxRecipes.Footstep(FootstepSurface.Concrete, 0));

@@ -7,7 +7,7 @@ namespace Ridgeline.Game;
 /// Low-poly display models of the eight weapons for the weapon screen, from boxes and cylinders: side on,
 /// muzzle towards +x, grip down, about a metre long for the rifles. Index order matches the weapon indices.
 /// </summary>
-public static class WeaponModels
+public static class MenuWeaponModels
 {
     public const int Count = 8;
 
