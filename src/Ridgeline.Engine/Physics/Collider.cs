@@ -8,50 +8,104 @@ namespace Ridgeline.Engine;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    public bool IsTrigger { get; set; }
+    static int s_nextId;
+    bool _isTrigger;
+
+    public bool IsTrigger { get => _isTrigger; set { if (_isTrigger != value) { _isTrigger = value; ShapeDirty = true; } } }
     /// <summary>Bounciness of solids touching this one, 0–1.</summary>
     public float Bounciness { get; set; }
     public float Friction { get; set; } = 0.6f;
 
     /// <summary>The rigid body this collider belongs to (on its object or a parent), or null.</summary>
-    public Rigidbody AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
+    public Rigidbody AttachedRigidbody => Slot >= 0 ? Body : GameObject.GetComponentInParent<Rigidbody>();
 
     /// <summary>World-space axis-aligned bounds.</summary>
-    public abstract (Vector3 min, Vector3 max) Bounds { get; }
+    public (Vector3 min, Vector3 max) Bounds { get { PhysicsWorld.Sync(this); return (Min, Max); } }
 
     public override void OnEnable() => World.Current.Physics.Add(this);
     public override void OnDisable() => World.Current.Physics.Remove(this);
 
     /// <summary>The point of this collider nearest to a world point (the point itself when inside).</summary>
-    public abstract Vector3 ClosestPoint(Vector3 point);
+    public Vector3 ClosestPoint(Vector3 point) { PhysicsWorld.Sync(this); return Shapes.ClosestPoint(this, point); }
+
+    // World-space shape, refreshed from the transform by the physics world. Boxes use C/Ax/Ay/Az/H;
+    // spheres, capsules and controllers are a segment P0-P1 swept by radius R.
+    internal readonly int Id = ++s_nextId;
+    internal int Slot = -1, Proxy = -1;
+    internal Rigidbody Body;
+    internal bool IsBox;
+    internal Vector3 C, Ax, Ay, Az, H;
+    internal Vector3 P0, P1;
+    internal float R;
+    internal Vector3 Min, Max, PrevMin, PrevMax;
+    internal long SeenStamp = -1;
+    internal bool ShapeDirty = true, Moved, WasTrigger;
+    internal int Mark;
+
+    /// <summary>Recomputes the world shape from a pose (position, rotation, lossy scale).</summary>
+    internal abstract void Refresh(Vector3 pos, Quaternion rot, Vector3 scale);
+
+    internal void SetRound(Vector3 pos, Quaternion rot, Vector3 scale, Vector3 center, float radius, float height)
+    {
+        IsBox = false;
+        var c = pos + Vector3.Transform(center * scale, rot);
+        float sxz = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+        R = MathF.Max(0f, radius * sxz);
+        float half = MathF.Max(0f, height * MathF.Abs(scale.Y) * 0.5f - R);
+        var up = Vector3.Transform(Vector3.UnitY, rot) * half;
+        P0 = c - up; P1 = c + up;
+        var r = new Vector3(R);
+        Min = Vector3.Min(P0, P1) - r; Max = Vector3.Max(P0, P1) + r;
+    }
 }
 
 /// <summary>A box, <see cref="Size"/> in local units around <see cref="Center"/>, turned and scaled with its object.</summary>
 public class BoxCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
-    public override (Vector3 min, Vector3 max) Bounds => PhysicsWorld.BoxBounds(this);
-    public override Vector3 ClosestPoint(Vector3 point) => PhysicsWorld.ClosestPointOnBox(this, point);
+    Vector3 _center, _size = Vector3.One;
+    public Vector3 Center { get => _center; set { _center = value; ShapeDirty = true; } }
+    public Vector3 Size { get => _size; set { _size = value; ShapeDirty = true; } }
+
+    internal override void Refresh(Vector3 pos, Quaternion rot, Vector3 scale)
+    {
+        IsBox = true;
+        C = pos + Vector3.Transform(_center * scale, rot);
+        Ax = Vector3.Transform(Vector3.UnitX, rot);
+        Ay = Vector3.Transform(Vector3.UnitY, rot);
+        Az = Vector3.Transform(Vector3.UnitZ, rot);
+        H = Vector3.Abs(_size * scale) * 0.5f;
+        var e = Vector3.Abs(Ax) * H.X + Vector3.Abs(Ay) * H.Y + Vector3.Abs(Az) * H.Z;
+        Min = C - e; Max = C + e;
+    }
 }
 
 /// <summary>A sphere around <see cref="Center"/>; the radius scales with the largest axis of its object.</summary>
 public class SphereCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 0.5f;
-    public override (Vector3 min, Vector3 max) Bounds => PhysicsWorld.SphereBounds(this);
-    public override Vector3 ClosestPoint(Vector3 point) => PhysicsWorld.ClosestPointOnSphere(this, point);
+    Vector3 _center;
+    float _radius = 0.5f;
+    public Vector3 Center { get => _center; set { _center = value; ShapeDirty = true; } }
+    public float Radius { get => _radius; set { _radius = value; ShapeDirty = true; } }
+
+    internal override void Refresh(Vector3 pos, Quaternion rot, Vector3 scale)
+    {
+        IsBox = false;
+        P0 = P1 = pos + Vector3.Transform(_center * scale, rot);
+        R = MathF.Max(0f, _radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));
+        Min = P0 - new Vector3(R); Max = P0 + new Vector3(R);
+    }
 }
 
 /// <summary>A capsule along the local Y axis: total <see cref="Height"/> including both caps.</summary>
 public class CapsuleCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
-    public override (Vector3 min, Vector3 max) Bounds => PhysicsWorld.CapsuleBounds(this);
-    public override Vector3 ClosestPoint(Vector3 point) => PhysicsWorld.ClosestPointOnCapsule(this, point);
+    Vector3 _center;
+    float _radius = 0.5f, _height = 2f;
+    public Vector3 Center { get => _center; set { _center = value; ShapeDirty = true; } }
+    public float Radius { get => _radius; set { _radius = value; ShapeDirty = true; } }
+    public float Height { get => _height; set { _height = value; ShapeDirty = true; } }
+
+    internal override void Refresh(Vector3 pos, Quaternion rot, Vector3 scale) => SetRound(pos, rot, scale, _center, _radius, _height);
 }
 
 /// <summary>A contact between two solids, as reported to OnCollisionEnter.</summary>

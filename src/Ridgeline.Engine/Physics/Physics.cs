@@ -58,4 +58,9 @@ public static class Physics
     public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) => World.Current.Physics.IgnoreCollision(a, b, ignore);
     public static bool GetIgnoreCollision(Collider a, Collider b) => World.Current.Physics.GetIgnoreCollision(a, b);
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.Current.Physics.IgnoreLayerCollision(layerA, layerB, ignore);
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => World.Current.Physics.GetIgnoreLayerCollision(layerA, layerB);
+
+    /// <summary>Brings every collider up to date with its transform now (queries otherwise see the last physics step,
+    /// plus small moves since).</summary>
+    public static void SyncTransforms() => World.Current.Physics.SyncTransforms();
 }

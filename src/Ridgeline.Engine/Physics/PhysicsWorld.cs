@@ -4,37 +4,245 @@ namespace Ridgeline.Engine;
 
 /// <summary>
 /// The collision world: colliders, rigid bodies, triggers and queries, stepped at every fixed step
-/// (step 5 of the frame). Deterministic for the same inputs; a broad phase keeps hundreds of colliders cheap.
+/// (step 5 of the frame). Deterministic for the same inputs; a bounding-box tree keeps hundreds of colliders cheap.
+/// <para>Each step: bodies integrate; every collider's world shape is refreshed from its transform (a cheap
+/// change stamp skips the ones that did not move); bodies are pushed out of what they touch and bounce;
+/// trigger overlaps are re-tested where something moved; then enter, exit and contact callbacks run.
+/// Queries between steps see shapes as of the last step, refreshed on the fly for colliders that moved a little
+/// (and exactly for character controllers, which refresh on every move); <see cref="SyncTransforms"/> forces it.</para>
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
-    internal void Add(Collider c) { }
-    internal void Remove(Collider c) { }
-    internal void AddBody(Rigidbody b) { }
-    internal void RemoveBody(Rigidbody b) { }
-    internal void Step(float dt) { }
+    const float Margin = 0.25f;
 
-    internal void AddForce(Rigidbody b, Vector3 f, ForceMode m) { }
-    internal void AddTorque(Rigidbody b, Vector3 t, ForceMode m) { }
-    internal void AddExplosionForce(Rigidbody b, float force, Vector3 pos, float radius, float upwards) { }
-    internal CollisionFlags MoveCharacter(CharacterController c, Vector3 motion) { c.Transform.Position += motion; return CollisionFlags.None; }
+    readonly List<Collider> _colliders = new(256);
+    readonly List<Rigidbody> _bodies = new(32);
+    readonly AabbTree _tree = new();
+    readonly List<Collider> _cands = new(64), _moveCands = new(32);
+    readonly HashSet<long> _ignored = new();
+    readonly uint[] _layerIgnore = new uint[32];
+    bool _forceRetest;
+    long _hierarchySeen = -1;
+    int _step;
 
-    internal bool Raycast(Vector3 o, Vector3 d, out RaycastHit hit, float max, int mask, bool triggers) { hit = default; return false; }
-    internal int RaycastAll(Vector3 o, Vector3 d, RaycastHit[] results, float max, int mask, bool triggers) => 0;
-    internal bool SphereCast(Vector3 o, float r, Vector3 d, out RaycastHit hit, float max, int mask) { hit = default; return false; }
-    internal int OverlapSphere(Vector3 c, float r, Collider[] results, int mask, bool triggers) => 0;
-    internal void IgnoreCollision(Collider a, Collider b, bool ignore) { }
-    internal bool GetIgnoreCollision(Collider a, Collider b) => false;
-    internal void IgnoreLayerCollision(int a, int b, bool ignore) { }
+    public int ColliderCount => _colliders.Count;
+    public int BodyCount => _bodies.Count;
 
-    internal static (Vector3, Vector3) BoxBounds(BoxCollider c) => (c.Transform.Position, c.Transform.Position);
-    internal static (Vector3, Vector3) SphereBounds(SphereCollider c) => (c.Transform.Position, c.Transform.Position);
-    internal static (Vector3, Vector3) CapsuleBounds(CapsuleCollider c) => (c.Transform.Position, c.Transform.Position);
-    internal static (Vector3, Vector3) ControllerBounds(CharacterController c) => (c.Transform.Position, c.Transform.Position);
-    internal static Vector3 ClosestPointOnBox(BoxCollider c, Vector3 p) => p;
-    internal static Vector3 ClosestPointOnSphere(SphereCollider c, Vector3 p) => p;
-    internal static Vector3 ClosestPointOnCapsule(CapsuleCollider c, Vector3 p) => p;
-    internal static Vector3 ClosestPointOnController(CharacterController c, Vector3 p) => p;
+    // ---- registration -----------------------------------------------------------------------------
+
+    internal void Add(Collider c)
+    {
+        if (c.Slot >= 0) return;
+        c.Slot = _colliders.Count;
+        _colliders.Add(c);
+        c.Body = ResolveBody(c);
+        c.Body?.Colliders.Add(c);
+        c.ShapeDirty = true;
+        Sync(c);
+        c.Proxy = _tree.Insert(c, c.Min - new Vector3(Margin), c.Max + new Vector3(Margin));
+        c.PrevMin = new Vector3(float.NaN); // counts as moved at the next trigger pass
+        c.WasTrigger = c.IsTrigger;
+        _fresh.Add(c);
+    }
+
+    // Colliders added since the last step are often placed right after they are added; queries bring them up to date.
+    readonly List<Collider> _fresh = new(16);
+
+    void SyncFresh()
+    {
+        if (_fresh.Count == 0) return;
+        for (int i = 0; i < _fresh.Count; i++) if (_fresh[i].Slot >= 0) SyncProxy(_fresh[i]);
+        _fresh.Clear();
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.Slot < 0) return;
+        int last = _colliders.Count - 1;
+        var moved = _colliders[last];
+        _colliders[c.Slot] = moved;
+        moved.Slot = c.Slot;
+        _colliders.RemoveAt(last);
+        c.Slot = -1;
+        if (c.Proxy >= 0) _tree.Remove(c.Proxy);
+        c.Proxy = -1;
+        DropTriggerPairs(c);
+        DropContactPairs(c, null);
+        // Whatever rested on it may fall now.
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.IsSleeping || b == c.Body) continue;
+            for (int k = 0; k < b.Colliders.Count; k++)
+                if (Overlaps(b.Colliders[k].Min, b.Colliders[k].Max, c.Min - new Vector3(0.05f), c.Max + new Vector3(0.05f))) { b.WakeUp(); break; }
+        }
+        c.Body?.Colliders.Remove(c);
+        c.Body = null;
+    }
+
+    internal void AddBody(Rigidbody b)
+    {
+        if (b.Slot >= 0) return;
+        b.Slot = _bodies.Count;
+        _bodies.Add(b);
+        b.WakeUp();
+        ReassignBodies();
+    }
+
+    internal void RemoveBody(Rigidbody b)
+    {
+        if (b.Slot < 0) return;
+        int last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[b.Slot] = moved;
+        moved.Slot = b.Slot;
+        _bodies.RemoveAt(last);
+        b.Slot = -1;
+        DropContactPairs(null, b);
+        ReassignBodies();
+    }
+
+    // Which registered body owns each collider; rerun when bodies come and go or the hierarchy changes.
+    void ReassignBodies()
+    {
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Colliders.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.Body = ResolveBody(c);
+            c.Body?.Colliders.Add(c);
+        }
+        _hierarchySeen = Transform.HierarchyVersion;
+    }
+
+    static Rigidbody ResolveBody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && rb.Slot >= 0 && !rb.IsDestroyed) return rb;
+        }
+        return null;
+    }
+
+    // ---- shapes -----------------------------------------------------------------------------------
+
+    /// <summary>Refreshes a collider's world shape when its transform chain or its settings changed.</summary>
+    internal static void Sync(Collider c)
+    {
+        var t = c.Transform;
+        long stamp = t.ChainStamp;
+        if (!c.ShapeDirty && stamp == c.SeenStamp) return;
+        c.SeenStamp = stamp;
+        c.ShapeDirty = false;
+        c.Refresh(t.Position, t.Rotation, t.LossyScale);
+    }
+
+    /// <summary>Refreshes the shape and moves its tree leaf when it left its enlarged box.</summary>
+    void SyncProxy(Collider c)
+    {
+        Sync(c);
+        if (c.Proxy < 0) return;
+        ref var node = ref _tree.Nodes[c.Proxy];
+        if (!Contains(node.Min, node.Max, c.Min, c.Max))
+        {
+            if (!Mathf.IsFinite(c.Min) || !Mathf.IsFinite(c.Max)) return; // a broken transform is left where it was
+            _tree.Move(c.Proxy, c.Min - new Vector3(Margin), c.Max + new Vector3(Margin));
+        }
+    }
+
+    /// <summary>Brings every collider's shape and the broad phase up to date with the transforms now.</summary>
+    public void SyncTransforms()
+    {
+        if (_hierarchySeen != Transform.HierarchyVersion) ReassignBodies();
+        for (int i = 0; i < _colliders.Count; i++) SyncProxy(_colliders[i]);
+    }
+
+    static bool Contains(Vector3 outerMin, Vector3 outerMax, Vector3 min, Vector3 max)
+        => min.X >= outerMin.X && min.Y >= outerMin.Y && min.Z >= outerMin.Z && max.X <= outerMax.X && max.Y <= outerMax.Y && max.Z <= outerMax.Z;
+
+    static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax)
+        => aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
+
+    /// <summary>Appends the colliders whose tree boxes overlap a box.</summary>
+    void QueryBox(Vector3 min, Vector3 max, List<Collider> into)
+    {
+        SyncFresh();
+        if (_tree.Root < 0) return;
+        _tree.EnsureStack(_tree.Height + 4);
+        var stack = _tree.Stack;
+        var nodes = _tree.Nodes;
+        int sp = 0;
+        stack[sp++] = _tree.Root;
+        while (sp > 0)
+        {
+            int n = stack[--sp];
+            ref var node = ref nodes[n];
+            if (!Overlaps(node.Min, node.Max, min, max)) continue;
+            if (node.IsLeaf) into.Add(node.Item);
+            else { stack[sp++] = node.Left; stack[sp++] = node.Right; }
+        }
+    }
+
+    // ---- ignore rules -----------------------------------------------------------------------------
+
+    static long Key(Collider a, Collider b)
+    {
+        int x = a.Id, y = b.Id;
+        if (x > y) (x, y) = (y, x);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    internal void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        if (a == null || b == null || a == b) return;
+        bool changed = ignore ? _ignored.Add(Key(a, b)) : _ignored.Remove(Key(a, b));
+        if (changed) _forceRetest = true;
+    }
+
+    internal bool GetIgnoreCollision(Collider a, Collider b) => a != null && b != null && _ignored.Contains(Key(a, b));
+
+    internal void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(nameof(a), "layers are 0 to 31");
+        if (ignore) { _layerIgnore[a] |= 1u << b; _layerIgnore[b] |= 1u << a; }
+        else { _layerIgnore[a] &= ~(1u << b); _layerIgnore[b] &= ~(1u << a); }
+        _forceRetest = true;
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (uint)a <= 31 && (uint)b <= 31 && (_layerIgnore[a] & (1u << b)) != 0;
+
+    /// <summary>Whether two colliders may touch at all (ignore pairs and the layer matrix).</summary>
+    bool MayInteract(Collider a, Collider b)
+    {
+        int la = a.GameObject.Layer & 31, lb = b.GameObject.Layer & 31;
+        if ((_layerIgnore[la] & (1u << lb)) != 0) return false;
+        return _ignored.Count == 0 || !_ignored.Contains(Key(a, b));
+    }
+
+    // Parts of one object tree (a character and its hit boxes, a body and its children) never touch each other.
+    static bool SameTree(Collider a, Collider b)
+    {
+        if (a.Body != null && a.Body == b.Body) return true;
+        var ta = a.Transform; var tb = b.Transform;
+        return ta == tb || ta.IsChildOf(tb) || tb.IsChildOf(ta);
+    }
+
+    // ---- the step ---------------------------------------------------------------------------------
+
+    internal void Step(float dt)
+    {
+        _step++;
+        if (_hierarchySeen != Transform.HierarchyVersion) ReassignBodies();
+        if (dt > 0f) IntegrateBodies(dt);
+        for (int i = 0; i < _colliders.Count; i++) SyncProxy(_colliders[i]);
+        _fresh.Clear();
+        if (dt > 0f) ResolveBodies(dt);
+        UpdateTriggers();
+        ExpireContacts();
+        DispatchEvents();
+    }
 }

@@ -8,10 +8,12 @@ namespace Ridgeline.Engine;
 /// </summary>
 public class Rigidbody : Behaviour
 {
+    Vector3 _velocity, _angular;
     public float Mass { get; set; } = 1f;
-    public Vector3 Velocity { get; set; }
+    /// <summary>Setting a velocity wakes a sleeping body.</summary>
+    public Vector3 Velocity { get => _velocity; set { _velocity = value; if (value != Vector3.Zero) WakeUp(); } }
     /// <summary>Radians per second about world axes.</summary>
-    public Vector3 AngularVelocity { get; set; }
+    public Vector3 AngularVelocity { get => _angular; set { _angular = value; if (value != Vector3.Zero) WakeUp(); } }
     public bool UseGravity { get; set; } = true;
     public bool IsKinematic { get; set; }
     public float Drag { get; set; } = 0.05f;
@@ -26,7 +28,19 @@ public class Rigidbody : Behaviour
     /// <summary>A push away from a point that falls off to nothing at <paramref name="radius"/>.</summary>
     public void AddExplosionForce(float force, Vector3 position, float radius, float upwards = 0f)
         => World.Current.Physics.AddExplosionForce(this, force, position, radius, upwards);
-    public void WakeUp() => IsSleeping = false;
+    public void WakeUp() { IsSleeping = false; SleepTimer = 0f; }
+
+    // Physics-world bookkeeping: registration slot, its colliders, accumulated forces, rest timer.
+    internal int Slot = -1;
+    internal readonly int Id = ++s_nextId;
+    static int s_nextId;
+    internal readonly List<Collider> Colliders = new(2);
+    internal Vector3 Force, Torque;
+    internal Vector3 V { get => _velocity; set => _velocity = value; }
+    internal Vector3 W { get => _angular; set => _angular = value; }
+    internal float SleepTimer;
+    internal float InvMass => IsKinematic || Mass <= 0f ? 0f : 1f / Mass;
+    internal bool Dynamic => Slot >= 0 && !IsKinematic && IsActiveAndEnabled;
 
     public override void OnEnable() => World.Current.Physics.AddBody(this);
     public override void OnDisable() => World.Current.Physics.RemoveBody(this);
@@ -39,9 +53,11 @@ public class Rigidbody : Behaviour
 /// </summary>
 public class CharacterController : Collider
 {
-    public Vector3 Center { get; set; } = new(0, 0.9f, 0);
-    public float Radius { get; set; } = 0.35f;
-    public float Height { get; set; } = 1.8f;
+    Vector3 _center = new(0, 0.9f, 0);
+    float _radius = 0.35f, _height = 1.8f;
+    public Vector3 Center { get => _center; set { _center = value; ShapeDirty = true; } }
+    public float Radius { get => _radius; set { _radius = value; ShapeDirty = true; } }
+    public float Height { get => _height; set { _height = value; ShapeDirty = true; } }
     public float StepOffset { get; set; } = 0.35f;
     public float SlopeLimit { get; set; } = 45f;
     public float SkinWidth { get; set; } = 0.02f;
@@ -56,8 +72,7 @@ public class CharacterController : Collider
     public CollisionFlags Move(Vector3 motion) => World.Current.Physics.MoveCharacter(this, motion);
 
     /// <summary>Places the character without collision (spawns, teleports).</summary>
-    public void Teleport(Vector3 position) { Transform.Position = position; Velocity = Vector3.Zero; }
+    public void Teleport(Vector3 position) { Transform.Position = position; Velocity = Vector3.Zero; PhysicsWorld.Sync(this); }
 
-    public override (Vector3 min, Vector3 max) Bounds => PhysicsWorld.ControllerBounds(this);
-    public override Vector3 ClosestPoint(Vector3 point) => PhysicsWorld.ClosestPointOnController(this, point);
+    internal override void Refresh(Vector3 pos, Quaternion rot, Vector3 scale) => SetRound(pos, rot, scale, _center, _radius, _height);
 }

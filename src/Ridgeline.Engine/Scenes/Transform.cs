@@ -22,12 +22,26 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
     public Transform Root { get { var t = this; while (t.Parent != null) t = t.Parent; return t; } }
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    // Raised from one process-wide counter on every local change, so physics can tell whether anything up a
+    // transform's parent chain moved by comparing the chain's highest stamp with the one it last saw.
+    static long s_stamp;
+    internal long Stamp = ++s_stamp;
+    void Touch() => Stamp = ++s_stamp;
+    /// <summary>Counts re-parentings, so physics knows when to look again at which body owns a collider.</summary>
+    internal static long HierarchyVersion;
+
+    /// <summary>The highest change stamp of this transform and its parents.</summary>
+    internal long ChainStamp
+    {
+        get { long m = Stamp; for (var p = Parent; p != null; p = p.Parent) if (p.Stamp > m) m = p.Stamp; return m; }
+    }
+
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
 
     /// <summary>Local rotation as Euler degrees (see <see cref="Quat"/>).</summary>
-    public Vector3 LocalEulerAngles { get => Quat.ToEuler(_localRotation); set => _localRotation = Quat.Euler(value); }
+    public Vector3 LocalEulerAngles { get => Quat.ToEuler(_localRotation); set { _localRotation = Quat.Euler(value); Touch(); } }
     public Vector3 EulerAngles { get => Quat.ToEuler(Rotation); set => Rotation = Quat.Euler(value); }
 
     public Quaternion Rotation
@@ -42,13 +56,14 @@ public sealed class Transform
         {
             _localRotation = Parent == null ? Quaternion.Normalize(value)
                 : Quaternion.Normalize(Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation)));
+            Touch();
         }
     }
 
     public Vector3 Position
     {
         get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        set { _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value); Touch(); }
     }
 
     /// <summary>World scale, ignoring skew (the product of the local scales).</summary>
@@ -111,7 +126,7 @@ public sealed class Transform
     {
         var q = Quat.Euler(eulerDegrees);
         if (worldSpace) Rotation = Quaternion.Concatenate(Rotation, q);
-        else _localRotation = Quaternion.Normalize(Quaternion.Concatenate(q, _localRotation));
+        else { _localRotation = Quaternion.Normalize(Quaternion.Concatenate(q, _localRotation)); Touch(); }
     }
 
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
@@ -135,6 +150,8 @@ public sealed class Transform
         bool wasActive = GameObject.ActiveInHierarchy;
         Parent?._children.Remove(this);
         Parent = parent;
+        Touch();
+        HierarchyVersion++;
         parent?._children.Add(this);
         if (worldPositionStays) { Position = wp; Rotation = wr; }
         GameObject.OnParentChanged(wasActive);

@@ -45,12 +45,12 @@ public class MyStoreHandler : Behaviour
     public void showRewardedAd()
     {
         // The advertising service is outside the game; the stand-in plays "Watch video" and calls back.
-        World.Current.Ads.ShowRewardedVideo("free coins", rewardedAdCompleted2);
+        World.Current.Ads.ShowRewardedVideo("free coins", RewardedVideos.Completed);
     }
 
     public void rewardedAdCompleted2()
     {
         if (inMyStoreRewardedAds) setTotalCoins(getTotalCoins() + videoReward);
-        MenuHooks.UpdateCoins?.Invoke();
+        if (Menus_Script_Handler.msh.Exists()) Menus_Script_Handler.msh.updateCoins();
     }
 }

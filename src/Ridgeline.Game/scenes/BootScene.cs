@@ -5,12 +5,13 @@ namespace Ridgeline.Game;
 /// <summary>Scene 0: the wallet, the sound manager and the splash.</summary>
 public static class BootScene
 {
-    /// <summary>The brand flag the shipped build sets; none until the game's own splash video exists.</summary>
-    public static Action<SplashVideo> ConfigureSplash = null;
+    /// <summary>The brand flag the shipped build sets: the game's own film, recorded on demand.</summary>
+    public static Action<SplashVideo> ConfigureSplash = SplashFilm.Configure;
 
     public static void Build()
     {
         CoreObjects.EnsureCore();
+        FfmpegVideoPlayer.Makers[SplashFilm.FileName] = () => new SplashFilm();
         var cam = new GameObject("SplashCamera");
         cam.AddComponent<Camera>().ClearColor = Color.Black;
         var splash = new GameObject("SplashVideo");

@@ -13,6 +13,7 @@ public class ContentLintTests
         [LevelBook.LevelsFile] = () => LevelLoader.LoadBook(LevelBook.LevelsFile, story: false),
         [LevelBook.MissionsFile] = () => LevelLoader.LoadBook(LevelBook.MissionsFile, story: true),
         [SurvivalDef.File] = () => LevelLoader.LoadSurvival(),
+        [FrontendConfig.File] = () => FrontendConfig.Load(),
     };
 
     [Fact]

@@ -15,8 +15,14 @@ public class BootTests
         AudioListener.Volume = 0.3f;
         var player = new NoVideoPlayer();
         Device.VideoPlayer = player;
-        t.World.LoadScene(SceneMap.Boot);
-        t.Step();                       // boot scene builds and runs its first frame
+        var old = BootScene.ConfigureSplash;
+        BootScene.ConfigureSplash = null;
+        try
+        {
+            t.World.LoadScene(SceneMap.Boot);
+            t.Step();                   // boot scene builds and runs its first frame
+        }
+        finally { BootScene.ConfigureSplash = old; }
         Assert.Equal(0, KeyStore.GetInt("GoingToStore", -1));
         Assert.Equal(1f, AudioListener.Volume);
         Assert.Empty(player.Requested);

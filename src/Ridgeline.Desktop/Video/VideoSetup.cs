@@ -1,0 +1,17 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline.Desktop.Video;
+
+/// <summary>Puts full-screen video playback into the engine once the window is open.</summary>
+public static class VideoSetup
+{
+    /// <summary>
+    /// Videos are looked for in &lt;data dir&gt;/videos, then in videos/ beside the program; the game's own splash
+    /// is recorded into &lt;data dir&gt;/videos the first time it is missing.
+    /// </summary>
+    public static void Install(string dataDir, bool mute)
+    {
+        var made = Path.Combine(dataDir, "videos");
+        Device.VideoPlayer = new FfmpegVideoPlayer(new RaylibVideoScreen(mute), made, made, Path.Combine(AppContext.BaseDirectory, "videos"));
+    }
+}

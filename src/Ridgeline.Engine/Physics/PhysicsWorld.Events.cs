@@ -1,0 +1,233 @@
+using System.Numerics;
+
+namespace Ridgeline.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    sealed class Pair
+    {
+        public Collider A, B; // trigger pairs: A is the trigger; contacts: A belongs to the moving body
+        public long Key;
+        public int Stamp;
+    }
+
+    enum EventKind : byte { Enter, Exit, Contact }
+
+    struct PhysicsEvent
+    {
+        public EventKind Kind;
+        public Collider Self, Other;
+        public GameObject BodyObject; // the owning body's object when it is not the collider's own
+        public Collision Collision;
+    }
+
+    readonly List<Pair> _triggerPairs = new(32), _contactPairs = new(32);
+    readonly Dictionary<long, Pair> _triggerLookup = new(64), _contactLookup = new(64);
+    readonly Stack<Pair> _pairPool = new();
+    readonly List<PhysicsEvent> _events = new(32);
+    bool _dispatching;
+
+    public int TriggerPairCount => _triggerPairs.Count;
+
+    Pair NewPair(Collider a, Collider b, long key)
+    {
+        var p = _pairPool.Count > 0 ? _pairPool.Pop() : new Pair();
+        p.A = a; p.B = b; p.Key = key; p.Stamp = _step;
+        return p;
+    }
+
+    void FreePair(Pair p) { p.A = p.B = null; _pairPool.Push(p); }
+
+    void QueueTrigger(EventKind kind, Collider trigger, Collider other)
+    {
+        Queue(kind, trigger, other, null);
+        Queue(kind, other, trigger, null);
+    }
+
+    void Queue(EventKind kind, Collider self, Collider other, Collision col)
+    {
+        var bo = self.Body?.GameObject;
+        _events.Add(new PhysicsEvent { Kind = kind, Self = self, Other = other, BodyObject = bo == self.GameObject ? null : bo, Collision = col });
+    }
+
+    // ---- triggers ---------------------------------------------------------------------------------
+
+    void UpdateTriggers()
+    {
+        int step = _step;
+        bool all = _forceRetest;
+        _forceRetest = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.Moved = all || c.IsTrigger != c.WasTrigger || c.Min != c.PrevMin || c.Max != c.PrevMax;
+        }
+
+        // Pairs already overlapping are re-tested only when one side moved.
+        for (int i = 0; i < _triggerPairs.Count; i++)
+        {
+            var p = _triggerPairs[i];
+            if (!p.A.Moved && !p.B.Moved) { p.Stamp = step; continue; }
+            if (p.A.IsTrigger && !p.B.IsTrigger && MayInteract(p.A, p.B) && Shapes.Contact(p.A, p.B, out _, out _, out _)) p.Stamp = step;
+        }
+
+        // New overlaps can only involve something that moved (or appeared).
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.Moved) continue;
+            _cands.Clear();
+            QueryBox(c.Min, c.Max, _cands);
+            for (int k = 0; k < _cands.Count; k++)
+            {
+                var o = _cands[k];
+                if (o == c) continue;
+                Collider trig, other;
+                if (c.IsTrigger) { if (o.IsTrigger) continue; trig = c; other = o; }
+                else if (o.IsTrigger) { trig = o; other = c; }
+                else
+                {
+                    // A solid moved against a resting body: let the body look again.
+                    var ob = o.Body;
+                    if (ob != null && ob.IsSleeping && ob != c.Body && Overlaps(o.Min, o.Max, c.Min, c.Max)) ob.WakeUp();
+                    continue;
+                }
+                long key = Key(trig, other);
+                if (_triggerLookup.TryGetValue(key, out var existing))
+                {
+                    if (existing.Stamp != step && MayInteract(trig, other) && Shapes.Contact(trig, other, out _, out _, out _)) existing.Stamp = step;
+                    continue;
+                }
+                if (!Overlaps(trig.Min, trig.Max, other.Min, other.Max) || !MayInteract(trig, other) || SameTree(trig, other)) continue;
+                if (!Shapes.Contact(trig, other, out _, out _, out _)) continue;
+                var p = NewPair(trig, other, key);
+                _triggerPairs.Add(p);
+                _triggerLookup.Add(key, p);
+                QueueTrigger(EventKind.Enter, trig, other);
+            }
+        }
+
+        // Whatever was not confirmed this step has ended.
+        int w = 0;
+        for (int i = 0; i < _triggerPairs.Count; i++)
+        {
+            var p = _triggerPairs[i];
+            if (p.Stamp == step) { _triggerPairs[w++] = p; continue; }
+            _triggerLookup.Remove(p.Key);
+            QueueTrigger(EventKind.Exit, p.A, p.B);
+            FreePair(p);
+        }
+        _triggerPairs.RemoveRange(w, _triggerPairs.Count - w);
+
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.PrevMin = c.Min; c.PrevMax = c.Max; c.WasTrigger = c.IsTrigger;
+        }
+    }
+
+    // A collider leaving the world ends its overlaps at once; the exits are delivered at the next dispatch.
+    void DropTriggerPairs(Collider c)
+    {
+        int w = 0;
+        for (int i = 0; i < _triggerPairs.Count; i++)
+        {
+            var p = _triggerPairs[i];
+            if (p.A != c && p.B != c) { _triggerPairs[w++] = p; continue; }
+            _triggerLookup.Remove(p.Key);
+            QueueTrigger(EventKind.Exit, p.A, p.B);
+            FreePair(p);
+        }
+        _triggerPairs.RemoveRange(w, _triggerPairs.Count - w);
+    }
+
+    // ---- contacts ---------------------------------------------------------------------------------
+
+    /// <summary>Marks a body contact as current; the first step of a contact reports OnCollisionEnter to both sides.</summary>
+    void TouchContact(Collider mine, Collider other, Vector3 normal, Vector3 point, Vector3 relVel)
+    {
+        long key = Key(mine, other);
+        if (_contactLookup.TryGetValue(key, out var p)) { p.Stamp = _step; return; }
+        p = NewPair(mine, other, key);
+        _contactPairs.Add(p);
+        _contactLookup.Add(key, p);
+        Queue(EventKind.Contact, mine, other, new Collision { Collider = other, Point = point, Normal = normal, RelativeVelocity = relVel });
+        Queue(EventKind.Contact, other, mine, new Collision { Collider = mine, Point = point, Normal = -normal, RelativeVelocity = -relVel });
+    }
+
+    void ExpireContacts()
+    {
+        int w = 0;
+        for (int i = 0; i < _contactPairs.Count; i++)
+        {
+            var p = _contactPairs[i];
+            // A resting body keeps its contacts while it sleeps.
+            bool asleep = (p.A.Body != null && p.A.Body.IsSleeping) || (p.B.Body != null && p.B.Body.IsSleeping);
+            if (p.Stamp == _step || asleep) { _contactPairs[w++] = p; continue; }
+            _contactLookup.Remove(p.Key);
+            FreePair(p);
+        }
+        _contactPairs.RemoveRange(w, _contactPairs.Count - w);
+    }
+
+    void DropContactPairs(Collider c, Rigidbody b)
+    {
+        int w = 0;
+        for (int i = 0; i < _contactPairs.Count; i++)
+        {
+            var p = _contactPairs[i];
+            bool drop = c != null ? (p.A == c || p.B == c) : (p.A.Body == b || p.B.Body == b);
+            if (!drop) { _contactPairs[w++] = p; continue; }
+            _contactLookup.Remove(p.Key);
+            FreePair(p);
+        }
+        _contactPairs.RemoveRange(w, _contactPairs.Count - w);
+    }
+
+    // ---- dispatch ---------------------------------------------------------------------------------
+
+    void DispatchEvents()
+    {
+        if (_dispatching) return;
+        _dispatching = true;
+        try
+        {
+            // Callbacks may switch colliders off; their exits join the end of this list and go out too.
+            for (int i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                DispatchTo(e.Self.GameObject, e);
+                if (e.BodyObject != null) DispatchTo(e.BodyObject, e);
+            }
+        }
+        finally
+        {
+            _events.Clear();
+            _dispatching = false;
+        }
+    }
+
+    static void DispatchTo(GameObject go, in PhysicsEvent e)
+    {
+        if (go == null || go.IsDestroyed || !go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
+            try
+            {
+                switch (e.Kind)
+                {
+                    case EventKind.Enter: b.OnTriggerEnter(e.Other); break;
+                    case EventKind.Exit: b.OnTriggerExit(e.Other); break;
+                    default: b.OnCollisionEnter(e.Collision); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                World.Current.Fault(b, e.Kind == EventKind.Enter ? "OnTriggerEnter" : e.Kind == EventKind.Exit ? "OnTriggerExit" : "OnCollisionEnter", ex);
+            }
+            if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        }
+    }
+}

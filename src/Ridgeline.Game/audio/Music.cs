@@ -1,0 +1,224 @@
+namespace Ridgeline.Game;
+
+/// <summary>
+/// The two music loops. Each is a short composed piece over a chord progression, rendered with every tail
+/// wrapped round to the start, so the loop point is inaudible.
+/// </summary>
+public static class Music
+{
+    /// <summary>A loop being arranged: beats map to samples, everything added wraps round.</summary>
+    sealed class Song
+    {
+        public readonly float[] Mix;
+        public readonly float SecondsPerBeat;
+
+        public Song(float bpm, int beats)
+        {
+            SecondsPerBeat = 60f / bpm;
+            Mix = new float[Synth.Len(beats * SecondsPerBeat)];
+        }
+
+        public float Seconds(float beats) => beats * SecondsPerBeat;
+        public void Put(float[] sound, float beat, float gain) => Synth.Add(Mix, sound, Synth.Len(beat * SecondsPerBeat), gain, wrap: true);
+
+        /// <summary>Mixes a separately rendered part (with its own effects) into the song.</summary>
+        public void Layer(float[] part, float gain) => Synth.Add(Mix, part, 0, gain, wrap: true);
+        public float[] NewPart() => new float[Mix.Length];
+
+        readonly Dictionary<string, float[]> _pads = new();
+
+        /// <summary>A pad chord, rendered once however often the progression returns to it.</summary>
+        public float[] Pad(int[] chord, float gateBeats, float cutoff, int seed)
+        {
+            string key = string.Join(",", chord) + "/" + gateBeats + "/" + cutoff;
+            if (!_pads.TryGetValue(key, out var pad)) _pads[key] = pad = Voices.Pad(chord, Seconds(gateBeats), cutoff, seed);
+            return pad;
+        }
+
+        public float[] Master(float peak)
+        {
+            Synth.Normalize(Mix, 1f);
+            Synth.SoftClip(Mix, 1.3f);
+            return Synth.Normalize(Mix, peak);
+        }
+    }
+
+    // One bar of four beats per entry.
+    internal static readonly string[] MenuMelody =
+    {
+        "A4:1 D5:1 E5:.5 F5:1.5",
+        "F5:1.5 E5:.5 D5:1 F5:1",
+        "G5:2 F5:.5 E5:.5 D5:1",
+        "E5:1 C#5:1 A4:2",
+        "A4:1 D5:1 F5:1 A5:1",
+        "G5:1.5 F5:.5 E5:1 C5:1",
+        "D5:1 Bb4:1 G5:1.5 F5:.5",
+        "E5:2 C#5:1 r:1",
+    };
+
+    internal static readonly string[] GameplayRiff =
+    {
+        "A4:.5 A4:.25 C5:.25 E5:.5 A4:.5 G5:.5 E5:.5 D5:.5 C5:.5",
+        "A4:.5 A4:.25 C5:.25 E5:.5 A4:.5 C5:.5 D5:.5 E5:1",
+        "A4:.5 A4:.25 C5:.25 F5:.5 A4:.5 E5:.5 C5:.5 D5:.5 C5:.5",
+        "A4:.5 A4:.25 C5:.25 F5:.5 A4:.5 G5:.5 F5:.5 E5:1",
+        "G4:.5 G4:.25 C5:.25 E5:.5 G4:.5 G5:.5 E5:.5 D5:.5 C5:.5",
+        "G4:.5 G4:.25 C5:.25 E5:.5 G4:.5 E5:.5 F5:.5 G5:1",
+        "G4:.5 G4:.25 B4:.25 D5:.5 G4:.5 F5:.5 D5:.5 B4:.5 D5:.5",
+        "B4:.5 B4:.25 D5:.25 G5:.5 B4:.5 A5:.5 G5:.5 E5:1",
+    };
+
+    internal static readonly string[] GameplayTune =
+    {
+        "E5:1.5 D5:.5 C5:1 B4:1",
+        "C5:1.5 D5:.5 E5:2",
+        "F5:1.5 E5:.5 D5:1 C5:1",
+        "A4:3 r:1",
+        "D5:1.5 E5:.5 F5:1 A5:1",
+        "G5:1 F5:1 E5:1 D5:1",
+        "E5:1.5 F5:.5 G#5:1 B5:1",
+        "A5:2 G#5:1 E5:1",
+    };
+
+    public const float MenuBpm = 60f;
+    public const int MenuBars = 8;
+    public const float MenuSeconds = MenuBars * 4 * 60f / MenuBpm;
+
+    public const float GameplayBpm = 120f;
+    public const int GameplayBars = 16;
+    public const float GameplaySeconds = GameplayBars * 4 * 60f / GameplayBpm;
+
+    /// <summary>Slow and tense, in D minor: pads, a heartbeat kick, a shaker, a lonely melody with echo.</summary>
+    public static float[] Menu()
+    {
+        var song = new Song(MenuBpm, MenuBars * 4);
+        int[][] chords =
+        {
+            new[] { 50, 57, 62, 65 }, // Dm
+            new[] { 46, 53, 58, 62 }, // Bb
+            new[] { 43, 50, 55, 58 }, // Gm
+            new[] { 45, 52, 57, 61 }, // A
+            new[] { 50, 57, 62, 65 }, // Dm
+            new[] { 41, 53, 57, 60 }, // F
+            new[] { 51, 55, 58, 63 }, // Eb
+            new[] { 45, 52, 57, 61 }, // A
+        };
+        int[] roots = { 38, 34, 31, 33, 38, 29, 39, 33 };
+
+        var pads = song.NewPart();
+        for (int bar = 0; bar < MenuBars; bar++)
+        {
+            Synth.Add(pads, song.Pad(chords[bar], 3.7f, 900f, 100 + bar), Synth.Len(song.Seconds(bar * 4)), 1f, wrap: true);
+            song.Put(Voices.SubBass(roots[bar], song.Seconds(3.6f)), bar * 4, 0.25f);
+        }
+        song.Layer(pads, 1f);
+
+        // A quiet plucked arpeggio climbing through each chord keeps the slow harmony moving.
+        var arp = song.NewPart();
+        int[] order = { 0, 1, 2, 3, 2, 1, 2, 3 };
+        for (int bar = 0; bar < MenuBars; bar++)
+            for (int e = 0; e < 8; e++)
+                Synth.Add(arp, Voices.Pluck(chords[bar][order[e]] + 12, 1.2f, 300 + bar * 8 + e), Synth.Len(song.Seconds(bar * 4 + e * 0.5f)), e == 0 ? 1f : 0.7f, wrap: true);
+        Synth.Echo(arp, song.Seconds(1.5f), 0.3f, 2, wrap: true);
+        song.Layer(arp, 0.16f);
+
+        var melody = new List<Note>();
+        for (int bar = 0; bar < MenuMelody.Length; bar++) Voices.Line(MenuMelody[bar], bar * 4, melody);
+        var lead = song.NewPart();
+        foreach (var n in melody)
+            Synth.Add(lead, Voices.Lead(n.Midi, song.Seconds(n.Beats) * 0.92f, 0.15f, 0.005f), Synth.Len(song.Seconds(n.Beat)), 1f, wrap: true);
+        Synth.Echo(lead, song.Seconds(0.75f), 0.35f, 4, wrap: true);
+        song.Layer(lead, 0.5f);
+
+        // A heartbeat on the downbeat, a tick on three, a shaker breathing on the off-beats.
+        var kick = Voices.Kick(0.2f, 0.22f, 90f, 42f);
+        var tick = Voices.Tick(1500f);
+        var shaker = Voices.Shaker();
+        for (int bar = 0; bar < MenuBars; bar++)
+        {
+            float b = bar * 4;
+            song.Put(kick, b, 0.5f);
+            song.Put(kick, b + 0.35f, 0.3f);
+            song.Put(tick, b + 2f, 0.12f);
+            for (int e = 0; e < 4; e++) song.Put(shaker, b + e + 0.5f, e == 3 ? 0.1f : 0.06f);
+        }
+        return song.Master(0.7f);
+    }
+
+    /// <summary>Driving, in A minor: four-on-the-floor, pumping bass, a riff, then a melody, and a fill
+    /// that throws the last bar back into the first.</summary>
+    public static float[] Gameplay()
+    {
+        var song = new Song(GameplayBpm, GameplayBars * 4);
+        // Two bars per chord: Am F C G | Am F Dm E.
+        int[] roots = { 45, 45, 41, 41, 48, 48, 43, 43, 45, 45, 41, 41, 38, 38, 40, 40 };
+        int[][] chordOf =
+        {
+            new[] { 57, 60, 64 }, new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 53, 57, 60 },
+            new[] { 55, 60, 64 }, new[] { 55, 60, 64 }, new[] { 55, 59, 62 }, new[] { 55, 59, 62 },
+            new[] { 57, 60, 64 }, new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 53, 57, 60 },
+            new[] { 53, 57, 62 }, new[] { 53, 57, 62 }, new[] { 56, 59, 64 }, new[] { 56, 59, 64 },
+        };
+
+        // Bass: pumping eighths with an octave jump; the second bar of each pair walks to the next root.
+        int[] pumpA = { 0, 0, 12, 0, 0, 12, 0, 12 };
+        int[] pumpB = { 0, 0, 12, 0, 0, 12, 10, 7 };
+        var bassCache = new Dictionary<int, float[]>();
+        float[] BassNote(int m)
+        {
+            if (!bassCache.TryGetValue(m, out var b)) bassCache[m] = b = Voices.Bass(m, song.Seconds(0.42f));
+            return b;
+        }
+        for (int bar = 0; bar < GameplayBars; bar++)
+        {
+            var pat = (bar & 1) == 0 ? pumpA : pumpB;
+            for (int e = 0; e < 8; e++) song.Put(BassNote(roots[bar] + pat[e]), bar * 4 + e * 0.5f, 0.45f);
+        }
+
+        // Pads underneath for harmony, kept low.
+        var pads = song.NewPart();
+        for (int bar = 0; bar < GameplayBars; bar += 2)
+            Synth.Add(pads, song.Pad(chordOf[bar], 7.6f, 1400f, 200 + bar), Synth.Len(song.Seconds(bar * 4)), 1f, wrap: true);
+        song.Layer(pads, 0.32f);
+
+        // Riff for the first half, melody for the second.
+        var riffNotes = new List<Note>();
+        for (int i = 0; i < GameplayRiff.Length; i++) Voices.Line(GameplayRiff[i], i * 4, riffNotes);
+        var tuneNotes = new List<Note>();
+        for (int i = 0; i < GameplayTune.Length; i++) Voices.Line(GameplayTune[i], 32 + i * 4, tuneNotes);
+
+        var lead = song.NewPart();
+        foreach (var n in riffNotes)
+            Synth.Add(lead, Voices.Riff(n.Midi, song.Seconds(n.Beats) * 0.7f), Synth.Len(song.Seconds(n.Beat)), 0.8f, wrap: true);
+        foreach (var n in tuneNotes)
+            Synth.Add(lead, Voices.Lead(n.Midi, song.Seconds(n.Beats) * 0.9f, 0.45f, 0.006f), Synth.Len(song.Seconds(n.Beat)), 1f, wrap: true);
+        Synth.Echo(lead, song.Seconds(0.75f), 0.25f, 3, wrap: true);
+        song.Layer(lead, 0.5f);
+
+        // Drums.
+        var kick = Voices.Kick(1f, 0.14f);
+        var snare = Voices.Snare();
+        var ghost = Voices.Snare(220f, 0.05f, 22);
+        var hat = Voices.Hat(false);
+        var openHat = Voices.Hat(true, 32);
+        for (int bar = 0; bar < GameplayBars; bar++)
+        {
+            float b = bar * 4;
+            for (int q = 0; q < 4; q++) song.Put(kick, b + q, 0.55f);
+            if ((bar & 3) == 3) song.Put(kick, b + 3.5f, 0.5f);
+            song.Put(snare, b + 1, 0.42f);
+            song.Put(snare, b + 3, 0.42f);
+            for (int e = 0; e < 8; e++)
+            {
+                bool offbeat = (e & 1) == 1;
+                if (e == 7 && (bar & 1) == 1) song.Put(openHat, b + 3.5f, 0.16f);
+                else song.Put(hat, b + e * 0.5f, offbeat ? 0.24f : 0.14f);
+            }
+            if (bar != GameplayBars - 1) song.Put(ghost, b + 2.75f, 0.15f);
+        }
+        // Fill into the top of the loop.
+        float last = (GameplayBars - 1) * 4;
+        for (int s = 0; s < 4; s++) song.Put(snare, last + 3f + s * 0.25f, 0.22f + s * 0.08f);
+        return song.Master(0.75f);
+    }
+}

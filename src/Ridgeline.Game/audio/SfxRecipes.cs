@@ -1,0 +1,541 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game;
+
+public enum WeaponSoundKind { Pistol, Smg, AssaultRifle, Shotgun, Lmg, Sniper }
+
+public enum FootstepSurface { Snow, Concrete }
+
+public enum ImpactSurface { Body, Concrete, Metal, Wood, Snow }
+
+/// <summary>
+/// Combat and world sound effects. Every method returns the same cached clip for the same arguments, so
+/// callers may ask on every shot without allocating; samples are made on first play.
+/// </summary>
+public static class SfxRecipes
+{
+    public const int FootstepVariants = 4;
+    public const int DeathCryVariants = 4;
+    /// <summary>Takes per gunshot, so rapid fire does not repeat one identical sample.</summary>
+    public const int GunshotVariants = 3;
+
+    static readonly AudioClip[] _gunshots = new AudioClip[6 * GunshotVariants];
+    static readonly AudioClip[] _reloads = new AudioClip[6];
+    static readonly AudioClip[] _footsteps = new AudioClip[2 * FootstepVariants];
+    static readonly AudioClip[] _impacts = new AudioClip[5];
+    static readonly AudioClip[] _cries = new AudioClip[DeathCryVariants];
+    static AudioClip _empty, _explosion, _pin, _beep, _arm, _blast;
+
+    // ---------------------------------------------------------------- public catalogue
+
+    public static AudioClip Gunshot(WeaponSoundKind kind) => Gunshot(kind, 0);
+
+    /// <summary>One of a few takes of a weapon's shot (any int, wrapped); alternate them for automatic fire.</summary>
+    public static AudioClip Gunshot(WeaponSoundKind kind, int variant)
+    {
+        int k = Math.Clamp((int)kind, 0, 5);
+        int v = ((variant % GunshotVariants) + GunshotVariants) % GunshotVariants;
+        return _gunshots[k * GunshotVariants + v] ??= MakeGunshot((WeaponSoundKind)k, v);
+    }
+
+    public static AudioClip Reload(WeaponSoundKind kind)
+    {
+        int k = Math.Clamp((int)kind, 0, 5);
+        return _reloads[k] ??= MakeReload((WeaponSoundKind)k);
+    }
+
+    public static AudioClip EmptyClick() => _empty ??= SoundBank.Make("empty click", 0.12f, RenderEmpty);
+
+    /// <summary>A footstep; <paramref name="variant"/> picks one of a few takes (any int, wrapped).</summary>
+    public static AudioClip Footstep(FootstepSurface surface, int variant)
+    {
+        int s = Math.Clamp((int)surface, 0, 1);
+        int v = ((variant % FootstepVariants) + FootstepVariants) % FootstepVariants;
+        int idx = s * FootstepVariants + v;
+        return _footsteps[idx] ??= s == 0
+            ? SoundBank.Make($"footstep snow {v}", 0.28f, () => RenderSnowStep(v))
+            : SoundBank.Make($"footstep concrete {v}", 0.2f, () => RenderConcreteStep(v));
+    }
+
+    public static AudioClip Explosion() => _explosion ??= SoundBank.Make("explosion", 3f, () => RenderExplosion(3f, 1f, 5001));
+
+    public static AudioClip Impact(ImpactSurface surface)
+    {
+        int s = Math.Clamp((int)surface, 0, 4);
+        return _impacts[s] ??= MakeImpact((ImpactSurface)s);
+    }
+
+    public static AudioClip DeathCry(int variant)
+    {
+        int v = ((variant % DeathCryVariants) + DeathCryVariants) % DeathCryVariants;
+        return _cries[v] ??= SoundBank.Make($"death cry {v}", 0.75f, () => RenderCry(v));
+    }
+
+    public static AudioClip GrenadePin() => _pin ??= SoundBank.Make("grenade pin", 0.4f, RenderPin);
+    public static AudioClip BombBeep() => _beep ??= SoundBank.Make("bomb beep", 0.15f, RenderBeep);
+    public static AudioClip BombArm() => _arm ??= SoundBank.Make("bomb arm", 1.1f, RenderArm);
+    public static AudioClip BombBlast() => _blast ??= SoundBank.Make("bomb blast", 4.5f, () => RenderExplosion(4.5f, 1.6f, 5101));
+
+    /// <summary>Every clip this class can hand out (for checks and preloading).</summary>
+    public static List<AudioClip> All()
+    {
+        var list = new List<AudioClip>();
+        foreach (WeaponSoundKind k in Enum.GetValues<WeaponSoundKind>())
+        {
+            for (int v = 0; v < GunshotVariants; v++) list.Add(Gunshot(k, v));
+            list.Add(Reload(k));
+        }
+        list.Add(EmptyClick());
+        foreach (FootstepSurface s in Enum.GetValues<FootstepSurface>())
+            for (int v = 0; v < FootstepVariants; v++) list.Add(Footstep(s, v));
+        list.Add(Explosion());
+        foreach (ImpactSurface s in Enum.GetValues<ImpactSurface>()) list.Add(Impact(s));
+        for (int v = 0; v < DeathCryVariants; v++) list.Add(DeathCry(v));
+        list.Add(GrenadePin()); list.Add(BombBeep()); list.Add(BombArm()); list.Add(BombBlast());
+        return list;
+    }
+
+    // ---------------------------------------------------------------- gunshots
+
+    /// <summary>How a weapon's report is shaped: the crack, the thump and the tail.</summary>
+    readonly record struct ShotShape(
+        float Seconds, float CrackHz, float CrackQ, float CrackTau,
+        float ThumpFrom, float ThumpTo, float ThumpTau, float ThumpLevel,
+        float TailHz, float TailTau, float TailLevel, float EchoDelay, float EchoGain, float Drive);
+
+    static ShotShape Shape(WeaponSoundKind kind) => kind switch
+    {
+        WeaponSoundKind.Pistol => new(0.45f, 2600f, 0.9f, 0.018f, 170f, 65f, 0.05f, 0.9f, 1300f, 0.09f, 0.5f, 0.11f, 0.18f, 2.2f),
+        WeaponSoundKind.Smg => new(0.32f, 3300f, 1.0f, 0.012f, 200f, 85f, 0.035f, 0.7f, 1700f, 0.06f, 0.4f, 0.09f, 0.12f, 2.5f),
+        WeaponSoundKind.AssaultRifle => new(0.6f, 2100f, 0.8f, 0.022f, 120f, 50f, 0.07f, 1f, 950f, 0.14f, 0.6f, 0.13f, 0.2f, 2.8f),
+        WeaponSoundKind.Shotgun => new(0.85f, 1300f, 0.5f, 0.045f, 85f, 38f, 0.11f, 1.2f, 700f, 0.24f, 0.8f, 0.15f, 0.25f, 3.2f),
+        WeaponSoundKind.Lmg => new(0.55f, 1700f, 0.7f, 0.03f, 100f, 45f, 0.085f, 1.1f, 800f, 0.15f, 0.65f, 0.12f, 0.18f, 3f),
+        _ => new(1.4f, 3000f, 1.2f, 0.014f, 75f, 34f, 0.13f, 1.2f, 520f, 0.38f, 0.7f, 0.31f, 0.35f, 3.4f),
+    };
+
+    static AudioClip MakeGunshot(WeaponSoundKind kind, int variant)
+    {
+        var shape = Shape(kind);
+        // Each take shifts the crack and thump a few percent, as real shots never match exactly.
+        float shift = 1f + (variant - 1) * 0.04f;
+        shape = shape with { CrackHz = shape.CrackHz * shift, ThumpFrom = shape.ThumpFrom * (2f - shift) };
+        return SoundBank.Make($"gunshot {kind} {variant}", shape.Seconds, () => RenderGunshot(shape, 1000 + (int)kind * 10 + variant));
+    }
+
+    static float[] RenderGunshot(ShotShape p, int seed)
+    {
+        var buf = new float[Synth.Len(p.Seconds)];
+        var n = new Noise(seed);
+        var crack = Biquad.BandPass(p.CrackHz, p.CrackQ);
+        var crackHi = Biquad.HighPass(p.CrackHz * 1.5f);
+        var tail = new OnePole(p.TailHz);
+        var tail2 = new OnePole(p.TailHz * 1.3f);
+        var thump = new Osc(0f);
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float x = n.Next();
+            float c = (crack.Process(x) * 2.2f + crackHi.Process(x) * 0.8f) * Synth.Decay(t, p.CrackTau);
+            float f = p.ThumpTo + (p.ThumpFrom - p.ThumpTo) * Synth.Decay(t, 0.02f);
+            float th = thump.Sine(f) * p.ThumpLevel * Synth.Decay(t, p.ThumpTau);
+            // The tail blooms a moment after the crack, as the room answers.
+            float bloom = MathF.Min(1f, t / 0.008f);
+            float tl = tail2.Low(tail.Low(x)) * 5f * p.TailLevel * bloom * Synth.Decay(t, p.TailTau);
+            buf[i] = c + th + tl;
+        }
+        Synth.Echo(buf, p.EchoDelay, p.EchoGain, 2, wrap: false);
+        Synth.Normalize(buf, 1f);
+        Synth.SoftClip(buf, p.Drive);
+        return Synth.Normalize(Synth.Fade(buf, 0.0003f, 0.06f), 0.95f);
+    }
+
+    // ---------------------------------------------------------------- mechanics
+
+    /// <summary>A mechanical click: a noise snap plus two resonances of the part that moved.</summary>
+    static float[] MechClick(float freq, float tau, int seed, float weight = 1f)
+    {
+        var buf = new float[Synth.Len(tau * 6f + 0.01f)];
+        var n = new Noise(seed);
+        var snap = Biquad.HighPass(2500f);
+        var r1 = Biquad.BandPass(freq, 12f);
+        var r2 = Biquad.BandPass(freq * 2.3f, 10f);
+        var thud = Biquad.BandPass(220f * weight, 2f);
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float exc = n.Next() * Synth.Decay(t, 0.0012f);
+            buf[i] = snap.Process(exc) * 0.8f + r1.Process(exc) * 6f * Synth.Decay(t, tau) + r2.Process(exc) * 4f * Synth.Decay(t, tau * 0.6f)
+                   + thud.Process(exc) * 3f * weight;
+        }
+        return Synth.Fade(buf, 0f, 0.005f);
+    }
+
+    /// <summary>Metal sliding on metal (a magazine or a bolt travelling).</summary>
+    static float[] Slide(float seconds, float freq, int seed)
+    {
+        var buf = new float[Synth.Len(seconds)];
+        var n = new Noise(seed);
+        var bp = Biquad.BandPass(freq, 3f);
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float env = MathF.Sin(MathF.PI * t / seconds);
+            float grit = 0.6f + 0.4f * MathF.Sin(MathF.Tau * 63f * t + 2f * MathF.Sin(MathF.Tau * 17f * t));
+            buf[i] = bp.Process(n.Next()) * env * grit;
+        }
+        return buf;
+    }
+
+    static AudioClip MakeReload(WeaponSoundKind kind)
+    {
+        float seconds = kind switch
+        {
+            WeaponSoundKind.Pistol => 1.1f,
+            WeaponSoundKind.Smg => 1.3f,
+            WeaponSoundKind.Shotgun => 2.0f,
+            WeaponSoundKind.Lmg => 2.4f,
+            WeaponSoundKind.Sniper => 1.6f,
+            _ => 1.6f,
+        };
+        return SoundBank.Make($"reload {kind}", seconds, () => RenderReload(kind, seconds));
+    }
+
+    static float[] RenderReload(WeaponSoundKind kind, float seconds)
+    {
+        var buf = new float[Synth.Len(seconds)];
+        int seed = 2000 + (int)kind * 17;
+        void Click(float at, float freq, float tau, float gain, float weight = 1f)
+            => Synth.Add(buf, MechClick(freq, tau, seed++, weight), Synth.Len(at), gain);
+        void Rub(float at, float len, float freq, float gain)
+            => Synth.Add(buf, Slide(len, freq, seed++), Synth.Len(at), gain);
+
+        switch (kind)
+        {
+            case WeaponSoundKind.Shotgun:
+                for (int s = 0; s < 3; s++)
+                {
+                    Rub(0.1f + s * 0.38f, 0.12f, 1400f, 0.25f);
+                    Click(0.22f + s * 0.38f, 1900f, 0.02f, 0.8f, 0.8f);
+                }
+                Rub(1.35f, 0.14f, 900f, 0.4f);
+                Click(1.5f, 1200f, 0.03f, 1f, 1.3f);
+                Rub(1.58f, 0.12f, 1000f, 0.35f);
+                Click(1.72f, 1500f, 0.03f, 1f, 1.2f);
+                break;
+            case WeaponSoundKind.Sniper:
+                Click(0.05f, 1600f, 0.03f, 0.9f);
+                Rub(0.12f, 0.18f, 1200f, 0.4f);
+                Click(0.32f, 2100f, 0.02f, 0.7f);
+                Click(0.75f, 1400f, 0.035f, 1f, 1.2f);
+                Rub(0.95f, 0.18f, 1300f, 0.4f);
+                Click(1.15f, 1700f, 0.03f, 1f);
+                Click(1.3f, 1300f, 0.03f, 0.9f, 1.1f);
+                break;
+            case WeaponSoundKind.Lmg:
+                Click(0.05f, 1200f, 0.04f, 0.9f, 1.3f);
+                Rub(0.2f, 0.3f, 700f, 0.35f);
+                Click(0.6f, 1000f, 0.04f, 1f, 1.4f);
+                Rub(0.9f, 0.5f, 2200f, 0.25f);
+                Click(1.55f, 1300f, 0.04f, 1f, 1.4f);
+                Click(1.9f, 1700f, 0.03f, 0.9f, 1.1f);
+                Click(2.05f, 1500f, 0.03f, 0.9f, 1.1f);
+                break;
+            default:
+                bool pistol = kind == WeaponSoundKind.Pistol;
+                float span = pistol ? 1f : kind == WeaponSoundKind.Smg ? 1.18f : 1.45f;
+                float tone = pistol ? 2200f : kind == WeaponSoundKind.Smg ? 1900f : 1600f;
+                Click(0.04f * span, tone, 0.025f, 0.8f);
+                Rub(0.1f * span, 0.15f, tone * 0.6f, 0.35f);
+                Click(0.52f * span, tone * 0.8f, 0.03f, 1f, 1.2f);
+                Click(0.6f * span, tone * 1.1f, 0.02f, 0.6f);
+                Rub(0.74f * span, 0.08f, tone * 0.7f, 0.3f);
+                Click(0.84f * span, tone * 0.9f, 0.03f, 1f, 1.1f);
+                break;
+        }
+        return Synth.Normalize(Synth.Fade(buf, 0f, 0.03f), 0.7f);
+    }
+
+    static float[] RenderEmpty()
+    {
+        var buf = new float[Synth.Len(0.12f)];
+        Synth.Add(buf, MechClick(2600f, 0.012f, 2501, 0.6f), 0, 1f);
+        Synth.Add(buf, MechClick(1500f, 0.01f, 2502, 0.5f), Synth.Len(0.012f), 0.4f);
+        return Synth.Normalize(Synth.Fade(buf, 0f, 0.02f), 0.55f);
+    }
+
+    // ---------------------------------------------------------------- footsteps
+
+    static float[] RenderSnowStep(int variant)
+    {
+        var buf = new float[Synth.Len(0.28f)];
+        var n = new Noise(3000 + variant * 13);
+        float len = 0.15f + 0.015f * variant;
+        // Crunch: a dense patter of tiny grains under a soft swell.
+        var grains = new float[buf.Length];
+        int count = 90 + variant * 7;
+        for (int k = 0; k < count; k++)
+        {
+            float at = MathF.Pow(n.Value(), 1.3f) * len;
+            grains[Synth.Len(at)] += n.Range(-1f, 1f);
+        }
+        var bp = Biquad.BandPass(1800f + 300f * variant, 1.2f);
+        var lp = new OnePole(2400f);
+        var thud = new OnePole(180f);
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float swell = MathF.Min(1f, t / 0.03f) * Synth.Decay(t - 0.03f, 0.06f);
+            buf[i] = lp.Low(bp.Process(grains[i])) * 1.5f + thud.Low(n.Next()) * 1.2f * swell;
+        }
+        return Synth.Normalize(Synth.Fade(buf, 0.002f, 0.05f), 0.35f);
+    }
+
+    static float[] RenderConcreteStep(int variant)
+    {
+        var buf = new float[Synth.Len(0.2f)];
+        var n = new Noise(3100 + variant * 13);
+        var heel = Biquad.BandPass(1100f + 150f * variant, 1.8f);
+        var body = new Osc(0f);
+        var scuff = Biquad.BandPass(3500f, 1f);
+        float scuffAt = 0.035f + 0.01f * variant;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float x = n.Next();
+            float hit = heel.Process(x) * 2.5f * Synth.Decay(t, 0.012f);
+            float low = body.Sine(95f + 10f * variant) * Synth.Decay(t, 0.025f);
+            float sc = t > scuffAt ? scuff.Process(x) * 0.35f * Synth.Decay(t - scuffAt, 0.02f) : 0f;
+            buf[i] = hit + low * 0.8f + sc;
+        }
+        return Synth.Normalize(Synth.Fade(buf, 0.0005f, 0.04f), 0.6f);
+    }
+
+    // ---------------------------------------------------------------- explosions
+
+    static float[] RenderExplosion(float seconds, float size, int seed)
+    {
+        var buf = new float[Synth.Len(seconds)];
+        var n = new Noise(seed);
+        var body = Biquad.LowPass(3000f, 0.8f);
+        var rumble1 = new OnePole(110f / size);
+        var rumble2 = new OnePole(150f / size);
+        var sub = new Osc(0f);
+        var debrisBp = Biquad.BandPass(2500f, 2f);
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float x = n.Next();
+            if ((i & 31) == 0) body.SetLowPass(180f + 4000f * Synth.Decay(t, 0.12f * size), 0.8f);
+            float crack = x * Synth.Decay(t, 0.008f) * 1.5f;
+            float blast = body.Process(x) * 1.6f * Synth.Decay(t, 0.25f * size);
+            float roll = 1f + 0.35f * MathF.Sin(MathF.Tau * 1.3f * t + 1.5f * MathF.Sin(MathF.Tau * 0.45f * t));
+            float rumble = rumble2.Low(rumble1.Low(x)) * 14f * MathF.Min(1f, t / 0.05f) * Synth.Decay(t, 0.9f * size) * roll;
+            float s = sub.Sine(28f + 40f * Synth.Decay(t, 0.15f)) * 1.1f * Synth.Decay(t, 0.45f * size);
+            // Debris pattering down for a while after the blast.
+            float debris = 0f;
+            if (t > 0.3f && n.Value() < 0.0025f * size) debris = n.Range(-1f, 1f);
+            buf[i] = crack + blast + rumble + s + debrisBp.Process(debris) * 4f * Synth.Decay(t - 0.3f, 0.8f);
+        }
+        Synth.Normalize(buf, 1f);
+        Synth.SoftClip(buf, 2.5f);
+        return Synth.Normalize(Synth.Fade(buf, 0.0005f, seconds * 0.3f), 0.95f);
+    }
+
+    // ---------------------------------------------------------------- impacts
+
+    static AudioClip MakeImpact(ImpactSurface surface)
+    {
+        float seconds = surface switch
+        {
+            ImpactSurface.Body => 0.22f,
+            ImpactSurface.Metal => 0.6f,
+            ImpactSurface.Wood => 0.28f,
+            ImpactSurface.Snow => 0.22f,
+            _ => 0.35f,
+        };
+        return SoundBank.Make($"impact {surface}", seconds, () => RenderImpact(surface, seconds));
+    }
+
+    static float[] RenderImpact(ImpactSurface surface, float seconds)
+    {
+        var buf = new float[Synth.Len(seconds)];
+        var n = new Noise(4000 + (int)surface * 31);
+        switch (surface)
+        {
+            case ImpactSurface.Body:
+            {
+                var lp = Biquad.LowPass(700f, 1f);
+                var slap = Biquad.BandPass(1300f, 1.5f);
+                var o = new Osc(0f);
+                for (int i = 0; i < buf.Length; i++)
+                {
+                    float t = i / (float)Synth.Rate;
+                    float x = n.Next();
+                    buf[i] = lp.Process(x) * 2f * Synth.Decay(t, 0.03f) + slap.Process(x) * 1.2f * Synth.Decay(t, 0.008f)
+                           + o.Sine(105f * (1f + 0.5f * Synth.Decay(t, 0.01f))) * 0.9f * Synth.Decay(t, 0.04f);
+                }
+                return Synth.Normalize(Synth.Fade(buf, 0.0005f, 0.05f), 0.7f);
+            }
+            case ImpactSurface.Metal:
+            {
+                var hp = Biquad.HighPass(3000f);
+                for (int i = 0; i < buf.Length; i++)
+                    buf[i] = hp.Process(n.Next()) * Synth.Decay(i / (float)Synth.Rate, 0.004f);
+                Synth.Add(buf, Voices.Ping(1730f, 0.12f, seconds), 0, 0.9f);
+                Synth.Add(buf, Voices.Ping(2410f, 0.07f, seconds), 0, 0.5f);
+                return Synth.Normalize(Synth.Fade(buf, 0.0003f, 0.08f), 0.75f);
+            }
+            case ImpactSurface.Wood:
+            {
+                var knock = Biquad.BandPass(680f, 6f);
+                var knock2 = Biquad.BandPass(1450f, 5f);
+                var crackle = Biquad.BandPass(3000f, 1f);
+                for (int i = 0; i < buf.Length; i++)
+                {
+                    float t = i / (float)Synth.Rate;
+                    float x = n.Next();
+                    float exc = x * Synth.Decay(t, 0.002f);
+                    buf[i] = knock.Process(exc) * 10f * Synth.Decay(t, 0.05f) + knock2.Process(exc) * 6f * Synth.Decay(t, 0.03f)
+                           + crackle.Process(x) * 0.6f * Synth.Decay(t, 0.015f);
+                }
+                return Synth.Normalize(Synth.Fade(buf, 0.0003f, 0.05f), 0.7f);
+            }
+            case ImpactSurface.Snow:
+            {
+                var lp = new OnePole(900f);
+                var lp2 = new OnePole(1400f);
+                for (int i = 0; i < buf.Length; i++)
+                {
+                    float t = i / (float)Synth.Rate;
+                    buf[i] = lp2.Low(lp.Low(n.Next())) * MathF.Min(1f, t / 0.004f) * Synth.Decay(t, 0.045f);
+                }
+                return Synth.Normalize(Synth.Fade(buf, 0.0005f, 0.05f), 0.5f);
+            }
+            default:
+            {
+                var crack = Biquad.BandPass(2800f, 1.2f);
+                var chip = Biquad.BandPass(4500f, 3f);
+                var low = new OnePole(500f);
+                var chips = new float[buf.Length];
+                for (int k = 0; k < 12; k++) chips[Synth.Len(0.01f + MathF.Pow(n.Value(), 2f) * 0.2f)] += n.Range(-1f, 1f);
+                for (int i = 0; i < buf.Length; i++)
+                {
+                    float t = i / (float)Synth.Rate;
+                    float x = n.Next();
+                    buf[i] = crack.Process(x) * 2.5f * Synth.Decay(t, 0.01f) + low.Low(x) * 1.5f * Synth.Decay(t, 0.02f)
+                           + chip.Process(chips[i]) * 3f;
+                }
+                return Synth.Normalize(Synth.Fade(buf, 0.0003f, 0.06f), 0.7f);
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- voice
+
+    /// <summary>
+    /// A short cry: a buzzy glottal source with a pitch that jumps up and falls away, shaped by three
+    /// formant band passes gliding from an open "ah" towards "oh"/"uh", with breath mixed in.
+    /// </summary>
+    static float[] RenderCry(int variant)
+    {
+        float seconds = 0.75f;
+        var buf = new float[Synth.Len(seconds)];
+        var n = new Noise(6000 + variant * 7);
+        float pitch = variant switch { 0 => 1f, 1 => 0.82f, 2 => 1.18f, _ => 0.92f };
+        // Start and end formants (Hz) for each take.
+        (float f1a, float f2a, float f1b, float f2b) = variant switch
+        {
+            0 => (780f, 1250f, 480f, 850f),
+            1 => (700f, 1100f, 520f, 950f),
+            2 => (820f, 1400f, 600f, 1000f),
+            _ => (650f, 1050f, 420f, 760f),
+        };
+        var src = new Osc(0f);
+        var f1 = Biquad.BandPass(f1a, 6f);
+        var f2 = Biquad.BandPass(f2a, 8f);
+        var f3 = Biquad.BandPass(2550f, 10f);
+        var breathHp = new OnePole(1500f);
+        float jitter = 0f;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float u = t / seconds;
+            if ((i & 31) == 0)
+            {
+                float k = u * u * (3f - 2f * u);
+                f1.SetBandPass(f1a + (f1b - f1a) * k, 6f);
+                f2.SetBandPass(f2a + (f2b - f2a) * k, 8f);
+                jitter += (n.Value() - 0.5f) * 0.02f;
+                jitter *= 0.9f;
+            }
+            float contour = 1f + 0.35f * MathF.Sin(MathF.PI * MathF.Min(1f, t / 0.12f)) - 0.45f * u;
+            float f0 = 210f * pitch * contour * (1f + jitter) * (1f + 0.02f * MathF.Sin(MathF.Tau * 7f * t));
+            float glottal = src.Saw(f0) * 0.8f;
+            float breath = breathHp.High(n.Next()) * (0.25f + 0.35f * u);
+            float exc = glottal + breath;
+            float v = f1.Process(exc) * 1.0f + f2.Process(exc) * 0.6f + f3.Process(exc) * 0.25f;
+            float env = MathF.Min(1f, t / 0.03f) * (u < 0.55f ? 1f : Synth.Decay(t - 0.55f * seconds, 0.09f));
+            buf[i] = Synth.SoftClip(v * 3f) * env;
+        }
+        return Synth.Normalize(Synth.Fade(buf, 0.002f, 0.06f), 0.7f);
+    }
+
+    // ---------------------------------------------------------------- grenade and bomb
+
+    static float[] RenderPin()
+    {
+        var buf = new float[Synth.Len(0.4f)];
+        Synth.Add(buf, MechClick(3000f, 0.02f, 7001, 0.5f), 0, 0.8f);
+        Synth.Add(buf, Voices.Ping(3400f, 0.06f, 0.3f), Synth.Len(0.015f), 0.6f);
+        // The spoon flicking off a moment later.
+        Synth.Add(buf, MechClick(2200f, 0.03f, 7002, 0.7f), Synth.Len(0.16f), 0.7f);
+        Synth.Add(buf, Voices.Ping(2700f, 0.05f, 0.2f), Synth.Len(0.17f), 0.4f);
+        return Synth.Normalize(Synth.Fade(buf, 0f, 0.04f), 0.65f);
+    }
+
+    static float[] RenderBeep()
+    {
+        var buf = new float[Synth.Len(0.15f)];
+        var a = new Osc(0f);
+        var b = new Osc(0f);
+        float on = 0.11f;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float gate = MathF.Min(1f, t / 0.004f) * (t < on ? 1f : Synth.Decay(t - on, 0.006f));
+            buf[i] = (a.Sine(2000f) * 0.8f + b.Square(4000f, 0.5f) * 0.08f) * gate;
+        }
+        return Synth.Normalize(Synth.Fade(buf, 0f, 0.01f), 0.6f);
+    }
+
+    static float[] RenderArm()
+    {
+        var buf = new float[Synth.Len(1.1f)];
+        // Keypad chirps climbing, then a rising tone, then the latch.
+        float[] keys = { 1400f, 1600f, 1800f, 2100f };
+        for (int k = 0; k < keys.Length; k++)
+        {
+            var chirp = new float[Synth.Len(0.07f)];
+            var o = new Osc(0f);
+            for (int i = 0; i < chirp.Length; i++)
+            {
+                float t = i / (float)Synth.Rate;
+                chirp[i] = o.Sine(keys[k]) * MathF.Min(1f, t / 0.003f) * Synth.Decay(t, 0.025f);
+            }
+            Synth.Add(buf, chirp, Synth.Len(k * 0.12f), 0.6f);
+        }
+        var sweep = new float[Synth.Len(0.4f)];
+        var s = new Osc(0f);
+        for (int i = 0; i < sweep.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float u = t / 0.4f;
+            sweep[i] = (s.Square(600f + 1800f * u * u, 0.5f) * 0.3f) * MathF.Sin(MathF.PI * u);
+        }
+        var lp = new OnePole(3000f);
+        for (int i = 0; i < sweep.Length; i++) sweep[i] = lp.Low(sweep[i]);
+        Synth.Add(buf, sweep, Synth.Len(0.5f), 0.8f);
+        Synth.Add(buf, MechClick(1400f, 0.04f, 7101, 1.4f), Synth.Len(0.92f), 1f);
+        return Synth.Normalize(Synth.Fade(buf, 0f, 0.04f), 0.65f);
+    }
+}

@@ -1,0 +1,40 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game;
+
+/// <summary>The desktop settings beyond the volumes and quality: mouse sensitivity, invert-Y, field of view and full screen.</summary>
+public static class GameSettings
+{
+    public const string MouseSensitivityKey = "mouseSensitivity";
+    public const string InvertYKey = "invertY";
+    public const string FieldOfViewKey = "fieldOfView";
+    public const string FullscreenKey = "fullscreen";
+
+    public const float MinSensitivity = 0.2f, MaxSensitivity = 3f, DefaultSensitivity = 1f;
+    public const float MinFieldOfView = 50f, MaxFieldOfView = 100f, DefaultFieldOfView = 70f;
+
+    public static float MouseSensitivity
+    {
+        get => Mathf.Clamp(KeyStore.GetFloat(MouseSensitivityKey, DefaultSensitivity), MinSensitivity, MaxSensitivity);
+        set => KeyStore.SetFloat(MouseSensitivityKey, Mathf.Clamp(value, MinSensitivity, MaxSensitivity));
+    }
+
+    public static bool InvertY
+    {
+        get => KeyStore.GetInt(InvertYKey, 0) != 0;
+        set => KeyStore.SetInt(InvertYKey, value ? 1 : 0);
+    }
+
+    public static float FieldOfView
+    {
+        get => Mathf.Clamp(KeyStore.GetFloat(FieldOfViewKey, DefaultFieldOfView), MinFieldOfView, MaxFieldOfView);
+        set => KeyStore.SetFloat(FieldOfViewKey, Mathf.Clamp(value, MinFieldOfView, MaxFieldOfView));
+    }
+
+    /// <summary>Stored, and handed to the host through <see cref="Screen.FullScreen"/>.</summary>
+    public static bool Fullscreen
+    {
+        get => KeyStore.GetInt(FullscreenKey, 0) != 0;
+        set { KeyStore.SetInt(FullscreenKey, value ? 1 : 0); Screen.FullScreen = value; }
+    }
+}
