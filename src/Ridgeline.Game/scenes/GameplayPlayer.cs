@@ -55,6 +55,7 @@ public static class GameplayPlayer
         cam.AddComponent<Camera>(c => { c.FieldOfView = 65f; c.Depth = 1f; c.ClearColor = RenderSettings.SkyColor; });
         cam.AddComponent<Animator>();
         cam.AddComponent<CamAndWeapAnims>();
+        cam.AddComponent<SkyClear>();
         var weaponRoot = new GameObject("WeaponRoot", cam.Transform);
         r.weaponRoot = weaponRoot;
         var holder = new GameObject("WeaponHolder", weaponRoot.Transform);
