@@ -13,6 +13,8 @@ public class ThrownGrenade : Behaviour
     public AudioClip ExplosionClip;
     public AudioClip BounceClip;
     public GameObject Attacker;
+    /// <summary>Goes off at the first solid contact (after a short arming time) instead of waiting for the fuse.</summary>
+    public bool ExplodeOnImpact;
 
     public bool Exploded { get; private set; }
     float _left;
@@ -34,6 +36,7 @@ public class ThrownGrenade : Behaviour
 
     public override void OnCollisionEnter(Collision collision)
     {
+        if (ExplodeOnImpact && Fuse - _left > 0.15f && !Exploded) { Explode(); return; }
         if (BounceClip != null && collision.RelativeVelocity.LengthSquared() > 4f) AudioSource.PlayClipAtPoint(BounceClip, Transform.Position, 0.4f);
     }
 

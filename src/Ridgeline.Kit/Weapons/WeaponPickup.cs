@@ -18,19 +18,20 @@ public class WeaponPickup : Behaviour
     public float Radius = 1.3f;
     public bool RequireUse;
     public int MaxCarried = 99;
-    /// <summary>Seconds after it appears before it can be taken (so a dropped weapon is not taken straight back).</summary>
+    /// <summary>Seconds after it appears before it can be taken; the player must also have been out of reach once.</summary>
     public float ArmDelay = 1f;
     public bool Spin = true;
     public AudioClip PickupClip;
 
     public bool Taken { get; private set; }
     float _born;
+    bool _away;
     Transform _player;
     InputControl _input;
     IWeaponHolder _holder;
     Transform _model;
 
-    public override void OnEnable() => _born = Time.Now;
+    public override void OnEnable() { _born = Time.Now; _away = false; }
 
     public override void Start()
     {
@@ -46,7 +47,9 @@ public class WeaponPickup : Behaviour
         if (Spin && _model != null && GetComponent<Rigidbody>() == null) _model.LocalRotation = Quat.Euler(0f, Time.Now * 60f, 0f);
         if (_player == null || _holder == null || Time.Now - _born < ArmDelay) return;
         var d = _player.Position + new Vector3(0, 0.9f, 0) - Transform.Position;
-        if (d.LengthSquared() > Radius * Radius) return;
+        // Only once the player has stepped away, so a weapon just dropped is not taken straight back.
+        if (d.LengthSquared() > Radius * Radius) { _away = true; return; }
+        if (!_away) return;
         if (RequireUse && (_input == null || !_input.usePress)) return;
         TryTake();
     }

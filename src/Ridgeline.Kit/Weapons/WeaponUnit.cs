@@ -182,7 +182,9 @@ public class WeaponUnit : Behaviour
         _throwing = _planting = false;
         _recoil = 0f;
         _melee = -1f;
-        _nextShot = MathF.Max(_nextShot, Time.Now + 0.15f);
+        // Coming back from an offhand throw the weapon is ready at once; a fresh draw takes a moment.
+        if (OffhandThrow) OffhandThrow = false;
+        else _nextShot = MathF.Max(_nextShot, Time.Now + 0.15f);
         CurrentSpread = HipSpread;
         if (MuzzleFlash != null) MuzzleFlash.SetActive(false);
         if (UsesMagazine && Kind == WeaponKind.Gun && BulletsLeft > BulletsPerMag) BulletsLeft = BulletsPerMag;
