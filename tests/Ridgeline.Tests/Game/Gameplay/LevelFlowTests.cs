@@ -26,6 +26,54 @@ public class LevelFlowTests
         G.objective_dailoug.GetComponentsInChildren<Button>()[0].Click();
     }
 
+    /// <summary>
+    /// Takes both weapons off the road (the first keeps only 3 rounds and an empty magazine), then walks up to each
+    /// scout and shoots it with the second, aiming the look controller at its chest every frame.
+    /// </summary>
+    static void KillAllByShooting(TestWorld t, Gameplay_Script_Handler g, Level_EventHandler script)
+    {
+        var body = PlayerSide.Body(script.fpsPlayer);
+        body.Invulnerable = true; // the scouts shoot back; this test is about our shots
+        var cc = script.fpsPlayer.GetComponent<CharacterController>();
+        var level = LevelBook.Levels[1];
+        foreach (var p in level.weaponPickups)
+        {
+            cc.Teleport(p.position - new System.Numerics.Vector3(0, 0.4f, 0));
+            t.Advance(0.6f);
+        }
+        var first = PlayerSide.Unit(g.pw, level.weaponPickups[0].slot);
+        Assert.True(first.Owned);
+        Assert.Equal(3, first.Ammo);
+        Assert.Equal(0, first.BulletsLeft);
+        var second = PlayerSide.Unit(g.pw, level.weaponPickups[1].slot);
+        Assert.True(second.Owned);
+        Assert.Equal(1, g.weaponPickUpNumber);
+        t.RunUntil(() => g.pw.currentWeapon == level.weaponPickups[1].slot && !g.pw.switching, 300, what: "second weapon in hand");
+        var look = script.fpsPlayer.GetComponent<LookController>();
+        var cam = look.CameraPivot;
+        foreach (var e in script.enemies)
+        {
+            var h = e.GetComponent<NpcHealth>();
+            for (int frame = 0; frame < 900 && !h.IsDead; frame++)
+            {
+                var target = e.Transform.Position + new System.Numerics.Vector3(0, 1.25f, 0);
+                var flat = new System.Numerics.Vector3(e.Transform.Forward.X, 0, e.Transform.Forward.Z);
+                if (System.Numerics.Vector3.Distance(script.fpsPlayer.Transform.Position, e.Transform.Position) > 6f)
+                    cc.Teleport(e.Transform.Position + System.Numerics.Vector3.Normalize(flat + new System.Numerics.Vector3(0.001f, 0, 0)) * 4f);
+                var d = target - cam.Position;
+                look.Yaw = MathF.Atan2(-d.X, -d.Z) * Mathf.Rad2Deg;
+                look.Pitch = MathF.Asin(d.Y / d.Length()) * Mathf.Rad2Deg;
+                TouchInput.SetButtonState("Fire", frame % 20 < 14);
+                if (second.BulletsLeft == 0 && second.Ammo > 0) TouchInput.Tap("Reload");
+                t.Step();
+            }
+            TouchInput.SetButtonState("Fire", false);
+            Assert.True(h.IsDead, $"{e.Name} survived our shots ({h.HitPoints} hit points left)");
+            Assert.True(h.LastHitFromPlayer);
+        }
+        t.Step();
+    }
+
     [Fact]
     public void Level_one_from_wake_to_the_next_level()
     {
@@ -63,8 +111,7 @@ public class LevelFlowTests
         KeyStore.SetInt("unlockLevel", 1);
         var wallet = MyStoreHandler.myStoreInstance;
         wallet.setTotalCoins(1000);
-        foreach (var e in script.enemies) e.GetComponent<NpcHealth>().Kill();
-        t.Step();
+        KillAllByShooting(t, g, script);
         Assert.Equal("5 / 5", g.TargetsKilled.Value);
         Assert.Equal(0, script.totalEnemies);
         Assert.False(g.gp_1.ActiveSelf); // hidden for the delayed completion
