@@ -18,6 +18,7 @@ public static class LevelScenes
     static void Build(bool story)
     {
         CoreObjects.EnsureCore();
+        CombatSounds.Install();
         var book = story ? LevelBook.Missions : LevelBook.Levels;
         int n = KeyStore.GetInt(MyGameConstants.currentLevel, 1);
         var def = book[n];

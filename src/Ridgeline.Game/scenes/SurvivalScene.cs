@@ -17,6 +17,7 @@ public static class SurvivalScene
     public static void Build()
     {
         CoreObjects.EnsureCore();
+        CombatSounds.Install();
         var def = SurvivalDef.Current;
         var places = GameplayPlaces.Build(false, false, openBorder: false);
         var reg = new GameObject("NpcRegistry").AddComponent<NpcRegistry>();
