@@ -16,6 +16,7 @@ public static class SceneMap
     {
         world.RegisterScene(Boot, "Boot", BootScene.Build);
         world.RegisterScene(MainMenu, "MainMenu", MenuScene.Build);
+        world.RegisterScene(PreGameCutscene, "PreGameCutscene", PreGameCutsceneScene.Build);
         world.RegisterScene(AdsSample, "AdsSample", AdsSampleScene.Build);
         foreach (var (index, (name, build)) in _extra) world.RegisterScene(index, name, build);
     }
