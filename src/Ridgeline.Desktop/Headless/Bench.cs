@@ -21,6 +21,7 @@ public static class Bench
     {
         Log.Quiet = true;
         var rows = new List<Row> { EngineScene(frames) };
+        rows.Add(Measure(Ridgeline.Game.CombatBenchArena.Name, Ridgeline.Game.CombatBenchArena.CreateWorld(), frames / 2, "game logic and physics"));
         foreach (var (_, run) in _extra) rows.Add(run());
         Console.WriteLine();
         Console.WriteLine($"{"scene",-44} {"frames",8} {"ms/frame",10} {"bytes/frame",12}  note");

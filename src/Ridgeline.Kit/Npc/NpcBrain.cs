@@ -3,6 +3,9 @@ using Ridgeline.Engine;
 
 namespace Ridgeline.Kit;
 
+/// <summary>The kinds of gun a character can carry; each sets range band, rate, burst and spread.</summary>
+public enum NpcWeaponKind { Rifle, Smg, Marksman }
+
 /// <summary>What a character is doing, as chosen by its brain a few times a second.</summary>
 public enum NpcMode { Idle, Patrol, Follow, Hunt, Search, Combat, Cover }
 
@@ -195,6 +198,32 @@ public class NpcBrain : Behaviour
         StopAttack();
         _velocity = Vector3.Zero;
         if (_animator != null) { _animator.SetFloat("speed", 0f); _animator.SetBool("aim", false); }
+    }
+
+    /// <summary>Shot clips by <see cref="NpcWeaponKind"/>; the game fills them, and <see cref="SetWeapon"/> takes the matching one.</summary>
+    public static readonly AudioClip[] ShotSoundByWeapon = new AudioClip[3];
+
+    /// <summary>Arms the character: an SMG fights close and fast, a marksman far and slow, a rifle in between.</summary>
+    public void SetWeapon(NpcWeaponKind kind)
+    {
+        switch (kind)
+        {
+            case NpcWeaponKind.Smg:
+                Damage = 5f; FireInterval = 0.08f; BurstMin = 5; BurstMax = 9; BurstPause = 0.7f; MagazineSize = 32;
+                AttackRange = 30f; PreferredMin = 3f; PreferredMax = 11f; BaseSpread = 2.2f; SpreadPerMetre = 0.09f;
+                break;
+            case NpcWeaponKind.Marksman:
+                Damage = 22f; FireInterval = 1.1f; BurstMin = 1; BurstMax = 1; BurstPause = 1.4f; MagazineSize = 8;
+                AttackRange = 70f; PreferredMin = 16f; PreferredMax = 38f; BaseSpread = 0.5f; SpreadPerMetre = 0.02f; SightRange = 65f;
+                break;
+            default:
+                Damage = 7f; FireInterval = 0.13f; BurstMin = 3; BurstMax = 6; BurstPause = 0.8f; MagazineSize = 30;
+                AttackRange = 45f; PreferredMin = 7f; PreferredMax = 20f; BaseSpread = 1.2f; SpreadPerMetre = 0.05f;
+                break;
+        }
+        _magazine = MagazineSize;
+        var clip = ShotSoundByWeapon[(int)kind];
+        if (clip != null) ShotSound = clip;
     }
 
     /// <summary>Gives a new patrol route; the character joins it at its nearest waypoint.</summary>

@@ -1,0 +1,219 @@
+using System.Numerics;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game;
+
+/// <summary>
+/// The first-person view models, each weapon its own silhouette, built from boxes and cylinders as view-model
+/// renderers. A model's origin is the grip; the barrel points along −Z (forward); the sight line runs along +Y of
+/// <see cref="SightHeight"/>.
+/// </summary>
+public static class WeaponModels
+{
+    static readonly Color Steel = Color.Hex(0x2B2E33), SteelLight = Color.Hex(0x4A4F57), Black = Color.Hex(0x17181A);
+    static readonly Color WoodC = Color.Hex(0x7A4E2C), Tan = Color.Hex(0xA8946A), OliveC = Color.Hex(0x4E5A34);
+    static readonly Color Skin = Color.Hex(0xC99A7A), Sleeve = Color.Hex(0x4A5233), Brass = Color.Hex(0xB8913A);
+
+    public static GameObject Part(Transform parent, Mesh mesh, Vector3 pos, Vector3 size, Color color, Vector3 euler = default, bool viewModel = true)
+    {
+        var go = new GameObject(mesh.Name, parent) { Layer = Layers.ViewModel };
+        go.Transform.LocalPosition = pos;
+        go.Transform.LocalScale = size;
+        if (euler != default) go.Transform.LocalRotation = Quat.Euler(euler);
+        var c = color;
+        go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = new Material(c); r.ViewModel = viewModel; r.CastShadows = false; });
+        return go;
+    }
+
+    static GameObject Box(Transform p, float x, float y, float z, float w, float h, float d, Color c, float pitch = 0f)
+        => Part(p, Mesh.Box, new Vector3(x, y, z), new Vector3(w, h, d), c, pitch != 0f ? new Vector3(pitch, 0, 0) : default);
+
+    /// <summary>A cylinder lying along Z (barrels, tubes, scopes).</summary>
+    static GameObject Tube(Transform p, float x, float y, float z, float radius, float length, Color c)
+        => Part(p, Mesh.Cylinder, new Vector3(x, y, z), new Vector3(radius * 2f, length, radius * 2f), c, new Vector3(90f, 0, 0));
+
+    /// <summary>A bright unlit star of quads at the muzzle, shown for two frames per shot.</summary>
+    public static GameObject MuzzleFlash(Transform parent, Vector3 at, float size)
+    {
+        var root = new GameObject("MuzzleFlash", parent) { Layer = Layers.ViewModel };
+        root.Transform.LocalPosition = at;
+        var hot = new Color(1f, 0.86f, 0.45f, 0.95f);
+        for (int i = 0; i < 3; i++)
+        {
+            var q = new GameObject("Ray" + i, root.Transform) { Layer = Layers.ViewModel };
+            q.Transform.LocalRotation = Quat.Euler(0, 0, i * 60f);
+            q.Transform.LocalScale = new Vector3(size, size * 0.16f, 0.002f);
+            q.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Box; r.Material = new Material(hot) { Unlit = true, Emissive = hot }; r.ViewModel = true; r.CastShadows = false; });
+        }
+        var side = new GameObject("Flame", root.Transform) { Layer = Layers.ViewModel };
+        side.Transform.LocalPosition = new Vector3(0, 0, -size * 0.35f);
+        side.Transform.LocalScale = new Vector3(size * 0.18f, size * 0.18f, size * 0.8f);
+        var core = new Color(1f, 0.97f, 0.8f, 1f);
+        side.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Box; r.Material = new Material(core) { Unlit = true, Emissive = core }; r.ViewModel = true; r.CastShadows = false; });
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>Builds the model of a weapon kind under <paramref name="parent"/>; returns the muzzle point.</summary>
+    public static Transform Build(WeaponModel model, Transform parent)
+    {
+        var m = new GameObject("Model", parent) { Layer = Layers.ViewModel }.Transform;
+        Vector3 muzzle;
+        switch (model)
+        {
+            case WeaponModel.Hands:
+                Box(m, -0.2f, -0.02f, 0.02f, 0.07f, 0.07f, 0.09f, Skin);
+                Box(m, -0.2f, -0.02f, 0.16f, 0.08f, 0.08f, 0.22f, Sleeve);
+                Box(m, 0.02f, -0.02f, 0.02f, 0.07f, 0.07f, 0.09f, Skin);
+                Box(m, 0.02f, -0.02f, 0.16f, 0.08f, 0.08f, 0.22f, Sleeve);
+                muzzle = new Vector3(0, 0, -0.1f);
+                break;
+            case WeaponModel.CompactPistol:
+                Box(m, 0, 0.045f, -0.04f, 0.032f, 0.036f, 0.15f, SteelLight);
+                Box(m, 0, 0.02f, -0.035f, 0.03f, 0.02f, 0.13f, Black);
+                Box(m, 0, -0.03f, 0.0f, 0.03f, 0.09f, 0.045f, Black, -12f);
+                Hand(m, new Vector3(0, -0.05f, 0.03f));
+                muzzle = new Vector3(0, 0.045f, -0.13f);
+                break;
+            case WeaponModel.Revolver:
+                Tube(m, 0, 0.05f, -0.13f, 0.012f, 0.2f, SteelLight);
+                Box(m, 0, 0.062f, -0.13f, 0.008f, 0.012f, 0.2f, Steel);
+                Part(m, Mesh.Cylinder, new Vector3(0, 0.042f, -0.02f), new Vector3(0.05f, 0.045f, 0.05f), Steel, new Vector3(90, 0, 0));
+                Box(m, 0, 0.045f, 0.02f, 0.03f, 0.04f, 0.05f, Steel);
+                Box(m, 0, -0.025f, 0.04f, 0.034f, 0.09f, 0.045f, WoodC, -20f);
+                Hand(m, new Vector3(0, -0.05f, 0.06f));
+                muzzle = new Vector3(0, 0.05f, -0.24f);
+                break;
+            case WeaponModel.ServicePistol:
+                Box(m, 0, 0.05f, -0.045f, 0.036f, 0.04f, 0.19f, Tan);
+                Box(m, 0, 0.022f, -0.04f, 0.034f, 0.022f, 0.16f, Black);
+                Box(m, 0, -0.032f, 0.005f, 0.034f, 0.1f, 0.05f, Black, -12f);
+                Box(m, 0, 0.01f, -0.03f, 0.01f, 0.02f, 0.03f, Black);
+                Hand(m, new Vector3(0, -0.055f, 0.035f));
+                muzzle = new Vector3(0, 0.05f, -0.15f);
+                break;
+            case WeaponModel.Smg:
+                Box(m, 0, 0.03f, -0.08f, 0.05f, 0.07f, 0.28f, Steel);
+                Tube(m, 0, 0.035f, -0.26f, 0.013f, 0.1f, Black);
+                Box(m, 0, -0.06f, -0.1f, 0.03f, 0.16f, 0.035f, Black);
+                Box(m, 0, -0.03f, 0.03f, 0.035f, 0.08f, 0.04f, Black, -15f);
+                Box(m, 0, 0.04f, 0.16f, 0.012f, 0.012f, 0.18f, SteelLight);
+                Box(m, 0, 0.072f, -0.06f, 0.01f, 0.018f, 0.02f, Black);
+                Hand(m, new Vector3(0, -0.05f, 0.04f));
+                muzzle = new Vector3(0, 0.035f, -0.32f);
+                break;
+            case WeaponModel.AssaultRifle:
+                Box(m, 0, 0.03f, -0.05f, 0.055f, 0.075f, 0.36f, OliveC);
+                Box(m, 0, 0.035f, -0.3f, 0.05f, 0.055f, 0.18f, Black);
+                Tube(m, 0, 0.04f, -0.46f, 0.011f, 0.16f, Black);
+                Box(m, 0, -0.07f, -0.1f, 0.032f, 0.15f, 0.05f, Black, 14f);
+                Box(m, 0, -0.035f, 0.05f, 0.035f, 0.09f, 0.045f, Black, -15f);
+                Box(m, 0, 0.02f, 0.22f, 0.045f, 0.08f, 0.2f, OliveC);
+                Box(m, 0, 0.078f, -0.05f, 0.02f, 0.02f, 0.24f, Black);
+                Hand(m, new Vector3(0, -0.06f, 0.06f));
+                muzzle = new Vector3(0, 0.04f, -0.55f);
+                break;
+            case WeaponModel.BattleRifle:
+                Box(m, 0, 0.03f, -0.06f, 0.06f, 0.08f, 0.4f, Tan);
+                Box(m, 0, 0.03f, -0.34f, 0.055f, 0.06f, 0.2f, Tan);
+                Tube(m, 0, 0.04f, -0.52f, 0.012f, 0.2f, Black);
+                Box(m, 0, -0.07f, -0.08f, 0.035f, 0.13f, 0.07f, Black);
+                Box(m, 0, -0.035f, 0.06f, 0.036f, 0.09f, 0.045f, Black, -15f);
+                Box(m, 0, 0.0f, 0.24f, 0.05f, 0.11f, 0.2f, Black);
+                Box(m, 0, 0.085f, -0.1f, 0.03f, 0.03f, 0.09f, Black);
+                Hand(m, new Vector3(0, -0.06f, 0.07f));
+                muzzle = new Vector3(0, 0.04f, -0.63f);
+                break;
+            case WeaponModel.Lmg:
+                Box(m, 0, 0.03f, -0.06f, 0.08f, 0.1f, 0.46f, Steel);
+                Tube(m, 0, 0.04f, -0.48f, 0.016f, 0.36f, Black);
+                Part(m, Mesh.Cylinder, new Vector3(-0.06f, -0.05f, -0.08f), new Vector3(0.13f, 0.06f, 0.13f), OliveC, new Vector3(0, 0, 90));
+                Box(m, 0, 0.095f, -0.04f, 0.05f, 0.03f, 0.2f, SteelLight);
+                Box(m, 0, -0.04f, 0.08f, 0.04f, 0.1f, 0.05f, Black, -15f);
+                Box(m, 0, 0.02f, 0.26f, 0.06f, 0.1f, 0.22f, Black);
+                Box(m, 0.02f, -0.04f, -0.58f, 0.008f, 0.1f, 0.008f, Black, 20f);
+                Box(m, -0.02f, -0.04f, -0.58f, 0.008f, 0.1f, 0.008f, Black, 20f);
+                Hand(m, new Vector3(0, -0.07f, 0.09f));
+                muzzle = new Vector3(0, 0.04f, -0.68f);
+                break;
+            case WeaponModel.Shotgun:
+                Tube(m, 0, 0.05f, -0.3f, 0.016f, 0.56f, Steel);
+                Tube(m, 0, 0.018f, -0.26f, 0.013f, 0.46f, Black);
+                Box(m, 0, 0.018f, -0.3f, 0.05f, 0.05f, 0.14f, WoodC);
+                Box(m, 0, 0.035f, 0.0f, 0.05f, 0.07f, 0.14f, Steel);
+                Box(m, 0, -0.01f, 0.2f, 0.045f, 0.1f, 0.28f, WoodC, 8f);
+                Hand(m, new Vector3(0, -0.04f, 0.07f));
+                muzzle = new Vector3(0, 0.05f, -0.58f);
+                break;
+            case WeaponModel.Sniper:
+                Tube(m, 0, 0.04f, -0.45f, 0.012f, 0.6f, Black);
+                Box(m, 0, 0.03f, -0.05f, 0.05f, 0.07f, 0.3f, Steel);
+                Box(m, 0, 0.0f, -0.22f, 0.055f, 0.05f, 0.3f, OliveC);
+                Tube(m, 0, 0.1f, -0.06f, 0.022f, 0.3f, Black);
+                Tube(m, 0, 0.1f, -0.22f, 0.028f, 0.04f, Black);
+                Box(m, 0.04f, 0.045f, 0.03f, 0.04f, 0.012f, 0.012f, SteelLight);
+                Box(m, 0, -0.06f, -0.05f, 0.03f, 0.06f, 0.05f, Black);
+                Box(m, 0, 0.0f, 0.22f, 0.05f, 0.11f, 0.26f, OliveC, 5f);
+                Hand(m, new Vector3(0, -0.05f, 0.08f));
+                muzzle = new Vector3(0, 0.04f, -0.76f);
+                break;
+            case WeaponModel.FragGrenade:
+                Part(m, Mesh.Sphere, new Vector3(0, 0.02f, -0.02f), new Vector3(0.065f, 0.08f, 0.065f), OliveC);
+                Box(m, 0.0f, 0.07f, -0.02f, 0.02f, 0.025f, 0.02f, SteelLight);
+                Box(m, 0.02f, 0.04f, -0.02f, 0.006f, 0.05f, 0.015f, SteelLight);
+                Hand(m, new Vector3(0, -0.03f, 0.02f));
+                muzzle = new Vector3(0, 0.02f, -0.05f);
+                break;
+            case WeaponModel.ImpactGrenade:
+                Part(m, Mesh.Cylinder, new Vector3(0, 0.03f, -0.02f), new Vector3(0.055f, 0.11f, 0.055f), Black);
+                Part(m, Mesh.Cylinder, new Vector3(0, 0.05f, -0.02f), new Vector3(0.058f, 0.015f, 0.058f), Color.Hex(0xB8332A));
+                Box(m, 0.0f, 0.095f, -0.02f, 0.02f, 0.02f, 0.02f, SteelLight);
+                Hand(m, new Vector3(0, -0.03f, 0.02f));
+                muzzle = new Vector3(0, 0.03f, -0.05f);
+                break;
+            case WeaponModel.Bomb:
+                Box(m, 0, 0.02f, -0.04f, 0.14f, 0.06f, 0.09f, Color.Hex(0xC8B98A));
+                Box(m, 0, 0.06f, -0.04f, 0.05f, 0.02f, 0.04f, Black);
+                Box(m, 0.03f, 0.065f, -0.04f, 0.012f, 0.008f, 0.012f, Color.Hex(0xE03020));
+                Box(m, -0.04f, 0.055f, -0.04f, 0.005f, 0.005f, 0.08f, Color.Hex(0xC03020));
+                Box(m, 0.05f, 0.055f, -0.04f, 0.005f, 0.005f, 0.08f, Color.Hex(0x2050C0));
+                Hand(m, new Vector3(-0.05f, -0.03f, 0.02f));
+                Hand(m, new Vector3(0.05f, -0.03f, 0.02f));
+                muzzle = new Vector3(0, 0.02f, -0.1f);
+                break;
+            default:
+                muzzle = Vector3.Zero;
+                break;
+        }
+        var point = new GameObject("Muzzle", m);
+        point.Transform.LocalPosition = muzzle;
+        return point.Transform;
+    }
+
+    static void Hand(Transform m, Vector3 at)
+    {
+        Box(m, at.X, at.Y, at.Z, 0.06f, 0.06f, 0.08f, Skin);
+        Box(m, at.X, at.Y - 0.03f, at.Z + 0.14f, 0.075f, 0.075f, 0.22f, Sleeve, -10f);
+    }
+
+    /// <summary>The same silhouette at world scale for pickups lying on the ground (ordinary renderers).</summary>
+    public static GameObject WorldModel(WeaponModel model, Transform parent)
+    {
+        var holder = new GameObject("Model", parent);
+        Build(model, holder.Transform);
+        foreach (var r in holder.GetComponentsInChildren<MeshRenderer>(true)) r.ViewModel = false;
+        foreach (var t in holder.GetComponentsInChildren<MeshRenderer>(true)) t.GameObject.Layer = Layers.Pickup;
+        // Hands and sleeves belong to the first-person view only.
+        for (int i = holder.Transform.GetChild(0).ChildCount - 1; i >= 0; i--)
+        {
+            var c = holder.Transform.GetChild(0).GetChild(i);
+            var r = c.GameObject.GetComponent<MeshRenderer>();
+            if (r != null && (r.Material.Color == Skin || r.Material.Color == Sleeve)) c.GameObject.SetActive(false);
+        }
+        holder.Transform.LocalScale = new Vector3(1.6f);
+        return holder;
+    }
+}
+
+/// <summary>The view-model silhouettes.</summary>
+public enum WeaponModel { Hands, CompactPistol, Revolver, ServicePistol, Smg, AssaultRifle, BattleRifle, Lmg, Shotgun, Sniper, FragGrenade, ImpactGrenade, Bomb }

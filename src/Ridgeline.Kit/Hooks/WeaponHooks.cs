@@ -1,0 +1,31 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline.Kit;
+
+/// <summary>
+/// The game's rules at weapon moments: a unit's first frame (<see cref="WeaponStarted"/>, before its damage is
+/// used), a shot refused for want of ammunition while the reserve is 0 (<see cref="EmptyRefused"/>, every refusal),
+/// every frame the grenade throw is held (<see cref="GrenadeThrowHeld"/>), a weapon pickup taken (after the manager
+/// has been called), and a pooled object handed out (just after it was switched on).
+/// </summary>
+public interface IWeaponRules
+{
+    void WeaponStarted(WeaponUnit unit);
+    void EmptyRefused(WeaponUnit unit);
+    void GrenadeThrowHeld(WeaponUnit inHand);
+    void WeaponPickedUp(WeaponUnit unit);
+    void PooledObjectHandedOut(GameObject obj);
+}
+
+/// <summary>Where the game plugs in its weapon rules; a registration belongs to the World that was running when it was made.</summary>
+public static class WeaponHooks
+{
+    static IWeaponRules _rules;
+    static World _owner;
+
+    public static IWeaponRules Rules
+    {
+        get => _owner != null && _owner == World.Current ? _rules : null;
+        set { _rules = value; _owner = World.Current; }
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Kit;
+
+/// <summary>
+/// Places the weapon in hand: the holder turns with the camera and lags behind quick looks (sway); the gun eases to
+/// its hip or sights position, follows the head bob, drops by the switch offset while a switch is under way and
+/// when the mover hides the weapon, and adds the unit's own pose (switch, sprint, reload, recoil) and the offsets
+/// of a <see cref="CamAndWeapAnims"/> on the camera. The weapon manager points <see cref="Gun"/>,
+/// <see cref="GunObj"/> and <see cref="Unit"/> at the weapon in hand.
+/// </summary>
+public class AimControl : Behaviour
+{
+    public bool Reloading;
+    /// <summary>Set below 0 while the old weapon goes down in a switch; 0 otherwise.</summary>
+    public float SwitchOffset;
+    public Transform Gun;
+    public GameObject GunObj;
+    public WeaponUnit Unit;
+    public float SwayAmount = 1.6f, SwayMax = 5f;
+    public float PositionSpeed = 14f;
+    /// <summary>Game time of the last shot of the player that hit something damageable (the HUD's hit marker).</summary>
+    public float LastHitTime = -100f;
+
+    InputControl _input;
+    PlayerMover _mover;
+    PlayerBody _body;
+    Transform _camera;
+    CamAndWeapAnims _anims;
+    Vector2 _sway;
+
+    public override void Awake()
+    {
+        _input = GetComponent<InputControl>();
+        _mover = GetComponent<PlayerMover>();
+        _body = GetComponent<PlayerBody>();
+    }
+
+    public override void Start()
+    {
+        var cam = GetComponentInChildren<PlayerCamera>(true);
+        if (cam != null) { _camera = cam.Transform; _anims = cam.GetComponent<CamAndWeapAnims>(); }
+    }
+
+    public override void LateUpdate()
+    {
+        if (_camera == null || !Gun.Exists()) return;
+        float dt = Time.DeltaTime;
+        var holder = Gun.Parent;
+        bool aiming = _body != null && _body.Zoomed;
+
+        var look = _input != null ? new Vector2(_input.lookX, _input.lookY) : Vector2.Zero;
+        var swayTarget = -look * SwayAmount * (aiming ? 0.25f : 1f);
+        swayTarget = new Vector2(Mathf.Clamp(swayTarget.X, -SwayMax, SwayMax), Mathf.Clamp(swayTarget.Y, -SwayMax, SwayMax));
+        _sway = Vector2.Lerp(_sway, swayTarget, 1f - MathF.Exp(-8f * dt));
+        if (holder != null)
+            holder.Rotation = Quaternion.Concatenate(Quat.Euler(_sway.Y, -_sway.X, 0f), _camera.Rotation);
+
+        var u = Unit;
+        var pos = u != null ? (aiming ? u.AimPosition : u.HipPosition) : new Vector3(0.2f, -0.2f, -0.4f);
+        var euler = Vector3.Zero;
+        if (_mover != null)
+        {
+            var bob = _mover.BobOffset * (aiming ? 0.15f : 0.8f);
+            pos += new Vector3(bob.X, bob.Y, 0f);
+            if (_mover.HideWeapon) pos.Y -= 0.45f;
+        }
+        pos.Y += SwitchOffset * 0.25f;
+        euler.X += SwitchOffset * 20f;
+        if (u != null) { pos += u.PoseOffset; euler += u.PoseEuler; }
+        if (_anims != null) { pos += _anims.weapPosAnim; euler += _anims.weapAngleAnim; }
+
+        float k = 1f - MathF.Exp(-PositionSpeed * dt);
+        Gun.LocalPosition = Vector3.Lerp(Gun.LocalPosition, pos, k);
+        Gun.LocalRotation = Quaternion.Slerp(Gun.LocalRotation, Quat.Euler(euler), k);
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Kit;
+
+/// <summary>
+/// The first-person camera on the camera pivot: eye height, head bob and lean from the mover, the aiming field of
+/// view of the weapon in hand (eased), recoil kicks, shakes, the "CamSwitch" dip of its animator and the offsets of
+/// a <see cref="CamAndWeapAnims"/> on the same object. "Toggle Camera" swings it to a view over the shoulder and back;
+/// <see cref="Turning"/> is set while it swings.
+/// </summary>
+public class PlayerCamera : Behaviour
+{
+    public GameObject playerObj;
+    /// <summary>The weapon in hand (set by the weapon manager at every switch).</summary>
+    public Transform Gun;
+    public float BaseFieldOfView = 65f;
+    public float FovSpeed = 10f;
+    public float LeanOffset = 0.35f, LeanRoll = 12f;
+    public Vector3 ThirdPersonOffset = new(0.55f, 0.35f, 2.6f);
+    /// <summary>Shown only over the shoulder (the player's own figure).</summary>
+    public GameObject ThirdPersonModel;
+    /// <summary>The weapon-holder, whose view models are hidden over the shoulder.</summary>
+    public Transform ViewModelRoot;
+
+    public bool Turning;
+    public bool ThirdPerson;
+
+    Camera _camera;
+    Animator _animator;
+    CamAndWeapAnims _anims;
+    PlayerMover _mover;
+    PlayerBody _body;
+    InputControl _input;
+    float _view; // 0 first person, 1 over the shoulder
+    float _kick, _kickVel, _switchDip = -1f, _shakeLeft, _shakeAmp, _punch = -1f;
+
+    public Camera Camera => _camera;
+
+    public override void Awake()
+    {
+        _camera = GetComponent<Camera>();
+        _animator = GetComponent<Animator>();
+        _anims = GetComponent<CamAndWeapAnims>();
+        if (playerObj != null) Bind();
+    }
+
+    void Bind()
+    {
+        _mover = playerObj.GetComponent<PlayerMover>();
+        _body = playerObj.GetComponent<PlayerBody>();
+        _input = playerObj.GetComponent<InputControl>();
+    }
+
+    public override void Start()
+    {
+        if (playerObj == null) { playerObj = Transform.Parent?.Parent?.GameObject; if (playerObj != null) Bind(); }
+        if (_camera != null) _camera.FieldOfView = BaseFieldOfView;
+        if (ThirdPersonModel != null) ThirdPersonModel.SetActive(false);
+    }
+
+    /// <summary>A recoil kick of the view, in degrees up; it springs back.</summary>
+    public void Kick(float degrees) => _kickVel += degrees * 30f;
+
+    /// <summary>Shakes the view for a while (explosions, heavy hits).</summary>
+    public void Shake(float amplitude, float seconds)
+    {
+        _shakeAmp = MathF.Max(_shakeAmp, amplitude);
+        _shakeLeft = MathF.Max(_shakeLeft, seconds);
+    }
+
+    /// <summary>Shakes the main player camera, if there is one, scaled by distance from a point.</summary>
+    public static void ShakeAt(Vector3 point, float amplitude, float radius)
+    {
+        var cam = Camera.Main;
+        var pc = cam != null ? cam.GetComponent<PlayerCamera>() : null;
+        if (pc == null) return;
+        float d = Vector3.Distance(cam.Transform.Position, point);
+        float k = Mathf.Clamp01(1f - d / MathF.Max(radius, 0.01f));
+        if (k > 0f) pc.Shake(amplitude * k, 0.25f + 0.35f * k);
+    }
+
+    public override void LateUpdate()
+    {
+        float dt = Time.DeltaTime;
+        if (_input != null && _input.toggleCameraDown) SetThirdPerson(!ThirdPerson);
+        float target = ThirdPerson ? 1f : 0f;
+        _view = Mathf.MoveTowards(_view, target, 3f * dt);
+        Turning = _view != target;
+
+        // Eye height on the pivot; bob, lean and the over-the-shoulder offset on the camera itself.
+        var pivot = Transform.Parent;
+        float eye = _mover != null ? _mover.EyeHeight : 1.7f;
+        if (pivot != null) pivot.LocalPosition = new Vector3(0, eye, 0);
+        var bob = _mover != null ? _mover.BobOffset : Vector2.Zero;
+        float lean = _mover != null ? _mover.LeanAmount : 0f;
+        var pos = new Vector3(bob.X + lean * LeanOffset, bob.Y - MathF.Abs(lean) * 0.08f, 0f);
+        pos += ThirdPersonOffset * Mathf.SmoothStep(0f, 1f, _view);
+        if (_anims != null) pos += _anims.camPosAnim;
+        Transform.LocalPosition = pos;
+
+        // Kick springs back; the switch dip and melee punch are short curves.
+        _kickVel += (-_kick * 160f - _kickVel * 18f) * dt;
+        _kick += _kickVel * dt;
+        if (_animator != null && _animator.ConsumeTrigger("CamSwitch")) _switchDip = 0f;
+        float dip = 0f;
+        if (_switchDip >= 0f)
+        {
+            _switchDip += dt;
+            dip = MathF.Sin(Mathf.Clamp01(_switchDip / 0.45f) * MathF.PI) * 2.5f;
+            if (_switchDip > 0.45f) _switchDip = -1f;
+        }
+        if (_input != null && _input.meleePress) _punch = 0f;
+        float punchYaw = 0f;
+        if (_punch >= 0f)
+        {
+            _punch += dt;
+            punchYaw = MathF.Sin(Mathf.Clamp01(_punch / 0.3f) * MathF.PI) * 3f;
+            if (_punch > 0.3f) _punch = -1f;
+        }
+        float sx = 0f, sy = 0f;
+        if (_shakeLeft > 0f)
+        {
+            _shakeLeft -= dt;
+            sx = (Rng.Value - 0.5f) * 2f * _shakeAmp;
+            sy = (Rng.Value - 0.5f) * 2f * _shakeAmp;
+            if (_shakeLeft <= 0f) _shakeAmp = 0f;
+        }
+        var euler = new Vector3(_kick - dip + sx, punchYaw + sy, -lean * LeanRoll);
+        if (_anims != null) euler += _anims.camAngleAnim;
+        Transform.LocalRotation = Quat.Euler(euler);
+
+        if (_camera != null)
+        {
+            float fov = BaseFieldOfView;
+            if (_body != null && _body.Zoomed && _body.CurrentUnit.Exists()) fov = _body.CurrentUnit.ZoomFov;
+            _camera.FieldOfView = Mathf.Lerp(_camera.FieldOfView, fov, 1f - MathF.Exp(-FovSpeed * dt));
+        }
+    }
+
+    public void SetThirdPerson(bool on)
+    {
+        if (ThirdPerson == on) return;
+        ThirdPerson = on;
+        if (ThirdPersonModel != null) ThirdPersonModel.SetActive(on);
+        if (ViewModelRoot != null)
+            foreach (var r in ViewModelRoot.GameObject.GetComponentsInChildren<MeshRenderer>(true)) r.Enabled = !on;
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Kit;
+
+/// <summary>
+/// A box of ammunition for one weapon number (below 0: the weapon in hand), taken when the player comes near and
+/// the weapon is owned with room in its reserve. Ammunition for the weapon in hand refreshes it through the manager.
+/// </summary>
+public class AmmoPickup : Behaviour
+{
+    public int WeaponNumber = -1;
+    public int Amount = 30;
+    public float Radius = 1.3f;
+    /// <summary>Seconds before it is on offer again after being taken; below 0 means it is used up.</summary>
+    public float Respawn = -1f;
+    public AudioClip PickupClip;
+
+    public bool Available => _takenAt < 0f;
+    float _takenAt = -1f;
+    Transform _player;
+    IWeaponHolder _holder;
+
+    public override void Start()
+    {
+        var body = World.Current.FindObjectOfType<PlayerBody>();
+        _player = body?.Transform;
+        _holder = World.Current.FindObjectOfType<IWeaponHolder>(true);
+    }
+
+    public override void Update()
+    {
+        if (_takenAt >= 0f)
+        {
+            if (Respawn >= 0f && Time.Now - _takenAt >= Respawn) { _takenAt = -1f; Show(true); }
+            return;
+        }
+        if (_player == null || _holder == null) return;
+        var d = _player.Position + new Vector3(0, 0.9f, 0) - Transform.Position;
+        if (d.LengthSquared() <= Radius * Radius) TryTake();
+    }
+
+    public bool TryTake()
+    {
+        if (!Available || _holder == null) return false;
+        int n = WeaponNumber < 0 ? _holder.CurrentWeapon : WeaponNumber;
+        var unit = _holder.UnitAt(n);
+        if (unit == null || !unit.Owned || unit.Kind == WeaponKind.Hands || unit.Ammo >= unit.MaxAmmo) return false;
+        unit.Ammo = Math.Min(unit.MaxAmmo, unit.Ammo + Amount);
+        if (n == _holder.CurrentWeapon) _holder.StartSelectWeapon(n, false, false);
+        if (PickupClip != null) AudioSource.PlayClipAtPoint(PickupClip, Transform.Position, 0.8f);
+        _takenAt = Time.Now;
+        if (Respawn >= 0f) Show(false);
+        else World.Current.Destroy(GameObject);
+        return true;
+    }
+
+    void Show(bool on)
+    {
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.SetActive(on);
+    }
+}

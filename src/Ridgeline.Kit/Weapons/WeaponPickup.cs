@@ -1,0 +1,85 @@
+using System.Numerics;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Kit;
+
+/// <summary>
+/// A weapon lying in the world. Taken when the player comes within <see cref="Radius"/> (or presses "Use" there when
+/// <see cref="RequireUse"/> is set): a weapon already owned only tops up its reserve; a new one is marked owned with
+/// this pickup's ammunition, the weapon in hand is dropped first when the player already carries
+/// <see cref="MaxCarried"/> counted weapons, and the manager draws the new one. The game's rules run last.
+/// </summary>
+public class WeaponPickup : Behaviour
+{
+    public int WeaponNumber;
+    public int Ammo = 30;
+    /// <summary>Rounds in the magazine; below 0 means a full magazine.</summary>
+    public int Magazine = -1;
+    public float Radius = 1.3f;
+    public bool RequireUse;
+    public int MaxCarried = 99;
+    /// <summary>Seconds after it appears before it can be taken; the player must also have been out of reach once.</summary>
+    public float ArmDelay = 1f;
+    public bool Spin = true;
+    public AudioClip PickupClip;
+
+    public bool Taken { get; private set; }
+    float _born;
+    bool _away;
+    Transform _player;
+    InputControl _input;
+    IWeaponHolder _holder;
+    Transform _model;
+
+    public override void OnEnable() { _born = Time.Now; _away = false; }
+
+    public override void Start()
+    {
+        var body = World.Current.FindObjectOfType<PlayerBody>();
+        if (body != null) { _player = body.Transform; _input = body.GetComponent<InputControl>(); }
+        _holder = World.Current.FindObjectOfType<IWeaponHolder>(true);
+        _model = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+    }
+
+    public override void Update()
+    {
+        if (Taken) return;
+        if (Spin && _model != null && GetComponent<Rigidbody>() == null) _model.LocalRotation = Quat.Euler(0f, Time.Now * 60f, 0f);
+        if (_player == null || _holder == null || Time.Now - _born < ArmDelay) return;
+        var d = _player.Position + new Vector3(0, 0.9f, 0) - Transform.Position;
+        // Only once the player has stepped away, so a weapon just dropped is not taken straight back.
+        if (d.LengthSquared() > Radius * Radius) { _away = true; return; }
+        if (!_away) return;
+        if (RequireUse && (_input == null || !_input.usePress)) return;
+        TryTake();
+    }
+
+    /// <summary>Gives the weapon to the player; false when nothing was taken (reserve already full, no such weapon).</summary>
+    public bool TryTake()
+    {
+        if (Taken || _holder == null) return false;
+        var unit = _holder.UnitAt(WeaponNumber);
+        if (unit == null) return false;
+        if (unit.Owned)
+        {
+            if (unit.Ammo >= unit.MaxAmmo) return false;
+            unit.Ammo = Math.Min(unit.MaxAmmo, unit.Ammo + Math.Max(0, Ammo));
+        }
+        else
+        {
+            var inHand = _holder.UnitAt(_holder.CurrentWeapon);
+            if (_holder.TotalWeapons >= MaxCarried && inHand != null && inHand.Droppable && !inHand.DropWillDupe)
+                _holder.DropWeapon(_holder.CurrentWeapon);
+            unit.Owned = true;
+            unit.Ammo = Math.Min(unit.MaxAmmo, Math.Max(0, Ammo));
+            unit.BulletsLeft = Magazine < 0 ? unit.BulletsPerMag : Math.Min(Magazine, unit.BulletsPerMag);
+            _holder.StartSelectWeapon(WeaponNumber, false, false);
+            _holder.UpdateTotalWeapons();
+            WeaponHooks.Rules?.WeaponPickedUp(unit);
+        }
+        Taken = true;
+        if (PickupClip != null) AudioSource.PlayClipAtPoint(PickupClip, Transform.Position, 0.8f);
+        World.Current.Destroy(GameObject);
+        return true;
+    }
+}
