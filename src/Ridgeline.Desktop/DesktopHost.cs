@@ -73,7 +73,9 @@ public static class DesktopHost
                 world.Step(dt);
 
                 Raylib.BeginDrawing();
-                scene.Draw(world);
+                // Nothing of the 3D view would show under a full-screen menu picture.
+                if (ui.CoversScreen(world)) Raylib.ClearBackground(Raylib_cs.Color.Black);
+                else scene.Draw(world);
                 ui.Draw(world);
                 frames++;
                 bool last = o.Frames > 0 && frames >= o.Frames;
