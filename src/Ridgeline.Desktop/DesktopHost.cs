@@ -36,8 +36,8 @@ public static class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Video.VideoSetup.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir), o.Mute);
-        // --fullscreen, else the saved setting (not for screenshots, which keep their size); --windowed wins.
-        if (!o.Windowed && (o.Fullscreen || (!screenshot && KeyStore.GetInt("fullscreen", 0) != 0))) ToggleFullscreen();
+        // The window opens as the player left it (the settings' full-screen switch), unless the command line says.
+        if (o.Fullscreen || (!o.Windowed && !screenshot && Ridgeline.Game.GameSettings.Fullscreen)) ToggleFullscreen();
 
         var scene = new SceneRenderer();
         var ui = new UiRenderer();
