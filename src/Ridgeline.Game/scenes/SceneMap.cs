@@ -17,6 +17,7 @@ public static class SceneMap
         world.RegisterScene(Boot, "Boot", BootScene.Build);
         world.RegisterScene(MainMenu, "MainMenu", MenuScene.Build);
         world.RegisterScene(AdsSample, "AdsSample", AdsSampleScene.Build);
+        world.RegisterScene(RangeScene.Index, RangeScene.Name, RangeScene.Build);
         foreach (var (index, (name, build)) in _extra) world.RegisterScene(index, name, build);
     }
 }
