@@ -1,6 +1,75 @@
+using System.Diagnostics;
+using Ridgeline.Engine;
+using Ridgeline.Game;
+
 namespace Ridgeline.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => args.Contains("--bench") ? Headless.Bench.Run() : 0;
+    public static int Main(string[] args)
+    {
+        var started = Stopwatch.StartNew();
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine("ridgeline: " + parsed.Error);
+            Console.Error.WriteLine();
+            Console.Error.Write(CommandLine.Usage);
+            return 2;
+        }
+        var o = parsed.Options;
+        if (o.Help)
+        {
+            Console.Write(CommandLine.Usage);
+            return 0;
+        }
+        if (o.Bench) return o.FramesGiven ? Headless.Bench.Run(o.Frames) : Headless.Bench.Run();
+        if (!o.Headless && DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"ridgeline: {problem}.");
+            Console.Error.WriteLine("Run with --headless --frames N to step the game without a window, or under a virtual display:");
+            Console.Error.WriteLine("  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Ridgeline.Desktop -c Release");
+            return 3;
+        }
+        return o.Headless ? RunHeadless(o) : DesktopHost.Run(o, started);
+    }
+
+    /// <summary>Creates the World with the file-backed saves and the game installed; null when the scene is unknown.</summary>
+    public static World CreateWorld(HostOptions o, IAudioBackend audio)
+    {
+        var world = new World(new WorldOptions
+        {
+            Seed = o.Seed,
+            KeyStoreBackend = new FileKeyStoreBackend(FileKeyStoreBackend.DefaultDirectory(o.DataDir)),
+            AudioBackend = audio,
+            ScreenWidth = o.Width,
+            ScreenHeight = o.Height,
+        });
+        GameSetup.Install(world);
+        if (!world.HasScene(o.Scene))
+        {
+            Console.Error.WriteLine($"ridgeline: --scene {o.Scene} is not in the build");
+            world.Shutdown();
+            return null;
+        }
+        world.LoadScene(o.Scene);
+        return world;
+    }
+
+    static int RunHeadless(HostOptions o)
+    {
+        var world = CreateWorld(o, null);
+        if (world == null) return 2;
+        const float dt = 1f / 60f;
+        int frames = 0;
+        for (; frames < o.Frames && !world.QuitRequested; frames++) world.Step(dt);
+        world.Shutdown();
+        Console.WriteLine($"headless: {frames} frames, scene {world.ActiveSceneIndex}, {world.LiveObjectCount} objects, {world.FaultCount} faults");
+        if (world.FaultCount > 0)
+        {
+            Console.Error.WriteLine($"ridgeline: {world.FaultCount} faults during the run (see the log above)");
+            return 1;
+        }
+        return 0;
+    }
 }

@@ -22,6 +22,7 @@ internal sealed class AabbTree
     int _free = -1;
     int _count;
     internal int[] Stack = new int[256];
+    internal float[] TStack = new float[256];
 
     public AabbTree()
     {
@@ -196,7 +197,7 @@ internal sealed class AabbTree
     /// <summary>Makes room on the query stack; the tree is balanced so this rarely grows.</summary>
     internal void EnsureStack(int depth)
     {
-        if (Stack.Length < depth) Array.Resize(ref Stack, depth * 2);
+        if (Stack.Length < depth) { Array.Resize(ref Stack, depth * 2); Array.Resize(ref TStack, depth * 2); }
     }
 
     internal int Height => Root < 0 ? 0 : Nodes[Root].Height;

@@ -33,14 +33,14 @@ public abstract class Collider : Behaviour
     internal readonly int Id = ++s_nextId;
     internal int Slot = -1, Proxy = -1;
     internal Rigidbody Body;
+    internal AabbTree Tree;
     internal bool IsBox;
     internal Vector3 C, Ax, Ay, Az, H;
     internal Vector3 P0, P1;
     internal float R;
     internal Vector3 Min, Max, PrevMin, PrevMax;
     internal long SeenStamp = -1;
-    internal bool ShapeDirty = true, Moved, WasTrigger;
-    internal int Mark;
+    internal bool ShapeDirty = true, TreeStale, Moved, WasTrigger;
 
     /// <summary>Recomputes the world shape from a pose (position, rotation, lossy scale).</summary>
     internal abstract void Refresh(Vector3 pos, Quaternion rot, Vector3 scale);

@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld
         {
             var c = _colliders[i];
             c.Moved = all || c.IsTrigger != c.WasTrigger || c.Min != c.PrevMin || c.Max != c.PrevMax;
+            c.PrevMin = c.Min; c.PrevMax = c.Max; c.WasTrigger = c.IsTrigger;
         }
 
         // Pairs already overlapping are re-tested only when one side moved.
@@ -77,21 +78,13 @@ public sealed partial class PhysicsWorld
             var c = _colliders[i];
             if (!c.Moved) continue;
             _cands.Clear();
-            QueryBox(c.Min, c.Max, _cands);
+            QueryBox(c.Min, c.Max, _cands, triggers: !c.IsTrigger);
             for (int k = 0; k < _cands.Count; k++)
             {
                 var o = _cands[k];
                 if (o == c) continue;
-                Collider trig, other;
-                if (c.IsTrigger) { if (o.IsTrigger) continue; trig = c; other = o; }
-                else if (o.IsTrigger) { trig = o; other = c; }
-                else
-                {
-                    // A solid moved against a resting body: let the body look again.
-                    var ob = o.Body;
-                    if (ob != null && ob.IsSleeping && ob != c.Body && Overlaps(o.Min, o.Max, c.Min, c.Max)) ob.WakeUp();
-                    continue;
-                }
+                Collider trig = c.IsTrigger ? c : o, other = c.IsTrigger ? o : c;
+                if (other.IsTrigger || !trig.IsTrigger) continue;
                 long key = Key(trig, other);
                 if (_triggerLookup.TryGetValue(key, out var existing))
                 {
@@ -107,6 +100,21 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // A resting body looks again when a solid next to it moved (a door, a platform, another body).
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.IsSleeping || !b.Dynamic) continue;
+            for (int k = 0; k < b.Colliders.Count && b.IsSleeping; k++)
+            {
+                var bc = b.Colliders[k];
+                _cands.Clear();
+                QueryBox(bc.Min - new Vector3(0.05f), bc.Max + new Vector3(0.05f), _cands);
+                for (int j = 0; j < _cands.Count; j++)
+                    if (_cands[j].Moved && _cands[j].Body != b) { b.WakeUp(); break; }
+            }
+        }
+
         // Whatever was not confirmed this step has ended.
         int w = 0;
         for (int i = 0; i < _triggerPairs.Count; i++)
@@ -118,12 +126,6 @@ public sealed partial class PhysicsWorld
             FreePair(p);
         }
         _triggerPairs.RemoveRange(w, _triggerPairs.Count - w);
-
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            c.PrevMin = c.Min; c.PrevMax = c.Max; c.WasTrigger = c.IsTrigger;
-        }
     }
 
     // A collider leaving the world ends its overlaps at once; the exits are delivered at the next dispatch.

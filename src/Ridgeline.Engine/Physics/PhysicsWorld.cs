@@ -15,11 +15,21 @@ public sealed partial class PhysicsWorld
 {
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
-    const float Margin = 0.25f;
+    // Enlargement of tree boxes: small for things placed once, larger for things seen moving.
+    const float Margin = 0.1f, MoverMargin = 0.3f;
+    // Floors and terrain span the whole level: in the tree every node above them would too, so they are kept
+    // aside and tested directly by every query.
+    const float BigSize = 40f;
+    const int BigProxy = -2;
+    readonly List<Collider> _big = new(8);
+
+    static bool IsBig(Collider c) { var e = c.Max - c.Min; return e.X > BigSize || e.Y > BigSize || e.Z > BigSize; }
 
     readonly List<Collider> _colliders = new(256);
     readonly List<Rigidbody> _bodies = new(32);
-    readonly AabbTree _tree = new();
+    // Solids and triggers live in separate trees: rays and moves look at solids only, and new trigger overlaps
+    // are found by asking each moved solid about the (few) triggers.
+    readonly AabbTree _tree = new(), _trigTree = new();
     readonly List<Collider> _cands = new(64), _moveCands = new(32);
     readonly HashSet<long> _ignored = new();
     readonly uint[] _layerIgnore = new uint[32];
@@ -41,7 +51,7 @@ public sealed partial class PhysicsWorld
         c.Body?.Colliders.Add(c);
         c.ShapeDirty = true;
         Sync(c);
-        c.Proxy = _tree.Insert(c, c.Min - new Vector3(Margin), c.Max + new Vector3(Margin));
+        Place(c);
         c.PrevMin = new Vector3(float.NaN); // counts as moved at the next trigger pass
         c.WasTrigger = c.IsTrigger;
         _fresh.Add(c);
@@ -53,7 +63,7 @@ public sealed partial class PhysicsWorld
     void SyncFresh()
     {
         if (_fresh.Count == 0) return;
-        for (int i = 0; i < _fresh.Count; i++) if (_fresh[i].Slot >= 0) SyncProxy(_fresh[i]);
+        for (int i = 0; i < _fresh.Count; i++) if (_fresh[i].Slot >= 0) SyncProxy(_fresh[i], true);
         _fresh.Clear();
     }
 
@@ -66,8 +76,7 @@ public sealed partial class PhysicsWorld
         moved.Slot = c.Slot;
         _colliders.RemoveAt(last);
         c.Slot = -1;
-        if (c.Proxy >= 0) _tree.Remove(c.Proxy);
-        c.Proxy = -1;
+        Unplace(c);
         DropTriggerPairs(c);
         DropContactPairs(c, null);
         // Whatever rested on it may fall now.
@@ -131,52 +140,98 @@ public sealed partial class PhysicsWorld
     // ---- shapes -----------------------------------------------------------------------------------
 
     /// <summary>Refreshes a collider's world shape when its transform chain or its settings changed.</summary>
-    internal static void Sync(Collider c)
+    internal static bool Sync(Collider c)
     {
         var t = c.Transform;
         long stamp = t.ChainStamp;
-        if (!c.ShapeDirty && stamp == c.SeenStamp) return;
+        if (!c.ShapeDirty && stamp == c.SeenStamp) return false;
         c.SeenStamp = stamp;
         c.ShapeDirty = false;
-        c.Refresh(t.Position, t.Rotation, t.LossyScale);
+        c.TreeStale = true;
+        // Position, rotation and scale in one walk up the parents (body parts sit a few levels deep).
+        var pos = t.LocalPosition; var rot = t.LocalRotation; var scale = t.LocalScale;
+        for (var p = t.Parent; p != null; p = p.Parent)
+        {
+            var pr = p.LocalRotation;
+            pos = Vector3.Transform(pos * p.LocalScale, pr) + p.LocalPosition;
+            rot = Quaternion.Concatenate(rot, pr);
+            scale *= p.LocalScale;
+        }
+        c.Refresh(pos, rot, scale);
+        return true;
+    }
+
+    AabbTree TreeFor(Collider c) => c.IsTrigger ? _trigTree : _tree;
+
+    void Place(Collider c)
+    {
+        if (IsBig(c)) { c.Proxy = BigProxy; c.Tree = null; _big.Add(c); return; }
+        c.Tree = TreeFor(c);
+        c.Proxy = c.Tree.Insert(c, c.Min - new Vector3(Margin), c.Max + new Vector3(Margin));
+    }
+
+    void Unplace(Collider c)
+    {
+        if (c.Proxy == BigProxy) _big.Remove(c);
+        else if (c.Proxy >= 0) c.Tree.Remove(c.Proxy);
+        c.Proxy = -1;
+        c.Tree = null;
     }
 
     /// <summary>Refreshes the shape and moves its tree leaf when it left its enlarged box.</summary>
-    void SyncProxy(Collider c)
+    void SyncProxy(Collider c, bool force = false)
     {
         Sync(c);
-        if (c.Proxy < 0) return;
-        ref var node = ref _tree.Nodes[c.Proxy];
-        if (!Contains(node.Min, node.Max, c.Min, c.Max))
+        if (!c.TreeStale && !force) return;
+        c.TreeStale = false;
+        if (c.Proxy == -1) return;
+        if (!Mathf.IsFinite(c.Min) || !Mathf.IsFinite(c.Max)) return; // a broken transform is left where it was
+        bool big = IsBig(c);
+        if (c.Proxy == BigProxy)
         {
-            if (!Mathf.IsFinite(c.Min) || !Mathf.IsFinite(c.Max)) return; // a broken transform is left where it was
-            _tree.Move(c.Proxy, c.Min - new Vector3(Margin), c.Max + new Vector3(Margin));
+            if (!big) { Unplace(c); Place(c); }
+            return;
         }
+        if (big || c.Tree != TreeFor(c)) { Unplace(c); Place(c); return; }
+        ref var node = ref c.Tree.Nodes[c.Proxy];
+        if (Contains(node.Min, node.Max, c.Min, c.Max)) return;
+        // Stretch the new box along the way it moved since the last step, so a steady mover re-inserts rarely.
+        var moved = Mathf.IsFinite(c.PrevMin) ? Vector3.Clamp((c.Min - c.PrevMin) * 3f, new Vector3(-2f), new Vector3(2f)) : Vector3.Zero;
+        var lo = c.Min - new Vector3(MoverMargin) + Vector3.Min(moved, Vector3.Zero);
+        var hi = c.Max + new Vector3(MoverMargin) + Vector3.Max(moved, Vector3.Zero);
+        c.Tree.Move(c.Proxy, lo, hi);
     }
+
+    /// <summary>Brings one collider (and its place in the broad phase) up to date with its transform now.</summary>
+    internal void Refresh(Collider c) { if (c.Slot >= 0) SyncProxy(c); else Sync(c); }
 
     /// <summary>Brings every collider's shape and the broad phase up to date with the transforms now.</summary>
     public void SyncTransforms()
     {
         if (_hierarchySeen != Transform.HierarchyVersion) ReassignBodies();
-        for (int i = 0; i < _colliders.Count; i++) SyncProxy(_colliders[i]);
+        for (int i = 0; i < _colliders.Count; i++) SyncProxy(_colliders[i], true);
     }
 
     static bool Contains(Vector3 outerMin, Vector3 outerMax, Vector3 min, Vector3 max)
         => min.X >= outerMin.X && min.Y >= outerMin.Y && min.Z >= outerMin.Z && max.X <= outerMax.X && max.Y <= outerMax.Y && max.Z <= outerMax.Z;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax)
         => aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 
-    /// <summary>Appends the colliders whose tree boxes overlap a box.</summary>
-    void QueryBox(Vector3 min, Vector3 max, List<Collider> into)
+    /// <summary>Appends the solids (or the triggers) whose boxes overlap a box.</summary>
+    void QueryBox(Vector3 min, Vector3 max, List<Collider> into, bool triggers = false)
     {
         SyncFresh();
-        if (_tree.Root < 0) return;
-        _tree.EnsureStack(_tree.Height + 4);
-        var stack = _tree.Stack;
-        var nodes = _tree.Nodes;
+        for (int i = 0; i < _big.Count; i++)
+            if (_big[i].IsTrigger == triggers && Overlaps(_big[i].Min, _big[i].Max, min, max)) into.Add(_big[i]);
+        var tree = triggers ? _trigTree : _tree;
+        if (tree.Root < 0) return;
+        tree.EnsureStack(tree.Height + 4);
+        var stack = tree.Stack;
+        var nodes = tree.Nodes;
         int sp = 0;
-        stack[sp++] = _tree.Root;
+        stack[sp++] = tree.Root;
         while (sp > 0)
         {
             int n = stack[--sp];

@@ -104,3 +104,67 @@ public static class Ui
         return f;
     }
 }
+
+/// <summary>The menu's larger widgets: images, coin counters, dialogs and cards.</summary>
+public static class MenuUi
+{
+    public static Image Picture(Transform parent, string name, Sprite sprite, float ax, float ay, Vector2 pos, Vector2 size, Color? tint = null)
+    {
+        var go = new GameObject(name);
+        Ui.Place(go, parent, ax, ay, pos, size);
+        var img = go.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Color = tint ?? Color.White;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    /// <summary>A dark pill with a coin and the total; returns the label.</summary>
+    public static Text CoinPill(Transform parent, string name, float ax, float ay, Vector2 pos)
+    {
+        var pill = Ui.Panel(parent, name, ax, ay, pos, new Vector2(200, 56), new Color(0f, 0f, 0f, 0.55f), 28f);
+        pill.GetComponent<Image>().RaycastTarget = false;
+        Picture(pill.Transform, "Coin", MenuArt.Coin, 0f, 0.5f, new Vector2(8, 0), new Vector2(40, 40));
+        var t = Ui.Label(pill.Transform, "Total", "0", 0f, 0.5f, new Vector2(56, 0), new Vector2(132, 44), 30f, Text.Align.Left, Palette.Accent, true);
+        return t;
+    }
+
+    /// <summary>A full-screen shade with a centred panel and a title; returns the panel (the dialog object is its parent).</summary>
+    public static GameObject Dialog(Transform parent, string name, Vector2 size, string title, out GameObject root)
+    {
+        root = new GameObject(name, parent);
+        root.AddComponent<RectTransform>().Stretch();
+        var shade = root.AddComponent<Image>();
+        shade.Color = new Color(0f, 0f, 0f, 0.72f);
+        var panel = Ui.Panel(root.Transform, "Panel", 0.5f, 0.5f, Vector2.Zero, size, Palette.Charcoal, 14f);
+        Ui.Panel(panel.Transform, "Band", 0.5f, 1f, Vector2.Zero, new Vector2(size.X, 8), Palette.Accent, 4f).GetComponent<Image>().RaycastTarget = false;
+        Ui.Label(panel.Transform, "Title", title, 0.5f, 1f, new Vector2(0, -26), new Vector2(size.X - 80, 56), 38f, Text.Align.Center, Palette.Text, true);
+        return panel;
+    }
+
+    /// <summary>The scale pop the menu's dialogs and panels make when shown.</summary>
+    public static TweenManager PopIn(GameObject go, float from = 0.85f, float duration = 0.22f)
+        => go.AddComponent<TweenManager>(t =>
+        {
+            t.isPosition = false;
+            t.isScale = true;
+            t.startScale = from;
+            t.endScale = 1f;
+            t.duration = duration;
+        });
+
+    /// <summary>A slide in from an offset (x or y) to where the element sits.</summary>
+    public static TweenManager SlideIn(GameObject go, Vector2 from, float duration = 0.35f, Ease ease = Ease.OutCubic)
+    {
+        var rt = go.GetComponent<RectTransform>();
+        var at = rt.AnchoredPosition;
+        return go.AddComponent<TweenManager>(t =>
+        {
+            t.isPosition = true;
+            t.isX = from.X != 0f; t.startX = at.X + from.X; t.endX = at.X;
+            t.isY = from.Y != 0f; t.startY = at.Y + from.Y; t.endY = at.Y;
+            t.duration = duration;
+            t.ease = ease;
+        });
+    }
+}

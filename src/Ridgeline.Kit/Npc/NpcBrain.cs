@@ -3,6 +3,9 @@ using Ridgeline.Engine;
 
 namespace Ridgeline.Kit;
 
+/// <summary>The kinds of gun a character can carry; each sets range band, rate, burst and spread.</summary>
+public enum NpcWeaponKind { Rifle, Smg, Marksman }
+
 /// <summary>What a character is doing, as chosen by its brain a few times a second.</summary>
 public enum NpcMode { Idle, Patrol, Follow, Hunt, Search, Combat, Cover }
 
@@ -103,7 +106,11 @@ public class NpcBrain : Behaviour
     {
         get
         {
-            if (_liveWorld != World.Current) { _live.Clear(); _liveWorld = World.Current; _scenePlayer = null; _scenePlayerFrame = -1; }
+            if (_liveWorld != World.Current)
+            {
+                _live.Clear(); _liveWorld = World.Current;
+                _scenePlayer = null; _scenePlayerFrame = -1; _gunfireFrame = -1; _watchedUnit = null;
+            }
             return _live;
         }
     }
@@ -195,6 +202,32 @@ public class NpcBrain : Behaviour
         StopAttack();
         _velocity = Vector3.Zero;
         if (_animator != null) { _animator.SetFloat("speed", 0f); _animator.SetBool("aim", false); }
+    }
+
+    /// <summary>Shot clips by <see cref="NpcWeaponKind"/>; the game fills them, and <see cref="SetWeapon"/> takes the matching one.</summary>
+    public static readonly AudioClip[] ShotSoundByWeapon = new AudioClip[3];
+
+    /// <summary>Arms the character: an SMG fights close and fast, a marksman far and slow, a rifle in between.</summary>
+    public void SetWeapon(NpcWeaponKind kind)
+    {
+        switch (kind)
+        {
+            case NpcWeaponKind.Smg:
+                Damage = 5f; FireInterval = 0.08f; BurstMin = 5; BurstMax = 9; BurstPause = 0.7f; MagazineSize = 32;
+                AttackRange = 30f; PreferredMin = 3f; PreferredMax = 11f; BaseSpread = 2.2f; SpreadPerMetre = 0.09f;
+                break;
+            case NpcWeaponKind.Marksman:
+                Damage = 22f; FireInterval = 1.1f; BurstMin = 1; BurstMax = 1; BurstPause = 1.4f; MagazineSize = 8;
+                AttackRange = 70f; PreferredMin = 16f; PreferredMax = 38f; BaseSpread = 0.5f; SpreadPerMetre = 0.02f; SightRange = 65f;
+                break;
+            default:
+                Damage = 7f; FireInterval = 0.13f; BurstMin = 3; BurstMax = 6; BurstPause = 0.8f; MagazineSize = 30;
+                AttackRange = 45f; PreferredMin = 7f; PreferredMax = 20f; BaseSpread = 1.2f; SpreadPerMetre = 0.05f;
+                break;
+        }
+        _magazine = MagazineSize;
+        var clip = ShotSoundByWeapon[(int)kind];
+        if (clip != null) ShotSound = clip;
     }
 
     /// <summary>Gives a new patrol route; the character joins it at its nearest waypoint.</summary>
@@ -318,7 +351,30 @@ public class NpcBrain : Behaviour
         return _scenePlayer;
     }
 
-    static bool PlayerUsable(Transform p) => p.Exists() && p.GameObject.ActiveInHierarchy;
+    static bool PlayerUsable(Transform p)
+    {
+        if (!p.Exists() || !p.GameObject.ActiveInHierarchy) return false;
+        var body = p.GameObject.GetComponent<PlayerBody>();
+        return body == null || !body.Dead;
+    }
+
+    static int _gunfireFrame = -1;
+    static WeaponUnit _watchedUnit;
+    static int _watchedShots;
+
+    // The player's guns do not call out; once a frame, the first brain to think looks at the gun in hand.
+    void ListenForPlayerGunfire(Transform player)
+    {
+        if (_gunfireFrame == Time.FrameCount) return;
+        _gunfireFrame = Time.FrameCount;
+        var body = player.GameObject.GetComponent<PlayerBody>();
+        var unit = body != null ? body.CurrentUnit : null;
+        if (!unit.Exists()) { _watchedUnit = null; return; }
+        if (unit != _watchedUnit) { _watchedUnit = unit; _watchedShots = unit.ShotsFired; return; }
+        if (unit.ShotsFired == _watchedShots) return;
+        _watchedShots = unit.ShotsFired;
+        if (unit.Kind == WeaponKind.Gun) ReportPlayerGunfire(player.Position + Vector3.UnitY * 1.5f, player);
+    }
 
     /// <summary>Where to aim at a target: the chest of a character, the upper body of the player.</summary>
     public static Vector3 AimPointOf(Transform t)
@@ -367,6 +423,7 @@ public class NpcBrain : Behaviour
         var player = PlayerTransform();
         bool playerOk = PlayerUsable(player);
         if (playerOk && Player == null) Player = player;
+        if (playerOk) ListenForPlayerGunfire(player);
 
         if (Target != null && !TargetStillValid()) { Target = null; TargetBrain = null; TargetVisible = false; }
 
@@ -575,6 +632,19 @@ public class NpcBrain : Behaviour
             var d = Flat(pos - b.Transform.Position);
             float l2 = d.LengthSquared();
             if (l2 < 1.2f * 1.2f && l2 > 1e-6f) _separation += d / l2 * 0.6f;
+        }
+        // Allies keep out of the player's way, and most of all out of the line of fire.
+        if (factionNum == 1 && Player.Exists())
+        {
+            var d = Flat(pos - Player.Position);
+            float l2 = d.LengthSquared();
+            if (l2 < 2.5f * 2.5f && l2 > 1e-6f)
+            {
+                var fwd = Flat(Player.Forward);
+                float ahead = Vector3.Dot(d, fwd);
+                _separation += d / l2 * 1.2f;
+                if (ahead > 0f) _separation += Flat(Player.Right) * MathF.Sign(Vector3.Dot(d, Flat(Player.Right)) + 1e-3f) * 1.5f;
+            }
         }
     }
 

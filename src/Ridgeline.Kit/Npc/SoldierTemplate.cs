@@ -15,7 +15,9 @@ public enum SoldierKind { Enemy, Ally, Captain, Prisoner }
 public static class SoldierTemplate
 {
     /// <summary>Clips every new soldier gets; the game sets them once.</summary>
-    public static AudioClip ShotSound, HitSound, DeathSound;
+    public static AudioClip ShotSound, HitSound;
+    /// <summary>Death cries; each soldier gets one of them.</summary>
+    public static AudioClip[] DeathSounds = Array.Empty<AudioClip>();
 
     static readonly Color Skin = Color.Hex(0xC99B78);
     static readonly Color Boots = Color.Hex(0x2B2420);
@@ -166,7 +168,7 @@ public static class SoldierTemplate
         health.HitPoints = health.MaxHitPoints = kind == SoldierKind.Captain ? 160f : 100f;
         health.RagdollBodies = bodies;
         health.HitSound = HitSound;
-        health.DeathSound = DeathSound;
+        health.DeathSound = DeathSounds.Length > 0 ? DeathSounds[Rng.Range(0, DeathSounds.Length)] : null;
 
         // Prisoners carry no brain, so their hits go straight to the health on the root.
         if (brain != null) foreach (var part in new[] { head, torso, hips })

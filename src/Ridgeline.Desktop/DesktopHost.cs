@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Ridgeline.Desktop.Audio;
+using Ridgeline.Desktop.Input;
+using Ridgeline.Desktop.Render;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Desktop;
+
+/// <summary>The window: runs the World one frame per drawn frame, draws it, and applies the quality settings.</summary>
+public static class DesktopHost
+{
+    public static int Run(HostOptions o, Stopwatch sinceStart)
+    {
+        bool screenshot = o.Screenshot != null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // A terminal's Ctrl+C or a SIGTERM ends the loop like closing the window, so saves are flushed.
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        var audio = new RaylibAudioBackend(o.Mute);
+        var world = Program.CreateWorld(o, audio);
+        if (world == null) { audio.Shutdown(); return 2; }
+
+        var flags = ConfigFlags.ResizableWindow;
+        // Screenshots are taken without multisampling: the capture of a multisampled frame is not anti-aliased.
+        if (QualitySettings.AntiAliasing > 0 && !screenshot) flags |= ConfigFlags.Msaa4xHint;
+        if (QualitySettings.VSyncCount > 0 && !screenshot) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(o.Width, o.Height, "Ridgeline");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("ridgeline: the window could not be opened (is the display usable? try --headless)");
+            world.Shutdown();
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Video.VideoSetup.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir), o.Mute);
+        if (o.Fullscreen) ToggleFullscreen();
+
+        var scene = new SceneRenderer();
+        var ui = new UiRenderer();
+        var input = new InputBackend(world);
+        world.InputPoller = input.Poll;
+        int appliedQuality = -1;
+        double firstFrameMs = -1;
+        int frames = 0;
+        var cpu = new Stopwatch();
+        double cpuMs = 0;
+        long allocAt60 = -1;
+        var frameWatch = Stopwatch.StartNew();
+        int exitCode = 0;
+
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && !_stopRequested)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (appliedQuality != QualitySettings.Version) { ApplyQuality(screenshot); appliedQuality = QualitySettings.Version; }
+            Screen.Width = Raylib.GetScreenWidth();
+            Screen.Height = Raylib.GetScreenHeight();
+            Screen.FullScreen = Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+            if (frames == 60) allocAt60 = GC.GetAllocatedBytesForCurrentThread();
+            cpu.Restart();
+            // Screenshots step at a fixed 1/60 s so two runs draw the same pixels.
+            float dt = screenshot ? 1f / 60f : Raylib.GetFrameTime();
+            world.Step(dt);
+
+            Raylib.BeginDrawing();
+            scene.Draw(world);
+            ui.Draw(world);
+            frames++;
+            bool last = o.Frames > 0 && frames >= o.Frames;
+            Rlgl.DrawRenderBatchActive();
+            cpuMs += cpu.Elapsed.TotalMilliseconds;
+            if (last && screenshot && !SaveScreenshot(o.Screenshot)) exitCode = 1;
+            Raylib.EndDrawing();
+            if (firstFrameMs < 0) firstFrameMs = sinceStart.Elapsed.TotalMilliseconds;
+            if (last) break;
+        }
+        double wallMs = frameWatch.Elapsed.TotalMilliseconds;
+        string alloc = allocAt60 >= 0 && frames > 60 ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocAt60) / (double)(frames - 60):0} bytes/frame allocated after frame 60" : "";
+
+        world.Shutdown();
+        input.ReleaseAll();
+        ui.Dispose();
+        scene.Dispose();
+        Raylib.CloseWindow();
+        Console.WriteLine($"ridgeline: {frames} frames; start-up to first frame {firstFrameMs:0} ms; " +
+                          $"{(frames > 0 ? cpuMs / frames : 0):0.00} ms/frame update+draw, {(frames > 0 ? wallMs / frames : 0):0.00} ms/frame wall{alloc}; {world.FaultCount} faults");
+        if (screenshot && exitCode == 0) Console.WriteLine($"ridgeline: screenshot saved to {o.Screenshot}");
+        return exitCode;
+    }
+
+    static volatile bool _stopRequested;
+
+    static void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopRequested = true;
+    }
+
+    static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"ridgeline: cannot create the folder for {path}: {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) Console.Error.WriteLine($"ridgeline: could not write the screenshot to {path}");
+        return ok;
+    }
+
+    static void ToggleFullscreen()
+    {
+        // Borderless full screen keeps the desktop's video mode, so switching is quick and safe.
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    static void ApplyQuality(bool screenshot)
+    {
+        if (screenshot) { Raylib.SetTargetFPS(0); return; }
+        if (QualitySettings.VSyncCount > 0)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(240);
+        }
+    }
+}

@@ -1,0 +1,275 @@
+using System.Numerics;
+using Raylib_cs;
+using Ridgeline.Engine;
+using EColor = Ridgeline.Engine.Color;
+using EMesh = Ridgeline.Engine.Mesh;
+using Camera = Ridgeline.Engine.Camera;
+
+namespace Ridgeline.Desktop.Render;
+
+/// <summary>
+/// Draws the 3D view through the main camera: baked static chunks, moving renderers through raylib's batch
+/// (shaded on the CPU), custom meshes lit by the shader, the world drawables, then the first-person view models
+/// in front of everything, and rain over the view.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    readonly Lighting _light = new();
+    readonly StaticChunks _static = new();
+    readonly GpuMeshes _meshes = new();
+    readonly Draw3D _draw3D;
+    readonly List<MeshRenderer> _transparent = new(32);
+    readonly List<MeshRenderer> _viewModels = new(16);
+    readonly List<float> _sortKeys = new(32);
+    Shader _shader;
+    Raylib_cs.Material _material;
+    int _locLightDir, _locLightColor, _locAmbient, _locEmissive, _locLit, _locFogColor, _locFogDensity;
+    Vector3 _eye;
+
+    public SceneRenderer()
+    {
+        _shader = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
+        _locEmissive = Raylib.GetShaderLocation(_shader, "emissive");
+        _locLit = Raylib.GetShaderLocation(_shader, "lit");
+        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+        _locFogDensity = Raylib.GetShaderLocation(_shader, "fogDensity");
+        _draw3D = new Draw3D(this);
+    }
+
+    public Lighting Light => _light;
+    public Vector3 Eye => _eye;
+    public int StaticChunkCount => _static.ChunkCount;
+    public int DrawnRenderers { get; private set; }
+
+    /// <summary>Clears the screen and draws the scene; returns false when there is no camera (only the sky is drawn).</summary>
+    public bool Draw(World world)
+    {
+        var cam = Camera.Main;
+        if (cam == null)
+        {
+            Raylib.ClearBackground(Conv.Rl(RenderSettings.SkyColor));
+            return false;
+        }
+        _light.Update(world);
+        Raylib.ClearBackground(Conv.Rl(cam.ClearColor));
+        var renderers = world.Render.Renderers;
+        _static.Update(renderers, _light);
+
+        _eye = cam.Transform.Position;
+        float drawDistance = MathF.Max(10f, QualitySettings.DrawDistance);
+        float far = MathF.Min(cam.FarClip, drawDistance);
+        float aspect = Screen.Width / (float)Math.Max(1, Screen.Height);
+        var view = cam.ViewMatrix;
+        var proj = Perspective(cam.FieldOfView, aspect, MathF.Max(0.01f, cam.NearClip), MathF.Max(far, cam.NearClip + 1f));
+
+        Begin3D(view, proj);
+        Raylib.BeginShaderMode(_shader);
+        SetFrameUniforms();
+        Rlgl.EnableBackfaceCulling();
+
+        _static.Draw(_material, _eye, drawDistance);
+
+        var fwd = cam.Transform.Forward;
+        _transparent.Clear(); _viewModels.Clear();
+        int drawn = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.IsStatic && !r.ViewModel) continue;
+            if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
+            if (r.ViewModel) { _viewModels.Add(r); continue; }
+            if (!Visible(r, fwd, drawDistance)) continue;
+            if (r.Material != null && r.Material.Transparent) { _transparent.Add(r); continue; }
+            DrawRenderer(r);
+            drawn++;
+        }
+
+        var drawables = world.Render.WorldDrawables;
+        for (int i = 0; i < drawables.Count; i++)
+        {
+            try { drawables[i].Draw(_draw3D); }
+            catch (Exception e) { world.Fault(drawables[i], "draw", e); }
+        }
+
+        if (_transparent.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            SortFarToNear(_transparent);
+            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i]);
+            drawn += _transparent.Count;
+        }
+
+        if (_viewModels.Count > 0)
+        {
+            // First-person weapons: a near plane of their own and a depth range in front of all the scene's.
+            Rlgl.DrawRenderBatchActive();
+            var vproj = Perspective(cam.FieldOfView, aspect, 0.01f, 20f);
+            Rlgl.SetMatrixProjection(Conv.ToRaylib(SquashDepth(vproj, 0.04f)));
+            for (int i = 0; i < _viewModels.Count; i++) DrawRenderer(_viewModels[i]);
+            drawn += _viewModels.Count;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndShaderMode();
+        End3D();
+        DrawnRenderers = drawn;
+        return true;
+    }
+
+    /// <summary>An OpenGL projection (depth -1 at the near plane, +1 at the far one), in row-vector form.</summary>
+    static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovDegrees * Mathf.Deg2Rad * 0.5f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2f * far * near / (near - far), 0);
+    }
+
+    // Maps the projection's depth into the front fraction of the depth buffer, so it wins against the scene.
+    static Matrix4x4 SquashDepth(Matrix4x4 p, float fraction)
+    {
+        // z_ndc' = s * z_ndc + (s - 1), i.e. z_clip' = s * z_clip + (s - 1) * w_clip.
+        float s = fraction;
+        p.M13 = s * p.M13 + (s - 1) * p.M14;
+        p.M23 = s * p.M23 + (s - 1) * p.M24;
+        p.M33 = s * p.M33 + (s - 1) * p.M34;
+        p.M43 = s * p.M43 + (s - 1) * p.M44;
+        return p;
+    }
+
+    bool Visible(MeshRenderer r, Vector3 fwd, float drawDistance)
+    {
+        var m = r.Transform.LocalToWorld;
+        var centre = new Vector3(m.M41, m.M42, m.M43);
+        float scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+        float radius = scale * (r.Mesh.Kind == EMesh.Primitive.Custom
+            ? MathF.Max(r.Mesh.BoundsMin.Length(), r.Mesh.BoundsMax.Length())
+            : 0.9f);
+        var to = centre - _eye;
+        if (to.Length() - radius > drawDistance) return false;
+        return Vector3.Dot(to, fwd) > -radius;
+    }
+
+    void SortFarToNear(List<MeshRenderer> list)
+    {
+        // Insertion sort: few items, no allocation.
+        _sortKeys.Clear();
+        for (int i = 0; i < list.Count; i++) _sortKeys.Add(Vector3.DistanceSquared(list[i].Transform.Position, _eye));
+        for (int i = 1; i < list.Count; i++)
+        {
+            var r = list[i]; float k = _sortKeys[i]; int j = i - 1;
+            while (j >= 0 && _sortKeys[j] < k) { list[j + 1] = list[j]; _sortKeys[j + 1] = _sortKeys[j]; j--; }
+            list[j + 1] = r; _sortKeys[j + 1] = k;
+        }
+    }
+
+    void DrawRenderer(MeshRenderer r)
+    {
+        var mat = r.Material ?? DefaultMaterial;
+        var m = r.Transform.LocalToWorld;
+        if (r.Mesh.Kind == EMesh.Primitive.Custom)
+        {
+            if (r.Mesh.Vertices == null || r.Mesh.Vertices.Length == 0) return;
+            var gpu = _meshes.Get(r.Mesh);
+            SetValue(_locLit, mat.Unlit ? 0f : 1f);
+            SetValue(_locEmissive, new Vector3(mat.Emissive.R, mat.Emissive.G, mat.Emissive.B));
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Conv.Rl(mat.Color);
+            // Generated meshes may wind either way: draw both sides.
+            Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMesh(gpu, _material, Conv.ToRaylib(m));
+            Rlgl.EnableBackfaceCulling();
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+            return;
+        }
+        DrawShape(Shape.Of(r.Mesh.Kind), m, mat.Color, mat.Emissive, mat.Unlit);
+    }
+
+    static readonly Ridgeline.Engine.Material DefaultMaterial = new();
+
+    /// <summary>Pushes a primitive through the batch, transformed and shaded on the CPU.</summary>
+    public void DrawShape(Shape s, in Matrix4x4 m, EColor color, EColor emissive, bool unlit)
+    {
+        var nm = Conv.NormalMatrix(m);
+        var p = s.Positions; var n = s.Normals;
+        Rlgl.CheckRenderBatchLimit(p.Length);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Normal3f(0, 0, 0);
+        var shade = _light.Shade(Vector3.UnitY, color, emissive, true);
+        bool mirrored = m.GetDeterminant() < 0f;
+        var lastNormal = new Vector3(float.NaN);
+        Rlgl.Color4ub(shade.R, shade.G, shade.B, shade.A);
+        var sent = shade;
+        for (int k = 0; k < p.Length; k++)
+        {
+            // A mirrored transform turns the winding inside out: swap each triangle's last two corners.
+            int i = mirrored && k % 3 != 0 ? (k % 3 == 1 ? k + 1 : k - 1) : k;
+            if (!unlit && n[i] != lastNormal)
+            {
+                // Flat faces repeat their normal: shade once per run.
+                lastNormal = n[i];
+                var wn = Vector3.TransformNormal(n[i], nm);
+                float len = wn.Length();
+                shade = _light.Shade(len > 1e-6f ? wn / len : Vector3.UnitY, color, emissive, false);
+                if (shade.R != sent.R || shade.G != sent.G || shade.B != sent.B || shade.A != sent.A)
+                {
+                    Rlgl.Color4ub(shade.R, shade.G, shade.B, shade.A);
+                    sent = shade;
+                }
+            }
+            var wp = Vector3.Transform(p[i], m);
+            Rlgl.Vertex3f(wp.X, wp.Y, wp.Z);
+        }
+        Rlgl.End();
+    }
+
+    void SetFrameUniforms()
+    {
+        SetValue(_locLightDir, _light.ToLight);
+        SetValue(_locLightColor, _light.LightColor);
+        SetValue(_locAmbient, _light.Ambient);
+        SetValue(_locEmissive, Vector3.Zero);
+        SetValue(_locLit, 1f);
+        var fc = RenderSettings.FogColor;
+        SetValue(_locFogColor, new Vector3(fc.R, fc.G, fc.B));
+        SetValue(_locFogDensity, RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f);
+    }
+
+    void SetValue(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Float); }
+    void SetValue(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3); }
+
+    static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Conv.ToRaylib(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Conv.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    public void Dispose()
+    {
+        _static.Dispose();
+        _meshes.Dispose();
+        Raylib.UnloadShader(_shader);
+    }
+}

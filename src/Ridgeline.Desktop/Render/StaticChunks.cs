@@ -1,0 +1,166 @@
+using System.Numerics;
+using Raylib_cs;
+using Ridgeline.Engine;
+using EMesh = Ridgeline.Engine.Mesh;
+using RMesh = Raylib_cs.Mesh;
+using RlColor = Raylib_cs.Color;
+
+namespace Ridgeline.Desktop.Render;
+
+/// <summary>
+/// Static level geometry merged by ground cell into a few meshes with the sun's shading baked into the vertex
+/// colours: one draw per chunk instead of one per object. A cell is rebuilt when one of its renderers appears,
+/// is switched off or destroyed, or when the lighting changes.
+/// </summary>
+public sealed class StaticChunks : IDisposable
+{
+    const float CellSize = 32f;
+    const int MaxVerticesPerMesh = 60000;
+
+    sealed class Entry { public MeshRenderer Renderer; public int Seen; public Chunk Chunk; }
+
+    sealed class Chunk
+    {
+        public readonly List<Entry> Members = new();
+        public readonly List<RMesh> Meshes = new();
+        public bool Dirty;
+        public Vector3 Min, Max;
+    }
+
+    readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<(int, int), Chunk> _cells = new();
+    readonly List<Chunk> _chunks = new();
+    readonly List<Vector3> _pos = new(1 << 14);
+    readonly List<RlColor> _col = new(1 << 14);
+    int _frame;
+    Vector3 _bakedKey;
+    double _bakedAt;
+
+    public int ChunkCount => _chunks.Count;
+    public int BakeCount { get; private set; }
+
+    public void Update(IReadOnlyList<MeshRenderer> renderers, Lighting light)
+    {
+        _frame++;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsStatic || r.ViewModel || r.Mesh == null) continue;
+            if (_entries.TryGetValue(r, out var e)) { e.Seen = _frame; continue; }
+            var centre = Vector3.Transform((r.Mesh.BoundsMin + r.Mesh.BoundsMax) * 0.5f, r.Transform.LocalToWorld);
+            var key = ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+            if (!_cells.TryGetValue(key, out var chunk)) { chunk = new Chunk(); _cells[key] = chunk; _chunks.Add(chunk); }
+            e = new Entry { Renderer = r, Seen = _frame, Chunk = chunk };
+            _entries[r] = e;
+            chunk.Members.Add(e);
+            chunk.Dirty = true;
+        }
+        // Re-bake everything when the sun or ambient changed and stayed changed for a moment (not every flash).
+        var k = light.Key;
+        bool relight = Vector3.DistanceSquared(k, _bakedKey) > 1e-4f && Time.UnscaledTime - _bakedAt > 0.5;
+        if (relight) { _bakedKey = k; _bakedAt = Time.UnscaledTime; }
+        for (int c = 0; c < _chunks.Count; c++)
+        {
+            var chunk = _chunks[c];
+            for (int i = chunk.Members.Count - 1; i >= 0; i--)
+            {
+                var e = chunk.Members[i];
+                if (e.Seen == _frame) continue;
+                chunk.Members.RemoveAt(i);
+                _entries.Remove(e.Renderer);
+                chunk.Dirty = true;
+            }
+            if (chunk.Dirty || (relight && chunk.Members.Count > 0)) Rebuild(chunk, light);
+        }
+    }
+
+    void Rebuild(Chunk chunk, Lighting light)
+    {
+        chunk.Dirty = false;
+        foreach (var m in chunk.Meshes) Raylib.UnloadMesh(m);
+        chunk.Meshes.Clear();
+        _pos.Clear(); _col.Clear();
+        foreach (var e in chunk.Members) Bake(e.Renderer, light, _pos, _col);
+        if (_pos.Count == 0) return;
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        for (int i = 0; i < _pos.Count; i++) { min = Vector3.Min(min, _pos[i]); max = Vector3.Max(max, _pos[i]); }
+        chunk.Min = min; chunk.Max = max;
+        for (int start = 0; start < _pos.Count; start += MaxVerticesPerMesh)
+            chunk.Meshes.Add(GpuMeshes.UploadBaked(_pos, _col, start, Math.Min(MaxVerticesPerMesh, _pos.Count - start)));
+        BakeCount++;
+    }
+
+    /// <summary>Appends a renderer's triangles in world space, shaded per vertex normal.</summary>
+    public static void Bake(MeshRenderer r, Lighting light, List<Vector3> pos, List<RlColor> col)
+    {
+        var m = r.Transform.LocalToWorld;
+        var nm = Conv.NormalMatrix(m);
+        var mat = r.Material ?? DefaultMaterial;
+        var mesh = r.Mesh;
+        if (mesh.Kind != EMesh.Primitive.Custom)
+        {
+            var s = Shape.Of(mesh.Kind);
+            var shade = light.Shade(Vector3.UnitY, mat.Color, mat.Emissive, mat.Unlit);
+            bool mirrored = m.GetDeterminant() < 0f;
+            for (int k = 0; k < s.Positions.Length; k++)
+            {
+                int i = mirrored && k % 3 != 0 ? (k % 3 == 1 ? k + 1 : k - 1) : k;
+                pos.Add(Vector3.Transform(s.Positions[i], m));
+                if (!mat.Unlit) shade = light.Shade(SafeNormal(Vector3.TransformNormal(s.Normals[i], nm)), mat.Color, mat.Emissive, false);
+                col.Add(shade);
+            }
+            return;
+        }
+        var v = mesh.Vertices; var idx = mesh.Indices; var n = mesh.Normals; var c = mesh.Colors;
+        if (v == null) return;
+        int count = idx?.Length ?? v.Length;
+        count -= count % 3;
+        for (int t = 0; t < count; t += 3)
+        {
+            int i0 = idx != null ? idx[t] : t, i1 = idx != null ? idx[t + 1] : t + 1, i2 = idx != null ? idx[t + 2] : t + 2;
+            var p0 = Vector3.Transform(v[i0], m); var p1 = Vector3.Transform(v[i1], m); var p2 = Vector3.Transform(v[i2], m);
+            var face = SafeNormal(Vector3.Cross(p1 - p0, p2 - p0));
+            // Culling is on for chunks: wind each triangle to face where its normals point, or give it both sides.
+            bool hasNormals = n != null && i0 < n.Length && i1 < n.Length && i2 < n.Length;
+            bool flip = false, both = !hasNormals;
+            if (hasNormals) flip = Vector3.Dot(Vector3.TransformNormal(n[i0] + n[i1] + n[i2], nm), face) < 0f;
+            if (flip) { (i1, i2) = (i2, i1); (p1, p2) = (p2, p1); face = -face; }
+            EmitTriangle(i0, i1, i2, p0, p1, p2, face);
+            if (both) EmitTriangle(i0, i2, i1, p0, p2, p1, -face);
+        }
+
+        void EmitTriangle(int a, int b, int d, Vector3 pa, Vector3 pb, Vector3 pd, Vector3 faceNormal)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                int i = k == 0 ? a : k == 1 ? b : d;
+                var normal = n != null && i < n.Length ? SafeNormal(Vector3.TransformNormal(n[i], nm)) : faceNormal;
+                var baseColor = c != null && i < c.Length ? Conv.Mul(c[i], mat.Color) : mat.Color;
+                pos.Add(k == 0 ? pa : k == 1 ? pb : pd);
+                col.Add(light.Shade(normal, baseColor, mat.Emissive, mat.Unlit));
+            }
+        }
+    }
+
+    static readonly Ridgeline.Engine.Material DefaultMaterial = new();
+
+    static Vector3 SafeNormal(Vector3 n) => n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+
+    public void Draw(Raylib_cs.Material material, Vector3 eye, float drawDistance)
+    {
+        for (int c = 0; c < _chunks.Count; c++)
+        {
+            var chunk = _chunks[c];
+            if (chunk.Meshes.Count == 0) continue;
+            var nearest = Vector3.Clamp(eye, chunk.Min, chunk.Max);
+            if (Vector3.Distance(nearest, eye) > drawDistance) continue;
+            for (int i = 0; i < chunk.Meshes.Count; i++) Raylib.DrawMesh(chunk.Meshes[i], material, Matrix4x4.Identity);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var chunk in _chunks) foreach (var m in chunk.Meshes) Raylib.UnloadMesh(m);
+        _chunks.Clear(); _cells.Clear(); _entries.Clear();
+    }
+}

@@ -1,0 +1,240 @@
+using System.Globalization;
+using System.Numerics;
+using Ridgeline.Engine;
+using Ridgeline.Kit;
+
+namespace Ridgeline.Game;
+
+/// <summary>The heads-up display and every dialog of a gameplay scene, wired to its controller.</summary>
+public static class GameplayHud
+{
+    static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    static readonly Color PanelColor = new(0.14f, 0.15f, 0.17f, 0.94f);
+
+    /// <summary>Builds the HUD and dialogs and fills the controller's fields. Buttons call the controller and the panel.</summary>
+    public static VideoForAmmoAndGrenade Build(Gameplay_Script_Handler g, PlayerBody body, string title)
+    {
+        var hud = Ui.Canvas("HUD", 10);
+        var h = hud.Transform;
+
+        // Groups of HUD buttons: top bar, left (movement), right (weapon).
+        g.gp_3 = Group(h, "gp_3");
+        Ui.Button(g.gp_3.Transform, "PauseButton", "II", 1f, 1f, new Vector2(-20, -20), new Vector2(64, 64), g.pause_game_play, Palette.CharcoalLight, 28f);
+        g.buyAmmo = Ui.Button(g.gp_3.Transform, "BuyAmmo", "Buy ammo", 1f, 1f, new Vector2(-100, -20), new Vector2(170, 64), null, Palette.AccentDark, 22f).GameObject;
+        g.buyAmmo.SetActive(false);
+
+        g.gp_1 = Group(h, "gp_1");
+        var stick = Ui.Panel(g.gp_1.Transform, "Joystick", 0f, 0f, new Vector2(40, 120), new Vector2(170, 170), new Color(1f, 1f, 1f, 0.12f), 85f);
+        Ui.Panel(stick.Transform, "Knob", 0.5f, 0.5f, Vector2.Zero, new Vector2(70, 70), new Color(1f, 1f, 1f, 0.25f), 35f);
+        g.joystick = stick;
+        g.sprintButton = Ui.Button(g.gp_1.Transform, "Sprint", "Sprint", 0f, 0f, new Vector2(230, 130), new Vector2(110, 56), null, new Color(1f, 1f, 1f, 0.15f), 20f).GameObject;
+        g.sprintButton.SetActive(false);
+
+        g.gp_2 = Group(h, "gp_2");
+        var ammo = Ui.Label(g.gp_2.Transform, "Ammo", "", 1f, 0f, new Vector2(-30, 30), new Vector2(260, 50), 34f, Text.Align.Right, Palette.Text, true);
+        ammo.Outline = true;
+        g.granade = Ui.Panel(g.gp_2.Transform, "Grenade", 1f, 0f, new Vector2(-30, 90), new Vector2(120, 48), new Color(0f, 0f, 0f, 0.35f), 10f);
+        Ui.Label(g.granade.Transform, "Icon", "Grenades", 0f, 0.5f, new Vector2(10, 0), new Vector2(80, 40), 16f, Text.Align.Left);
+        g.granadeText = Ui.Label(g.granade.Transform, "Count", "0", 1f, 0.5f, new Vector2(-10, 0), new Vector2(30, 40), 24f, Text.Align.Right, Palette.Text, true);
+        var crosshair = Ui.Label(g.gp_2.Transform, "Crosshair", "+", 0.5f, 0.5f, Vector2.Zero, new Vector2(40, 40), 32f);
+        crosshair.Outline = true;
+        crosshair.GameObject.GetComponent<RectTransform>().Anchor(0.5f, 0.5f);
+
+        g.TargetBG = Ui.Panel(h, "TargetBG", 0.5f, 1f, new Vector2(0, -16), new Vector2(220, 52), new Color(0f, 0f, 0f, 0.45f), 10f);
+        Ui.Label(g.TargetBG.Transform, "Caption", "Targets", 0f, 0.5f, new Vector2(12, 0), new Vector2(90, 40), 18f, Text.Align.Left, Palette.TextDim);
+        g.TargetsKilled = Ui.Label(g.TargetBG.Transform, "TargetsKilled", "0 / 0", 1f, 0.5f, new Vector2(-12, 0), new Vector2(110, 44), 28f, Text.Align.Right, Palette.Text, true);
+
+        g.HealthBG = Ui.Panel(h, "HealthBG", 0f, 1f, new Vector2(16, -16), new Vector2(300, 62), new Color(0f, 0f, 0f, 0.45f), 10f);
+        var barBack = Ui.Panel(g.HealthBG.Transform, "Bar", 0f, 1f, new Vector2(10, -10), new Vector2(200, 18), new Color(0.25f, 0.05f, 0.05f, 0.9f), 4f);
+        var bar = Ui.Panel(barBack.Transform, "Fill", 0f, 0.5f, Vector2.Zero, new Vector2(200, 18), Palette.Good, 4f);
+        var img = bar.GetComponent<Image>();
+        img.Type = Image.ImageType.Filled;
+        var figure = Ui.Label(g.HealthBG.Transform, "Figure", "100", 0f, 1f, new Vector2(216, -6), new Vector2(76, 26), 22f, Text.Align.Left, Palette.Text, true);
+        var factor = Ui.Label(g.HealthBG.Transform, "Factor", "1 x Health", 0f, 0f, new Vector2(10, 4), new Vector2(200, 26), 18f, Text.Align.Left, Palette.Accent);
+        factor.GameObject.AddComponent<HealthFactorLabel>();
+        hud.AddComponent<GameplayHudView>(v => { v.body = body; v.weapons = g.pw; v.healthFill = img; v.healthFigure = figure; v.ammo = ammo; });
+
+        g.skipButton = Ui.Button(h, "SkipButton", "Skip", 1f, 0f, new Vector2(-30, 30), new Vector2(150, 56), g.skipButtonPressed, Palette.CharcoalLight).GameObject;
+        g.skipButton.SetActive(false);
+
+        g.rainEffect = Filter(hud, ScreenFilter.FilterKind.Rain);
+        g.bloodHitEffect = Filter(hud, ScreenFilter.FilterKind.BloodHit);
+        g.bloodHitEffect2 = Filter(hud, ScreenFilter.FilterKind.BloodHit);
+        g.bulletsBrokenGlassEffect = Filter(hud, ScreenFilter.FilterKind.BulletCracks);
+        g.brokenGlassEffect = Filter(hud, ScreenFilter.FilterKind.BrokenGlass);
+
+        var dialogs = Ui.Canvas("Dialogs", 20);
+        var d = dialogs.Transform;
+
+        g.loadingScreenObject = Ui.Fill(d, "LoadingScreen", Palette.Charcoal);
+        Ui.Label(g.loadingScreenObject.Transform, "Title", title, 0.5f, 0.5f, new Vector2(0, 40), new Vector2(900, 70), 48f, Text.Align.Center, Palette.Text, true);
+        Ui.Label(g.loadingScreenObject.Transform, "Loading", "Loading...", 0.5f, 0.5f, new Vector2(0, -30), new Vector2(400, 40), 26f, Text.Align.Center, Palette.TextDim);
+        g.loadingScreenObject.SetActive(false);
+
+        g.objective_dailoug = TextDialog(d, "ObjectiveDialog", "OBJECTIVE", body, g.Ok_dailoug_pressed);
+        g.secObjective_dailoug = TextDialog(d, "SecondaryObjectiveDialog", "NEW OBJECTIVE", body, g.Ok_dailoug_pressedSec);
+
+        g.pause_dailoug = Dialog(d, "PauseDialog", "PAUSED", new Vector2(520, 400), out var pause);
+        Ui.Button(pause, "Resume", "Resume", 0.5f, 0.5f, new Vector2(0, 50), new Vector2(300, 64), g.resume_game_play);
+        Ui.Button(pause, "Restart", "Restart", 0.5f, 0.5f, new Vector2(0, -30), new Vector2(300, 64), g.restart_game_play, Palette.CharcoalLight);
+        Ui.Button(pause, "Home", "Home", 0.5f, 0.5f, new Vector2(0, -110), new Vector2(300, 64), g.home, Palette.CharcoalLight);
+
+        g.level_complete = Dialog(d, "LevelCompleteDialog", "LEVEL COMPLETE", new Vector2(640, 460), out var done);
+        Ui.Label(done, "CoinsCaption", "Coins", 0.5f, 0.5f, new Vector2(0, 110), new Vector2(300, 34), 22f, Text.Align.Center, Palette.TextDim);
+        g.levelCompleteCash_Text = Ui.Label(done, "Coins", "0", 0.5f, 0.5f, new Vector2(0, 60), new Vector2(400, 60), 52f, Text.Align.Center, Palette.Accent, true);
+        g.Animation_Cash = Ui.Label(done, "CashBurst", "x2", 0.5f, 0.5f, new Vector2(200, 60), new Vector2(100, 60), 40f, Text.Align.Center, Palette.Good, true).GameObject;
+        var cash = g.Animation_Cash.AddComponent<ClipPlayer>();
+        cash.AddClip(CashAnimation.Make(new Vector2(200, 60)));
+        g.Animation_Cash.SetActive(false);
+        g.DoubleCash = Ui.Button(done, "DoubleCash", "Double cash: " + AdService.Label, 0.5f, 0.5f, new Vector2(0, -20), new Vector2(420, 64), null, Palette.AccentDark, 24f);
+        Ui.Button(done, "Next", "Next", 0.5f, 0.5f, new Vector2(0, -110), new Vector2(180, 64), g.next_button_pressed);
+        Ui.Button(done, "Restart", "Restart", 0.5f, 0.5f, new Vector2(-200, -110), new Vector2(180, 64), g.restart_game_play, Palette.CharcoalLight);
+        Ui.Button(done, "Home", "Home", 0.5f, 0.5f, new Vector2(200, -110), new Vector2(180, 64), g.home, Palette.CharcoalLight);
+
+        g.level_fail = Dialog(d, "LevelFailedDialog", "LEVEL FAILED", new Vector2(560, 340), out var fail);
+        Ui.Label(fail, "Note", "You were taken down.", 0.5f, 0.5f, new Vector2(0, 40), new Vector2(460, 40), 24f, Text.Align.Center, Palette.TextDim);
+        Ui.Button(fail, "Restart", "Restart", 0.5f, 0.5f, new Vector2(-120, -60), new Vector2(200, 64), g.restart_game_play);
+        Ui.Button(fail, "Home", "Home", 0.5f, 0.5f, new Vector2(120, -60), new Vector2(200, 64), g.home, Palette.CharcoalLight);
+
+        g.RevivePlayerDialog = Dialog(d, "ReviveDialog", "BADLY WOUNDED", new Vector2(560, 340), out var revive);
+        Ui.Label(revive, "Note", "Watch a video to get back on your feet?", 0.5f, 0.5f, new Vector2(0, 40), new Vector2(500, 40), 22f, Text.Align.Center, Palette.TextDim);
+        var reviveVideo = Ui.Button(revive, "ReviveVideo", "Revive: " + AdService.Label, 0.5f, 0.5f, new Vector2(0, -30), new Vector2(380, 64), null, Palette.AccentDark, 24f);
+        Ui.Button(revive, "NoThanks", "No thanks", 0.5f, 0.5f, new Vector2(0, -110), new Vector2(240, 56), g.close_revive_dialog, Palette.CharcoalLight, 22f);
+
+        g.rate_us_dialoug = Dialog(d, "RateDialog", "ENJOYING RIDGELINE?", new Vector2(600, 340), out var rate);
+        Ui.Button(rate, "Rate", "Rate it", 0.5f, 0.5f, new Vector2(-150, 0), new Vector2(200, 64), g.rateUSButton);
+        Ui.Button(rate, "Dislike", "Not really", 0.5f, 0.5f, new Vector2(150, 0), new Vector2(200, 64), g.Dislike, Palette.CharcoalLight);
+        Ui.Button(rate, "NotNow", "Not now", 0.5f, 0.5f, new Vector2(0, -90), new Vector2(200, 56), g.not_now_rate, Palette.CharcoalLight, 22f);
+
+        // The supply panel.
+        var supply = Dialog(d, "BuyAmmoDialogue", "SUPPLIES", new Vector2(720, 460), out var sp);
+        var panel = supply.AddComponent<VideoForAmmoAndGrenade>(v => v.BuyAmmoDialogue = supply);
+        supply.AddComponent<DialougEnabled_Disabled>(x => x.fpsPlayer = body);
+        panel.cashText = Ui.Label(sp, "Cash", "0", 0.5f, 1f, new Vector2(0, -80), new Vector2(300, 40), 30f, Text.Align.Center, Palette.Accent, true);
+        Ui.Label(sp, "AmmoCaption", "Ammunition", 0.5f, 0.5f, new Vector2(-170, 90), new Vector2(300, 30), 22f);
+        Ui.Label(sp, "GrenadeCaption", "Grenades", 0.5f, 0.5f, new Vector2(170, 90), new Vector2(300, 30), 22f);
+        panel.userWillhaveAmmoText_Buy = Ui.Label(sp, "AmmoBuyAmount", "", 0.5f, 0.5f, new Vector2(-170, 55), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
+        Ui.Button(sp, "BuyAmmo", "Buy for 50", 0.5f, 0.5f, new Vector2(-170, 10), new Vector2(280, 56), panel.buyAmmoButton);
+        panel.userWillhaveAmmoText_vid = Ui.Label(sp, "AmmoVideoAmount", "", 0.5f, 0.5f, new Vector2(-170, -40), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
+        panel.rewardedAmmoButton = Ui.Button(sp, "AmmoVideo", AdService.Label, 0.5f, 0.5f, new Vector2(-170, -85), new Vector2(280, 56), panel.rewardedAmmoClick, Palette.AccentDark);
+        Ui.Label(sp, "GrenadeBuyAmount", "2 grenades", 0.5f, 0.5f, new Vector2(170, 55), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
+        Ui.Button(sp, "BuyGrenades", "Buy for 50", 0.5f, 0.5f, new Vector2(170, 10), new Vector2(280, 56), panel.buyGrenadeButton);
+        Ui.Label(sp, "GrenadeVideoAmount", "1 grenade", 0.5f, 0.5f, new Vector2(170, -40), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
+        panel.rewardedGrenadeButton = Ui.Button(sp, "GrenadeVideo", AdService.Label, 0.5f, 0.5f, new Vector2(170, -85), new Vector2(280, 56), panel.rewardedGrenadeClick, Palette.AccentDark);
+        panel.notEnoughCoins = Ui.Label(sp, "NotEnoughCoins", "Not enough coins", 0.5f, 0f, new Vector2(0, 90), new Vector2(400, 34), 22f, Text.Align.Center, Palette.Danger, true).GameObject;
+        panel.notEnoughCoins.SetActive(false);
+        var guard = supply.GetComponent<DialougEnabled_Disabled>();
+        Ui.Button(sp, "Close", "Close", 0.5f, 0f, new Vector2(0, 24), new Vector2(200, 56), () =>
+        {
+            SoundManager_Script.Click();
+            guard.crossed();
+            panel.notEnoughCoins.SetActive(false);
+            supply.SetActive(false);
+        }, Palette.CharcoalLight, 22f);
+        supply.SetActive(false);
+
+        g.buyAmmo.GetComponent<Button>().OnClick.AddListener(() =>
+        {
+            SoundManager_Script.Click();
+            supply.SetActive(true);
+            panel.assignHowMuchUserWillHaveAmmo();
+        });
+        g.DoubleCash.OnClick.AddListener(() => { SoundManager_Script.Click(); panel.rewardedDoubleCashClick(); });
+        reviveVideo.OnClick.AddListener(() => { SoundManager_Script.Click(); panel.rewardedRevivePlayerClick(); });
+
+        foreach (var go in new[] { g.gp_1, g.gp_2, g.gp_3, g.TargetBG, g.HealthBG }) go.SetActive(false);
+        g.fadeImage = Ui.Fill(d, "FadeImage", new Color(0, 0, 0, 0));
+        g.fadeImage.GetComponent<Image>().RaycastTarget = false;
+        g.fadeImage.SetActive(false);
+        return panel;
+    }
+
+    static GameObject Group(Transform parent, string name)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>().Stretch();
+        return go;
+    }
+
+    static ScreenFilter Filter(GameObject on, ScreenFilter.FilterKind kind)
+    {
+        var go = new GameObject(kind + "Filter", on.Transform);
+        return go.AddComponent<ScreenFilter>(f => { f.Kind = kind; f.Enabled = false; });
+    }
+
+    /// <summary>A dim backdrop (child 0) and a centred panel (child 1) with a title; returns the dialog root, hidden.</summary>
+    static GameObject Dialog(Transform parent, string name, string title, Vector2 size, out Transform panel)
+    {
+        var root = new GameObject(name, parent);
+        root.AddComponent<RectTransform>().Stretch();
+        Ui.Fill(root.Transform, "Dim", Dim);
+        var p = Ui.Panel(root.Transform, "Panel", 0.5f, 0.5f, Vector2.Zero, size, PanelColor, 14f);
+        panel = p.Transform;
+        var t = Ui.Label(panel, "Title", title, 0.5f, 1f, new Vector2(0, -24), new Vector2(size.X - 40, 50), 36f, Text.Align.Center, Palette.Text, true);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>An objective dialog: its text label is child 0 of child 1 (the panel), as the controller expects.</summary>
+    static GameObject TextDialog(Transform parent, string name, string title, PlayerBody body, Action ok)
+    {
+        var root = Dialog(parent, name, title, new Vector2(720, 380), out var panel);
+        // The label must be the panel's first child, so the title moves after it.
+        var titleT = panel.GetChild(0);
+        var label = Ui.Label(panel, "Text", "", 0.5f, 0.5f, new Vector2(0, 10), new Vector2(640, 170), 28f);
+        label.Transform.SetSiblingIndex(0);
+        titleT.SetSiblingIndex(1);
+        var guard = root.AddComponent<DialougEnabled_Disabled>(x => x.fpsPlayer = body);
+        Ui.Button(panel, "OK", "OK", 0.5f, 0f, new Vector2(0, 28), new Vector2(220, 64), () => { guard.crossed(); ok(); });
+        return root;
+    }
+}
+
+/// <summary>Shows the stored health factor followed by " x Health" when it starts.</summary>
+public class HealthFactorLabel : Behaviour
+{
+    public override void Start()
+    {
+        var t = GetComponent<Text>();
+        if (t != null) t.Value = KeyStore.GetInt(MyGameConstants.healthStatus, 1).ToString(CultureInfo.InvariantCulture) + " x Health";
+    }
+}
+
+/// <summary>Keeps the health bar, its figure and the ammunition of the weapon in hand current; strings change only when the figures do.</summary>
+public class GameplayHudView : Behaviour
+{
+    public PlayerBody body;
+    public PlayerWeapons weapons;
+    public Image healthFill;
+    public Text healthFigure;
+    public Text ammo;
+
+    int _hp = int.MinValue, _mag = int.MinValue, _reserve = int.MinValue;
+    readonly Dictionary<int, string> _numbers = new();
+
+    string Num(int n)
+    {
+        if (!_numbers.TryGetValue(n, out var s)) _numbers[n] = s = n.ToString(CultureInfo.InvariantCulture);
+        return s;
+    }
+
+    public override void LateUpdate()
+    {
+        if (body.Exists())
+        {
+            int hp = (int)MathF.Ceiling(MathF.Max(0f, body.HitPoints));
+            if (hp != _hp)
+            {
+                _hp = hp;
+                if (healthFigure != null) healthFigure.Value = Num(hp);
+                if (healthFill != null) healthFill.FillAmount = body.MaximumHitPoints > 0f ? Mathf.Clamp01(body.HitPoints / body.MaximumHitPoints) : 0f;
+            }
+        }
+        var unit = weapons.Exists() ? body?.CurrentUnit : null;
+        int mag = unit != null && unit.Kind == WeaponKind.Gun ? unit.BulletsLeft : -1;
+        int reserve = unit != null && unit.Kind == WeaponKind.Gun ? unit.Ammo : -1;
+        if (mag == _mag && reserve == _reserve || ammo == null) return;
+        _mag = mag; _reserve = reserve;
+        ammo.Value = mag < 0 ? "" : Num(mag) + " / " + Num(reserve);
+    }
+}

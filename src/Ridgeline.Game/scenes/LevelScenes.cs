@@ -1,0 +1,205 @@
+using System.Numerics;
+using Ridgeline.Engine;
+using Ridgeline.Kit;
+
+namespace Ridgeline.Game;
+
+/// <summary>
+/// Scenes 2 (numbered levels) and 5 (story missions), built from levels.json and missions.json: both places,
+/// the level objects under "totalLevels_Parent" (entry 0 is not playable), the controller, the HUD and dialogs.
+/// Only the level the saves select is filled in; the others stay empty shells, so the scene loads fast.
+/// </summary>
+public static class LevelScenes
+{
+    public static void BuildLevels() => Build(story: false);
+
+    public static void BuildStory() => Build(story: true);
+
+    static void Build(bool story)
+    {
+        CoreObjects.EnsureCore();
+        CombatSounds.Install();
+        var book = story ? LevelBook.Missions : LevelBook.Levels;
+        int n = KeyStore.GetInt(MyGameConstants.currentLevel, 1);
+        var def = book[n];
+        bool both = story || def?.environment == "both";
+        var places = GameplayPlaces.Build(false, false, openBorder: both);
+        var regGo = new GameObject("NpcRegistry");
+        var reg = regGo.AddComponent<NpcRegistry>();
+
+        var gGo = new GameObject("Gameplay_Script_Handler");
+        var g = gGo.AddComponent<Gameplay_Script_Handler>();
+        g.isInStoryMode = story;
+        g.winterIsComing = places.winterIsComing;
+        g.destructiveCity = places.destructiveCity;
+        g.directionalLight = places.sun;
+        g.objectiveText = new string[book.Count];
+        for (int i = 1; i <= book.Count; i++) g.objectiveText[i - 1] = book[i].objective;
+        g.secObjective = new[] { def?.secondaryObjective ?? "" };
+
+        var parent = new GameObject("totalLevels_Parent");
+        g.totalLevels_Parent = parent;
+        g.totalLevels = new GameObject[book.Count + 1];
+        for (int i = 0; i <= book.Count; i++)
+        {
+            var lo = new GameObject(i == 0 ? "Level0 (not playable)" : (story ? "Mission" : "Level") + i, parent.Transform);
+            lo.SetActive(false);
+            g.totalLevels[i] = lo;
+        }
+
+        PlayerBody body = null;
+        if (def != null)
+        {
+            var rig = FillLevel(g.totalLevels[n], def, story, reg);
+            body = rig.body;
+            g.pw = rig.weapons;
+        }
+        else Log.Warn($"{(story ? "mission" : "level")} {n} from the saves is not in {book.file}");
+        GameplayHud.Build(g, body, def != null ? def.title : "");
+    }
+
+    static GameplayPlayer.Rig FillLevel(GameObject lo, LevelDef def, bool story, NpcRegistry reg)
+    {
+        var t = lo.Transform;
+        var script = lo.AddComponent<Level_EventHandler>();
+        // The first-time level starts empty-handed: its weapons lie on the road.
+        bool firstTime = !story && def.number == 1;
+        var rig = GameplayPlayer.Build(t, def.playerSpawn, def.playerYaw, firstTime ? new[] { 0 } : new[] { 0, 1 }, firstTime ? 0 : 1); // child 0
+        var enemiesRoot = new GameObject("Enemies", t);                          // child 1
+        var wavesRoot = new GameObject("Waves", t);                              // child 2: the wave manager's place
+        var routesRoot = new GameObject("Routes", t);
+        var spawn = new GameObject("PlayerSpawn", t);
+        spawn.Transform.Position = def.playerSpawn;
+        spawn.Transform.Rotation = Quat.Euler(0, def.playerYaw, 0);
+
+        var routes = new PatrolRoute[def.routes.Count];
+        for (int i = 0; i < routes.Length; i++)
+        {
+            var r = new GameObject("Route" + i, routesRoot.Transform);
+            foreach (var p in def.routes[i]) new GameObject("Point", r.Transform).Transform.Position = p;
+            routes[i] = r.AddComponent<PatrolRoute>();
+        }
+
+        var enemies = new List<GameObject>();
+        foreach (var e in def.enemies)
+        {
+            var go = Soldier(enemiesRoot.Transform, e, routes, reg, rig.fpsPlayer.Transform);
+            go.SetActive(false);
+            if (!story && e.target) BindTarget(go, script);
+            enemies.Add(go);
+        }
+        script.enemies = enemies.ToArray();
+
+        if (def.waveSystem)
+        {
+            var wm = wavesRoot.AddComponent<NPC_WaveManager>();
+            var waveObjs = new GameObject[3];
+            for (int w = 0; w < 3; w++)
+            {
+                var wave = new GameObject("Wave" + (w + 1), wavesRoot.Transform);
+                foreach (var e in def.waves[w].enemies)
+                {
+                    var go = Soldier(wave.Transform, e, routes, reg, rig.fpsPlayer.Transform);
+                    if (e.target) BindTarget(go, script);
+                }
+                wave.SetActive(false);
+                waveObjs[w] = wave;
+            }
+            wm.firstWave = waveObjs[0]; wm.secondWave = waveObjs[1]; wm.thirdWave = waveObjs[2];
+            wm.firstWaveNumberToBeSpawned = def.waves[0].enemies.Count;
+            wm.secondWaveNumberToBeSpawned = def.waves[1].enemies.Count;
+            wm.thirdWaveNumberToBeSpawned = def.waves[2].enemies.Count;
+        }
+
+        if (def.allies.Count > 0)
+        {
+            var areas = new Transform[def.allies.Count];
+            var templates = new Template[def.allies.Count];
+            for (int i = 0; i < def.allies.Count; i++)
+            {
+                var a = def.allies[i];
+                var area = new GameObject("AllySpawn" + i, t);
+                area.Transform.Position = a.position;
+                area.Transform.Rotation = Quat.Euler(0, a.yaw, 0);
+                areas[i] = area.Transform;
+                var spec = a;
+                templates[i] = SoldierTemplate.For(SoldierKind.Ally, a.name ?? "Allies Soldier " + i, go => Configure(go, spec, routes, reg, rig.fpsPlayer.Transform));
+            }
+            script.alliesSpawningArea = areas;
+            script.allies = templates;
+            if (def.alliesPatrol && routes.Length > 0) script.alliesWayPoints = new[] { routes[0] };
+        }
+
+        foreach (var p in def.weaponPickups) PlayerRig.PlaceWeaponPickup(p.slot, p.position, p.ammo).Transform.SetParent(t, true);
+        foreach (var p in def.ammoPickups) PlayerRig.PlaceAmmoPickup(p.slot == 0 ? -1 : p.slot, p.position, p.ammo, -1f).Transform.SetParent(t, true);
+
+        if (def.pow != null)
+        {
+            var pow = new GameObject("POW", t);
+            pow.Transform.Position = def.pow.Value;
+            for (int i = 0; i < 2; i++)
+            {
+                var pr = SoldierTemplate.Build(SoldierKind.Prisoner, "Prisoner" + i);
+                pr.Transform.SetParent(pow.Transform, false);
+                pr.Transform.LocalPosition = new Vector3(i * 1.4f - 0.7f, 0, 0);
+                var brain = pr.GetComponent<NpcBrain>();
+                if (brain != null) brain.Enabled = false;
+            }
+            pow.AddComponent<ObjectiveMarker>(m => m.Label = "Prisoners");
+            pow.SetActive(false);
+            script.pow = pow;
+        }
+        if (def.finalDestination != null)
+        {
+            var fd = new GameObject("FinalDestination", t) { Layer = Layers.Trigger };
+            fd.Transform.Position = def.finalDestination.Value;
+            fd.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(6, 4, 6); c.Center = new Vector3(0, 2, 0); });
+            fd.AddComponent<LevelCompleteTriggerHandler>();
+            fd.AddComponent<ObjectiveMarker>(m => m.Label = "Extraction");
+            fd.SetActive(false);
+            script.finalDestination = fd;
+        }
+        var cut = new GameObject("CutScene", t);
+        cut.SetActive(false);
+
+        script.fpsPlayer = rig.fpsPlayer;
+        script.playerSpawnPosition = spawn.Transform;
+        script.npcReg = reg;
+        script.wayPoints = routes;
+        script.waveSystem = def.waveSystem;
+        script.totalEnemies = script.RemainingNoEnemies = def.TargetCount;
+        script.hasEndDestruction = def.hasEndDestruction;
+        script.cutScene = cut;
+        return rig;
+    }
+
+    static void BindTarget(GameObject soldier, Level_EventHandler script)
+    {
+        var h = soldier.GetComponent<NpcHealth>();
+        h?.onDie.AddListener(script.EnemiesKilled);
+    }
+
+    public static GameObject Soldier(Transform parent, CharacterSpec e, PatrolRoute[] routes, NpcRegistry reg, Transform player)
+    {
+        var kind = e.kind == "captain" ? SoldierKind.Captain : SoldierKind.Enemy;
+        var go = SoldierTemplate.Build(kind, e.name);
+        go.Transform.SetParent(parent, false);
+        Configure(go, e, routes, reg, player);
+        return go;
+    }
+
+    static void Configure(GameObject go, CharacterSpec e, PatrolRoute[] routes, NpcRegistry reg, Transform player)
+    {
+        go.Transform.Position = e.position;
+        go.Transform.Rotation = Quat.Euler(0, e.yaw, 0);
+        var h = go.GetComponent<NpcHealth>();
+        if (h != null) { h.HitPoints = e.hitPoints; h.MaxHitPoints = e.hitPoints; }
+        var b = go.GetComponent<NpcBrain>();
+        if (b != null)
+        {
+            b.Registry = reg;
+            b.Player = player;
+            if (e.route >= 0 && e.route < routes.Length) b.WaypointGroup = routes[e.route];
+        }
+    }
+}

@@ -1,0 +1,197 @@
+using System.Globalization;
+using System.Numerics;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game;
+
+public static partial class MenuScene
+{
+    // Pistols are small: they sit bigger on their stands so every weapon fills the view alike.
+    static readonly float[] DisplayScale = { 3.6f, 3.0f, 2.4f, 1.7f, 1.7f, 1.55f, 1.45f, 1.3f };
+
+    // Where each model's length is centred along x (muzzles point to +x), so it sits over its stand.
+    static readonly float[] ModelCentreX = { 0f, 0.06f, 0f, 0.11f, 0.1f, 0.03f, 0.12f, 0.1f };
+
+    static GameObject BuildStands(out GameObject camera, out GameObject[] models, out float[] cameraX)
+    {
+        RenderSettings.Fog = true;
+        RenderSettings.FogDensity = 0.035f;
+        RenderSettings.FogColor = Color.Hex(0x1C1F23);
+        RenderSettings.SkyColor = RenderSettings.FogColor;
+        RenderSettings.AmbientLight = new Color(0.42f, 0.42f, 0.4f);
+
+        camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = camera.AddComponent<Camera>();
+        cam.ClearColor = RenderSettings.FogColor;
+        cam.FieldOfView = 55f;
+        camera.Transform.Position = new Vector3(0f, 1.75f, 3.1f);
+        camera.Transform.Rotation = Quat.Euler(-6f, 0f, 0f);
+
+        var sun = new GameObject("KeyLight");
+        sun.AddComponent<Light>().Intensity = 1.15f;
+        sun.Transform.Rotation = Quat.Euler(-40f, 30f, 0f);
+
+        var root = new GameObject("WeaponStands");
+        var r = root.Transform;
+        int count = MenuWeaponModels.Count;
+        float span = (count - 1) * StandSpacing;
+        Solid(r, "Floor", new Vector3(span / 2f, -0.05f, -1f), new Vector3(span + 30f, 0.1f, 16f), Color.Hex(0x2B2E33));
+        Solid(r, "BackWall", new Vector3(span / 2f, 3f, -6.2f), new Vector3(span + 30f, 6.2f, 0.3f), Color.Hex(0x33382E));
+        models = new GameObject[count];
+        cameraX = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            float x = i * StandSpacing;
+            cameraX[i] = x;
+            Solid(r, "Stand" + N(i), new Vector3(x, 0.45f, 0f), new Vector3(1.3f, 0.9f, 1.3f), Color.Hex(0x3D4148), Mesh.Cylinder);
+            Solid(r, "StandTop" + N(i), new Vector3(x, 0.92f, 0f), new Vector3(1.45f, 0.05f, 1.45f), Palette.OliveDark, Mesh.Cylinder);
+            Solid(r, "Panel" + N(i), new Vector3(x, 2.2f, -6.0f), new Vector3(3.2f, 2.6f, 0.05f), Color.Hex(0x3C4236));
+            Solid(r, "Crate" + N(i), new Vector3(x + 2.9f, 0.4f, -3.2f), new Vector3(0.8f, 0.8f, 0.8f), Palette.Wood);
+
+            var holder = new GameObject("Display" + N(i), r);
+            holder.Transform.LocalPosition = new Vector3(x, 1.45f, 0f);
+            var model = MenuWeaponModels.Build(i, holder.Transform);
+            model.Transform.LocalScale = new Vector3(DisplayScale[i]);
+            // Centre the model on its stand (models are built muzzle to +x).
+            model.Transform.LocalPosition = new Vector3(-ModelCentreX[i] * DisplayScale[i], 0f, 0f);
+            holder.AddComponent<StandTurntable>(t => t.baseYaw = 0f);
+            holder.SetActive(i == 0);
+            models[i] = holder;
+        }
+        return root;
+    }
+
+    // The wallet of this scene wakes after the build, so prices shown at build come from the same tables it gets.
+    static MyStoreHandler LiveWallet => MyStoreHandler.myStoreInstance.Exists() && MyStoreHandler.myStoreInstance.costOfProduct != null
+        ? MyStoreHandler.myStoreInstance : null;
+
+    static int Price(int entry) => LiveWallet?.returnCostOfProduct(entry) ?? Economy.Current.costOfProduct[entry];
+
+    static int VideoReward => LiveWallet?.videoReward ?? Economy.Current.videoReward;
+
+    static GameObject Solid(Transform parent, string name, Vector3 pos, Vector3 scale, Color colour, Mesh mesh = null)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = pos;
+        go.Transform.LocalScale = scale;
+        go.AddComponent<MeshRenderer>(x => { x.Mesh = mesh ?? Mesh.Box; x.Material = new Material(colour); x.IsStatic = true; });
+        return go;
+    }
+
+    static void BuildWeaponScreen(Menus_Script_Handler m, GameObject stands, GameObject camera, GameObject[] models, float[] cameraX,
+        FrontendConfig cfg, Canvas menuCanvas)
+    {
+        var screen = Ui.Canvas("WeaponSelectionScreen", WeaponOrder);
+        var canvas = screen.GetComponent<Canvas>();
+        var s = screen.Transform;
+        var ws = screen.AddComponent<WeaponSelection_Handler>();
+        m.weaponSelectionObject = screen;
+
+        Ui.Label(s, "Title", "CHOOSE YOUR WEAPON", 0.5f, 1f, new Vector2(0, -36), new Vector2(640, 60), 40f, Text.Align.Center, Palette.Text, true)
+            .Outline = true;
+        Ui.Button(s, "BackButton", "BACK", 0f, 1f, new Vector2(36, -32), new Vector2(170, 60), () =>
+        {
+            SoundManager_Script.Click();
+            ws.notInWeaponSelection();
+            screen.SetActive(false);
+        }, Palette.CharcoalLight, 26f);
+        m.weaponSelectionCashText = MenuUi.CoinPill(s, "Coins", 1f, 1f, new Vector2(-36, -32));
+        Ui.Button(s, "StoreButton", "+ COINS", 1f, 1f, new Vector2(-36, -100), new Vector2(200, 52), () =>
+        {
+            ws.openStore();
+            m.storeDisplay();
+        }, Palette.Olive, 24f);
+
+        int count = MenuWeaponModels.Count;
+        var stats = new GameObject[count];
+        for (int i = 0; i < count; i++)
+        {
+            stats[i] = StatsPanel(s, i, cfg.weapons[i]);
+            stats[i].SetActive(i == 0);
+        }
+
+        var left = Ui.Button(s, "MoveLeft", "", 0.5f, 0.5f, new Vector2(-245, 10), new Vector2(84, 84), () => ws.moveState("Left"), new Color(0f, 0f, 0f, 0.5f));
+        MenuUi.Picture(left.Transform, "Icon", MenuArt.Arrow(false), 0.5f, 0.5f, Vector2.Zero, new Vector2(56, 56));
+        var right = Ui.Button(s, "MoveRight", "", 0.5f, 0.5f, new Vector2(245, 10), new Vector2(84, 84), () => ws.moveState("Right"), new Color(0f, 0f, 0f, 0.5f));
+        MenuUi.Picture(right.Transform, "Icon", MenuArt.Arrow(true), 0.5f, 0.5f, Vector2.Zero, new Vector2(56, 56));
+
+        var locked = Ui.Panel(s, "LockedWeapon", 0.5f, 0.5f, new Vector2(0, 190), new Vector2(220, 56), new Color(0f, 0f, 0f, 0.6f), 28f);
+        locked.GetComponent<Image>().RaycastTarget = false;
+        MenuUi.Picture(locked.Transform, "Icon", MenuArt.Lock, 0f, 0.5f, new Vector2(18, 0), new Vector2(30, 35));
+        Ui.Label(locked.Transform, "Label", "LOCKED", 0f, 0.5f, new Vector2(60, 0), new Vector2(140, 44), 26f, Text.Align.Left, Palette.Accent, true);
+
+        var effects = Ui.Label(s, "UnlockEffects", "WEAPON UNLOCKED!", 0.5f, 0.5f, new Vector2(0, 190), new Vector2(460, 64), 40f, Text.Align.Center, Palette.Accent, true);
+        effects.Outline = true;
+        effects.GameObject.AddComponent<TweenManager>(t =>
+        {
+            t.isPosition = false;
+            t.isScale = true; t.startScale = 2.2f; t.endScale = 1f; t.duration = 0.35f;
+            t.isShake = true; t.strength = 12f; t.shakeDuration = 0.4f;
+        });
+        effects.GameObject.SetActive(false);
+
+        var select = Ui.Button(s, "SelectButton", "SELECT", 0.5f, 0f, new Vector2(0, 36), new Vector2(340, 84), ws.selectWeapon, Palette.Accent, 40f);
+        select.GetComponentInChildren<Text>().Color = Palette.Charcoal;
+        MenuUi.PopIn(select.GameObject, 0.8f, 0.2f);
+        var unlock = Ui.Button(s, "UnlockButton", "", 0.5f, 0f, new Vector2(0, 36), new Vector2(340, 84), ws.unlockWeapon, Palette.Olive);
+        Ui.Label(unlock.Transform, "Label", "UNLOCK", 0f, 0.5f, new Vector2(22, 0), new Vector2(150, 60), 34f, Text.Align.Left, Palette.Text, true);
+        MenuUi.Picture(unlock.Transform, "Coin", MenuArt.Coin, 0f, 0.5f, new Vector2(178, 0), new Vector2(36, 36));
+        var price = Ui.Label(unlock.Transform, "Price", "0", 0f, 0.5f, new Vector2(220, 0), new Vector2(110, 60), 32f, Text.Align.Left, Palette.Accent, true);
+        MenuUi.PopIn(unlock.GameObject, 0.8f, 0.2f);
+
+        // Child 0 carries the grenade stock and its little pop when one is bought.
+        var grenade = Ui.Button(s, "BuyGrenade", "", 1f, 0f, new Vector2(-36, 36), new Vector2(270, 110), ws.buyGrenade, Palette.CharcoalLight);
+        var stock = new GameObject("Stock");
+        Ui.Place(stock, grenade.Transform, 0f, 1f, new Vector2(-8, 14), new Vector2(56, 40));
+        stock.AddComponent<Image>(i => { i.Color = Palette.Accent; i.CornerRadius = 12f; i.RaycastTarget = false; });
+        var stockLabel = Ui.Label(stock.Transform, "Count", "0", 0.5f, 0.5f, Vector2.Zero, new Vector2(52, 36), 26f, Text.Align.Center, Palette.Charcoal, true);
+        var pop = stock.AddComponent<ClipPlayer>();
+        pop.AddClip(new AnimationClip(WeaponSelection_Handler.GrenadeBoughtClip, 0.3f, (t, time) =>
+            t.LocalScale = new Vector3(1f + 0.5f * MathF.Sin(MathF.PI * Mathf.Clamp01(time / 0.3f)))));
+        MenuUi.Picture(grenade.Transform, "Icon", MenuArt.Grenade, 0f, 0.5f, new Vector2(12, -4), new Vector2(64, 64));
+        Ui.Label(grenade.Transform, "Caption", "BUY GRENADE", 0f, 0.5f, new Vector2(86, 16), new Vector2(176, 36), 24f, Text.Align.Left, Palette.Text, true);
+        MenuUi.Picture(grenade.Transform, "Coin", MenuArt.Coin, 0f, 0.5f, new Vector2(86, -22), new Vector2(30, 30));
+        Ui.Label(grenade.Transform, "Price", N(Price(9)), 0f, 0.5f, new Vector2(122, -22), new Vector2(140, 34), 24f, Text.Align.Left, Palette.Accent, true);
+
+        var back = screen.AddComponent<WeaponScreenBackKey>();
+        ws.canvas = canvas;
+        ws.weaponsObjects = stands;
+        ws.weaponCamera = camera;
+        ws.moveLeft = left.GameObject;
+        ws.moveRight = right.GameObject;
+        ws.weapons = models;
+        ws.weaponStats = stats;
+        ws.lockedWeapon = locked;
+        ws.selectButton = select.GameObject;
+        ws.unlockButton = unlock.GameObject;
+        ws.unlockEffects = effects.GameObject;
+        ws.buyGrandeButton = grenade.GameObject;
+        ws.cameraLookAt_ZAxis = cameraX;
+        ws.CashText = price;
+        back.handler = ws;
+        back.menuCanvas = menuCanvas;
+        screen.SetActive(false);
+    }
+
+
+    static GameObject StatsPanel(Transform parent, int index, FrontendConfig.WeaponInfo w)
+    {
+        var panel = Ui.Panel(parent, "Stats" + N(index), 0f, 0.5f, new Vector2(36, 10), new Vector2(300, 320), new Color(0.08f, 0.09f, 0.1f, 0.82f), 12f);
+        panel.GetComponent<Image>().RaycastTarget = false;
+        var t = panel.Transform;
+        Ui.Panel(t, "Band", 0f, 1f, Vector2.Zero, new Vector2(8, 320), Palette.Accent, 4f).GetComponent<Image>().RaycastTarget = false;
+        Ui.Label(t, "Name", w.name, 0f, 1f, new Vector2(26, -18), new Vector2(256, 44), 34f, Text.Align.Left, Palette.Text, true);
+        Ui.Label(t, "Kind", w.kind.ToUpperInvariant(), 0f, 1f, new Vector2(26, -62), new Vector2(256, 28), 20f, Text.Align.Left, Palette.TextDim, true);
+        var bars = new (string label, int value)[] { ("DAMAGE", w.damage), ("FIRE RATE", w.fireRate), ("ACCURACY", w.accuracy) };
+        for (int i = 0; i < bars.Length; i++)
+        {
+            float y = -108 - i * 56;
+            Ui.Label(t, bars[i].label, bars[i].label, 0f, 1f, new Vector2(26, y), new Vector2(256, 24), 18f, Text.Align.Left, Palette.TextDim, true);
+            Ui.Panel(t, bars[i].label + "Track", 0f, 1f, new Vector2(26, y - 28), new Vector2(248, 12), Palette.CharcoalLight, 6f).GetComponent<Image>().RaycastTarget = false;
+            float len = MathF.Max(12f, 248f * bars[i].value / 100f);
+            Ui.Panel(t, bars[i].label + "Fill", 0f, 1f, new Vector2(26, y - 28), new Vector2(len, 12), Palette.Olive, 6f).GetComponent<Image>().RaycastTarget = false;
+        }
+        Ui.Label(t, "Magazine", "MAGAZINE  " + N(w.magazine), 0f, 0f, new Vector2(26, 20), new Vector2(256, 28), 22f, Text.Align.Left, Palette.Text, true);
+        return panel;
+    }
+}

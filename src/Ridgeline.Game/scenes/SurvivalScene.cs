@@ -1,0 +1,100 @@
+using System.Numerics;
+using Ridgeline.Engine;
+using Ridgeline.Kit;
+
+namespace Ridgeline.Game;
+
+/// <summary>
+/// Scene 3, survival, from survival.json: both maps (the driver picks one through the player's spawn point),
+/// their waves under one parent each (every direct child of a wave is one enemy, its death bound to the
+/// driver's wave check), the warm-up timer, the player with a rifle, the HUD.
+/// </summary>
+public static class SurvivalScene
+{
+    /// <summary>Weapon-order slot of the rifle the survival player carries.</summary>
+    public const int RifleSlot = WeaponCatalog.AssaultRifle;
+
+    public static void Build()
+    {
+        CoreObjects.EnsureCore();
+        CombatSounds.Install();
+        var def = SurvivalDef.Current;
+        var places = GameplayPlaces.Build(false, false, openBorder: false);
+        var reg = new GameObject("NpcRegistry").AddComponent<NpcRegistry>();
+
+        var g = new GameObject("Gameplay_Script_Handler").AddComponent<Gameplay_Script_Handler>();
+        g.isInSurvivalMode = true;
+        g.readSelectedLevel = false;
+        g.selectedLevel_Prefs = 0;
+        g.winterIsComing = places.winterIsComing;
+        g.destructiveCity = places.destructiveCity;
+        g.directionalLight = places.sun;
+
+        var rig = GameplayPlayer.Build(null, def.maps[0].playerSpawns[0].pos, 0f, new[] { 0, 1, RifleSlot }, RifleSlot);
+        g.pw = rig.weapons;
+        rig.kit.Unit(RifleSlot).Ammo = 240;
+        rig.kit.Unit(Level_EventHandler.GrenadeSlot).Ammo = KeyStore.GetInt(MyGameConstants.gernadesQuantity, 0);
+
+        var ssh = new GameObject("Survival_Script_Handler").AddComponent<Survival_Script_Handler>();
+        var spawns = new List<Transform>();
+        foreach (var map in def.maps)
+            foreach (var (pos, yaw) in map.playerSpawns)
+            {
+                var s = new GameObject("PlayerSpawn" + spawns.Count, ssh.Transform);
+                s.Transform.Position = pos;
+                s.Transform.Rotation = Quat.Euler(0, yaw, 0);
+                spawns.Add(s.Transform);
+            }
+        ssh.randomPlayerSpawningArea = spawns.ToArray();
+        ssh.fpsPlayer = rig.fpsPlayer.Transform;
+        ssh.winterIsComing = places.winterIsComing;
+        ssh.destoryedCity = places.destructiveCity;
+        ssh.enemies_InHut_Parent = Waves("enemies_InHut_Parent", def.maps[0], reg, ssh, rig.fpsPlayer.Transform);
+        ssh.enemies_InCity_Parent = Waves("enemies_InCity_Parent", def.maps[1], reg, ssh, rig.fpsPlayer.Transform);
+
+        GameplayHud.Build(g, rig.body, "Survival");
+        // No objective dialog here: the HUD is up from the start.
+        foreach (var go in new[] { g.gp_1, g.gp_2, g.gp_3, g.HealthBG }) go.SetActive(true);
+
+        var timerCanvas = Ui.Canvas("WarmUp", 11);
+        var box = Ui.Panel(timerCanvas.Transform, "WarmUpBox", 0.5f, 1f, new Vector2(0, -16), new Vector2(300, 60), new Color(0f, 0f, 0f, 0.45f), 10f);
+        Ui.Label(box.Transform, "Caption", "Next wave in", 0f, 0.5f, new Vector2(12, 0), new Vector2(180, 40), 22f, Text.Align.Left, Palette.TextDim);
+        var label = Ui.Label(box.Transform, "Seconds", "", 1f, 0.5f, new Vector2(-14, 0), new Vector2(90, 44), 30f, Text.Align.Right, Palette.Text, true);
+        var timer = box.AddComponent<TimeScript>(t => { t.TimerText = label; t.TimerVal = def.warmUpSeconds; });
+        box.SetActive(false);
+        ssh.timerScript = box;
+        ssh.Transform.SetAsLastSibling();
+    }
+
+    static GameObject Waves(string name, SurvivalMap map, NpcRegistry reg, Survival_Script_Handler ssh, Transform player)
+    {
+        var parent = new GameObject(name);
+        for (int w = 0; w < map.waves.Count; w++)
+        {
+            var spec = map.waves[w];
+            var wave = new GameObject("Wave" + w, parent.Transform);
+            for (int i = 0; i < spec.count; i++)
+            {
+                var area = map.enemySpawnAreas[spec.areas[i % spec.areas.Length]];
+                int k = i / spec.areas.Length;
+                // Spread along a small grid around the area, so a wave arrives as a group.
+                var pos = area + new Vector3((k % 3 - 1) * 2.2f, 0, (k / 3) * 2.2f);
+                bool captain = i < spec.captains;
+                var e = new CharacterSpec
+                {
+                    name = (captain ? "Enemy Captain " : "Enemy ") + w + "-" + i,
+                    position = pos,
+                    yaw = 0f,
+                    hitPoints = captain ? spec.hitPoints * 2f : spec.hitPoints,
+                    kind = captain ? "captain" : "soldier",
+                };
+                var go = LevelScenes.Soldier(wave.Transform, e, System.Array.Empty<PatrolRoute>(), reg, player);
+                var brain = go.GetComponent<NpcBrain>();
+                if (brain != null) brain.huntPlayer = true;
+                go.GetComponent<NpcHealth>()?.onDie.AddListener(ssh.waveChecker);
+            }
+            wave.SetActive(false);
+        }
+        return parent;
+    }
+}
