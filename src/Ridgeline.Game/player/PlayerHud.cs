@@ -99,7 +99,7 @@ public class PlayerHud : Behaviour, IScreenOverlay
             var cam = Rig.Camera.Camera;
             float fov = cam != null ? cam.FieldOfView : 65f;
             float gap = MathF.Max(4f, GapPixels(u.CurrentSpread, fov, d.Height));
-            float len = 9f;
+            float len = 11f;
             if (Rig.Body.Zoomed) gap = MathF.Max(3f, gap * 0.6f);
             Bar(d, cx - gap - len, cy, cx - gap, cy);
             Bar(d, cx + gap, cy, cx + gap + len, cy);
@@ -123,8 +123,8 @@ public class PlayerHud : Behaviour, IScreenOverlay
 
     static void Bar(IDraw2D d, float x1, float y1, float x2, float y2)
     {
-        d.Line(x1, y1, x2, y2, 4f, CrossShade);
-        d.Line(x1, y1, x2, y2, 2f, Cross);
+        d.Line(x1, y1, x2, y2, 5f, CrossShade);
+        d.Line(x1, y1, x2, y2, 2.5f, Cross);
     }
 
     /// <summary>Builds the HUD canvas for a rig: health top-left, weapon and ammunition top-right.</summary>
