@@ -149,7 +149,7 @@ public sealed class PlayerRig
                 u.Scope = spec.Scope;
                 u.VerticalWeapon = spec.Vertical;
                 u.HipPosition = spec.Hip;
-                u.AimPosition = new Vector3(0f, -spec.SightHeight * WeaponModels.Scale, spec.AimZ);
+                u.AimPosition = new Vector3(0f, -spec.SightHeight * WeaponModels.Scale - 0.012f, spec.AimZ);
                 u.BulletsPerMag = spec.Mag;
                 u.BulletsLeft = spec.Mag;
                 u.BulletsToReload = spec.PerReload > 0 ? spec.PerReload : spec.Mag;

@@ -374,7 +374,7 @@ public class WeaponUnit : Behaviour
             if (p == 0 || (p & 1) == 0) Tracers.Add(muzzle, end, TracerColor);
         }
         if (hitSomething && _aim != null) _aim.LastHitTime = now;
-        if (EjectShells && _holder != null) WeaponFx.Shell(Transform.Position + Transform.Right * 0.05f, Transform.Right * 1.6f + Transform.Up * 1.4f, _holder.ShellParentTime);
+        if (EjectShells && _holder != null) WeaponFx.Shell(Transform.Position + Transform.Right * 0.04f - Transform.Forward * 0.05f, Transform.Right * 2.2f + Transform.Up * 1.2f + Transform.Forward * 0.3f, _holder.ShellParentTime);
         CurrentSpread = MathF.Min(MaxSpread, CurrentSpread + SpreadPerShot);
         _recoil = MathF.Min(_recoil + 1f, 2.5f);
         if (_camera != null) _camera.Kick(RecoilKick);
