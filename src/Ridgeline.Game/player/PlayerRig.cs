@@ -6,7 +6,8 @@ namespace Ridgeline.Game;
 
 /// <summary>
 /// Builds the player: the rig, the body on its character controller (yaw), the camera pivot (pitch) with the main
-/// camera at eye height, and the weapon holder with the manager and every weapon slot of <see cref="WeaponCatalog"/>.
+/// camera at eye height, and (under the body) the weapon holder with the manager and every weapon slot of
+/// <see cref="WeaponCatalog"/>.
 /// Components are added in the order their after-update work must run: camera, then aim, then the holder.
 /// </summary>
 public sealed class PlayerRig
@@ -98,11 +99,13 @@ public sealed class PlayerRig
 
         rig.Pool = new GameObject("Object Pool", rig.Root.Transform).AddComponent<ObjectPool>();
 
-        var holder = rig.Holder = new GameObject("WeaponHolder", rig.Root.Transform) { Layer = Layers.ViewModel };
+        // Under the body, so the level script finds the manager below its player object; it keeps its own world pose.
+        var holder = rig.Holder = new GameObject("WeaponHolder", player.Transform) { Layer = Layers.ViewModel };
         holder.Transform.Position = position + new Vector3(0, 1.7f, 0);
         holder.AddComponent<AudioSource>(s => s.Spatial = false);
         holder.AddComponent<AudioSource>(s => s.Spatial = false);
         rig.Camera.ViewModelRoot = holder.Transform;
+        rig.Body.WeaponHolder = holder;
 
         var specs = WeaponCatalog.Slots;
         var objs = new GameObject[specs.Length];
