@@ -11,7 +11,7 @@ namespace Ridgeline.Kit;
 public class LookController : Behaviour
 {
     public Transform CameraPivot;
-    public float Sensitivity = 1.5f;
+    public float Sensitivity = 2f;
     public float PitchMin = -80f, PitchMax = 80f;
     public bool InvertY;
 
