@@ -47,6 +47,7 @@ public static class RangeScene
 
         var rig = PlayerRig.Build(new Vector3(0, 0.05f, 2f), 0f, Loadout, WeaponCatalog.AssaultRifle);
         rig.Unit(WeaponCatalog.Charge).Ammo = 2;
+        rig.Body.AllowBulletTime = true;
 
         var pickups = new GameObject("Pickups", world).Transform;
         Table(world, new Vector3(12.5f, 0, -1f));
