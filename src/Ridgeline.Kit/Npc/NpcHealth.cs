@@ -150,8 +150,30 @@ public class NpcHealth : Behaviour, IDamageable
         World.Current.Destroy(GameObject, BodyRemoveDelay);
     }
 
-    static void StopCharacter(NpcBrain b)
+    static readonly List<Collider> _parts = new(8);
+
+    // Walkers step over a body instead of bumping into it: every living character's capsule, and the player's,
+    // stops colliding with the dead one's parts.
+    void LetWalkersThrough()
     {
+        _parts.Clear();
+        GameObject.CollectInChildren(_parts, true);
+        var live = NpcBrain.Live;
+        for (int i = 0; i < live.Count; i++)
+        {
+            var cc = live[i].GetComponent<CharacterController>();
+            if (cc == null) continue;
+            for (int k = 0; k < _parts.Count; k++) if (_parts[k] is not CharacterController) Physics.IgnoreCollision(cc, _parts[k], true);
+        }
+        var player = World.Current.FindWithTag("Player");
+        var pcc = player != null ? player.GetComponent<CharacterController>() : null;
+        if (pcc != null) for (int k = 0; k < _parts.Count; k++) if (_parts[k] is not CharacterController) Physics.IgnoreCollision(pcc, _parts[k], true);
+        _parts.Clear();
+    }
+
+    void StopCharacter(NpcBrain b)
+    {
+        LetWalkersThrough();
         if (!b.Exists()) return;
         b.StopAttack();
         b.StopAllRoutines();
