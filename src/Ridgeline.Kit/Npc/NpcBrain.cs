@@ -686,6 +686,8 @@ public class NpcBrain : Behaviour
 
     public override void Update()
     {
+        // Scene scripts re-enable brains by list (a re-route, the hold-back at a level's start); the dead stay down.
+        if (_health != null && _health.IsDead) { Enabled = false; return; }
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
         var now = Time.Now;

@@ -36,6 +36,27 @@ public class NpcBrainTests
     }
 
     [Fact]
+    public void A_dead_soldier_switched_back_on_by_a_scene_script_stays_down()
+    {
+        var t = new TestWorld();
+        NpcBrain b = null;
+        TargetDummy player = null;
+        t.LoadScene(59, () =>
+        {
+            CombatFixture.Floor();
+            player = CombatFixture.Player(Vector3.Zero);
+            b = CombatFixture.Soldier(SoldierKind.Enemy, new Vector3(0, 0, -10), Vector3.Zero);
+        });
+        t.Step();
+        b.Health.Kill();
+        b.Enabled = true; // as a re-route or a level's hold-back would
+        t.Advance(3f);
+        Assert.False(b.Enabled);
+        Assert.Equal(0, b.ShotsFired);
+        Assert.Equal(0f, player.Taken);
+    }
+
+    [Fact]
     public void A_soldier_facing_away_turns_to_gunfire_and_finds_the_player()
     {
         var t = new TestWorld();
