@@ -143,6 +143,7 @@ public class NpcBrain : Behaviour
     float _strafeDir = 1f, _strafeSwitch;
     float _avoidYaw;
     Vector3 _separation;
+    float _stuckTime, _detourUntil, _detourYaw;
     Vector3 _targetPrevPos;
     Vector3 _targetVelocity;
     float _targetPrevTime;
@@ -707,7 +708,8 @@ public class NpcBrain : Behaviour
             if (len > 0.2f)
             {
                 dir /= len;
-                if (_avoidYaw != 0f) dir = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, _avoidYaw * Mathf.Deg2Rad));
+                float turn = _avoidYaw + (now < _detourUntil ? _detourYaw : 0f);
+                if (turn != 0f) dir = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * Mathf.Deg2Rad));
                 desired = dir * MathF.Min(_goalSpeed, len * 3f);
             }
         }
@@ -724,6 +726,16 @@ public class NpcBrain : Behaviour
             motion.Y = _verticalSpeed * dt;
             var flags = _controller.Move(motion);
             if ((flags & CollisionFlags.Sides) != 0 && Mode == NpcMode.Combat) _strafeDir = -_strafeDir;
+            // Pressed against something it cannot steer round: try a sideways detour for a moment.
+            var moved = _controller.Velocity; moved.Y = 0;
+            if (desired.LengthSquared() > 0.25f && moved.LengthSquared() < 0.04f) _stuckTime += dt;
+            else _stuckTime = 0f;
+            if (_stuckTime > 0.8f)
+            {
+                _stuckTime = 0f;
+                _detourYaw = Rng.Value < 0.5f ? 90f : -90f;
+                _detourUntil = now + 1.2f;
+            }
         }
         else Transform.Position = pos + motion;
 

@@ -61,6 +61,8 @@ public class NpcHealth : Behaviour, IDamageable
         Rigidbody hitBody = null, float bodyForce = 0f)
     {
         if (IsDead || !float.IsFinite(damage) || damage <= 0f) return;
+        // Scene scripts may raise the hit points after waking; the maximum follows so "hurt" still means hurt.
+        if (HitPoints > MaxHitPoints) MaxHitPoints = HitPoints;
         HitPoints -= damage;
         LastHitDirection = attackDir.LengthSquared() > 1e-8f ? Vector3.Normalize(attackDir) : Vector3.Zero;
         LastHitFromPlayer = isPlayer;
