@@ -470,7 +470,7 @@ public class NpcBrain : Behaviour
     {
         if (!Target.Exists() || !Target.GameObject.ActiveInHierarchy) return false;
         if (TargetBrain != null) return TargetBrain.IsAlive;
-        return factionNum != 1;
+        return factionNum != 1 && PlayerUsable(Target);
     }
 
     void Seen(Transform t, NpcBrain brain, float now)

@@ -57,6 +57,30 @@ public class NpcBrainTests
     }
 
     [Fact]
+    public void Soldiers_stop_firing_once_the_player_is_dead()
+    {
+        var t = new TestWorld();
+        NpcBrain b = null;
+        PlayerBody body = null;
+        t.LoadScene(65, () =>
+        {
+            CombatFixture.Floor();
+            var p = new GameObject("Player") { Tag = "Player", Layer = Layers.Player };
+            p.AddComponent<CharacterController>();
+            body = p.AddComponent<PlayerBody>(x => { x.HitPoints = x.MaximumHitPoints = 100000f; });
+            b = CombatFixture.Soldier(SoldierKind.Enemy, new Vector3(0, 0, -10), Vector3.Zero);
+            b.CanTakeCover = false;
+        });
+        t.RunUntil(() => b.ShotsFired > 3, 600, what: "the soldier opens fire");
+        body.Die();
+        t.Advance(1f);
+        int shots = b.ShotsFired;
+        t.Advance(3f);
+        Assert.Equal(shots, b.ShotsFired);
+        Assert.Null(b.Target);
+    }
+
+    [Fact]
     public void A_soldier_facing_away_turns_to_gunfire_and_finds_the_player()
     {
         var t = new TestWorld();
