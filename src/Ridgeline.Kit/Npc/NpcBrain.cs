@@ -156,13 +156,6 @@ public class NpcBrain : Behaviour
         _audio = GetComponent<AudioSource>();
         _magazine = MagazineSize;
         _yaw = YawOf(Transform.Forward);
-        if (_controller != null)
-        {
-            // The capsule must not trip over the character's own body parts.
-            var own = GetComponentsInChildren<Collider>(true);
-            for (int i = 0; i < own.Length; i++)
-                if (own[i] != _controller) Physics.IgnoreCollision(_controller, own[i], true);
-        }
         Join();
     }
 

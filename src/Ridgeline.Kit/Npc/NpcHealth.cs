@@ -152,25 +152,35 @@ public class NpcHealth : Behaviour, IDamageable
         World.Current.Destroy(GameObject, BodyRemoveDelay);
     }
 
-    static readonly List<Collider> _parts = new(8);
+    List<Collider> _bodyParts, _walkers;
 
     // Walkers step over a body instead of bumping into it: every living character's capsule, and the player's,
-    // stops colliding with the dead one's parts.
+    // stops colliding with the dead one's parts (until the body is removed).
     void LetWalkersThrough()
     {
-        _parts.Clear();
-        GameObject.CollectInChildren(_parts, true);
+        _bodyParts = new List<Collider>(8);
+        GameObject.CollectInChildren(_bodyParts, true);
+        _bodyParts.RemoveAll(c => c is CharacterController);
+        _walkers = new List<Collider>(NpcBrain.Live.Count + 1);
         var live = NpcBrain.Live;
         for (int i = 0; i < live.Count; i++)
         {
             var cc = live[i].GetComponent<CharacterController>();
-            if (cc == null) continue;
-            for (int k = 0; k < _parts.Count; k++) if (_parts[k] is not CharacterController) Physics.IgnoreCollision(cc, _parts[k], true);
+            if (cc != null) _walkers.Add(cc);
         }
         var player = World.Current.FindWithTag("Player");
         var pcc = player != null ? player.GetComponent<CharacterController>() : null;
-        if (pcc != null) for (int k = 0; k < _parts.Count; k++) if (_parts[k] is not CharacterController) Physics.IgnoreCollision(pcc, _parts[k], true);
-        _parts.Clear();
+        if (pcc != null) _walkers.Add(pcc);
+        foreach (var w in _walkers)
+            foreach (var part in _bodyParts) Physics.IgnoreCollision(w, part, true);
+    }
+
+    public override void OnDestroy()
+    {
+        // The pairs go with the body, so a long fight does not pile them up.
+        if (_walkers == null) return;
+        foreach (var w in _walkers)
+            foreach (var part in _bodyParts) Physics.IgnoreCollision(w, part, false);
     }
 
     void StopCharacter(NpcBrain b)
