@@ -81,6 +81,27 @@ public class NpcBrainTests
     }
 
     [Fact]
+    public void A_hunting_soldier_comes_for_the_player_from_out_of_sight()
+    {
+        var t = new TestWorld();
+        NpcBrain b = null;
+        TargetDummy player = null;
+        t.LoadScene(66, () =>
+        {
+            CombatFixture.Floor(200f);
+            player = CombatFixture.Player(Vector3.Zero);
+            b = CombatFixture.Soldier(SoldierKind.Enemy, new Vector3(0, 0, -70), new Vector3(0, 0, -90));
+        });
+        t.Advance(2f);
+        Assert.Equal(NpcMode.Idle, b.Mode);
+        b.huntPlayer = true;
+        t.RunUntil(() => b.HasSeenPlayer, 1200, what: "the hunter finds the player");
+        Assert.True(Vector3.Distance(b.Transform.Position, player.Transform.Position) < 60f);
+        t.Advance(3f);
+        Assert.True(b.ShotsFired > 0);
+    }
+
+    [Fact]
     public void A_soldier_facing_away_turns_to_gunfire_and_finds_the_player()
     {
         var t = new TestWorld();
