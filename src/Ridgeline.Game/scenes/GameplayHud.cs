@@ -22,6 +22,7 @@ public static class GameplayHud
         Ui.Button(g.gp_3.Transform, "PauseButton", "II", 1f, 1f, new Vector2(-20, -20), new Vector2(64, 64), g.pause_game_play, Palette.CharcoalLight, 28f);
         g.buyAmmo = Ui.Button(g.gp_3.Transform, "BuyAmmo", "Buy ammo", 1f, 1f, new Vector2(-100, -20), new Vector2(170, 64), null, Palette.AccentDark, 22f).GameObject;
         g.buyAmmo.SetActive(false);
+        g.gp_3.AddComponent<MinimapHud>(m => { m.Player = body != null ? body.Transform : null; m.Top = 100f; });
 
         g.gp_1 = Group(h, "gp_1");
         var stick = Ui.Panel(g.gp_1.Transform, "Joystick", 0f, 0f, new Vector2(40, 120), new Vector2(170, 170), new Color(1f, 1f, 1f, 0.12f), 85f);
