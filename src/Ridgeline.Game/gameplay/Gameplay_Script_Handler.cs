@@ -99,6 +99,7 @@ public class Gameplay_Script_Handler : Behaviour
     {
         if (!LevelSets.IsRain(selectedLevel_Prefs)) return;
         if (rainEffect != null) rainEffect.Enabled = true;
+        RenderSettings.Rain = true; // the host darkens the sky and wets the ground
         Sound?.RainEffectSounds();
     }
 

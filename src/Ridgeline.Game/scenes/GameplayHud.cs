@@ -19,8 +19,10 @@ public static class GameplayHud
 
         // Groups of HUD buttons: top bar, left (movement), right (weapon).
         g.gp_3 = Group(h, "gp_3");
-        Ui.Button(g.gp_3.Transform, "PauseButton", "II", 1f, 1f, new Vector2(-20, -20), new Vector2(64, 64), g.pause_game_play, Palette.CharcoalLight, 28f);
-        g.buyAmmo = Ui.Button(g.gp_3.Transform, "BuyAmmo", "Buy ammo", 1f, 1f, new Vector2(-100, -20), new Vector2(170, 64), null, Palette.AccentDark, 22f).GameObject;
+        // The minimap takes the top-right corner; the pause button sits beside it, the supply entry below it.
+        Ui.Button(g.gp_3.Transform, "PauseButton", "II", 1f, 1f, new Vector2(-206, -20), new Vector2(64, 64), g.pause_game_play, Palette.CharcoalLight, 28f);
+        g.buyAmmo = Ui.Button(g.gp_3.Transform, "BuyAmmo", "Buy ammo", 1f, 1f, new Vector2(-24, -200), new Vector2(170, 56), null, Palette.AccentDark, 22f).GameObject;
+        if (body != null) g.gp_3.AddComponent<MinimapHud>(m => m.Player = body.Transform);
         g.buyAmmo.SetActive(false);
 
         g.gp_1 = Group(h, "gp_1");
