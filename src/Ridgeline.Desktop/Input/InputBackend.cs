@@ -110,15 +110,18 @@ public sealed class InputBackend
         }
 
         // Buttons: one hold per control from this writer, changed only on edges.
-        foreach (var (control, key) in _keyButtons) Accumulate(control, !typing && Raylib.IsKeyDown(key));
+        // Without focus the window may never hear a key go up: count every key as up until it is back.
+        bool keys = !typing && Raylib.IsWindowFocused();
+        foreach (var (control, key) in _keyButtons) Accumulate(control, keys && Raylib.IsKeyDown(key));
         // The click that captured the cursor is not a shot: mouse buttons count again once all are up.
         if (_mouseBlocked && !Raylib.IsMouseButtonDown(MouseButton.Left) && !Raylib.IsMouseButtonDown(MouseButton.Right)) _mouseBlocked = false;
         foreach (var (control, button) in _mouseButtons) Accumulate(control, _captured && !_mouseBlocked && Raylib.IsMouseButtonDown(button));
         int pad = FirstPad();
-        if (pad >= 0) foreach (var (control, button) in _padButtons) Accumulate(control, Raylib.IsGamepadButtonDown(pad, button));
+        // A pad pulled out while a button is held lets go of it.
+        foreach (var (control, button) in _padButtons) Accumulate(control, pad >= 0 && Raylib.IsGamepadButtonDown(pad, button));
         foreach (var control in _pending) Commit(control);
         _pending.Clear();
-        if (!typing)
+        if (keys)
             foreach (var (control, key) in _keyButtons)
                 if (!_held[control] && _pressed.Contains(key)) TouchInput.Tap(control);
 
@@ -141,8 +144,8 @@ public sealed class InputBackend
                 continue;
             }
             float v = 0f;
-            if (!typing && a.Neg.HasValue && Raylib.IsKeyDown(a.Neg.Value)) v -= 1f;
-            if (!typing && a.Pos.HasValue && Raylib.IsKeyDown(a.Pos.Value)) v += 1f;
+            if (keys && a.Neg.HasValue && Raylib.IsKeyDown(a.Neg.Value)) v -= 1f;
+            if (keys && a.Pos.HasValue && Raylib.IsKeyDown(a.Pos.Value)) v += 1f;
             if (pad >= 0)
             {
                 if (a.PadAxis.HasValue) v += PadAxis(pad, a.PadAxis.Value, a.Flip);

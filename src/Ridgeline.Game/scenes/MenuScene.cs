@@ -300,9 +300,9 @@ public static partial class MenuScene
         m.level = entries;
         m.levelParent = content.GameObject;
 
-        var video = Ui.Button(t, "UnlockByVideo", "", 0.5f, 0f, new Vector2(0, 56), new Vector2(560, 70), m.showRewardedAd, Palette.CharcoalLight);
+        var video = Ui.Button(t, "UnlockByVideo", "", 0.5f, 0f, new Vector2(0, 56), new Vector2(640, 70), m.showRewardedAd, Palette.CharcoalLight);
         MenuUi.Picture(video.Transform, "Icon", MenuArt.Video, 0f, 0.5f, new Vector2(16, 0), new Vector2(52, 52));
-        Ui.Label(video.Transform, "Label", "WATCH A VIDEO TO UNLOCK THE NEXT LEVEL", 0f, 0.5f, new Vector2(80, 0), new Vector2(464, 56), 22f, Text.Align.Left, Palette.Text, true)
+        Ui.Label(video.Transform, "Label", "WATCH A VIDEO TO UNLOCK THE NEXT LEVEL", 0f, 0.5f, new Vector2(80, 0), new Vector2(544, 56), 22f, Text.Align.Left, Palette.Text, true)
             .RaycastTarget = false;
         m.rewardedAdsButton = video.GameObject;
     }

@@ -19,6 +19,7 @@ public static class SceneMap
         world.RegisterScene(Levels, "Levels", LevelScenes.BuildLevels);
         world.RegisterScene(Survival, "Survival", SurvivalScene.Build);
         world.RegisterScene(StoryMissions, "StoryMissions", LevelScenes.BuildStory);
+        world.RegisterScene(PreGameCutscene, "PreGameCutscene", PreGameCutsceneScene.Build);
         world.RegisterScene(AdsSample, "AdsSample", AdsSampleScene.Build);
         world.RegisterScene(CombatRangeScene.BuildIndex, "CombatRange", CombatRangeScene.Build);
         foreach (var (index, (name, build)) in _extra) world.RegisterScene(index, name, build);
