@@ -26,6 +26,7 @@ public static class GameplayPlayer
         r.weaponRoot = new GameObject("Weapons", kit.Root.Transform);
         kit.Holder.Transform.SetParent(r.weaponRoot.Transform, true);
         r.camera.AddComponent<SkyClear>();
+        r.camera.AddComponent<EarOnCamera>();
         if (parent != null) kit.Root.Transform.SetParent(parent, true);
         kit.Root.SetActive(false);
         return r;

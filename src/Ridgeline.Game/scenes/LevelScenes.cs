@@ -29,6 +29,8 @@ public static class LevelScenes
 
         var gGo = new GameObject("Gameplay_Script_Handler");
         var g = gGo.AddComponent<Gameplay_Script_Handler>();
+        // The scene's own ear: it is what hears the outcome jingle once the manager's listener is switched off.
+        g.GameObject.AddComponent<AudioListener>();
         g.isInStoryMode = story;
         g.winterIsComing = places.winterIsComing;
         g.destructiveCity = places.destructiveCity;

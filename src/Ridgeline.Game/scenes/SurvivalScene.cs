@@ -23,6 +23,8 @@ public static class SurvivalScene
         var reg = new GameObject("NpcRegistry").AddComponent<NpcRegistry>();
 
         var g = new GameObject("Gameplay_Script_Handler").AddComponent<Gameplay_Script_Handler>();
+        // The scene's own ear: it is what hears the outcome jingle once the manager's listener is switched off.
+        g.GameObject.AddComponent<AudioListener>();
         g.isInSurvivalMode = true;
         g.readSelectedLevel = false;
         g.selectedLevel_Prefs = 0;

@@ -119,6 +119,9 @@ public class LevelFlowTests
         Assert.False(g.level_complete.ActiveSelf);
         t.Advance(0.2f);
         Assert.True(g.level_complete.ActiveSelf);
+        var smListener = SoundManager_Script._instance.GetComponent<AudioListener>();
+        Assert.False(smListener.Enabled);
+        Assert.NotNull(t.World.Audio.Listener); // the jingle is still heard
         Assert.Equal(2, KeyStore.GetInt("unlockLevel"));
         int reward = wallet.totalRewardsPerLevel[0];
         Assert.Equal(1000 + reward, wallet.getTotalCoins());
@@ -133,6 +136,7 @@ public class LevelFlowTests
         Assert.Equal(SceneMap.Levels, t.World.ActiveSceneIndex);
         Assert.NotSame(g, G);
         Assert.Equal(2, G.selectedLevel_Prefs);
+        Assert.True(smListener.Enabled);
         Assert.Equal(0, t.World.FaultCount);
     }
 }
