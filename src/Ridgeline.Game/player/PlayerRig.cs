@@ -188,7 +188,7 @@ public sealed class PlayerRig
             pw.grenadeOrder = new[] { objs[WeaponCatalog.FragGrenade], objs[WeaponCatalog.ImpactGrenade] };
             pw.bombsOrder = new[] { objs[WeaponCatalog.Charge] };
         });
-        rig.Body.CurrentUnit = null;
+        PlayerSounds.Apply(rig);
         return rig;
     }
 
@@ -217,7 +217,7 @@ public sealed class PlayerRig
         vis.Transform.LocalScale = impact ? new Vector3(0.08f, 0.14f, 0.08f) : new Vector3(0.1f, 0.12f, 0.1f);
         var col = impact ? Color.Hex(0x202020) : Color.Hex(0x4E5A34);
         vis.AddComponent<MeshRenderer>(r => { r.Mesh = impact ? Mesh.Cylinder : Mesh.Sphere; r.Material = new Material(col); });
-        go.AddComponent<ThrownGrenade>(g => g.ExplodeOnImpact = impact);
+        go.AddComponent<ThrownGrenade>(g => { g.ExplodeOnImpact = impact; g.ExplosionClip = PlayerSounds.Explosion; });
         return go;
     }
 

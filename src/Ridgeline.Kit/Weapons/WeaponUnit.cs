@@ -72,6 +72,8 @@ public class WeaponUnit : Behaviour
     public Color TracerColor = new(1f, 0.85f, 0.45f, 0.9f);
     public bool EjectShells = true;
     public AudioClip ShotClip, ReloadClip, EmptyClip, MeleeClip, ThrowClip, FireModeClip, LightClip;
+    /// <summary>Takes of the shot played in turn (rapid fire does not repeat one sample); <see cref="ShotClip"/> when empty.</summary>
+    public AudioClip[] ShotClips;
 
     // Melee
     public float MeleeDamage = 35f, MeleeRange = 1.8f, MeleeCooldown = 0.6f;
@@ -324,7 +326,7 @@ public class WeaponUnit : Behaviour
         Shooting = true;
         ShotsFired++;
         if (UsesMagazine) BulletsLeft--; else Ammo--;
-        Play(ShotClip, 1f);
+        Play(ShotClips is { Length: > 0 } ? ShotClips[ShotsFired % ShotClips.Length] : ShotClip, 1f);
         if (MuzzleFlash != null)
         {
             MuzzleFlash.Transform.LocalRotation = Quat.Euler(0f, 0f, Rng.Range(0f, 90f));
