@@ -49,15 +49,15 @@ public static class LevelScenes
             g.totalLevels[i] = lo;
         }
 
-        PlayerBody body = null;
+        GameplayPlayer.Rig playerRig = null;
         if (def != null)
         {
             var rig = FillLevel(g.totalLevels[n], def, story, reg);
-            body = rig.body;
+            playerRig = rig;
             g.pw = rig.weapons;
         }
         else Log.Warn($"{(story ? "mission" : "level")} {n} from the saves is not in {book.file}");
-        GameplayHud.Build(g, body, def != null ? def.title : "");
+        GameplayHud.Build(g, playerRig, def != null ? def.title : "");
     }
 
     static GameplayPlayer.Rig FillLevel(GameObject lo, LevelDef def, bool story, NpcRegistry reg)

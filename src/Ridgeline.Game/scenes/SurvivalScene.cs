@@ -54,7 +54,7 @@ public static class SurvivalScene
         ssh.enemies_InHut_Parent = Waves("enemies_InHut_Parent", def.maps[0], reg, ssh, rig.fpsPlayer.Transform);
         ssh.enemies_InCity_Parent = Waves("enemies_InCity_Parent", def.maps[1], reg, ssh, rig.fpsPlayer.Transform);
 
-        GameplayHud.Build(g, rig.body, "Survival");
+        GameplayHud.Build(g, rig, "Survival");
         // No objective dialog here: the HUD is up from the start.
         foreach (var go in new[] { g.gp_1, g.gp_2, g.gp_3, g.HealthBG }) go.SetActive(true);
 
