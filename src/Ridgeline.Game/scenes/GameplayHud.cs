@@ -44,9 +44,9 @@ public static class GameplayHud
         g.sprintButton.AddComponent<TouchButton>(b => b.Control = "Forward");
         g.sprintButton.SetActive(false);
 
-        var ammo = Ui.Label(g.gp_2.Transform, "Ammo", "", 1f, 1f, new Vector2(-24, -262), new Vector2(300, 46), 36f, Text.Align.Right, Palette.Text, true);
+        var ammo = Ui.Label(g.gp_2.Transform, "Ammo", "", 0.5f, 0f, new Vector2(0, 20), new Vector2(300, 46), 36f, Text.Align.Center, Palette.Text, true);
         ammo.Outline = true;
-        var weaponName = Ui.Label(g.gp_2.Transform, "WeaponName", "", 1f, 1f, new Vector2(-24, -306), new Vector2(300, 28), 20f, Text.Align.Right, Palette.TextDim, true);
+        var weaponName = Ui.Label(g.gp_2.Transform, "WeaponName", "", 0.5f, 0f, new Vector2(0, 66), new Vector2(300, 28), 20f, Text.Align.Center, Palette.TextDim, true);
         weaponName.Outline = true;
 
         g.TargetBG = Ui.Panel(h, "TargetBG", 0.5f, 1f, new Vector2(0, -16), new Vector2(220, 52), new Color(0f, 0f, 0f, 0.45f), 10f);
