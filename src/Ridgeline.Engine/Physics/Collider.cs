@@ -115,8 +115,11 @@ public sealed class Collision
     public Collider Collider { get; internal set; }
     public GameObject GameObject => Collider?.GameObject;
     public Rigidbody Rigidbody => Collider?.AttachedRigidbody;
+    /// <summary>Where they touched, on the surface of one of them.</summary>
     public Vector3 Point { get; internal set; }
+    /// <summary>Points from the other collider towards the one being told.</summary>
     public Vector3 Normal { get; internal set; }
+    /// <summary>Velocity of the one being told relative to the other, as they met.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 }
 

@@ -47,6 +47,13 @@ public sealed partial class PhysicsWorld
         return Cast(o, d, 0f, max, mask, triggers, null, null, out hit);
     }
 
+    /// <summary>Whether anything on the mask lies along the ray: stops at the first hit, not the nearest.</summary>
+    internal bool RaycastAny(Vector3 o, Vector3 d, float max, int mask)
+    {
+        if (!Normalise(ref d, ref max) || !Mathf.IsFinite(o)) return false;
+        return Cast(o, d, 0f, max, mask, false, null, null, out _, any: true);
+    }
+
     internal bool SphereCast(Vector3 o, float r, Vector3 d, out RaycastHit hit, float max, int mask)
     {
         hit = default;
@@ -58,7 +65,7 @@ public sealed partial class PhysicsWorld
         => Cast(o, d, r, max, mask, triggers, self, selfBody, out hit);
 
     /// <summary>Nearest hit of a ray (r = 0) or swept sphere; <paramref name="self"/> and its body are skipped, and pair rules apply against it.</summary>
-    bool Cast(Vector3 o, Vector3 d, float r, float max, int mask, bool triggers, Collider self, Rigidbody selfBody, out RaycastHit hit)
+    bool Cast(Vector3 o, Vector3 d, float r, float max, int mask, bool triggers, Collider self, Rigidbody selfBody, out RaycastHit hit, bool any = false)
     {
         hit = default;
         SyncFresh();
@@ -70,7 +77,10 @@ public sealed partial class PhysicsWorld
         {
             var c = _big[i];
             if (CastAccepts(c, mask, triggers, self, selfBody) && Shapes.Ray(c, o, d, r, best, out float t, out var n) && (t < best || found == null))
-            { best = t; found = c; foundN = n; }
+            {
+                best = t; found = c; foundN = n;
+                if (any) return Finish(found, o, d, r, best, foundN, out hit);
+            }
         }
         for (int ti = 0; ti < (triggers ? 2 : 1); ti++)
         {
@@ -95,6 +105,7 @@ public sealed partial class PhysicsWorld
                     if (Shapes.Ray(c, o, d, r, best, out float t, out var n) && (t < best || found == null))
                     {
                         best = t; found = c; foundN = n;
+                        if (any) return Finish(found, o, d, r, best, foundN, out hit);
                     }
                     continue;
                 }
