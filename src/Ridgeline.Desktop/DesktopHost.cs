@@ -36,7 +36,9 @@ public static class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Video.VideoSetup.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir), o.Mute);
-        if (o.Fullscreen) ToggleFullscreen();
+        // The window opens as the player left it (the settings' full-screen switch), unless the command line says.
+        if (o.Fullscreen || (!o.Windowed && !screenshot && Ridgeline.Game.GameSettings.Fullscreen)) ToggleFullscreen();
+        bool fullscreenShown = IsFullscreen();
 
         var scene = new SceneRenderer();
         var ui = new UiRenderer();
@@ -57,7 +59,9 @@ public static class DesktopHost
             if (appliedQuality != QualitySettings.Version) { ApplyQuality(screenshot); appliedQuality = QualitySettings.Version; }
             Screen.Width = Raylib.GetScreenWidth();
             Screen.Height = Raylib.GetScreenHeight();
-            Screen.FullScreen = Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            // The game asks for a change by setting Screen.FullScreen; then the window's state is read back.
+            if (Screen.FullScreen != fullscreenShown) ToggleFullscreen();
+            Screen.FullScreen = fullscreenShown = IsFullscreen();
 
             if (frames == 60) allocAt60 = GC.GetAllocatedBytesForCurrentThread();
             cpu.Restart();
@@ -117,6 +121,8 @@ public static class DesktopHost
         if (!ok) Console.Error.WriteLine($"ridgeline: could not write the screenshot to {path}");
         return ok;
     }
+
+    static bool IsFullscreen() => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     static void ToggleFullscreen()
     {

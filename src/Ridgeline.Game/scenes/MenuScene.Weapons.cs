@@ -43,8 +43,9 @@ public static partial class MenuScene
         {
             float x = i * StandSpacing;
             cameraX[i] = x;
-            Solid(r, "Stand" + N(i), new Vector3(x, 0.45f, 0f), new Vector3(1.3f, 0.9f, 1.3f), Color.Hex(0x3D4148), Mesh.Cylinder);
-            Solid(r, "StandTop" + N(i), new Vector3(x, 0.92f, 0f), new Vector3(1.45f, 0.05f, 1.45f), Palette.OliveDark, Mesh.Cylinder);
+            Solid(r, "Stand" + N(i), new Vector3(x, 0.4f, 0f), new Vector3(1.0f, 0.8f, 1.0f), Color.Hex(0x3D4148), Mesh.Cylinder);
+            Solid(r, "StandTop" + N(i), new Vector3(x, 0.82f, 0f), new Vector3(1.12f, 0.05f, 1.12f), Palette.OliveDark, Mesh.Cylinder);
+            Solid(r, "Post" + N(i), new Vector3(x, 1.02f, 0f), new Vector3(0.06f, 0.4f, 0.06f), Color.Hex(0x2A2D31), Mesh.Cylinder);
             Solid(r, "Panel" + N(i), new Vector3(x, 2.2f, -6.0f), new Vector3(3.2f, 2.6f, 0.05f), Color.Hex(0x3C4236));
             Solid(r, "Crate" + N(i), new Vector3(x + 2.9f, 0.4f, -3.2f), new Vector3(0.8f, 0.8f, 0.8f), Palette.Wood);
 
