@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Ridgeline.Desktop.Audio;
 using Ridgeline.Desktop.Input;
@@ -13,11 +14,14 @@ public static class DesktopHost
     public static int Run(HostOptions o, Stopwatch sinceStart)
     {
         bool screenshot = o.Screenshot != null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // A terminal's Ctrl+C or a SIGTERM ends the loop like closing the window, so saves are flushed.
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         var audio = new RaylibAudioBackend(o.Mute);
         var world = Program.CreateWorld(o, audio);
         if (world == null) { audio.Shutdown(); return 2; }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         // Screenshots are taken without multisampling: the capture of a multisampled frame is not anti-aliased.
         if (QualitySettings.AntiAliasing > 0 && !screenshot) flags |= ConfigFlags.Msaa4xHint;
@@ -32,7 +36,9 @@ public static class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Video.VideoSetup.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir), o.Mute);
-        if (o.Fullscreen) ToggleFullscreen();
+        // The window opens as the player left it (the settings' full-screen switch), unless the command line says.
+        if (o.Fullscreen || (!o.Windowed && !screenshot && Ridgeline.Game.GameSettings.Fullscreen)) ToggleFullscreen();
+        bool fullscreenShown = IsFullscreen();
 
         var scene = new SceneRenderer();
         var ui = new UiRenderer();
@@ -43,17 +49,21 @@ public static class DesktopHost
         int frames = 0;
         var cpu = new Stopwatch();
         double cpuMs = 0;
+        long allocAt60 = -1;
         var frameWatch = Stopwatch.StartNew();
         int exitCode = 0;
 
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && !_stopRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             if (appliedQuality != QualitySettings.Version) { ApplyQuality(screenshot); appliedQuality = QualitySettings.Version; }
             Screen.Width = Raylib.GetScreenWidth();
             Screen.Height = Raylib.GetScreenHeight();
-            Screen.FullScreen = Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            // The game asks for a change by setting Screen.FullScreen; then the window's state is read back.
+            if (Screen.FullScreen != fullscreenShown) ToggleFullscreen();
+            Screen.FullScreen = fullscreenShown = IsFullscreen();
 
+            if (frames == 60) allocAt60 = GC.GetAllocatedBytesForCurrentThread();
             cpu.Restart();
             // Screenshots step at a fixed 1/60 s so two runs draw the same pixels.
             float dt = screenshot ? 1f / 60f : Raylib.GetFrameTime();
@@ -72,6 +82,7 @@ public static class DesktopHost
             if (last) break;
         }
         double wallMs = frameWatch.Elapsed.TotalMilliseconds;
+        string alloc = allocAt60 >= 0 && frames > 60 ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocAt60) / (double)(frames - 60):0} bytes/frame allocated after frame 60" : "";
 
         world.Shutdown();
         input.ReleaseAll();
@@ -79,9 +90,17 @@ public static class DesktopHost
         scene.Dispose();
         Raylib.CloseWindow();
         Console.WriteLine($"ridgeline: {frames} frames; start-up to first frame {firstFrameMs:0} ms; " +
-                          $"{(frames > 0 ? cpuMs / frames : 0):0.00} ms/frame update+draw, {(frames > 0 ? wallMs / frames : 0):0.00} ms/frame wall; {world.FaultCount} faults");
+                          $"{(frames > 0 ? cpuMs / frames : 0):0.00} ms/frame update+draw, {(frames > 0 ? wallMs / frames : 0):0.00} ms/frame wall{alloc}; {world.FaultCount} faults");
         if (screenshot && exitCode == 0) Console.WriteLine($"ridgeline: screenshot saved to {o.Screenshot}");
         return exitCode;
+    }
+
+    static volatile bool _stopRequested;
+
+    static void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopRequested = true;
     }
 
     static bool SaveScreenshot(string path)
@@ -102,6 +121,8 @@ public static class DesktopHost
         if (!ok) Console.Error.WriteLine($"ridgeline: could not write the screenshot to {path}");
         return ok;
     }
+
+    static bool IsFullscreen() => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     static void ToggleFullscreen()
     {

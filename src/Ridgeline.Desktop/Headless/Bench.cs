@@ -22,6 +22,8 @@ public static class Bench
         Log.Quiet = true;
         var rows = new List<Row> { EngineScene(frames) };
         rows.Add(Measure(Ridgeline.Game.CombatBenchArena.Name, Ridgeline.Game.CombatBenchArena.CreateWorld(), frames / 2, "game logic and physics"));
+        foreach (var (name, create, note) in Ridgeline.Game.GameplayBench.Scenarios) rows.Add(Measure(name, create(), frames / 4, note));
+        rows.Add(new Row("scene 2 load (level 6)", 5, Ridgeline.Game.GameplayBench.LevelLoadMs(), 0, "ms per load, median; bytes not measured"));
         foreach (var (_, run) in _extra) rows.Add(run());
         Console.WriteLine();
         Console.WriteLine($"{"scene",-44} {"frames",8} {"ms/frame",10} {"bytes/frame",12}  note");

@@ -77,17 +77,20 @@ public sealed class InputBackend
         var ui = _world.UI;
         bool typing = ui.Focused.Exists();
         var mouse = Raylib.GetMousePosition();
+        // The press queue also holds keys pressed and released between two frames, which the held state misses.
+        _pressed.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressed.Add((KeyboardKey)k);
 
         // Text entry takes the keyboard while a field has focus.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (typing && c >= 32 && c != 127) ui.TypeText(char.ConvertFromUtf32(c));
         if (typing)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) ui.Backspace();
-            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) ui.Submit();
+            if (_pressed.Contains(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) ui.Backspace();
+            if (_pressed.Contains(KeyboardKey.Enter) || _pressed.Contains(KeyboardKey.KpEnter)) ui.Submit();
         }
 
-        if (_backKey.HasValue && Raylib.IsKeyPressed(_backKey.Value))
+        if (_backKey.HasValue && _pressed.Contains(_backKey.Value))
         {
             if (typing) ui.Focus(null);
             else
@@ -107,14 +110,20 @@ public sealed class InputBackend
         }
 
         // Buttons: one hold per control from this writer, changed only on edges.
-        foreach (var (control, key) in _keyButtons) Accumulate(control, !typing && Raylib.IsKeyDown(key));
+        // Without focus the window may never hear a key go up: count every key as up until it is back.
+        bool keys = !typing && Raylib.IsWindowFocused();
+        foreach (var (control, key) in _keyButtons) Accumulate(control, keys && Raylib.IsKeyDown(key));
         // The click that captured the cursor is not a shot: mouse buttons count again once all are up.
         if (_mouseBlocked && !Raylib.IsMouseButtonDown(MouseButton.Left) && !Raylib.IsMouseButtonDown(MouseButton.Right)) _mouseBlocked = false;
         foreach (var (control, button) in _mouseButtons) Accumulate(control, _captured && !_mouseBlocked && Raylib.IsMouseButtonDown(button));
         int pad = FirstPad();
-        if (pad >= 0) foreach (var (control, button) in _padButtons) Accumulate(control, Raylib.IsGamepadButtonDown(pad, button));
+        // A pad pulled out while a button is held lets go of it.
+        foreach (var (control, button) in _padButtons) Accumulate(control, pad >= 0 && Raylib.IsGamepadButtonDown(pad, button));
         foreach (var control in _pending) Commit(control);
         _pending.Clear();
+        if (keys)
+            foreach (var (control, key) in _keyButtons)
+                if (!_held[control] && _pressed.Contains(key)) TouchInput.Tap(control);
 
         // Axes.
         float sens = KeyStore.GetFloat("mouseSensitivity", 1f);
@@ -135,8 +144,8 @@ public sealed class InputBackend
                 continue;
             }
             float v = 0f;
-            if (!typing && a.Neg.HasValue && Raylib.IsKeyDown(a.Neg.Value)) v -= 1f;
-            if (!typing && a.Pos.HasValue && Raylib.IsKeyDown(a.Pos.Value)) v += 1f;
+            if (keys && a.Neg.HasValue && Raylib.IsKeyDown(a.Neg.Value)) v -= 1f;
+            if (keys && a.Pos.HasValue && Raylib.IsKeyDown(a.Pos.Value)) v += 1f;
             if (pad >= 0)
             {
                 if (a.PadAxis.HasValue) v += PadAxis(pad, a.PadAxis.Value, a.Flip);
@@ -163,6 +172,7 @@ public sealed class InputBackend
         _touchesLast = used;
     }
 
+    readonly List<KeyboardKey> _pressed = new(8);
     readonly HashSet<string> _pending = new();
     readonly Dictionary<string, bool> _wanted = new();
 

@@ -65,7 +65,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float far = MathF.Min(cam.FarClip, drawDistance);
         float aspect = Screen.Width / (float)Math.Max(1, Screen.Height);
         var view = cam.ViewMatrix;
-        var proj = Matrix4x4.CreatePerspectiveFieldOfView(cam.FieldOfView * Mathf.Deg2Rad, aspect, MathF.Max(0.01f, cam.NearClip), MathF.Max(far, cam.NearClip + 1f));
+        var proj = Perspective(cam.FieldOfView, aspect, MathF.Max(0.01f, cam.NearClip), MathF.Max(far, cam.NearClip + 1f));
 
         Begin3D(view, proj);
         Raylib.BeginShaderMode(_shader);
@@ -108,7 +108,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             // First-person weapons: a near plane of their own and a depth range in front of all the scene's.
             Rlgl.DrawRenderBatchActive();
-            var vproj = Matrix4x4.CreatePerspectiveFieldOfView(cam.FieldOfView * Mathf.Deg2Rad, aspect, 0.01f, 20f);
+            var vproj = Perspective(cam.FieldOfView, aspect, 0.01f, 20f);
             Rlgl.SetMatrixProjection(Conv.ToRaylib(SquashDepth(vproj, 0.04f)));
             for (int i = 0; i < _viewModels.Count; i++) DrawRenderer(_viewModels[i]);
             drawn += _viewModels.Count;
@@ -119,6 +119,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         End3D();
         DrawnRenderers = drawn;
         return true;
+    }
+
+    /// <summary>An OpenGL projection (depth -1 at the near plane, +1 at the far one), in row-vector form.</summary>
+    static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovDegrees * Mathf.Deg2Rad * 0.5f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2f * far * near / (near - far), 0);
     }
 
     // Maps the projection's depth into the front fraction of the depth buffer, so it wins against the scene.
@@ -192,18 +203,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Normal3f(0, 0, 0);
         var shade = _light.Shade(Vector3.UnitY, color, emissive, true);
         bool mirrored = m.GetDeterminant() < 0f;
+        var lastNormal = new Vector3(float.NaN);
+        Rlgl.Color4ub(shade.R, shade.G, shade.B, shade.A);
+        var sent = shade;
         for (int k = 0; k < p.Length; k++)
         {
             // A mirrored transform turns the winding inside out: swap each triangle's last two corners.
             int i = mirrored && k % 3 != 0 ? (k % 3 == 1 ? k + 1 : k - 1) : k;
-            if (!unlit)
+            if (!unlit && n[i] != lastNormal)
             {
+                // Flat faces repeat their normal: shade once per run.
+                lastNormal = n[i];
                 var wn = Vector3.TransformNormal(n[i], nm);
                 float len = wn.Length();
                 shade = _light.Shade(len > 1e-6f ? wn / len : Vector3.UnitY, color, emissive, false);
+                if (shade.R != sent.R || shade.G != sent.G || shade.B != sent.B || shade.A != sent.A)
+                {
+                    Rlgl.Color4ub(shade.R, shade.G, shade.B, shade.A);
+                    sent = shade;
+                }
             }
             var wp = Vector3.Transform(p[i], m);
-            Rlgl.Color4ub(shade.R, shade.G, shade.B, shade.A);
             Rlgl.Vertex3f(wp.X, wp.Y, wp.Z);
         }
         Rlgl.End();

@@ -19,10 +19,10 @@ public sealed class Shape
         switch (kind)
         {
             case Mesh.Primitive.Box: b.Box(); break;
-            case Mesh.Primitive.Sphere: b.Lathe(16, 10, t => 0.5f * MathF.Sin(t * MathF.PI), t => -0.5f * MathF.Cos(t * MathF.PI)); break;
-            case Mesh.Primitive.Cylinder: b.Cylinder(16, 0.5f, 0.5f); break;
-            case Mesh.Primitive.Cone: b.Cylinder(16, 0.5f, 0f); break;
-            case Mesh.Primitive.Capsule: b.Capsule(16, 6); break;
+            case Mesh.Primitive.Sphere: b.Lathe(12, 8, t => 0.5f * MathF.Sin(t * MathF.PI), t => -0.5f * MathF.Cos(t * MathF.PI)); break;
+            case Mesh.Primitive.Cylinder: b.Cylinder(12, 0.5f, 0.5f); break;
+            case Mesh.Primitive.Cone: b.Cylinder(12, 0.5f, 0f); break;
+            case Mesh.Primitive.Capsule: b.Capsule(12, 4); break;
             case Mesh.Primitive.Plane: b.Plane(); break;
             default: b.Box(); break;
         }

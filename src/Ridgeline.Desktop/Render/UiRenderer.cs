@@ -19,7 +19,7 @@ public sealed unsafe class UiRenderer : IDisposable
     readonly Dictionary<Sprite, Texture2D> _sprites = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Text, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     readonly List<Canvas> _sorted = new(8);
-    readonly TextLayout _scratch = new();
+    readonly Dictionary<string, TextLayout> _labelLayouts = new(ReferenceEqualityComparer.Instance);
     int _pruneAt = 512;
     static readonly EColor Accent = EColor.Hex(0xE0A030);
 
@@ -235,8 +235,15 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Label(string text, float x, float y, float w, float h, float size, EColor color, bool bold = false, float ax = 0f, float ay = 0f)
     {
         if (string.IsNullOrEmpty(text)) return;
-        _scratch.Build(_fonts, text, w, h, size, bold, true, true);
-        DrawLayout(_scratch, x, y, ax, ay, Conv.Rl(color), default);
+        // Overlays usually redraw the same strings: keep their layouts by string.
+        if (!_labelLayouts.TryGetValue(text, out var layout))
+        {
+            if (_labelLayouts.Count > 256) _labelLayouts.Clear();
+            layout = new TextLayout();
+            _labelLayouts[text] = layout;
+        }
+        if (!layout.Matches(text, w, h, size, bold, true, true)) layout.Build(_fonts, text, w, h, size, bold, true, true);
+        DrawLayout(layout, x, y, ax, ay, Conv.Rl(color), default);
     }
 
     void DrawSlider(Slider s, RectTransform rt, float alpha)

@@ -34,7 +34,6 @@ public abstract class Collider : Behaviour
     internal int Slot = -1, Proxy = -1;
     internal Rigidbody Body;
     internal AabbTree Tree;
-    internal Vector3 FatFrom;
     internal bool IsBox;
     internal Vector3 C, Ax, Ay, Az, H;
     internal Vector3 P0, P1;
@@ -42,7 +41,6 @@ public abstract class Collider : Behaviour
     internal Vector3 Min, Max, PrevMin, PrevMax;
     internal long SeenStamp = -1;
     internal bool ShapeDirty = true, TreeStale, Moved, WasTrigger;
-    internal int Mark;
 
     /// <summary>Recomputes the world shape from a pose (position, rotation, lossy scale).</summary>
     internal abstract void Refresh(Vector3 pos, Quaternion rot, Vector3 scale);
@@ -117,8 +115,11 @@ public sealed class Collision
     public Collider Collider { get; internal set; }
     public GameObject GameObject => Collider?.GameObject;
     public Rigidbody Rigidbody => Collider?.AttachedRigidbody;
+    /// <summary>Where they touched, on the surface of one of them.</summary>
     public Vector3 Point { get; internal set; }
+    /// <summary>Points from the other collider towards the one being told.</summary>
     public Vector3 Normal { get; internal set; }
+    /// <summary>Velocity of the one being told relative to the other, as they met.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 }
 

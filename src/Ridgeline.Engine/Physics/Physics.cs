@@ -23,8 +23,9 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All, bool hitTriggers = false)
         => World.Current.Physics.Raycast(origin, direction, out hit, maxDistance, layerMask, hitTriggers);
 
+    /// <summary>Whether anything solid lies along the ray; cheaper than asking for the hit, as any hit will do.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All)
-        => World.Current.Physics.Raycast(origin, direction, out _, maxDistance, layerMask, false);
+        => World.Current.Physics.RaycastAny(origin, direction, maxDistance, layerMask);
 
     /// <summary>Every hit along a ray, nearest first, written into <paramref name="results"/>; returns how many.</summary>
     public static int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All, bool hitTriggers = false)
@@ -37,6 +38,14 @@ public static class Physics
         float len = d.Length();
         if (len < 1e-6f) { hit = default; return false; }
         return Raycast(a, d / len, out hit, len, layerMask);
+    }
+
+    /// <summary>True when something solid lies on the segment from a to b (any hit; use the other form for the nearest).</summary>
+    public static bool Linecast(Vector3 a, Vector3 b, int layerMask = Layers.All)
+    {
+        var d = b - a;
+        float len = d.Length();
+        return len >= 1e-6f && World.Current.Physics.RaycastAny(a, d / len, len, layerMask);
     }
 
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All)

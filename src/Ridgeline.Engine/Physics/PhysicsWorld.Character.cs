@@ -46,7 +46,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _cands.Count; i++)
         {
             var o = _cands[i];
-            if (o == c || o.IsTrigger || !MayInteract(c, o) || SameTree(c, o)) continue;
+            if (o == c || o.IsTrigger || !MayInteract(c, o)) continue;
+            // Its own hit boxes move with it; what it stands on or rides in (a parent) still holds it up.
+            if ((c.Body != null && o.Body == c.Body) || o.Transform.IsChildOf(c.Transform)) continue;
             Sync(o);
             _moveCands.Add(o);
         }

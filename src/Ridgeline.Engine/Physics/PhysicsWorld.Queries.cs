@@ -13,12 +13,19 @@ public sealed partial class PhysicsWorld
         return new Vector3(Inv(d.X), Inv(d.Y), Inv(d.Z));
     }
 
-    static bool RayBox(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxT, out float tEnter)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static bool RayBox(in Vector3 o, in Vector3 inv, in Vector3 min, in Vector3 max, float maxT, out float tEnter)
     {
-        var t1 = (min - o) * inv; var t2 = (max - o) * inv;
-        var lo = Vector3.Min(t1, t2); var hi = Vector3.Max(t1, t2);
-        float tn = lo.X > lo.Y ? lo.X : lo.Y; tn = tn > lo.Z ? tn : lo.Z;
-        float tf = hi.X < hi.Y ? hi.X : hi.Y; tf = tf < hi.Z ? tf : hi.Z;
+        float ax = (min.X - o.X) * inv.X, bx = (max.X - o.X) * inv.X;
+        float ay = (min.Y - o.Y) * inv.Y, by = (max.Y - o.Y) * inv.Y;
+        float az = (min.Z - o.Z) * inv.Z, bz = (max.Z - o.Z) * inv.Z;
+        float tn = ax < bx ? ax : bx, tf = ax < bx ? bx : ax;
+        float n2 = ay < by ? ay : by, f2 = ay < by ? by : ay;
+        if (n2 > tn) tn = n2;
+        if (f2 < tf) tf = f2;
+        n2 = az < bz ? az : bz; f2 = az < bz ? bz : az;
+        if (n2 > tn) tn = n2;
+        if (f2 < tf) tf = f2;
         tEnter = tn;
         return tf >= (tn > 0f ? tn : 0f) && tn <= maxT;
     }
@@ -40,6 +47,13 @@ public sealed partial class PhysicsWorld
         return Cast(o, d, 0f, max, mask, triggers, null, null, out hit);
     }
 
+    /// <summary>Whether anything on the mask lies along the ray: stops at the first hit, not the nearest.</summary>
+    internal bool RaycastAny(Vector3 o, Vector3 d, float max, int mask)
+    {
+        if (!Normalise(ref d, ref max) || !Mathf.IsFinite(o)) return false;
+        return Cast(o, d, 0f, max, mask, false, null, null, out _, any: true);
+    }
+
     internal bool SphereCast(Vector3 o, float r, Vector3 d, out RaycastHit hit, float max, int mask)
     {
         hit = default;
@@ -51,7 +65,7 @@ public sealed partial class PhysicsWorld
         => Cast(o, d, r, max, mask, triggers, self, selfBody, out hit);
 
     /// <summary>Nearest hit of a ray (r = 0) or swept sphere; <paramref name="self"/> and its body are skipped, and pair rules apply against it.</summary>
-    bool Cast(Vector3 o, Vector3 d, float r, float max, int mask, bool triggers, Collider self, Rigidbody selfBody, out RaycastHit hit)
+    bool Cast(Vector3 o, Vector3 d, float r, float max, int mask, bool triggers, Collider self, Rigidbody selfBody, out RaycastHit hit, bool any = false)
     {
         hit = default;
         SyncFresh();
@@ -63,52 +77,52 @@ public sealed partial class PhysicsWorld
         {
             var c = _big[i];
             if (CastAccepts(c, mask, triggers, self, selfBody) && Shapes.Ray(c, o, d, r, best, out float t, out var n) && (t < best || found == null))
-            { best = t; found = c; foundN = n; }
+            {
+                best = t; found = c; foundN = n;
+                if (any) return Finish(found, o, d, r, best, foundN, out hit);
+            }
         }
-        CastTree(_tree, o, d, inv, r, mask, triggers, self, selfBody, ref best, ref found, ref foundN);
-        if (triggers) CastTree(_trigTree, o, d, inv, r, mask, triggers, self, selfBody, ref best, ref found, ref foundN);
-        return Finish(found, o, d, r, best, foundN, out hit);
-    }
-
-    void CastTree(AabbTree tree, Vector3 o, Vector3 d, Vector3 inv, float r, int mask, bool triggers, Collider self, Rigidbody selfBody,
-        ref float best, ref Collider found, ref Vector3 foundN)
-    {
-        var pad = new Vector3(r);
-        var nodes = tree.Nodes;
-        if (tree.Root < 0 || !RayBox(o, inv, nodes[tree.Root].Min - pad, nodes[tree.Root].Max + pad, best, out float t0)) return;
-        tree.EnsureStack(tree.Height + 4);
-        var stack = tree.Stack;
-        var tstack = tree.TStack;
-        int sp = 0;
-        stack[sp] = tree.Root; tstack[sp++] = t0;
-        while (sp > 0)
+        for (int ti = 0; ti < (triggers ? 2 : 1); ti++)
         {
-            --sp;
-            if (tstack[sp] > best) continue;
-            ref var node = ref nodes[stack[sp]];
-            if (node.IsLeaf)
+            var tree = ti == 0 ? _tree : _trigTree;
+            var nodes = tree.Nodes;
+            if (tree.Root < 0 || !RayBox(o, inv, nodes[tree.Root].Min - pad, nodes[tree.Root].Max + pad, best, out float t0)) continue;
+            tree.EnsureStack(tree.Height + 4);
+            var stack = tree.Stack;
+            var tstack = tree.TStack;
+            int sp = 0;
+            stack[sp] = tree.Root; tstack[sp++] = t0;
+            while (sp > 0)
             {
-                var c = node.Item;
-                if (!CastAccepts(c, mask, triggers, self, selfBody)) continue;
-                Sync(c);
-                if (Shapes.Ray(c, o, d, r, best, out float t, out var n) && (t < best || found == null))
+                --sp;
+                if (tstack[sp] > best) continue;
+                ref var node = ref nodes[stack[sp]];
+                if (node.Left < 0)
                 {
-                    best = t; found = c; foundN = n;
+                    var c = node.Item;
+                    if (!CastAccepts(c, mask, triggers, self, selfBody)) continue;
+                    Sync(c);
+                    if (Shapes.Ray(c, o, d, r, best, out float t, out var n) && (t < best || found == null))
+                    {
+                        best = t; found = c; foundN = n;
+                        if (any) return Finish(found, o, d, r, best, foundN, out hit);
+                    }
+                    continue;
                 }
-                continue;
+                // Only children the ray enters go on the stack, the nearer on top.
+                int l = node.Left, rr = node.Right;
+                bool hl = RayBox(o, inv, nodes[l].Min - pad, nodes[l].Max + pad, best, out float tl);
+                bool hr = RayBox(o, inv, nodes[rr].Min - pad, nodes[rr].Max + pad, best, out float tr);
+                if (hl && hr)
+                {
+                    if (tl <= tr) { stack[sp] = rr; tstack[sp++] = tr; stack[sp] = l; tstack[sp++] = tl; }
+                    else { stack[sp] = l; tstack[sp++] = tl; stack[sp] = rr; tstack[sp++] = tr; }
+                }
+                else if (hl) { stack[sp] = l; tstack[sp++] = tl; }
+                else if (hr) { stack[sp] = rr; tstack[sp++] = tr; }
             }
-            // Only children the ray enters go on the stack, the nearer on top.
-            int l = node.Left, rr = node.Right;
-            bool hl = RayBox(o, inv, nodes[l].Min - pad, nodes[l].Max + pad, best, out float tl);
-            bool hr = RayBox(o, inv, nodes[rr].Min - pad, nodes[rr].Max + pad, best, out float tr);
-            if (hl && hr)
-            {
-                if (tl <= tr) { stack[sp] = rr; tstack[sp++] = tr; stack[sp] = l; tstack[sp++] = tl; }
-                else { stack[sp] = l; tstack[sp++] = tl; stack[sp] = rr; tstack[sp++] = tr; }
-            }
-            else if (hl) { stack[sp] = l; tstack[sp++] = tl; }
-            else if (hr) { stack[sp] = rr; tstack[sp++] = tr; }
         }
+        return Finish(found, o, d, r, best, foundN, out hit);
     }
 
     static bool Finish(Collider found, Vector3 o, Vector3 d, float r, float best, Vector3 n, out RaycastHit hit)
@@ -176,38 +190,22 @@ public sealed partial class PhysicsWorld
 
     internal int OverlapSphere(Vector3 c, float r, Collider[] results, int mask, bool triggers)
     {
-        SyncFresh();
         if (results == null || results.Length == 0 || !Mathf.IsFinite(c) || !(r >= 0f)) return 0;
         var min = c - new Vector3(r); var max = c + new Vector3(r);
+        _queryCands.Clear();
+        QueryBox(min, max, _queryCands);
+        if (triggers) QueryBox(min, max, _queryCands, triggers: true);
         int count = 0;
-        for (int i = 0; i < _big.Count && count < results.Length; i++)
+        for (int i = 0; i < _queryCands.Count && count < results.Length; i++)
         {
-            var b = _big[i];
-            if (Accepts(b, mask, triggers) && Overlaps(b.Min, b.Max, min, max) && Shapes.SphereOverlaps(b, c, r)) results[count++] = b;
-        }
-        OverlapTree(_tree, c, r, min, max, results, mask, triggers, ref count);
-        if (triggers) OverlapTree(_trigTree, c, r, min, max, results, mask, triggers, ref count);
-        return count;
-    }
-
-    static void OverlapTree(AabbTree tree, Vector3 c, float r, Vector3 min, Vector3 max, Collider[] results, int mask, bool triggers, ref int count)
-    {
-        if (tree.Root < 0) return;
-        tree.EnsureStack(tree.Height + 4);
-        var stack = tree.Stack;
-        var nodes = tree.Nodes;
-        int sp = 0;
-        stack[sp++] = tree.Root;
-        while (sp > 0 && count < results.Length)
-        {
-            int ni = stack[--sp];
-            ref var node = ref nodes[ni];
-            if (!Overlaps(node.Min, node.Max, min, max)) continue;
-            if (!node.IsLeaf) { stack[sp++] = node.Right; stack[sp++] = node.Left; continue; }
-            var col = node.Item;
+            var col = _queryCands[i];
             if (!Accepts(col, mask, triggers)) continue;
             Sync(col);
             if (Shapes.SphereOverlaps(col, c, r)) results[count++] = col;
         }
+        _queryCands.Clear();
+        return count;
     }
+
+    readonly List<Collider> _queryCands = new(32);
 }

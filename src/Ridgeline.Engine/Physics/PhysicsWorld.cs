@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
     // Enlargement of tree boxes: small for things placed once, larger for things seen moving.
-    const float Margin = 0.1f, MoverMargin = 0.5f;
+    const float Margin = 0.1f, MoverMargin = 0.3f;
     // Floors and terrain span the whole level: in the tree every node above them would too, so they are kept
     // aside and tested directly by every query.
     const float BigSize = 40f;
@@ -148,7 +148,16 @@ public sealed partial class PhysicsWorld
         c.SeenStamp = stamp;
         c.ShapeDirty = false;
         c.TreeStale = true;
-        c.Refresh(t.Position, t.Rotation, t.LossyScale);
+        // Position, rotation and scale in one walk up the parents (body parts sit a few levels deep).
+        var pos = t.LocalPosition; var rot = t.LocalRotation; var scale = t.LocalScale;
+        for (var p = t.Parent; p != null; p = p.Parent)
+        {
+            var pr = p.LocalRotation;
+            pos = Vector3.Transform(pos * p.LocalScale, pr) + p.LocalPosition;
+            rot = Quaternion.Concatenate(rot, pr);
+            scale *= p.LocalScale;
+        }
+        c.Refresh(pos, rot, scale);
         return true;
     }
 
@@ -158,7 +167,6 @@ public sealed partial class PhysicsWorld
     {
         if (IsBig(c)) { c.Proxy = BigProxy; c.Tree = null; _big.Add(c); return; }
         c.Tree = TreeFor(c);
-        c.FatFrom = c.Min;
         c.Proxy = c.Tree.Insert(c, c.Min - new Vector3(Margin), c.Max + new Vector3(Margin));
     }
 
@@ -187,13 +195,15 @@ public sealed partial class PhysicsWorld
         if (big || c.Tree != TreeFor(c)) { Unplace(c); Place(c); return; }
         ref var node = ref c.Tree.Nodes[c.Proxy];
         if (Contains(node.Min, node.Max, c.Min, c.Max)) return;
-        // Stretch the new box along the way it has been moving, so a steady mover re-inserts rarely.
-        var moved = (c.Min - c.FatFrom) * 2f;
-        c.FatFrom = c.Min;
+        // Stretch the new box along the way it moved since the last step, so a steady mover re-inserts rarely.
+        var moved = Mathf.IsFinite(c.PrevMin) ? Vector3.Clamp((c.Min - c.PrevMin) * 3f, new Vector3(-2f), new Vector3(2f)) : Vector3.Zero;
         var lo = c.Min - new Vector3(MoverMargin) + Vector3.Min(moved, Vector3.Zero);
         var hi = c.Max + new Vector3(MoverMargin) + Vector3.Max(moved, Vector3.Zero);
         c.Tree.Move(c.Proxy, lo, hi);
     }
+
+    /// <summary>Brings one collider (and its place in the broad phase) up to date with its transform now.</summary>
+    internal void Refresh(Collider c) { if (c.Slot >= 0) SyncProxy(c); else Sync(c); }
 
     /// <summary>Brings every collider's shape and the broad phase up to date with the transforms now.</summary>
     public void SyncTransforms()
@@ -205,6 +215,7 @@ public sealed partial class PhysicsWorld
     static bool Contains(Vector3 outerMin, Vector3 outerMax, Vector3 min, Vector3 max)
         => min.X >= outerMin.X && min.Y >= outerMin.Y && min.Z >= outerMin.Z && max.X <= outerMax.X && max.Y <= outerMax.Y && max.Z <= outerMax.Z;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax)
         => aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 

@@ -72,7 +72,7 @@ public class CharacterController : Collider
     public CollisionFlags Move(Vector3 motion) => World.Current.Physics.MoveCharacter(this, motion);
 
     /// <summary>Places the character without collision (spawns, teleports).</summary>
-    public void Teleport(Vector3 position) { Transform.Position = position; Velocity = Vector3.Zero; PhysicsWorld.Sync(this); }
+    public void Teleport(Vector3 position) { Transform.Position = position; Velocity = Vector3.Zero; World.Current.Physics.Refresh(this); }
 
     internal override void Refresh(Vector3 pos, Quaternion rot, Vector3 scale) => SetRound(pos, rot, scale, _center, _radius, _height);
 }

@@ -305,24 +305,9 @@ internal static class Shapes
         var ld = new Vector3(Vector3.Dot(d, box.Ax), Vector3.Dot(d, box.Ay), Vector3.Dot(d, box.Az));
         var h = box.H + new Vector3(r);
         float tEnter = float.MinValue, tExit = float.MaxValue; int enterAxis = -1; float enterSign = 0;
-        for (int i = 0; i < 3; i++)
-        {
-            float oi = i == 0 ? lo.X : i == 1 ? lo.Y : lo.Z;
-            float di = i == 0 ? ld.X : i == 1 ? ld.Y : ld.Z;
-            float hi = i == 0 ? h.X : i == 1 ? h.Y : h.Z;
-            if (MathF.Abs(di) < 1e-9f)
-            {
-                if (oi < -hi || oi > hi) return false;
-                continue;
-            }
-            float inv = 1f / di;
-            float ta = (-hi - oi) * inv, tb = (hi - oi) * inv;
-            float sign = -1f;
-            if (ta > tb) { (ta, tb) = (tb, ta); sign = 1f; }
-            if (ta > tEnter) { tEnter = ta; enterAxis = i; enterSign = sign; }
-            if (tb < tExit) tExit = tb;
-            if (tEnter > tExit) return false;
-        }
+        if (!Slab(lo.X, ld.X, h.X, 0, ref tEnter, ref tExit, ref enterAxis, ref enterSign)
+            || !Slab(lo.Y, ld.Y, h.Y, 1, ref tEnter, ref tExit, ref enterAxis, ref enterSign)
+            || !Slab(lo.Z, ld.Z, h.Z, 2, ref tEnter, ref tExit, ref enterAxis, ref enterSign)) return false;
         if (enterAxis < 0 || tEnter < 0f || tEnter > maxT) return false; // inside, behind or beyond
         if (r <= 0f)
         {
@@ -355,6 +340,19 @@ internal static class Shapes
         t = best;
         n = DirToWorld(box, bn);
         return true;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static bool Slab(float oi, float di, float hi, int axis, ref float tEnter, ref float tExit, ref int enterAxis, ref float enterSign)
+    {
+        if (MathF.Abs(di) < 1e-9f) return oi >= -hi && oi <= hi;
+        float inv = 1f / di;
+        float ta = (-hi - oi) * inv, tb = (hi - oi) * inv;
+        float sign = -1f;
+        if (ta > tb) { (ta, tb) = (tb, ta); sign = 1f; }
+        if (ta > tEnter) { tEnter = ta; enterAxis = axis; enterSign = sign; }
+        if (tb < tExit) tExit = tb;
+        return tEnter <= tExit;
     }
 
     static Vector3 Unit(int i) => i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;

@@ -16,6 +16,7 @@ public sealed class RandomPlay
     readonly Dictionary<string, int> _held = new();
     readonly List<Button> _clickable = new();
     readonly List<Func<string>> _checks = new();
+    readonly Dictionary<string, int> _pressCounts = new();
     double _stuckSince = -1;
     int _lastScene = -1;
     int _sceneLoads;
@@ -39,6 +40,8 @@ public sealed class RandomPlay
     public float StuckSeconds { get; set; } = 30f;
 
     public int SceneLoads => _sceneLoads;
+    /// <summary>When set, every click is written here (time and button path), for reading a failed run.</summary>
+    public List<string> Trace { get; set; }
     public int Clicks { get; private set; }
     public int Frames { get; private set; }
     public List<string> Visited { get; } = new();
@@ -88,14 +91,28 @@ public sealed class RandomPlay
         if (_rng.NextDouble() < 0.03) ClickSomething();
     }
 
+    double Weight(Button b) => 1.0 / (1 + (_pressCounts.TryGetValue(b.Transform.Path, out var n) ? n : 0));
+
     void ClickSomething()
     {
         CollectClickable(_clickable);
         if (_clickable.Count == 0) return;
-        var b = _clickable[_rng.Next(_clickable.Count)];
+        // Favour buttons pressed least so far, so a run reaches every screen instead of circling the first one.
+        double total = 0;
+        for (int i = 0; i < _clickable.Count; i++) total += Weight(_clickable[i]);
+        double pick = _rng.NextDouble() * total;
+        var b = _clickable[^1];
+        for (int i = 0; i < _clickable.Count; i++)
+        {
+            pick -= Weight(_clickable[i]);
+            if (pick <= 0) { b = _clickable[i]; break; }
+        }
+        var key = b.Transform.Path;
+        _pressCounts[key] = _pressCounts.TryGetValue(key, out var n) ? n + 1 : 1;
         var rect = b.GameObject.GetComponent<RectTransform>()?.ScreenRect;
         if (rect == null) return;
         Clicks++;
+        if (Trace != null) Trace.Add($"{Time.UnscaledTime:0.0}s {key}");
         _world.UI.ClickAt(rect.Value.Center);
     }
 
@@ -114,6 +131,8 @@ public sealed class RandomPlay
                 if (rt == null) continue;
                 var ctr = rt.ScreenRect.Center;
                 if (ctr.X < 0 || ctr.Y < 0 || ctr.X > Screen.Width || ctr.Y > Screen.Height) continue;
+                // Only what a finger would reach: nothing in front of it at its centre.
+                if (!ReferenceEquals(_world.UI.Raycast(ctr, out _), b)) continue;
                 into.Add(b);
             }
         }

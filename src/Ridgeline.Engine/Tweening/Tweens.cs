@@ -186,7 +186,7 @@ public sealed class RotationTween : Tween
 /// <summary>
 /// Shakes a UI rectangle's anchored position (or a transform's local position) around where it was: a zig-zag
 /// of <c>vibrato</c> points per second whose directions turn by about half a turn each, give or take
-/// <c>randomness</c> degrees, and whose size falls from the strength to nothing, so it ends where it started.
+/// <c>randomness</c> degrees, and whose size falls from the strength to nothing; it starts and ends where it was.
 /// The points are drawn from the World's random source when the tween is made.
 /// </summary>
 public sealed class ShakeTween : Tween
@@ -203,17 +203,17 @@ public sealed class ShakeTween : Tween
     internal static Vector2[] MakePoints(float duration, Vector2 strength, int vibrato, float randomness, bool fadeOut)
     {
         int n = Math.Max(2, (int)MathF.Ceiling(Math.Max(1, vibrato) * MathF.Max(duration, 0.01f)));
-        var pts = new Vector2[n + 1];
+        // Starts and ends at rest, so a shake that never advances (scaled time at a time scale of 0) moves nothing.
+        var pts = new Vector2[n + 2];
         float angle = Rng.Range(0f, 360f);
         randomness = Mathf.Clamp(randomness, 0f, 180f);
         for (int i = 0; i < n; i++)
         {
             float k = fadeOut ? 1f - i / (float)n : 1f;
             float rad = angle * Mathf.Deg2Rad;
-            pts[i] = new Vector2(MathF.Cos(rad) * strength.X * k, MathF.Sin(rad) * strength.Y * k);
+            pts[i + 1] = new Vector2(MathF.Cos(rad) * strength.X * k, MathF.Sin(rad) * strength.Y * k);
             angle += 180f + Rng.Range(-randomness, randomness);
         }
-        pts[n] = Vector2.Zero;
         return pts;
     }
 

@@ -51,3 +51,16 @@ public class EnvironmentLook : Behaviour
         }
     }
 }
+
+/// <summary>Keeps a camera's clear colour on the current sky, so the sky follows the place shown (and the rain).</summary>
+public class SkyClear : Behaviour
+{
+    Camera _cam;
+
+    public override void Awake() => _cam = GetComponent<Camera>();
+
+    public override void LateUpdate()
+    {
+        if (_cam != null) _cam.ClearColor = RenderSettings.SkyColor;
+    }
+}

@@ -132,22 +132,24 @@ public static class MenuArt
 
     public static Sprite Heart => Paint("heart", 64, 64, (x, y) =>
     {
-        float d = MathF.Min(Circle(x, y, 22, 24, 13), Circle(x, y, 42, 24, 13));
-        var p = new Vector2(x, y);
-        // The lower point: inside the triangle under the two lobes.
-        bool tri = y > 24 && y < 56 && MathF.Abs(x - 32) < (56 - y) * 0.95f;
-        if (tri) d = MathF.Min(d, -1f);
-        var c = Over(Color.Clear, Palette.Danger, Cover(d));
-        return Over(c, Color.Hex(0xF07A62), Cover(Circle(x, y, 20, 21, 4)) * 0.8f);
+        // The classic implicit heart, (x² + y² - 1)³ - x²y³ <= 0, scaled into the square.
+        float u = (x - 32f) / 22f, v = (36f - y) / 22f;
+        float a = u * u + v * v - 1f;
+        float f = a * a * a - u * u * v * v * v;
+        var c = Over(Color.Clear, Palette.Danger, f <= 0f ? 1f : 0f);
+        return Over(c, Color.Hex(0xF07A62), Cover(Circle(x, y, 22, 26, 5)) * (f <= 0f ? 0.8f : 0f));
     });
 
-    public static Sprite Bullet => Paint("bullet", 64, 64, (x, y) =>
+    /// <summary>A crosshair: what the damage upgrades improve.</summary>
+    public static Sprite Crosshair => Paint("crosshair", 64, 64, (x, y) =>
     {
-        var c = Over(Color.Clear, GoldDark, Cover(RoundRect(x, y, 22, 30, 42, 58, 3)));
-        c = Over(c, Gold, Cover(RoundRect(x, y, 24, 32, 40, 56, 2)));
-        c = Over(c, Steel, Cover(MathF.Max(Circle(x, y, 32, 30, 10), y - 30f)));
-        c = Over(c, Steel, Cover(RoundRect(x, y, 22, 22, 42, 31, 0.5f)));
-        return Over(c, SteelDark, Cover(RoundRect(x, y, 21, 50, 43, 54, 1)));
+        float ring = MathF.Abs(Circle(x, y, 32, 32, 20)) - 3f;
+        var c = Over(Color.Clear, Palette.Text, Cover(ring));
+        var p = new Vector2(x, y);
+        float ticks = MathF.Min(MathF.Min(SegmentDistance(p, new Vector2(32, 4), new Vector2(32, 18)), SegmentDistance(p, new Vector2(32, 46), new Vector2(32, 60))),
+            MathF.Min(SegmentDistance(p, new Vector2(4, 32), new Vector2(18, 32)), SegmentDistance(p, new Vector2(46, 32), new Vector2(60, 32)))) - 2.5f;
+        c = Over(c, Palette.Text, Cover(ticks));
+        return Over(c, Palette.Danger, Cover(Circle(x, y, 32, 32, 5)));
     });
 
     public static Sprite Grenade => Paint("grenade", 64, 64, (x, y) =>
@@ -159,12 +161,13 @@ public static class MenuArt
         return Over(c, Steel, Cover(ring));
     });
 
+    /// <summary>A film frame with a play mark: the free video.</summary>
     public static Sprite Video => Paint("video", 64, 64, (x, y) =>
     {
-        var c = Over(Color.Clear, Palette.Text, Cover(RoundRect(x, y, 6, 14, 58, 50, 8)));
-        var p = new Vector2(x, y);
-        bool tri = x > 24 && x < 44 && MathF.Abs(y - 32) < (44 - x) * 0.55f;
-        return tri ? Over(c, Palette.Danger, 1f) : c;
+        var c = Over(Color.Clear, Palette.Charcoal, Cover(Circle(x, y, 32, 32, 28)));
+        c = Over(c, Palette.Accent, Cover(MathF.Abs(Circle(x, y, 32, 32, 26)) - 2.5f));
+        bool tri = x > 24 && x < 46 && MathF.Abs(y - 32) < (46 - x) * 0.58f;
+        return tri ? Over(c, Palette.Accent, 1f) : c;
     });
 
     /// <summary>A shield glyph for the privacy badge.</summary>
@@ -210,8 +213,9 @@ public static class MenuArt
         => MathF.Sin(x * 0.021f * scale + seed) * 14f + MathF.Sin(x * 0.053f * scale + seed * 2.3f) * 7f + MathF.Sin(x * 0.11f * scale + seed * 0.7f) * 3f;
 
     /// <summary>The menu backdrop: a dusk sky over dark ridgelines, vignetted.</summary>
-    public static Sprite MenuBackdrop => Paint("menu_backdrop", 320, 180, (x, y) =>
+    public static Sprite MenuBackdrop => Paint("menu_backdrop", 640, 360, (px, py) =>
     {
+        float x = px / 2f, y = py / 2f;
         float t = y / 180f;
         var sky = Color.Lerp(Color.Hex(0x3A3F46), Color.Hex(0x5C4F3E), Mathf.Clamp01((t - 0.2f) / 0.6f));
         var c = sky;
@@ -233,8 +237,14 @@ public static class MenuArt
             case 1: // snow peaks under a pale moon
                 c = Color.Lerp(Color.Hex(0x2B3A55), Color.Hex(0x7D93B2), y / 122f);
                 c = Over(c, Color.Hex(0xF3F1E4), Cover(Circle(x, y, 168, 30, 13)));
-                c = Over(c, Color.Hex(0xDDE6EF), y > 62 + Ridge(x, 2f, 1.6f) * 1.6f - MathF.Abs(x - 80) * 0.25f ? 1f : 0f);
-                c = Over(c, Color.Hex(0x40506A), y > 92 + Ridge(x, 5f, 2.2f) * 0.8f ? 1f : 0f);
+            {
+                // Sharp peaks: rock below, snow on the upper slopes.
+                float top = 122f;
+                foreach (var (px, py, slope) in new[] { (70f, 34f, 1.05f), (140f, 48f, 0.9f), (195f, 40f, 1.2f), (10f, 58f, 0.8f) })
+                    top = MathF.Min(top, py + MathF.Abs(x - px) * slope);
+                if (y > top) c = y < top + 16f + 4f * MathF.Sin(x * 0.4f) ? Color.Hex(0xEEF2F6) : Color.Hex(0x5B6B82);
+                c = Over(c, Color.Hex(0x2E3E55), y > 104 + Ridge(x, 5f, 2.2f) * 0.5f ? 1f : 0f);
+            }
                 break;
             case 2: // convoy road in the desert sun
                 c = Color.Lerp(Color.Hex(0xE8A33D), Color.Hex(0xF5D79A), y / 70f);

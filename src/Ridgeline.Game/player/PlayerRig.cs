@@ -93,7 +93,7 @@ public sealed class PlayerRig
         cam.AddComponent<Camera>(c => { c.Depth = 10f; c.FieldOfView = 65f; c.NearClip = 0.03f; });
         cam.AddComponent<Animator>();
         cam.AddComponent<CamAndWeapAnims>();
-        rig.Camera = cam.AddComponent<PlayerCamera>(pc => { pc.playerObj = player; pc.ThirdPersonModel = Figure(player.Transform); });
+        rig.Camera = cam.AddComponent<PlayerCamera>(pc => { pc.playerObj = player; pc.ThirdPersonModel = Figure(player.Transform); pc.BaseFieldOfView = GameSettings.FieldOfView; });
         rig.Aim = player.AddComponent<AimControl>();
 
         rig.Pool = new GameObject("Object Pool", rig.Root.Transform).AddComponent<ObjectPool>();

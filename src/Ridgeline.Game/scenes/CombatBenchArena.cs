@@ -14,12 +14,26 @@ public static class CombatBenchArena
 
     public static World CreateWorld(int seed = 7)
     {
-        var world = new World(new WorldOptions { Seed = seed });
+        var world = new World(new WorldOptions { Seed = seed, AudioBackend = new CountingAudio() });
         GameSetup.Install(world);
         world.RegisterScene(90, "CombatBench", Build);
         world.LoadScene(90);
         world.Step(1f / 60f);
         return world;
+    }
+
+    /// <summary>Sounds go nowhere but are counted: the recording backend of the tests would measure its own log, not the game.</summary>
+    public sealed class CountingAudio : IAudioBackend
+    {
+        public int Plays;
+        public void Play(AudioSource source) => Plays++;
+        public void Stop(AudioSource source) { }
+        public void Pause(AudioSource source) { }
+        public void Resume(AudioSource source) { }
+        public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale) => Plays++;
+        public void PlayAtPoint(AudioClip clip, Vector3 position, float volume) => Plays++;
+        public void Update(IReadOnlyList<AudioSource> sources, AudioListener listener) { }
+        public void Shutdown() { }
     }
 
     static void Build()
@@ -28,6 +42,7 @@ public static class CombatBenchArena
         new GameObject("NPC Registry").AddComponent<NpcRegistry>();
         CombatRangeScene.Yard();
         var player = CombatRangeScene.CreatePlayer(CombatRangeScene.PlayerSpawn - new Vector3(0, 0, 12f));
+        player.GameObject.GetComponent<PlayerBody>().Invulnerable = true;
         for (int i = 0; i < 30; i++)
         {
             bool ally = i >= 20;

@@ -5,10 +5,11 @@ using Ridgeline.Kit;
 namespace Ridgeline.Game;
 
 /// <summary>
-/// Runs the combat range: shows and hides the screen filters, flashes blood when the player is hit, frees the
-/// prisoner when the player reaches them, keeps the status line, and sends a fresh squad once every enemy is down.
+/// Runs the combat range: shows and hides the screen filters, flashes blood when the player is hit and cracks the
+/// view when they die (then starts the range again), frees the prisoner when the player reaches them, keeps the
+/// status line, and sends a fresh squad once every enemy is down.
 /// </summary>
-public class CombatRangeDirector : Behaviour
+public class CombatRangeDirector : Behaviour, IPlayerRules
 {
     public Transform Player;
     public NpcRegistry Registry;
@@ -20,10 +21,13 @@ public class CombatRangeDirector : Behaviour
 
     public List<Spawn> EnemySpawns = new();
     public float RespawnDelay = 6f;
+    public float RestartAfterDeath = 5f;
 
     int _shownEnemies = -1, _shownAllies = -1;
     float _allDownSince = -1f;
     RoutineHandle _blood;
+
+    public override void Awake() => PlayerHooks.Rules = this;
 
     public void SpawnEnemies()
     {
@@ -40,7 +44,6 @@ public class CombatRangeDirector : Behaviour
                 brain.Player = Player;
                 brain.SetWeapon(s.Weapon);
                 if (s.Route != null) brain.SetRoute(s.Route);
-                if (s.Kind == SoldierKind.Captain) go.AddComponent<ObjectiveMarker>(m => m.Label = "Captain");
             }
             finally { w.EndBuild(); }
         }
@@ -75,6 +78,20 @@ public class CombatRangeDirector : Behaviour
         }
         yield return Wait.Seconds(1f);
         Blood.Enabled = false;
+    }
+
+    public void BodyStarted(PlayerBody body) { }
+    public void PlayerDamaged(PlayerBody body) => BloodHit();
+    public void PlayerDying(PlayerBody body) { Glass.Enabled = true; }
+    public void PlayerDied(PlayerBody body) => StartRoutine(RestartRoutine(), "Restart");
+    public bool TryGetStartYaw(out float yaw) { yaw = 0f; return false; }
+    public void PausePressed(PlayerBody body) { }
+    public void MainMenuPressed(PlayerBody body) => World.Current.LoadScene(SceneMap.MainMenu);
+
+    IEnumerator<Wait> RestartRoutine()
+    {
+        yield return Wait.Seconds(RestartAfterDeath);
+        World.Current.LoadScene(CombatRangeScene.BuildIndex);
     }
 
     public override void Update()

@@ -177,20 +177,14 @@ public static class CombatRangeScene
 
     // ---- the player ----------------------------------------------------------------------------
 
-    /// <summary>The player rig standing at <paramref name="at"/>, facing into the yard.</summary>
+    /// <summary>The player rig standing at <paramref name="at"/>, facing into the yard, with a rifle, a sidearm, a marksman rifle and grenades.</summary>
     internal static Transform CreatePlayer(Vector3 at)
     {
-        var rig = new GameObject("Player") { Tag = "Player", Layer = Layers.Player };
-        rig.Transform.Position = at;
-        rig.AddComponent<CharacterController>();
-        rig.AddComponent<RangeTarget>();
-        var cam = new GameObject("Main Camera", rig.Transform) { Tag = "MainCamera" };
-        cam.Transform.LocalPosition = new Vector3(0, 1.7f, 0);
-        cam.Transform.LocalRotation = Quat.Euler(-4f, 0f, 0f);
-        cam.AddComponent<Camera>(c => { c.FieldOfView = 65f; c.ClearColor = RenderSettings.FogColor; });
-        cam.AddComponent<AudioListener>();
+        var rig = PlayerRig.Build(at, 0f, new[] { WeaponCatalog.Hands, WeaponCatalog.Sidearm, WeaponCatalog.AssaultRifle, WeaponCatalog.MarksmanRifle, WeaponCatalog.FragGrenade }, WeaponCatalog.AssaultRifle);
+        var cam = rig.Camera.GameObject;
+        if (cam.GetComponent<AudioListener>() == null) cam.AddComponent<AudioListener>();
         cam.AddComponent<CameraShaker>();
-        return rig.Transform;
+        return rig.Player.Transform;
     }
 
     // ---- filters and HUD -----------------------------------------------------------------------

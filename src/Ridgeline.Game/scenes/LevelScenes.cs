@@ -18,6 +18,7 @@ public static class LevelScenes
     static void Build(bool story)
     {
         CoreObjects.EnsureCore();
+        CombatSounds.Install();
         var book = story ? LevelBook.Missions : LevelBook.Levels;
         int n = KeyStore.GetInt(MyGameConstants.currentLevel, 1);
         var def = book[n];
@@ -61,7 +62,9 @@ public static class LevelScenes
     {
         var t = lo.Transform;
         var script = lo.AddComponent<Level_EventHandler>();
-        var rig = GameplayPlayer.Build(t, def.playerSpawn, def.playerYaw);     // child 0
+        // The first-time level starts empty-handed: its weapons lie on the road.
+        bool firstTime = !story && def.number == 1;
+        var rig = GameplayPlayer.Build(t, def.playerSpawn, def.playerYaw, firstTime ? new[] { 0 } : new[] { 0, 1 }, firstTime ? 0 : 1); // child 0
         var enemiesRoot = new GameObject("Enemies", t);                          // child 1
         var wavesRoot = new GameObject("Waves", t);                              // child 2: the wave manager's place
         var routesRoot = new GameObject("Routes", t);
@@ -127,8 +130,8 @@ public static class LevelScenes
             if (def.alliesPatrol && routes.Length > 0) script.alliesWayPoints = new[] { routes[0] };
         }
 
-        foreach (var p in def.weaponPickups) Pickup(t, p, weapon: true);
-        foreach (var p in def.ammoPickups) Pickup(t, p, weapon: false);
+        foreach (var p in def.weaponPickups) PlayerRig.PlaceWeaponPickup(p.slot, p.position, p.ammo).Transform.SetParent(t, true);
+        foreach (var p in def.ammoPickups) PlayerRig.PlaceAmmoPickup(p.slot == 0 ? -1 : p.slot, p.position, p.ammo, -1f).Transform.SetParent(t, true);
 
         if (def.pow != null)
         {
@@ -198,20 +201,5 @@ public static class LevelScenes
             b.Player = player;
             if (e.route >= 0 && e.route < routes.Length) b.WaypointGroup = routes[e.route];
         }
-    }
-
-    static void Pickup(Transform parent, PickupSpec p, bool weapon)
-    {
-        var go = new GameObject(weapon ? "WeaponPickup" + p.slot : "AmmoPickup", parent) { Layer = Layers.Pickup };
-        go.Transform.Position = p.position;
-        var model = new GameObject("Model", go.Transform);
-        model.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Box;
-            r.Material = new Material(weapon ? Color.Hex(0x2E3328) : Color.Hex(0x6B5A2A)) { Emissive = new Color(0.15f, 0.12f, 0.05f) };
-        });
-        model.Transform.LocalScale = weapon ? new Vector3(0.12f, 0.18f, 0.8f) : new Vector3(0.5f, 0.3f, 0.35f);
-        if (weapon) go.AddComponent<WeaponPickup>(w => { w.WeaponNumber = p.slot; w.Ammo = p.ammo; });
-        else go.AddComponent<AmmoPickup>(a => { a.WeaponNumber = p.slot == 0 ? -1 : p.slot; a.Amount = p.ammo; });
     }
 }

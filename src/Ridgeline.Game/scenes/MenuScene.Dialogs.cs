@@ -17,16 +17,14 @@ public static partial class MenuScene
         Ui.Panel(p, "Band", 0.5f, 1f, Vector2.Zero, new Vector2(1060, 8), Palette.Accent, 4f).GetComponent<Image>().RaycastTarget = false;
         Ui.Label(p, "Title", "COIN STORE", 0.5f, 1f, new Vector2(0, -26), new Vector2(500, 60), 42f, Text.Align.Center, Palette.Text, true);
         m.storeCashText = MenuUi.CoinPill(p, "Coins", 1f, 1f, new Vector2(-24, -24));
-        var wallet = MyStoreHandler.myStoreInstance;
-        int Price(int entry) => wallet.Exists() ? wallet.returnCostOfProduct(entry) : 0;
 
         StoreHandler_Wrapper shw = null;
         var cards = new (string name, string title, string blurb, Sprite icon, int entry, Action buy)[]
         {
             ("Health2x", "HEALTH x2", "Twice the health in every level.", MenuArt.Heart, 7, () => shw.buy2xHealth()),
             ("Health4x", "HEALTH x4", "Four times the health in every level.", MenuArt.Heart, 8, () => shw.buy4xHealth()),
-            ("Damage2x", "DAMAGE x2", "Every weapon hits twice as hard.", MenuArt.Bullet, 9, () => shw.buy2xDamage()),
-            ("Damage4x", "DAMAGE x4", "Every weapon hits four times as hard.", MenuArt.Bullet, 10, () => shw.buy4xDamage()),
+            ("Damage2x", "DAMAGE x2", "Every weapon hits twice as hard.", MenuArt.Crosshair, 9, () => shw.buy2xDamage()),
+            ("Damage4x", "DAMAGE x4", "Every weapon hits four times as hard.", MenuArt.Crosshair, 10, () => shw.buy4xDamage()),
         };
         var buttons = new Button[4];
         for (int i = 0; i < cards.Length; i++)
@@ -49,7 +47,7 @@ public static partial class MenuScene
 
         var video = Ui.Button(p, "FreeCoins", "", 0.5f, 0f, new Vector2(0, 30), new Vector2(560, 70), () => shw.rewardsAdCalled(), Palette.Accent);
         MenuUi.Picture(video.Transform, "Icon", MenuArt.Video, 0f, 0.5f, new Vector2(18, 0), new Vector2(52, 52));
-        int reward = wallet.Exists() ? wallet.videoReward : 0;
+        int reward = VideoReward;
         Ui.Label(video.Transform, "Label", "FREE COINS: WATCH A VIDEO  +" + reward.ToString(CultureInfo.InvariantCulture), 0f, 0.5f, new Vector2(84, 0),
             new Vector2(460, 56), 24f, Text.Align.Left, Palette.Charcoal, true);
 

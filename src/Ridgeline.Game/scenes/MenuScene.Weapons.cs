@@ -7,7 +7,10 @@ namespace Ridgeline.Game;
 public static partial class MenuScene
 {
     // Pistols are small: they sit bigger on their stands so every weapon fills the view alike.
-    static readonly float[] DisplayScale = { 2.3f, 2.0f, 1.7f, 1.25f, 1.25f, 1.2f, 1.1f, 1.0f };
+    static readonly float[] DisplayScale = { 3.6f, 3.0f, 2.4f, 1.7f, 1.7f, 1.55f, 1.45f, 1.3f };
+
+    // Where each model's length is centred along x (muzzles point to +x), so it sits over its stand.
+    static readonly float[] ModelCentreX = { 0f, 0.06f, 0f, 0.11f, 0.1f, 0.03f, 0.12f, 0.1f };
 
     static GameObject BuildStands(out GameObject camera, out GameObject[] models, out float[] cameraX)
     {
@@ -21,8 +24,8 @@ public static partial class MenuScene
         var cam = camera.AddComponent<Camera>();
         cam.ClearColor = RenderSettings.FogColor;
         cam.FieldOfView = 55f;
-        camera.Transform.Position = new Vector3(0f, 1.45f, 1.9f);
-        camera.Transform.Rotation = Quat.Euler(-7f, 0f, 0f);
+        camera.Transform.Position = new Vector3(0f, 1.75f, 3.1f);
+        camera.Transform.Rotation = Quat.Euler(-6f, 0f, 0f);
 
         var sun = new GameObject("KeyLight");
         sun.AddComponent<Light>().Intensity = 1.15f;
@@ -40,24 +43,32 @@ public static partial class MenuScene
         {
             float x = i * StandSpacing;
             cameraX[i] = x;
-            Solid(r, "Stand" + N(i), new Vector3(x, 0.45f, 0f), new Vector3(1.3f, 0.9f, 1.3f), Color.Hex(0x3D4148), Mesh.Cylinder);
-            Solid(r, "StandTop" + N(i), new Vector3(x, 0.92f, 0f), new Vector3(1.45f, 0.05f, 1.45f), Palette.OliveDark, Mesh.Cylinder);
-            var strip = Solid(r, "Strip" + N(i), new Vector3(x, 2.2f, -6.0f), new Vector3(2.6f, 0.08f, 0.05f), Palette.Accent);
-            strip.GetComponent<MeshRenderer>().Material.Emissive = Palette.Accent * 0.8f;
-            Solid(r, "Crate" + N(i), new Vector3(x + 2.4f, 0.4f, -2.5f), new Vector3(0.8f, 0.8f, 0.8f), Palette.Wood);
+            Solid(r, "Stand" + N(i), new Vector3(x, 0.4f, 0f), new Vector3(1.0f, 0.8f, 1.0f), Color.Hex(0x3D4148), Mesh.Cylinder);
+            Solid(r, "StandTop" + N(i), new Vector3(x, 0.82f, 0f), new Vector3(1.12f, 0.05f, 1.12f), Palette.OliveDark, Mesh.Cylinder);
+            Solid(r, "Post" + N(i), new Vector3(x, 1.02f, 0f), new Vector3(0.06f, 0.4f, 0.06f), Color.Hex(0x2A2D31), Mesh.Cylinder);
+            Solid(r, "Panel" + N(i), new Vector3(x, 2.2f, -6.0f), new Vector3(3.2f, 2.6f, 0.05f), Color.Hex(0x3C4236));
+            Solid(r, "Crate" + N(i), new Vector3(x + 2.9f, 0.4f, -3.2f), new Vector3(0.8f, 0.8f, 0.8f), Palette.Wood);
 
             var holder = new GameObject("Display" + N(i), r);
-            holder.Transform.LocalPosition = new Vector3(x, 1.3f, 0f);
+            holder.Transform.LocalPosition = new Vector3(x, 1.45f, 0f);
             var model = MenuWeaponModels.Build(i, holder.Transform);
             model.Transform.LocalScale = new Vector3(DisplayScale[i]);
             // Centre the model on its stand (models are built muzzle to +x).
-            model.Transform.LocalPosition = new Vector3(i >= 3 ? -0.15f * DisplayScale[i] : 0f, 0f, 0f);
+            model.Transform.LocalPosition = new Vector3(-ModelCentreX[i] * DisplayScale[i], 0f, 0f);
             holder.AddComponent<StandTurntable>(t => t.baseYaw = 0f);
             holder.SetActive(i == 0);
             models[i] = holder;
         }
         return root;
     }
+
+    // The wallet of this scene wakes after the build, so prices shown at build come from the same tables it gets.
+    static MyStoreHandler LiveWallet => MyStoreHandler.myStoreInstance.Exists() && MyStoreHandler.myStoreInstance.costOfProduct != null
+        ? MyStoreHandler.myStoreInstance : null;
+
+    static int Price(int entry) => LiveWallet?.returnCostOfProduct(entry) ?? Economy.Current.costOfProduct[entry];
+
+    static int VideoReward => LiveWallet?.videoReward ?? Economy.Current.videoReward;
 
     static GameObject Solid(Transform parent, string name, Vector3 pos, Vector3 scale, Color colour, Mesh mesh = null)
     {
@@ -141,8 +152,7 @@ public static partial class MenuScene
         MenuUi.Picture(grenade.Transform, "Icon", MenuArt.Grenade, 0f, 0.5f, new Vector2(12, -4), new Vector2(64, 64));
         Ui.Label(grenade.Transform, "Caption", "BUY GRENADE", 0f, 0.5f, new Vector2(86, 16), new Vector2(176, 36), 24f, Text.Align.Left, Palette.Text, true);
         MenuUi.Picture(grenade.Transform, "Coin", MenuArt.Coin, 0f, 0.5f, new Vector2(86, -22), new Vector2(30, 30));
-        int grenadePrice = MyStoreHandler.myStoreInstance.Exists() ? MyStoreHandler.myStoreInstance.returnCostOfProduct(9) : 0;
-        Ui.Label(grenade.Transform, "Price", N(grenadePrice), 0f, 0.5f, new Vector2(122, -22), new Vector2(140, 34), 24f, Text.Align.Left, Palette.Accent, true);
+        Ui.Label(grenade.Transform, "Price", N(Price(9)), 0f, 0.5f, new Vector2(122, -22), new Vector2(140, 34), 24f, Text.Align.Left, Palette.Accent, true);
 
         var back = screen.AddComponent<WeaponScreenBackKey>();
         ws.canvas = canvas;

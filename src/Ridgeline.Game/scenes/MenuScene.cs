@@ -244,16 +244,19 @@ public static partial class MenuScene
 
     static (GameObject viewport, RectTransform content) ScrollList(Transform parent, string name, int count, Action<RectTransform> fill)
     {
-        var view = Ui.Panel(parent, name, 0.5f, 0.5f, new Vector2(0, 10), new Vector2(1140, 300), new Color(0f, 0f, 0f, 0.25f), 14f);
+        const float viewWidth = 1140f;
+        float width = count * Menus_Script_Handler.LevelEntryWidth;
+        bool fits = width + 20f <= viewWidth;
+        var view = Ui.Panel(parent, name, 0.5f, 0.5f, new Vector2(0, 10), new Vector2(viewWidth, 300), new Color(0f, 0f, 0f, 0.25f), 14f);
         var content = new GameObject("Content");
-        var rt = Ui.Place(content, view.Transform, 0f, 0.5f, new Vector2(20, 0), new Vector2(count * Menus_Script_Handler.LevelEntryWidth, 260));
+        // A list that fits sits centred; a longer one starts at the left edge and scrolls.
+        float init = fits ? (viewWidth - width) / 2f : 20f;
+        var rt = Ui.Place(content, view.Transform, 0f, 0.5f, new Vector2(init, 0), new Vector2(width, 260));
         fill(rt);
         var scroll = view.AddComponent<ScrollRect>();
         scroll.Content = rt;
         scroll.TargetGraphic = view.GetComponent<Image>();
-        float init = 20f;
-        float min = init - Math.Max(0, count - 5) * Menus_Script_Handler.LevelEntryWidth;
-        scroll.HorizontalRange = new Vector2(Math.Min(min, init - (count - 1) * Menus_Script_Handler.LevelEntryWidth), init);
+        scroll.HorizontalRange = new Vector2(init - (count - 1) * Menus_Script_Handler.LevelEntryWidth, init);
         var groups = new CanvasGroup[count];
         for (int i = 0; i < count; i++) groups[i] = rt.Transform.GetChild(i).GameObject.GetComponent<CanvasGroup>();
         view.AddComponent<ListViewport>(v => { v.viewport = view.GetComponent<RectTransform>(); v.entries = groups; });
@@ -261,6 +264,7 @@ public static partial class MenuScene
         // Arrows page the list for mouse players.
         foreach (var (side, dir) in new[] { (0f, 1f), (1f, -1f) })
         {
+            if (fits) break;
             var arrow = Ui.Button(parent, dir > 0 ? "ScrollLeft" : "ScrollRight", "", side, 0.5f, new Vector2(side == 0f ? 6 : -6, 10), new Vector2(56, 120),
                 null, new Color(0f, 0f, 0f, 0.45f));
             MenuUi.Picture(arrow.Transform, "Icon", MenuArt.Arrow(dir < 0), 0.5f, 0.5f, Vector2.Zero, new Vector2(40, 40));
@@ -300,9 +304,9 @@ public static partial class MenuScene
         m.level = entries;
         m.levelParent = content.GameObject;
 
-        var video = Ui.Button(t, "UnlockByVideo", "", 0.5f, 0f, new Vector2(0, 56), new Vector2(560, 70), m.showRewardedAd, Palette.CharcoalLight);
+        var video = Ui.Button(t, "UnlockByVideo", "", 0.5f, 0f, new Vector2(0, 56), new Vector2(640, 70), m.showRewardedAd, Palette.CharcoalLight);
         MenuUi.Picture(video.Transform, "Icon", MenuArt.Video, 0f, 0.5f, new Vector2(16, 0), new Vector2(52, 52));
-        Ui.Label(video.Transform, "Label", "WATCH A VIDEO TO UNLOCK THE NEXT LEVEL", 0f, 0.5f, new Vector2(80, 0), new Vector2(464, 56), 22f, Text.Align.Left, Palette.Text, true)
+        Ui.Label(video.Transform, "Label", "WATCH A VIDEO TO UNLOCK THE NEXT LEVEL", 0f, 0.5f, new Vector2(80, 0), new Vector2(544, 56), 22f, Text.Align.Left, Palette.Text, true)
             .RaycastTarget = false;
         m.rewardedAdsButton = video.GameObject;
     }

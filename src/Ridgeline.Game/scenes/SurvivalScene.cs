@@ -12,11 +12,12 @@ namespace Ridgeline.Game;
 public static class SurvivalScene
 {
     /// <summary>Weapon-order slot of the rifle the survival player carries.</summary>
-    public const int RifleSlot = 4;
+    public const int RifleSlot = WeaponCatalog.AssaultRifle;
 
     public static void Build()
     {
         CoreObjects.EnsureCore();
+        CombatSounds.Install();
         var def = SurvivalDef.Current;
         var places = GameplayPlaces.Build(false, false, openBorder: false);
         var reg = new GameObject("NpcRegistry").AddComponent<NpcRegistry>();
@@ -29,14 +30,10 @@ public static class SurvivalScene
         g.destructiveCity = places.destructiveCity;
         g.directionalLight = places.sun;
 
-        var rig = GameplayPlayer.Build(null, def.maps[0].playerSpawns[0].pos, 0f);
+        var rig = GameplayPlayer.Build(null, def.maps[0].playerSpawns[0].pos, 0f, new[] { 0, 1, RifleSlot }, RifleSlot);
         g.pw = rig.weapons;
-        var rifle = rig.weapons.weaponOrder[RifleSlot].GetComponent<WeaponUnit>();
-        rifle.Owned = true;
-        rifle.Ammo = 300;
-        rig.weapons.firstWeapon = RifleSlot;
-        var nades = rig.weapons.weaponOrder[Level_EventHandler.GrenadeSlot].GetComponent<WeaponUnit>();
-        nades.Ammo = KeyStore.GetInt(MyGameConstants.gernadesQuantity, 0);
+        rig.kit.Unit(RifleSlot).Ammo = 240;
+        rig.kit.Unit(Level_EventHandler.GrenadeSlot).Ammo = KeyStore.GetInt(MyGameConstants.gernadesQuantity, 0);
 
         var ssh = new GameObject("Survival_Script_Handler").AddComponent<Survival_Script_Handler>();
         var spawns = new List<Transform>();

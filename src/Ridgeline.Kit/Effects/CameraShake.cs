@@ -19,7 +19,7 @@ public static class CameraShake
     {
         get
         {
-            if (_world != World.Current) { _amplitude = 0f; _world = World.Current; }
+            if (_world != World.Current) { _amplitude = 0f; _stamp = Time.Now; _world = World.Current; }
             float a = _amplitude - (Time.Now - _stamp) * Decay;
             return a > 0f ? a : 0f;
         }

@@ -80,7 +80,7 @@ public class ScreenFilter : Behaviour, IScreenOverlay
             for (int i = 0; i < n; i++)
             {
                 float ang = R() * MathF.Tau, dist = R() * 0.07f;
-                list.Add(new Vector4(c.X + MathF.Cos(ang) * dist, c.Y + MathF.Sin(ang) * dist, 0.012f + R() * 0.035f, 0.7f + R() * 0.3f));
+                list.Add(new Vector4(c.X + MathF.Cos(ang) * dist, c.Y + MathF.Sin(ang) * dist, 0.008f + R() * 0.026f, 0.7f + R() * 0.3f));
             }
         }
         return list.ToArray();
@@ -169,12 +169,12 @@ public class ScreenFilter : Behaviour, IScreenOverlay
             d.Line(x, y, x - len * 0.18f * r.Z, y + len * r.Z, 1.4f, streak);
         }
         // A few drops running on the lens.
-        var drop = new Color(0.85f, 0.9f, 1f, 0.18f * k);
-        for (int i = 0; i < 10; i++)
+        var drop = new Color(0.85f, 0.9f, 1f, 0.08f * k);
+        for (int i = 0; i < 8; i++)
         {
             var r = Rain[i * 13 % Rain.Length];
             float y = ((r.Y + t * 0.05f * r.Z) % 1f) * h;
-            d.Circle(r.X * w, y, 4f + r.Z * 4f, drop);
+            d.Circle(r.X * w, y, 2f + r.Z * 2.5f, drop);
         }
     }
 
@@ -182,16 +182,17 @@ public class ScreenFilter : Behaviour, IScreenOverlay
     {
         float w = d.Width, h = d.Height;
         float k = Mathf.Clamp01(Intensity);
-        var deep = new Color(0.45f, 0.0f, 0.0f, 0.55f * k);
+        var deep = new Color(0.45f, 0.0f, 0.0f, 0.45f * k);
         var clear = new Color(0.45f, 0.0f, 0.0f, 0f);
-        float band = h * 0.22f;
+        float band = h * 0.16f;
         d.Gradient(0, 0, w, band, deep, clear);
         d.Gradient(0, h - band, w, band, clear, deep);
-        const int steps = 8;
-        float side = w * 0.14f / steps;
+        const int steps = 12;
+        float side = w * 0.1f / steps;
         for (int i = 0; i < steps; i++)
         {
-            var c = new Color(0.45f, 0f, 0f, 0.5f * k * (1f - i / (float)steps) / steps * 3f);
+            float f = 1f - i / (float)steps;
+            var c = new Color(0.45f, 0f, 0f, 0.12f * k * f * f);
             d.Rect(i * side, 0, side, h, c);
             d.Rect(w - (i + 1) * side, 0, side, h, c);
         }

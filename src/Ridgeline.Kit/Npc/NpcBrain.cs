@@ -106,7 +106,11 @@ public class NpcBrain : Behaviour
     {
         get
         {
-            if (_liveWorld != World.Current) { _live.Clear(); _liveWorld = World.Current; _scenePlayer = null; _scenePlayerFrame = -1; }
+            if (_liveWorld != World.Current)
+            {
+                _live.Clear(); _liveWorld = World.Current;
+                _scenePlayer = null; _scenePlayerFrame = -1; _gunfireFrame = -1; _watchedUnit = null;
+            }
             return _live;
         }
     }
@@ -347,7 +351,30 @@ public class NpcBrain : Behaviour
         return _scenePlayer;
     }
 
-    static bool PlayerUsable(Transform p) => p.Exists() && p.GameObject.ActiveInHierarchy;
+    static bool PlayerUsable(Transform p)
+    {
+        if (!p.Exists() || !p.GameObject.ActiveInHierarchy) return false;
+        var body = p.GameObject.GetComponent<PlayerBody>();
+        return body == null || !body.Dead;
+    }
+
+    static int _gunfireFrame = -1;
+    static WeaponUnit _watchedUnit;
+    static int _watchedShots;
+
+    // The player's guns do not call out; once a frame, the first brain to think looks at the gun in hand.
+    void ListenForPlayerGunfire(Transform player)
+    {
+        if (_gunfireFrame == Time.FrameCount) return;
+        _gunfireFrame = Time.FrameCount;
+        var body = player.GameObject.GetComponent<PlayerBody>();
+        var unit = body != null ? body.CurrentUnit : null;
+        if (!unit.Exists()) { _watchedUnit = null; return; }
+        if (unit != _watchedUnit) { _watchedUnit = unit; _watchedShots = unit.ShotsFired; return; }
+        if (unit.ShotsFired == _watchedShots) return;
+        _watchedShots = unit.ShotsFired;
+        if (unit.Kind == WeaponKind.Gun) ReportPlayerGunfire(player.Position + Vector3.UnitY * 1.5f, player);
+    }
 
     /// <summary>Where to aim at a target: the chest of a character, the upper body of the player.</summary>
     public static Vector3 AimPointOf(Transform t)
@@ -396,6 +423,7 @@ public class NpcBrain : Behaviour
         var player = PlayerTransform();
         bool playerOk = PlayerUsable(player);
         if (playerOk && Player == null) Player = player;
+        if (playerOk) ListenForPlayerGunfire(player);
 
         if (Target != null && !TargetStillValid()) { Target = null; TargetBrain = null; TargetVisible = false; }
 
@@ -604,6 +632,19 @@ public class NpcBrain : Behaviour
             var d = Flat(pos - b.Transform.Position);
             float l2 = d.LengthSquared();
             if (l2 < 1.2f * 1.2f && l2 > 1e-6f) _separation += d / l2 * 0.6f;
+        }
+        // Allies keep out of the player's way, and most of all out of the line of fire.
+        if (factionNum == 1 && Player.Exists())
+        {
+            var d = Flat(pos - Player.Position);
+            float l2 = d.LengthSquared();
+            if (l2 < 2.5f * 2.5f && l2 > 1e-6f)
+            {
+                var fwd = Flat(Player.Forward);
+                float ahead = Vector3.Dot(d, fwd);
+                _separation += d / l2 * 1.2f;
+                if (ahead > 0f) _separation += Flat(Player.Right) * MathF.Sign(Vector3.Dot(d, Flat(Player.Right)) + 1e-3f) * 1.5f;
+            }
         }
     }
 

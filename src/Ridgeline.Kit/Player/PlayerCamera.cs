@@ -5,7 +5,7 @@ namespace Ridgeline.Kit;
 
 /// <summary>
 /// The first-person camera on the camera pivot: eye height, head bob and lean from the mover, the aiming field of
-/// view of the weapon in hand (eased), recoil kicks, shakes, the "CamSwitch" dip of its animator and the offsets of
+/// view of the weapon in hand (eased), recoil kicks, explosion shakes (<see cref="CameraShake"/>), the "CamSwitch" dip of its animator and the offsets of
 /// a <see cref="CamAndWeapAnims"/> on the same object. "Toggle Camera" swings it to a view over the shoulder and back;
 /// <see cref="Turning"/> is set while it swings.
 /// </summary>
@@ -33,7 +33,7 @@ public class PlayerCamera : Behaviour
     PlayerBody _body;
     InputControl _input;
     float _view; // 0 first person, 1 over the shoulder
-    float _kick, _kickVel, _switchDip = -1f, _shakeLeft, _shakeAmp, _punch = -1f;
+    float _kick, _kickVel, _switchDip = -1f, _punch = -1f;
 
     public Camera Camera => _camera;
 
@@ -62,24 +62,6 @@ public class PlayerCamera : Behaviour
     /// <summary>A recoil kick of the view, in degrees up; it springs back.</summary>
     public void Kick(float degrees) => _kickVel += degrees * 30f;
 
-    /// <summary>Shakes the view for a while (explosions, heavy hits).</summary>
-    public void Shake(float amplitude, float seconds)
-    {
-        _shakeAmp = MathF.Max(_shakeAmp, amplitude);
-        _shakeLeft = MathF.Max(_shakeLeft, seconds);
-    }
-
-    /// <summary>Shakes the main player camera, if there is one, scaled by distance from a point.</summary>
-    public static void ShakeAt(Vector3 point, float amplitude, float radius)
-    {
-        var cam = Camera.Main;
-        var pc = cam != null ? cam.GetComponent<PlayerCamera>() : null;
-        if (pc == null) return;
-        float d = Vector3.Distance(cam.Transform.Position, point);
-        float k = Mathf.Clamp01(1f - d / MathF.Max(radius, 0.01f));
-        if (k > 0f) pc.Shake(amplitude * k, 0.25f + 0.35f * k);
-    }
-
     public override void LateUpdate()
     {
         float dt = Time.DeltaTime;
@@ -97,7 +79,7 @@ public class PlayerCamera : Behaviour
         var pos = new Vector3(bob.X + lean * LeanOffset, bob.Y - MathF.Abs(lean) * 0.08f, 0f);
         pos += ThirdPersonOffset * Mathf.SmoothStep(0f, 1f, _view);
         if (_anims != null) pos += _anims.camPosAnim;
-        Transform.LocalPosition = pos;
+        Transform.LocalPosition = pos + CameraShake.Offset;
 
         // Kick springs back; the switch dip and melee punch are short curves.
         _kickVel += (-_kick * 160f - _kickVel * 18f) * dt;
@@ -118,15 +100,7 @@ public class PlayerCamera : Behaviour
             punchYaw = MathF.Sin(Mathf.Clamp01(_punch / 0.3f) * MathF.PI) * 3f;
             if (_punch > 0.3f) _punch = -1f;
         }
-        float sx = 0f, sy = 0f;
-        if (_shakeLeft > 0f)
-        {
-            _shakeLeft -= dt;
-            sx = (Rng.Value - 0.5f) * 2f * _shakeAmp;
-            sy = (Rng.Value - 0.5f) * 2f * _shakeAmp;
-            if (_shakeLeft <= 0f) _shakeAmp = 0f;
-        }
-        var euler = new Vector3(_kick - dip + sx, punchYaw + sy, -lean * LeanRoll);
+        var euler = new Vector3(_kick - dip, punchYaw, -lean * LeanRoll) + CameraShake.Angles;
         if (_anims != null) euler += _anims.camAngleAnim;
         Transform.LocalRotation = Quat.Euler(euler);
 

@@ -62,6 +62,8 @@ public static class Blast
                 if (key is NpcHealth h) ((IDamageable)h).ApplyDamage(info);
                 else target.ApplyDamage(info);
                 if (key is NpcHealth alive && !alive.IsDead && alive.Brain != null) alive.Brain.Push((dir + Vector3.UnitY * 0.3f) * force * k * 0.4f);
+                if (target is PlayerBody body && !body.Dead && body.GetComponent<PlayerMover>() is { } mover)
+                    mover.Velocity += new Vector3(dir.X, 0f, dir.Z) * (force * k * 0.5f);
             }
             if (rb != null && !rb.IsKinematic) rb.AddExplosionForce(force, centre, radius, 1f);
         }

@@ -45,10 +45,10 @@ public class ThrownGrenade : Behaviour
         if (Exploded) return;
         Exploded = true;
         var at = Transform.Position;
-        WeaponBlast.Apply(at, Radius, Damage, Force, Attacker, true, Transform);
-        WeaponFx.Explosion(at, Radius * 0.5f);
+        Blast.Apply(at, Radius, Damage, Force, Attacker, true, Transform);
+        ExplosionEffect.Spawn(at, Radius * 0.8f);
         if (ExplosionClip != null) AudioSource.PlayClipAtPoint(ExplosionClip, at, 1f);
-        PlayerCamera.ShakeAt(at, 2.5f, Radius * 4f);
+        CameraShake.Request(at, 0.8f, Radius * 4f);
         World.Current.Destroy(GameObject);
     }
 }

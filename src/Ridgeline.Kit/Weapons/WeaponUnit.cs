@@ -363,11 +363,13 @@ public class WeaponUnit : Behaviour
                 var rb = hit.Rigidbody;
                 if (rb != null && !rb.IsKinematic) rb.AddForce(dir * Force, ForceMode.Impulse);
                 int layer = hit.GameObject.Layer;
-                if (layer == Layers.Enemy || layer == Layers.Ally || layer == Layers.Ragdoll) WeaponFx.Blood(hit.Point, dir);
-                else WeaponFx.Impact(hit.Point, hit.Normal);
+                bool body = layer == Layers.Enemy || layer == Layers.Ally || layer == Layers.Ragdoll;
+                // Body parts show their own blood when the hit is relayed.
+                if (body) { if (target != null && target is not LocationDamageModified) Impacts.Body(hit.Point, dir); }
+                else { Impacts.Surface(hit.Point, hit.Normal); WeaponFx.Sparks(hit.Point, hit.Normal); }
             }
             else end = origin + dir * MathF.Min(Range, 120f);
-            if (p == 0 || (p & 1) == 0) WeaponFx.Tracer(muzzle, end, TracerColor);
+            if (p == 0 || (p & 1) == 0) Tracers.Add(muzzle, end, TracerColor);
         }
         if (hitSomething && _aim != null) _aim.LastHitTime = now;
         if (EjectShells && _holder != null) WeaponFx.Shell(Transform.Position + Transform.Right * 0.05f, Transform.Right * 1.6f + Transform.Up * 1.4f, _holder.ShellParentTime);
@@ -419,7 +421,7 @@ public class WeaponUnit : Behaviour
                 });
                 if (_aim != null) _aim.LastHitTime = Time.Now;
             }
-            WeaponFx.Impact(hit.Point, hit.Normal);
+            if (target == null) Impacts.Surface(hit.Point, hit.Normal);
         }
     }
 

@@ -131,4 +131,21 @@ public class CharacterControllerTests
         Assert.True(cc.Transform.Position.Z < -4.5f);
         Assert.Equal(5f, cc.Velocity.Length(), 1);
     }
+
+    [Fact]
+    public void A_character_parented_to_a_moving_platform_rides_it()
+    {
+        var tw = new TestWorld();
+        var platform = Box("lift", new Vector3(0, -0.25f, 0), new Vector3(4, 0.5f, 4));
+        var cc = Character(new Vector3(0, 0.05f, 0));
+        cc.Transform.SetParent(platform.Transform, true);
+        for (int i = 0; i < 120; i++)
+        {
+            platform.Transform.Position += new Vector3(0, 1f, 0) * TestWorld.Dt;   // rises 2 m
+            cc.Move(new Vector3(0, -1f, 0) * TestWorld.Dt);
+            tw.Step();
+        }
+        Assert.True(cc.IsGrounded);
+        Assert.InRange(cc.Transform.Position.Y, 1.95f, 2.1f);
+    }
 }

@@ -36,6 +36,9 @@ public class QueryTests
         Assert.Equal(2, P.RaycastAll(Vector3.Zero, -Vector3.UnitZ, two));
         Assert.Equal("mid", two[1].GameObject.Name);
         Assert.False(P.Raycast(Vector3.Zero, -Vector3.UnitZ, 4f));
+        Assert.True(P.Raycast(Vector3.Zero, -Vector3.UnitZ, 4.6f));
+        Assert.False(P.Linecast(Vector3.Zero, new Vector3(0, 0, -4)));
+        Assert.True(P.Linecast(new Vector3(0, 0, -30), Vector3.Zero));
         Assert.True(P.Linecast(Vector3.Zero, new Vector3(0, 0, -30), out var lc) && lc.GameObject.Name == "near");
     }
 

@@ -121,4 +121,23 @@ public class RigidbodyTests
         tw.StepFrames(60);
         Assert.True(b.Transform.Position.Y < -1f);
     }
+
+    [Fact]
+    public void Two_bodies_meeting_head_on_push_apart_and_both_hear_of_it()
+    {
+        var tw = new TestWorld();
+        var a = Ball(new Vector3(-2, 5, 0), radius: 0.5f, bounce: 1f, name: "a");
+        var b = Ball(new Vector3(2, 5, 0), radius: 0.5f, bounce: 1f, name: "b");
+        var logA = a.GameObject.AddComponent<PhysicsRecorder>();
+        var logB = b.GameObject.AddComponent<PhysicsRecorder>();
+        foreach (var r in new[] { a, b }) { r.UseGravity = false; r.Drag = 0f; }
+        a.Velocity = new Vector3(4, 0, 0);
+        b.Velocity = new Vector3(-4, 0, 0);
+        tw.Advance(1f);
+        Assert.Equal(new[] { "hit b" }, logA.Events);
+        Assert.Equal(new[] { "hit a" }, logB.Events);
+        Assert.True(a.Velocity.X < -3f && b.Velocity.X > 3f, $"{a.Velocity} {b.Velocity}");
+        Assert.Equal(0f, a.Velocity.X + b.Velocity.X, 2);          // momentum kept
+        Assert.True(b.Transform.Position.X - a.Transform.Position.X > 1f);
+    }
 }

@@ -234,3 +234,22 @@ public class TweenerTests
         Assert.True(Easing.Evaluate(Ease.InQuad, 0.5f) < 0.5f && Easing.Evaluate(Ease.OutQuad, 0.5f) > 0.5f);
     }
 }
+
+[Collection("world")]
+public class RotationTweenTests
+{
+    [Theory]
+    [InlineData(RotateMode.Fast, 350f, 10f, 356f)]           // the short way, through 0
+    [InlineData(RotateMode.FastBeyond360, 0f, 720f, 216f)]   // Euler angles run all the way round, twice
+    public void RotateTakesTheWayItsModeSays(RotateMode mode, float fromYaw, float toYaw, float yawAt03)
+    {
+        var w = new TestWorld();
+        var go = new GameObject("Turret");
+        go.Transform.Rotation = Quat.Euler(0f, fromYaw, 0f);
+        Tweener.Rotate(go.Transform, new Vector3(0f, toYaw, 0f), 1f, mode).SetEase(Ease.Linear);
+        w.StepFrames(3, 0.1f);
+        Assert.True(Quat.Angle(go.Transform.Rotation, Quat.Euler(0f, yawAt03, 0f)) < 0.5f);
+        w.StepFrames(8, 0.1f);
+        Assert.True(Quat.Angle(go.Transform.Rotation, Quat.Euler(0f, toYaw, 0f)) < 0.1f);
+    }
+}

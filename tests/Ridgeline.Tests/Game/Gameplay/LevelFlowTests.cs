@@ -26,6 +26,54 @@ public class LevelFlowTests
         G.objective_dailoug.GetComponentsInChildren<Button>()[0].Click();
     }
 
+    /// <summary>
+    /// Takes both weapons off the road (the first keeps only 3 rounds and an empty magazine), then walks up to each
+    /// scout and shoots it with the second, aiming the look controller at its chest every frame.
+    /// </summary>
+    static void KillAllByShooting(TestWorld t, Gameplay_Script_Handler g, Level_EventHandler script)
+    {
+        var body = PlayerSide.Body(script.fpsPlayer);
+        body.Invulnerable = true; // the scouts shoot back; this test is about our shots
+        var cc = script.fpsPlayer.GetComponent<CharacterController>();
+        var level = LevelBook.Levels[1];
+        foreach (var p in level.weaponPickups)
+        {
+            cc.Teleport(p.position - new System.Numerics.Vector3(0, 0.4f, 0));
+            t.Advance(0.6f);
+        }
+        var first = PlayerSide.Unit(g.pw, level.weaponPickups[0].slot);
+        Assert.True(first.Owned);
+        Assert.Equal(3, first.Ammo);
+        Assert.Equal(0, first.BulletsLeft);
+        var second = PlayerSide.Unit(g.pw, level.weaponPickups[1].slot);
+        Assert.True(second.Owned);
+        Assert.Equal(1, g.weaponPickUpNumber);
+        t.RunUntil(() => g.pw.currentWeapon == level.weaponPickups[1].slot && !g.pw.switching, 300, what: "second weapon in hand");
+        var look = script.fpsPlayer.GetComponent<LookController>();
+        var cam = look.CameraPivot;
+        foreach (var e in script.enemies)
+        {
+            var h = e.GetComponent<NpcHealth>();
+            for (int frame = 0; frame < 900 && !h.IsDead; frame++)
+            {
+                var target = e.Transform.Position + new System.Numerics.Vector3(0, 1.25f, 0);
+                var flat = new System.Numerics.Vector3(e.Transform.Forward.X, 0, e.Transform.Forward.Z);
+                if (System.Numerics.Vector3.Distance(script.fpsPlayer.Transform.Position, e.Transform.Position) > 6f)
+                    cc.Teleport(e.Transform.Position + System.Numerics.Vector3.Normalize(flat + new System.Numerics.Vector3(0.001f, 0, 0)) * 4f);
+                var d = target - cam.Position;
+                look.Yaw = MathF.Atan2(-d.X, -d.Z) * Mathf.Rad2Deg;
+                look.Pitch = MathF.Asin(d.Y / d.Length()) * Mathf.Rad2Deg;
+                TouchInput.SetButtonState("Fire", frame % 20 < 14);
+                if (second.BulletsLeft == 0 && second.Ammo > 0) TouchInput.Tap("Reload");
+                t.Step();
+            }
+            TouchInput.SetButtonState("Fire", false);
+            Assert.True(h.IsDead, $"{e.Name} survived our shots ({h.HitPoints} hit points left)");
+            Assert.True(h.LastHitFromPlayer);
+        }
+        t.Step();
+    }
+
     [Fact]
     public void Level_one_from_wake_to_the_next_level()
     {
@@ -63,8 +111,7 @@ public class LevelFlowTests
         KeyStore.SetInt("unlockLevel", 1);
         var wallet = MyStoreHandler.myStoreInstance;
         wallet.setTotalCoins(1000);
-        foreach (var e in script.enemies) e.GetComponent<NpcHealth>().Kill();
-        t.Step();
+        KillAllByShooting(t, g, script);
         Assert.Equal("5 / 5", g.TargetsKilled.Value);
         Assert.Equal(0, script.totalEnemies);
         Assert.False(g.gp_1.ActiveSelf); // hidden for the delayed completion
@@ -87,5 +134,169 @@ public class LevelFlowTests
         Assert.NotSame(g, G);
         Assert.Equal(2, G.selectedLevel_Prefs);
         Assert.Equal(0, t.World.FaultCount);
+    }
+}
+
+[Collection("world")]
+public class OutcomeFlowTests
+{
+    static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;
+
+    static TestWorld Playing(int level, int scene = SceneMap.Levels)
+    {
+        var t = new TestWorld(installGame: true);
+        KeyStore.SetInt("Selected_level", level);
+        t.World.LoadScene(scene);
+        t.Step();
+        t.RunUntil(() => G.objective_dailoug.ActiveSelf, 400, what: "objective dialog");
+        G.objective_dailoug.GetComponentsInChildren<Button>()[0].Click();
+        t.Advance(1.2f);
+        return t;
+    }
+
+    static PlayerBody Body => PlayerSide.Body(G.LevelScript.fpsPlayer);
+
+    [Fact]
+    public void A_death_shows_the_failed_dialog_two_seconds_later_and_a_later_completion_changes_nothing()
+    {
+        var t = Playing(2);
+        var body = Body;
+        body.Invulnerable = false;
+        body.ApplyDamage(body.HitPoints + 5f);
+        Assert.True(body.Dead);
+        Assert.True(G.brokenGlassEffect.Enabled);
+        t.Advance(1.9f);
+        Assert.False(G.level_fail.ActiveSelf);
+        t.Advance(0.2f);
+        Assert.True(G.level_fail.ActiveSelf);
+        Assert.False(G.totalLevels[2].ActiveSelf);
+        int unlock = KeyStore.GetInt("unlockLevel", 1);
+        G.level_complete_dailoug();
+        Assert.False(G.level_complete.ActiveSelf);
+        Assert.Equal(unlock, KeyStore.GetInt("unlockLevel", 1));
+    }
+
+    [Fact]
+    public void Revive_with_health_factor_two_restores_the_doubled_maximum()
+    {
+        var t = new TestWorld(installGame: true);
+        KeyStore.SetInt("healthState", 2);
+        KeyStore.SetInt("Selected_level", 2);
+        t.World.LoadScene(SceneMap.Levels);
+        t.Step();
+        t.RunUntil(() => G.objective_dailoug.ActiveSelf, 400);
+        G.objective_dailoug.GetComponentsInChildren<Button>()[0].Click();
+        t.Advance(1.2f);
+        var body = Body;
+        Assert.Equal(200f, body.HitPoints);
+        Assert.Equal(400f, body.MaximumHitPoints);
+        Assert.Equal("2 x Health", G.HealthBG.GetComponentsInChildren<Text>().First(x => x.GameObject.Name == "Factor").Value);
+        body.Invulnerable = false;
+        body.ApplyDamage(195f);
+        Assert.True(G.RevivePlayerDialog.ActiveSelf);
+        Assert.Equal(1e-07f, Time.TimeScale);
+        Assert.False(G.LevelScript.fpsPlayer.ActiveSelf);
+        // The revive video, through the stand-in advertising service.
+        G.RevivePlayerDialog.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "ReviveVideo").Click();
+        t.Advance(1.6f);
+        Assert.False(G.RevivePlayerDialog.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(G.LevelScript.fpsPlayer.ActiveSelf);
+        Assert.Equal(400f, body.HitPoints);
+        Assert.False(body.Dead);
+    }
+
+    [Fact]
+    public void Declining_the_revive_fails_the_level_two_seconds_later()
+    {
+        var t = Playing(2);
+        var body = Body;
+        body.Invulnerable = false;
+        body.ApplyDamage(body.HitPoints - 5f);
+        Assert.True(G.RevivePlayerDialog.ActiveSelf);
+        G.close_revive_dialog();
+        Assert.Equal(1f, Time.TimeScale);
+        t.Advance(2.1f);
+        Assert.True(G.level_fail.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_wave_level_completes_once_after_its_third_wave()
+    {
+        var t = Playing(5);
+        var g = G;
+        var waves = g.totalLevels[5].Transform.GetChild(2).GameObject.GetComponent<NPC_WaveManager>();
+        Assert.NotNull(waves);
+        Assert.Equal(300f, Body.HitPoints);
+        Assert.True(waves.firstWave.ActiveSelf);
+        Assert.False(waves.secondWave.ActiveSelf);
+        KeyStore.SetInt("unlockLevel", 5);
+        foreach (var wave in new[] { waves.firstWave, waves.secondWave })
+        {
+            foreach (var h in wave.GetComponentsInChildren<NpcHealth>()) h.Kill();
+            t.StepFrames(2);
+            Assert.False(g.level_complete.ActiveSelf);
+        }
+        Assert.True(waves.thirdWave.ActiveSelf);
+        Assert.True(waves.spawned_thirdWave);
+        foreach (var h in waves.thirdWave.GetComponentsInChildren<NpcHealth>()) h.Kill();
+        t.StepFrames(2);
+        Assert.False(waves.spawned_thirdWave);
+        t.Advance(2.1f);
+        Assert.True(g.level_complete.ActiveSelf);
+        Assert.Equal(6, KeyStore.GetInt("unlockLevel"));
+        int coins = MyStoreHandler.myStoreInstance.getTotalCoins();
+        t.Advance(3f);
+        Assert.Equal(coins, MyStoreHandler.myStoreInstance.getTotalCoins());
+        Assert.Equal("12 / 12", g.TargetsKilled.Value);
+    }
+
+    [Fact]
+    public void Back_key_pauses_even_over_the_complete_dialog_and_resume_keeps_the_hud_hidden()
+    {
+        var t = Playing(1);
+        G.level_complete_test = true;
+        t.Step();
+        Assert.True(G.level_complete.ActiveSelf);
+        TouchInput.PressBack();
+        t.Step();
+        Assert.True(G.pause_dailoug.ActiveSelf);
+        Assert.Equal(0f, AudioListener.Volume);
+        G.resume_game_play();
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(G.gp_1.ActiveSelf);
+        G.home();
+        t.Step();
+        Assert.Equal(SceneMap.MainMenu, t.World.ActiveSceneIndex);
+    }
+
+    [Fact]
+    public void A_saved_number_with_no_level_object_loads_without_faults()
+    {
+        var t = new TestWorld(installGame: true);
+        KeyStore.SetInt("Selected_level", 42);
+        t.World.LoadScene(SceneMap.Levels);
+        t.Advance(3f);
+        Assert.Equal(SceneMap.Levels, t.World.ActiveSceneIndex);
+        Assert.False(G.objective_dailoug.ActiveSelf);
+        Assert.Equal(0, t.World.FaultCount);
+        Assert.NotNull(GameLaunch.PrepareLevel(42).error);
+        Assert.Equal(42, KeyStore.GetInt("Selected_level"));
+        Assert.Equal((SceneMap.Levels, (string)null), GameLaunch.PrepareLevel(3));
+        Assert.Equal(3, KeyStore.GetInt("Selected_level"));
+    }
+
+    [Fact]
+    public void Story_mission_counts_each_ragdoll_death_and_shows_both_places()
+    {
+        var t = Playing(1, SceneMap.StoryMissions);
+        var g = G;
+        Assert.True(g.isInStoryMode);
+        Assert.True(g.winterIsComing.ActiveSelf && g.destructiveCity.ActiveSelf);
+        var script = g.LevelScript;
+        int before = script.totalEnemies;
+        script.enemies[0].GetComponent<NpcHealth>().Kill();
+        t.Step();
+        Assert.Equal(before - 1, script.totalEnemies);
     }
 }

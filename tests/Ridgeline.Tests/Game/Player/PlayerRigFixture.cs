@@ -13,9 +13,10 @@ internal sealed class PlayerRigFixture
     public PlayerRig Rig { get; private set; }
     public PlayerWeapons Pw => Rig.Weapons;
 
-    public PlayerRigFixture(int[] owned, int first, int slotCount = 0)
+    public PlayerRigFixture(int[] owned, int first, int slotCount = 0, Action beforeLoad = null)
     {
         Tw = new TestWorld();
+        beforeLoad?.Invoke();
         Tw.LoadScene(51, () =>
         {
             var floor = new GameObject("Floor");

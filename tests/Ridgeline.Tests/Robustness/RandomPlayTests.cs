@@ -1,0 +1,25 @@
+using Ridgeline.Engine;
+using Ridgeline.Game;
+using Ridgeline.Tests.Harness;
+
+namespace Ridgeline.Tests.Robustness;
+
+[Collection("world")]
+public class RandomPlayTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Five_minutes_of_random_play_break_nothing(int seed)
+    {
+        var t = new TestWorld(seed: seed, installGame: true);
+        var run = new RandomPlay(t.World, seed) { Trace = new List<string>() };
+        PlayChecks.Install(run);
+        t.World.LoadScene(SceneMap.Boot);
+        var problem = run.Run(300f);
+        Assert.True(problem == null, problem + "\n" + string.Join("\n", Log.Lines.TakeLast(15)) + "\nclicks:\n" + string.Join("\n", run.Trace.TakeLast(15)));
+        Assert.True(run.Clicks > 20, $"only {run.Clicks} clicks");
+        Assert.True(run.Visited.Distinct().Count() >= 3, "visited only " + string.Join(", ", run.Visited));
+    }
+}
