@@ -116,6 +116,7 @@ public class CutsceneInLevelTests
         t.StepFrames(10);
         // Holding the pistol, so arming with weapon 1 (the knife) shows.
         PlayerSide.Unit(pw, 3).Owned = true;
+        PlayerSide.Unit(pw, 1).Owned = true;
         pw.StartSelectWeapon(3, false, false);
         t.Advance(2f);
         Assert.Equal(3, pw.currentWeapon);
@@ -139,10 +140,11 @@ public class CutsceneInLevelTests
         Assert.True(walker.IsMoving);
         Assert.True(nextBox.Enabled);
 
-        // The arming wait is real time: it passes with the game frozen.
+        // The arming wait is real time: it passes with the game frozen, and the switch begins.
+        float lastSwitch = pw.switchTime;
         Time.TimeScale = 0f;
         t.Advance(1.1f);
-        Assert.Equal(first, pw.switching || pw.currentWeapon == 1);
+        Assert.Equal(first, pw.switchTime != lastSwitch);
         Time.TimeScale = 1f;
         t.Advance(3f);
         Assert.Equal(first ? 1 : 3, pw.currentWeapon);
