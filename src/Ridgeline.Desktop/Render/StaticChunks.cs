@@ -146,20 +146,35 @@ public sealed class StaticChunks : IDisposable
 
     static Vector3 SafeNormal(Vector3 n) => n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
 
-    public int Draw(Raylib_cs.Material material, Vector3 eye, float drawDistance)
+    readonly List<Chunk> _visible = new(128);
+    readonly List<float> _visibleKeys = new(128);
+
+    /// <summary>Draws the chunks in view and in reach, nearest first so hidden pixels fail the depth test early.</summary>
+    public int Draw(Raylib_cs.Material material, Vector3 eye, float drawDistance, in Frustum view)
     {
-        int drawn = 0;
-        DrawnVertices = 0;
+        _visible.Clear(); _visibleKeys.Clear();
         for (int c = 0; c < _chunks.Count; c++)
         {
             var chunk = _chunks[c];
             if (chunk.Meshes.Count == 0) continue;
-            var nearest = Vector3.Clamp(eye, chunk.Min, chunk.Max);
-            if (Vector3.Distance(nearest, eye) > drawDistance) continue;
-            for (int i = 0; i < chunk.Meshes.Count; i++) { Raylib.DrawMesh(chunk.Meshes[i], material, Matrix4x4.Identity); DrawnVertices += chunk.Meshes[i].VertexCount; }
-            drawn++;
+            float d = Vector3.Distance(Vector3.Clamp(eye, chunk.Min, chunk.Max), eye);
+            if (d > drawDistance || !view.Box(chunk.Min, chunk.Max)) continue;
+            int j = _visible.Count;
+            _visible.Add(chunk); _visibleKeys.Add(d);
+            while (j > 0 && _visibleKeys[j - 1] > d) { _visible[j] = _visible[j - 1]; _visibleKeys[j] = _visibleKeys[j - 1]; j--; }
+            _visible[j] = chunk; _visibleKeys[j] = d;
         }
-        return drawn;
+        DrawnVertices = 0;
+        for (int c = 0; c < _visible.Count; c++)
+        {
+            var meshes = _visible[c].Meshes;
+            for (int i = 0; i < meshes.Count; i++)
+            {
+                Raylib.DrawMesh(meshes[i], material, Matrix4x4.Identity);
+                DrawnVertices += meshes[i].VertexCount;
+            }
+        }
+        return _visible.Count;
     }
 
     public void Dispose()
