@@ -98,6 +98,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginShaderMode(_p.Shader);
         SetFrameUniforms();
         Rlgl.EnableBackfaceCulling();
+        // Opaque geometry needs no blending, and skipping it spares the rasteriser a read of every pixel it writes.
+        if (!Skip.Contains("blendon")) Rlgl.DisableColorBlend();
 
         if (!Skip.Contains("static")) ChunkDraws = _static.Draw(_material, _eye, drawDistance, _frustum);
 
@@ -107,7 +109,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.IsStatic && !r.ViewModel) continue;
+            if (StaticChunks.IsBaked(r)) continue;
             if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
             if (r.ViewModel) { if (!Skip.Contains("vm")) _viewModels.Add(r); continue; }
             if (Skip.Contains("dyn")) continue;
@@ -117,6 +119,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             drawn++;
         }
 
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         var drawables = world.Render.WorldDrawables;
         for (int i = 0; i < drawables.Count && !Skip.Contains("drawables"); i++)
         {
