@@ -150,7 +150,7 @@ public static class RenderBench
         var frame = new double[frames];
         var cpu = new double[frames];
         var update = new double[frames];
-        long bytes = 0;
+        long bytes = 0, updateBytes = 0, sceneBytes = 0, uiBytes = 0;
         try
         {
             // The first frames upload meshes, textures and glyph layouts; they are not what a player feels in play.
@@ -165,12 +165,18 @@ public static class RenderBench
                 sw.Restart();
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
+                long u0 = GC.GetAllocatedBytesForCurrentThread();
                 world.Step(Step);
+                updateBytes += GC.GetAllocatedBytesForCurrentThread() - u0;
                 update[i] = sw.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
+                long d0 = GC.GetAllocatedBytesForCurrentThread();
                 if (ui.CoversScreen(world)) Raylib.ClearBackground(Raylib_cs.Color.Black);
                 else scene.Draw(world);
+                long d1 = GC.GetAllocatedBytesForCurrentThread();
+                sceneBytes += d1 - d0;
                 ui.Draw(world);
+                uiBytes += GC.GetAllocatedBytesForCurrentThread() - d1;
                 Rlgl.DrawRenderBatchActive();
                 cpu[i] = sw.Elapsed.TotalMilliseconds;
                 if (i == frames - 1 && shot != null) SaveShot(shot);
@@ -180,6 +186,7 @@ public static class RenderBench
                 last = now;
             }
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            if (Environment.GetEnvironmentVariable("RB_DUMP") != null) Console.WriteLine($"bytes/frame update {updateBytes / (double)frames:0} scene {sceneBytes / (double)frames:0} ui {uiBytes / (double)frames:0}");
             return new Result(s.Name, frames, Percentile(frame, 0.5), Percentile(frame, 0.9), Percentile(cpu, 0.5), Percentile(cpu, 0.9),
                 Percentile(update, 0.5), bytes / (double)frames, scene.DrawnRenderers, scene.BatchVertices, scene.CustomDraws, scene.ChunkDraws, scene.StaticChunkCount, scene.StaticVertices, scene.Light.PointCount);
         }
@@ -193,6 +200,10 @@ public static class RenderBench
 
     static void Dump(World world)
     {
+        Shape.SphereFor(7); Shape.SphereFor(2); Shape.SphereFor(20);
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { Shape.SphereFor(7); Shape.SphereFor(2); Shape.SphereFor(20); }
+        Console.WriteLine($"SphereFor x300: {GC.GetAllocatedBytesForCurrentThread() - a0} bytes");
         var stats = new Dictionary<string, (int n, int v)>();
         foreach (var r in world.Render.Renderers)
         {

@@ -30,7 +30,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         public Program3D(bool points)
         {
-            Shader = Raylib.LoadShaderFromMemory(Shaders.Vertex(points), Shaders.Fragment(points));
+            Shader = Raylib.LoadShaderFromMemory(Shaders.Vertex(points), Skip.Contains("frag") ? "#version 330\nin vec4 fragColor; out vec4 finalColor; void main() { finalColor = fragColor; }" : Shaders.Fragment(points));
             LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
             LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
             Ambient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -50,6 +50,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     Raylib_cs.Material _material;
     Vector3 _eye;
     Frustum _frustum;
+    float _pixelsPerUnitAtOne;
 
     public SceneRenderer()
     {
@@ -86,12 +87,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         _static.Update(renderers);
 
         float drawDistance = MathF.Max(10f, QualitySettings.DrawDistance);
+        if (Environment.GetEnvironmentVariable("RB_DD") is { } dd) drawDistance = float.Parse(dd);
         float far = MathF.Min(cam.FarClip, drawDistance);
         float aspect = Screen.Width / (float)Math.Max(1, Screen.Height);
         var view = cam.ViewMatrix;
         var proj = Perspective(cam.FieldOfView, aspect, MathF.Max(0.01f, cam.NearClip), MathF.Max(far, cam.NearClip + 1f));
 
         _frustum = Frustum.FromViewProjection(view * proj);
+        _pixelsPerUnitAtOne = 0.5f * Screen.Height * proj.M22;
         Begin3D(view, proj);
         _p = _light.PointCount > 0 ? _points : _plain;
         _material.Shader = _p.Shader;
@@ -101,7 +104,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Opaque geometry needs no blending, and skipping it spares the rasteriser a read of every pixel it writes.
         if (!Skip.Contains("blendon")) Rlgl.DisableColorBlend();
 
+        if (Skip.Contains("scissor")) { Rlgl.EnableScissorTest(); Rlgl.Scissor(0, 0, 8, 8); }
         if (!Skip.Contains("static")) ChunkDraws = _static.Draw(_material, _eye, drawDistance, _frustum);
+        if (Skip.Contains("scissor")) Rlgl.DisableScissorTest();
 
         var fwd = cam.Transform.Forward;
         _transparent.Clear(); _viewModels.Clear();
@@ -231,10 +236,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             SetValue(_p.Emissive, Vector3.Zero);
             return;
         }
-        DrawShape(Shape.Of(r.Mesh.Kind), m, mat.Color, mat.Emissive, mat.Unlit);
+        var shape = r.Mesh.Kind == EMesh.Primitive.Sphere ? Shape.SphereFor(PixelRadius(m, r.ViewModel)) : Shape.Of(r.Mesh.Kind);
+        DrawShape(shape, m, mat.Color, mat.Emissive, mat.Unlit);
     }
 
     static readonly Ridgeline.Engine.Material DefaultMaterial = new();
+
+    // Radius on screen, in pixels, of a unit primitive under this transform.
+    float PixelRadius(in Matrix4x4 m, bool viewModel)
+    {
+        if (viewModel || Skip.Contains("nolod")) return float.MaxValue;
+        float scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+        float dist = Vector3.Distance(new Vector3(m.M41, m.M42, m.M43), _eye);
+        return dist <= 1e-3f ? float.MaxValue : 0.5f * scale / dist * _pixelsPerUnitAtOne;
+    }
 
     /// <summary>Pushes a primitive through the batch, transformed and shaded on the CPU.</summary>
     public void DrawShape(Shape s, in Matrix4x4 m, EColor color, EColor emissive, bool unlit)
