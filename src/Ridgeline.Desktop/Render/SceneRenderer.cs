@@ -30,7 +30,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         public Program3D(bool points)
         {
-            Shader = Raylib.LoadShaderFromMemory(Shaders.Vertex(points), Skip.Contains("frag") ? "#version 330\nin vec4 fragColor; out vec4 finalColor; void main() { finalColor = fragColor; }" : Shaders.Fragment(points));
+            Shader = Raylib.LoadShaderFromMemory(Shaders.Vertex(points), Shaders.Fragment(points));
             LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
             LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
             Ambient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -68,7 +68,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int StaticVertices => _static.DrawnVertices;
     public int DrawnRenderers { get; private set; }
     public int BatchVertices, CustomDraws, ChunkDraws;
-    public static string Skip = Environment.GetEnvironmentVariable("RB_SKIP") ?? "";
 
     /// <summary>Clears the screen and draws the scene; returns false when there is no camera (only the sky is drawn).</summary>
     public bool Draw(World world)
@@ -87,7 +86,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _static.Update(renderers);
 
         float drawDistance = MathF.Max(10f, QualitySettings.DrawDistance);
-        if (Environment.GetEnvironmentVariable("RB_DD") is { } dd) drawDistance = float.Parse(dd);
         float far = MathF.Min(cam.FarClip, drawDistance);
         float aspect = Screen.Width / (float)Math.Max(1, Screen.Height);
         var view = cam.ViewMatrix;
@@ -102,11 +100,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms();
         Rlgl.EnableBackfaceCulling();
         // Opaque geometry needs no blending, and skipping it spares the rasteriser a read of every pixel it writes.
-        if (!Skip.Contains("blendon")) Rlgl.DisableColorBlend();
+        Rlgl.DisableColorBlend();
 
-        if (Skip.Contains("scissor")) { Rlgl.EnableScissorTest(); Rlgl.Scissor(0, 0, 8, 8); }
-        if (!Skip.Contains("static")) ChunkDraws = _static.Draw(_material, _eye, drawDistance, _frustum);
-        if (Skip.Contains("scissor")) Rlgl.DisableScissorTest();
+        ChunkDraws = _static.Draw(_material, _eye, drawDistance, _frustum);
 
         var fwd = cam.Transform.Forward;
         _transparent.Clear(); _viewModels.Clear();
@@ -116,8 +112,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             if (StaticChunks.IsBaked(r)) continue;
             if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
-            if (r.ViewModel) { if (!Skip.Contains("vm")) _viewModels.Add(r); continue; }
-            if (Skip.Contains("dyn")) continue;
+            if (r.ViewModel) { _viewModels.Add(r); continue; }
             if (!Visible(r, fwd, drawDistance)) continue;
             if (r.Material != null && r.Material.Transparent) { _transparent.Add(r); continue; }
             DrawRenderer(world, r);
@@ -127,7 +122,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         var drawables = world.Render.WorldDrawables;
-        for (int i = 0; i < drawables.Count && !Skip.Contains("drawables"); i++)
+        for (int i = 0; i < drawables.Count; i++)
         {
             try { drawables[i].Draw(_draw3D); }
             catch (Exception e) { world.Fault(drawables[i], "draw", e); }
@@ -245,7 +240,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Radius on screen, in pixels, of a unit primitive under this transform.
     float PixelRadius(in Matrix4x4 m, bool viewModel)
     {
-        if (viewModel || Skip.Contains("nolod")) return float.MaxValue;
+        if (viewModel) return float.MaxValue;
         float scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
         float dist = Vector3.Distance(new Vector3(m.M41, m.M42, m.M43), _eye);
         return dist <= 1e-3f ? float.MaxValue : 0.5f * scale / dist * _pixelsPerUnitAtOne;
