@@ -14,6 +14,7 @@ public class ContentLintTests
         [LevelBook.MissionsFile] = () => LevelLoader.LoadBook(LevelBook.MissionsFile, story: true),
         [SurvivalDef.File] = () => LevelLoader.LoadSurvival(),
         [FrontendConfig.File] = () => FrontendConfig.Load(),
+        [SetPieces.File] = () => SetPieces.Load(),
     };
 
     [Fact]
