@@ -5,12 +5,12 @@ namespace Ridgeline.Game;
 
 /// <summary>
 /// Letterbox bars over a cutscene: on the cutscene's root, they slide in whenever it is switched on and go with it
-/// when it is switched off. They sit under the gameplay controller's canvases, so its skip button stays on top.
+/// when it is switched off. They sit under the gameplay HUD (sorting 10), so its skip button stays on top.
 /// </summary>
 public class CutsceneBars : Behaviour
 {
     public const float BarHeight = 84f;
-    public const int SortingOrder = 40;
+    public const int SortingOrder = 5;
     public float slideTime = 0.6f;
 
     RectTransform _top, _bottom;

@@ -67,7 +67,7 @@ public sealed class GameplayRules : INpcDeathRules, IPropRules, IPlayerRules, IW
 
     // ---- props --------------------------------------------------------------------------------
 
-    public void Blasted(ExplosiveProp prop) { }
+    public void Blasted(ExplosiveProp prop) => prop.GetComponent<BombPlantedScript>()?.Blasted();
 
     public void AntiAirTurretDestroyed(ExplosiveProp prop) => G?.callEnemyDeath_Handler();
 
@@ -138,5 +138,10 @@ public sealed class GameplayRules : INpcDeathRules, IPropRules, IPlayerRules, IW
         g.weaponPickUpNumber++;
     }
 
-    public void PooledObjectHandedOut(GameObject obj) { }
+    // A bomb placed from the pool wakes its objective only now, not while it waits in the pool.
+    public void PooledObjectHandedOut(GameObject obj)
+    {
+        var bomb = obj.GetComponent<BombPlantedScript>();
+        if (bomb != null) bomb.Enabled = true;
+    }
 }

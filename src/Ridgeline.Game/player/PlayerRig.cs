@@ -240,6 +240,7 @@ public sealed class PlayerRig
         led.Transform.LocalScale = new Vector3(0.025f, 0.02f, 0.025f);
         var red = new Color(1f, 0.15f, 0.1f);
         led.AddComponent<MeshRenderer>(r => r.Material = new Material(red) { Unlit = true, Emissive = red });
+        BombCharge.Equip(go);
         return go;
     }
 }

@@ -118,9 +118,9 @@ public static class PreGameCutsceneScene
             p.Waypoints = Points(t, "SquadDolly", new Vector3(-7f, 1.8f, 19));
             p.StartFromCurrentPosition = true; p.MoveOnStart = true; p.FaceAlongPath = false; p.Speed = 5f; p.Enabled = false;
         });
-        var camFinal = CameraAt(t, "FinalCamera", new Vector3(3.2f, 1.5f, 1.5f), new Vector3(-2, 1.5f, 10), 1f);
+        var camFinal = CameraAt(t, "FinalCamera", new Vector3(-6.8f, 1.9f, 16f), new Vector3(-2, 1.2f, 7), 1f);
         cast.finalCamera = camFinal;
-        camFinal.GameObject.AddComponent<SimpleLookAtScript>(s => s.newTarget = cast.lead.Transform.Find("Body") ?? cast.lead.Transform);
+        camFinal.GameObject.AddComponent<SimpleLookAtScript>(s => s.newTarget = cast.lead.Transform.Find("Body/Hips/Torso") ?? cast.lead.Transform);
 
         // The opening tour over the valley, with a fade between its two shots.
         var fadeCanvas = Ui.Canvas("TourFadeCanvas", CutsceneBars.SortingOrder + 5);
@@ -145,7 +145,7 @@ public static class PreGameCutsceneScene
         var depot = new GameObject("FuelDump", t);
         depot.Transform.Position = new Vector3(7, 0, -26);
         var tank = FuelTank(depot.Transform);
-        var scorch = Prim(depot.Transform, "Scorch", Mesh.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(6, 0.03f, 6), Color.Hex(0x2A2624));
+        var scorch = Prim(depot.Transform, "Scorch", Mesh.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(4.5f, 0.03f, 4.5f), Color.Hex(0x4A4440));
         scorch.SetActive(false);
         var blast1 = new GameObject("DumpBlast", depot.Transform);
         blast1.Transform.LocalPosition = new Vector3(0, 1f, 0);

@@ -32,6 +32,8 @@ public class ExplosiveProp : Behaviour, IDamageable
     public float ShakeStrength = 0.6f;
     /// <summary>Height of the blast centre above the prop's origin.</summary>
     public float CentreHeight = 0.6f;
+    /// <summary>Listeners bound in the scene, raised once when the prop goes off (after its blast, before the game's prop rules).</summary>
+    public readonly UIEvent onDetonate = new();
 
     public bool Exploded { get; private set; }
     public GameObject LastAttacker { get; private set; }
@@ -94,6 +96,7 @@ public class ExplosiveProp : Behaviour, IDamageable
         if (ExplosionSound != null) AudioSource.PlayClipAtPoint(ExplosionSound, centre, 1f);
         CameraShake.Request(centre, ShakeStrength, BlastRadius * 4f);
         NpcBrain.ReportGunfire(centre, null, 0, 2f);
+        onDetonate.Invoke();
         PropHooks.Rules?.Blasted(this);
         if (GameObject.ActiveInHierarchy) StartRoutine(DestroyedStateRoutine(), "DestroyedState");
         if (isAntiAirTerrot) PropHooks.Rules?.AntiAirTurretDestroyed(this);

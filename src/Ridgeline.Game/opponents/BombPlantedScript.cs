@@ -1,0 +1,37 @@
+using Ridgeline.Engine;
+using Ridgeline.Kit;
+
+namespace Ridgeline.Game;
+
+/// <summary>On the planted bomb: starts the level's countdown when placed and wins the level when it goes off with the player alive.</summary>
+public class BombPlantedScript : Behaviour
+{
+    public Level_EventHandler _currentLevelModel;
+
+    public override void OnEnable()
+    {
+        var g = Gameplay_Script_Handler.gsh;
+        // A charge set off outside a level (the firing range) is just an explosive.
+        if (!g.Exists() || !g.totalLevels_Parent.Exists() || g.selectedLevel_Prefs < 0 || g.selectedLevel_Prefs >= g.totalLevels_Parent.Transform.ChildCount) return;
+        _currentLevelModel = g.totalLevels_Parent.Transform.GetChild(g.selectedLevel_Prefs).GameObject.GetComponent<Level_EventHandler>();
+        if (_currentLevelModel == null) return;
+        g.CharacterMovement(true);
+        _currentLevelModel.finalDestination.SetActive(false);
+    }
+
+    public override void Start()
+    {
+        if (_currentLevelModel == null) return;
+        var timer = _currentLevelModel.TimeHandler.GetComponent<TimeScript>();
+        timer.TimerText.Transform.Parent.GameObject.SetActive(true);
+        _currentLevelModel.TimeHandler.SetActive(true);
+    }
+
+    /// <summary>Called by the bomb's explosive when it goes off.</summary>
+    public void Blasted()
+    {
+        if (_currentLevelModel == null) return;
+        var body = _currentLevelModel.fpsPlayer.GetComponent<PlayerBody>();
+        if (body.HitPoints > 0f) _currentLevelModel.CompletedAllTargets();
+    }
+}
