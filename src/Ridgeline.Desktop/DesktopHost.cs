@@ -38,7 +38,6 @@ public static class DesktopHost
         Video.VideoSetup.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir), o.Mute);
         // The window opens as the player left it (the settings' full-screen switch), unless the command line says.
         if (o.Fullscreen || (!o.Windowed && !screenshot && Ridgeline.Game.GameSettings.Fullscreen)) ToggleFullscreen();
-        bool fullscreenShown = IsFullscreen();
 
         var scene = new SceneRenderer();
         var ui = new UiRenderer();
@@ -52,43 +51,53 @@ public static class DesktopHost
         long allocAt60 = -1;
         var frameWatch = Stopwatch.StartNew();
         int exitCode = 0;
+        double wallMs = 0;
+        bool fullWritten = Screen.FullScreen = IsFullscreen();
 
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested && !_stopRequested)
+        // Whatever happens in the loop, saves are flushed and the window closes.
+        try
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            if (appliedQuality != QualitySettings.Version) { ApplyQuality(screenshot); appliedQuality = QualitySettings.Version; }
-            Screen.Width = Raylib.GetScreenWidth();
-            Screen.Height = Raylib.GetScreenHeight();
-            // The game asks for a change by setting Screen.FullScreen; then the window's state is read back.
-            if (Screen.FullScreen != fullscreenShown) ToggleFullscreen();
-            Screen.FullScreen = fullscreenShown = IsFullscreen();
+            while (!Raylib.WindowShouldClose() && !world.QuitRequested && !_stopRequested)
+            {
+                // F11, or the game's own setting (it writes Screen.FullScreen), switches full screen.
+                if (Raylib.IsKeyPressed(KeyboardKey.F11) || Screen.FullScreen != fullWritten) ToggleFullscreen();
+                if (appliedQuality != QualitySettings.Version) { ApplyQuality(screenshot); appliedQuality = QualitySettings.Version; }
+                Screen.Width = Raylib.GetScreenWidth();
+                Screen.Height = Raylib.GetScreenHeight();
+                Screen.FullScreen = fullWritten = IsFullscreen();
 
-            if (frames == 60) allocAt60 = GC.GetAllocatedBytesForCurrentThread();
-            cpu.Restart();
-            // Screenshots step at a fixed 1/60 s so two runs draw the same pixels.
-            float dt = screenshot ? 1f / 60f : Raylib.GetFrameTime();
-            world.Step(dt);
+                if (frames == 60) allocAt60 = GC.GetAllocatedBytesForCurrentThread();
+                cpu.Restart();
+                // Screenshots step at a fixed 1/60 s so two runs draw the same pixels.
+                float dt = screenshot ? 1f / 60f : Raylib.GetFrameTime();
+                world.Step(dt);
 
-            Raylib.BeginDrawing();
-            scene.Draw(world);
-            ui.Draw(world);
-            frames++;
-            bool last = o.Frames > 0 && frames >= o.Frames;
-            Rlgl.DrawRenderBatchActive();
-            cpuMs += cpu.Elapsed.TotalMilliseconds;
-            if (last && screenshot && !SaveScreenshot(o.Screenshot)) exitCode = 1;
-            Raylib.EndDrawing();
-            if (firstFrameMs < 0) firstFrameMs = sinceStart.Elapsed.TotalMilliseconds;
-            if (last) break;
+                Raylib.BeginDrawing();
+                // Nothing of the 3D view would show under a full-screen menu picture.
+                if (ui.CoversScreen(world)) Raylib.ClearBackground(Raylib_cs.Color.Black);
+                else scene.Draw(world);
+                ui.Draw(world);
+                frames++;
+                bool last = o.Frames > 0 && frames >= o.Frames;
+                Rlgl.DrawRenderBatchActive();
+                cpuMs += cpu.Elapsed.TotalMilliseconds;
+                if (last && screenshot && !SaveScreenshot(o.Screenshot)) exitCode = 1;
+                Raylib.EndDrawing();
+                if (firstFrameMs < 0) firstFrameMs = sinceStart.Elapsed.TotalMilliseconds;
+                wallMs = frameWatch.Elapsed.TotalMilliseconds;
+                if (last) break;
+            }
         }
-        double wallMs = frameWatch.Elapsed.TotalMilliseconds;
+        finally
+        {
+            world.Shutdown();
+            input.ReleaseAll();
+            ui.Dispose();
+            scene.Dispose();
+            Raylib.CloseWindow();
+        }
         string alloc = allocAt60 >= 0 && frames > 60 ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocAt60) / (double)(frames - 60):0} bytes/frame allocated after frame 60" : "";
 
-        world.Shutdown();
-        input.ReleaseAll();
-        ui.Dispose();
-        scene.Dispose();
-        Raylib.CloseWindow();
         Console.WriteLine($"ridgeline: {frames} frames; start-up to first frame {firstFrameMs:0} ms; " +
                           $"{(frames > 0 ? cpuMs / frames : 0):0.00} ms/frame update+draw, {(frames > 0 ? wallMs / frames : 0):0.00} ms/frame wall{alloc}; {world.FaultCount} faults");
         if (screenshot && exitCode == 0) Console.WriteLine($"ridgeline: screenshot saved to {o.Screenshot}");

@@ -23,7 +23,20 @@ public static class Program
             Console.Write(CommandLine.Usage);
             return 0;
         }
+        // Bad content stops the game before anything opens, with the file, entry and field named.
+        if (GameContent.Validate() is { } contentProblem)
+        {
+            Console.Error.WriteLine("ridgeline: content error: " + contentProblem);
+            return 2;
+        }
+        if (StartProblem(o) is { } startProblem)
+        {
+            Console.Error.WriteLine("ridgeline: " + startProblem);
+            return 2;
+        }
         if (o.Bench) return o.FramesGiven ? Headless.Bench.Run(o.Frames) : Headless.Bench.Run();
+        if (o.Monkey.HasValue) return Headless.Monkey.Run(o);
+        if (o.Soak) return Headless.Soak.Run(o);
         if (!o.Headless && DisplayProbe.Problem() is { } problem)
         {
             Console.Error.WriteLine($"ridgeline: {problem}.");
@@ -32,6 +45,14 @@ public static class Program
             return 3;
         }
         return o.Headless ? RunHeadless(o) : DesktopHost.Run(o, started);
+    }
+
+    /// <summary>A level or mission number on the command line that the content does not hold.</summary>
+    static string StartProblem(HostOptions o)
+    {
+        if (o.Level > 0 && !LevelBook.Levels.Has(o.Level)) return $"--level {o.Level}: there is no level {o.Level} (levels run from 1 to {LevelBook.Levels.Count})";
+        if (o.Mission > 0 && !LevelBook.Missions.Has(o.Mission)) return $"--mission {o.Mission}: there is no mission {o.Mission} (missions run from 1 to {LevelBook.Missions.Count})";
+        return null;
     }
 
     /// <summary>Creates the World with the file-backed saves and the game installed; null when the scene is unknown.</summary>
@@ -46,6 +67,13 @@ public static class Program
             ScreenHeight = o.Height,
         });
         GameSetup.Install(world);
+        if (o.Level > 0 || o.Mission > 0 || o.Survival)
+        {
+            var (scene, error) = o.Level > 0 ? GameLaunch.PrepareLevel(o.Level)
+                : o.Mission > 0 ? GameLaunch.PrepareMission(o.Mission) : GameLaunch.PrepareSurvival();
+            if (error != null) { Console.Error.WriteLine("ridgeline: " + error); world.Shutdown(); return null; }
+            o.Scene = scene;
+        }
         if (!world.HasScene(o.Scene))
         {
             Console.Error.WriteLine($"ridgeline: --scene {o.Scene} is not in the build");

@@ -1,18 +1,19 @@
 using System.Numerics;
 using Raylib_cs;
 using Ridgeline.Engine;
+using Ridgeline.Kit;
 
 namespace Ridgeline.Desktop.Input;
 
 /// <summary>
 /// Samples keyboard, mouse, pads and touches once per frame (step 1 of the World's frame) and writes the
-/// touch-control names. The mouse looks while the cursor is captured (a click on the 3D view or a right click
-/// captures it, Escape frees it); while it is free it is the UI's pointer 0.
+/// touch-control names. The mouse looks while the cursor is captured (in first-person play, a click on the 3D view
+/// or a right click captures it; Escape, a pause or leaving play frees it); while it is free it is the UI's pointer 0.
 /// </summary>
 public sealed class InputBackend
 {
-    // Mouse pixels to look-axis units at sensitivity 1.
-    const float MouseScale = 0.1f;
+    // Mouse pixels to look units at sensitivity 1: twenty pixels make one unit, as far as a full look-stick frame turns.
+    const float MouseScale = 0.05f;
 
     readonly World _world;
     readonly List<(string control, KeyboardKey key)> _keyButtons = new();
@@ -100,9 +101,10 @@ public sealed class InputBackend
             }
         }
 
-        // The cursor is given back when the game pauses or the window loses focus.
-        if (_captured && (Ridgeline.Engine.Time.TimeScale < 0.01f || !Raylib.IsWindowFocused() || Ridgeline.Engine.Camera.Main == null)) Release();
-        if (!_captured && !typing && Ridgeline.Engine.Camera.Main != null && Ridgeline.Engine.Time.TimeScale >= 0.01f)
+        // The cursor is given back when the game pauses, the player's view goes or the window loses focus.
+        bool playing = Ridgeline.Engine.Time.TimeScale >= 0.01f && LookActive();
+        if (_captured && (!playing || !Raylib.IsWindowFocused())) Release();
+        if (!_captured && !typing && playing)
         {
             bool rightClick = Raylib.IsMouseButtonPressed(MouseButton.Right);
             bool leftOnView = Raylib.IsMouseButtonPressed(MouseButton.Left) && ui.Raycast(mouse, out bool over) == null && !over;
@@ -127,7 +129,7 @@ public sealed class InputBackend
 
         // Axes.
         float sens = KeyStore.GetFloat("mouseSensitivity", 1f);
-        if (!(sens > 0f) || !float.IsFinite(sens)) sens = 1f;
+        sens = float.IsFinite(sens) ? Math.Clamp(sens, 0.05f, 10f) : 1f;
         float invert = KeyStore.GetInt("invertY", 0) != 0 ? -1f : 1f;
         var delta = _captured && !_skipDelta ? Raylib.GetMouseDelta() : Vector2.Zero;
         _skipDelta = false;
@@ -173,6 +175,8 @@ public sealed class InputBackend
     }
 
     readonly List<KeyboardKey> _pressed = new(8);
+    LookController _look;
+    int _lookSearchedAt = -1;
     readonly HashSet<string> _pending = new();
     readonly Dictionary<string, bool> _wanted = new();
 
@@ -202,6 +206,16 @@ public sealed class InputBackend
         }
         if (MathF.Abs(v) < 0.08f) v = 0f;
         return flip ? -v : v;
+    }
+
+    // Only a first-person view takes the mouse; menus keep their cursor however their backgrounds are drawn.
+    bool LookActive()
+    {
+        if (_look.Exists() && _look.IsActiveAndEnabled) return true;
+        if (Ridgeline.Engine.Time.FrameCount - _lookSearchedAt < 30 && _lookSearchedAt >= 0) return false;
+        _lookSearchedAt = Ridgeline.Engine.Time.FrameCount;
+        _look = _world.FindObjectOfType<LookController>();
+        return _look != null;
     }
 
     static int FirstPad()

@@ -65,8 +65,8 @@ public sealed unsafe class GpuMeshes : IDisposable
         return m;
     }
 
-    /// <summary>Uploads pre-shaded triangles (world space, zero normals: the shader leaves them as they are).</summary>
-    public static RMesh UploadBaked(List<Vector3> positions, List<Color> colors, int start, int count)
+    /// <summary>Uploads merged world-space triangles (a zero normal marks an unlit vertex).</summary>
+    public static RMesh UploadBaked(List<Vector3> positions, List<Vector3> normals, List<Color> colors, int start, int count)
     {
         var m = new RMesh(count, count / 3);
         m.AllocVertices(); m.AllocNormals(); m.AllocColors();
@@ -76,7 +76,7 @@ public sealed unsafe class GpuMeshes : IDisposable
         for (int i = 0; i < count; i++)
         {
             pv[i] = positions[start + i];
-            pn[i] = Vector3.Zero;
+            pn[i] = normals[start + i];
             pc[i] = colors[start + i];
         }
         Raylib.UploadMesh(ref m, false);

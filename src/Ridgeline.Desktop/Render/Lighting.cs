@@ -4,22 +4,38 @@ using RlColor = Raylib_cs.Color;
 
 namespace Ridgeline.Desktop.Render;
 
-/// <summary>This frame's sun and ambient, and the CPU shading the batched and baked geometry uses.</summary>
+/// <summary>
+/// This frame's sun, ambient and nearest point lights (flashlights, blasts), and the same shading on the CPU for
+/// geometry that goes through raylib's batch.
+/// </summary>
 public sealed class Lighting
 {
+    public const int MaxPoints = 4;
+
     public Vector3 ToLight = Vector3.Normalize(new Vector3(0.3f, 1f, 0.4f));
     public Vector3 LightColor = new(0.7f);
     public Vector3 Ambient = new(0.45f);
+    public readonly Vector3[] PointPos = new Vector3[MaxPoints];
+    public readonly Vector3[] PointColor = new Vector3[MaxPoints];
+    public readonly float[] PointRange = new float[MaxPoints];
+    public int PointCount;
+    readonly float[] _pointScore = new float[MaxPoints];
 
-    public void Update(World world)
+    public void Update(World world, Vector3 eye)
     {
         Light best = null;
+        PointCount = 0;
         var lights = world.Render.Lights;
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            if (!l.IsActiveAndEnabled || l.Type != Light.LightType.Directional) continue;
-            if (best == null || l.Intensity > best.Intensity) best = l;
+            if (!l.IsActiveAndEnabled || l.Intensity <= 0f) continue;
+            if (l.Type == Light.LightType.Directional)
+            {
+                if (best == null || l.Intensity > best.Intensity) best = l;
+                continue;
+            }
+            AddPoint(l, eye);
         }
         var a = RenderSettings.AmbientLight;
         Ambient = new Vector3(a.R, a.G, a.B);
@@ -27,7 +43,7 @@ public sealed class Lighting
         {
             ToLight = -Vector3.Normalize(best.Transform.Forward);
             var c = best.Color;
-            LightColor = new Vector3(c.R, c.G, c.B) * MathF.Max(0f, best.Intensity);
+            LightColor = new Vector3(c.R, c.G, c.B) * best.Intensity;
         }
         else
         {
@@ -37,15 +53,44 @@ public sealed class Lighting
         }
     }
 
-    /// <summary>A number that changes when the shading would change (for re-baking static geometry).</summary>
-    public Vector3 Key => ToLight * 7.31f + LightColor * 3.17f + Ambient;
+    // Keeps the point lights whose reach comes closest to the eye.
+    void AddPoint(Light l, Vector3 eye)
+    {
+        float range = MathF.Max(0.1f, l.Range);
+        var p = l.Transform.Position;
+        float score = Vector3.Distance(p, eye) - range;
+        int slot = PointCount;
+        if (PointCount == MaxPoints)
+        {
+            slot = -1;
+            float worst = score;
+            for (int i = 0; i < MaxPoints; i++) if (_pointScore[i] > worst) { worst = _pointScore[i]; slot = i; }
+            if (slot < 0) return;
+        }
+        else PointCount++;
+        var c = l.Color;
+        PointPos[slot] = p;
+        PointColor[slot] = new Vector3(c.R, c.G, c.B) * l.Intensity;
+        PointRange[slot] = range;
+        _pointScore[slot] = score;
+    }
 
-    public RlColor Shade(Vector3 worldNormal, Color c, Color emissive, bool unlit)
+    /// <summary>Ambient plus sun plus point lights at <paramref name="at"/>, as the shader computes it.</summary>
+    public RlColor Shade(Vector3 worldNormal, Vector3 at, Color c, Color emissive, bool unlit)
     {
         if (unlit) return Conv.Rl(c);
         float nd = MathF.Max(0f, Vector3.Dot(worldNormal, ToLight));
         // The sun fills the gap above the ambient level, so a face turned to a white sun shows its own colour, not a blown-out white.
         var k = Ambient + Vector3.Max(Vector3.Zero, Vector3.One - Ambient) * LightColor * nd;
+        for (int i = 0; i < PointCount; i++)
+        {
+            var d = PointPos[i] - at;
+            float dist = d.Length();
+            if (dist >= PointRange[i]) continue;
+            float fall = 1f - dist / PointRange[i];
+            float pd = dist > 1e-4f ? MathF.Max(0f, Vector3.Dot(worldNormal, d / dist)) : 1f;
+            k += PointColor[i] * (fall * fall * pd);
+        }
         return Conv.Rl(new Color(c.R * k.X + emissive.R, c.G * k.Y + emissive.G, c.B * k.Z + emissive.B, c.A));
     }
 }

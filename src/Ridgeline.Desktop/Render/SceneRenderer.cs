@@ -8,8 +8,8 @@ using Camera = Ridgeline.Engine.Camera;
 namespace Ridgeline.Desktop.Render;
 
 /// <summary>
-/// Draws the 3D view through the main camera: baked static chunks, moving renderers through raylib's batch
-/// (shaded on the CPU), custom meshes lit by the shader, the world drawables, then the first-person view models
+/// Draws the 3D view through the main camera: merged static chunks and custom meshes lit by the shader, moving
+/// primitives through raylib's batch (shaded on the CPU), the world drawables, then the first-person view models
 /// in front of everything, and rain over the view.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -24,6 +24,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     Shader _shader;
     Raylib_cs.Material _material;
     int _locLightDir, _locLightColor, _locAmbient, _locEmissive, _locLit, _locFogColor, _locFogDensity;
+    int _locPointCount, _locPointPos, _locPointColor, _locPointRange;
     Vector3 _eye;
 
     public SceneRenderer()
@@ -38,6 +39,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locLit = Raylib.GetShaderLocation(_shader, "lit");
         _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
         _locFogDensity = Raylib.GetShaderLocation(_shader, "fogDensity");
+        _locPointCount = Raylib.GetShaderLocation(_shader, "pointCount");
+        _locPointPos = Raylib.GetShaderLocation(_shader, "pointPos");
+        _locPointColor = Raylib.GetShaderLocation(_shader, "pointColor");
+        _locPointRange = Raylib.GetShaderLocation(_shader, "pointRange");
         _draw3D = new Draw3D(this);
     }
 
@@ -55,12 +60,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(Conv.Rl(RenderSettings.SkyColor));
             return false;
         }
-        _light.Update(world);
+        _eye = cam.Transform.Position;
+        _light.Update(world, _eye);
         Raylib.ClearBackground(Conv.Rl(cam.ClearColor));
         var renderers = world.Render.Renderers;
-        _static.Update(renderers, _light);
+        _static.Update(renderers);
 
-        _eye = cam.Transform.Position;
         float drawDistance = MathF.Max(10f, QualitySettings.DrawDistance);
         float far = MathF.Min(cam.FarClip, drawDistance);
         float aspect = Screen.Width / (float)Math.Max(1, Screen.Height);
@@ -85,7 +90,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (r.ViewModel) { _viewModels.Add(r); continue; }
             if (!Visible(r, fwd, drawDistance)) continue;
             if (r.Material != null && r.Material.Transparent) { _transparent.Add(r); continue; }
-            DrawRenderer(r);
+            DrawRenderer(world, r);
             drawn++;
         }
 
@@ -100,7 +105,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             SortFarToNear(_transparent);
-            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i]);
+            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(world, _transparent[i]);
             drawn += _transparent.Count;
         }
 
@@ -110,7 +115,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             var vproj = Perspective(cam.FieldOfView, aspect, 0.01f, 20f);
             Rlgl.SetMatrixProjection(Conv.ToRaylib(SquashDepth(vproj, 0.04f)));
-            for (int i = 0; i < _viewModels.Count; i++) DrawRenderer(_viewModels[i]);
+            for (int i = 0; i < _viewModels.Count; i++) DrawRenderer(world, _viewModels[i]);
             drawn += _viewModels.Count;
         }
         Rlgl.DrawRenderBatchActive();
@@ -170,7 +175,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void DrawRenderer(MeshRenderer r)
+    void DrawRenderer(World world, MeshRenderer r)
+    {
+        // A broken mesh is reported once and skipped; the frame goes on.
+        try { DrawRendererUnchecked(r); }
+        catch (Exception e) { world.Fault(r, "draw", e); }
+    }
+
+    void DrawRendererUnchecked(MeshRenderer r)
     {
         var mat = r.Material ?? DefaultMaterial;
         var m = r.Transform.LocalToWorld;
@@ -186,6 +198,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(gpu, _material, Conv.ToRaylib(m));
             Rlgl.EnableBackfaceCulling();
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+            // Chunks draw with the identity transform and no glow: put the shared uniforms back.
+            SetValue(_locLit, 1f);
+            SetValue(_locEmissive, Vector3.Zero);
             return;
         }
         DrawShape(Shape.Of(r.Mesh.Kind), m, mat.Color, mat.Emissive, mat.Unlit);
@@ -201,7 +216,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.CheckRenderBatchLimit(p.Length);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Normal3f(0, 0, 0);
-        var shade = _light.Shade(Vector3.UnitY, color, emissive, true);
+        var centre = new Vector3(m.M41, m.M42, m.M43);
+        var shade = _light.Shade(Vector3.UnitY, centre, color, emissive, true);
         bool mirrored = m.GetDeterminant() < 0f;
         var lastNormal = new Vector3(float.NaN);
         Rlgl.Color4ub(shade.R, shade.G, shade.B, shade.A);
@@ -216,7 +232,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 lastNormal = n[i];
                 var wn = Vector3.TransformNormal(n[i], nm);
                 float len = wn.Length();
-                shade = _light.Shade(len > 1e-6f ? wn / len : Vector3.UnitY, color, emissive, false);
+                shade = _light.Shade(len > 1e-6f ? wn / len : Vector3.UnitY, centre, color, emissive, false);
                 if (shade.R != sent.R || shade.G != sent.G || shade.B != sent.B || shade.A != sent.A)
                 {
                     Rlgl.Color4ub(shade.R, shade.G, shade.B, shade.A);
@@ -239,6 +255,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         var fc = RenderSettings.FogColor;
         SetValue(_locFogColor, new Vector3(fc.R, fc.G, fc.B));
         SetValue(_locFogDensity, RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f);
+        if (_locPointCount >= 0) Raylib.SetShaderValue(_shader, _locPointCount, _light.PointCount, ShaderUniformDataType.Int);
+        if (_light.PointCount > 0)
+        {
+            if (_locPointPos >= 0) Raylib.SetShaderValueV(_shader, _locPointPos, _light.PointPos, ShaderUniformDataType.Vec3, _light.PointCount);
+            if (_locPointColor >= 0) Raylib.SetShaderValueV(_shader, _locPointColor, _light.PointColor, ShaderUniformDataType.Vec3, _light.PointCount);
+            if (_locPointRange >= 0) Raylib.SetShaderValueV(_shader, _locPointRange, _light.PointRange, ShaderUniformDataType.Float, _light.PointCount);
+        }
     }
 
     void SetValue(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Float); }

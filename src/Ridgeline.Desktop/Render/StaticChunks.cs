@@ -8,9 +8,9 @@ using RlColor = Raylib_cs.Color;
 namespace Ridgeline.Desktop.Render;
 
 /// <summary>
-/// Static level geometry merged by ground cell into a few meshes with the sun's shading baked into the vertex
-/// colours: one draw per chunk instead of one per object. A cell is rebuilt when one of its renderers appears,
-/// is switched off or destroyed, or when the lighting changes.
+/// Static level geometry merged by ground cell into a few meshes (world-space positions, normals and vertex
+/// colours), lit by the shader: one draw per chunk instead of one per object, and light changes cost nothing.
+/// A cell is rebuilt when one of its renderers appears, is switched off or destroyed.
 /// </summary>
 public sealed class StaticChunks : IDisposable
 {
@@ -31,15 +31,14 @@ public sealed class StaticChunks : IDisposable
     readonly Dictionary<(int, int), Chunk> _cells = new();
     readonly List<Chunk> _chunks = new();
     readonly List<Vector3> _pos = new(1 << 14);
+    readonly List<Vector3> _nrm = new(1 << 14);
     readonly List<RlColor> _col = new(1 << 14);
     int _frame;
-    Vector3 _bakedKey;
-    double _bakedAt;
 
     public int ChunkCount => _chunks.Count;
     public int BakeCount { get; private set; }
 
-    public void Update(IReadOnlyList<MeshRenderer> renderers, Lighting light)
+    public void Update(IReadOnlyList<MeshRenderer> renderers)
     {
         _frame++;
         for (int i = 0; i < renderers.Count; i++)
@@ -55,10 +54,6 @@ public sealed class StaticChunks : IDisposable
             chunk.Members.Add(e);
             chunk.Dirty = true;
         }
-        // Re-bake everything when the sun or ambient changed and stayed changed for a moment (not every flash).
-        var k = light.Key;
-        bool relight = Vector3.DistanceSquared(k, _bakedKey) > 1e-4f && Time.UnscaledTime - _bakedAt > 0.5;
-        if (relight) { _bakedKey = k; _bakedAt = Time.UnscaledTime; }
         for (int c = 0; c < _chunks.Count; c++)
         {
             var chunk = _chunks[c];
@@ -70,48 +65,52 @@ public sealed class StaticChunks : IDisposable
                 _entries.Remove(e.Renderer);
                 chunk.Dirty = true;
             }
-            if (chunk.Dirty || (relight && chunk.Members.Count > 0)) Rebuild(chunk, light);
+            if (chunk.Dirty) Rebuild(chunk);
         }
     }
 
-    void Rebuild(Chunk chunk, Lighting light)
+    void Rebuild(Chunk chunk)
     {
         chunk.Dirty = false;
         foreach (var m in chunk.Meshes) Raylib.UnloadMesh(m);
         chunk.Meshes.Clear();
-        _pos.Clear(); _col.Clear();
-        foreach (var e in chunk.Members) Bake(e.Renderer, light, _pos, _col);
+        _pos.Clear(); _nrm.Clear(); _col.Clear();
+        foreach (var e in chunk.Members) Bake(e.Renderer, _pos, _nrm, _col);
         if (_pos.Count == 0) return;
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
         for (int i = 0; i < _pos.Count; i++) { min = Vector3.Min(min, _pos[i]); max = Vector3.Max(max, _pos[i]); }
         chunk.Min = min; chunk.Max = max;
         for (int start = 0; start < _pos.Count; start += MaxVerticesPerMesh)
-            chunk.Meshes.Add(GpuMeshes.UploadBaked(_pos, _col, start, Math.Min(MaxVerticesPerMesh, _pos.Count - start)));
+            chunk.Meshes.Add(GpuMeshes.UploadBaked(_pos, _nrm, _col, start, Math.Min(MaxVerticesPerMesh, _pos.Count - start)));
         BakeCount++;
     }
 
-    /// <summary>Appends a renderer's triangles in world space, shaded per vertex normal.</summary>
-    public static void Bake(MeshRenderer r, Lighting light, List<Vector3> pos, List<RlColor> col)
+    /// <summary>Appends a renderer's triangles in world space with world normals (zero for unlit ones) and colours.</summary>
+    public static void Bake(MeshRenderer r, List<Vector3> pos, List<Vector3> nrm, List<RlColor> col)
     {
         var m = r.Transform.LocalToWorld;
         var nm = Conv.NormalMatrix(m);
         var mat = r.Material ?? DefaultMaterial;
+        // Glowing static surfaces are drawn at full colour plus their glow, without shading.
+        var em = mat.Emissive;
+        bool unlit = mat.Unlit || em.R + em.G + em.B > 0f;
+        var tint = unlit ? new Ridgeline.Engine.Color(mat.Color.R + em.R, mat.Color.G + em.G, mat.Color.B + em.B, mat.Color.A) : mat.Color;
         var mesh = r.Mesh;
         if (mesh.Kind != EMesh.Primitive.Custom)
         {
             var s = Shape.Of(mesh.Kind);
-            var shade = light.Shade(Vector3.UnitY, mat.Color, mat.Emissive, mat.Unlit);
+            var c = Conv.Rl(tint);
             bool mirrored = m.GetDeterminant() < 0f;
             for (int k = 0; k < s.Positions.Length; k++)
             {
                 int i = mirrored && k % 3 != 0 ? (k % 3 == 1 ? k + 1 : k - 1) : k;
                 pos.Add(Vector3.Transform(s.Positions[i], m));
-                if (!mat.Unlit) shade = light.Shade(SafeNormal(Vector3.TransformNormal(s.Normals[i], nm)), mat.Color, mat.Emissive, false);
-                col.Add(shade);
+                nrm.Add(unlit ? Vector3.Zero : SafeNormal(Vector3.TransformNormal(s.Normals[i], nm)));
+                col.Add(c);
             }
             return;
         }
-        var v = mesh.Vertices; var idx = mesh.Indices; var n = mesh.Normals; var c = mesh.Colors;
+        var v = mesh.Vertices; var idx = mesh.Indices; var n = mesh.Normals; var vc = mesh.Colors;
         if (v == null) return;
         int count = idx?.Length ?? v.Length;
         count -= count % 3;
@@ -135,9 +134,9 @@ public sealed class StaticChunks : IDisposable
             {
                 int i = k == 0 ? a : k == 1 ? b : d;
                 var normal = n != null && i < n.Length ? SafeNormal(Vector3.TransformNormal(n[i], nm)) : faceNormal;
-                var baseColor = c != null && i < c.Length ? Conv.Mul(c[i], mat.Color) : mat.Color;
                 pos.Add(k == 0 ? pa : k == 1 ? pb : pd);
-                col.Add(light.Shade(normal, baseColor, mat.Emissive, mat.Unlit));
+                nrm.Add(unlit ? Vector3.Zero : normal);
+                col.Add(Conv.Rl(vc != null && i < vc.Length ? Conv.Mul(vc[i], tint) : tint));
             }
         }
     }

@@ -48,6 +48,54 @@ public sealed unsafe class UiRenderer : IDisposable
         if (_layouts.Count > _pruneAt) PruneLayouts();
     }
 
+    /// <summary>
+    /// True when an opaque picture or panel near the top of an overlay canvas hides the whole screen, so the 3D
+    /// view under it need not be drawn (menus over a staged scene).
+    /// </summary>
+    public bool CoversScreen(World world)
+    {
+        var canvases = world.Render.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled || c.RenderMode != Canvas.Mode.Overlay || !Opaque(c.GameObject)) continue;
+            var t = c.Transform;
+            for (int k = 0; k < t.ChildCount; k++)
+                if (CoversScreen(t.GetChild(k).GameObject)) return true;
+        }
+        return false;
+    }
+
+    static bool CoversScreen(GameObject go)
+    {
+        if (!go.ActiveInHierarchy || !Opaque(go)) return false;
+        var img = go.GetComponent<EImage>();
+        var rt = go.GetComponent<RectTransform>();
+        if (img == null || rt == null || !img.Enabled || img.Type == EImage.ImageType.Filled || img.PreserveAspect) return false;
+        if (img.Color.A < 0.999f || img.CornerRadius > 0.01f || RotationDegrees(go.Transform) != 0f) return false;
+        if (img.Sprite != null && !SpriteOpaque(img.Sprite)) return false;
+        var r = rt.ScreenRect;
+        return r.X <= 0.5f && r.Y <= 0.5f && r.X + r.Width >= Screen.Width - 0.5f && r.Y + r.Height >= Screen.Height - 0.5f;
+    }
+
+    static bool Opaque(GameObject go)
+    {
+        var g = go.GetComponent<CanvasGroup>();
+        return g == null || !g.Enabled || g.Alpha >= 0.999f;
+    }
+
+    static readonly Dictionary<Sprite, bool> _opaqueSprites = new(ReferenceEqualityComparer.Instance);
+
+    static bool SpriteOpaque(Sprite s)
+    {
+        if (_opaqueSprites.TryGetValue(s, out bool o)) return o;
+        o = true;
+        var px = s.Pixels;
+        for (int i = 0; i < px.Length && o; i++) if (px[i].A < 0.999f) o = false;
+        _opaqueSprites[s] = o;
+        return o;
+    }
+
     void SortCanvases(List<Canvas> canvases)
     {
         _sorted.Clear();

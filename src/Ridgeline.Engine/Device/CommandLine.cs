@@ -26,6 +26,18 @@ public sealed class HostOptions
     public int Seed { get; set; } = 12345;
     public bool SeedGiven { get; set; }
     public bool Bench { get; set; }
+    public bool BenchRender { get; set; }
+    /// <summary>Numbered level to start (0 = none); the game checks it exists before anything is written.</summary>
+    public int Level { get; set; }
+    /// <summary>Story mission to start (0 = none).</summary>
+    public int Mission { get; set; }
+    public bool Survival { get; set; }
+    /// <summary>Seed of a random-play run, when one was asked for.</summary>
+    public int? Monkey { get; set; }
+    public bool Soak { get; set; }
+    /// <summary>Simulated minutes of a random-play or long run.</summary>
+    public int Minutes { get; set; }
+    public bool MinutesGiven { get; set; }
 }
 
 /// <summary>The result of reading the command line: options, or what is wrong with it.</summary>
@@ -69,6 +81,13 @@ public static class CommandLine
         Switch("--mute", "no sound", o => o.Mute = true),
         Int("--seed", "N", "seed of the random source (default 12345)", int.MinValue, int.MaxValue, (o, v) => { o.Seed = v; o.SeedGiven = true; }),
         Switch("--bench", "headless benchmark: prints a table of frame costs", o => o.Bench = true),
+        Switch("--bench-render", "in a window: median and 90th-percentile frame time of the busiest level", o => o.BenchRender = true),
+        Int("--level", "N", "start numbered level N (writes it as the selected level)", 1, 999, (o, v) => o.Level = v),
+        Int("--mission", "N", "start story mission N", 1, 999, (o, v) => o.Mission = v),
+        Switch("--survival", "start survival", o => o.Survival = true),
+        Int("--monkey", "SEED", "headless random play with this seed for --minutes simulated minutes", int.MinValue, int.MaxValue, (o, v) => o.Monkey = v),
+        Switch("--soak", "headless long run: an automatic player cycles through every mode for --minutes", o => o.Soak = true),
+        Int("--minutes", "M", "simulated minutes of --monkey or --soak (default 5 and 60)", 1, 100_000, (o, v) => { o.Minutes = v; o.MinutesGiven = true; }),
     };
 
     public static string Usage
@@ -170,6 +189,13 @@ public static class CommandLine
             catch (Exception) { return $"--screenshot '{o.Screenshot}' is not a usable path"; }
         }
         if (!o.FramesGiven && (o.Headless || o.Screenshot != null)) o.Frames = HostOptions.DefaultFrames;
+        int starts = (o.SceneGiven ? 1 : 0) + (o.Level > 0 ? 1 : 0) + (o.Mission > 0 ? 1 : 0) + (o.Survival ? 1 : 0);
+        if (starts > 1) return "give only one of --scene, --level, --mission and --survival";
+        int runs = (o.Bench ? 1 : 0) + (o.BenchRender ? 1 : 0) + (o.Monkey.HasValue ? 1 : 0) + (o.Soak ? 1 : 0);
+        if (runs > 1) return "give only one of --bench, --bench-render, --monkey and --soak";
+        if (o.MinutesGiven && !o.Monkey.HasValue && !o.Soak) return "--minutes goes with --monkey or --soak";
+        if (!o.MinutesGiven) o.Minutes = o.Soak ? 60 : 5;
+        if ((o.Monkey.HasValue || o.Soak) && (o.Screenshot != null || starts > 0)) return "--monkey and --soak choose their own scenes and draw nothing";
         return null;
     }
 

@@ -125,22 +125,23 @@ public static class EnvironmentCity
     {
         for (float x = -w / 2 + 2f; x <= w / 2 - 2f; x += 3.2f)
         {
-            Window(b, new Vector3(x, y, d / 2 + 0.04f), new Vector3(1.3f, 1.5f, 0.1f), ref dice, ground);
-            Window(b, new Vector3(x, y, -d / 2 - 0.04f), new Vector3(1.3f, 1.5f, 0.1f), ref dice, ground);
+            Window(b, new Vector3(x, y, d / 2 + 0.03f), Vector3.UnitZ, ref dice, ground);
+            Window(b, new Vector3(x, y, -d / 2 - 0.03f), -Vector3.UnitZ, ref dice, ground);
         }
         for (float z = -d / 2 + 2f; z <= d / 2 - 2f; z += 3.2f)
         {
-            Window(b, new Vector3(w / 2 + 0.04f, y, z), new Vector3(0.1f, 1.5f, 1.3f), ref dice, ground);
-            Window(b, new Vector3(-w / 2 - 0.04f, y, z), new Vector3(0.1f, 1.5f, 1.3f), ref dice, ground);
+            Window(b, new Vector3(w / 2 + 0.03f, y, z), Vector3.UnitX, ref dice, ground);
+            Window(b, new Vector3(-w / 2 - 0.03f, y, z), -Vector3.UnitX, ref dice, ground);
         }
     }
 
-    static void Window(MeshBuilder b, Vector3 at, Vector3 size, ref LayoutDice dice, bool ground)
+    // Window holes are flat dark panels on the wall: one quad each keeps a block's mesh small.
+    static void Window(MeshBuilder b, Vector3 at, Vector3 normal, ref LayoutDice dice, bool ground)
     {
         float r = dice.Value;
-        if (ground && r < 0.3f) { b.Box(at - new Vector3(0, 0.55f, 0), size + new Vector3(0, 1.1f, 0) * 1f, Hole); return; } // doorway
-        b.Box(at, size, Hole);
-        if (r > 0.82f) b.Box(at + new Vector3(0, 1.0f, 0), new Vector3(size.X * 1.1f + 0.02f, 0.6f, size.Z * 1.1f + 0.02f), Soot);
+        if (ground && r < 0.3f) { b.Flat(at - new Vector3(0, 0.55f, 0), 1.3f, 2.6f, normal, Hole); return; } // doorway
+        b.Flat(at, 1.3f, 1.5f, normal, Hole);
+        if (r > 0.82f) b.Flat(at + new Vector3(0, 1.05f, 0) + normal * 0.005f, 1.5f, 0.6f, normal, Soot);
     }
 
     static void Skyline(Transform t, ref LayoutDice dice)

@@ -64,3 +64,18 @@ public class SkyClear : Behaviour
         if (_cam != null) _cam.ClearColor = RenderSettings.SkyColor;
     }
 }
+
+/// <summary>
+/// Carries the sound manager (and its listener) with the player's camera, so shots and blasts pan and fade from
+/// where the player stands; its channels are not positional, so they sound the same anywhere.
+/// </summary>
+public class EarOnCamera : Behaviour
+{
+    public override void LateUpdate()
+    {
+        var sm = SoundManager_Script._instance;
+        if (!sm.Exists()) return;
+        sm.Transform.Position = Transform.Position;
+        sm.Transform.Rotation = Transform.Rotation;
+    }
+}

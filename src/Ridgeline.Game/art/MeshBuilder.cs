@@ -99,6 +99,16 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>A flat rectangle facing <paramref name="normal"/> (one of the world axes): windows and doors on a wall.</summary>
+    public MeshBuilder Flat(Vector3 center, float width, float height, Vector3 normal, Color col)
+    {
+        var up = Vector3.UnitY;
+        var right = Vector3.Cross(up, normal) * (width / 2f);
+        var u = up * (height / 2f);
+        Quad(center - right - u, center + right - u, center + right + u, center - right + u, col);
+        return this;
+    }
+
     /// <summary>A gable roof: its base rectangle centred on <paramref name="baseCenter"/>, the ridge along local X.</summary>
     public MeshBuilder Gable(Vector3 baseCenter, float length, float width, float height, Color col, float yaw = 0f, Color? ends = null)
     {

@@ -72,6 +72,7 @@ public class Gameplay_Script_Handler : Behaviour
         gsh = this;
         if (readSelectedLevel && !isInSurvivalMode) selectedLevel_Prefs = KeyStore.GetInt(MyGameConstants.currentLevel, 1);
         GameplayRules.Install();
+        SetManagerListener(true);
         AudioListener.Volume = 1f;
         Sound?.playMusic_Sound(Sound.gpSound);
         Time.TimeScale = 1f;
@@ -99,6 +100,7 @@ public class Gameplay_Script_Handler : Behaviour
     {
         if (!LevelSets.IsRain(selectedLevel_Prefs)) return;
         if (rainEffect != null) rainEffect.Enabled = true;
+        RenderSettings.Rain = true; // the host darkens the sky and wets the ground
         Sound?.RainEffectSounds();
     }
 
@@ -461,12 +463,16 @@ public class Gameplay_Script_Handler : Behaviour
         DisableListener();
     }
 
-    static void DisableListener()
+    static void DisableListener() => SetManagerListener(false);
+
+    static void SetManagerListener(bool on)
     {
-        var sm = Sound;
-        var l = sm?.GetComponent<AudioListener>();
-        if (l != null) l.Enabled = false;
+        var l = Sound?.GetComponent<AudioListener>();
+        if (l != null) l.Enabled = on;
     }
+
+    // The manager's listener outlives this scene: give it back, or the next scene would be silent.
+    public override void OnDestroy() => SetManagerListener(true);
 
     static void RemoveAllCharacters()
     {

@@ -6,7 +6,8 @@ namespace Ridgeline.Game;
 
 /// <summary>
 /// Builds the player: the rig, the body on its character controller (yaw), the camera pivot (pitch) with the main
-/// camera at eye height, and the weapon holder with the manager and every weapon slot of <see cref="WeaponCatalog"/>.
+/// camera at eye height, and (under the body) the weapon holder with the manager and every weapon slot of
+/// <see cref="WeaponCatalog"/>.
 /// Components are added in the order their after-update work must run: camera, then aim, then the holder.
 /// </summary>
 public sealed class PlayerRig
@@ -98,11 +99,13 @@ public sealed class PlayerRig
 
         rig.Pool = new GameObject("Object Pool", rig.Root.Transform).AddComponent<ObjectPool>();
 
-        var holder = rig.Holder = new GameObject("WeaponHolder", rig.Root.Transform) { Layer = Layers.ViewModel };
+        // Under the body, so the level script finds the manager below its player object; it keeps its own world pose.
+        var holder = rig.Holder = new GameObject("WeaponHolder", player.Transform) { Layer = Layers.ViewModel };
         holder.Transform.Position = position + new Vector3(0, 1.7f, 0);
         holder.AddComponent<AudioSource>(s => s.Spatial = false);
         holder.AddComponent<AudioSource>(s => s.Spatial = false);
         rig.Camera.ViewModelRoot = holder.Transform;
+        rig.Body.WeaponHolder = holder;
 
         var specs = WeaponCatalog.Slots;
         var objs = new GameObject[specs.Length];
@@ -149,7 +152,7 @@ public sealed class PlayerRig
                 u.Scope = spec.Scope;
                 u.VerticalWeapon = spec.Vertical;
                 u.HipPosition = spec.Hip;
-                u.AimPosition = new Vector3(0f, -spec.SightHeight, spec.AimZ);
+                u.AimPosition = new Vector3(0f, -spec.SightHeight * WeaponModels.Scale - 0.012f, spec.AimZ);
                 u.BulletsPerMag = spec.Mag;
                 u.BulletsLeft = spec.Mag;
                 u.BulletsToReload = spec.PerReload > 0 ? spec.PerReload : spec.Mag;
@@ -188,7 +191,7 @@ public sealed class PlayerRig
             pw.grenadeOrder = new[] { objs[WeaponCatalog.FragGrenade], objs[WeaponCatalog.ImpactGrenade] };
             pw.bombsOrder = new[] { objs[WeaponCatalog.Charge] };
         });
-        rig.Body.CurrentUnit = null;
+        PlayerSounds.Apply(rig);
         return rig;
     }
 
@@ -217,7 +220,7 @@ public sealed class PlayerRig
         vis.Transform.LocalScale = impact ? new Vector3(0.08f, 0.14f, 0.08f) : new Vector3(0.1f, 0.12f, 0.1f);
         var col = impact ? Color.Hex(0x202020) : Color.Hex(0x4E5A34);
         vis.AddComponent<MeshRenderer>(r => { r.Mesh = impact ? Mesh.Cylinder : Mesh.Sphere; r.Material = new Material(col); });
-        go.AddComponent<ThrownGrenade>(g => g.ExplodeOnImpact = impact);
+        go.AddComponent<ThrownGrenade>(g => { g.ExplodeOnImpact = impact; g.ExplosionClip = PlayerSounds.Explosion; });
         return go;
     }
 

@@ -443,7 +443,6 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
 
         float f = MoverComponent != null ? MoverComponent.InputY : 0f;
         float a = deadDropped ? (f > 0f ? 4f : 2f) : (f > 0f ? 8f : f < 0f ? 2f : 4f);
-        LastDropStrength = a;
 
         if ((currentWeapon != backupWeapon || deadDropped) && currentWeapon != 0) dropWeapon = true;
         UpdateTotalWeapons();
@@ -457,6 +456,10 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
             var drop = World.Current.Instantiate(unit.DropObject, pos, rot);
             var pickup = drop.GetComponent<WeaponPickup>();
             if (pickup != null) { pickup.WeaponNumber = weapon; pickup.Ammo = unit.Ammo; pickup.Magazine = unit.BulletsLeft; }
+            // It leaves from inside the player's capsule: it must not shove its owner.
+            var owner = playerObj.GetComponent<CharacterController>();
+            if (owner != null)
+                foreach (var c in drop.GetComponentsInChildren<Collider>()) Physics.IgnoreCollision(c, owner);
             var rb = drop.GetComponent<Rigidbody>();
             if (rb != null)
             {
@@ -474,9 +477,6 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
             else StartSelectWeapon(0, false, false);
         }
     }
-
-    /// <summary>The throw strength of the last drop (the impulse along the player's forward).</summary>
-    public float LastDropStrength { get; private set; }
 
     public void UpdateTotalWeapons()
     {
@@ -524,6 +524,7 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
     int IWeaponHolder.TotalWeapons => totalWeapons;
     int IWeaponHolder.WeaponCount => weaponOrder.Length;
     WeaponUnit IWeaponHolder.UnitAt(int weaponNumber) => UnitOf(weaponNumber);
-    float IWeaponHolder.ShellParentTime => BodyComponent != null && BodyComponent.BulletTime ? shellBtParentTime : shellParentTime;
+    float IWeaponHolder.ShellParentTime => BodyComponent != null && BodyComponent.BulletTime ? shellBtParentTime
+        : AimComponent != null && AimComponent.FreeAim ? shellDzParentTime : shellParentTime;
     void IWeaponHolder.StartSelectWeapon(int index, bool isOffhandThrow, bool endOffhandThrow) => StartSelectWeapon(index, isOffhandThrow, endOffhandThrow);
 }

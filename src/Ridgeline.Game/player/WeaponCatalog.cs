@@ -24,7 +24,7 @@ public sealed class WeaponSpec
     public bool Scope, Vertical;
     public Vector3 Hip = new(0.17f, -0.2f, -0.38f);
     public float SightHeight = 0.07f;
-    public float AimZ = -0.32f;
+    public float AimZ = -0.5f;
     public float FlashSize = 0.12f;
     public bool Droppable = true, CycleSelect = true, CountsToTotal = true;
 }
@@ -41,9 +41,9 @@ public static class WeaponCatalog
     public static readonly WeaponSpec[] Slots =
     {
         new() { Name = "Hands", Kind = WeaponKind.Hands, Model = WeaponModel.Hands, Droppable = false, CountsToTotal = false, Hip = new(0.09f, -0.2f, -0.3f), Mag = 0, Reserve = 0, MaxAmmo = 0 },
-        new() { Name = "Sidearm", Model = WeaponModel.CompactPistol, SoundFamily = 0, Damage = 22, FireRate = 6f, Mag = 12, Reserve = 48, MaxAmmo = 120, HipSpread = 1.6f, AimSpread = 0.5f, PerShot = 0.7f, Reload = 1.4f, Kick = 1.2f, ZoomFov = 55f, SightHeight = 0.063f, AimZ = -0.34f, FlashSize = 0.09f, Hip = new(0.15f, -0.17f, -0.36f) },
-        new() { Name = "Magnum", Model = WeaponModel.Revolver, SoundFamily = 0, Damage = 55, FireRate = 2.5f, Mag = 6, PerReload = 1, Reserve = 30, MaxAmmo = 60, HipSpread = 2f, AimSpread = 0.3f, PerShot = 2f, MaxSpread = 7f, Reload = 1.2f, RoundReload = 0.4f, Kick = 3f, Climb = 0.8f, ZoomFov = 52f, SightHeight = 0.068f, AimZ = -0.36f, FlashSize = 0.16f, Hip = new(0.15f, -0.17f, -0.38f) },
-        new() { Name = "Service Pistol", Model = WeaponModel.ServicePistol, SoundFamily = 0, Damage = 30, FireRate = 5f, Mag = 15, Reserve = 30, MaxAmmo = 150, HipSpread = 1.5f, AimSpread = 0.35f, PerShot = 0.8f, Reload = 1.5f, Kick = 1.4f, ZoomFov = 55f, SightHeight = 0.07f, AimZ = -0.34f, FlashSize = 0.1f, Hip = new(0.15f, -0.17f, -0.36f) },
+        new() { Name = "Sidearm", Model = WeaponModel.CompactPistol, SoundFamily = 0, Damage = 22, FireRate = 6f, Mag = 12, Reserve = 48, MaxAmmo = 120, HipSpread = 1.6f, AimSpread = 0.5f, PerShot = 0.7f, Reload = 1.4f, Kick = 1.2f, ZoomFov = 55f, SightHeight = 0.063f, AimZ = -0.42f, FlashSize = 0.09f, Hip = new(0.15f, -0.17f, -0.36f) },
+        new() { Name = "Magnum", Model = WeaponModel.Revolver, SoundFamily = 0, Damage = 55, FireRate = 2.5f, Mag = 6, PerReload = 1, Reserve = 30, MaxAmmo = 60, HipSpread = 2f, AimSpread = 0.3f, PerShot = 2f, MaxSpread = 7f, Reload = 1.2f, RoundReload = 0.4f, Kick = 3f, Climb = 0.8f, ZoomFov = 52f, SightHeight = 0.068f, AimZ = -0.44f, FlashSize = 0.16f, Hip = new(0.15f, -0.17f, -0.38f) },
+        new() { Name = "Service Pistol", Model = WeaponModel.ServicePistol, SoundFamily = 0, Damage = 30, FireRate = 5f, Mag = 15, Reserve = 30, MaxAmmo = 150, HipSpread = 1.5f, AimSpread = 0.35f, PerShot = 0.8f, Reload = 1.5f, Kick = 1.4f, ZoomFov = 55f, SightHeight = 0.07f, AimZ = -0.42f, FlashSize = 0.1f, Hip = new(0.15f, -0.17f, -0.36f) },
         new() { Name = "Machine Pistol", Model = WeaponModel.Smg, SoundFamily = 1, Damage = 17, FireRate = 13f, Auto = true, FireModes = true, Mag = 30, Reserve = 120, MaxAmmo = 300, HipSpread = 2.2f, AimSpread = 0.7f, PerShot = 0.35f, MaxSpread = 5f, Reload = 1.9f, Kick = 0.6f, Climb = 0.12f, ZoomFov = 52f, SightHeight = 0.081f, FlashSize = 0.12f },
         new() { Name = "Assault Rifle", Model = WeaponModel.AssaultRifle, SoundFamily = 2, Damage = 25, FireRate = 10f, Auto = true, FireModes = true, Mag = 30, Reserve = 120, MaxAmmo = 300, HipSpread = 2.4f, AimSpread = 0.3f, PerShot = 0.4f, MaxSpread = 6f, Reload = 2.2f, Kick = 0.8f, Climb = 0.18f, ZoomFov = 45f, SightHeight = 0.088f, FlashSize = 0.15f, Hip = new(0.16f, -0.19f, -0.36f) },
         new() { Name = "Light Machine Gun", Model = WeaponModel.Lmg, SoundFamily = 4, Damage = 26, FireRate = 11f, Auto = true, Mag = 100, Reserve = 300, MaxAmmo = 600, HipSpread = 3f, AimSpread = 0.8f, PerShot = 0.3f, MaxSpread = 7f, Reload = 4f, Kick = 0.9f, Climb = 0.15f, ZoomFov = 50f, SightHeight = 0.11f, FlashSize = 0.18f, Hip = new(0.17f, -0.21f, -0.36f) },

@@ -14,6 +14,9 @@ public static class WeaponModels
     static readonly Color WoodC = Color.Hex(0x7A4E2C), Tan = Color.Hex(0xA8946A), OliveC = Color.Hex(0x4E5A34);
     static readonly Color Skin = Color.Hex(0xC99A7A), Sleeve = Color.Hex(0x4A5233), Brass = Color.Hex(0xB8913A);
 
+    /// <summary>View models are modelled at life size and shown at this scale, so they sit close without filling the view.</summary>
+    public const float Scale = 0.7f;
+
     public static GameObject Part(Transform parent, Mesh mesh, Vector3 pos, Vector3 size, Color color, Vector3 euler = default, bool viewModel = true)
     {
         var go = new GameObject(mesh.Name, parent) { Layer = Layers.ViewModel };
@@ -58,6 +61,7 @@ public static class WeaponModels
     public static Transform Build(WeaponModel model, Transform parent)
     {
         var m = new GameObject("Model", parent) { Layer = Layers.ViewModel }.Transform;
+        m.LocalScale = new Vector3(Scale);
         Vector3 muzzle;
         switch (model)
         {
@@ -210,7 +214,7 @@ public static class WeaponModels
             var r = c.GameObject.GetComponent<MeshRenderer>();
             if (r != null && (r.Material.Color == Skin || r.Material.Color == Sleeve)) c.GameObject.SetActive(false);
         }
-        holder.Transform.LocalScale = new Vector3(1.6f);
+        holder.Transform.LocalScale = new Vector3(1.6f / Scale);
         return holder;
     }
 }

@@ -182,6 +182,7 @@ public static class CombatRangeScene
     {
         var rig = PlayerRig.Build(at, 0f, new[] { WeaponCatalog.Hands, WeaponCatalog.Sidearm, WeaponCatalog.AssaultRifle, WeaponCatalog.MarksmanRifle, WeaponCatalog.FragGrenade }, WeaponCatalog.AssaultRifle);
         var cam = rig.Camera.GameObject;
+        cam.GetComponent<Camera>().ClearColor = RenderSettings.FogColor;
         if (cam.GetComponent<AudioListener>() == null) cam.AddComponent<AudioListener>();
         cam.AddComponent<CameraShaker>();
         return rig.Player.Transform;
@@ -215,5 +216,10 @@ public static class CombatRangeScene
         Ui.Button(canvas.Transform, "Restart Button", "Restart", 1f, 0f, new Vector2(-90, 40), new Vector2(136, 48),
             () => { SoundManager_Script.Click(); World.Current.LoadScene(BuildIndex); }, Palette.Olive, 22f);
         director.Status = Ui.Label(canvas.Transform, "Status", "", 0f, 1f, new Vector2(190, -30), new Vector2(360, 36), 22f, Text.Align.Left);
+        director.Vitals = Ui.Label(canvas.Transform, "Vitals", "", 0.5f, 0f, new Vector2(300, 115), new Vector2(300, 36), 24f, Text.Align.Right);
+        director.Vitals.Outline = true;
+        var crosshair = Ui.Label(canvas.Transform, "Crosshair", "+", 0.5f, 0.5f, Vector2.Zero, new Vector2(40, 40), 32f);
+        crosshair.Outline = true;
+        crosshair.GameObject.GetComponent<RectTransform>().Anchor(0.5f, 0.5f);
     }
 }

@@ -12,33 +12,42 @@ public static class GameplayHud
     static readonly Color PanelColor = new(0.14f, 0.15f, 0.17f, 0.94f);
 
     /// <summary>Builds the HUD and dialogs and fills the controller's fields. Buttons call the controller and the panel.</summary>
-    public static VideoForAmmoAndGrenade Build(Gameplay_Script_Handler g, PlayerBody body, string title)
+    public static VideoForAmmoAndGrenade Build(Gameplay_Script_Handler g, GameplayPlayer.Rig rig, string title)
     {
+        var body = rig?.body;
         var hud = Ui.Canvas("HUD", 10);
         var h = hud.Transform;
 
-        // Groups of HUD buttons: top bar, left (movement), right (weapon).
+        // Groups of HUD buttons: top bar, left (movement), right (weapon). The player kit's on-screen controls
+        // are moved into them, so showing and hiding the HUD takes the controls along.
         g.gp_3 = Group(h, "gp_3");
-        Ui.Button(g.gp_3.Transform, "PauseButton", "II", 1f, 1f, new Vector2(-20, -20), new Vector2(64, 64), g.pause_game_play, Palette.CharcoalLight, 28f);
-        g.buyAmmo = Ui.Button(g.gp_3.Transform, "BuyAmmo", "Buy ammo", 1f, 1f, new Vector2(-100, -20), new Vector2(170, 64), null, Palette.AccentDark, 22f).GameObject;
-        g.buyAmmo.SetActive(false);
-
         g.gp_1 = Group(h, "gp_1");
-        var stick = Ui.Panel(g.gp_1.Transform, "Joystick", 0f, 0f, new Vector2(40, 120), new Vector2(170, 170), new Color(1f, 1f, 1f, 0.12f), 85f);
-        Ui.Panel(stick.Transform, "Knob", 0.5f, 0.5f, Vector2.Zero, new Vector2(70, 70), new Color(1f, 1f, 1f, 0.25f), 35f);
-        g.joystick = stick;
-        g.sprintButton = Ui.Button(g.gp_1.Transform, "Sprint", "Sprint", 0f, 0f, new Vector2(230, 130), new Vector2(110, 56), null, new Color(1f, 1f, 1f, 0.15f), 20f).GameObject;
+        g.gp_2 = Group(h, "gp_2");
+        var controls = TouchControls.Build();
+        Move(controls.Stick.GameObject, g.gp_1);
+        foreach (var (control, button) in controls.Buttons)
+        {
+            bool top = control is "Pause" or "Help";
+            Move(button.GameObject, top ? g.gp_3 : g.gp_2);
+        }
+        World.Current.Destroy(controls.Root);
+        // The minimap takes the top-right corner; pause and help sit beside it, the supply entry below it.
+        Corner(controls.Buttons["Pause"].GameObject, new Vector2(-200, -20));
+        Corner(controls.Buttons["Help"].GameObject, new Vector2(-276, -26));
+        g.joystick = controls.Stick.GameObject;
+        g.granade = controls.Buttons["Throw Grenade"].GameObject;
+        g.granadeText = controls.GrenadeCount;
+        g.buyAmmo = Ui.Button(g.gp_3.Transform, "BuyAmmo", "Buy ammo", 1f, 1f, new Vector2(-24, -200), new Vector2(170, 56), null, Palette.AccentDark, 22f).GameObject;
+        g.buyAmmo.SetActive(false);
+        if (body != null) g.gp_3.AddComponent<MinimapHud>(m => m.Player = body.Transform);
+        g.sprintButton = Ui.Button(g.gp_1.Transform, "Sprint", "Sprint", 0f, 0f, new Vector2(300, 60), new Vector2(110, 56), null, new Color(1f, 1f, 1f, 0.2f), 20f).GameObject;
+        g.sprintButton.AddComponent<TouchButton>(b => b.Control = "Forward");
         g.sprintButton.SetActive(false);
 
-        g.gp_2 = Group(h, "gp_2");
-        var ammo = Ui.Label(g.gp_2.Transform, "Ammo", "", 1f, 0f, new Vector2(-30, 30), new Vector2(260, 50), 34f, Text.Align.Right, Palette.Text, true);
+        var ammo = Ui.Label(g.gp_2.Transform, "Ammo", "", 0.5f, 0f, new Vector2(0, 20), new Vector2(300, 46), 36f, Text.Align.Center, Palette.Text, true);
         ammo.Outline = true;
-        g.granade = Ui.Panel(g.gp_2.Transform, "Grenade", 1f, 0f, new Vector2(-30, 90), new Vector2(120, 48), new Color(0f, 0f, 0f, 0.35f), 10f);
-        Ui.Label(g.granade.Transform, "Icon", "Grenades", 0f, 0.5f, new Vector2(10, 0), new Vector2(80, 40), 16f, Text.Align.Left);
-        g.granadeText = Ui.Label(g.granade.Transform, "Count", "0", 1f, 0.5f, new Vector2(-10, 0), new Vector2(30, 40), 24f, Text.Align.Right, Palette.Text, true);
-        var crosshair = Ui.Label(g.gp_2.Transform, "Crosshair", "+", 0.5f, 0.5f, Vector2.Zero, new Vector2(40, 40), 32f);
-        crosshair.Outline = true;
-        crosshair.GameObject.GetComponent<RectTransform>().Anchor(0.5f, 0.5f);
+        var weaponName = Ui.Label(g.gp_2.Transform, "WeaponName", "", 0.5f, 0f, new Vector2(0, 66), new Vector2(300, 28), 20f, Text.Align.Center, Palette.TextDim, true);
+        weaponName.Outline = true;
 
         g.TargetBG = Ui.Panel(h, "TargetBG", 0.5f, 1f, new Vector2(0, -16), new Vector2(220, 52), new Color(0f, 0f, 0f, 0.45f), 10f);
         Ui.Label(g.TargetBG.Transform, "Caption", "Targets", 0f, 0.5f, new Vector2(12, 0), new Vector2(90, 40), 18f, Text.Align.Left, Palette.TextDim);
@@ -52,7 +61,9 @@ public static class GameplayHud
         var figure = Ui.Label(g.HealthBG.Transform, "Figure", "100", 0f, 1f, new Vector2(216, -6), new Vector2(76, 26), 22f, Text.Align.Left, Palette.Text, true);
         var factor = Ui.Label(g.HealthBG.Transform, "Factor", "1 x Health", 0f, 0f, new Vector2(10, 4), new Vector2(200, 26), 18f, Text.Align.Left, Palette.Accent);
         factor.GameObject.AddComponent<HealthFactorLabel>();
-        hud.AddComponent<GameplayHudView>(v => { v.body = body; v.weapons = g.pw; v.healthFill = img; v.healthFigure = figure; v.ammo = ammo; });
+        // Health, ammunition, the crosshair that widens with spread, the hit marker and the red flash of a hit.
+        if (rig != null)
+            hud.AddComponent<PlayerHud>(v => { v.Rig = rig.kit; v.Root = g.gp_2; v.AmmoText = ammo; v.WeaponText = weaponName; v.HealthText = figure; v.HealthFill = img; });
 
         g.skipButton = Ui.Button(h, "SkipButton", "Skip", 1f, 0f, new Vector2(-30, 30), new Vector2(150, 56), g.skipButtonPressed, Palette.CharcoalLight).GameObject;
         g.skipButton.SetActive(false);
@@ -63,7 +74,8 @@ public static class GameplayHud
         g.bulletsBrokenGlassEffect = Filter(hud, ScreenFilter.FilterKind.BulletCracks);
         g.brokenGlassEffect = Filter(hud, ScreenFilter.FilterKind.BrokenGlass);
 
-        var dialogs = Ui.Canvas("Dialogs", 20);
+        HelpScreen.Build();
+        var dialogs = Ui.Canvas("Dialogs", 30);
         var d = dialogs.Transform;
 
         g.loadingScreenObject = Ui.Fill(d, "LoadingScreen", Palette.Charcoal);
@@ -149,6 +161,16 @@ public static class GameplayHud
         return panel;
     }
 
+    static void Move(GameObject control, GameObject group) => control.Transform.SetParent(group.Transform, false);
+
+    static void Corner(GameObject control, Vector2 pos)
+    {
+        var rt = control.GetComponent<RectTransform>();
+        rt.Anchor(1f, 1f);
+        rt.Pivot = new Vector2(1f, 1f);
+        rt.AnchoredPosition = pos;
+    }
+
     static GameObject Group(Transform parent, string name)
     {
         var go = new GameObject(name, parent);
@@ -197,44 +219,5 @@ public class HealthFactorLabel : Behaviour
     {
         var t = GetComponent<Text>();
         if (t != null) t.Value = KeyStore.GetInt(MyGameConstants.healthStatus, 1).ToString(CultureInfo.InvariantCulture) + " x Health";
-    }
-}
-
-/// <summary>Keeps the health bar, its figure and the ammunition of the weapon in hand current; strings change only when the figures do.</summary>
-public class GameplayHudView : Behaviour
-{
-    public PlayerBody body;
-    public PlayerWeapons weapons;
-    public Image healthFill;
-    public Text healthFigure;
-    public Text ammo;
-
-    int _hp = int.MinValue, _mag = int.MinValue, _reserve = int.MinValue;
-    readonly Dictionary<int, string> _numbers = new();
-
-    string Num(int n)
-    {
-        if (!_numbers.TryGetValue(n, out var s)) _numbers[n] = s = n.ToString(CultureInfo.InvariantCulture);
-        return s;
-    }
-
-    public override void LateUpdate()
-    {
-        if (body.Exists())
-        {
-            int hp = (int)MathF.Ceiling(MathF.Max(0f, body.HitPoints));
-            if (hp != _hp)
-            {
-                _hp = hp;
-                if (healthFigure != null) healthFigure.Value = Num(hp);
-                if (healthFill != null) healthFill.FillAmount = body.MaximumHitPoints > 0f ? Mathf.Clamp01(body.HitPoints / body.MaximumHitPoints) : 0f;
-            }
-        }
-        var unit = weapons.Exists() ? body?.CurrentUnit : null;
-        int mag = unit != null && unit.Kind == WeaponKind.Gun ? unit.BulletsLeft : -1;
-        int reserve = unit != null && unit.Kind == WeaponKind.Gun ? unit.Ammo : -1;
-        if (mag == _mag && reserve == _reserve || ammo == null) return;
-        _mag = mag; _reserve = reserve;
-        ammo.Value = mag < 0 ? "" : Num(mag) + " / " + Num(reserve);
     }
 }

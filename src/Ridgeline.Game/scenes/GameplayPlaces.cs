@@ -31,6 +31,19 @@ public static class GameplayPlaces
         return p;
     }
 
+    /// <summary>
+    /// A camera over the place, below the player's camera: what the dialogs show behind them while the player is
+    /// switched off (the revive offer, the failed level).
+    /// </summary>
+    public static Camera Overview(Vector3 lookAt)
+    {
+        var go = new GameObject("OverviewCamera");
+        go.Transform.Position = lookAt + new Vector3(0, 9f, 14f);
+        go.Transform.LookAt(lookAt + new Vector3(0, 1f, 0));
+        go.AddComponent<SkyClear>();
+        return go.AddComponent<Camera>(c => { c.Depth = 0f; c.FieldOfView = 60f; });
+    }
+
     static List<Vector3> _keep;
 
     static List<Vector3> KeepClear()

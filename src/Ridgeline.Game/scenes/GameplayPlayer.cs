@@ -25,7 +25,9 @@ public static class GameplayPlayer
         var r = new Rig { kit = kit, root = kit.Root, fpsPlayer = kit.Player, body = kit.Body, weapons = kit.Weapons, camera = kit.Camera.GameObject };
         r.weaponRoot = new GameObject("Weapons", kit.Root.Transform);
         kit.Holder.Transform.SetParent(r.weaponRoot.Transform, true);
+        PlayerSounds.Apply(kit);
         r.camera.AddComponent<SkyClear>();
+        r.camera.AddComponent<EarOnCamera>();
         if (parent != null) kit.Root.Transform.SetParent(parent, true);
         kit.Root.SetActive(false);
         return r;

@@ -24,11 +24,14 @@ public static class LevelScenes
         var def = book[n];
         bool both = story || def?.environment == "both";
         var places = GameplayPlaces.Build(false, false, openBorder: both);
+        GameplayPlaces.Overview(def?.playerSpawn ?? Vector3.Zero);
         var regGo = new GameObject("NpcRegistry");
         var reg = regGo.AddComponent<NpcRegistry>();
 
         var gGo = new GameObject("Gameplay_Script_Handler");
         var g = gGo.AddComponent<Gameplay_Script_Handler>();
+        // The scene's own ear: it is what hears the outcome jingle once the manager's listener is switched off.
+        g.GameObject.AddComponent<AudioListener>();
         g.isInStoryMode = story;
         g.winterIsComing = places.winterIsComing;
         g.destructiveCity = places.destructiveCity;
@@ -47,15 +50,15 @@ public static class LevelScenes
             g.totalLevels[i] = lo;
         }
 
-        PlayerBody body = null;
+        GameplayPlayer.Rig playerRig = null;
         if (def != null)
         {
             var rig = FillLevel(g.totalLevels[n], def, story, reg);
-            body = rig.body;
+            playerRig = rig;
             g.pw = rig.weapons;
         }
         else Log.Warn($"{(story ? "mission" : "level")} {n} from the saves is not in {book.file}");
-        GameplayHud.Build(g, body, def != null ? def.title : "");
+        GameplayHud.Build(g, playerRig, def != null ? def.title : "");
         if (def != null) LevelSetPieces.Build(g, g.totalLevels[n], def, story);
     }
 
@@ -159,6 +162,18 @@ public static class LevelScenes
             fd.AddComponent<ObjectiveMarker>(m => m.Label = "Extraction");
             fd.SetActive(false);
             script.finalDestination = fd;
+        }
+        if (def.timerSeconds > 0)
+        {
+            // The countdown of a timed objective: off until the objective switches it (and its box) on.
+            var canvas = Ui.Canvas("LevelTimer", 12);
+            var box = Ui.Panel(canvas.Transform, "TimerBox", 0.5f, 1f, new Vector2(0, -78), new Vector2(300, 48), new Color(0f, 0f, 0f, 0.45f), 10f);
+            var label = Ui.Label(box.Transform, "TimerText", "", 0.5f, 0.5f, Vector2.Zero, new Vector2(280, 40), 26f, Text.Align.Center, Palette.Text, true);
+            box.SetActive(false);
+            var timer = new GameObject("TimeHandler", t);
+            timer.AddComponent<TimeScript>(x => { x.TimerText = label; x.TimerVal = def.timerSeconds; x.mm_ss = true; });
+            timer.SetActive(false);
+            script.TimeHandler = timer;
         }
         var cut = new GameObject("CutScene", t);
         cut.SetActive(false);

@@ -21,6 +21,7 @@ public static class SceneMap
         world.RegisterScene(StoryMissions, "StoryMissions", LevelScenes.BuildStory);
         world.RegisterScene(PreGameCutscene, "PreGameCutscene", PreGameCutsceneScene.Build);
         world.RegisterScene(AdsSample, "AdsSample", AdsSampleScene.Build);
+        world.RegisterScene(RangeScene.Index, RangeScene.Name, RangeScene.Build);
         world.RegisterScene(CombatRangeScene.BuildIndex, "CombatRange", CombatRangeScene.Build);
         foreach (var (index, (name, build)) in _extra) world.RegisterScene(index, name, build);
     }

@@ -21,8 +21,11 @@ public static class SurvivalScene
         var def = SurvivalDef.Current;
         var places = GameplayPlaces.Build(false, false, openBorder: false);
         var reg = new GameObject("NpcRegistry").AddComponent<NpcRegistry>();
+        var overview = GameplayPlaces.Overview(def.maps[0].playerSpawns[0].pos);
 
         var g = new GameObject("Gameplay_Script_Handler").AddComponent<Gameplay_Script_Handler>();
+        // The scene's own ear: it is what hears the outcome jingle once the manager's listener is switched off.
+        g.GameObject.AddComponent<AudioListener>();
         g.isInSurvivalMode = true;
         g.readSelectedLevel = false;
         g.selectedLevel_Prefs = 0;
@@ -52,7 +55,7 @@ public static class SurvivalScene
         ssh.enemies_InHut_Parent = Waves("enemies_InHut_Parent", def.maps[0], reg, ssh, rig.fpsPlayer.Transform);
         ssh.enemies_InCity_Parent = Waves("enemies_InCity_Parent", def.maps[1], reg, ssh, rig.fpsPlayer.Transform);
 
-        GameplayHud.Build(g, rig.body, "Survival");
+        GameplayHud.Build(g, rig, "Survival");
         // No objective dialog here: the HUD is up from the start.
         foreach (var go in new[] { g.gp_1, g.gp_2, g.gp_3, g.HealthBG }) go.SetActive(true);
 
@@ -64,6 +67,7 @@ public static class SurvivalScene
         box.SetActive(false);
         ssh.timerScript = box;
         ssh.Transform.SetAsLastSibling();
+        overview.GameObject.AddComponent<OverviewFollowsMap>(f => { f.ssh = ssh; f.cityAt = def.maps[1].playerSpawns[0].pos; });
     }
 
     static GameObject Waves(string name, SurvivalMap map, NpcRegistry reg, Survival_Script_Handler ssh, Transform player)
@@ -96,5 +100,19 @@ public static class SurvivalScene
             wave.SetActive(false);
         }
         return parent;
+    }
+}
+
+/// <summary>Moves the overview camera to the city once the driver has picked that map.</summary>
+public class OverviewFollowsMap : Behaviour
+{
+    public Survival_Script_Handler ssh;
+    public Vector3 cityAt;
+
+    public override void Start()
+    {
+        if (ssh == null || !ssh.destroyedCity) return;
+        Transform.Position = cityAt + new Vector3(0, 9f, 14f);
+        Transform.LookAt(cityAt + new Vector3(0, 1f, 0));
     }
 }

@@ -14,6 +14,8 @@ public class MinimapHud : Behaviour, IScreenOverlay
     public float Range = 45f;
     public float Radius = 82f;
     public float Margin = 22f;
+    /// <summary>Pixels from the top of the screen to the map's top edge (room for buttons above it).</summary>
+    public float Top = 22f;
     public bool ShowObjectiveArrows = true;
 
     public bool Visible => IsActiveAndEnabled && Player.Exists() && Player.GameObject.ActiveInHierarchy;
@@ -43,7 +45,7 @@ public class MinimapHud : Behaviour, IScreenOverlay
 
     public void Draw(IDraw2D d)
     {
-        float cx = d.Width - Margin - Radius, cy = Margin + Radius;
+        float cx = d.Width - Margin - Radius, cy = Top + Radius;
         d.Circle(cx, cy, Radius, Back);
         d.Ring(cx, cy, Radius * 0.5f - 0.5f, Radius * 0.5f + 0.5f, Grid);
         d.Ring(cx, cy, Radius - 2f, Radius, Rim);

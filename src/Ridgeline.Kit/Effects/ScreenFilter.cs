@@ -187,12 +187,12 @@ public class ScreenFilter : Behaviour, IScreenOverlay
         float band = h * 0.16f;
         d.Gradient(0, 0, w, band, deep, clear);
         d.Gradient(0, h - band, w, band, clear, deep);
-        const int steps = 12;
+        const int steps = 24;
         float side = w * 0.1f / steps;
         for (int i = 0; i < steps; i++)
         {
             float f = 1f - i / (float)steps;
-            var c = new Color(0.45f, 0f, 0f, 0.12f * k * f * f);
+            var c = new Color(0.45f, 0f, 0f, 0.07f * k * f * f);
             d.Rect(i * side, 0, side, h, c);
             d.Rect(w - (i + 1) * side, 0, side, h, c);
         }

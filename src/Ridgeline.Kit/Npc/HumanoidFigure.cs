@@ -63,7 +63,7 @@ public class HumanoidFigure : Behaviour
         _flashUntil = Time.Now + FlashTime;
         if (_flashing) return;
         _flashing = true;
-        for (int i = 0; i < _renderers.Length; i++) _renderers[i].Material.Emissive = new Color(0.55f, 0.1f, 0.08f);
+        for (int i = 0; i < _renderers.Length; i++) _renderers[i].Material.Emissive = new Color(0.45f, 0.1f, 0.08f);
     }
 
     /// <summary>The death fall: tipped over along <paramref name="direction"/> (ragdoll) or dropped where it stands.</summary>

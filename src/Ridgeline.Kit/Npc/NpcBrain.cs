@@ -143,6 +143,7 @@ public class NpcBrain : Behaviour
     float _strafeDir = 1f, _strafeSwitch;
     float _avoidYaw;
     Vector3 _separation;
+    float _stuckTime, _detourUntil, _detourYaw;
     Vector3 _targetPrevPos;
     Vector3 _targetVelocity;
     float _targetPrevTime;
@@ -155,13 +156,6 @@ public class NpcBrain : Behaviour
         _audio = GetComponent<AudioSource>();
         _magazine = MagazineSize;
         _yaw = YawOf(Transform.Forward);
-        if (_controller != null)
-        {
-            // The capsule must not trip over the character's own body parts.
-            var own = GetComponentsInChildren<Collider>(true);
-            for (int i = 0; i < own.Length; i++)
-                if (own[i] != _controller) Physics.IgnoreCollision(_controller, own[i], true);
-        }
         Join();
     }
 
@@ -469,7 +463,7 @@ public class NpcBrain : Behaviour
     {
         if (!Target.Exists() || !Target.GameObject.ActiveInHierarchy) return false;
         if (TargetBrain != null) return TargetBrain.IsAlive;
-        return factionNum != 1;
+        return factionNum != 1 && PlayerUsable(Target);
     }
 
     void Seen(Transform t, NpcBrain brain, float now)
@@ -686,6 +680,8 @@ public class NpcBrain : Behaviour
 
     public override void Update()
     {
+        // Scene scripts re-enable brains by list (a re-route, the hold-back at a level's start); the dead stay down.
+        if (_health != null && _health.IsDead) { Enabled = false; return; }
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
         var now = Time.Now;
@@ -705,7 +701,8 @@ public class NpcBrain : Behaviour
             if (len > 0.2f)
             {
                 dir /= len;
-                if (_avoidYaw != 0f) dir = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, _avoidYaw * Mathf.Deg2Rad));
+                float turn = _avoidYaw + (now < _detourUntil ? _detourYaw : 0f);
+                if (turn != 0f) dir = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * Mathf.Deg2Rad));
                 desired = dir * MathF.Min(_goalSpeed, len * 3f);
             }
         }
@@ -722,6 +719,16 @@ public class NpcBrain : Behaviour
             motion.Y = _verticalSpeed * dt;
             var flags = _controller.Move(motion);
             if ((flags & CollisionFlags.Sides) != 0 && Mode == NpcMode.Combat) _strafeDir = -_strafeDir;
+            // Pressed against something it cannot steer round: try a sideways detour for a moment.
+            var moved = _controller.Velocity; moved.Y = 0;
+            if (desired.LengthSquared() > 0.25f && moved.LengthSquared() < 0.04f) _stuckTime += dt;
+            else _stuckTime = 0f;
+            if (_stuckTime > 0.8f)
+            {
+                _stuckTime = 0f;
+                _detourYaw = Rng.Value < 0.5f ? 90f : -90f;
+                _detourUntil = now + 1.2f;
+            }
         }
         else Transform.Position = pos + motion;
 

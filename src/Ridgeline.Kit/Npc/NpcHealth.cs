@@ -61,6 +61,8 @@ public class NpcHealth : Behaviour, IDamageable
         Rigidbody hitBody = null, float bodyForce = 0f)
     {
         if (IsDead || !float.IsFinite(damage) || damage <= 0f) return;
+        // Scene scripts may raise the hit points after waking; the maximum follows so "hurt" still means hurt.
+        if (HitPoints > MaxHitPoints) MaxHitPoints = HitPoints;
         HitPoints -= damage;
         LastHitDirection = attackDir.LengthSquared() > 1e-8f ? Vector3.Normalize(attackDir) : Vector3.Zero;
         LastHitFromPlayer = isPlayer;
@@ -150,8 +152,40 @@ public class NpcHealth : Behaviour, IDamageable
         World.Current.Destroy(GameObject, BodyRemoveDelay);
     }
 
-    static void StopCharacter(NpcBrain b)
+    List<Collider> _bodyParts, _walkers;
+
+    // Walkers step over a body instead of bumping into it: every living character's capsule, and the player's,
+    // stops colliding with the dead one's parts (until the body is removed).
+    void LetWalkersThrough()
     {
+        _bodyParts = new List<Collider>(8);
+        GameObject.CollectInChildren(_bodyParts, true);
+        _bodyParts.RemoveAll(c => c is CharacterController);
+        _walkers = new List<Collider>(NpcBrain.Live.Count + 1);
+        var live = NpcBrain.Live;
+        for (int i = 0; i < live.Count; i++)
+        {
+            var cc = live[i].GetComponent<CharacterController>();
+            if (cc != null) _walkers.Add(cc);
+        }
+        var player = World.Current.FindWithTag("Player");
+        var pcc = player != null ? player.GetComponent<CharacterController>() : null;
+        if (pcc != null) _walkers.Add(pcc);
+        foreach (var w in _walkers)
+            foreach (var part in _bodyParts) Physics.IgnoreCollision(w, part, true);
+    }
+
+    public override void OnDestroy()
+    {
+        // The pairs go with the body, so a long fight does not pile them up.
+        if (_walkers == null) return;
+        foreach (var w in _walkers)
+            foreach (var part in _bodyParts) Physics.IgnoreCollision(w, part, false);
+    }
+
+    void StopCharacter(NpcBrain b)
+    {
+        LetWalkersThrough();
         if (!b.Exists()) return;
         b.StopAttack();
         b.StopAllRoutines();

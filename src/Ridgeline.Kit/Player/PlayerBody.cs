@@ -19,6 +19,8 @@ public class PlayerBody : Behaviour, IDamageable
     public bool Restarting;
     /// <summary>Aiming down the sights this frame.</summary>
     public bool Zoomed;
+    /// <summary>The weapon-holder object that carries the weapon manager.</summary>
+    public GameObject WeaponHolder;
     /// <summary>The unit in hand (set by the weapon manager at every switch).</summary>
     public WeaponUnit CurrentUnit;
     /// <summary>Lets "Bullet Time" slow the game; off unless a scene asks for it.</summary>

@@ -89,7 +89,7 @@ public sealed class WeaponFx : IWorldDrawable
             float age = now - s.Born;
             if (age < 0f || age >= s.Life) continue;
             var at = s.P + s.V * age - new Vector3(0, 4.9f * age * age, 0);
-            var m = Matrix4x4.CreateScale(0.012f, 0.012f, 0.03f) * Matrix4x4.CreateRotationX(age * 25f) * Matrix4x4.CreateRotationY(age * 9f) * Matrix4x4.CreateTranslation(at);
+            var m = Matrix4x4.CreateScale(0.007f, 0.007f, 0.018f) * Matrix4x4.CreateRotationX(age * 25f) * Matrix4x4.CreateRotationY(age * 9f) * Matrix4x4.CreateTranslation(at);
             draw.Box(m, Brass);
         }
     }

@@ -72,6 +72,8 @@ public class WeaponUnit : Behaviour
     public Color TracerColor = new(1f, 0.85f, 0.45f, 0.9f);
     public bool EjectShells = true;
     public AudioClip ShotClip, ReloadClip, EmptyClip, MeleeClip, ThrowClip, FireModeClip, LightClip;
+    /// <summary>Takes of the shot played in turn (rapid fire does not repeat one sample); <see cref="ShotClip"/> when empty.</summary>
+    public AudioClip[] ShotClips;
 
     // Melee
     public float MeleeDamage = 35f, MeleeRange = 1.8f, MeleeCooldown = 0.6f;
@@ -324,7 +326,7 @@ public class WeaponUnit : Behaviour
         Shooting = true;
         ShotsFired++;
         if (UsesMagazine) BulletsLeft--; else Ammo--;
-        Play(ShotClip, 1f);
+        Play(ShotClips is { Length: > 0 } ? ShotClips[ShotsFired % ShotClips.Length] : ShotClip, 1f);
         if (MuzzleFlash != null)
         {
             MuzzleFlash.Transform.LocalRotation = Quat.Euler(0f, 0f, Rng.Range(0f, 90f));
@@ -334,9 +336,10 @@ public class WeaponUnit : Behaviour
 
         var view = _camera != null ? _camera.Transform : Transform;
         var origin = view.Position;
-        var fwd = view.Forward;
-        var right = view.Right;
-        var up = view.Up;
+        var aimRot = _aim != null ? _aim.AimRotation(view.Rotation) : view.Rotation;
+        var fwd = Vector3.Transform(-Vector3.UnitZ, aimRot);
+        var right = Vector3.Transform(Vector3.UnitX, aimRot);
+        var up = Vector3.Transform(Vector3.UnitY, aimRot);
         var muzzle = Muzzle != null ? Muzzle.Position : origin + fwd * 0.6f;
         int mask = Layers.Solid & ~(1 << Layers.Player);
         var attacker = _body != null ? _body.GameObject : null;
@@ -372,7 +375,7 @@ public class WeaponUnit : Behaviour
             if (p == 0 || (p & 1) == 0) Tracers.Add(muzzle, end, TracerColor);
         }
         if (hitSomething && _aim != null) _aim.LastHitTime = now;
-        if (EjectShells && _holder != null) WeaponFx.Shell(Transform.Position + Transform.Right * 0.05f, Transform.Right * 1.6f + Transform.Up * 1.4f, _holder.ShellParentTime);
+        if (EjectShells && _holder != null) WeaponFx.Shell(Transform.Position + Transform.Right * 0.04f - Transform.Forward * 0.05f, Transform.Right * 2.2f + Transform.Up * 1.2f + Transform.Forward * 0.3f, _holder.ShellParentTime);
         CurrentSpread = MathF.Min(MaxSpread, CurrentSpread + SpreadPerShot);
         _recoil = MathF.Min(_recoil + 1f, 2.5f);
         if (_camera != null) _camera.Kick(RecoilKick);

@@ -7,15 +7,7 @@ namespace Ridgeline.Tests.Game.Content;
 [Collection("world")]
 public class ContentLintTests
 {
-    static readonly Dictionary<string, Action> Loaders = new()
-    {
-        [Economy.File] = () => Economy.Load(),
-        [LevelBook.LevelsFile] = () => LevelLoader.LoadBook(LevelBook.LevelsFile, story: false),
-        [LevelBook.MissionsFile] = () => LevelLoader.LoadBook(LevelBook.MissionsFile, story: true),
-        [SurvivalDef.File] = () => LevelLoader.LoadSurvival(),
-        [FrontendConfig.File] = () => FrontendConfig.Load(),
-        [SetPieces.File] = () => SetPieces.Load(),
-    };
+    static IReadOnlyDictionary<string, Action> Loaders => GameContent.Loaders;
 
     [Fact]
     public void Every_content_file_has_a_loader_and_loads_clean()
@@ -28,6 +20,7 @@ public class ContentLintTests
             Loaders[n]();
         }
         foreach (var n in Loaders.Keys) Assert.Contains(n, names);
+        Assert.Null(GameContent.Validate());
     }
 
     [Fact]

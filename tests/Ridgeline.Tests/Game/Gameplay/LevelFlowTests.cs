@@ -119,6 +119,9 @@ public class LevelFlowTests
         Assert.False(g.level_complete.ActiveSelf);
         t.Advance(0.2f);
         Assert.True(g.level_complete.ActiveSelf);
+        var smListener = SoundManager_Script._instance.GetComponent<AudioListener>();
+        Assert.False(smListener.Enabled);
+        Assert.NotNull(t.World.Audio.Listener); // the jingle is still heard
         Assert.Equal(2, KeyStore.GetInt("unlockLevel"));
         int reward = wallet.totalRewardsPerLevel[0];
         Assert.Equal(1000 + reward, wallet.getTotalCoins());
@@ -133,6 +136,7 @@ public class LevelFlowTests
         Assert.Equal(SceneMap.Levels, t.World.ActiveSceneIndex);
         Assert.NotSame(g, G);
         Assert.Equal(2, G.selectedLevel_Prefs);
+        Assert.True(smListener.Enabled);
         Assert.Equal(0, t.World.FaultCount);
     }
 }
@@ -298,5 +302,54 @@ public class OutcomeFlowTests
         script.enemies[0].GetComponent<NpcHealth>().Kill();
         t.Step();
         Assert.Equal(before - 1, script.totalEnemies);
+    }
+
+    [Fact]
+    public void Level_three_shows_the_prisoners_and_the_secondary_objective_when_its_guards_are_down()
+    {
+        var t = Playing(3);
+        var script = G.LevelScript;
+        foreach (var e in script.enemies) e.GetComponent<NpcHealth>().Kill();
+        t.Step();
+        Assert.True(script.pow.ActiveSelf);
+        Assert.False(G.secObjective_dailoug.ActiveSelf);
+        t.Advance(1.05f);
+        Assert.True(G.secObjective_dailoug.ActiveSelf);
+        var label = G.secObjective_dailoug.Transform.GetChild(1).GetChild(0).GameObject.GetComponent<Text>();
+        Assert.Equal(LevelBook.Levels[3].secondaryObjective, label.Value);
+        t.Advance(4f);
+        Assert.False(G.level_complete.ActiveSelf); // its ending is the cutscene's
+    }
+
+    [Fact]
+    public void Story_mission_three_ends_in_its_closing_cutscene()
+    {
+        var t = Playing(3, SceneMap.StoryMissions);
+        var script = G.LevelScript;
+        foreach (var e in script.enemies) e.GetComponent<NpcHealth>().Kill();
+        t.StepFrames(2);
+        Assert.Equal(0, script.totalEnemies);
+        Assert.False(G.gp_1.ActiveSelf);
+        t.Advance(1.05f);
+        Assert.True(script.cutScene.ActiveSelf);
+        Assert.False(G.level_complete.ActiveSelf);
+    }
+
+    [Fact]
+    public void Rain_level_starts_the_rain_and_pause_and_resume_stop_and_restart_it()
+    {
+        var t = Playing(2);
+        var sm = SoundManager_Script._instance;
+        var wind = sm.Transform.GetChild(4).GameObject.GetComponent<AudioSource>();
+        Assert.True(G.rainEffect.Enabled);
+        Assert.True(RenderSettings.Rain);
+        Assert.True(wind.IsPlaying);
+        G.pause_game_play();
+        Assert.False(wind.IsPlaying);
+        Assert.True(PlayerSide.Body(G.LevelScript.fpsPlayer).Invulnerable);
+        Assert.Equal(1f, Time.TimeScale);
+        G.resume_game_play();
+        Assert.True(wind.IsPlaying);
+        Assert.True(G.gp_1.ActiveSelf);
     }
 }

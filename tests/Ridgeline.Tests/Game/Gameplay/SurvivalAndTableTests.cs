@@ -235,4 +235,23 @@ public class FocusedGameplayTests
         t.Advance(1.6f);
         Assert.Equal(1, PlayerSide.Unit(G.pw, 8).Ammo);
     }
+
+    [Fact]
+    public void Walking_into_the_completion_trigger_completes_the_level_two_seconds_later()
+    {
+        var t = Level(2);
+        t.Advance(1.5f);
+        var player = G.LevelScript.fpsPlayer;
+        var zone = new GameObject("FinalDestination") { Layer = Layers.Trigger };
+        zone.Transform.Position = player.Transform.Position + new System.Numerics.Vector3(0, 0, -6f);
+        zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new System.Numerics.Vector3(4, 4, 4); c.Center = new System.Numerics.Vector3(0, 2, 0); });
+        zone.AddComponent<LevelCompleteTriggerHandler>();
+        t.StepFrames(5);
+        Assert.False(G.level_complete.ActiveSelf);
+        player.GetComponent<CharacterController>().Teleport(zone.Transform.Position);
+        t.StepFrames(3);
+        Assert.False(G.gp_1.ActiveSelf);
+        t.Advance(2.1f);
+        Assert.True(G.level_complete.ActiveSelf);
+    }
 }

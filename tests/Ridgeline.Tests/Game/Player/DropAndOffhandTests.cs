@@ -24,10 +24,12 @@ public class DropAndOffhandTests
         f.Pw.deadDropped = dead;
         f.Rig.Mover.InputY = forward;
         f.Pw.DropWeapon(AssaultRifle);
-        Assert.Equal(strength, f.Pw.LastDropStrength);
-        f.Tw.Step();
         var drop = World.Current.FindObjectOfType<WeaponPickup>();
         Assert.NotNull(drop);
+        var rb = drop.GetComponent<Rigidbody>();
+        var ahead = f.Rig.Player.Transform.Forward;
+        Assert.Equal(strength, Vector3.Dot(rb.Velocity, ahead) * rb.Mass, 3);
+        Assert.True(rb.AngularVelocity.LengthSquared() > 0f);
         Assert.Equal(AssaultRifle, drop.WeaponNumber);
         Assert.False(f.Rig.Unit(AssaultRifle).Owned);
     }

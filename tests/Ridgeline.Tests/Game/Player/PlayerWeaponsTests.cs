@@ -120,6 +120,8 @@ public class PlayerWeaponsTests
         var f = new PlayerRigFixture(new[] { Sidearm, ServicePistol }, Sidearm).Settle();
         f.Pw.StartSelectWeapon(ServicePistol, false, false);
         Assert.Equal(-0.4f, f.Rig.Aim.SwitchOffset);
+        Assert.Contains(f.Tw.Audio.Entries, e => e.Action == "play" && e.Clip == f.Pw.changesnd.Name);
+        Assert.InRange(Synth.Peak(f.Pw.changesnd.Samples), 0.5f, 0.7f);
         Assert.Contains("CamSwitch", f.Rig.Camera.GetComponent<Animator>().TriggerHistory);
         f.Tw.Advance(0.15f);
         Assert.Equal(Sidearm, f.Pw.currentWeapon);

@@ -36,6 +36,72 @@ public class NpcBrainTests
     }
 
     [Fact]
+    public void A_dead_soldier_switched_back_on_by_a_scene_script_stays_down()
+    {
+        var t = new TestWorld();
+        NpcBrain b = null;
+        TargetDummy player = null;
+        t.LoadScene(59, () =>
+        {
+            CombatFixture.Floor();
+            player = CombatFixture.Player(Vector3.Zero);
+            b = CombatFixture.Soldier(SoldierKind.Enemy, new Vector3(0, 0, -10), Vector3.Zero);
+        });
+        t.Step();
+        b.Health.Kill();
+        b.Enabled = true; // as a re-route or a level's hold-back would
+        t.Advance(3f);
+        Assert.False(b.Enabled);
+        Assert.Equal(0, b.ShotsFired);
+        Assert.Equal(0f, player.Taken);
+    }
+
+    [Fact]
+    public void Soldiers_stop_firing_once_the_player_is_dead()
+    {
+        var t = new TestWorld();
+        NpcBrain b = null;
+        PlayerBody body = null;
+        t.LoadScene(65, () =>
+        {
+            CombatFixture.Floor();
+            var p = new GameObject("Player") { Tag = "Player", Layer = Layers.Player };
+            p.AddComponent<CharacterController>();
+            body = p.AddComponent<PlayerBody>(x => { x.HitPoints = x.MaximumHitPoints = 100000f; });
+            b = CombatFixture.Soldier(SoldierKind.Enemy, new Vector3(0, 0, -10), Vector3.Zero);
+            b.CanTakeCover = false;
+        });
+        t.RunUntil(() => b.ShotsFired > 3, 600, what: "the soldier opens fire");
+        body.Die();
+        t.Advance(1f);
+        int shots = b.ShotsFired;
+        t.Advance(3f);
+        Assert.Equal(shots, b.ShotsFired);
+        Assert.Null(b.Target);
+    }
+
+    [Fact]
+    public void A_hunting_soldier_comes_for_the_player_from_out_of_sight()
+    {
+        var t = new TestWorld();
+        NpcBrain b = null;
+        TargetDummy player = null;
+        t.LoadScene(66, () =>
+        {
+            CombatFixture.Floor(200f);
+            player = CombatFixture.Player(Vector3.Zero);
+            b = CombatFixture.Soldier(SoldierKind.Enemy, new Vector3(0, 0, -70), new Vector3(0, 0, -90));
+        });
+        t.Advance(2f);
+        Assert.Equal(NpcMode.Idle, b.Mode);
+        b.huntPlayer = true;
+        t.RunUntil(() => b.HasSeenPlayer, 1200, what: "the hunter finds the player");
+        Assert.True(Vector3.Distance(b.Transform.Position, player.Transform.Position) < 60f);
+        t.Advance(3f);
+        Assert.True(b.ShotsFired > 0);
+    }
+
+    [Fact]
     public void A_soldier_facing_away_turns_to_gunfire_and_finds_the_player()
     {
         var t = new TestWorld();

@@ -93,6 +93,21 @@ public class NpcDeathTests
         Assert.False(health.GameObject.Exists());
     }
 
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, -1f)]
+    public void The_ragdoll_death_tips_the_body_over_along_the_hit(float x, float z)
+    {
+        var (t, health, _) = Soldier(3);
+        health.Transform.Rotation = Quat.Euler(0f, 40f, 0f);
+        var dir = Vector3.Normalize(new Vector3(x, 0f, z));
+        health.ApplyDamage(500f, dir, -dir * 10f, null, true, false);
+        t.Advance(1.5f);
+        var up = health.GetComponent<HumanoidFigure>().Body.Up;
+        Assert.True(up.Y < 0.2f, $"lying down, up {up}");
+        Assert.True(Vector3.Dot(new Vector3(up.X, 0, up.Z), dir) > 0.9f, $"fell along the hit, up {up}");
+    }
+
     [Fact]
     public void Hits_after_death_change_nothing_and_the_event_fires_once()
     {

@@ -1,0 +1,248 @@
+using System.Numerics;
+using Ridgeline.Engine;
+using Ridgeline.Game;
+using Ridgeline.Kit;
+
+namespace Ridgeline.Desktop.Headless;
+
+/// <summary>
+/// `--soak --minutes M`: an automatic player with god mode on cycles through survival, the numbered levels and
+/// the missions (restarts, next, home, relaunches), so scene loads, spawns, deaths, pools, tweens and routines
+/// repeat. Every simulated minute it prints the managed heap after a full collection and the live objects,
+/// routines and tweens. Leaks are judged like with like: three seconds after each scene load the same figures are
+/// sampled, and after minute five no sample may exceed the first one of the same scene by more than 10 %.
+/// </summary>
+public static class Soak
+{
+    enum Kind { Survival, Level, Mission }
+    readonly record struct Launchable(Kind Kind, int Number, string After);
+
+    const float Dt = 1f / 60f;
+    const float RunCap = 90f;           // simulated seconds before a run is left by the pause menu
+    const float SampleDelay = 3f;
+
+    public static int Run(HostOptions o)
+    {
+        var world = new World(new WorldOptions { Seed = o.Seed, KeyStoreBackend = new MemoryKeyStoreBackend() });
+        Log.Quiet = true;
+        GameSetup.Install(world);
+        SeasonedSaves();
+        var plan = Plan();
+        var bot = new Bot(world);
+        var baselines = new Dictionary<string, Sample>();
+        string failure = null;
+        int planIndex = 0;
+        float runStarted = 0f, loadedAt = 0f;
+        bool sampled = true;
+        int lastMinute = 0, lastScene = -1;
+        world.SceneLoaded += _ => { loadedAt = Time.UnscaledTime; sampled = false; };
+        world.LoadScene(SceneMap.MainMenu);
+        Console.WriteLine($"{"minute",6} {"scene",-16} {"heap MB",8} {"objects",8} {"routines",9} {"tweens",7}");
+
+        long totalFrames = (long)(o.Minutes * 60f / Dt);
+        for (long f = 0; f < totalFrames && failure == null; f++)
+        {
+            var run = plan[planIndex % plan.Count];
+            if (world.ActiveSceneIndex == SceneMap.MainMenu && world.PendingSceneIndex < 0 && Time.UnscaledTime - loadedAt > 2f)
+            {
+                // Relaunch from the menu, as the weapon screen would.
+                Launch(world, run);
+                runStarted = Time.UnscaledTime;
+                planIndex++;
+            }
+            else if (world.ActiveSceneIndex != SceneMap.MainMenu && Time.UnscaledTime - runStarted > RunCap)
+            {
+                bot.LeaveRun();
+                runStarted = Time.UnscaledTime;
+            }
+            bot.Drive(run.After);
+            world.Step(Dt);
+            if (world.ActiveSceneIndex != lastScene) { lastScene = world.ActiveSceneIndex; if (lastScene != SceneMap.MainMenu) runStarted = Time.UnscaledTime; }
+            if (world.FaultCount > 0) failure = $"{world.FaultCount} fault(s) caught in {world.ActiveSceneName}";
+
+            if (!sampled && Time.UnscaledTime - loadedAt >= SampleDelay)
+            {
+                sampled = true;
+                var s = Sample.Take(world);
+                string key = world.ActiveSceneName + (world.ActiveSceneIndex is SceneMap.Levels or SceneMap.StoryMissions ? " " + KeyStore.GetInt(MyGameConstants.currentLevel) : "");
+                if (Time.UnscaledTime >= 300f)
+                {
+                    if (!baselines.TryGetValue(key, out var b)) baselines[key] = s;
+                    else if (s.Exceeds(b, out var what)) failure = $"{what} grew in {key}: {b} then {s}";
+                }
+            }
+            int minute = (int)(Time.UnscaledTime / 60f);
+            if (minute > lastMinute)
+            {
+                lastMinute = minute;
+                var s = Sample.Take(world);
+                Console.WriteLine($"{minute,6} {world.ActiveSceneName,-16} {s.HeapMB,8:0.00} {s.Objects,8} {s.Routines,9} {s.Tweens,7}");
+            }
+        }
+        world.Shutdown();
+        Console.WriteLine($"soak: {o.Minutes} simulated minutes, {planIndex} launches, {bot.Clicks} clicks, {bot.Kills} enemies shot down");
+        if (failure != null) { Console.Error.WriteLine("soak: FAILED: " + failure); return 1; }
+        Console.WriteLine("soak: ok");
+        return 0;
+    }
+
+    static void SeasonedSaves()
+    {
+        KeyStore.SetInt(MyGameConstants.godModeState, 1);
+        KeyStore.SetInt(MyGameConstants.isFirstTime, 1);
+        KeyStore.SetInt(MyGameConstants.preGameCutsceneForLevels, 1);
+        KeyStore.SetInt("rateDialoug_show", 1);
+        KeyStore.SetInt(MyGameConstants.unlockedLevels, LevelBook.Levels.Count);
+        KeyStore.SetInt(MyGameConstants.unlockedMissions, LevelBook.Missions.Count);
+        KeyStore.SetInt("totalCoins_Earned", 1_000_000);
+        for (int i = 0; i < 8; i++) KeyStore.SetInt(MyGameConstants.WeaponKey(i), 1);
+        KeyStore.SetInt(MyGameConstants.weaponHolding, 2);
+    }
+
+    static List<Launchable> Plan()
+    {
+        var plan = new List<Launchable> { new(Kind.Survival, 0, "Restart") };
+        for (int n = 1; n <= LevelBook.Levels.Count; n++) plan.Add(new(Kind.Level, n, n % 3 == 0 ? "Restart" : n % 2 == 0 ? "Next" : "Home"));
+        for (int n = 1; n <= LevelBook.Missions.Count; n++) plan.Add(new(Kind.Mission, n, "Home"));
+        return plan;
+    }
+
+    static void Launch(World world, Launchable run)
+    {
+        var (scene, _) = run.Kind switch
+        {
+            Kind.Level => GameLaunch.PrepareLevel(run.Number),
+            Kind.Mission => GameLaunch.PrepareMission(run.Number),
+            _ => GameLaunch.PrepareSurvival(),
+        };
+        KeyStore.SetInt(MyGameConstants.weaponHolding, Rng.Range(0, 8));
+        world.LoadScene(scene);
+    }
+
+    readonly record struct Sample(double HeapMB, int Objects, int Routines, int Tweens)
+    {
+        public static Sample Take(World w)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            return new Sample(GC.GetTotalMemory(true) / (1024.0 * 1024.0), w.LiveObjectCount, w.RoutineCount, w.TweenCount);
+        }
+
+        public bool Exceeds(Sample b, out string what)
+        {
+            what = HeapMB > b.HeapMB * 1.1 + 0.5 ? "heap" : Objects > b.Objects * 1.1 + 2 ? "objects"
+                : Routines > b.Routines * 1.1 + 2 ? "routines" : Tweens > b.Tweens * 1.1 + 2 ? "tweens" : null;
+            return what != null;
+        }
+
+        public override string ToString() => $"{HeapMB:0.00} MB, {Objects} objects, {Routines} routines, {Tweens} tweens";
+    }
+
+    /// <summary>Fights like a player who always knows where the enemy is: turns to the nearest, walks up, fires.</summary>
+    sealed class Bot
+    {
+        readonly World _world;
+        readonly List<Button> _buttons = new();
+        float _nextClick;
+        bool _leaving;
+        public int Clicks, Kills;
+        readonly HashSet<NpcBrain> _tracked = new();
+        readonly List<NpcBrain> _fallen = new();
+        int _scene = -1;
+
+        public Bot(World world) { _world = world; }
+
+        public void LeaveRun() => _leaving = true;
+
+        public void Drive(string after)
+        {
+            if (Time.UnscaledTime >= _nextClick && ClickFlow(after)) _nextClick = Time.UnscaledTime + 0.6f;
+            Fight();
+        }
+
+        bool ClickFlow(string after)
+        {
+            Collect();
+            if (_leaving)
+            {
+                if (Press("Home")) { _leaving = false; return true; }
+                var gsh = Gameplay_Script_Handler.gsh;
+                if (gsh.Exists() && Time.TimeScale > 0.5f) gsh.pause_game_play();
+                return false;
+            }
+            return Press("OK") || Press("SkipButton") || Press("NotNow") || Press("NoThanks") || Press("Resume")
+                   || Press(after) || Press("Home");
+        }
+
+        bool Press(string name)
+        {
+            for (int i = 0; i < _buttons.Count; i++)
+            {
+                if (_buttons[i].Name != name) continue;
+                Clicks++;
+                _buttons[i].Click();
+                return true;
+            }
+            return false;
+        }
+
+        void Collect()
+        {
+            _buttons.Clear();
+            var canvases = _world.Render.Canvases;
+            for (int c = 0; c < canvases.Count; c++)
+            {
+                if (!canvases[c].IsActiveAndEnabled) continue;
+                foreach (var b in canvases[c].GameObject.GetComponentsInChildren<Button>())
+                {
+                    if (!b.IsUsable) continue;
+                    var rt = b.GameObject.GetComponent<RectTransform>();
+                    if (rt != null && ReferenceEquals(_world.UI.Raycast(rt.ScreenRect.Center, out _), b)) _buttons.Add(b);
+                }
+            }
+        }
+
+        void Fight()
+        {
+            if (_world.ActiveSceneIndex != _scene) { _scene = _world.ActiveSceneIndex; _tracked.Clear(); }
+            foreach (var b in _tracked) if (b.Health != null && b.Health.IsDead) _fallen.Add(b);
+            foreach (var b in _fallen) { _tracked.Remove(b); Kills++; }
+            _fallen.Clear();
+            var look = _world.FindObjectOfType<LookController>();
+            var registry = NpcRegistry.Current;
+            bool fire = false, walk = false;
+            if (look != null && registry != null && Time.TimeScale > 0.5f)
+            {
+                var eye = look.CameraPivot != null ? look.CameraPivot.Position : look.Transform.Position + new Vector3(0, 1.6f, 0);
+                NpcBrain target = null;
+                float best = float.MaxValue;
+                for (int i = 0; i < registry.Count; i++)
+                {
+                    var b = registry[i];
+                    if (b.factionNum == 1 || !b.IsAlive) continue;
+                    _tracked.Add(b);
+                    float d = Vector3.DistanceSquared(b.Transform.Position, eye);
+                    if (d < best) { best = d; target = b; }
+                }
+                if (target != null)
+                {
+                    var aim = target.Transform.Position + new Vector3(0, 1.25f, 0) - eye;
+                    float dist = aim.Length();
+                    if (dist > 0.1f)
+                    {
+                        var d = aim / dist;
+                        float yaw = MathF.Atan2(-d.X, -d.Z) * Mathf.Rad2Deg;
+                        float pitch = MathF.Asin(Mathf.Clamp(d.Y, -1f, 1f)) * Mathf.Rad2Deg;
+                        look.SetLook(yaw, pitch);
+                    }
+                    fire = dist < 60f;
+                    walk = dist > 10f;
+                }
+            }
+            TouchInput.SetButtonState("Fire", fire);
+            TouchInput.SetButtonState("Forward", walk);
+            if (fire && Rng.Value < 0.01f) TouchInput.Tap("Reload");
+        }
+    }
+}

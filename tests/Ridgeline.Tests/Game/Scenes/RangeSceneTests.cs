@@ -1,0 +1,155 @@
+using System.Numerics;
+using Ridgeline.Engine;
+using Ridgeline.Game;
+using Ridgeline.Kit;
+using Ridgeline.Tests.Harness;
+
+namespace Ridgeline.Tests.Game.Scenes;
+
+[Collection("world")]
+public class RangeSceneTests
+{
+    static TestWorld Load()
+    {
+        var tw = new TestWorld(installGame: true);
+        tw.World.LoadScene(RangeScene.Index);
+        tw.Advance(2.2f);
+        return tw;
+    }
+
+    [Fact]
+    public void The_range_starts_with_the_rifle_in_hand_on_the_ground_and_shows_its_ammunition()
+    {
+        var tw = Load();
+        Assert.Equal("Range", tw.World.ActiveSceneName);
+        var pw = World.Current.FindObjectOfType<PlayerWeapons>();
+        var mover = World.Current.FindObjectOfType<PlayerMover>();
+        Assert.Equal(WeaponCatalog.AssaultRifle, pw.currentWeapon);
+        Assert.True(mover.Grounded);
+        var ammo = World.Current.Find("Ammo").GetComponent<Text>();
+        Assert.Equal("30 / 120", ammo.Value);
+        Assert.Equal(0, tw.World.FaultCount);
+    }
+
+    [Fact]
+    public void Playing_the_range_walk_shoot_throw_plant_and_pick_up()
+    {
+        var tw = Load();
+        var pw = World.Current.FindObjectOfType<PlayerWeapons>();
+        var body = World.Current.FindObjectOfType<PlayerBody>();
+        var look = body.GetComponent<LookController>();
+        var targets = World.Current.FindObjectsOfType<RangeTarget>();
+        var rifle = pw.weaponOrder[WeaponCatalog.AssaultRifle].GetComponent<WeaponUnit>();
+
+        // Walk forward onto the firing line, then fire a long burst down the lanes.
+        TouchInput.SetButtonState("Forward", true);
+        tw.Advance(0.6f);
+        TouchInput.SetButtonState("Forward", false);
+        tw.Advance(0.3f);
+        Assert.True(body.Transform.Position.Z < 1.5f);
+        TouchInput.SetButtonState("Fire", true);
+        tw.Advance(2f);
+        TouchInput.SetButtonState("Fire", false);
+        Assert.True(rifle.ShotsFired >= 15);
+        int hits = 0;
+        foreach (var t in targets) hits += t.Hits;
+        Assert.True(hits > 0);
+        tw.Advance(rifle.ReloadTime + 0.5f); // empties the magazine, so the reload comes on the next pull
+        TouchInput.Tap("Reload");
+        tw.Advance(rifle.ReloadTime + 0.3f);
+        Assert.Equal(rifle.BulletsPerMag, rifle.BulletsLeft);
+
+        // A grenade, thrown on release, and a charge placed from the pool.
+        var frag = pw.weaponOrder[WeaponCatalog.FragGrenade].GetComponent<WeaponUnit>();
+        int nades = frag.Ammo;
+        TouchInput.SetButtonState("Throw Grenade", true);
+        tw.Advance(0.4f);
+        TouchInput.SetButtonState("Throw Grenade", false);
+        tw.RunUntil(() => pw.currentWeapon == WeaponCatalog.AssaultRifle && !pw.offhandThrowActive, 200, what: "rifle back after the throw");
+        Assert.Equal(nades - 1, frag.Ammo);
+        tw.Advance(3.5f);
+        Assert.Null(World.Current.FindObjectOfType<ThrownGrenade>());
+
+        TouchInput.SetButtonState("Planting Bomb", true);
+        tw.Advance(0.4f);
+        TouchInput.SetButtonState("Planting Bomb", false);
+        tw.RunUntil(() => pw.currentWeapon == WeaponCatalog.AssaultRifle && !pw.offhandThrowActive, 200, what: "rifle back after the plant");
+        Assert.NotNull(World.Current.Find("Placed Charge"));
+
+        // Turn right and walk to the table of weapons.
+        look.SetLook(-90f, 0f);
+        TouchInput.SetButtonState("Forward", true);
+        tw.RunUntil(() => pw.weaponOrder[WeaponCatalog.Magnum].GetComponent<WeaponUnit>().Owned
+            || pw.weaponOrder[WeaponCatalog.BattleRifle].GetComponent<WeaponUnit>().Owned
+            || pw.weaponOrder[WeaponCatalog.Lmg].GetComponent<WeaponUnit>().Owned, 600, what: "a weapon picked up");
+        TouchInput.SetButtonState("Forward", false);
+        tw.Advance(1f);
+        Assert.True(pw.currentWeapon is WeaponCatalog.Magnum or WeaponCatalog.BattleRifle or WeaponCatalog.Lmg);
+        Assert.Equal(0, tw.World.FaultCount);
+    }
+
+    [Fact]
+    public void Pause_freezes_the_range_and_the_back_key_resumes_it()
+    {
+        var tw = Load();
+        TouchInput.Tap("Pause");
+        tw.StepFrames(3);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(World.Current.Find("Pause Panel").ActiveSelf);
+        TouchInput.PressBack();
+        tw.StepFrames(2);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Help_lists_every_control_with_its_key()
+    {
+        var tw = Load();
+        TouchInput.Tap("Help");
+        tw.StepFrames(2);
+        var panel = World.Current.Find("Help Panel");
+        Assert.NotNull(panel);
+        foreach (var b in KeyBindings.All)
+        {
+            var keys = panel.Transform.Find("Keys " + b.Control);
+            Assert.NotNull(keys);
+            Assert.Equal(HelpScreen.KeysOf(b), keys.GameObject.GetComponent<Text>().Value);
+        }
+        TouchInput.Tap("Help");
+        tw.StepFrames(2);
+        Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void On_screen_controls_drive_the_input_record_with_the_pointer()
+    {
+        var tw = Load();
+        // The desktop host writes every axis every frame, zero when nothing drives it.
+        tw.World.InputPoller = () => { TouchInput.SetAxis("Joystick Move X", 0f); TouchInput.SetAxis("Joystick Move Y", 0f); };
+        var input = World.Current.FindObjectOfType<InputControl>();
+        var fire = World.Current.Find("Fire Button").GetComponent<RectTransform>().ScreenRect.Center;
+        tw.World.UI.SetPointer(0, fire, true);
+        tw.StepFrames(2);
+        Assert.True(input.fireHold);
+        tw.World.UI.SetPointer(0, fire, false);
+        tw.StepFrames(2);
+        Assert.False(input.fireHold);
+
+        var stick = World.Current.Find("Move Stick").GetComponent<RectTransform>().ScreenRect;
+        tw.World.UI.SetPointer(0, stick.Center, true);
+        tw.Step();
+        tw.World.UI.SetPointer(0, stick.Center - new Vector2(0, stick.Height / 2f), true);
+        tw.StepFrames(30);
+        Assert.True(input.moveY > 0.9f);
+        tw.World.UI.SetPointer(0, stick.Center, false);
+        tw.StepFrames(30);
+        Assert.Equal(0f, input.moveY);
+
+        var crouch = World.Current.Find("Crouch Button").GetComponent<RectTransform>().ScreenRect.Center;
+        tw.World.UI.SetPointer(0, crouch, true);
+        tw.Step();
+        tw.World.UI.SetPointer(0, crouch, false);
+        tw.StepFrames(2);
+        Assert.True(input.crouchHold); // the crouch button toggles
+    }
+}
