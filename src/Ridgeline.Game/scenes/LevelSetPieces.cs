@@ -21,6 +21,8 @@ public static class LevelSetPieces
         var script = levelObject.GetComponent<Level_EventHandler>();
         var t = levelObject.Transform;
         var hud = g.gp_1.Exists() ? g.gp_1.Transform.Parent.GameObject : null;
+        // The cutscene hides the gameplay group with the pause button and minimap; the skip button shares the HUD canvas, so the canvas itself stays.
+        var interfaceGroup = g.gp_3;
         var player = script.fpsPlayer.Transform;
 
         void Character(GameObject c)
@@ -41,7 +43,7 @@ public static class LevelSetPieces
             vehicles.Add(EnemyVehicle.Build(t, "Enemy Jeep " + (i + 1), v.route, v.speed, v.riders, v.gunner, v.isLast, followUp, Character));
         }
 
-        if (d.opening != null) Opening(d.opening, script, hud, vehicles);
+        if (d.opening != null) Opening(d.opening, script, interfaceGroup, vehicles);
         if (d.rescueCamera != null) Rescue(d.rescueCamera.Value, script, t);
         if (d.closing != null) Closing(d.closing, script);
         if (d.bomb != null) Demolition(d.bomb, g, script, hud, t);
@@ -73,17 +75,17 @@ public static class LevelSetPieces
         return cam;
     }
 
-    static void Dress(GameObject cutscene, GameObject hud)
+    static void Dress(GameObject cutscene, GameObject interfaceGroup)
     {
         cutscene.AddComponent<CutsceneBars>();
-        cutscene.AddComponent<CutSceneCanvasDisabler>(c => c.CanvasFps = hud);
+        cutscene.AddComponent<CutSceneCanvasDisabler>(c => c.CanvasFps = interfaceGroup);
     }
 
-    static void Opening(OpeningSpec o, Level_EventHandler script, GameObject hud, List<EnemyVehicle.Parts> vehicles)
+    static void Opening(OpeningSpec o, Level_EventHandler script, GameObject interfaceGroup, List<EnemyVehicle.Parts> vehicles)
     {
         var cut = script.cutScene;
         script.containsCutScene = true;
-        Dress(cut, hud);
+        Dress(cut, interfaceGroup);
         var ct = cut.Transform;
         if (o.kind == "vehicle")
         {
