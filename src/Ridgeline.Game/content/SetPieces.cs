@@ -83,6 +83,35 @@ public static class SetPieces
         return _loaded.TryGetValue((story, number), out var d) ? d : null;
     }
 
+    /// <summary>Adds every place the set pieces use (jeep roads sampled along their length) to the places props keep off.</summary>
+    public static void KeepClear(List<Vector3> into)
+    {
+        _loaded ??= Load();
+        void Line(Vector3[] pts)
+        {
+            if (pts == null) return;
+            for (int i = 0; i < pts.Length; i++)
+            {
+                into.Add(pts[i]);
+                if (i + 1 >= pts.Length) break;
+                int n = (int)(Vector3.Distance(pts[i], pts[i + 1]) / 2.5f);
+                for (int j = 1; j < n; j++) into.Add(Vector3.Lerp(pts[i], pts[i + 1], j / (float)n));
+            }
+        }
+        foreach (var d in _loaded.Values)
+        {
+            foreach (var v in d.vehicles) { Line(v.route); foreach (var r in v.riders) Line(r); }
+            if (d.opening != null)
+            {
+                Line(d.opening.camera.path);
+                foreach (var a in d.opening.actors) Line(a.path);
+            }
+            if (d.closing != null) Line(d.closing.camera.path);
+            if (d.rescueCamera != null) into.Add(d.rescueCamera.Value);
+            if (d.bomb != null) into.Add(d.bomb.depot);
+        }
+    }
+
     public static Dictionary<(bool, int), SetPieceDef> Load()
     {
         using var doc = ContentFiles.Parse(File);
