@@ -25,6 +25,7 @@ public static class Bench
         foreach (var (name, create, note) in Ridgeline.Game.GameplayBench.Scenarios) rows.Add(Measure(name, create(), frames / 4, note));
         rows.Add(new Row("scene 2 load (level 6)", 5, Ridgeline.Game.GameplayBench.LevelLoadMs(), 0, "ms per load, median; bytes not measured"));
         rows.Add(Measure(Ridgeline.Game.PlayerBench.Name, Ridgeline.Game.PlayerBench.CreateWorld(), frames / 2, "rifle fire, raycasts, damage, effects, HUD"));
+        foreach (var (name, create, n, note) in Ridgeline.Game.CutsceneBench.Scenarios) rows.Add(Measure(name, create(), n, note));
         foreach (var (_, run) in _extra) rows.Add(run());
         Console.WriteLine();
         Console.WriteLine($"{"scene",-44} {"frames",8} {"ms/frame",10} {"bytes/frame",12}  note");
