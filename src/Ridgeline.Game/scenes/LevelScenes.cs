@@ -59,6 +59,7 @@ public static class LevelScenes
         }
         else Log.Warn($"{(story ? "mission" : "level")} {n} from the saves is not in {book.file}");
         GameplayHud.Build(g, playerRig, def != null ? def.title : "");
+        if (def != null) LevelSetPieces.Build(g, g.totalLevels[n], def, story);
     }
 
     static GameplayPlayer.Rig FillLevel(GameObject lo, LevelDef def, bool story, NpcRegistry reg)
