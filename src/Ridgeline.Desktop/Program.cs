@@ -37,13 +37,14 @@ public static class Program
         if (o.Bench) return o.FramesGiven ? Headless.Bench.Run(o.Frames) : Headless.Bench.Run();
         if (o.Monkey.HasValue) return Headless.Monkey.Run(o);
         if (o.Soak) return Headless.Soak.Run(o);
-        if (!o.Headless && DisplayProbe.Problem() is { } problem)
+        if ((!o.Headless || o.BenchRender) && DisplayProbe.Problem() is { } problem)
         {
             Console.Error.WriteLine($"ridgeline: {problem}.");
             Console.Error.WriteLine("Run with --headless --frames N to step the game without a window, or under a virtual display:");
             Console.Error.WriteLine("  xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Ridgeline.Desktop -c Release");
             return 3;
         }
+        if (o.BenchRender) return Render.RenderBench.Run(o);
         return o.Headless ? RunHeadless(o) : DesktopHost.Run(o, started);
     }
 

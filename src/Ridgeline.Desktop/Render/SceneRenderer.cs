@@ -49,7 +49,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     public Lighting Light => _light;
     public Vector3 Eye => _eye;
     public int StaticChunkCount => _static.ChunkCount;
+    public int StaticVertices => _static.DrawnVertices;
     public int DrawnRenderers { get; private set; }
+    public int BatchVertices, CustomDraws, ChunkDraws;
+    public static string Skip = Environment.GetEnvironmentVariable("RB_SKIP") ?? "";
 
     /// <summary>Clears the screen and draws the scene; returns false when there is no camera (only the sky is drawn).</summary>
     public bool Draw(World world)
@@ -61,6 +64,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return false;
         }
         _eye = cam.Transform.Position;
+        BatchVertices = CustomDraws = 0;
         _light.Update(world, _eye);
         Raylib.ClearBackground(Conv.Rl(cam.ClearColor));
         var renderers = world.Render.Renderers;
@@ -77,7 +81,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms();
         Rlgl.EnableBackfaceCulling();
 
-        _static.Draw(_material, _eye, drawDistance);
+        if (!Skip.Contains("static")) ChunkDraws = _static.Draw(_material, _eye, drawDistance);
 
         var fwd = cam.Transform.Forward;
         _transparent.Clear(); _viewModels.Clear();
@@ -87,7 +91,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             if (r.IsStatic && !r.ViewModel) continue;
             if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
-            if (r.ViewModel) { _viewModels.Add(r); continue; }
+            if (r.ViewModel) { if (!Skip.Contains("vm")) _viewModels.Add(r); continue; }
+            if (Skip.Contains("dyn")) continue;
             if (!Visible(r, fwd, drawDistance)) continue;
             if (r.Material != null && r.Material.Transparent) { _transparent.Add(r); continue; }
             DrawRenderer(world, r);
@@ -95,7 +100,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         var drawables = world.Render.WorldDrawables;
-        for (int i = 0; i < drawables.Count; i++)
+        for (int i = 0; i < drawables.Count && !Skip.Contains("drawables"); i++)
         {
             try { drawables[i].Draw(_draw3D); }
             catch (Exception e) { world.Fault(drawables[i], "draw", e); }
@@ -196,6 +201,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // Generated meshes may wind either way: draw both sides.
             Rlgl.DisableBackfaceCulling();
             Raylib.DrawMesh(gpu, _material, Conv.ToRaylib(m));
+            CustomDraws++;
             Rlgl.EnableBackfaceCulling();
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
             // Chunks draw with the identity transform and no glow: put the shared uniforms back.
@@ -213,6 +219,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var nm = Conv.NormalMatrix(m);
         var p = s.Positions; var n = s.Normals;
+        BatchVertices += p.Length;
         Rlgl.CheckRenderBatchLimit(p.Length);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Normal3f(0, 0, 0);

@@ -36,6 +36,7 @@ public sealed class StaticChunks : IDisposable
     int _frame;
 
     public int ChunkCount => _chunks.Count;
+    public int DrawnVertices { get; private set; }
     public int BakeCount { get; private set; }
 
     public void Update(IReadOnlyList<MeshRenderer> renderers)
@@ -145,16 +146,20 @@ public sealed class StaticChunks : IDisposable
 
     static Vector3 SafeNormal(Vector3 n) => n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
 
-    public void Draw(Raylib_cs.Material material, Vector3 eye, float drawDistance)
+    public int Draw(Raylib_cs.Material material, Vector3 eye, float drawDistance)
     {
+        int drawn = 0;
+        DrawnVertices = 0;
         for (int c = 0; c < _chunks.Count; c++)
         {
             var chunk = _chunks[c];
             if (chunk.Meshes.Count == 0) continue;
             var nearest = Vector3.Clamp(eye, chunk.Min, chunk.Max);
             if (Vector3.Distance(nearest, eye) > drawDistance) continue;
-            for (int i = 0; i < chunk.Meshes.Count; i++) Raylib.DrawMesh(chunk.Meshes[i], material, Matrix4x4.Identity);
+            for (int i = 0; i < chunk.Meshes.Count; i++) { Raylib.DrawMesh(chunk.Meshes[i], material, Matrix4x4.Identity); DrawnVertices += chunk.Meshes[i].VertexCount; }
+            drawn++;
         }
+        return drawn;
     }
 
     public void Dispose()

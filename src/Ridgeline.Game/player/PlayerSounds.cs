@@ -11,18 +11,18 @@ public static class PlayerSounds
         for (int i = 0; i < rig.Units.Length; i++)
         {
             var u = rig.Units[i];
-            var spec = WeaponCatalog.Slots[i];
+            var slotDef = WeaponCatalog.Slots[i];
             u.EmptyClip = SfxRecipes.EmptyClick();
-            if (spec.SoundFamily >= 0)
+            if (slotDef.SoundFamily >= 0)
             {
-                u.EmptyClip = EmptyClick(spec.SoundFamily);
-                var kind = (WeaponSoundKind)spec.SoundFamily;
+                u.EmptyClip = EmptyClick(slotDef.SoundFamily);
+                var kind = (WeaponSoundKind)slotDef.SoundFamily;
                 u.ShotClips = new AudioClip[SfxRecipes.GunshotVariants];
                 for (int v = 0; v < u.ShotClips.Length; v++) u.ShotClips[v] = SfxRecipes.Gunshot(kind, v);
                 u.ShotClip = u.ShotClips[0];
                 u.ReloadClip = SfxRecipes.Reload(kind);
             }
-            if (spec.Kind == WeaponKind.Grenade || spec.Kind == WeaponKind.Bomb) u.ThrowClip = SfxRecipes.GrenadePin();
+            if (slotDef.Kind == WeaponKind.Grenade || slotDef.Kind == WeaponKind.Bomb) u.ThrowClip = SfxRecipes.GrenadePin();
         }
         var steps = new AudioClip[SfxRecipes.FootstepVariants];
         var snow = new AudioClip[SfxRecipes.FootstepVariants];

@@ -126,8 +126,8 @@ public static class LevelScenes
                 area.Transform.Position = a.position;
                 area.Transform.Rotation = Quat.Euler(0, a.yaw, 0);
                 areas[i] = area.Transform;
-                var spec = a;
-                templates[i] = SoldierTemplate.For(SoldierKind.Ally, a.name ?? "Allies Soldier " + i, go => Configure(go, spec, routes, reg, rig.fpsPlayer.Transform));
+                var ally = a;
+                templates[i] = SoldierTemplate.For(SoldierKind.Ally, a.name ?? "Allies Soldier " + i, go => Configure(go, ally, routes, reg, rig.fpsPlayer.Transform));
             }
             script.alliesSpawningArea = areas;
             script.allies = templates;

@@ -14,9 +14,9 @@ public class PlayerSoundsTests
         var empties = new HashSet<string>();
         for (int i = 0; i < WeaponCatalog.Slots.Length; i++)
         {
-            var spec = WeaponCatalog.Slots[i];
+            var slotDef = WeaponCatalog.Slots[i];
             var u = f.Rig.Unit(i);
-            if (spec.Kind != WeaponKind.Gun) continue;
+            if (slotDef.Kind != WeaponKind.Gun) continue;
             Assert.NotEmpty(u.ShotClips);
             Assert.NotNull(u.ReloadClip);
             Assert.StartsWith("empty click", u.EmptyClip.Name);
