@@ -112,6 +112,9 @@ public static class LevelSetPieces
             actors.Add(s);
         }
         CutsceneCamera(ct, "SquadCamera", o.camera, actors[0].Transform.Find("Body/Hips/Torso") ?? actors[0].Transform);
+        // The others drop into their idle pose where their paths end, beside the lead.
+        for (int i = 1; i < actors.Count; i++)
+            Trigger(ct, "IdleSpot" + i, o.actors[i].path[^1], new Vector3(1.6f, 3f, 1.6f)).AddComponent<DisableWalking>();
 
         // The squad's end: handing control back with the objective. Armed only once the wave at the stop is done.
         var end = Trigger(ct, "CutSceneEnd", o.end.Value, new Vector3(3f, 4f, 3f));
