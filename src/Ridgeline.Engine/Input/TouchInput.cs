@@ -9,7 +9,7 @@ namespace Ridgeline.Engine;
 public static class TouchInput
 {
     sealed class ButtonState { public int Holders; public bool Pressed, Down, Up, Held, PulseDown; }
-    sealed class AxisState { public float Raw, Smoothed, Pending; public bool PendingSet; }
+    sealed class AxisState { public float Raw, Smoothed, Pending, Direct, Screen; public bool PendingSet; }
 
     static readonly Dictionary<string, ButtonState> _buttons = new();
     static readonly Dictionary<string, AxisState> _axes = new();
@@ -71,6 +71,13 @@ public static class TouchInput
         a.PendingSet = true;
     }
 
+    /// <summary>
+    /// An on-screen control's share of an axis (−1 to 1), added to what the other writers set, so a host that writes
+    /// every axis every frame does not silence the on-screen stick. It stays until set again.
+    /// </summary>
+    public static void SetScreenAxis(string name, float value)
+        => A(name).Screen = Mathf.Clamp(float.IsFinite(value) ? value : 0f, -1f, 1f);
+
     public static void PressBack() => _backPending = true;
 
     internal static void BeginFrame()
@@ -88,7 +95,8 @@ public static class TouchInput
         float dt = Time.UnscaledDeltaTime > 0 ? Time.UnscaledDeltaTime : 1f / 60f;
         foreach (var a in _axes.Values)
         {
-            if (a.PendingSet) { a.Raw = a.Pending; }
+            if (a.PendingSet) a.Direct = a.Pending;
+            a.Raw = a.Screen == 0f ? a.Direct : Mathf.Clamp(a.Direct + a.Screen, -1f, 1f);
             a.Smoothed = Mathf.MoveTowards(a.Smoothed, a.Raw, Sensitivity * dt);
             if (MathF.Abs(a.Raw) > 1f) a.Smoothed = a.Raw;
         }

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Ridgeline.Engine;
 
 /// <summary>
-/// An on-screen stick: pressing inside its rectangle and dragging writes the two axes (−1 to 1, up positive) of
-/// the knob's offset from the rectangle's centre, in units of its radius; letting go centres both. The knob (a
-/// child rectangle) follows the pointer.
+/// An on-screen stick: pressing inside its rectangle and dragging adds to the two axes (−1 to 1, up positive) the
+/// knob's offset from the rectangle's centre, in units of its radius (on top of what other writers set); letting
+/// go centres both. The knob (a child rectangle) follows the pointer.
 /// </summary>
 public class TouchStick : Behaviour, IPointerHandler
 {
@@ -53,8 +53,8 @@ public class TouchStick : Behaviour, IPointerHandler
     void Set(Vector2 v)
     {
         Value = v;
-        TouchInput.SetAxis(AxisX, v.X);
-        TouchInput.SetAxis(AxisY, v.Y);
+        TouchInput.SetScreenAxis(AxisX, v.X);
+        TouchInput.SetScreenAxis(AxisY, v.Y);
         if (Knob != null)
         {
             var rt = GetComponent<RectTransform>();

@@ -35,8 +35,11 @@ public sealed class MeshBuilder
 
     /// <summary>A box around <paramref name="center"/>, turned <paramref name="yaw"/> degrees about Y.</summary>
     public MeshBuilder Box(Vector3 center, Vector3 size, Color col, float yaw = 0f, Color? top = null)
+        => Box(center, size, col, Quat.Euler(0, yaw, 0), top);
+
+    /// <summary>A box around <paramref name="center"/> with any rotation (beams, tilted poles).</summary>
+    public MeshBuilder Box(Vector3 center, Vector3 size, Color col, Quaternion q, Color? top = null)
     {
-        var q = Quat.Euler(0, yaw, 0);
         var h = size / 2f;
         Vector3 P(float x, float y, float z) => center + Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), q);
         var p000 = P(-1, -1, -1); var p100 = P(1, -1, -1); var p110 = P(1, 1, -1); var p010 = P(-1, 1, -1);

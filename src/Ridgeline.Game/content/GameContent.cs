@@ -10,6 +10,7 @@ public static class GameContent
         [LevelBook.MissionsFile] = () => LevelLoader.LoadBook(LevelBook.MissionsFile, story: true),
         [SurvivalDef.File] = () => LevelLoader.LoadSurvival(),
         [FrontendConfig.File] = () => FrontendConfig.Load(),
+        [SetPieces.File] = () => SetPieces.Load(),
     };
 
     /// <summary>Loads every content file; returns the first problem (file, entry and field named) or null.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
 
@@ -31,6 +32,21 @@ public sealed class WaveSpec
     public List<CharacterSpec> enemies = new();
 }
 
+/// <summary>A piece of a level's own set dressing (a command post, a barricade), merged with the rest into one static mesh.</summary>
+public sealed class DressingSpec
+{
+    public string kind;
+    public Vector3 position;
+    public float yaw;
+}
+
+/// <summary>A level's own light over its place: any field left empty keeps the place's look.</summary>
+public sealed class LookSpec
+{
+    public float? sunIntensity, sunPitch, sunYaw, fogDensity;
+    public Color? sunColor, fogColor, skyColor, ambient;
+}
+
 /// <summary>One numbered level or story mission, as the scene builders read it.</summary>
 public sealed class LevelDef
 {
@@ -56,6 +72,11 @@ public sealed class LevelDef
     public Vector3? pow;
     /// <summary>Seconds of the level's countdown, 0 for none.</summary>
     public int timerSeconds;
+    /// <summary>The character the alarm re-routes (by name), and the route it then takes; null for none.</summary>
+    public string generalName;
+    public int generalRoute = -1;
+    public List<DressingSpec> dressing = new();
+    public LookSpec look;
 
     public bool waveSystem => waves.Count > 0;
     public int TargetCount

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
 
@@ -84,7 +85,53 @@ public static class LevelLoader
         if (needsPow && d.pow == null) throw r.Error("pow", $"level {d.number} shows its prisoners when the targets are done");
         if (needsPow && string.IsNullOrWhiteSpace(d.secondaryObjective)) throw r.Error("secondaryObjective", $"level {d.number} opens a secondary objective");
         d.timerSeconds = r.Int("timerSeconds", 0, 0, 3600);
+        ReadExtras(r, d);
         return d;
+    }
+
+    // The optional parts of a level: the alarm's re-routed character, the set dressing and the light.
+    static void ReadExtras(ContentReader r, LevelDef d)
+    {
+        if (r.Has("general"))
+        {
+            var gr = r.Object("general");
+            d.generalName = NonEmpty(gr, "name");
+            bool found = false;
+            foreach (var e in d.enemies) if (e.name == d.generalName) found = true;
+            if (!found) throw gr.Error("name", $"no enemy of the level is called '{d.generalName}'");
+            d.generalRoute = gr.Int("route", 0, Math.Max(0, d.routes.Count - 1));
+            if (d.routes.Count == 0) throw gr.Error("route", "the level has no routes");
+        }
+        if (r.Has("dressing"))
+            foreach (var p in r.Array("dressing"))
+            {
+                var kind = p.String("kind");
+                if (!LevelDressing.IsKind(kind)) throw p.Error("kind", $"'{kind}' is not one of {string.Join(", ", LevelDressing.Kinds)}");
+                d.dressing.Add(new DressingSpec { kind = kind, position = Place(p, "position", d.environment), yaw = p.Float("yaw", 0f, -360f, 360f) });
+            }
+        if (r.Has("look"))
+        {
+            var l = r.Object("look");
+            var look = d.look = new LookSpec();
+            // The fog levels' density and sun are the rule's; a level may not say otherwise.
+            bool fogLevel = LevelSets.In(LevelSets.FogLevels, d.number);
+            if (l.Has("sunIntensity")) { if (fogLevel) throw l.Error("sunIntensity", $"{d.number} is a fog level: its sun is set by the fog rule"); look.sunIntensity = l.Float("sunIntensity", 0f, 3f); }
+            if (l.Has("fogDensity")) { if (fogLevel) throw l.Error("fogDensity", $"{d.number} is a fog level: its fog is set by the fog rule"); look.fogDensity = l.Float("fogDensity", 0f, 0.1f); }
+            if (l.Has("sunPitch")) look.sunPitch = l.Float("sunPitch", -90f, -2f);
+            if (l.Has("sunYaw")) look.sunYaw = l.Float("sunYaw", -360f, 360f);
+            look.sunColor = Rgb(l, "sunColor");
+            look.fogColor = Rgb(l, "fogColor");
+            look.skyColor = Rgb(l, "skyColor");
+            look.ambient = Rgb(l, "ambient");
+        }
+    }
+
+    static Color? Rgb(ContentReader r, string field)
+    {
+        if (!r.Has(field)) return null;
+        var v = r.Vec3(field);
+        if (v.X < 0 || v.Y < 0 || v.Z < 0 || v.X > 1 || v.Y > 1 || v.Z > 1) throw r.Error(field, "must be [r, g, b] with each from 0 to 1");
+        return new Color(v.X, v.Y, v.Z);
     }
 
     static CharacterSpec ReadCharacter(ContentReader e, LevelDef d, bool enemy)

@@ -19,8 +19,8 @@ public class PlayCutScene : Behaviour
     {
         cutScene.SetActive(true);
         yield return Wait.Seconds(1f);
-        var anim = pow.GetComponent<Animator>() ?? pow.GetComponentInChildren<Animator>();
-        anim?.SetBool("standUp", true);
+        // Every prisoner held there gets up, not just the first.
+        foreach (var anim in pow.GetComponentsInChildren<Animator>()) anim.SetBool("standUp", true);
         if (Gameplay_Script_Handler.gsh.Exists()) Gameplay_Script_Handler.gsh.hide_all_game_play_buttons();
         yield return Wait.Seconds(2f);
         cutScene.SetActive(false);

@@ -70,6 +70,8 @@ public static class EnemyVehicle
         });
         var path = parts.path = jeep.AddComponent<PathFollower>(p => { p.Waypoints = waypoints; p.Speed = speed; p.TurnRate = 70f; });
         var seats = EnemyJeep.Seats(jeep);
+        // Riders wait in a registry of their own, so the level's brain switching leaves them seated.
+        var held = new GameObject("Riders (held)", jeep.Transform).AddComponent<NpcRegistry>();
         int count = Math.Min(dismounts?.Length ?? 0, seats.Length);
         var soldiers = new GameObject[count];
         var vc = parts.controller = jeep.AddComponent<VehicleController>(v =>
@@ -93,7 +95,14 @@ public static class EnemyVehicle
             var anim = r.GetComponent<Animator>();
             anim.SetBool("crouch", true);
             var brain = r.GetComponent<NpcBrain>();
-            if (brain != null) brain.Enabled = false;
+            onCharacter?.Invoke(r);
+            NpcRegistry fight = null;
+            if (brain != null)
+            {
+                fight = brain.Registry;
+                brain.Registry = held;
+                brain.Enabled = false;
+            }
             // Over the side nearest the seat, down to the ground, then the points the level gives.
             float side = seat.LocalPosition.X < 0 ? -1f : 1f;
             var stops = new List<Transform>();
@@ -125,10 +134,13 @@ public static class EnemyVehicle
                 // At its firing point the rider stops being an actor and joins the fight.
                 anim.SetBool(MyGameConstants.walkAnim, false);
                 anim.SetBool(MyGameConstants.idleAnim, false);
-                if (brain != null) brain.Enabled = true;
+                if (brain == null) return;
+                brain.LeaveRegistry();
+                brain.Registry = fight;
+                fight?.Register(brain);
+                brain.Enabled = true;
             });
             r.GetComponent<NpcHealth>()?.onDie.AddListener(vc.EnemyInVehicleKilled);
-            onCharacter?.Invoke(r);
             soldiers[i] = r;
             parts.riders.Add(r);
         }

@@ -41,7 +41,7 @@ public class HelpScreen : Behaviour
             int col = i / perColumn, row = i % perColumn;
             float x = 30 + col * 590, y = -66 - row * 21.5f;
             var b = rows[i];
-            Ui.Label(panel.Transform, "Control " + b.Control, b.Control == KeyBindings.BackControl ? "Back" : b.Control, 0f, 1f, new Vector2(x, y), new Vector2(250, 21), 17f, Text.Align.Left, Palette.Text);
+            Ui.Label(panel.Transform, "Control " + b.Control, b.Control == KeyBindings.BackControl ? "Back key (pause, close)" : b.Control, 0f, 1f, new Vector2(x, y), new Vector2(250, 21), 17f, Text.Align.Left, Palette.Text);
             Ui.Label(panel.Transform, "Keys " + b.Control, KeysOf(b), 0f, 1f, new Vector2(x + 250, y), new Vector2(320, 21), 17f, Text.Align.Left, Palette.TextDim);
         }
         panel.SetActive(false);

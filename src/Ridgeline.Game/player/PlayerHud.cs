@@ -93,6 +93,14 @@ public class PlayerHud : Behaviour, IScreenOverlay
 
         var u = Rig.Body.CurrentUnit;
         if (u == null || Rig.Body.Dead || Rig.Camera.ThirdPerson) return;
+        // With dead-zone aiming the crosshair marks where the weapon points.
+        if (Rig.Aim.FreeAimOffset != Vector2.Zero && Rig.Camera.Camera != null)
+        {
+            var view = Rig.Camera.Transform;
+            var p = Rig.Camera.Camera.WorldToScreenPoint(view.Position + Vector3.Transform(-Vector3.UnitZ, Rig.Aim.AimRotation(view.Rotation)) * 50f);
+            cx = p.X / Screen.Width * d.Width;
+            cy = p.Y / Screen.Height * d.Height;
+        }
         bool scoped = u.Scope && Rig.Body.Zoomed;
         if (!scoped && !Rig.Mover.SprintActive && u.Kind == WeaponKind.Gun)
         {

@@ -35,11 +35,11 @@ public sealed class PlayerRig
     {
         return Drops[slot] ??= new Template(WeaponCatalog.Slots[slot].Name + " Pickup", () =>
         {
-            var spec = WeaponCatalog.Slots[slot];
-            var go = new GameObject(spec.Name + " Pickup") { Layer = Layers.Pickup };
+            var slotDef = WeaponCatalog.Slots[slot];
+            var go = new GameObject(slotDef.Name + " Pickup") { Layer = Layers.Pickup };
             go.AddComponent<Rigidbody>(rb => { rb.Mass = 3f; rb.Drag = 0.3f; });
             go.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.12f, 0.2f, 0.9f); c.Bounciness = 0.1f; });
-            WeaponModels.WorldModel(spec.Model, go.Transform);
+            WeaponModels.WorldModel(slotDef.Model, go.Transform);
             go.AddComponent<WeaponPickup>(p => { p.WeaponNumber = slot; p.Spin = false; });
             return go;
         });
@@ -48,10 +48,10 @@ public sealed class PlayerRig
     /// <summary>A weapon lying on a stand that turns slowly, for levels and the range.</summary>
     public static GameObject PlaceWeaponPickup(int slot, Vector3 at, int ammo)
     {
-        var spec = WeaponCatalog.Slots[slot];
-        var go = new GameObject(spec.Name + " Pickup") { Layer = Layers.Pickup };
+        var slotDef = WeaponCatalog.Slots[slot];
+        var go = new GameObject(slotDef.Name + " Pickup") { Layer = Layers.Pickup };
         go.Transform.Position = at;
-        WeaponModels.WorldModel(spec.Model, go.Transform);
+        WeaponModels.WorldModel(slotDef.Model, go.Transform);
         go.AddComponent<WeaponPickup>(p => { p.WeaponNumber = slot; p.Ammo = ammo; p.ArmDelay = 0f; });
         return go;
     }
@@ -112,67 +112,67 @@ public sealed class PlayerRig
         rig.Units = new WeaponUnit[specs.Length];
         for (int i = 0; i < specs.Length; i++)
         {
-            var spec = specs[i];
-            var w = new GameObject(spec.Name, holder.Transform) { Layer = Layers.ViewModel };
-            w.Transform.LocalPosition = spec.Hip;
+            var slotDef = specs[i];
+            var w = new GameObject(slotDef.Name, holder.Transform) { Layer = Layers.ViewModel };
+            w.Transform.LocalPosition = slotDef.Hip;
             w.SetActive(false);
-            var muzzle = WeaponModels.Build(spec.Model, w.Transform);
-            GameObject flash = spec.Kind == WeaponKind.Gun ? WeaponModels.MuzzleFlash(muzzle, Vector3.Zero, spec.FlashSize * 1.6f) : null;
+            var muzzle = WeaponModels.Build(slotDef.Model, w.Transform);
+            GameObject flash = slotDef.Kind == WeaponKind.Gun ? WeaponModels.MuzzleFlash(muzzle, Vector3.Zero, slotDef.FlashSize * 1.6f) : null;
             var anim = w.AddComponent<Animator>();
             int slot = i;
             bool owned = false;
             foreach (var s in ownedSlots) if (s == i) owned = true;
             var unit = w.AddComponent<WeaponUnit>(u =>
             {
-                u.Kind = spec.Kind;
-                u.DisplayName = spec.Name;
+                u.Kind = slotDef.Kind;
+                u.DisplayName = slotDef.Name;
                 u.Owned = owned;
-                u.CycleSelect = spec.CycleSelect;
-                u.Droppable = spec.Droppable;
-                u.AddsToTotalWeaps = spec.CountsToTotal;
+                u.CycleSelect = slotDef.CycleSelect;
+                u.Droppable = slotDef.Droppable;
+                u.AddsToTotalWeaps = slotDef.CountsToTotal;
                 u.WeaponAnimator = anim;
-                u.Damage = spec.Damage;
-                u.FireRate = spec.FireRate;
-                u.Auto = spec.Auto;
-                u.CanToggleFireMode = spec.FireModes;
-                u.Pellets = spec.Pellets;
-                u.Range = spec.Range;
-                u.FalloffStart = spec.FalloffStart;
-                u.MinDamageFraction = spec.MinDamage;
-                u.HipSpread = spec.HipSpread;
-                u.AimSpread = spec.AimSpread;
-                u.SpreadPerShot = spec.PerShot;
-                u.MaxSpread = spec.MaxSpread;
-                u.ReloadTime = spec.Reload;
-                u.RoundReloadTime = spec.RoundReload;
-                u.RecoilKick = spec.Kick;
-                u.RecoilClimb = spec.Climb;
-                u.ZoomFov = spec.ZoomFov;
-                u.ZoomSensitivity = spec.ZoomSensitivity;
-                u.Scope = spec.Scope;
-                u.VerticalWeapon = spec.Vertical;
-                u.HipPosition = spec.Hip;
-                u.AimPosition = new Vector3(0f, -spec.SightHeight * WeaponModels.Scale - 0.012f, spec.AimZ);
-                u.BulletsPerMag = spec.Mag;
-                u.BulletsLeft = spec.Mag;
-                u.BulletsToReload = spec.PerReload > 0 ? spec.PerReload : spec.Mag;
-                u.UsesMagazine = spec.Kind == WeaponKind.Gun;
-                u.Ammo = spec.Reserve;
-                u.MaxAmmo = spec.MaxAmmo;
+                u.Damage = slotDef.Damage;
+                u.FireRate = slotDef.FireRate;
+                u.Auto = slotDef.Auto;
+                u.CanToggleFireMode = slotDef.FireModes;
+                u.Pellets = slotDef.Pellets;
+                u.Range = slotDef.Range;
+                u.FalloffStart = slotDef.FalloffStart;
+                u.MinDamageFraction = slotDef.MinDamage;
+                u.HipSpread = slotDef.HipSpread;
+                u.AimSpread = slotDef.AimSpread;
+                u.SpreadPerShot = slotDef.PerShot;
+                u.MaxSpread = slotDef.MaxSpread;
+                u.ReloadTime = slotDef.Reload;
+                u.RoundReloadTime = slotDef.RoundReload;
+                u.RecoilKick = slotDef.Kick;
+                u.RecoilClimb = slotDef.Climb;
+                u.ZoomFov = slotDef.ZoomFov;
+                u.ZoomSensitivity = slotDef.ZoomSensitivity;
+                u.Scope = slotDef.Scope;
+                u.VerticalWeapon = slotDef.Vertical;
+                u.HipPosition = slotDef.Hip;
+                u.AimPosition = new Vector3(0f, -slotDef.SightHeight * WeaponModels.Scale - 0.012f, slotDef.AimZ);
+                u.BulletsPerMag = slotDef.Mag;
+                u.BulletsLeft = slotDef.Mag;
+                u.BulletsToReload = slotDef.PerReload > 0 ? slotDef.PerReload : slotDef.Mag;
+                u.UsesMagazine = slotDef.Kind == WeaponKind.Gun;
+                u.Ammo = slotDef.Reserve;
+                u.MaxAmmo = slotDef.MaxAmmo;
                 u.Muzzle = muzzle;
                 u.MuzzleFlash = flash;
-                u.EjectShells = spec.Kind == WeaponKind.Gun && spec.Model != WeaponModel.Revolver;
-                u.DropObject = spec.Droppable && spec.Kind == WeaponKind.Gun ? DropOf(slot) : null;
-                if (spec.Kind == WeaponKind.Grenade)
+                u.EjectShells = slotDef.Kind == WeaponKind.Gun && slotDef.Model != WeaponModel.Revolver;
+                u.DropObject = slotDef.Droppable && slotDef.Kind == WeaponKind.Gun ? DropOf(slot) : null;
+                if (slotDef.Kind == WeaponKind.Grenade)
                 {
-                    bool impact = spec.Model == WeaponModel.ImpactGrenade;
+                    bool impact = slotDef.Model == WeaponModel.ImpactGrenade;
                     u.Projectile = impact ? ImpactProjectile : GrenadeProjectile;
                     u.FuseTime = impact ? 6f : 3f;
                     u.BlastRadius = impact ? 4.5f : 6.5f;
                     u.BlastDamage = impact ? 110f : 160f;
                 }
-                if (spec.Kind == WeaponKind.Bomb) { u.Pool = rig.Pool; u.PooledBomb = PlacedCharge; }
-                if (spec.Kind == WeaponKind.Gun && (slot == WeaponCatalog.AssaultRifle || slot == WeaponCatalog.BattleRifle || slot == WeaponCatalog.Lmg))
+                if (slotDef.Kind == WeaponKind.Bomb) { u.Pool = rig.Pool; u.PooledBomb = PlacedCharge; }
+                if (slotDef.Kind == WeaponKind.Gun && (slot == WeaponCatalog.AssaultRifle || slot == WeaponCatalog.BattleRifle || slot == WeaponCatalog.Lmg))
                 {
                     u.HasLight = true;
                     var lightGo = new GameObject("Flashlight", muzzle);

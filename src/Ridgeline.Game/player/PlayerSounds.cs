@@ -11,17 +11,18 @@ public static class PlayerSounds
         for (int i = 0; i < rig.Units.Length; i++)
         {
             var u = rig.Units[i];
-            var spec = WeaponCatalog.Slots[i];
+            var slotDef = WeaponCatalog.Slots[i];
             u.EmptyClip = SfxRecipes.EmptyClick();
-            if (spec.SoundFamily >= 0)
+            if (slotDef.SoundFamily >= 0)
             {
-                var kind = (WeaponSoundKind)spec.SoundFamily;
+                u.EmptyClip = EmptyClick(slotDef.SoundFamily);
+                var kind = (WeaponSoundKind)slotDef.SoundFamily;
                 u.ShotClips = new AudioClip[SfxRecipes.GunshotVariants];
                 for (int v = 0; v < u.ShotClips.Length; v++) u.ShotClips[v] = SfxRecipes.Gunshot(kind, v);
                 u.ShotClip = u.ShotClips[0];
                 u.ReloadClip = SfxRecipes.Reload(kind);
             }
-            if (spec.Kind == WeaponKind.Grenade || spec.Kind == WeaponKind.Bomb) u.ThrowClip = SfxRecipes.GrenadePin();
+            if (slotDef.Kind == WeaponKind.Grenade || slotDef.Kind == WeaponKind.Bomb) u.ThrowClip = SfxRecipes.GrenadePin();
         }
         var steps = new AudioClip[SfxRecipes.FootstepVariants];
         var snow = new AudioClip[SfxRecipes.FootstepVariants];
@@ -43,6 +44,33 @@ public static class PlayerSounds
     public static AudioClip Explosion => SfxRecipes.Explosion();
 
     static AudioClip _switch;
+    static readonly AudioClip[] _empty = new AudioClip[6];
+    // Where each family's dry-fire click rings: light pistol actions high, heavy bolts low.
+    static readonly float[] EmptyRing = { 3900f, 3400f, 3000f, 2100f, 2500f, 2700f };
+
+    /// <summary>The dry-fire click of a gunshot family: a hammer tick with the family's own ring.</summary>
+    public static AudioClip EmptyClick(int family)
+    {
+        int k = Math.Clamp(family, 0, 5);
+        return _empty[k] ??= SoundBank.Make("empty click " + k, 0.12f, () => RenderEmpty(EmptyRing[k], 0x600u + (uint)k));
+    }
+
+    static float[] RenderEmpty(float ring, uint seed)
+    {
+        int n = Synth.Len(0.12f);
+        var buf = new float[n];
+        var body = Biquad.BandPass(ring, 6f);
+        var low = Biquad.BandPass(ring * 0.35f, 2f);
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            seed = seed * 1664525u + 1013904223u;
+            float noise = (seed >> 8) / (float)(1 << 24) * 2f - 1f;
+            float hit = Synth.Decay(t, 0.004f) + 0.5f * Synth.Decay(t - 0.018f, 0.003f);
+            buf[i] = body.Process(noise) * hit * 1.5f + low.Process(noise) * Synth.Decay(t, 0.012f) * 0.6f;
+        }
+        return Synth.Normalize(buf, 0.55f);
+    }
 
     /// <summary>The switch sound: cloth rustle under two metal clicks (a sling, then the weapon seated).</summary>
     public static AudioClip WeaponSwitch => _switch ??= SoundBank.Make("weapon switch", 0.32f, RenderSwitch);

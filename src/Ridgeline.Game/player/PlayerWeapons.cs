@@ -524,6 +524,7 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
     int IWeaponHolder.TotalWeapons => totalWeapons;
     int IWeaponHolder.WeaponCount => weaponOrder.Length;
     WeaponUnit IWeaponHolder.UnitAt(int weaponNumber) => UnitOf(weaponNumber);
-    float IWeaponHolder.ShellParentTime => BodyComponent != null && BodyComponent.BulletTime ? shellBtParentTime : shellParentTime;
+    float IWeaponHolder.ShellParentTime => BodyComponent != null && BodyComponent.BulletTime ? shellBtParentTime
+        : AimComponent != null && AimComponent.FreeAim ? shellDzParentTime : shellParentTime;
     void IWeaponHolder.StartSelectWeapon(int index, bool isOffhandThrow, bool endOffhandThrow) => StartSelectWeapon(index, isOffhandThrow, endOffhandThrow);
 }

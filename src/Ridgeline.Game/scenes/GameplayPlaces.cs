@@ -61,6 +61,7 @@ public static class GameplayPlaces
             foreach (var pk in d.ammoPickups) k.Add(pk.position);
             if (d.pow != null) k.Add(d.pow.Value);
             if (d.finalDestination != null) k.Add(d.finalDestination.Value);
+            foreach (var piece in d.dressing) LevelDressing.Footprint(piece, k);
         }
         var levels = LevelBook.Levels; var missions = LevelBook.Missions;
         for (int n = 1; n <= levels.Count; n++) Level(levels[n]);
@@ -83,6 +84,7 @@ public static class GameplayPlaces
         }
         for (int n = 1; n <= levels.Count; n++) Legs(levels[n]);
         for (int n = 1; n <= missions.Count; n++) Legs(missions[n]);
+        SetPieces.KeepClear(k);
         return _keep = k;
     }
 }

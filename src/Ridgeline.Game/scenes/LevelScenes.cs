@@ -59,6 +59,8 @@ public static class LevelScenes
         }
         else Log.Warn($"{(story ? "mission" : "level")} {n} from the saves is not in {book.file}");
         GameplayHud.Build(g, playerRig, def != null ? def.title : "");
+        if (def != null) LevelExtras(g.totalLevels[n], def, places.sun);
+        if (def != null) LevelSetPieces.Build(g, g.totalLevels[n], def, story);
     }
 
     static GameplayPlayer.Rig FillLevel(GameObject lo, LevelDef def, bool story, NpcRegistry reg)
@@ -92,6 +94,11 @@ public static class LevelScenes
             enemies.Add(go);
         }
         script.enemies = enemies.ToArray();
+        if (def.generalName != null)
+        {
+            foreach (var go in enemies) if (go.Name == def.generalName) script.generalNPC = go.GetComponent<NpcBrain>();
+            script.generalWaypoint = routes[def.generalRoute];
+        }
 
         if (def.waveSystem)
         {
@@ -125,8 +132,8 @@ public static class LevelScenes
                 area.Transform.Position = a.position;
                 area.Transform.Rotation = Quat.Euler(0, a.yaw, 0);
                 areas[i] = area.Transform;
-                var spec = a;
-                templates[i] = SoldierTemplate.For(SoldierKind.Ally, a.name ?? "Allies Soldier " + i, go => Configure(go, spec, routes, reg, rig.fpsPlayer.Transform));
+                var ally = a;
+                templates[i] = SoldierTemplate.For(SoldierKind.Ally, a.name ?? "Allies Soldier " + i, go => Configure(go, ally, routes, reg, rig.fpsPlayer.Transform));
             }
             script.alliesSpawningArea = areas;
             script.allies = templates;
@@ -186,6 +193,13 @@ public static class LevelScenes
         script.hasEndDestruction = def.hasEndDestruction;
         script.cutScene = cut;
         return rig;
+    }
+
+    // The level's own corner of its place: its set dressing, and its light over the place's.
+    static void LevelExtras(GameObject lo, LevelDef def, GameObject sun)
+    {
+        LevelDressing.Build(lo.Transform, def.dressing);
+        if (def.look != null) lo.AddComponent<LevelLook>(l => { l.look = def.look; l.sun = sun; });
     }
 
     static void BindTarget(GameObject soldier, Level_EventHandler script)

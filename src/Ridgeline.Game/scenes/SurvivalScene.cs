@@ -75,21 +75,21 @@ public static class SurvivalScene
         var parent = new GameObject(name);
         for (int w = 0; w < map.waves.Count; w++)
         {
-            var spec = map.waves[w];
+            var waveDef = map.waves[w];
             var wave = new GameObject("Wave" + w, parent.Transform);
-            for (int i = 0; i < spec.count; i++)
+            for (int i = 0; i < waveDef.count; i++)
             {
-                var area = map.enemySpawnAreas[spec.areas[i % spec.areas.Length]];
-                int k = i / spec.areas.Length;
+                var area = map.enemySpawnAreas[waveDef.areas[i % waveDef.areas.Length]];
+                int k = i / waveDef.areas.Length;
                 // Spread along a small grid around the area, so a wave arrives as a group.
                 var pos = area + new Vector3((k % 3 - 1) * 2.2f, 0, (k / 3) * 2.2f);
-                bool captain = i < spec.captains;
+                bool captain = i < waveDef.captains;
                 var e = new CharacterSpec
                 {
                     name = (captain ? "Enemy Captain " : "Enemy ") + w + "-" + i,
                     position = pos,
                     yaw = 0f,
-                    hitPoints = captain ? spec.hitPoints * 2f : spec.hitPoints,
+                    hitPoints = captain ? waveDef.hitPoints * 2f : waveDef.hitPoints,
                     kind = captain ? "captain" : "soldier",
                 };
                 var go = LevelScenes.Soldier(wave.Transform, e, System.Array.Empty<PatrolRoute>(), reg, player);

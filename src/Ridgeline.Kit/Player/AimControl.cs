@@ -22,6 +22,11 @@ public class AimControl : Behaviour
     public float PositionSpeed = 14f;
     /// <summary>Game time of the last shot of the player that hit something damageable (the HUD's hit marker).</summary>
     public float LastHitTime = -100f;
+    /// <summary>Dead-zone aiming ("Toggle Deadzone Aiming"): the weapon turns inside a box before the view follows.</summary>
+    public bool FreeAim;
+    public float DeadzoneYaw = 7f, DeadzonePitch = 4f;
+    /// <summary>The weapon's turn from the view in degrees (x yaw, positive left; y pitch, positive up).</summary>
+    public Vector2 FreeAimOffset;
 
     InputControl _input;
     PlayerMover _mover;
@@ -43,6 +48,29 @@ public class AimControl : Behaviour
         if (cam != null) { _camera = cam.Transform; _anims = cam.GetComponent<CamAndWeapAnims>(); }
     }
 
+    public override void Update()
+    {
+        if (_input != null && _input.deadzonePress) FreeAim = !FreeAim;
+        if (!FreeAim) FreeAimOffset = Vector2.Lerp(FreeAimOffset, Vector2.Zero, 1f - MathF.Exp(-10f * Time.DeltaTime));
+    }
+
+    /// <summary>
+    /// Takes a look turn (degrees, x yaw positive left, y pitch positive up) into the dead zone while free aiming and
+    /// returns what is left over for the view.
+    /// </summary>
+    public Vector2 TakeLook(Vector2 turn)
+    {
+        if (!FreeAim) return turn;
+        var want = FreeAimOffset + turn;
+        var kept = new Vector2(Mathf.Clamp(want.X, -DeadzoneYaw, DeadzoneYaw), Mathf.Clamp(want.Y, -DeadzonePitch, DeadzonePitch));
+        FreeAimOffset = kept;
+        return want - kept;
+    }
+
+    /// <summary>Where the weapon points: the view's rotation turned by the dead-zone offset.</summary>
+    public Quaternion AimRotation(Quaternion view)
+        => FreeAimOffset == Vector2.Zero ? view : Quaternion.Concatenate(Quat.Euler(FreeAimOffset.Y, FreeAimOffset.X, 0f), view);
+
     public override void LateUpdate()
     {
         if (_camera == null || !Gun.Exists()) return;
@@ -55,7 +83,7 @@ public class AimControl : Behaviour
         swayTarget = new Vector2(Mathf.Clamp(swayTarget.X, -SwayMax, SwayMax), Mathf.Clamp(swayTarget.Y, -SwayMax, SwayMax));
         _sway = Vector2.Lerp(_sway, swayTarget, 1f - MathF.Exp(-8f * dt));
         if (holder != null)
-            holder.Rotation = Quaternion.Concatenate(Quat.Euler(_sway.Y, -_sway.X, 0f), _camera.Rotation);
+            holder.Rotation = Quaternion.Concatenate(Quat.Euler(_sway.Y, -_sway.X, 0f), AimRotation(_camera.Rotation));
 
         var u = Unit;
         var pos = u != null ? (aiming ? u.AimPosition : u.HipPosition) : new Vector3(0.2f, -0.2f, -0.4f);

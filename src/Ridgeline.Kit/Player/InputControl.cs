@@ -6,7 +6,7 @@ namespace Ridgeline.Kit;
 /// <summary>
 /// The player's input record: one flat sample of the touch controls, taken every frame after all updates and read
 /// by every player-side component during the next frame, so a press is seen for exactly one frame. Frozen (fire
-/// released, everything else as it was) while the body is missing or restarting. Fields keep the design's names,
+/// released, everything else as it was) while the body is missing or restarting. Fields keep the game's own names,
 /// since the game's weapon manager reads them directly.
 /// </summary>
 public class InputControl : Behaviour

@@ -6,7 +6,8 @@ namespace Ridgeline.Kit;
 /// Turns the player from the input record's look deltas: yaw on the body, pitch on the camera pivot, clamped.
 /// One unit of look is <see cref="Sensitivity"/> degrees (a full look-stick frame at 60 fps is one unit; the host
 /// scales mouse motion to the same unit). Aiming slows the look by the weapon's zoom sensitivity. The first yaw
-/// is asked of the game (<see cref="IPlayerRules.TryGetStartYaw"/>), else the parent's yaw is kept.
+/// is asked of the game (<see cref="IPlayerRules.TryGetStartYaw"/>), else the parent's yaw is kept. While the aim
+/// control's dead-zone aiming is on, the weapon takes the turn first and the view gets what is left.
 /// </summary>
 public class LookController : Behaviour
 {
@@ -21,12 +22,14 @@ public class LookController : Behaviour
     InputControl _input;
     PlayerBody _body;
     PlayerMover _mover;
+    AimControl _aim;
 
     public override void Awake()
     {
         _input = GetComponent<InputControl>();
         _body = GetComponent<PlayerBody>();
         _mover = GetComponent<PlayerMover>();
+        _aim = GetComponent<AimControl>();
     }
 
     public override void Start()
@@ -43,8 +46,10 @@ public class LookController : Behaviour
         float s = Sensitivity;
         if (_body != null && _body.Zoomed && _body.CurrentUnit.Exists()) s *= _body.CurrentUnit.ZoomSensitivity;
         // Positive look X turns right, which is negative yaw in this world.
-        Yaw -= _input.lookX * s;
-        Pitch += (InvertY ? -_input.lookY : _input.lookY) * s;
+        var turn = new System.Numerics.Vector2(-_input.lookX * s, (InvertY ? -_input.lookY : _input.lookY) * s);
+        if (_aim != null) turn = _aim.TakeLook(turn);
+        Yaw += turn.X;
+        Pitch += turn.Y;
         Apply();
     }
 

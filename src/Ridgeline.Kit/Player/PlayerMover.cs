@@ -64,7 +64,7 @@ public class PlayerMover : Behaviour
     Transform _view;
     Rigidbody _carried;
     float _vy, _stepDistance, _bobPhase;
-    bool _wasGrounded = true;
+    bool _wasGrounded = true, _throwHeld;
     static readonly RaycastHit[] _groundHits = new RaycastHit[4];
 
     public override void Awake()
@@ -226,7 +226,7 @@ public class PlayerMover : Behaviour
         if (_carried != null)
         {
             if (!_carried.Exists() || !_input.useHold) { Release(Vector3.Zero); }
-            else if (_input.firePress) { Release(_view.Forward * 9f); }
+            else if (_input.firePress) { Release(_view.Forward * 9f); _throwHeld = true; }
             else
             {
                 var target = _view.Position + _view.Forward * CarryDistance;
@@ -235,8 +235,10 @@ public class PlayerMover : Behaviour
                 else { _carried.Velocity = to * 12f; _carried.AngularVelocity *= 0.8f; _carried.WakeUp(); }
             }
         }
-        bool hide = _carried != null;
-        HoldingObject = hide;
+        // The press that throws is not a shot: the weapon stays down until fire is let go.
+        if (!_input.fireHold) _throwHeld = false;
+        HoldingObject = _carried != null;
+        bool hide = HoldingObject || _throwHeld;
         if (hide && !HideWeapon && _holder != null)
         {
             _holder.PullGrenadeState = false;

@@ -336,9 +336,10 @@ public class WeaponUnit : Behaviour
 
         var view = _camera != null ? _camera.Transform : Transform;
         var origin = view.Position;
-        var fwd = view.Forward;
-        var right = view.Right;
-        var up = view.Up;
+        var aimRot = _aim != null ? _aim.AimRotation(view.Rotation) : view.Rotation;
+        var fwd = Vector3.Transform(-Vector3.UnitZ, aimRot);
+        var right = Vector3.Transform(Vector3.UnitX, aimRot);
+        var up = Vector3.Transform(Vector3.UnitY, aimRot);
         var muzzle = Muzzle != null ? Muzzle.Position : origin + fwd * 0.6f;
         int mask = Layers.Solid & ~(1 << Layers.Player);
         var attacker = _body != null ? _body.GameObject : null;

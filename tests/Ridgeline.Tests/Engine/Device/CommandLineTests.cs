@@ -55,6 +55,18 @@ public class CommandLineTests
     [InlineData("--screenshot shot.jpg", ".png")]
     [InlineData("--headless --screenshot /tmp/a.png", "cannot be used with --headless")]
     [InlineData("--windowed --fullscreen", "cannot be used together")]
+    [InlineData("--level", "--level needs a value")]
+    [InlineData("--level 0", "out of range")]
+    [InlineData("--level x", "whole number")]
+    [InlineData("--mission -2", "out of range")]
+    [InlineData("--level 2 --mission 1", "only one of")]
+    [InlineData("--scene 1 --survival", "only one of")]
+    [InlineData("--monkey", "--monkey needs a value")]
+    [InlineData("--monkey seed", "whole number")]
+    [InlineData("--minutes 5", "goes with --monkey or --soak")]
+    [InlineData("--soak --minutes 0", "out of range")]
+    [InlineData("--soak --monkey 3", "only one of")]
+    [InlineData("--monkey 3 --level 2", "choose their own scenes")]
     public void BadArgumentsSayWhatIsWrong(string line, string expected)
     {
         var r = CommandLine.Parse(line.Split(' '));
@@ -64,9 +76,18 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void RunsTakeTheirDefaultMinutes()
+    {
+        Assert.Equal((7, 5), (Ok("--monkey 7").Monkey.Value, Ok("--monkey 7").Minutes));
+        Assert.Equal(60, Ok("--soak").Minutes);
+        Assert.Equal(10, Ok("--soak --minutes 10").Minutes);
+        Assert.Equal(4, Ok("--level 4").Level);
+    }
+
+    [Fact]
     public void UsageListsEveryFlag()
     {
-        foreach (var flag in new[] { "--help", "--scene", "--data-dir", "--windowed", "--resolution", "--headless", "--frames", "--screenshot", "--mute", "--seed", "--fullscreen" })
+        foreach (var flag in new[] { "--help", "--scene", "--data-dir", "--windowed", "--resolution", "--headless", "--frames", "--screenshot", "--mute", "--seed", "--fullscreen", "--level", "--mission", "--survival", "--monkey", "--soak", "--minutes", "--bench", "--bench-render" })
             Assert.Contains(flag, CommandLine.Usage);
         Assert.True(Ok("-h").Help);
     }

@@ -124,6 +124,8 @@ public class RangeSceneTests
     public void On_screen_controls_drive_the_input_record_with_the_pointer()
     {
         var tw = Load();
+        // The desktop host writes every axis every frame, zero when nothing drives it.
+        tw.World.InputPoller = () => { TouchInput.SetAxis("Joystick Move X", 0f); TouchInput.SetAxis("Joystick Move Y", 0f); };
         var input = World.Current.FindObjectOfType<InputControl>();
         var fire = World.Current.Find("Fire Button").GetComponent<RectTransform>().ScreenRect.Center;
         tw.World.UI.SetPointer(0, fire, true);

@@ -135,3 +135,47 @@ public class PlayerMoverTests
         Assert.True(f.Rig.Camera.ThirdPersonModel.ActiveSelf);
     }
 }
+
+[Collection("world")]
+public class CarryAndLightTests
+{
+    [Fact]
+    public void Use_picks_up_a_loose_box_hides_the_weapon_and_fire_throws_it()
+    {
+        var f = new PlayerRigFixture(new[] { Sidearm, AssaultRifle }, AssaultRifle);
+        var shelf = new GameObject("Shelf");
+        shelf.Transform.Position = new Vector3(0, 1.35f, -1.5f);
+        shelf.AddComponent<BoxCollider>(c => c.Size = new Vector3(1f, 0.2f, 1f));
+        var box = new GameObject("Box");
+        box.Transform.Position = new Vector3(0, 1.7f, -1.5f);
+        var rb = box.AddComponent<Rigidbody>(r => r.Mass = 5f);
+        box.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.4f));
+        f.Settle();
+        TouchInput.SetButtonState("Use", true);
+        f.Tw.Advance(0.5f);
+        var mover = f.Rig.Mover;
+        Assert.True(mover.HoldingObject);
+        Assert.True(mover.HideWeapon);
+        Assert.InRange(box.Transform.Position.Y, 1.3f, 2.1f); // held up in front of the eyes, not fallen
+        f.Press("Select Weapon 1", 0.5f); // no switching while carrying
+        Assert.Equal(AssaultRifle, f.Pw.currentWeapon);
+        TouchInput.Tap("Fire");
+        f.Tw.StepFrames(2);
+        Assert.False(mover.HoldingObject);
+        Assert.True(rb.Velocity.Z < -5f);
+        Assert.Equal(0, f.Rig.Unit(AssaultRifle).ShotsFired);
+    }
+
+    [Fact]
+    public void The_flashlight_toggles_and_goes_out_when_the_weapon_is_put_away()
+    {
+        var f = new PlayerRigFixture(new[] { Sidearm, AssaultRifle }, AssaultRifle).Settle();
+        var rifle = f.Rig.Unit(AssaultRifle);
+        Assert.True(rifle.HasLight);
+        f.Press("Toggle Flashlight", 0.2f);
+        Assert.True(rifle.LightOn);
+        Assert.True(rifle.Light1.Enabled);
+        f.Press("Select Weapon 1", 1f);
+        Assert.False(rifle.Light1.Enabled);
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Ridgeline.Engine;
+using Ridgeline.Game;
+using Ridgeline.Kit;
+using Ridgeline.Tests.Harness;
+using Xunit.Abstractions;
+
+namespace Ridgeline.Tests.Game.Gameplay;
+
+/// <summary>
+/// The rules levels 8 to 10 and missions 4 and 5 stand on, through the real scenes: the captain and the alarm,
+/// the escorts, the rain, the fog and the light; and their own set dressing, which must trap nobody.
+/// </summary>
+[Collection("world")]
+public class NewLevelRulesTests
+{
+    readonly ITestOutputHelper _out;
+    public NewLevelRulesTests(ITestOutputHelper output) => _out = output;
+
+    static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;
+
+    static TestWorld Boot(int n, bool story = false)
+    {
+        var t = new TestWorld(installGame: true);
+        KeyStore.SetInt("Selected_level", n);
+        t.World.LoadScene(story ? SceneMap.StoryMissions : SceneMap.Levels);
+        t.Step();
+        return t;
+    }
+
+    static void PressOk(TestWorld t)
+    {
+        t.RunUntil(() => G.objective_dailoug.ActiveSelf, 900, what: "objective dialog");
+        G.objective_dailoug.GetComponentsInChildren<Button>()[0].Click();
+        t.Advance(1.2f);
+        PlayerSide.Body(G.LevelScript.fpsPlayer).Invulnerable = true;   // the enemies shoot back; these tests are about the rules
+    }
+
+    static void Kill(NpcHealth h) => h.ApplyDamage(5000f, Vector3.UnitZ, h.Transform.Position, G.LevelScript.fpsPlayer.Transform, true, false);
+
+    static NpcHealth Named(string name)
+    {
+        foreach (var h in G.LevelScript.GetComponentsInChildren<NpcHealth>()) if (h.Name == name) return h;
+        throw new Xunit.Sdk.XunitException(name + " is not in the level");
+    }
+
+    [Fact]
+    public void Level_8_rains_in_grey_fog_a_kill_raises_the_alarm_the_captain_falls_back_and_his_death_wins()
+    {
+        var t = Boot(8);
+        PressOk(t);
+        Assert.True(RenderSettings.Rain);
+        Assert.True(G.rainEffect.Enabled);
+        Assert.Equal(0.006f, RenderSettings.FogDensity, 4);
+        Assert.Equal(1.5f, G.directionalLight.GetComponent<Light>().Intensity, 3);
+        Assert.Equal(new Color(0.55f, 0.57f, 0.6f), RenderSettings.FogColor);    // the level's grey over the city's dust
+
+        var captain = Named("Enemy_Captain");
+        var general = G.LevelScript.generalNPC;
+        Assert.Same(captain.Brain, general);
+        Assert.NotSame(G.LevelScript.generalWaypoint, general.WaypointGroup);
+        Kill(Named("Enemy_Sentry1"));
+        t.StepFrames(2);
+        foreach (var h in G.LevelScript.GetComponentsInChildren<NpcHealth>())
+            if (!h.IsDead && h.Brain != null) Assert.Equal(h != captain, h.Brain.huntPlayer);
+        Assert.Same(G.LevelScript.generalWaypoint, general.WaypointGroup);
+        Assert.False(G.level_complete.ActiveSelf);
+
+        // Off the street, he makes for his tent.
+        var tent = LevelBook.Levels[8].routes[2][^1];
+        t.Advance(12f);
+        Assert.True(Vector3.Distance(captain.Transform.Position, tent) < 6f, $"captain at {captain.Transform.Position}");
+        Kill(captain);
+        t.RunUntil(() => G.level_complete.ActiveSelf, 300, what: "level complete");
+        Assert.False(G.level_fail.ActiveSelf);
+        Assert.Equal(0, t.World.FaultCount);
+        _out.WriteLine($"level 8: complete at {Time.TimeSinceLevelLoad:0.0} s");
+    }
+
+    [Fact]
+    public void Level_9_fails_two_seconds_after_a_scout_dies()
+    {
+        var t = Boot(9);
+        PressOk(t);
+        Assert.Equal(0.006f, RenderSettings.FogDensity, 4);
+        var scouts = new List<NpcHealth>();
+        foreach (var h in Behaviour.FindObjectsOfType<NpcHealth>()) if (h.Name.Contains("Allies", StringComparison.Ordinal)) scouts.Add(h);
+        Assert.Equal(2, scouts.Count);
+        Assert.All(scouts, s => Assert.Equal(200f, s.HitPoints));
+        Assert.All(scouts, s => Assert.False(s.Brain.FollowPlayer));
+        Kill(scouts[0]);
+        t.Advance(1.8f);
+        Assert.False(G.level_fail.ActiveSelf);
+        Assert.False(G.gp_1.ActiveSelf);
+        t.RunUntil(() => G.level_fail.ActiveSelf, 30, what: "level failed");
+        Assert.False(G.level_complete.ActiveSelf);
+        Assert.Equal(0, t.World.FaultCount);
+        _out.WriteLine($"level 9 (escort lost): failed at {Time.TimeSinceLevelLoad:0.0} s");
+    }
+
+    [Fact]
+    public void Mission_5_plays_at_dusk_on_300_hit_points_to_its_end()
+    {
+        var t = Boot(5, story: true);
+        PressOk(t);
+        var sun = G.directionalLight.GetComponent<Light>();
+        Assert.Equal(0.7f, sun.Intensity, 3);
+        Assert.Equal(0.016f, RenderSettings.FogDensity, 4);
+        Assert.Equal(-11f, Quat.ToEuler(G.directionalLight.Transform.Rotation).X - 360f, 1);
+        Assert.Equal(300f, PlayerSide.Body(G.LevelScript.fpsPlayer).MaximumHitPoints);
+        foreach (var h in G.LevelScript.GetComponentsInChildren<NpcHealth>()) if (h.Brain != null && h.Brain.factionNum != 1) Kill(h);
+        t.RunUntil(() => G.level_complete.ActiveSelf, 600, what: "mission complete");
+        Assert.Equal(0, t.World.FaultCount);
+        _out.WriteLine($"mission 5: complete at {Time.TimeSinceLevelLoad:0.0} s");
+    }
+
+    /// <summary>A character standing in a tent, or a patrol walking through a truck, would stick there all game.</summary>
+    [Theory]
+    [InlineData(7, false)]
+    [InlineData(8, false)]
+    [InlineData(9, false)]
+    [InlineData(10, false)]
+    [InlineData(4, true)]
+    [InlineData(5, true)]
+    public void Set_dressing_stands_clear_of_everyone_and_every_way(int n, bool story)
+    {
+        var t = Boot(n, story);
+        var def = (story ? LevelBook.Missions : LevelBook.Levels)[n];
+        var dressing = G.totalLevels[n].Transform.Find("Dressing");
+        Assert.NotNull(dressing);
+        Assert.Equal(def.dressing.Count, dressing.ChildCount);
+        foreach (var r in dressing.GameObject.GetComponentsInChildren<MeshRenderer>()) Assert.True(r.IsStatic);
+
+        var points = new List<(string what, Vector3 at)> { ("player spawn", def.playerSpawn) };
+        foreach (var e in def.enemies) points.Add((e.name, e.position));
+        foreach (var e in def.allies) points.Add((e.name, e.position));
+        foreach (var w in def.waves) foreach (var e in w.enemies) points.Add((e.name, e.position));
+        foreach (var p in def.ammoPickups) points.Add(("ammo", p.position));
+        for (int k = 0; k < def.routes.Count; k++)
+        {
+            var r = def.routes[k];
+            for (int i = 0; i + 1 < r.Length; i++)
+                for (float s = 0; s <= 1f; s += 0.1f) points.Add(($"route {k}", Vector3.Lerp(r[i], r[i + 1], s)));
+        }
+        foreach (var (what, at) in points)
+            foreach (var c in Physics.OverlapSphere(at + new Vector3(0, 0.9f, 0), 0.5f, Layers.Mask(Layers.Level)))
+                Assert.False(c.Transform.IsChildOf(dressing), $"{what} at {at} runs into {c.GameObject.Name}");
+        Assert.Equal(0, t.World.FaultCount);
+    }
+
+    public static TheoryData<string, string, string, string> Breakages => new()
+    {
+        { LevelBook.LevelsFile, "\"kind\": \"tent\", \"position\": [27, 0, -178]", "\"kind\": \"castle\", \"position\": [27, 0, -178]", "levels.json: level 8.dressing[0]: field 'kind'" },
+        { LevelBook.LevelsFile, "\"kind\": \"truck\", \"position\": [27, 0, -170]", "\"kind\": \"truck\", \"position\": [27, 0, 170]", "levels.json: level 7.dressing[0]: field 'position'" },
+        { LevelBook.LevelsFile, "\"general\": { \"name\": \"Enemy_Captain\"", "\"general\": { \"name\": \"Enemy_Colonel\"", "levels.json: level 8.general: field 'name'" },
+        { LevelBook.LevelsFile, "\"general\": { \"name\": \"Enemy_Captain\", \"route\": 2 }", "\"general\": { \"name\": \"Enemy_Captain\", \"route\": 5 }", "levels.json: level 8.general: field 'route'" },
+        { LevelBook.LevelsFile, "\"look\": { \"fogColor\": [0.55, 0.57, 0.6]", "\"look\": { \"sunIntensity\": 2, \"fogColor\": [0.55, 0.57, 0.6]", "levels.json: level 8.look: field 'sunIntensity'" },
+        { LevelBook.MissionsFile, "\"sunColor\": [1, 0.62, 0.4]", "\"sunColor\": [1, 6.2, 0.4]", "missions.json: mission 5.look: field 'sunColor'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void A_broken_dressing_general_or_look_names_file_entry_and_field(string file, string find, string replace, string expected)
+    {
+        var dir = Directory.CreateTempSubdirectory("ridgeline-content-");
+        try
+        {
+            foreach (var n in ContentFiles.Names()) File.WriteAllText(Path.Combine(dir.FullName, n), ContentFiles.ReadText(n));
+            var path = Path.Combine(dir.FullName, file);
+            var text = File.ReadAllText(path);
+            int at = text.IndexOf(find, StringComparison.Ordinal);
+            Assert.True(at >= 0, find);
+            File.WriteAllText(path, text[..at] + replace + text[(at + find.Length)..]);
+            ContentFiles.OverrideDirectory = dir.FullName;
+            var e = Assert.Throws<ContentError>(() => GameContent.Loaders[file]());
+            Assert.StartsWith(expected, e.Message);
+        }
+        finally
+        {
+            ContentFiles.OverrideDirectory = null;
+            dir.Delete(true);
+        }
+    }
+}
