@@ -19,7 +19,7 @@ public static class RenderBench
     sealed record Scenario(string Name, Func<World> Create, int SettleFrames);
 
     public sealed record Result(string Name, int Frames, double FrameMedian, double FrameP90, double CpuMedian, double CpuP90,
-        double UpdateMedian, double UpdateBytes, double DrawBytes, int Drawn, int BatchVertices, int CustomDraws, int ChunkDraws, int Chunks, int StaticVertices, int PointLights);
+        double UpdateMedian, double UpdateBytes, double DrawBytes, int Drawn, int BatchVertices, int CustomDraws, int ChunkDraws, int Chunks, int StaticTriangles, int StaticViewTriangles, int PointLights);
 
     public static int Run(HostOptions o)
     {
@@ -63,9 +63,9 @@ public static class RenderBench
         if (o.Level > 0) all.Add(LevelScenario(o.Level));
         else
         {
-            // Level 4 shows both environments at once and is the one that costs the most to draw.
-            all.Add(LevelScenario(4));
-            all.Add(LevelScenario(6));
+            // Every numbered level: the busiest is found by measuring, as the content grows.
+            for (int n = 1; n <= LevelBook.Levels.Count; n++)
+                if (LevelBook.Levels.Has(n)) all.Add(LevelScenario(n));
         }
         if (o.Level == 0 || o.Survival)
         {
@@ -206,7 +206,7 @@ public static class RenderBench
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         Raylib.UnloadShader(shader);
         return new Result("reference: raylib, no game", frames, Percentile(frame, 0.5), Percentile(frame, 0.9), Percentile(cpu, 0.5), Percentile(cpu, 0.9),
-            0, 0, bytes / (double)frames, 230, 0, 0, 0, 0, 0, 0);
+            0, 0, bytes / (double)frames, 230, 0, 0, 0, 0, 0, 0, 0);
     }
 
     // --screenshot FILE keeps the last timed frame of each scene, as FILE with the scene's name added.
@@ -265,7 +265,7 @@ public static class RenderBench
                 last = now;
             }
             return new Result(s.Name, frames, Percentile(frame, 0.5), Percentile(frame, 0.9), Percentile(cpu, 0.5), Percentile(cpu, 0.9),
-                Percentile(update, 0.5), updateBytes / (double)frames, drawBytes / (double)frames, scene.DrawnRenderers, scene.BatchVertices, scene.CustomDraws, scene.ChunkDraws, scene.StaticChunkCount, scene.StaticVertices, scene.Light.PointCount);
+                Percentile(update, 0.5), updateBytes / (double)frames, drawBytes / (double)frames, scene.DrawnRenderers, scene.BatchVertices, scene.CustomDraws, scene.ChunkDraws, scene.StaticChunkCount, scene.StaticTriangles, scene.StaticViewTriangles, scene.Light.PointCount);
         }
         finally
         {
@@ -309,11 +309,11 @@ public static class RenderBench
         Console.WriteLine();
         Console.WriteLine($"render benchmark: {Width}x{Height}, no multisampling, no v-sync, {Environment.ProcessorCount} cores" +
                           $"{(Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { } t ? ", LP_NUM_THREADS=" + t : "")}");
-        Console.WriteLine($"{"scene",-30} {"frames",6} {"frame med",10} {"frame p90",10} {"cpu med",9} {"cpu p90",9} {"update",8} {"B/upd",6} {"B/draw",6} {"drawn",6} {"verts",7} {"meshes",6} {"chunks",9} {"chunk verts",11} {"lights",6}");
+        Console.WriteLine($"{"scene",-30} {"frames",6} {"frame med",10} {"frame p90",10} {"cpu med",9} {"cpu p90",9} {"update",8} {"B/upd",6} {"B/draw",6} {"drawn",6} {"verts",7} {"meshes",6} {"chunks",9} {"chunk tris",13} {"lights",6}");
         Console.WriteLine(new string('-', 112));
         foreach (var r in results)
-            Console.WriteLine($"{r.Name,-30} {r.Frames,6} {r.FrameMedian,10:0.00} {r.FrameP90,10:0.00} {r.CpuMedian,9:0.00} {r.CpuP90,9:0.00} {r.UpdateMedian,8:0.00} {r.UpdateBytes,6:0} {r.DrawBytes,6:0} {r.Drawn,6} {r.BatchVertices,7} {r.CustomDraws,6} {r.ChunkDraws + "/" + r.Chunks,9} {r.StaticVertices,11} {r.PointLights,6}");
-        Console.WriteLine("times in ms; frame = update + draw + buffer swap; cpu = update + draw calls; B/upd, B/draw = bytes allocated per frame; drawn = moving renderers drawn, verts = their batched vertices, meshes = uploaded meshes drawn, chunks = static chunks drawn / built");
+            Console.WriteLine($"{r.Name,-30} {r.Frames,6} {r.FrameMedian,10:0.00} {r.FrameP90,10:0.00} {r.CpuMedian,9:0.00} {r.CpuP90,9:0.00} {r.UpdateMedian,8:0.00} {r.UpdateBytes,6:0} {r.DrawBytes,6:0} {r.Drawn,6} {r.BatchVertices,7} {r.CustomDraws,6} {r.ChunkDraws + "/" + r.Chunks,9} {r.StaticTriangles + "/" + r.StaticViewTriangles,13} {r.PointLights,6}");
+        Console.WriteLine("times in ms; frame = update + draw + buffer swap; cpu = update + draw calls; B/upd, B/draw = bytes allocated per frame; drawn = moving renderers drawn, verts = their batched vertices, meshes = uploaded meshes drawn, chunks = static chunks drawn / built, chunk tris = triangles sent / in the chunks drawn");
         if (results.Count > 0 && !(results.Count == 1 && results[0].Name.StartsWith("reference")))
         {
             Result busiest = null;

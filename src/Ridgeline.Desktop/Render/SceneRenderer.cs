@@ -65,7 +65,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public Lighting Light => _light;
     public Vector3 Eye => _eye;
     public int StaticChunkCount => _static.ChunkCount;
-    public int StaticVertices => _static.DrawnVertices;
+    public int StaticTriangles => _static.DrawnTriangles;
+    public int StaticViewTriangles => _static.ViewTriangles;
     public int DrawnRenderers { get; private set; }
     public int BatchVertices, CustomDraws, ChunkDraws;
 
@@ -102,7 +103,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Opaque geometry needs no blending, and skipping it spares the rasteriser a read of every pixel it writes.
         Rlgl.DisableColorBlend();
 
-        ChunkDraws = _static.Draw(_material, _eye, drawDistance, _frustum);
+        ChunkDraws = _static.Draw(_p.Shader, _eye, drawDistance, _frustum);
 
         var fwd = cam.Transform.Forward;
         _transparent.Clear(); _viewModels.Clear();
