@@ -59,8 +59,8 @@ public static class LevelScenes
         }
         else Log.Warn($"{(story ? "mission" : "level")} {n} from the saves is not in {book.file}");
         GameplayHud.Build(g, playerRig, def != null ? def.title : "");
-        if (def != null) LevelExtras(g.totalLevels[n], def, places.sun);
         if (def != null) LevelSetPieces.Build(g, g.totalLevels[n], def, story);
+        if (def != null) LevelExtras(g.totalLevels[n], def, places.sun);
     }
 
     static GameplayPlayer.Rig FillLevel(GameObject lo, LevelDef def, bool story, NpcRegistry reg)
@@ -200,6 +200,9 @@ public static class LevelScenes
     {
         LevelDressing.Build(lo.Transform, def.dressing);
         if (def.look != null) lo.AddComponent<LevelLook>(l => { l.look = def.look; l.sun = sun; });
+        // Cutscene shots clear to the sky as it is when they play (the level's light, the rain), not as it was when built.
+        foreach (var cam in lo.GetComponentsInChildren<Camera>(true))
+            if (cam.GetComponent<SkyClear>() == null) cam.GameObject.AddComponent<SkyClear>();
     }
 
     static void BindTarget(GameObject soldier, Level_EventHandler script)

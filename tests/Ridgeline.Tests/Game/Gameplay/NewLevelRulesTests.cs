@@ -53,7 +53,7 @@ public class NewLevelRulesTests
         Assert.True(G.rainEffect.Enabled);
         Assert.Equal(0.006f, RenderSettings.FogDensity, 4);
         Assert.Equal(1.5f, G.directionalLight.GetComponent<Light>().Intensity, 3);
-        Assert.Equal(new Color(0.55f, 0.57f, 0.6f), RenderSettings.FogColor);    // the level's grey over the city's dust
+        Assert.Equal(new Color(0.5f, 0.52f, 0.56f), RenderSettings.FogColor);    // the level's grey over the city's dust
 
         var captain = Named("Enemy_Captain");
         var general = G.LevelScript.generalNPC;
@@ -136,16 +136,35 @@ public class NewLevelRulesTests
         foreach (var e in def.allies) points.Add((e.name, e.position));
         foreach (var w in def.waves) foreach (var e in w.enemies) points.Add((e.name, e.position));
         foreach (var p in def.ammoPickups) points.Add(("ammo", p.position));
-        for (int k = 0; k < def.routes.Count; k++)
+        for (int k = 0; k < def.routes.Count; k++) Legs(points, $"route {k}", def.routes[k]);
+        // The set pieces' ways too: a jeep's road (it is wider), its riders' ways off it, the actors' walks.
+        var wide = new List<(string what, Vector3 at)>();
+        var set = SetPieces.For(story, n);
+        if (set != null)
         {
-            var r = def.routes[k];
-            for (int i = 0; i + 1 < r.Length; i++)
-                for (float s = 0; s <= 1f; s += 0.1f) points.Add(($"route {k}", Vector3.Lerp(r[i], r[i + 1], s)));
+            foreach (var v in set.vehicles)
+            {
+                Legs(wide, "jeep road", v.route);
+                foreach (var r in v.riders) Legs(points, "rider", r);
+            }
+            if (set.opening != null) foreach (var a in set.opening.actors) Legs(points, a.name, a.path);
         }
-        foreach (var (what, at) in points)
-            foreach (var c in Physics.OverlapSphere(at + new Vector3(0, 0.9f, 0), 0.5f, Layers.Mask(Layers.Level)))
-                Assert.False(c.Transform.IsChildOf(dressing), $"{what} at {at} runs into {c.GameObject.Name}");
+        void Check(List<(string what, Vector3 at)> list, float radius)
+        {
+            foreach (var (what, at) in list)
+                foreach (var c in Physics.OverlapSphere(at + new Vector3(0, 0.9f, 0), radius, Layers.Mask(Layers.Level)))
+                    Assert.False(c.Transform.IsChildOf(dressing), $"{what} at {at} runs into {c.GameObject.Name}");
+        }
+        Check(points, 0.5f);
+        Check(wide, 1.3f);
         Assert.Equal(0, t.World.FaultCount);
+    }
+
+    static void Legs(List<(string, Vector3)> into, string what, Vector3[] path)
+    {
+        into.Add((what, path[0]));
+        for (int i = 0; i + 1 < path.Length; i++)
+            for (float s = 0.1f; s <= 1.001f; s += 0.1f) into.Add((what, Vector3.Lerp(path[i], path[i + 1], s)));
     }
 
     public static TheoryData<string, string, string, string> Breakages => new()
@@ -154,7 +173,7 @@ public class NewLevelRulesTests
         { LevelBook.LevelsFile, "\"kind\": \"truck\", \"position\": [27, 0, -170]", "\"kind\": \"truck\", \"position\": [27, 0, 170]", "levels.json: level 7.dressing[0]: field 'position'" },
         { LevelBook.LevelsFile, "\"general\": { \"name\": \"Enemy_Captain\"", "\"general\": { \"name\": \"Enemy_Colonel\"", "levels.json: level 8.general: field 'name'" },
         { LevelBook.LevelsFile, "\"general\": { \"name\": \"Enemy_Captain\", \"route\": 2 }", "\"general\": { \"name\": \"Enemy_Captain\", \"route\": 5 }", "levels.json: level 8.general: field 'route'" },
-        { LevelBook.LevelsFile, "\"look\": { \"fogColor\": [0.55, 0.57, 0.6]", "\"look\": { \"sunIntensity\": 2, \"fogColor\": [0.55, 0.57, 0.6]", "levels.json: level 8.look: field 'sunIntensity'" },
+        { LevelBook.LevelsFile, "\"look\": { \"fogColor\": [0.5, 0.52, 0.56]", "\"look\": { \"sunIntensity\": 2, \"fogColor\": [0.5, 0.52, 0.56]", "levels.json: level 8.look: field 'sunIntensity'" },
         { LevelBook.MissionsFile, "\"sunColor\": [1, 0.62, 0.4]", "\"sunColor\": [1, 6.2, 0.4]", "missions.json: mission 5.look: field 'sunColor'" },
     };
 
