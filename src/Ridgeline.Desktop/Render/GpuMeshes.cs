@@ -65,20 +65,23 @@ public sealed unsafe class GpuMeshes : IDisposable
         return m;
     }
 
-    /// <summary>Uploads merged world-space triangles (a zero normal marks an unlit vertex).</summary>
-    public static RMesh UploadBaked(List<Vector3> positions, List<Vector3> normals, List<Color> colors, int start, int count)
+    /// <summary>Uploads merged world-space corners and the triangles that index them.</summary>
+    public static RMesh UploadIndexed(List<Vector3> positions, List<Vector3> normals, List<Color> colors, List<ushort> indices)
     {
-        var m = new RMesh(count, count / 3);
-        m.AllocVertices(); m.AllocNormals(); m.AllocColors();
+        int count = positions.Count;
+        var m = new RMesh(count, indices.Count / 3);
+        m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocIndices();
         var pv = m.VerticesAs<Vector3>();
         var pn = m.NormalsAs<Vector3>();
         var pc = m.ColorsAs<Color>();
+        var pi = m.IndicesAs<ushort>();
         for (int i = 0; i < count; i++)
         {
-            pv[i] = positions[start + i];
-            pn[i] = normals[start + i];
-            pc[i] = colors[start + i];
+            pv[i] = positions[i];
+            pn[i] = normals[i];
+            pc[i] = colors[i];
         }
+        for (int i = 0; i < indices.Count; i++) pi[i] = indices[i];
         Raylib.UploadMesh(ref m, false);
         return m;
     }

@@ -19,7 +19,7 @@ public static class RenderBench
     sealed record Scenario(string Name, Func<World> Create, int SettleFrames);
 
     public sealed record Result(string Name, int Frames, double FrameMedian, double FrameP90, double CpuMedian, double CpuP90,
-        double UpdateMedian, double BytesPerFrame, int Drawn, int BatchVertices, int CustomDraws, int ChunkDraws, int Chunks, int StaticVertices);
+        double UpdateMedian, double BytesPerFrame, int Drawn, int BatchVertices, int CustomDraws, int ChunkDraws, int Chunks, int StaticVertices, int PointLights);
 
     public static int Run(HostOptions o)
     {
@@ -41,7 +41,7 @@ public static class RenderBench
         {
             foreach (var s in scenarios)
             {
-                var r = Measure(s, frames);
+                var r = Measure(s, frames, ShotPath(o.Screenshot, s.Name));
                 if (r == null) return 1;
                 results.Add(r);
                 Console.Error.WriteLine($"render bench: {r.Name} done");
@@ -126,7 +126,16 @@ public static class RenderBench
         throw new InvalidOperationException("no seed picks that survival map");
     }
 
-    static Result Measure(Scenario s, int frames)
+    // --screenshot FILE keeps the last timed frame of each scene, as FILE with the scene's name added.
+    static string ShotPath(string file, string scene)
+    {
+        if (file == null) return null;
+        var slug = new System.Text.StringBuilder();
+        foreach (char ch in scene) if (char.IsLetterOrDigit(ch)) slug.Append(char.ToLowerInvariant(ch)); else if (slug.Length > 0 && slug[^1] != '-') slug.Append('-');
+        return Path.Combine(Path.GetDirectoryName(file) ?? "", Path.GetFileNameWithoutExtension(file) + "-" + slug.ToString().TrimEnd('-') + ".png");
+    }
+
+    static Result Measure(Scenario s, int frames, string shot)
     {
         World world;
         try { world = s.Create(); }
@@ -164,6 +173,7 @@ public static class RenderBench
                 ui.Draw(world);
                 Rlgl.DrawRenderBatchActive();
                 cpu[i] = sw.Elapsed.TotalMilliseconds;
+                if (i == frames - 1 && shot != null) SaveShot(shot);
                 Raylib.EndDrawing();
                 long now = Stopwatch.GetTimestamp();
                 frame[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
@@ -171,7 +181,7 @@ public static class RenderBench
             }
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             return new Result(s.Name, frames, Percentile(frame, 0.5), Percentile(frame, 0.9), Percentile(cpu, 0.5), Percentile(cpu, 0.9),
-                Percentile(update, 0.5), bytes / (double)frames, scene.DrawnRenderers, scene.BatchVertices, scene.CustomDraws, scene.ChunkDraws, scene.StaticChunkCount, scene.StaticVertices);
+                Percentile(update, 0.5), bytes / (double)frames, scene.DrawnRenderers, scene.BatchVertices, scene.CustomDraws, scene.ChunkDraws, scene.StaticChunkCount, scene.StaticVertices, scene.Light.PointCount);
         }
         finally
         {
@@ -193,6 +203,13 @@ public static class RenderBench
             stats[key] = (e.n + 1, e.v + v);
         }
         foreach (var kv in stats.OrderByDescending(k => k.Value.v).Take(40)) Console.WriteLine($"{kv.Key,-50} {kv.Value.n,6} {kv.Value.v,8}");
+    }
+
+    static void SaveShot(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        if (!Raylib.ExportImage(image, path)) Console.Error.WriteLine($"ridgeline: could not write {path}");
+        Raylib.UnloadImage(image);
     }
 
     static void DrawFrame(World world, SceneRenderer scene, UiRenderer ui)
@@ -222,10 +239,10 @@ public static class RenderBench
         Console.WriteLine();
         Console.WriteLine($"render benchmark: {Width}x{Height}, no multisampling, no v-sync, {Environment.ProcessorCount} cores" +
                           $"{(Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { } t ? ", LP_NUM_THREADS=" + t : "")}");
-        Console.WriteLine($"{"scene",-30} {"frames",6} {"frame med",10} {"frame p90",10} {"cpu med",9} {"cpu p90",9} {"update",8} {"bytes/fr",9} {"drawn",6} {"verts",7} {"meshes",6} {"chunks",9} {"chunk verts",11}");
+        Console.WriteLine($"{"scene",-30} {"frames",6} {"frame med",10} {"frame p90",10} {"cpu med",9} {"cpu p90",9} {"update",8} {"bytes/fr",9} {"drawn",6} {"verts",7} {"meshes",6} {"chunks",9} {"chunk verts",11} {"lights",6}");
         Console.WriteLine(new string('-', 112));
         foreach (var r in results)
-            Console.WriteLine($"{r.Name,-30} {r.Frames,6} {r.FrameMedian,10:0.00} {r.FrameP90,10:0.00} {r.CpuMedian,9:0.00} {r.CpuP90,9:0.00} {r.UpdateMedian,8:0.00} {r.BytesPerFrame,9:0} {r.Drawn,6} {r.BatchVertices,7} {r.CustomDraws,6} {r.ChunkDraws + "/" + r.Chunks,9} {r.StaticVertices,11}");
+            Console.WriteLine($"{r.Name,-30} {r.Frames,6} {r.FrameMedian,10:0.00} {r.FrameP90,10:0.00} {r.CpuMedian,9:0.00} {r.CpuP90,9:0.00} {r.UpdateMedian,8:0.00} {r.BytesPerFrame,9:0} {r.Drawn,6} {r.BatchVertices,7} {r.CustomDraws,6} {r.ChunkDraws + "/" + r.Chunks,9} {r.StaticVertices,11} {r.PointLights,6}");
         Console.WriteLine("times in ms; frame = update + draw + buffer swap; cpu = update + draw calls; drawn = moving renderers drawn, verts = their batched vertices, meshes = uploaded meshes drawn, chunks = static chunks drawn / built");
         if (results.Count > 0)
         {

@@ -21,28 +21,43 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshRenderer> _transparent = new(32);
     readonly List<MeshRenderer> _viewModels = new(16);
     readonly List<float> _sortKeys = new(32);
-    Shader _shader;
+    // One program per case: the cheap one when no point light is near, which is most of the time.
+    sealed class Program3D
+    {
+        public readonly Shader Shader;
+        public readonly int LightDir, LightColor, Ambient, Emissive, Lit, FogColor, FogDensity;
+        public readonly int PointCount, PointPos, PointColor, PointRange;
+
+        public Program3D(bool points)
+        {
+            Shader = Raylib.LoadShaderFromMemory(Shaders.Vertex(points), Shaders.Fragment(points));
+            LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+            LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            Emissive = Raylib.GetShaderLocation(Shader, "emissive");
+            Lit = Raylib.GetShaderLocation(Shader, "lit");
+            FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            FogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+            PointCount = Raylib.GetShaderLocation(Shader, "pointCount");
+            PointPos = Raylib.GetShaderLocation(Shader, "pointPos");
+            PointColor = Raylib.GetShaderLocation(Shader, "pointColor");
+            PointRange = Raylib.GetShaderLocation(Shader, "pointRange");
+        }
+    }
+
+    readonly Program3D _plain, _points;
+    Program3D _p;
     Raylib_cs.Material _material;
-    int _locLightDir, _locLightColor, _locAmbient, _locEmissive, _locLit, _locFogColor, _locFogDensity;
-    int _locPointCount, _locPointPos, _locPointColor, _locPointRange;
     Vector3 _eye;
+    Frustum _frustum;
 
     public SceneRenderer()
     {
-        _shader = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+        _plain = new Program3D(false);
+        _points = new Program3D(true);
+        _p = _plain;
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locEmissive = Raylib.GetShaderLocation(_shader, "emissive");
-        _locLit = Raylib.GetShaderLocation(_shader, "lit");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogDensity = Raylib.GetShaderLocation(_shader, "fogDensity");
-        _locPointCount = Raylib.GetShaderLocation(_shader, "pointCount");
-        _locPointPos = Raylib.GetShaderLocation(_shader, "pointPos");
-        _locPointColor = Raylib.GetShaderLocation(_shader, "pointColor");
-        _locPointRange = Raylib.GetShaderLocation(_shader, "pointRange");
+        _material.Shader = _plain.Shader;
         _draw3D = new Draw3D(this);
     }
 
@@ -76,12 +91,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = cam.ViewMatrix;
         var proj = Perspective(cam.FieldOfView, aspect, MathF.Max(0.01f, cam.NearClip), MathF.Max(far, cam.NearClip + 1f));
 
+        _frustum = Frustum.FromViewProjection(view * proj);
         Begin3D(view, proj);
-        Raylib.BeginShaderMode(_shader);
+        _p = _light.PointCount > 0 ? _points : _plain;
+        _material.Shader = _p.Shader;
+        Raylib.BeginShaderMode(_p.Shader);
         SetFrameUniforms();
         Rlgl.EnableBackfaceCulling();
+        // Opaque geometry needs no blending, and skipping it spares the rasteriser a read of every pixel it writes.
+        if (!Skip.Contains("blendon")) Rlgl.DisableColorBlend();
 
-        if (!Skip.Contains("static")) ChunkDraws = _static.Draw(_material, _eye, drawDistance);
+        if (!Skip.Contains("static")) ChunkDraws = _static.Draw(_material, _eye, drawDistance, _frustum);
 
         var fwd = cam.Transform.Forward;
         _transparent.Clear(); _viewModels.Clear();
@@ -89,7 +109,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.IsStatic && !r.ViewModel) continue;
+            if (StaticChunks.IsBaked(r)) continue;
             if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
             if (r.ViewModel) { if (!Skip.Contains("vm")) _viewModels.Add(r); continue; }
             if (Skip.Contains("dyn")) continue;
@@ -99,6 +119,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             drawn++;
         }
 
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         var drawables = world.Render.WorldDrawables;
         for (int i = 0; i < drawables.Count && !Skip.Contains("drawables"); i++)
         {
@@ -164,7 +186,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             : 0.9f);
         var to = centre - _eye;
         if (to.Length() - radius > drawDistance) return false;
-        return Vector3.Dot(to, fwd) > -radius;
+        return _frustum.Sphere(centre, radius);
     }
 
     void SortFarToNear(List<MeshRenderer> list)
@@ -195,8 +217,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (r.Mesh.Vertices == null || r.Mesh.Vertices.Length == 0) return;
             var gpu = _meshes.Get(r.Mesh);
-            SetValue(_locLit, mat.Unlit ? 0f : 1f);
-            SetValue(_locEmissive, new Vector3(mat.Emissive.R, mat.Emissive.G, mat.Emissive.B));
+            SetValue(_p.Lit, mat.Unlit ? 0f : 1f);
+            SetValue(_p.Emissive, new Vector3(mat.Emissive.R, mat.Emissive.G, mat.Emissive.B));
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = Conv.Rl(mat.Color);
             // Generated meshes may wind either way: draw both sides.
             Rlgl.DisableBackfaceCulling();
@@ -205,8 +227,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
             // Chunks draw with the identity transform and no glow: put the shared uniforms back.
-            SetValue(_locLit, 1f);
-            SetValue(_locEmissive, Vector3.Zero);
+            SetValue(_p.Lit, 1f);
+            SetValue(_p.Emissive, Vector3.Zero);
             return;
         }
         DrawShape(Shape.Of(r.Mesh.Kind), m, mat.Color, mat.Emissive, mat.Unlit);
@@ -254,25 +276,25 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void SetFrameUniforms()
     {
-        SetValue(_locLightDir, _light.ToLight);
-        SetValue(_locLightColor, _light.LightColor);
-        SetValue(_locAmbient, _light.Ambient);
-        SetValue(_locEmissive, Vector3.Zero);
-        SetValue(_locLit, 1f);
+        SetValue(_p.LightDir, _light.ToLight);
+        SetValue(_p.LightColor, _light.LightColor);
+        SetValue(_p.Ambient, _light.Ambient);
+        SetValue(_p.Emissive, Vector3.Zero);
+        SetValue(_p.Lit, 1f);
         var fc = RenderSettings.FogColor;
-        SetValue(_locFogColor, new Vector3(fc.R, fc.G, fc.B));
-        SetValue(_locFogDensity, RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f);
-        if (_locPointCount >= 0) Raylib.SetShaderValue(_shader, _locPointCount, _light.PointCount, ShaderUniformDataType.Int);
+        SetValue(_p.FogColor, new Vector3(fc.R, fc.G, fc.B));
+        SetValue(_p.FogDensity, RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f);
+        if (_p.PointCount >= 0) Raylib.SetShaderValue(_p.Shader, _p.PointCount, _light.PointCount, ShaderUniformDataType.Int);
         if (_light.PointCount > 0)
         {
-            if (_locPointPos >= 0) Raylib.SetShaderValueV(_shader, _locPointPos, _light.PointPos, ShaderUniformDataType.Vec3, _light.PointCount);
-            if (_locPointColor >= 0) Raylib.SetShaderValueV(_shader, _locPointColor, _light.PointColor, ShaderUniformDataType.Vec3, _light.PointCount);
-            if (_locPointRange >= 0) Raylib.SetShaderValueV(_shader, _locPointRange, _light.PointRange, ShaderUniformDataType.Float, _light.PointCount);
+            if (_p.PointPos >= 0) Raylib.SetShaderValueV(_p.Shader, _p.PointPos, _light.PointPos, ShaderUniformDataType.Vec3, _light.PointCount);
+            if (_p.PointColor >= 0) Raylib.SetShaderValueV(_p.Shader, _p.PointColor, _light.PointColor, ShaderUniformDataType.Vec3, _light.PointCount);
+            if (_p.PointRange >= 0) Raylib.SetShaderValueV(_p.Shader, _p.PointRange, _light.PointRange, ShaderUniformDataType.Float, _light.PointCount);
         }
     }
 
-    void SetValue(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Float); }
-    void SetValue(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3); }
+    void SetValue(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(_p.Shader, loc, v, ShaderUniformDataType.Float); }
+    void SetValue(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(_p.Shader, loc, v, ShaderUniformDataType.Vec3); }
 
     static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
     {
@@ -300,6 +322,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _static.Dispose();
         _meshes.Dispose();
-        Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_plain.Shader);
+        Raylib.UnloadShader(_points.Shader);
     }
 }

@@ -39,13 +39,16 @@ public sealed class StaticChunks : IDisposable
     public int DrawnVertices { get; private set; }
     public int BakeCount { get; private set; }
 
+    /// <summary>Opaque static geometry goes into chunks; see-through static pieces are sorted and blended with the rest.</summary>
+    public static bool IsBaked(MeshRenderer r) => r.IsStatic && !r.ViewModel && r.Mesh != null && !(r.Material != null && r.Material.Transparent);
+
     public void Update(IReadOnlyList<MeshRenderer> renderers)
     {
         _frame++;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsStatic || r.ViewModel || r.Mesh == null) continue;
+            if (!IsBaked(r)) continue;
             if (_entries.TryGetValue(r, out var e)) { e.Seen = _frame; continue; }
             var centre = Vector3.Transform((r.Mesh.BoundsMin + r.Mesh.BoundsMax) * 0.5f, r.Transform.LocalToWorld);
             var key = ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
@@ -81,9 +84,38 @@ public sealed class StaticChunks : IDisposable
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
         for (int i = 0; i < _pos.Count; i++) { min = Vector3.Min(min, _pos[i]); max = Vector3.Max(max, _pos[i]); }
         chunk.Min = min; chunk.Max = max;
-        for (int start = 0; start < _pos.Count; start += MaxVerticesPerMesh)
-            chunk.Meshes.Add(GpuMeshes.UploadBaked(_pos, _nrm, _col, start, Math.Min(MaxVerticesPerMesh, _pos.Count - start)));
+        // Corners shared by neighbouring triangles are stored once and indexed: the vertex stage, which the
+        // software rasteriser runs on one thread, then shades each corner once.
+        _unique.Clear(); _uPos.Clear(); _uNrm.Clear(); _uCol.Clear(); _idx.Clear();
+        for (int t = 0; t < _pos.Count; t += 3)
+        {
+            if (_uPos.Count + 3 > MaxVerticesPerMesh) Flush(chunk);
+            for (int k = t; k < t + 3; k++)
+            {
+                var key = new VertexKey(_pos[k], _nrm[k], _col[k]);
+                if (!_unique.TryGetValue(key, out int at))
+                {
+                    at = _uPos.Count;
+                    _unique[key] = at;
+                    _uPos.Add(_pos[k]); _uNrm.Add(_nrm[k]); _uCol.Add(_col[k]);
+                }
+                _idx.Add((ushort)at);
+            }
+        }
+        Flush(chunk);
         BakeCount++;
+    }
+
+    readonly record struct VertexKey(Vector3 P, Vector3 N, RlColor C);
+    readonly Dictionary<VertexKey, int> _unique = new();
+    readonly List<Vector3> _uPos = new(1 << 14), _uNrm = new(1 << 14);
+    readonly List<RlColor> _uCol = new(1 << 14);
+    readonly List<ushort> _idx = new(1 << 14);
+
+    void Flush(Chunk chunk)
+    {
+        if (_idx.Count > 0) chunk.Meshes.Add(GpuMeshes.UploadIndexed(_uPos, _uNrm, _uCol, _idx));
+        _unique.Clear(); _uPos.Clear(); _uNrm.Clear(); _uCol.Clear(); _idx.Clear();
     }
 
     /// <summary>Appends a renderer's triangles in world space with world normals (zero for unlit ones) and colours.</summary>
@@ -146,20 +178,35 @@ public sealed class StaticChunks : IDisposable
 
     static Vector3 SafeNormal(Vector3 n) => n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
 
-    public int Draw(Raylib_cs.Material material, Vector3 eye, float drawDistance)
+    readonly List<Chunk> _visible = new(128);
+    readonly List<float> _visibleKeys = new(128);
+
+    /// <summary>Draws the chunks in view and in reach, nearest first so hidden pixels fail the depth test early.</summary>
+    public int Draw(Raylib_cs.Material material, Vector3 eye, float drawDistance, in Frustum view)
     {
-        int drawn = 0;
-        DrawnVertices = 0;
+        _visible.Clear(); _visibleKeys.Clear();
         for (int c = 0; c < _chunks.Count; c++)
         {
             var chunk = _chunks[c];
             if (chunk.Meshes.Count == 0) continue;
-            var nearest = Vector3.Clamp(eye, chunk.Min, chunk.Max);
-            if (Vector3.Distance(nearest, eye) > drawDistance) continue;
-            for (int i = 0; i < chunk.Meshes.Count; i++) { Raylib.DrawMesh(chunk.Meshes[i], material, Matrix4x4.Identity); DrawnVertices += chunk.Meshes[i].VertexCount; }
-            drawn++;
+            float d = Vector3.Distance(Vector3.Clamp(eye, chunk.Min, chunk.Max), eye);
+            if (d > drawDistance || !view.Box(chunk.Min, chunk.Max)) continue;
+            int j = _visible.Count;
+            _visible.Add(chunk); _visibleKeys.Add(d);
+            while (j > 0 && _visibleKeys[j - 1] > d) { _visible[j] = _visible[j - 1]; _visibleKeys[j] = _visibleKeys[j - 1]; j--; }
+            _visible[j] = chunk; _visibleKeys[j] = d;
         }
-        return drawn;
+        DrawnVertices = 0;
+        for (int c = 0; c < _visible.Count; c++)
+        {
+            var meshes = _visible[c].Meshes;
+            for (int i = 0; i < meshes.Count; i++)
+            {
+                Raylib.DrawMesh(meshes[i], material, Matrix4x4.Identity);
+                DrawnVertices += meshes[i].VertexCount;
+            }
+        }
+        return _visible.Count;
     }
 
     public void Dispose()

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Ridgeline.Game;
 
 /// <summary>An enemy jeep of a level: its road, its riders' ways off it, and what it counts for.</summary>
-public sealed class VehicleSpec
+public sealed class VehicleDef
 {
     public Vector3[] route;
     public float speed = 8f;
@@ -15,7 +15,7 @@ public sealed class VehicleSpec
 }
 
 /// <summary>A cutscene camera: a path (one point holds still) and what it keeps looking at.</summary>
-public sealed class CameraSpec
+public sealed class CameraDef
 {
     public Vector3[] path;
     public float speed = 2f;
@@ -24,7 +24,7 @@ public sealed class CameraSpec
 }
 
 /// <summary>An actor of a walking cutscene: an ally on a path who may stop once to wave the squad on.</summary>
-public sealed class ActorSpec
+public sealed class ActorDef
 {
     public string name;
     public Vector3[] path;
@@ -32,26 +32,26 @@ public sealed class ActorSpec
 }
 
 /// <summary>The opening of a level that plays a cutscene before the objective.</summary>
-public sealed class OpeningSpec
+public sealed class OpeningDef
 {
     /// <summary>"vehicle": it ends when the first vehicle arrives; "walk": when the lead actor reaches <see cref="end"/>.</summary>
     public string kind;
-    public CameraSpec camera;
-    public List<ActorSpec> actors = new();
+    public CameraDef camera;
+    public List<ActorDef> actors = new();
     /// <summary>Where the lead actor's path stops for the wave (a path-stop trigger), for "walk".</summary>
     public Vector3? stop;
     public Vector3? end;
 }
 
 /// <summary>The closing camera move of a level that ends on a cutscene.</summary>
-public sealed class ClosingSpec
+public sealed class ClosingDef
 {
-    public CameraSpec camera;
+    public CameraDef camera;
     public float seconds = 8f;
 }
 
 /// <summary>The demolition ending: the depot to blow up and the countdown once the bomb is down.</summary>
-public sealed class BombSpec
+public sealed class BombDef
 {
     public Vector3 depot;
     public int timer = 10;
@@ -62,12 +62,12 @@ public sealed class SetPieceDef
 {
     public bool story;
     public int number;
-    public List<VehicleSpec> vehicles = new();
-    public OpeningSpec opening;
+    public List<VehicleDef> vehicles = new();
+    public OpeningDef opening;
     /// <summary>The rescue: a camera on the freed prisoners (levels with prisoners).</summary>
     public Vector3? rescueCamera;
-    public ClosingSpec closing;
-    public BombSpec bomb;
+    public ClosingDef closing;
+    public BombDef bomb;
 }
 
 /// <summary>setpieces.json: vehicles, cutscenes and objectives of the levels and missions that have them, checked against the levels.</summary>
@@ -81,6 +81,35 @@ public static class SetPieces
     {
         _loaded ??= Load();
         return _loaded.TryGetValue((story, number), out var d) ? d : null;
+    }
+
+    /// <summary>Adds every place the set pieces use (jeep roads sampled along their length) to the places props keep off.</summary>
+    public static void KeepClear(List<Vector3> into)
+    {
+        _loaded ??= Load();
+        void Line(Vector3[] pts)
+        {
+            if (pts == null) return;
+            for (int i = 0; i < pts.Length; i++)
+            {
+                into.Add(pts[i]);
+                if (i + 1 >= pts.Length) break;
+                int n = (int)(Vector3.Distance(pts[i], pts[i + 1]) / 2.5f);
+                for (int j = 1; j < n; j++) into.Add(Vector3.Lerp(pts[i], pts[i + 1], j / (float)n));
+            }
+        }
+        foreach (var d in _loaded.Values)
+        {
+            foreach (var v in d.vehicles) { Line(v.route); foreach (var r in v.riders) Line(r); }
+            if (d.opening != null)
+            {
+                Line(d.opening.camera.path);
+                foreach (var a in d.opening.actors) Line(a.path);
+            }
+            if (d.closing != null) Line(d.closing.camera.path);
+            if (d.rescueCamera != null) into.Add(d.rescueCamera.Value);
+            if (d.bomb != null) into.Add(d.bomb.depot);
+        }
     }
 
     public static Dictionary<(bool, int), SetPieceDef> Load()
@@ -104,7 +133,7 @@ public static class SetPieces
             if (r.Has("vehicles"))
                 foreach (var v in r.Array("vehicles"))
                 {
-                    var spec = new VehicleSpec
+                    var def = new VehicleDef
                     {
                         route = Points(v, "route", env, 2),
                         speed = v.Float("speed", 8f, 1f, 30f),
@@ -115,17 +144,17 @@ public static class SetPieces
                     if (v.Has("riders"))
                         foreach (var rr in v.Array("riders")) riders.Add(Points(rr, "points", env, 1));
                     if (riders.Count > 4) throw v.Error("riders", "a jeep seats four");
-                    spec.riders = riders.ToArray();
-                    d.vehicles.Add(spec);
+                    def.riders = riders.ToArray();
+                    d.vehicles.Add(def);
                 }
 
             if (r.Has("opening"))
             {
                 var o = r.Object("opening");
-                var op = d.opening = new OpeningSpec { kind = o.String("kind"), camera = Camera(o, env) };
+                var op = d.opening = new OpeningDef { kind = o.String("kind"), camera = Camera(o, env) };
                 if (o.Has("actors"))
                     foreach (var a in o.Array("actors"))
-                        op.actors.Add(new ActorSpec { name = a.String("name"), path = Points(a, "path", env, 2), speed = a.Float("speed", 1.6f, 0.5f, 6f) });
+                        op.actors.Add(new ActorDef { name = a.String("name"), path = Points(a, "path", env, 2), speed = a.Float("speed", 1.6f, 0.5f, 6f) });
                 if (o.Has("stop")) op.stop = Place(o, "stop", env);
                 if (o.Has("end")) op.end = Place(o, "end", env);
                 if (op.kind == "vehicle" && d.vehicles.Count == 0) throw o.Error("kind", "a vehicle opening needs a vehicle");
@@ -146,7 +175,7 @@ public static class SetPieces
                 // Only mission 3 turns its cutscene on at the end of its targets.
                 if (!(story && n == 3)) throw r.Error("closing", "only mission 3 ends on its cutscene");
                 var c = r.Object("closing");
-                d.closing = new ClosingSpec { camera = Camera(c, env), seconds = c.Float("seconds", 8f, 6f, 30f) };
+                d.closing = new ClosingDef { camera = Camera(c, env), seconds = c.Float("seconds", 8f, 6f, 30f) };
             }
 
             if (r.Has("bomb"))
@@ -154,16 +183,16 @@ public static class SetPieces
                 if (!level.hasEndDestruction || level.finalDestination == null)
                     throw r.Error("bomb", "the demolition needs the level's end destruction and final destination");
                 var b = r.Object("bomb");
-                d.bomb = new BombSpec { depot = Place(b, "depot", env), timer = b.Int("timer", 10, 3, 120) };
+                d.bomb = new BombDef { depot = Place(b, "depot", env), timer = b.Int("timer", 10, 3, 120) };
             }
         }
         return map;
     }
 
-    static CameraSpec Camera(ContentReader o, string env)
+    static CameraDef Camera(ContentReader o, string env)
     {
         var c = o.Object("camera");
-        return new CameraSpec
+        return new CameraDef
         {
             path = Points(c, "path", env, 1),
             speed = c.Float("speed", 2f, 0.1f, 20f),

@@ -68,8 +68,11 @@ public class VehicleController : Behaviour
     {
         yield return Wait.Seconds(0.5f);
         var level = GetComponentInParent<Level_EventHandler>();
-        if (level != null && level.cutScene.Exists()) level.cutScene.SetActive(false);
-        if (Gameplay_Script_Handler.gsh.Exists()) Gameplay_Script_Handler.gsh.initializeObjective_Text();
+        bool hasCutscene = level != null && level.cutScene.Exists();
+        // A cutscene the player skipped has already brought up the objective: it is not shown a second time mid-fight.
+        bool skipped = hasCutscene && !level.cutScene.ActiveSelf;
+        if (hasCutscene) level.cutScene.SetActive(false);
+        if (!skipped && Gameplay_Script_Handler.gsh.Exists()) Gameplay_Script_Handler.gsh.initializeObjective_Text();
     }
 
     /// <summary>Bound to a soldier's waypoint at the vehicle's edge: the jump down.</summary>

@@ -51,26 +51,26 @@ public static class LevelSetPieces
 
     // ---- cutscenes ------------------------------------------------------------------------------
 
-    static Camera CutsceneCamera(Transform parent, string name, CameraSpec spec, Transform watch)
+    static Camera CutsceneCamera(Transform parent, string name, CameraDef shot, Transform watch)
     {
         var go = new GameObject(name, parent);
-        go.Transform.Position = spec.path[0];
+        go.Transform.Position = shot.path[0];
         var cam = go.AddComponent<Camera>(c => { c.Depth = CutsceneCameraDepth; c.FieldOfView = 55f; c.ClearColor = RenderSettings.SkyColor; });
         Transform target = watch;
-        if (spec.lookAt != null)
+        if (shot.lookAt != null)
         {
             target = new GameObject(name + " Focus", parent).Transform;
-            target.Position = spec.lookAt.Value;
+            target.Position = shot.lookAt.Value;
         }
         if (target != null)
         {
             go.Transform.LookAt(target.Position);
             go.AddComponent<SimpleLookAtScript>(s => s.newTarget = target);
         }
-        if (spec.path.Length > 1)
+        if (shot.path.Length > 1)
         {
-            var pts = Points(parent, name + " Path", spec.path);
-            go.AddComponent<PathFollower>(p => { p.Waypoints = pts; p.Speed = spec.speed; p.MoveOnStart = true; p.FaceAlongPath = false; });
+            var pts = Points(parent, name + " Path", shot.path);
+            go.AddComponent<PathFollower>(p => { p.Waypoints = pts; p.Speed = shot.speed; p.MoveOnStart = true; p.FaceAlongPath = false; });
         }
         return cam;
     }
@@ -81,7 +81,7 @@ public static class LevelSetPieces
         cutscene.AddComponent<CutSceneCanvasDisabler>(c => c.CanvasFps = interfaceGroup);
     }
 
-    static void Opening(OpeningSpec o, Level_EventHandler script, GameObject interfaceGroup, List<EnemyVehicle.Parts> vehicles)
+    static void Opening(OpeningDef o, Level_EventHandler script, GameObject interfaceGroup, List<EnemyVehicle.Parts> vehicles)
     {
         var cut = script.cutScene;
         script.containsCutScene = true;
@@ -112,6 +112,9 @@ public static class LevelSetPieces
             actors.Add(s);
         }
         CutsceneCamera(ct, "SquadCamera", o.camera, actors[0].Transform.Find("Body/Hips/Torso") ?? actors[0].Transform);
+        // The others drop into their idle pose where their paths end, beside the lead.
+        for (int i = 1; i < actors.Count; i++)
+            Trigger(ct, "IdleSpot" + i, o.actors[i].path[^1], new Vector3(1.6f, 3f, 1.6f)).AddComponent<DisableWalking>();
 
         // The squad's end: handing control back with the objective. Armed only once the wave at the stop is done.
         var end = Trigger(ct, "CutSceneEnd", o.end.Value, new Vector3(3f, 4f, 3f));
@@ -141,7 +144,7 @@ public static class LevelSetPieces
         zone.AddComponent<PlayCutScene>(p => { p.cutScene = cut; p.pow = pow; });
     }
 
-    static void Closing(ClosingSpec c, Level_EventHandler script)
+    static void Closing(ClosingDef c, Level_EventHandler script)
     {
         // Mission 3: the level script switches this on a second after the last target falls.
         var cut = script.cutScene;
@@ -181,7 +184,7 @@ public static class LevelSetPieces
 
     // ---- the demolition ---------------------------------------------------------------------------
 
-    static void Demolition(BombSpec b, Gameplay_Script_Handler g, Level_EventHandler script, GameObject hud, Transform level)
+    static void Demolition(BombDef b, Gameplay_Script_Handler g, Level_EventHandler script, GameObject hud, Transform level)
     {
         // The countdown on the HUD, shown by the planted bomb.
         var box = Ui.Panel(hud.Transform, "BombCountdown", 0.5f, 1f, new Vector2(0, -90), new Vector2(220, 56), new Color(0f, 0f, 0f, 0.45f), 10f);

@@ -72,6 +72,8 @@ public class ContentLintTests
             ContentFiles.OverrideDirectory = dir.FullName;
             var e = Assert.Throws<ContentError>(() => Loaders[file]());
             Assert.StartsWith(expected, e.Message);
+            // The same problem stops the game at start, named the same way.
+            Assert.StartsWith(expected, GameContent.Validate());
         }
         finally
         {

@@ -169,4 +169,21 @@ public class VehicleTests
         t.Advance(2.1f);
         Assert.False(jeep.ActiveSelf);
     }
+
+    [Fact]
+    public void A_convoy_opening_skipped_before_the_jeep_arrives_does_not_bring_the_objective_back_mid_fight()
+    {
+        var t = InLevel();
+        G.LevelScript.cutScene.SetActive(true);
+        var v = Jeep(speed: 6f);
+        t.Advance(1f);
+        G.skipButton.SetActive(true);
+        G.skipButtonPressed();
+        Assert.True(G.objective_dailoug.ActiveSelf);
+        G.objective_dailoug.GetComponentsInChildren<Button>()[0].Click();
+        t.RunUntil(() => v.controller._reached, 900, what: "arrival");
+        t.Advance(1f);
+        Assert.False(G.objective_dailoug.ActiveSelf);
+        Assert.True(v.controller._vehicleEnemy.ActiveSelf);
+    }
 }

@@ -158,7 +158,9 @@ public class SetPieceLevelTests
         t.RunUntil(() => lead.IsPaused, 900, what: "lead at the wave stop");
         t.Advance(2.1f);
         Assert.True(lead.IsMoving);
+        var scout = paths.First(p => !p.Name.Contains("Hale")).GetComponent<Animator>();
         t.RunUntil(() => G.objective_dailoug.ActiveSelf, 900, what: "objective after the walk");
+        Assert.True(scout.GetBool("setIdle"));
         Assert.False(script.cutScene.ActiveSelf);
         Assert.True(G.gp_1.ActiveSelf);
         PressOk(t);
