@@ -78,7 +78,7 @@ public class NewLevelRulesTests
     }
 
     [Fact]
-    public void Level_9_fails_two_seconds_after_a_scout_dies()
+    public void Level_9_scouts_walk_to_the_border_and_the_level_fails_two_seconds_after_one_dies()
     {
         var t = Boot(9);
         PressOk(t);
@@ -88,6 +88,11 @@ public class NewLevelRulesTests
         Assert.Equal(2, scouts.Count);
         Assert.All(scouts, s => Assert.Equal(200f, s.HitPoints));
         Assert.All(scouts, s => Assert.False(s.Brain.FollowPlayer));
+        // They take the road to the border on their own: the player has to keep up.
+        Assert.All(scouts, s => Assert.Same(G.LevelScript.wayPoints[2], s.Brain.WaypointGroup));
+        var from = scouts[0].Transform.Position;
+        t.Advance(8f);
+        Assert.True(Vector3.Distance(from, scouts[0].Transform.Position) > 5f, $"scout still at {scouts[0].Transform.Position}");
         Kill(scouts[0]);
         t.Advance(1.8f);
         Assert.False(G.level_fail.ActiveSelf);
