@@ -45,7 +45,7 @@ public class NewLevelRulesTests
     }
 
     [Fact]
-    public void Level_8_rains_in_grey_fog_a_kill_raises_the_alarm_the_captain_falls_back_and_his_death_wins()
+    public void Level_8_rains_in_grey_fog_a_kill_raises_the_alarm_the_marked_captain_falls_back_and_his_death_wins()
     {
         var t = Boot(8);
         PressOk(t);
@@ -70,7 +70,10 @@ public class NewLevelRulesTests
         var tent = LevelBook.Levels[8].routes[2][^1];
         t.Advance(12f);
         Assert.True(Vector3.Distance(captain.Transform.Position, tent) < 6f, $"captain at {captain.Transform.Position}");
+        var marker = captain.GetComponent<ObjectiveMarker>();
+        Assert.Contains(marker, ObjectiveMarker.Visible);
         Kill(captain);
+        Assert.DoesNotContain(marker, ObjectiveMarker.Visible);
         t.RunUntil(() => G.level_complete.ActiveSelf, 300, what: "level complete");
         Assert.False(G.level_fail.ActiveSelf);
         Assert.Equal(0, t.World.FaultCount);
