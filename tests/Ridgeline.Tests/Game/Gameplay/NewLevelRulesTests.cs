@@ -81,6 +81,44 @@ public class NewLevelRulesTests
     }
 
     [Fact]
+    public void Level_8_played_quietly_the_captain_shot_down_alone_wins_without_the_alarm()
+    {
+        var t = Boot(8);
+        PressOk(t);
+        var script = G.LevelScript;
+        var pw = G.pw;
+        t.RunUntil(() => !pw.switching && PlayerSide.Unit(pw, pw.currentWeapon)?.Owned == true, 300, what: "a weapon in hand");
+        var gun = PlayerSide.Unit(pw, pw.currentWeapon);
+        var captain = Named("Enemy_Captain");
+        var cc = script.fpsPlayer.GetComponent<CharacterController>();
+        var look = script.fpsPlayer.GetComponent<LookController>();
+        for (int frame = 0; frame < 900 && !captain.IsDead; frame++)
+        {
+            // Close behind him as he walks his street, then aim at his chest and fire in bursts.
+            var c = captain.Transform.Position;
+            var back = new Vector3(captain.Transform.Forward.X, 0, captain.Transform.Forward.Z);
+            if (Vector3.Distance(script.fpsPlayer.Transform.Position, c) > 6f)
+                cc.Teleport(c - Vector3.Normalize(back + new Vector3(0.001f, 0, 0)) * 4f);
+            var d = c + new Vector3(0, 1.25f, 0) - look.CameraPivot.Position;
+            look.Yaw = MathF.Atan2(-d.X, -d.Z) * Mathf.Rad2Deg;
+            look.Pitch = MathF.Asin(d.Y / d.Length()) * Mathf.Rad2Deg;
+            TouchInput.SetButtonState("Fire", frame % 20 < 10);
+            if (gun.BulletsLeft == 0 && gun.Ammo > 0) TouchInput.Tap("Reload");
+            t.Step();
+        }
+        TouchInput.SetButtonState("Fire", false);
+        Assert.True(captain.IsDead, $"the captain survived ({captain.HitPoints} hit points left)");
+        Assert.True(captain.LastHitFromPlayer);
+        int others = 0;
+        foreach (var h in script.GetComponentsInChildren<NpcHealth>(true))
+            if (h != captain && h.Brain != null) { others++; Assert.False(h.Brain.huntPlayer, $"{h.Name} was set hunting"); }
+        Assert.Equal(6, others);
+        t.RunUntil(() => G.level_complete.ActiveSelf, 300, what: "level complete");
+        Assert.Equal(0, t.World.FaultCount);
+        _out.WriteLine($"level 8 (shot quietly): complete at {Time.TimeSinceLevelLoad:0.0} s");
+    }
+
+    [Fact]
     public void Level_9_scouts_walk_to_the_border_and_the_level_fails_two_seconds_after_one_dies()
     {
         var t = Boot(9);
