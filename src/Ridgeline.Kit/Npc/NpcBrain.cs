@@ -99,6 +99,13 @@ public class NpcBrain : Behaviour
     static readonly List<NpcBrain> _live = new(64);
     static World _liveWorld;
     static Transform _scenePlayer;
+
+    // The last scene's player and gun are of no use once it is gone; let it be collected.
+    static NpcBrain() => World.SceneUnloaded += () =>
+    {
+        if (!_scenePlayer.Exists()) _scenePlayer = null;
+        if (!_watchedUnit.Exists()) _watchedUnit = null;
+    };
     static int _scenePlayerFrame = -1;
 
     /// <summary>Every living, registered brain of the running World.</summary>
