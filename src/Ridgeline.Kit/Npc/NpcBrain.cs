@@ -105,6 +105,9 @@ public class NpcBrain : Behaviour
     {
         if (!_scenePlayer.Exists()) _scenePlayer = null;
         if (!_watchedUnit.Exists()) _watchedUnit = null;
+        // Query buffers keep what they last held; an old scene's colliders would keep that scene alive.
+        Array.Clear(_hits);
+        Array.Clear(_overlap);
     };
     static int _scenePlayerFrame = -1;
 
