@@ -19,7 +19,7 @@ public static class RenderBench
     sealed record Scenario(string Name, Func<World> Create, int SettleFrames);
 
     public sealed record Result(string Name, int Frames, double FrameMedian, double FrameP90, double CpuMedian, double CpuP90,
-        double UpdateMedian, double BytesPerFrame, int Drawn, int BatchVertices, int CustomDraws, int ChunkDraws, int Chunks, int StaticVertices, int PointLights);
+        double UpdateMedian, double UpdateBytes, double DrawBytes, int Drawn, int BatchVertices, int CustomDraws, int ChunkDraws, int Chunks, int StaticTriangles, int StaticViewTriangles, int PointLights);
 
     public static int Run(HostOptions o)
     {
@@ -39,6 +39,8 @@ public static class RenderBench
         var results = new List<Result>();
         try
         {
+            // The yardstick, timed under the same conditions: the machine's load moves every figure together.
+            if (o.Level == 0 && !o.Survival) results.Add(Reference(frames));
             foreach (var s in scenarios)
             {
                 var r = Measure(s, frames, ShotPath(o.Screenshot, s.Name));
@@ -61,9 +63,9 @@ public static class RenderBench
         if (o.Level > 0) all.Add(LevelScenario(o.Level));
         else
         {
-            // Level 4 shows both environments at once and is the one that costs the most to draw.
-            all.Add(LevelScenario(4));
-            all.Add(LevelScenario(6));
+            // Every numbered level: the busiest is found by measuring, as the content grows.
+            for (int n = 1; n <= LevelBook.Levels.Count; n++)
+                if (LevelBook.Levels.Has(n)) all.Add(LevelScenario(n));
         }
         if (o.Level == 0 || o.Survival)
         {
@@ -126,6 +128,87 @@ public static class RenderBench
         throw new InvalidOperationException("no seed picks that survival map");
     }
 
+    /// <summary>
+    /// Plain raylib drawing of a lit ground, 200 boxes and 30 figures of eight parts (matrix push and turn), with
+    /// the fog shader and a HUD of labels and panels: what a frame of this kind costs with nothing of the game.
+    /// </summary>
+    static Result Reference(int frames)
+    {
+        var shader = Raylib.LoadShaderFromMemory(Shaders.Vertex(false), Shaders.Fragment(false));
+        void Set(string name, System.Numerics.Vector3 v) => Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
+        void SetF(string name, float v) => Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), v, ShaderUniformDataType.Float);
+        Set("lightDir", System.Numerics.Vector3.Normalize(new(0.3f, 1f, 0.4f)));
+        Set("lightColor", new(0.7f));
+        Set("ambient", new(0.45f));
+        Set("fogColor", new(0.77f, 0.76f, 0.74f));
+        SetF("fogDensity", 0.014f);
+        SetF("lit", 1f);
+        var cam = new Camera3D(new(0, 1.7f, 12f), new(0, 1.2f, -20f), new(0, 1, 0), 65f, CameraProjection.Perspective);
+        var frame = new double[frames];
+        var cpu = new double[frames];
+        var sw = new Stopwatch();
+        long bytes0 = 0;
+        long last = 0;
+        for (int i = -60; i < frames; i++)
+        {
+            if (i == 0) { bytes0 = GC.GetAllocatedBytesForCurrentThread(); last = Stopwatch.GetTimestamp(); }
+            sw.Restart();
+            float t = (i + 60) * Step;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(196, 194, 189, 255));
+            Raylib.BeginMode3D(cam);
+            Raylib.BeginShaderMode(shader);
+            Raylib.DrawPlane(new(0, 0, 0), new(200, 200), new Raylib_cs.Color(200, 200, 205, 255));
+            for (int b = 0; b < 200; b++)
+            {
+                float x = (b % 20) * 6f - 57f, z = -(b / 20) * 9f;
+                Raylib.DrawCube(new(x, 1f + (b % 3) * 0.5f, z), 2f + b % 4, 2f + (b % 3), 2f, new Raylib_cs.Color(120 + b % 60, 110, 100, 255));
+            }
+            for (int f = 0; f < 30; f++)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.Translatef((f % 10) * 3f - 13.5f, 0, -(f / 10) * 6f - 2f);
+                Rlgl.Rotatef(t * 40f + f * 17f, 0, 1, 0);
+                Raylib.DrawCube(new(0, 1.2f, 0), 0.5f, 0.7f, 0.3f, new Raylib_cs.Color(70, 80, 60, 255));
+                Raylib.DrawCube(new(0, 1.75f, 0), 0.25f, 0.25f, 0.25f, new Raylib_cs.Color(200, 160, 130, 255));
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    Rlgl.PushMatrix();
+                    Rlgl.Translatef(side * 0.33f, 1.45f, 0);
+                    Rlgl.Rotatef(MathF.Sin(t * 3f + f) * 30f, 1, 0, 0);
+                    Raylib.DrawCube(new(0, -0.3f, 0), 0.14f, 0.6f, 0.14f, new Raylib_cs.Color(70, 80, 60, 255));
+                    Rlgl.PopMatrix();
+                    Rlgl.PushMatrix();
+                    Rlgl.Translatef(side * 0.13f, 0.85f, 0);
+                    Rlgl.Rotatef(-MathF.Sin(t * 3f + f) * 30f, 1, 0, 0);
+                    Raylib.DrawCube(new(0, -0.42f, 0), 0.18f, 0.84f, 0.18f, new Raylib_cs.Color(50, 55, 45, 255));
+                    Rlgl.PopMatrix();
+                }
+                Raylib.DrawCube(new(0.2f, 1.3f, -0.35f), 0.08f, 0.1f, 0.6f, new Raylib_cs.Color(20, 20, 20, 255));
+                Rlgl.PopMatrix();
+            }
+            Raylib.EndShaderMode();
+            Raylib.EndMode3D();
+            for (int h = 0; h < 8; h++)
+            {
+                Raylib.DrawRectangle(20 + h * 150, 20, 130, 44, new Raylib_cs.Color(40, 40, 40, 160));
+                Raylib.DrawText("HUD 100", 30 + h * 150, 30, 24, Raylib_cs.Color.White);
+                Raylib.DrawCircle(1100 - h * 90, 620, 38, new Raylib_cs.Color(255, 255, 255, 70));
+            }
+            Rlgl.DrawRenderBatchActive();
+            if (i >= 0) cpu[i] = sw.Elapsed.TotalMilliseconds;
+            Raylib.EndDrawing();
+            if (i < 0) continue;
+            long now = Stopwatch.GetTimestamp();
+            frame[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            last = now;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        Raylib.UnloadShader(shader);
+        return new Result("reference: raylib, no game", frames, Percentile(frame, 0.5), Percentile(frame, 0.9), Percentile(cpu, 0.5), Percentile(cpu, 0.9),
+            0, 0, bytes / (double)frames, 230, 0, 0, 0, 0, 0, 0, 0);
+    }
+
     // --screenshot FILE keeps the last timed frame of each scene, as FILE with the scene's name added.
     static string ShotPath(string file, string scene)
     {
@@ -144,13 +227,12 @@ public static class RenderBench
             Console.Error.WriteLine($"ridgeline: render bench: {s.Name} could not be set up: {e.Message}");
             return null;
         }
-        if (Environment.GetEnvironmentVariable("RB_DUMP") != null) Dump(world);
         var scene = new SceneRenderer();
         var ui = new UiRenderer();
         var frame = new double[frames];
         var cpu = new double[frames];
         var update = new double[frames];
-        long bytes = 0;
+        long updateBytes = 0, drawBytes = 0;
         try
         {
             // The first frames upload meshes, textures and glyph layouts; they are not what a player feels in play.
@@ -158,19 +240,22 @@ public static class RenderBench
             GC.Collect();
             GC.WaitForPendingFinalizers();
             var sw = new Stopwatch();
-            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             long last = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++)
             {
                 sw.Restart();
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
+                long u0 = GC.GetAllocatedBytesForCurrentThread();
                 world.Step(Step);
+                updateBytes += GC.GetAllocatedBytesForCurrentThread() - u0;
                 update[i] = sw.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
+                long d0 = GC.GetAllocatedBytesForCurrentThread();
                 if (ui.CoversScreen(world)) Raylib.ClearBackground(Raylib_cs.Color.Black);
                 else scene.Draw(world);
                 ui.Draw(world);
+                drawBytes += GC.GetAllocatedBytesForCurrentThread() - d0;
                 Rlgl.DrawRenderBatchActive();
                 cpu[i] = sw.Elapsed.TotalMilliseconds;
                 if (i == frames - 1 && shot != null) SaveShot(shot);
@@ -179,9 +264,8 @@ public static class RenderBench
                 frame[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
                 last = now;
             }
-            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             return new Result(s.Name, frames, Percentile(frame, 0.5), Percentile(frame, 0.9), Percentile(cpu, 0.5), Percentile(cpu, 0.9),
-                Percentile(update, 0.5), bytes / (double)frames, scene.DrawnRenderers, scene.BatchVertices, scene.CustomDraws, scene.ChunkDraws, scene.StaticChunkCount, scene.StaticVertices, scene.Light.PointCount);
+                Percentile(update, 0.5), updateBytes / (double)frames, drawBytes / (double)frames, scene.DrawnRenderers, scene.BatchVertices, scene.CustomDraws, scene.ChunkDraws, scene.StaticChunkCount, scene.StaticTriangles, scene.StaticViewTriangles, scene.Light.PointCount);
         }
         finally
         {
@@ -189,20 +273,6 @@ public static class RenderBench
             ui.Dispose();
             scene.Dispose();
         }
-    }
-
-    static void Dump(World world)
-    {
-        var stats = new Dictionary<string, (int n, int v)>();
-        foreach (var r in world.Render.Renderers)
-        {
-            if (r.Mesh == null) continue;
-            string key = (r.IsStatic ? "static " : "dyn ") + (r.Mesh.Kind == Ridgeline.Engine.Mesh.Primitive.Custom ? "custom:" + r.GameObject.Name.TrimEnd('0','1','2','3','4','5','6','7','8','9') + (r.Mesh.Normals == null ? " (no normals)" : "") + (r.Mesh.Indices == null ? " (flat)" : "") : r.Mesh.Kind.ToString());
-            int v = r.Mesh.Kind == Ridgeline.Engine.Mesh.Primitive.Custom ? (r.Mesh.Indices?.Length ?? r.Mesh.Vertices?.Length ?? 0) : Shape.Of(r.Mesh.Kind).Positions.Length;
-            stats.TryGetValue(key, out var e);
-            stats[key] = (e.n + 1, e.v + v);
-        }
-        foreach (var kv in stats.OrderByDescending(k => k.Value.v).Take(40)) Console.WriteLine($"{kv.Key,-50} {kv.Value.n,6} {kv.Value.v,8}");
     }
 
     static void SaveShot(string path)
@@ -239,15 +309,16 @@ public static class RenderBench
         Console.WriteLine();
         Console.WriteLine($"render benchmark: {Width}x{Height}, no multisampling, no v-sync, {Environment.ProcessorCount} cores" +
                           $"{(Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { } t ? ", LP_NUM_THREADS=" + t : "")}");
-        Console.WriteLine($"{"scene",-30} {"frames",6} {"frame med",10} {"frame p90",10} {"cpu med",9} {"cpu p90",9} {"update",8} {"bytes/fr",9} {"drawn",6} {"verts",7} {"meshes",6} {"chunks",9} {"chunk verts",11} {"lights",6}");
+        Console.WriteLine($"{"scene",-30} {"frames",6} {"frame med",10} {"frame p90",10} {"cpu med",9} {"cpu p90",9} {"update",8} {"B/upd",6} {"B/draw",6} {"drawn",6} {"verts",7} {"meshes",6} {"chunks",9} {"chunk tris",13} {"lights",6}");
         Console.WriteLine(new string('-', 112));
         foreach (var r in results)
-            Console.WriteLine($"{r.Name,-30} {r.Frames,6} {r.FrameMedian,10:0.00} {r.FrameP90,10:0.00} {r.CpuMedian,9:0.00} {r.CpuP90,9:0.00} {r.UpdateMedian,8:0.00} {r.BytesPerFrame,9:0} {r.Drawn,6} {r.BatchVertices,7} {r.CustomDraws,6} {r.ChunkDraws + "/" + r.Chunks,9} {r.StaticVertices,11} {r.PointLights,6}");
-        Console.WriteLine("times in ms; frame = update + draw + buffer swap; cpu = update + draw calls; drawn = moving renderers drawn, verts = their batched vertices, meshes = uploaded meshes drawn, chunks = static chunks drawn / built");
-        if (results.Count > 0)
+            Console.WriteLine($"{r.Name,-30} {r.Frames,6} {r.FrameMedian,10:0.00} {r.FrameP90,10:0.00} {r.CpuMedian,9:0.00} {r.CpuP90,9:0.00} {r.UpdateMedian,8:0.00} {r.UpdateBytes,6:0} {r.DrawBytes,6:0} {r.Drawn,6} {r.BatchVertices,7} {r.CustomDraws,6} {r.ChunkDraws + "/" + r.Chunks,9} {r.StaticTriangles + "/" + r.StaticViewTriangles,13} {r.PointLights,6}");
+        Console.WriteLine("times in ms; frame = update + draw + buffer swap; cpu = update + draw calls; B/upd, B/draw = bytes allocated per frame; drawn = moving renderers drawn, verts = their batched vertices, meshes = uploaded meshes drawn, chunks = static chunks drawn / built, chunk tris = triangles sent / in the chunks drawn");
+        if (results.Count > 0 && !(results.Count == 1 && results[0].Name.StartsWith("reference")))
         {
-            var busiest = results[0];
-            foreach (var r in results) if (r.FrameMedian > busiest.FrameMedian) busiest = r;
+            Result busiest = null;
+            foreach (var r in results)
+                if (!r.Name.StartsWith("reference") && (busiest == null || r.FrameMedian > busiest.FrameMedian)) busiest = r;
             Console.WriteLine($"busiest: {busiest.Name}, median {busiest.FrameMedian:0.00} ms, 90th percentile {busiest.FrameP90:0.00} ms (target 6 ms)");
         }
     }

@@ -50,6 +50,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     Raylib_cs.Material _material;
     Vector3 _eye;
     Frustum _frustum;
+    float _pixelsPerUnitAtOne;
 
     public SceneRenderer()
     {
@@ -64,10 +65,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     public Lighting Light => _light;
     public Vector3 Eye => _eye;
     public int StaticChunkCount => _static.ChunkCount;
-    public int StaticVertices => _static.DrawnVertices;
+    public int StaticTriangles => _static.DrawnTriangles;
+    public int StaticViewTriangles => _static.ViewTriangles;
     public int DrawnRenderers { get; private set; }
     public int BatchVertices, CustomDraws, ChunkDraws;
-    public static string Skip = Environment.GetEnvironmentVariable("RB_SKIP") ?? "";
 
     /// <summary>Clears the screen and draws the scene; returns false when there is no camera (only the sky is drawn).</summary>
     public bool Draw(World world)
@@ -92,6 +93,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var proj = Perspective(cam.FieldOfView, aspect, MathF.Max(0.01f, cam.NearClip), MathF.Max(far, cam.NearClip + 1f));
 
         _frustum = Frustum.FromViewProjection(view * proj);
+        _pixelsPerUnitAtOne = 0.5f * Screen.Height * proj.M22;
         Begin3D(view, proj);
         _p = _light.PointCount > 0 ? _points : _plain;
         _material.Shader = _p.Shader;
@@ -99,9 +101,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms();
         Rlgl.EnableBackfaceCulling();
         // Opaque geometry needs no blending, and skipping it spares the rasteriser a read of every pixel it writes.
-        if (!Skip.Contains("blendon")) Rlgl.DisableColorBlend();
+        Rlgl.DisableColorBlend();
 
-        if (!Skip.Contains("static")) ChunkDraws = _static.Draw(_material, _eye, drawDistance, _frustum);
+        ChunkDraws = _static.Draw(_p.Shader, _eye, drawDistance, _frustum);
 
         var fwd = cam.Transform.Forward;
         _transparent.Clear(); _viewModels.Clear();
@@ -111,8 +113,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             if (StaticChunks.IsBaked(r)) continue;
             if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
-            if (r.ViewModel) { if (!Skip.Contains("vm")) _viewModels.Add(r); continue; }
-            if (Skip.Contains("dyn")) continue;
+            if (r.ViewModel) { _viewModels.Add(r); continue; }
             if (!Visible(r, fwd, drawDistance)) continue;
             if (r.Material != null && r.Material.Transparent) { _transparent.Add(r); continue; }
             DrawRenderer(world, r);
@@ -122,7 +123,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         var drawables = world.Render.WorldDrawables;
-        for (int i = 0; i < drawables.Count && !Skip.Contains("drawables"); i++)
+        for (int i = 0; i < drawables.Count; i++)
         {
             try { drawables[i].Draw(_draw3D); }
             catch (Exception e) { world.Fault(drawables[i], "draw", e); }
@@ -231,10 +232,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             SetValue(_p.Emissive, Vector3.Zero);
             return;
         }
-        DrawShape(Shape.Of(r.Mesh.Kind), m, mat.Color, mat.Emissive, mat.Unlit);
+        var shape = r.Mesh.Kind == EMesh.Primitive.Sphere ? Shape.SphereFor(PixelRadius(m, r.ViewModel)) : Shape.Of(r.Mesh.Kind);
+        DrawShape(shape, m, mat.Color, mat.Emissive, mat.Unlit);
     }
 
     static readonly Ridgeline.Engine.Material DefaultMaterial = new();
+
+    // Radius on screen, in pixels, of a unit primitive under this transform.
+    float PixelRadius(in Matrix4x4 m, bool viewModel)
+    {
+        if (viewModel) return float.MaxValue;
+        float scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+        float dist = Vector3.Distance(new Vector3(m.M41, m.M42, m.M43), _eye);
+        return dist <= 1e-3f ? float.MaxValue : 0.5f * scale / dist * _pixelsPerUnitAtOne;
+    }
 
     /// <summary>Pushes a primitive through the batch, transformed and shaded on the CPU.</summary>
     public void DrawShape(Shape s, in Matrix4x4 m, EColor color, EColor emissive, bool unlit)

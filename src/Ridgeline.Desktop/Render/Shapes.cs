@@ -31,6 +31,29 @@ public sealed class Shape
         return s;
     }
 
+    static Shape _sphere8, _sphere6;
+
+    /// <summary>
+    /// A sphere coarse enough for its size on screen: below a few pixels of radius the facets of the full one
+    /// cannot be told apart, and spheres (heads) are most of the vertices a crowd of figures sends.
+    /// </summary>
+    public static Shape SphereFor(float radiusPixels)
+    {
+        if (radiusPixels >= 14f) return Of(Mesh.Primitive.Sphere);
+        if (_sphere8 == null) BuildCoarseSpheres();
+        return radiusPixels >= 5f ? _sphere8 : _sphere6;
+    }
+
+    static void BuildCoarseSpheres()
+    {
+        var b = new Builder();
+        b.Lathe(8, 6, t => 0.5f * MathF.Sin(t * MathF.PI), t => -0.5f * MathF.Cos(t * MathF.PI));
+        _sphere8 = b.Build();
+        b = new Builder();
+        b.Lathe(6, 4, t => 0.5f * MathF.Sin(t * MathF.PI), t => -0.5f * MathF.Cos(t * MathF.PI));
+        _sphere6 = b.Build();
+    }
+
     sealed class Builder
     {
         readonly List<Vector3> _p = new(), _n = new();

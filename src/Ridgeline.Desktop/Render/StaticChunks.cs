@@ -19,12 +19,25 @@ public sealed class StaticChunks : IDisposable
 
     sealed class Entry { public MeshRenderer Renderer; public int Seen; public Chunk Chunk; }
 
+    // Triangles are grouped by the way they face: six axis directions (most level geometry is boxes on the
+    // grid) and the rest. A group facing away from the eye is skipped before it reaches the driver, which would
+    // otherwise shade and set up each of its triangles only to cull it.
+    const int Groups = 7, Other = 6;
+
+    sealed class Piece
+    {
+        public RMesh Mesh;
+        public readonly int[] Start = new int[Groups], Count = new int[Groups];
+    }
+
     sealed class Chunk
     {
         public readonly List<Entry> Members = new();
-        public readonly List<RMesh> Meshes = new();
+        public readonly List<Piece> Pieces = new();
         public bool Dirty;
         public Vector3 Min, Max;
+        // Per axis group: the lowest (+ faces) or highest (- faces) plane any of its triangles lies in.
+        public readonly float[] Bound = new float[Groups - 1];
     }
 
     readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -36,7 +49,9 @@ public sealed class StaticChunks : IDisposable
     int _frame;
 
     public int ChunkCount => _chunks.Count;
-    public int DrawnVertices { get; private set; }
+    public int DrawnTriangles { get; private set; }
+    /// <summary>Triangles of the chunks in view, before the groups facing away are dropped.</summary>
+    public int ViewTriangles { get; private set; }
     public int BakeCount { get; private set; }
 
     /// <summary>Opaque static geometry goes into chunks; see-through static pieces are sorted and blended with the rest.</summary>
@@ -76,34 +91,88 @@ public sealed class StaticChunks : IDisposable
     void Rebuild(Chunk chunk)
     {
         chunk.Dirty = false;
-        foreach (var m in chunk.Meshes) Raylib.UnloadMesh(m);
-        chunk.Meshes.Clear();
+        foreach (var piece in chunk.Pieces) Raylib.UnloadMesh(piece.Mesh);
+        chunk.Pieces.Clear();
         _pos.Clear(); _nrm.Clear(); _col.Clear();
         foreach (var e in chunk.Members) Bake(e.Renderer, _pos, _nrm, _col);
         if (_pos.Count == 0) return;
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
         for (int i = 0; i < _pos.Count; i++) { min = Vector3.Min(min, _pos[i]); max = Vector3.Max(max, _pos[i]); }
         chunk.Min = min; chunk.Max = max;
+        for (int g = 0; g < Groups; g++) _group[g].Clear();
+        for (int g = 0; g < Groups - 1; g++) chunk.Bound[g] = g % 2 == 0 ? float.MaxValue : float.MinValue;
+        for (int t = 0; t < _pos.Count; t += 3)
+        {
+            int g = GroupOf(_pos[t], _pos[t + 1], _pos[t + 2]);
+            _group[g].Add(t);
+            if (g == Other) continue;
+            int axis = g / 2;
+            for (int k = t; k < t + 3; k++)
+            {
+                float c = axis == 0 ? _pos[k].X : axis == 1 ? _pos[k].Y : _pos[k].Z;
+                chunk.Bound[g] = g % 2 == 0 ? MathF.Min(chunk.Bound[g], c) : MathF.Max(chunk.Bound[g], c);
+            }
+        }
         // Corners shared by neighbouring triangles are stored once and indexed: the vertex stage, which the
         // software rasteriser runs on one thread, then shades each corner once.
         _unique.Clear(); _uPos.Clear(); _uNrm.Clear(); _uCol.Clear(); _idx.Clear();
-        for (int t = 0; t < _pos.Count; t += 3)
+        var current = new Piece();
+        for (int g = 0; g < Groups; g++)
         {
-            if (_uPos.Count + 3 > MaxVerticesPerMesh) Flush(chunk);
-            for (int k = t; k < t + 3; k++)
+            current.Start[g] = _idx.Count;
+            foreach (int t in _group[g])
             {
-                var key = new VertexKey(_pos[k], _nrm[k], _col[k]);
-                if (!_unique.TryGetValue(key, out int at))
+                if (_uPos.Count + 3 > MaxVerticesPerMesh)
                 {
-                    at = _uPos.Count;
-                    _unique[key] = at;
-                    _uPos.Add(_pos[k]); _uNrm.Add(_nrm[k]); _uCol.Add(_col[k]);
+                    current.Count[g] = _idx.Count - current.Start[g];
+                    Flush(chunk, current);
+                    current = new Piece();
+                    current.Start[g] = 0;
                 }
-                _idx.Add((ushort)at);
+                for (int k = t; k < t + 3; k++)
+                {
+                    var key = new VertexKey(_pos[k], _nrm[k], _col[k]);
+                    if (!_unique.TryGetValue(key, out int at))
+                    {
+                        at = _uPos.Count;
+                        _unique[key] = at;
+                        _uPos.Add(_pos[k]); _uNrm.Add(_nrm[k]); _uCol.Add(_col[k]);
+                    }
+                    _idx.Add((ushort)at);
+                }
             }
+            current.Count[g] = _idx.Count - current.Start[g];
         }
-        Flush(chunk);
+        Flush(chunk, current);
         BakeCount++;
+    }
+
+    readonly List<int>[] _group = { new(), new(), new(), new(), new(), new(), new() };
+
+    /// <summary>0/1: facing +X/-X, 2/3: +Y/-Y, 4/5: +Z/-Z (by winding, as the culling sees it), 6: any other way.</summary>
+    static int GroupOf(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        float len = n.Length();
+        if (len < 1e-12f) return Other;
+        n /= len;
+        const float Aligned = 0.9999f;
+        if (n.X > Aligned) return 0;
+        if (n.X < -Aligned) return 1;
+        if (n.Y > Aligned) return 2;
+        if (n.Y < -Aligned) return 3;
+        if (n.Z > Aligned) return 4;
+        if (n.Z < -Aligned) return 5;
+        return Other;
+    }
+
+    /// <summary>True when every triangle of the axis group faces away from the eye.</summary>
+    static bool FacesAway(Chunk chunk, int g, Vector3 eye)
+    {
+        if (g == Other) return false;
+        const float Margin = 0.01f;
+        float e = g < 2 ? eye.X : g < 4 ? eye.Y : eye.Z;
+        return g % 2 == 0 ? e < chunk.Bound[g] - Margin : e > chunk.Bound[g] + Margin;
     }
 
     readonly record struct VertexKey(Vector3 P, Vector3 N, RlColor C);
@@ -112,9 +181,13 @@ public sealed class StaticChunks : IDisposable
     readonly List<RlColor> _uCol = new(1 << 14);
     readonly List<ushort> _idx = new(1 << 14);
 
-    void Flush(Chunk chunk)
+    void Flush(Chunk chunk, Piece piece)
     {
-        if (_idx.Count > 0) chunk.Meshes.Add(GpuMeshes.UploadIndexed(_uPos, _uNrm, _uCol, _idx));
+        if (_idx.Count > 0)
+        {
+            piece.Mesh = GpuMeshes.UploadIndexed(_uPos, _uNrm, _uCol, _idx);
+            chunk.Pieces.Add(piece);
+        }
         _unique.Clear(); _uPos.Clear(); _uNrm.Clear(); _uCol.Clear(); _idx.Clear();
     }
 
@@ -181,14 +254,17 @@ public sealed class StaticChunks : IDisposable
     readonly List<Chunk> _visible = new(128);
     readonly List<float> _visibleKeys = new(128);
 
-    /// <summary>Draws the chunks in view and in reach, nearest first so hidden pixels fail the depth test early.</summary>
-    public int Draw(Raylib_cs.Material material, Vector3 eye, float drawDistance, in Frustum view)
+    /// <summary>
+    /// Draws the chunks in view and in reach, nearest first so hidden pixels fail the depth test early, with the
+    /// current shader; the caller has set the view and projection.
+    /// </summary>
+    public int Draw(Shader shader, Vector3 eye, float drawDistance, in Frustum view)
     {
         _visible.Clear(); _visibleKeys.Clear();
         for (int c = 0; c < _chunks.Count; c++)
         {
             var chunk = _chunks[c];
-            if (chunk.Meshes.Count == 0) continue;
+            if (chunk.Pieces.Count == 0) continue;
             float d = Vector3.Distance(Vector3.Clamp(eye, chunk.Min, chunk.Max), eye);
             if (d > drawDistance || !view.Box(chunk.Min, chunk.Max)) continue;
             int j = _visible.Count;
@@ -196,22 +272,62 @@ public sealed class StaticChunks : IDisposable
             while (j > 0 && _visibleKeys[j - 1] > d) { _visible[j] = _visible[j - 1]; _visibleKeys[j] = _visibleKeys[j - 1]; j--; }
             _visible[j] = chunk; _visibleKeys[j] = d;
         }
-        DrawnVertices = 0;
+        DrawnTriangles = ViewTriangles = 0;
+        if (_visible.Count == 0) return 0;
+        // Chunks are in world space: one set of transform uniforms serves them all.
+        SetUniforms(shader);
         for (int c = 0; c < _visible.Count; c++)
         {
-            var meshes = _visible[c].Meshes;
-            for (int i = 0; i < meshes.Count; i++)
+            var chunk = _visible[c];
+            for (int p = 0; p < chunk.Pieces.Count; p++)
             {
-                Raylib.DrawMesh(meshes[i], material, Matrix4x4.Identity);
-                DrawnVertices += meshes[i].VertexCount;
+                var piece = chunk.Pieces[p];
+                if (!Rlgl.EnableVertexArray(piece.Mesh.VaoId)) continue;
+                int runStart = 0, runCount = 0;
+                for (int g = 0; g < Groups; g++)
+                {
+                    int n = piece.Count[g];
+                    ViewTriangles += n / 3;
+                    if (n == 0 || FacesAway(chunk, g, eye)) continue;
+                    if (runCount > 0 && runStart + runCount == piece.Start[g]) { runCount += n; continue; }
+                    if (runCount > 0) DrawRange(runStart, runCount);
+                    runStart = piece.Start[g]; runCount = n;
+                }
+                if (runCount > 0) DrawRange(runStart, runCount);
             }
         }
+        Rlgl.DisableVertexArray();
         return _visible.Count;
+    }
+
+    unsafe void DrawRange(int start, int count)
+    {
+        Rlgl.DrawVertexArrayElements(start, count, null);
+        DrawnTriangles += count / 3;
+    }
+
+    static unsafe void SetUniforms(Shader shader)
+    {
+        Rlgl.EnableShader(shader.Id);
+        var identity = Matrix4x4.Identity;
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        int loc = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        if (loc >= 0) Rlgl.SetUniformMatrix(loc, mvp);
+        loc = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        if (loc >= 0) Rlgl.SetUniformMatrix(loc, identity);
+        loc = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        if (loc >= 0) Rlgl.SetUniformMatrix(loc, identity);
+        loc = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (loc >= 0)
+        {
+            var white = new Vector4(1f);
+            Rlgl.SetUniform(loc, &white, (int)ShaderUniformDataType.Vec4, 1);
+        }
     }
 
     public void Dispose()
     {
-        foreach (var chunk in _chunks) foreach (var m in chunk.Meshes) Raylib.UnloadMesh(m);
+        foreach (var chunk in _chunks) foreach (var piece in chunk.Pieces) Raylib.UnloadMesh(piece.Mesh);
         _chunks.Clear(); _cells.Clear(); _entries.Clear();
     }
 }

@@ -31,13 +31,13 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         if (RenderSettings.Rain && Ridgeline.Engine.Camera.Main != null) DrawRain();
         var overlays = world.Render.Overlays;
-        for (int i = 0; i < overlays.Count && !SceneRenderer.Skip.Contains("overlay"); i++)
+        for (int i = 0; i < overlays.Count; i++)
         {
             try { if (overlays[i].Visible) overlays[i].Draw(_draw2D); }
             catch (Exception e) { world.Fault(overlays[i], "overlay draw", e); }
         }
         SortCanvases(world.Render.Canvases);
-        for (int i = 0; i < _sorted.Count && !SceneRenderer.Skip.Contains("canvas"); i++)
+        for (int i = 0; i < _sorted.Count; i++)
         {
             var c = _sorted[i];
             if (!c.IsActiveAndEnabled) continue;
