@@ -197,21 +197,7 @@ public static class Soak
             return false;
         }
 
-        void Collect()
-        {
-            _buttons.Clear();
-            var canvases = _world.Render.Canvases;
-            for (int c = 0; c < canvases.Count; c++)
-            {
-                if (!canvases[c].IsActiveAndEnabled) continue;
-                foreach (var b in canvases[c].GameObject.GetComponentsInChildren<Button>())
-                {
-                    if (!b.IsUsable) continue;
-                    var rt = b.GameObject.GetComponent<RectTransform>();
-                    if (rt != null && ReferenceEquals(_world.UI.Raycast(rt.ScreenRect.Center, out _), b)) _buttons.Add(b);
-                }
-            }
-        }
+        void Collect() => RandomPlay.CollectClickable(_world, _buttons);
 
         void Fight()
         {
