@@ -35,6 +35,14 @@ public static class Soak
         float runStarted = 0f, loadedAt = 0f;
         bool sampled = true;
         int lastMinute = 0, lastScene = -1;
+        // Every scene once, briefly, so caches that fill on a first visit (generated meshes, sprites) are full
+        // before anything is judged: what grows after that is what a player would see grow.
+        foreach (var entry in plan)
+        {
+            Launch(world, entry);
+            for (int i = 0; i < 90; i++) world.Step(Dt);
+        }
+        for (int i = 0; i < 3; i++) { Launch(world, plan[0]); for (int k = 0; k < 30; k++) world.Step(Dt); }
         world.SceneLoaded += _ => { loadedAt = Time.UnscaledTime; sampled = false; };
         world.LoadScene(SceneMap.MainMenu);
         Console.WriteLine($"{"minute",6} {"scene",-16} {"heap MB",8} {"objects",8} {"routines",9} {"tweens",7}");
@@ -123,10 +131,12 @@ public static class Soak
     {
         public static Sample Take(World w)
         {
-            GC.Collect();
+            // A blocking, compacting collection, so the figure is what is alive and not what the heap kept in reserve.
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
             GC.WaitForPendingFinalizers();
-            GC.Collect();
-            return new Sample(GC.GetTotalMemory(true) / (1024.0 * 1024.0), w.LiveObjectCount, w.RoutineCount, w.TweenCount);
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            return new Sample(GC.GetTotalMemory(false) / (1024.0 * 1024.0), w.LiveObjectCount, w.RoutineCount, w.TweenCount);
         }
 
         public bool Exceeds(Sample b, out string what)
@@ -187,21 +197,7 @@ public static class Soak
             return false;
         }
 
-        void Collect()
-        {
-            _buttons.Clear();
-            var canvases = _world.Render.Canvases;
-            for (int c = 0; c < canvases.Count; c++)
-            {
-                if (!canvases[c].IsActiveAndEnabled) continue;
-                foreach (var b in canvases[c].GameObject.GetComponentsInChildren<Button>())
-                {
-                    if (!b.IsUsable) continue;
-                    var rt = b.GameObject.GetComponent<RectTransform>();
-                    if (rt != null && ReferenceEquals(_world.UI.Raycast(rt.ScreenRect.Center, out _), b)) _buttons.Add(b);
-                }
-            }
-        }
+        void Collect() => RandomPlay.CollectClickable(_world, _buttons);
 
         void Fight()
         {

@@ -73,3 +73,16 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public void Shutdown() { }
     public void Clear() => _entries.Clear();
 }
+
+/// <summary>No sound device and nobody listening: every request is dropped (headless runs).</summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    public void Play(AudioSource s) { }
+    public void Stop(AudioSource s) { }
+    public void Pause(AudioSource s) { }
+    public void Resume(AudioSource s) { }
+    public void PlayOneShot(AudioSource s, AudioClip c, float v) { }
+    public void PlayAtPoint(AudioClip c, Vector3 p, float v) { }
+    public void Update(IReadOnlyList<AudioSource> sources, AudioListener listener) { }
+    public void Shutdown() { }
+}

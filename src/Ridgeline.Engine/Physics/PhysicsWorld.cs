@@ -31,6 +31,13 @@ public sealed partial class PhysicsWorld
     // are found by asking each moved solid about the (few) triggers.
     readonly AabbTree _tree = new(), _trigTree = new();
     readonly List<Collider> _cands = new(64), _moveCands = new(32);
+
+    /// <summary>Drops what the scratch lists still hold from the last query, so an unloaded scene can be collected.</summary>
+    internal void ReleaseScratch()
+    {
+        _cands.Clear();
+        _moveCands.Clear();
+    }
     readonly HashSet<long> _ignored = new();
     readonly uint[] _layerIgnore = new uint[32];
     bool _forceRetest;

@@ -116,11 +116,13 @@ public sealed class RandomPlay
         _world.UI.ClickAt(rect.Value.Center);
     }
 
-    /// <summary>Buttons a player could press now: usable and with their centre on screen.</summary>
-    public void CollectClickable(List<Button> into)
+    public void CollectClickable(List<Button> into) => CollectClickable(_world, into);
+
+    /// <summary>Buttons a player could press now: usable, centre on screen, and nothing in front of them there.</summary>
+    public static void CollectClickable(World world, List<Button> into)
     {
         into.Clear();
-        var canvases = _world.Render.Canvases;
+        var canvases = world.Render.Canvases;
         for (int c = 0; c < canvases.Count; c++)
         {
             if (!canvases[c].IsActiveAndEnabled) continue;
@@ -132,7 +134,7 @@ public sealed class RandomPlay
                 var ctr = rt.ScreenRect.Center;
                 if (ctr.X < 0 || ctr.Y < 0 || ctr.X > Screen.Width || ctr.Y > Screen.Height) continue;
                 // Only what a finger would reach: nothing in front of it at its centre.
-                if (!ReferenceEquals(_world.UI.Raycast(ctr, out _), b)) continue;
+                if (!ReferenceEquals(world.UI.Raycast(ctr, out _), b)) continue;
                 into.Add(b);
             }
         }

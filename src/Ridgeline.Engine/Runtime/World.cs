@@ -61,7 +61,7 @@ public sealed class World
         QualitySettings.Reset();
         AudioListener.Volume = 1f;
         KeyStore.Attach(options.KeyStoreBackend);
-        Audio = new AudioSystem(options.AudioBackend ?? new RecordingAudioBackend());
+        Audio = new AudioSystem(options.AudioBackend ?? new SilentAudioBackend());
         Render = new RenderRegistry();
         Physics = new PhysicsWorld();
         Tweens = new TweenRunner();
@@ -82,6 +82,13 @@ public sealed class World
 
     /// <summary>Raised after a scene has been built and woken.</summary>
     public event Action<int> SceneLoaded;
+
+    /// <summary>
+    /// Raised, for every World, once a scene load has destroyed the old scene and before the new one builds.
+    /// Classes that keep static references to scene objects drop the destroyed ones here, so an unloaded scene
+    /// is not kept in memory by a reference nobody will use again.
+    /// </summary>
+    public static event Action SceneUnloaded;
 
     public int ActiveSceneIndex { get; private set; } = -1;
     public string ActiveSceneName { get; private set; } = "";
@@ -131,7 +138,10 @@ public sealed class World
             DestroyTree(go, true);
         }
         _destroyQueue.RemoveAll(g => g.IsDestroyed);
+        _delayedDestroy.RemoveAll(d => d.go.IsDestroyed);
+        Physics.ReleaseScratch();
         Compact();
+        try { SceneUnloaded?.Invoke(); } catch (Exception e) { Fault("scene unload", "release", e); }
         ActiveSceneIndex = index;
         ActiveSceneName = def.Name;
         Time.LevelLoadTimeD = Time.TimeD;

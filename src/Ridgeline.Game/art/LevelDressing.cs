@@ -35,7 +35,8 @@ public static class LevelDressing
         for (int i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];
-            var go = EnvironmentKit.Piece(root.Transform, p.kind + i, MeshOf(p.kind), p.position, p.yaw);
+            bool snowy = p.position.Z > EnvironmentLayout.CityNorth;
+            var go = EnvironmentKit.Piece(root.Transform, p.kind + i, MeshOf(p.kind, snowy), p.position, p.yaw);
             foreach (var (c, s) in Solids(p.kind)) EnvironmentKit.Solid(go, c, s);
         }
         return root;
@@ -50,9 +51,11 @@ public static class LevelDressing
         into.Add(p.position + new Vector3(0, 0, r)); into.Add(p.position - new Vector3(0, 0, r));
     }
 
-    static Mesh MeshOf(string kind)
+    // In the hills a piece carries snow on its tops.
+    static Mesh MeshOf(string kind, bool snowy)
     {
-        if (_meshes.TryGetValue(kind, out var m)) return m;
+        string key = snowy ? kind + " snowy" : kind;
+        if (_meshes.TryGetValue(key, out var m)) return m;
         var b = new MeshBuilder();
         switch (kind)
         {
@@ -69,7 +72,23 @@ public static class LevelDressing
             case "wire": Wire(b); break;
             case "logs": Logs(b); break;
         }
-        return _meshes[kind] = b.ToMesh("Dressing " + kind);
+        if (snowy) Snow(b, kind);
+        return _meshes[key] = b.ToMesh("Dressing " + key);
+    }
+
+    static void Snow(MeshBuilder b, string kind)
+    {
+        var snow = Palette.Snow;
+        switch (kind)
+        {
+            case "tent": b.Gable(new Vector3(0, 1.27f, 0), 4.9f, 4.3f, 1.3f, snow, 90f, Canvas * 0.8f); break;
+            case "truck":
+                b.Gable(new Vector3(-0.9f, 1.95f, 0), 4.25f, 2.4f, 0.9f, snow, 0f, Canvas * 0.8f);
+                b.Box(new Vector3(2.3f, 2.28f, 0), new Vector3(1.5f, 0.06f, 2.1f), snow);
+                break;
+            case "ammoCrates": b.Box(new Vector3(0, 1.42f, 0.05f), new Vector3(1.5f, 0.05f, 1.0f), snow); break;
+            case "sandbags": case "sandbagLine": case "gunNest": case "checkpoint": break;
+        }
     }
 
     // Solid boxes in the piece's own units (centre, size); thin or overhead parts stay walk-through.

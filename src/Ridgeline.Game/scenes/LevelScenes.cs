@@ -59,8 +59,8 @@ public static class LevelScenes
         }
         else Log.Warn($"{(story ? "mission" : "level")} {n} from the saves is not in {book.file}");
         GameplayHud.Build(g, playerRig, def != null ? def.title : "");
-        if (def != null) LevelExtras(g.totalLevels[n], def, places.sun);
         if (def != null) LevelSetPieces.Build(g, g.totalLevels[n], def, story);
+        if (def != null) LevelExtras(g.totalLevels[n], def, story, places.sun);
     }
 
     static GameplayPlayer.Rig FillLevel(GameObject lo, LevelDef def, bool story, NpcRegistry reg)
@@ -196,10 +196,17 @@ public static class LevelScenes
     }
 
     // The level's own corner of its place: its set dressing, and its light over the place's.
-    static void LevelExtras(GameObject lo, LevelDef def, GameObject sun)
+    static void LevelExtras(GameObject lo, LevelDef def, bool story, GameObject sun)
     {
+        // On a captain level the HUD's arrow leads to the captain; his death puts it out.
+        if (!story && LevelSets.In(LevelSets.CaptainLevels, def.number))
+            foreach (var h in lo.GetComponentsInChildren<NpcHealth>(true))
+                if (h.Name.Contains("Captain", StringComparison.Ordinal)) h.GameObject.AddComponent<ObjectiveMarker>(m => m.Label = "Captain");
         LevelDressing.Build(lo.Transform, def.dressing);
         if (def.look != null) lo.AddComponent<LevelLook>(l => { l.look = def.look; l.sun = sun; });
+        // Cutscene shots clear to the sky as it is when they play (the level's light, the rain), not as it was when built.
+        foreach (var cam in lo.GetComponentsInChildren<Camera>(true))
+            if (cam.GetComponent<SkyClear>() == null) cam.GameObject.AddComponent<SkyClear>();
     }
 
     static void BindTarget(GameObject soldier, Level_EventHandler script)

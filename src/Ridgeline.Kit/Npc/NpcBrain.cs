@@ -99,6 +99,16 @@ public class NpcBrain : Behaviour
     static readonly List<NpcBrain> _live = new(64);
     static World _liveWorld;
     static Transform _scenePlayer;
+
+    // The last scene's player and gun are of no use once it is gone; let it be collected.
+    static NpcBrain() => World.SceneUnloaded += () =>
+    {
+        if (!_scenePlayer.Exists()) _scenePlayer = null;
+        if (!_watchedUnit.Exists()) _watchedUnit = null;
+        // Query buffers keep what they last held; an old scene's colliders would keep that scene alive.
+        Array.Clear(_hits);
+        Array.Clear(_overlap);
+    };
     static int _scenePlayerFrame = -1;
 
     /// <summary>Every living, registered brain of the running World.</summary>

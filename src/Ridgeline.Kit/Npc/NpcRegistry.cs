@@ -9,6 +9,8 @@ namespace Ridgeline.Kit;
 public class NpcRegistry : Behaviour
 {
     static NpcRegistry _current;
+
+    static NpcRegistry() => World.SceneUnloaded += () => { if (!_current.Exists()) _current = null; };
     readonly List<NpcBrain> _brains = new(32);
 
     /// <summary>The first registry that woke in the running World, or null.</summary>

@@ -67,6 +67,9 @@ public class PlayerMover : Behaviour
     bool _wasGrounded = true, _throwHeld;
     static readonly RaycastHit[] _groundHits = new RaycastHit[4];
 
+    // The buffer keeps the last hits; let an unloaded scene's colliders go.
+    static PlayerMover() => World.SceneUnloaded += () => Array.Clear(_groundHits);
+
     public override void Awake()
     {
         _controller = GetComponent<CharacterController>();

@@ -12,6 +12,9 @@ public static class Blast
 {
     static readonly Collider[] _found = new Collider[256];
     static readonly RaycastHit[] _hits = new RaycastHit[16];
+
+    // The buffers keep what the last blast found; let an unloaded scene's objects go.
+    static Blast() => World.SceneUnloaded += () => { Array.Clear(_found); Array.Clear(_hits); _done.Clear(); };
     static readonly List<object> _done = new(64);
     const int NonBlocking = (1 << Layers.Player) | (1 << Layers.Enemy) | (1 << Layers.Ally) | (1 << Layers.Ragdoll) | (1 << Layers.IgnoreRaycast) | (1 << Layers.Projectile);
 

@@ -114,6 +114,9 @@ public class WeaponUnit : Behaviour
     int _flashFrame = -10;
     static readonly RaycastHit[] _meleeHits = new RaycastHit[8];
 
+    // The buffer keeps the last hits; let an unloaded scene's colliders go.
+    static WeaponUnit() => World.SceneUnloaded += () => Array.Clear(_meleeHits);
+
     public override void Awake()
     {
         _holder = GetComponentInParent<IWeaponHolder>();

@@ -45,7 +45,7 @@ public class NewLevelRulesTests
     }
 
     [Fact]
-    public void Level_8_rains_in_grey_fog_a_kill_raises_the_alarm_the_captain_falls_back_and_his_death_wins()
+    public void Level_8_rains_in_grey_fog_a_kill_raises_the_alarm_the_marked_captain_falls_back_and_his_death_wins()
     {
         var t = Boot(8);
         PressOk(t);
@@ -53,7 +53,7 @@ public class NewLevelRulesTests
         Assert.True(G.rainEffect.Enabled);
         Assert.Equal(0.006f, RenderSettings.FogDensity, 4);
         Assert.Equal(1.5f, G.directionalLight.GetComponent<Light>().Intensity, 3);
-        Assert.Equal(new Color(0.55f, 0.57f, 0.6f), RenderSettings.FogColor);    // the level's grey over the city's dust
+        Assert.Equal(new Color(0.5f, 0.52f, 0.56f), RenderSettings.FogColor);    // the level's grey over the city's dust
 
         var captain = Named("Enemy_Captain");
         var general = G.LevelScript.generalNPC;
@@ -70,7 +70,10 @@ public class NewLevelRulesTests
         var tent = LevelBook.Levels[8].routes[2][^1];
         t.Advance(12f);
         Assert.True(Vector3.Distance(captain.Transform.Position, tent) < 6f, $"captain at {captain.Transform.Position}");
+        var marker = captain.GetComponent<ObjectiveMarker>();
+        Assert.Contains(marker, ObjectiveMarker.Visible);
         Kill(captain);
+        Assert.DoesNotContain(marker, ObjectiveMarker.Visible);
         t.RunUntil(() => G.level_complete.ActiveSelf, 300, what: "level complete");
         Assert.False(G.level_fail.ActiveSelf);
         Assert.Equal(0, t.World.FaultCount);
@@ -78,7 +81,45 @@ public class NewLevelRulesTests
     }
 
     [Fact]
-    public void Level_9_fails_two_seconds_after_a_scout_dies()
+    public void Level_8_played_quietly_the_captain_shot_down_alone_wins_without_the_alarm()
+    {
+        var t = Boot(8);
+        PressOk(t);
+        var script = G.LevelScript;
+        var pw = G.pw;
+        t.RunUntil(() => !pw.switching && PlayerSide.Unit(pw, pw.currentWeapon)?.Owned == true, 300, what: "a weapon in hand");
+        var gun = PlayerSide.Unit(pw, pw.currentWeapon);
+        var captain = Named("Enemy_Captain");
+        var cc = script.fpsPlayer.GetComponent<CharacterController>();
+        var look = script.fpsPlayer.GetComponent<LookController>();
+        for (int frame = 0; frame < 900 && !captain.IsDead; frame++)
+        {
+            // Close behind him as he walks his street, then aim at his chest and fire in bursts.
+            var c = captain.Transform.Position;
+            var back = new Vector3(captain.Transform.Forward.X, 0, captain.Transform.Forward.Z);
+            if (Vector3.Distance(script.fpsPlayer.Transform.Position, c) > 6f)
+                cc.Teleport(c - Vector3.Normalize(back + new Vector3(0.001f, 0, 0)) * 4f);
+            var d = c + new Vector3(0, 1.25f, 0) - look.CameraPivot.Position;
+            look.Yaw = MathF.Atan2(-d.X, -d.Z) * Mathf.Rad2Deg;
+            look.Pitch = MathF.Asin(d.Y / d.Length()) * Mathf.Rad2Deg;
+            TouchInput.SetButtonState("Fire", frame % 20 < 10);
+            if (gun.BulletsLeft == 0 && gun.Ammo > 0) TouchInput.Tap("Reload");
+            t.Step();
+        }
+        TouchInput.SetButtonState("Fire", false);
+        Assert.True(captain.IsDead, $"the captain survived ({captain.HitPoints} hit points left)");
+        Assert.True(captain.LastHitFromPlayer);
+        int others = 0;
+        foreach (var h in script.GetComponentsInChildren<NpcHealth>(true))
+            if (h != captain && h.Brain != null) { others++; Assert.False(h.Brain.huntPlayer, $"{h.Name} was set hunting"); }
+        Assert.Equal(6, others);
+        t.RunUntil(() => G.level_complete.ActiveSelf, 300, what: "level complete");
+        Assert.Equal(0, t.World.FaultCount);
+        _out.WriteLine($"level 8 (shot quietly): complete at {Time.TimeSinceLevelLoad:0.0} s");
+    }
+
+    [Fact]
+    public void Level_9_scouts_walk_to_the_border_and_the_level_fails_two_seconds_after_one_dies()
     {
         var t = Boot(9);
         PressOk(t);
@@ -88,6 +129,11 @@ public class NewLevelRulesTests
         Assert.Equal(2, scouts.Count);
         Assert.All(scouts, s => Assert.Equal(200f, s.HitPoints));
         Assert.All(scouts, s => Assert.False(s.Brain.FollowPlayer));
+        // They take the road to the border on their own: the player has to keep up.
+        Assert.All(scouts, s => Assert.Same(G.LevelScript.wayPoints[2], s.Brain.WaypointGroup));
+        var from = scouts[0].Transform.Position;
+        t.Advance(8f);
+        Assert.True(Vector3.Distance(from, scouts[0].Transform.Position) > 5f, $"scout still at {scouts[0].Transform.Position}");
         Kill(scouts[0]);
         t.Advance(1.8f);
         Assert.False(G.level_fail.ActiveSelf);
@@ -136,16 +182,35 @@ public class NewLevelRulesTests
         foreach (var e in def.allies) points.Add((e.name, e.position));
         foreach (var w in def.waves) foreach (var e in w.enemies) points.Add((e.name, e.position));
         foreach (var p in def.ammoPickups) points.Add(("ammo", p.position));
-        for (int k = 0; k < def.routes.Count; k++)
+        for (int k = 0; k < def.routes.Count; k++) Legs(points, $"route {k}", def.routes[k]);
+        // The set pieces' ways too: a jeep's road (it is wider), its riders' ways off it, the actors' walks.
+        var wide = new List<(string what, Vector3 at)>();
+        var set = SetPieces.For(story, n);
+        if (set != null)
         {
-            var r = def.routes[k];
-            for (int i = 0; i + 1 < r.Length; i++)
-                for (float s = 0; s <= 1f; s += 0.1f) points.Add(($"route {k}", Vector3.Lerp(r[i], r[i + 1], s)));
+            foreach (var v in set.vehicles)
+            {
+                Legs(wide, "jeep road", v.route);
+                foreach (var r in v.riders) Legs(points, "rider", r);
+            }
+            if (set.opening != null) foreach (var a in set.opening.actors) Legs(points, a.name, a.path);
         }
-        foreach (var (what, at) in points)
-            foreach (var c in Physics.OverlapSphere(at + new Vector3(0, 0.9f, 0), 0.5f, Layers.Mask(Layers.Level)))
-                Assert.False(c.Transform.IsChildOf(dressing), $"{what} at {at} runs into {c.GameObject.Name}");
+        void Check(List<(string what, Vector3 at)> list, float radius)
+        {
+            foreach (var (what, at) in list)
+                foreach (var c in Physics.OverlapSphere(at + new Vector3(0, 0.9f, 0), radius, Layers.Mask(Layers.Level)))
+                    Assert.False(c.Transform.IsChildOf(dressing), $"{what} at {at} runs into {c.GameObject.Name}");
+        }
+        Check(points, 0.5f);
+        Check(wide, 1.3f);
         Assert.Equal(0, t.World.FaultCount);
+    }
+
+    static void Legs(List<(string, Vector3)> into, string what, Vector3[] path)
+    {
+        into.Add((what, path[0]));
+        for (int i = 0; i + 1 < path.Length; i++)
+            for (float s = 0.1f; s <= 1.001f; s += 0.1f) into.Add((what, Vector3.Lerp(path[i], path[i + 1], s)));
     }
 
     public static TheoryData<string, string, string, string> Breakages => new()
@@ -154,7 +219,7 @@ public class NewLevelRulesTests
         { LevelBook.LevelsFile, "\"kind\": \"truck\", \"position\": [27, 0, -170]", "\"kind\": \"truck\", \"position\": [27, 0, 170]", "levels.json: level 7.dressing[0]: field 'position'" },
         { LevelBook.LevelsFile, "\"general\": { \"name\": \"Enemy_Captain\"", "\"general\": { \"name\": \"Enemy_Colonel\"", "levels.json: level 8.general: field 'name'" },
         { LevelBook.LevelsFile, "\"general\": { \"name\": \"Enemy_Captain\", \"route\": 2 }", "\"general\": { \"name\": \"Enemy_Captain\", \"route\": 5 }", "levels.json: level 8.general: field 'route'" },
-        { LevelBook.LevelsFile, "\"look\": { \"fogColor\": [0.55, 0.57, 0.6]", "\"look\": { \"sunIntensity\": 2, \"fogColor\": [0.55, 0.57, 0.6]", "levels.json: level 8.look: field 'sunIntensity'" },
+        { LevelBook.LevelsFile, "\"look\": { \"fogColor\": [0.5, 0.52, 0.56]", "\"look\": { \"sunIntensity\": 2, \"fogColor\": [0.5, 0.52, 0.56]", "levels.json: level 8.look: field 'sunIntensity'" },
         { LevelBook.MissionsFile, "\"sunColor\": [1, 0.62, 0.4]", "\"sunColor\": [1, 6.2, 0.4]", "missions.json: mission 5.look: field 'sunColor'" },
     };
 
