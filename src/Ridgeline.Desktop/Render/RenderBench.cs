@@ -61,7 +61,7 @@ public static class RenderBench
     {
         var all = new List<Scenario>();
         if (o.Level > 0) all.Add(LevelScenario(o.Level));
-        else
+        else if (!o.Survival)
         {
             // Every numbered level: the busiest is found by measuring, as the content grows.
             for (int n = 1; n <= LevelBook.Levels.Count; n++)
