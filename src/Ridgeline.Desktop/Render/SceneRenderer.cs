@@ -252,7 +252,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var nm = Conv.NormalMatrix(m);
         var p = s.Positions; var n = s.Normals;
-        BatchVertices += p.Length;
         Rlgl.CheckRenderBatchLimit(p.Length);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Normal3f(0, 0, 0);
@@ -262,10 +261,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         var lastNormal = new Vector3(float.NaN);
         Rlgl.Color4ub(shade.R, shade.G, shade.B, shade.A);
         var sent = shade;
+        var faceNormal = new Vector3(float.NaN);
+        bool away = false;
         for (int k = 0; k < p.Length; k++)
         {
             // A mirrored transform turns the winding inside out: swap each triangle's last two corners.
             int i = mirrored && k % 3 != 0 ? (k % 3 == 1 ? k + 1 : k - 1) : k;
+            if (s.Flat && k % 3 == 0)
+            {
+                // A flat face turned away from the eye would be culled after the driver shaded and set it up:
+                // leave its triangles out here.
+                if (n[k] != faceNormal)
+                {
+                    faceNormal = n[k];
+                    away = Vector3.Dot(Vector3.TransformNormal(faceNormal, nm), _eye - Vector3.Transform(p[k], m)) < 0f;
+                }
+                if (away) { k += 2; continue; }
+            }
             if (!unlit && n[i] != lastNormal)
             {
                 // Flat faces repeat their normal: shade once per run.
@@ -281,6 +293,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             var wp = Vector3.Transform(p[i], m);
             Rlgl.Vertex3f(wp.X, wp.Y, wp.Z);
+            BatchVertices++;
         }
         Rlgl.End();
     }

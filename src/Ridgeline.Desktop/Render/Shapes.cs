@@ -9,6 +9,8 @@ public sealed class Shape
     public Vector3[] Positions;
     public Vector3[] Normals;
     public float Radius;
+    /// <summary>Every triangle has one normal at all three corners (boxes, planes).</summary>
+    public bool Flat;
 
     static readonly Dictionary<Mesh.Primitive, Shape> _cache = new();
 
@@ -62,7 +64,9 @@ public sealed class Shape
         {
             float r = 0;
             foreach (var p in _p) r = MathF.Max(r, p.Length());
-            return new Shape { Positions = _p.ToArray(), Normals = _n.ToArray(), Radius = r };
+            bool flat = true;
+            for (int i = 0; i + 2 < _n.Count && flat; i += 3) flat = _n[i] == _n[i + 1] && _n[i] == _n[i + 2];
+            return new Shape { Positions = _p.ToArray(), Normals = _n.ToArray(), Radius = r, Flat = flat };
         }
 
         void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc)
