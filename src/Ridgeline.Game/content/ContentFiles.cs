@@ -137,6 +137,28 @@ public readonly struct ContentReader
 
     public System.Numerics.Vector3 Vec3(string field, System.Numerics.Vector3 fallback) => Has(field) ? Vec3(field) : fallback;
 
+    /// <summary>A list of [x, y, z] points; a bad one is named by its index.</summary>
+    public System.Numerics.Vector3[] Vec3List(string field)
+    {
+        var list = new List<System.Numerics.Vector3>();
+        int k = 0;
+        foreach (var p in Array(field))
+        {
+            var e = p.Element;
+            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3) throw Error($"{field}[{k}]", "must be [x, y, z]");
+            Span<float> a = stackalloc float[3];
+            int i = 0;
+            foreach (var x in e.EnumerateArray())
+            {
+                if (x.ValueKind != JsonValueKind.Number || !x.TryGetSingle(out a[i]) || !float.IsFinite(a[i])) throw Error($"{field}[{k}]", "must be [x, y, z]");
+                i++;
+            }
+            list.Add(new System.Numerics.Vector3(a[0], a[1], a[2]));
+            k++;
+        }
+        return list.ToArray();
+    }
+
     public IEnumerable<ContentReader> Array(string field)
     {
         var v = Get(field);

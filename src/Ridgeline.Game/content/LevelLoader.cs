@@ -50,7 +50,7 @@ public static class LevelLoader
         if (r.Has("routes"))
             foreach (var route in r.Array("routes"))
             {
-                var pts = Vec3List(route, "points");
+                var pts = route.Vec3List("points");
                 for (int k = 0; k < pts.Length; k++)
                     if (!Inside(pts[k], d.environment)) throw route.Error($"points[{k}]", $"{Fmt(pts[k])} lies outside the map");
                 if (pts.Length < 2) throw route.Error("points", "a route needs at least two points");
@@ -210,27 +210,6 @@ public static class LevelLoader
         if (maps[1].playerSpawns.Count < 1) throw new ContentError(file, "map " + maps[1].name, "playerSpawns", "the second map needs at least one player spawn");
         def.maps = maps.ToArray();
         return def;
-    }
-
-    static Vector3[] Vec3List(ContentReader r, string field)
-    {
-        var list = new List<Vector3>();
-        int k = 0;
-        foreach (var p in r.Array(field))
-        {
-            var e = p.Element;
-            if (e.ValueKind != System.Text.Json.JsonValueKind.Array || e.GetArrayLength() != 3) throw r.Error($"{field}[{k}]", "must be [x, y, z]");
-            var a = new float[3];
-            int i = 0;
-            foreach (var x in e.EnumerateArray())
-            {
-                if (x.ValueKind != System.Text.Json.JsonValueKind.Number || !x.TryGetSingle(out a[i]) || !float.IsFinite(a[i])) throw r.Error($"{field}[{k}]", "must be [x, y, z]");
-                i++;
-            }
-            list.Add(new Vector3(a[0], a[1], a[2]));
-            k++;
-        }
-        return list.ToArray();
     }
 
     static string NonEmpty(ContentReader r, string field)

@@ -209,25 +209,10 @@ public static class SetPieces
 
     static Vector3[] Points(ContentReader r, string field, string env, int min)
     {
-        var list = new List<Vector3>();
-        int k = 0;
-        foreach (var p in r.Array(field))
-        {
-            var e = p.Element;
-            if (e.ValueKind != System.Text.Json.JsonValueKind.Array || e.GetArrayLength() != 3) throw r.Error($"{field}[{k}]", "must be [x, y, z]");
-            var a = new float[3];
-            int i = 0;
-            foreach (var x in e.EnumerateArray())
-            {
-                if (x.ValueKind != System.Text.Json.JsonValueKind.Number || !x.TryGetSingle(out a[i]) || !float.IsFinite(a[i])) throw r.Error($"{field}[{k}]", "must be [x, y, z]");
-                i++;
-            }
-            var v = new Vector3(a[0], a[1], a[2]);
-            if (!LevelLoader.Inside(v, env)) throw r.Error($"{field}[{k}]", $"{v} lies outside the {env} map");
-            list.Add(v);
-            k++;
-        }
-        if (list.Count < min) throw r.Error(field, $"needs at least {min} point{(min == 1 ? "" : "s")}");
-        return list.ToArray();
+        var list = r.Vec3List(field);
+        for (int k = 0; k < list.Length; k++)
+            if (!LevelLoader.Inside(list[k], env)) throw r.Error($"{field}[{k}]", $"{list[k]} lies outside the {env} map");
+        if (list.Length < min) throw r.Error(field, $"needs at least {min} point{(min == 1 ? "" : "s")}");
+        return list;
     }
 }

@@ -19,22 +19,9 @@ public class NewLevelRulesTests
 
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;
 
-    static TestWorld Boot(int n, bool story = false)
-    {
-        var t = new TestWorld(installGame: true);
-        KeyStore.SetInt("Selected_level", n);
-        t.World.LoadScene(story ? SceneMap.StoryMissions : SceneMap.Levels);
-        t.Step();
-        return t;
-    }
-
-    static void PressOk(TestWorld t)
-    {
-        t.RunUntil(() => G.objective_dailoug.ActiveSelf, 900, what: "objective dialog");
-        G.objective_dailoug.GetComponentsInChildren<Button>()[0].Click();
-        t.Advance(1.2f);
-        PlayerSide.Body(G.LevelScript.fpsPlayer).Invulnerable = true;   // the enemies shoot back; these tests are about the rules
-    }
+    // The enemies shoot back; these tests are about the rules, so the player is kept alive.
+    static TestWorld Boot(int n, bool story = false) => LevelFixture.Boot(n, story);
+    static void PressOk(TestWorld t) => LevelFixture.PressOk(t);
 
     static void Kill(NpcHealth h) => h.ApplyDamage(5000f, Vector3.UnitZ, h.Transform.Position, G.LevelScript.fpsPlayer.Transform, true, false);
 

@@ -12,22 +12,9 @@ public class SetPieceLevelTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;
 
-    static TestWorld Boot(int n, bool story)
-    {
-        var t = new TestWorld(installGame: true);
-        KeyStore.SetInt("Selected_level", n);
-        t.World.LoadScene(story ? SceneMap.StoryMissions : SceneMap.Levels);
-        t.Step();
-        return t;
-    }
-
-    static void PressOk(TestWorld t)
-    {
-        t.RunUntil(() => G.objective_dailoug.ActiveSelf, 900, what: "objective dialog");
-        G.objective_dailoug.GetComponentsInChildren<Button>()[0].Click();
-        t.Advance(1.2f);
-        PlayerSide.Body(G.LevelScript.fpsPlayer).Invulnerable = true;   // the enemies shoot back; these tests are about the endings
-    }
+    // The enemies shoot back; these tests are about the endings, so the player is kept alive.
+    static TestWorld Boot(int n, bool story = false) => LevelFixture.Boot(n, story);
+    static void PressOk(TestWorld t) => LevelFixture.PressOk(t);
 
     /// <summary>Every living enemy of the level object killed by the player, until none is left (a wave level's waves keep coming).</summary>
     static void KillEnemies(TestWorld t, Func<NpcHealth, bool> which = null)

@@ -1,0 +1,29 @@
+using Ridgeline.Engine;
+using Ridgeline.Game;
+
+namespace Ridgeline.Tests.Harness;
+
+/// <summary>Starting a level or mission the way the menu does, and getting past its objective dialog.</summary>
+public static class LevelFixture
+{
+    static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;
+
+    /// <summary>A World on level (or mission) n, after its first frame.</summary>
+    public static TestWorld Boot(int n, bool story = false)
+    {
+        var t = new TestWorld(installGame: true);
+        KeyStore.SetInt("Selected_level", n);
+        t.World.LoadScene(story ? SceneMap.StoryMissions : SceneMap.Levels);
+        t.Step();
+        return t;
+    }
+
+    /// <summary>Waits for the objective dialog, presses OK and lets the enemies wake; optionally keeps the player alive.</summary>
+    public static void PressOk(TestWorld t, bool invulnerable = true)
+    {
+        t.RunUntil(() => G.objective_dailoug.ActiveSelf, 900, what: "objective dialog");
+        G.objective_dailoug.GetComponentsInChildren<Button>()[0].Click();
+        t.Advance(1.2f);
+        if (invulnerable) PlayerSide.Body(G.LevelScript.fpsPlayer).Invulnerable = true;
+    }
+}
