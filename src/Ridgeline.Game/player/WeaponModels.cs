@@ -15,7 +15,7 @@ public static class WeaponModels
     static readonly Color Skin = Color.Hex(0xC99A7A), Sleeve = Color.Hex(0x4A5233), Brass = Color.Hex(0xB8913A);
 
     /// <summary>View models are modelled at life size and shown at this scale, so they sit close without filling the view.</summary>
-    public const float Scale = 0.7f;
+    public const float Scale = 0.56f;
 
     public static GameObject Part(Transform parent, Mesh mesh, Vector3 pos, Vector3 size, Color color, Vector3 euler = default, bool viewModel = true)
     {
