@@ -87,6 +87,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _static.Update(renderers);
 
         float drawDistance = MathF.Max(10f, QualitySettings.DrawDistance);
+        // Past the distance where the fog is solid (exp(-x²) under 1/255), geometry is the fog's own colour; when
+        // that is the colour behind it too, drawing it changes no pixel.
+        if (RenderSettings.Fog && RenderSettings.FogDensity > 1e-4f && Near(RenderSettings.FogColor, cam.ClearColor))
+            drawDistance = MathF.Min(drawDistance, 2.4f / RenderSettings.FogDensity);
         float far = MathF.Min(cam.FarClip, drawDistance);
         float aspect = Screen.Width / (float)Math.Max(1, Screen.Height);
         var view = cam.ViewMatrix;
@@ -176,6 +180,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         p.M43 = s * p.M43 + (s - 1) * p.M44;
         return p;
     }
+
+    static bool Near(EColor a, EColor b)
+        => MathF.Abs(a.R - b.R) < 0.02f && MathF.Abs(a.G - b.G) < 0.02f && MathF.Abs(a.B - b.B) < 0.02f;
 
     bool Visible(MeshRenderer r, Vector3 fwd, float drawDistance)
     {
