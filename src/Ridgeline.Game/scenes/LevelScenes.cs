@@ -69,7 +69,7 @@ public static class LevelScenes
         var script = lo.AddComponent<Level_EventHandler>();
         // The first-time level starts empty-handed: its weapons lie on the road.
         bool firstTime = !story && def.number == 1;
-        var rig = GameplayPlayer.Build(t, def.playerSpawn, def.playerYaw, firstTime ? new[] { 0 } : new[] { 0, 1 }, firstTime ? 0 : 1); // child 0
+        var rig = GameplayPlayer.Build(t, def.playerSpawn, def.playerYaw, firstTime ? new[] { 0, Level_EventHandler.GrenadeSlot } : new[] { 0, 1, Level_EventHandler.GrenadeSlot }, firstTime ? 0 : 1); // child 0
         var enemiesRoot = new GameObject("Enemies", t);                          // child 1
         var wavesRoot = new GameObject("Waves", t);                              // child 2: the wave manager's place
         var routesRoot = new GameObject("Routes", t);

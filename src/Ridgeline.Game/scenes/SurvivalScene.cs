@@ -33,7 +33,7 @@ public static class SurvivalScene
         g.destructiveCity = places.destructiveCity;
         g.directionalLight = places.sun;
 
-        var rig = GameplayPlayer.Build(null, def.maps[0].playerSpawns[0].pos, 0f, new[] { 0, 1, RifleSlot }, RifleSlot);
+        var rig = GameplayPlayer.Build(null, def.maps[0].playerSpawns[0].pos, 0f, new[] { 0, 1, RifleSlot, Level_EventHandler.GrenadeSlot }, RifleSlot);
         g.pw = rig.weapons;
         rig.kit.Unit(RifleSlot).Ammo = 240;
         rig.kit.Unit(Level_EventHandler.GrenadeSlot).Ammo = KeyStore.GetInt(MyGameConstants.gernadesQuantity, 0);

@@ -213,7 +213,18 @@ public class FocusedGameplayTests
         var rifle = PlayerSide.Unit(G.pw, 4);
         Assert.True(rifle.Owned);
         Assert.Equal(20, rifle.Ammo);
-        Assert.Equal(5, PlayerSide.Unit(G.pw, 8).Ammo);
+        var nades = PlayerSide.Unit(G.pw, 8);
+        Assert.Equal(5, nades.Ammo);
+        Assert.True(nades.Owned); // an offhand throw needs the grenade slot owned
+        Assert.True(G.granade.ActiveSelf);
+        t.RunUntil(() => !G.pw.switching, 200);
+        TouchInput.SetButtonState("Throw Grenade", true);
+        t.Advance(1.2f);
+        TouchInput.SetButtonState("Throw Grenade", false);
+        t.RunUntil(() => nades.Ammo == 4, 300, what: "a grenade thrown");
+        t.Advance(0.3f);
+        Assert.Equal("4", G.granadeText.Value);
+        Assert.Equal(4, KeyStore.GetInt("GetNades"));
         Assert.Contains("currentWeapon = 1", Log.Lines);
 
         var panel = t.World.FindObjectOfType<VideoForAmmoAndGrenade>(true);
