@@ -19,6 +19,24 @@ public static class EnvironmentKit
         return go;
     }
 
+    /// <summary>
+    /// A coloured box whose own object keeps unit scale (a scaled child carries the mesh), so it can move, turn and
+    /// carry children and colliders without them stretching.
+    /// </summary>
+    public static GameObject Box(Transform parent, string name, Vector3 at, Vector3 size, Color color, bool emissive = false)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = at;
+        var mesh = new GameObject("Mesh", go.Transform);
+        mesh.Transform.LocalScale = size;
+        mesh.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Box;
+            r.Material = emissive ? new Material(color) { Emissive = color * 0.8f } : new Material(color);
+        });
+        return go;
+    }
+
     /// <summary>A solid box collider on an object, in its local units.</summary>
     public static BoxCollider Solid(GameObject go, Vector3 center, Vector3 size)
         => go.AddComponent<BoxCollider>(c => { c.Center = center; c.Size = size; });

@@ -107,16 +107,5 @@ public static class EnemyJeep
     }
 
     static GameObject Part(Transform parent, string name, Vector3 at, Vector3 size, Color color, bool emissive = false)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = at;
-        var mesh = new GameObject("Mesh", go.Transform);
-        mesh.Transform.LocalScale = size;
-        mesh.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Box;
-            r.Material = emissive ? new Material(color) { Emissive = color * 0.8f } : new Material(color);
-        });
-        return go;
-    }
+        => EnvironmentKit.Box(parent, name, at, size, color, emissive);
 }

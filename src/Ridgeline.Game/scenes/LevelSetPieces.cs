@@ -281,11 +281,7 @@ public static class LevelSetPieces
 
     static GameObject Box(Transform parent, string name, Vector3 at, Vector3 size, Color color, bool solid)
     {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = at;
-        var mesh = new GameObject("Mesh", go.Transform);
-        mesh.Transform.LocalScale = size;
-        mesh.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Box; r.Material = new Material(color); });
+        var go = EnvironmentKit.Box(parent, name, at, size, color);
         if (solid) go.AddComponent<BoxCollider>(b => b.Size = size);
         return go;
     }
