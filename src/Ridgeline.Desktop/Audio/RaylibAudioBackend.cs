@@ -62,7 +62,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (pcm.Length == 0) return d;
         var wave = new Wave
         {
-            SampleCount = (uint)pcm.Length, SampleRate = (uint)Math.Max(1, clip.SampleRate), SampleSize = 16, Channels = 1,
+            SampleCount = (uint)pcm.Length,
+            SampleRate = (uint)Math.Max(1, clip.SampleRate),
+            SampleSize = 16,
+            Channels = 1,
             Data = Raylib.MemAlloc((uint)(pcm.Length * 2)),
         };
         fixed (short* src = pcm) Buffer.MemoryCopy(src, wave.Data, pcm.Length * 2, pcm.Length * 2);

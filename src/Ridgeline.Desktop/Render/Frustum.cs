@@ -16,9 +16,12 @@ public struct Frustum
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
         return new Frustum
         {
-            _left = Norm(c4 + c1), _right = Norm(c4 - c1),
-            _bottom = Norm(c4 + c2), _top = Norm(c4 - c2),
-            _near = Norm(c4 + c3), _far = Norm(c4 - c3),
+            _left = Norm(c4 + c1),
+            _right = Norm(c4 - c1),
+            _bottom = Norm(c4 + c2),
+            _top = Norm(c4 - c2),
+            _near = Norm(c4 + c3),
+            _far = Norm(c4 - c3),
         };
     }
 

@@ -227,7 +227,10 @@ public sealed unsafe class UiRenderer : IDisposable
         var px = sprite.Pixels;
         var image = new Raylib_cs.Image
         {
-            Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            Width = w,
+            Height = h,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
             Data = Raylib.MemAlloc((uint)(w * h * 4)),
         };
         var dst = (RColor*)image.Data;
@@ -274,9 +277,15 @@ public sealed unsafe class UiRenderer : IDisposable
 
     static (float, float) Fractions(Text.Align a) => a switch
     {
-        Text.Align.TopLeft => (0f, 0f), Text.Align.Top => (0.5f, 0f), Text.Align.TopRight => (1f, 0f),
-        Text.Align.Left => (0f, 0.5f), Text.Align.Center => (0.5f, 0.5f), Text.Align.Right => (1f, 0.5f),
-        Text.Align.BottomLeft => (0f, 1f), Text.Align.Bottom => (0.5f, 1f), _ => (1f, 1f),
+        Text.Align.TopLeft => (0f, 0f),
+        Text.Align.Top => (0.5f, 0f),
+        Text.Align.TopRight => (1f, 0f),
+        Text.Align.Left => (0f, 0.5f),
+        Text.Align.Center => (0.5f, 0.5f),
+        Text.Align.Right => (1f, 0.5f),
+        Text.Align.BottomLeft => (0f, 1f),
+        Text.Align.Bottom => (0.5f, 1f),
+        _ => (1f, 1f),
     };
 
     /// <summary>Plain text for overlays and the host's own panels (not cached: a fresh layout each call).</summary>

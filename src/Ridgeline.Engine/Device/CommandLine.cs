@@ -159,17 +159,17 @@ public static class CommandLine
                 value = (int)n;
                 return null;
             case ValueKind.Size:
-            {
-                var parts = text.ToLowerInvariant().Split('x');
-                if (parts.Length != 2
-                    || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                    || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
-                    return $"{flag.Name} needs WIDTHxHEIGHT such as 1280x720, not '{text}'";
-                if (w < 320 || w > 7680 || h < 200 || h > 4320)
-                    return $"{flag.Name} {text} is out of range (320x200 to 7680x4320)";
-                value = (w, h);
-                return null;
-            }
+                {
+                    var parts = text.ToLowerInvariant().Split('x');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+                        return $"{flag.Name} needs WIDTHxHEIGHT such as 1280x720, not '{text}'";
+                    if (w < 320 || w > 7680 || h < 200 || h > 4320)
+                        return $"{flag.Name} {text} is out of range (320x200 to 7680x4320)";
+                    value = (w, h);
+                    return null;
+                }
             default:
                 if (string.IsNullOrWhiteSpace(text)) return $"{flag.Name} needs a non-empty {flag.Value}";
                 value = text;

@@ -27,7 +27,9 @@ public sealed partial class PhysicsWorld
         var start = t.Position;
         var mv = new MoveState
         {
-            Off0 = c.P0 - start, Off1 = c.P1 - start, R = c.R,
+            Off0 = c.P0 - start,
+            Off1 = c.P1 - start,
+            R = c.R,
             Skin = MathF.Max(0.001f, c.SkinWidth),
             CosLimit = MathF.Cos(Math.Clamp(c.SlopeLimit, 0f, 89.9f) * Mathf.Deg2Rad),
             StepOffset = MathF.Max(0f, c.StepOffset),

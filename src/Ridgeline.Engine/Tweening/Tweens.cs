@@ -112,19 +112,19 @@ public sealed class FloatTween : Tween
             case FloatProperty.CanvasGroupAlpha: ((CanvasGroup)Subject).Alpha = v; break;
             case FloatProperty.FieldOfView: ((Camera)Subject).FieldOfView = v; break;
             case FloatProperty.PositionY:
-            {
-                var t = (Transform)Subject;
-                var p = t.Position;
-                t.Position = new Vector3(p.X, v, p.Z);
-                break;
-            }
+                {
+                    var t = (Transform)Subject;
+                    var p = t.Position;
+                    t.Position = new Vector3(p.X, v, p.Z);
+                    break;
+                }
             case FloatProperty.LocalPositionY:
-            {
-                var t = (Transform)Subject;
-                var p = t.LocalPosition;
-                t.LocalPosition = new Vector3(p.X, v, p.Z);
-                break;
-            }
+                {
+                    var t = (Transform)Subject;
+                    var p = t.LocalPosition;
+                    t.LocalPosition = new Vector3(p.X, v, p.Z);
+                    break;
+                }
             default: Setter(v); break;
         }
     }

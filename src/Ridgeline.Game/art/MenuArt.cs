@@ -237,14 +237,14 @@ public static class MenuArt
             case 1: // snow peaks under a pale moon
                 c = Color.Lerp(Color.Hex(0x2B3A55), Color.Hex(0x7D93B2), y / 122f);
                 c = Over(c, Color.Hex(0xF3F1E4), Cover(Circle(x, y, 168, 30, 13)));
-            {
-                // Sharp peaks: rock below, snow on the upper slopes.
-                float top = 122f;
-                foreach (var (px, py, slope) in new[] { (70f, 34f, 1.05f), (140f, 48f, 0.9f), (195f, 40f, 1.2f), (10f, 58f, 0.8f) })
-                    top = MathF.Min(top, py + MathF.Abs(x - px) * slope);
-                if (y > top) c = y < top + 16f + 4f * MathF.Sin(x * 0.4f) ? Color.Hex(0xEEF2F6) : Color.Hex(0x5B6B82);
-                c = Over(c, Color.Hex(0x2E3E55), y > 104 + Ridge(x, 5f, 2.2f) * 0.5f ? 1f : 0f);
-            }
+                {
+                    // Sharp peaks: rock below, snow on the upper slopes.
+                    float top = 122f;
+                    foreach (var (px, py, slope) in new[] { (70f, 34f, 1.05f), (140f, 48f, 0.9f), (195f, 40f, 1.2f), (10f, 58f, 0.8f) })
+                        top = MathF.Min(top, py + MathF.Abs(x - px) * slope);
+                    if (y > top) c = y < top + 16f + 4f * MathF.Sin(x * 0.4f) ? Color.Hex(0xEEF2F6) : Color.Hex(0x5B6B82);
+                    c = Over(c, Color.Hex(0x2E3E55), y > 104 + Ridge(x, 5f, 2.2f) * 0.5f ? 1f : 0f);
+                }
                 break;
             case 2: // convoy road in the desert sun
                 c = Color.Lerp(Color.Hex(0xE8A33D), Color.Hex(0xF5D79A), y / 70f);

@@ -363,70 +363,70 @@ public static class SfxRecipes
         switch (surface)
         {
             case ImpactSurface.Body:
-            {
-                var lp = Biquad.LowPass(700f, 1f);
-                var slap = Biquad.BandPass(1300f, 1.5f);
-                var o = new Osc(0f);
-                for (int i = 0; i < buf.Length; i++)
                 {
-                    float t = i / (float)Synth.Rate;
-                    float x = n.Next();
-                    buf[i] = lp.Process(x) * 2f * Synth.Decay(t, 0.03f) + slap.Process(x) * 1.2f * Synth.Decay(t, 0.008f)
-                           + o.Sine(105f * (1f + 0.5f * Synth.Decay(t, 0.01f))) * 0.9f * Synth.Decay(t, 0.04f);
+                    var lp = Biquad.LowPass(700f, 1f);
+                    var slap = Biquad.BandPass(1300f, 1.5f);
+                    var o = new Osc(0f);
+                    for (int i = 0; i < buf.Length; i++)
+                    {
+                        float t = i / (float)Synth.Rate;
+                        float x = n.Next();
+                        buf[i] = lp.Process(x) * 2f * Synth.Decay(t, 0.03f) + slap.Process(x) * 1.2f * Synth.Decay(t, 0.008f)
+                               + o.Sine(105f * (1f + 0.5f * Synth.Decay(t, 0.01f))) * 0.9f * Synth.Decay(t, 0.04f);
+                    }
+                    return Synth.Normalize(Synth.Fade(buf, 0.0005f, 0.05f), 0.7f);
                 }
-                return Synth.Normalize(Synth.Fade(buf, 0.0005f, 0.05f), 0.7f);
-            }
             case ImpactSurface.Metal:
-            {
-                var hp = Biquad.HighPass(3000f);
-                for (int i = 0; i < buf.Length; i++)
-                    buf[i] = hp.Process(n.Next()) * Synth.Decay(i / (float)Synth.Rate, 0.004f);
-                Synth.Add(buf, Voices.Ping(1730f, 0.12f, seconds), 0, 0.9f);
-                Synth.Add(buf, Voices.Ping(2410f, 0.07f, seconds), 0, 0.5f);
-                return Synth.Normalize(Synth.Fade(buf, 0.0003f, 0.08f), 0.75f);
-            }
+                {
+                    var hp = Biquad.HighPass(3000f);
+                    for (int i = 0; i < buf.Length; i++)
+                        buf[i] = hp.Process(n.Next()) * Synth.Decay(i / (float)Synth.Rate, 0.004f);
+                    Synth.Add(buf, Voices.Ping(1730f, 0.12f, seconds), 0, 0.9f);
+                    Synth.Add(buf, Voices.Ping(2410f, 0.07f, seconds), 0, 0.5f);
+                    return Synth.Normalize(Synth.Fade(buf, 0.0003f, 0.08f), 0.75f);
+                }
             case ImpactSurface.Wood:
-            {
-                var knock = Biquad.BandPass(680f, 6f);
-                var knock2 = Biquad.BandPass(1450f, 5f);
-                var crackle = Biquad.BandPass(3000f, 1f);
-                for (int i = 0; i < buf.Length; i++)
                 {
-                    float t = i / (float)Synth.Rate;
-                    float x = n.Next();
-                    float exc = x * Synth.Decay(t, 0.002f);
-                    buf[i] = knock.Process(exc) * 10f * Synth.Decay(t, 0.05f) + knock2.Process(exc) * 6f * Synth.Decay(t, 0.03f)
-                           + crackle.Process(x) * 0.6f * Synth.Decay(t, 0.015f);
+                    var knock = Biquad.BandPass(680f, 6f);
+                    var knock2 = Biquad.BandPass(1450f, 5f);
+                    var crackle = Biquad.BandPass(3000f, 1f);
+                    for (int i = 0; i < buf.Length; i++)
+                    {
+                        float t = i / (float)Synth.Rate;
+                        float x = n.Next();
+                        float exc = x * Synth.Decay(t, 0.002f);
+                        buf[i] = knock.Process(exc) * 10f * Synth.Decay(t, 0.05f) + knock2.Process(exc) * 6f * Synth.Decay(t, 0.03f)
+                               + crackle.Process(x) * 0.6f * Synth.Decay(t, 0.015f);
+                    }
+                    return Synth.Normalize(Synth.Fade(buf, 0.0003f, 0.05f), 0.7f);
                 }
-                return Synth.Normalize(Synth.Fade(buf, 0.0003f, 0.05f), 0.7f);
-            }
             case ImpactSurface.Snow:
-            {
-                var lp = new OnePole(900f);
-                var lp2 = new OnePole(1400f);
-                for (int i = 0; i < buf.Length; i++)
                 {
-                    float t = i / (float)Synth.Rate;
-                    buf[i] = lp2.Low(lp.Low(n.Next())) * MathF.Min(1f, t / 0.004f) * Synth.Decay(t, 0.045f);
+                    var lp = new OnePole(900f);
+                    var lp2 = new OnePole(1400f);
+                    for (int i = 0; i < buf.Length; i++)
+                    {
+                        float t = i / (float)Synth.Rate;
+                        buf[i] = lp2.Low(lp.Low(n.Next())) * MathF.Min(1f, t / 0.004f) * Synth.Decay(t, 0.045f);
+                    }
+                    return Synth.Normalize(Synth.Fade(buf, 0.0005f, 0.05f), 0.5f);
                 }
-                return Synth.Normalize(Synth.Fade(buf, 0.0005f, 0.05f), 0.5f);
-            }
             default:
-            {
-                var crack = Biquad.BandPass(2800f, 1.2f);
-                var chip = Biquad.BandPass(4500f, 3f);
-                var low = new OnePole(500f);
-                var chips = new float[buf.Length];
-                for (int k = 0; k < 12; k++) chips[Synth.Len(0.01f + MathF.Pow(n.Value(), 2f) * 0.2f)] += n.Range(-1f, 1f);
-                for (int i = 0; i < buf.Length; i++)
                 {
-                    float t = i / (float)Synth.Rate;
-                    float x = n.Next();
-                    buf[i] = crack.Process(x) * 2.5f * Synth.Decay(t, 0.01f) + low.Low(x) * 1.5f * Synth.Decay(t, 0.02f)
-                           + chip.Process(chips[i]) * 3f;
+                    var crack = Biquad.BandPass(2800f, 1.2f);
+                    var chip = Biquad.BandPass(4500f, 3f);
+                    var low = new OnePole(500f);
+                    var chips = new float[buf.Length];
+                    for (int k = 0; k < 12; k++) chips[Synth.Len(0.01f + MathF.Pow(n.Value(), 2f) * 0.2f)] += n.Range(-1f, 1f);
+                    for (int i = 0; i < buf.Length; i++)
+                    {
+                        float t = i / (float)Synth.Rate;
+                        float x = n.Next();
+                        buf[i] = crack.Process(x) * 2.5f * Synth.Decay(t, 0.01f) + low.Low(x) * 1.5f * Synth.Decay(t, 0.02f)
+                               + chip.Process(chips[i]) * 3f;
+                    }
+                    return Synth.Normalize(Synth.Fade(buf, 0.0003f, 0.06f), 0.7f);
                 }
-                return Synth.Normalize(Synth.Fade(buf, 0.0003f, 0.06f), 0.7f);
-            }
         }
     }
 

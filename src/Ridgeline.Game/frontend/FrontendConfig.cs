@@ -43,8 +43,11 @@ public sealed class FrontendConfig
         foreach (var w in r.Array("weapons"))
             list.Add(new WeaponInfo
             {
-                name = w.String("name"), kind = w.String("kind"),
-                damage = w.Int("damage", 0, 100), fireRate = w.Int("fireRate", 0, 100), accuracy = w.Int("accuracy", 0, 100),
+                name = w.String("name"),
+                kind = w.String("kind"),
+                damage = w.Int("damage", 0, 100),
+                fireRate = w.Int("fireRate", 0, 100),
+                accuracy = w.Int("accuracy", 0, 100),
                 magazine = w.Int("magazine", 1, 1000),
             });
         if (list.Count != MenuWeaponModels.Count) throw r.Error("weapons", $"needs one entry per weapon ({MenuWeaponModels.Count}), has {list.Count}");

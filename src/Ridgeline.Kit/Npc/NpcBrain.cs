@@ -550,27 +550,27 @@ public class NpcBrain : Behaviour
         switch (Mode)
         {
             case NpcMode.Patrol:
-            {
-                var route = WaypointGroup;
-                var p = route.GetPoint(_patrolIndex);
-                if (Flat(p - pos).Length() < 0.7f)
                 {
-                    if (_pauseUntil == 0f) _pauseUntil = now + route.PauseAtPoint;
-                    if (now >= _pauseUntil) { _patrolIndex = route.Next(_patrolIndex, ref _patrolDir); _pauseUntil = 0f; }
+                    var route = WaypointGroup;
+                    var p = route.GetPoint(_patrolIndex);
+                    if (Flat(p - pos).Length() < 0.7f)
+                    {
+                        if (_pauseUntil == 0f) _pauseUntil = now + route.PauseAtPoint;
+                        if (now >= _pauseUntil) { _patrolIndex = route.Next(_patrolIndex, ref _patrolDir); _pauseUntil = 0f; }
+                        break;
+                    }
+                    Go(p, walkOnPatrol ? WalkSpeed : RunSpeed);
                     break;
                 }
-                Go(p, walkOnPatrol ? WalkSpeed : RunSpeed);
-                break;
-            }
             case NpcMode.Follow:
-            {
-                var pl = Player;
-                int slot = (GetHashCode() & 3) - 2;
-                var p = pl.Position - Flat(pl.Forward) * 2f + Flat(pl.Right) * (slot + 0.5f) * 1.6f;
-                float d = Flat(p - pos).Length();
-                if (d > FollowDistance * 0.5f) Go(p, d > 8f ? RunSpeed : WalkSpeed);
-                break;
-            }
+                {
+                    var pl = Player;
+                    int slot = (GetHashCode() & 3) - 2;
+                    var p = pl.Position - Flat(pl.Forward) * 2f + Flat(pl.Right) * (slot + 0.5f) * 1.6f;
+                    float d = Flat(p - pos).Length();
+                    if (d > FollowDistance * 0.5f) Go(p, d > 8f ? RunSpeed : WalkSpeed);
+                    break;
+                }
             case NpcMode.Hunt:
                 Go(Player.Position, RunSpeed);
                 break;
@@ -582,24 +582,24 @@ public class NpcBrain : Behaviour
                 if (!_atCover) Go(_coverPoint, RunSpeed);
                 break;
             case NpcMode.Combat:
-            {
-                if (Target == null) break;
-                float d = Flat(Target.Position - pos).Length();
-                if (!TargetVisible) { Go(LastKnownTargetPosition, RunSpeed * 0.85f); break; }
-                if (d > PreferredMax) Go(Target.Position, d > PreferredMax + 10f ? RunSpeed : WalkSpeed * 1.3f);
-                else if (d < PreferredMin) Go(pos + Flat(pos - Target.Position) * 2f, WalkSpeed);
-                else
                 {
-                    if (now >= _strafeSwitch)
+                    if (Target == null) break;
+                    float d = Flat(Target.Position - pos).Length();
+                    if (!TargetVisible) { Go(LastKnownTargetPosition, RunSpeed * 0.85f); break; }
+                    if (d > PreferredMax) Go(Target.Position, d > PreferredMax + 10f ? RunSpeed : WalkSpeed * 1.3f);
+                    else if (d < PreferredMin) Go(pos + Flat(pos - Target.Position) * 2f, WalkSpeed);
+                    else
                     {
-                        float r = Rng.Value;
-                        _strafeDir = r < 0.35f ? 0f : (r < 0.675f ? -1f : 1f);
-                        _strafeSwitch = now + Rng.Range(1.2f, 2.8f);
+                        if (now >= _strafeSwitch)
+                        {
+                            float r = Rng.Value;
+                            _strafeDir = r < 0.35f ? 0f : (r < 0.675f ? -1f : 1f);
+                            _strafeSwitch = now + Rng.Range(1.2f, 2.8f);
+                        }
+                        if (_strafeDir != 0f) Go(pos + Flat(Transform.Right) * (_strafeDir * 2f), StrafeSpeed);
                     }
-                    if (_strafeDir != 0f) Go(pos + Flat(Transform.Right) * (_strafeDir * 2f), StrafeSpeed);
+                    break;
                 }
-                break;
-            }
         }
         _avoidYaw = 0f;
         if (_hasGoal) AvoidObstacles(pos);
@@ -838,8 +838,14 @@ public class NpcBrain : Behaviour
             {
                 var info = new DamageInfo
                 {
-                    Amount = Damage, Point = h.Point, Direction = dir, Attacker = GameObject,
-                    FromPlayer = false, IsExplosion = false, HitCollider = h.Collider, Force = 1.5f,
+                    Amount = Damage,
+                    Point = h.Point,
+                    Direction = dir,
+                    Attacker = GameObject,
+                    FromPlayer = false,
+                    IsExplosion = false,
+                    HitCollider = h.Collider,
+                    Force = 1.5f,
                 };
                 target.ApplyDamage(info);
             }

@@ -45,8 +45,16 @@ public class InputControl : Behaviour
     /// <summary>The slot presses 1 to 9 by slot number (index 0 is unused: the slot-0 press drives nothing).</summary>
     public bool SlotPress(int slot) => slot switch
     {
-        1 => selectWeap1Press, 2 => selectWeap2Press, 3 => selectWeap3Press, 4 => selectWeap4Press, 5 => selectWeap5Press,
-        6 => selectWeap6Press, 7 => selectWeap7Press, 8 => selectWeap8Press, 9 => selectWeap9Press, 0 => selectWeap0Press,
+        1 => selectWeap1Press,
+        2 => selectWeap2Press,
+        3 => selectWeap3Press,
+        4 => selectWeap4Press,
+        5 => selectWeap5Press,
+        6 => selectWeap6Press,
+        7 => selectWeap7Press,
+        8 => selectWeap8Press,
+        9 => selectWeap9Press,
+        0 => selectWeap0Press,
         _ => false,
     };
 

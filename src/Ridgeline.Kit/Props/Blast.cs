@@ -59,8 +59,14 @@ public static class Blast
             {
                 var info = new DamageInfo
                 {
-                    Amount = damage * k, Point = closest, Direction = dir, Attacker = attacker,
-                    FromPlayer = fromPlayer, IsExplosion = true, HitCollider = c, Force = force * k,
+                    Amount = damage * k,
+                    Point = closest,
+                    Direction = dir,
+                    Attacker = attacker,
+                    FromPlayer = fromPlayer,
+                    IsExplosion = true,
+                    HitCollider = c,
+                    Force = force * k,
                 };
                 if (key is NpcHealth h) ((IDamageable)h).ApplyDamage(info);
                 else target.ApplyDamage(info);

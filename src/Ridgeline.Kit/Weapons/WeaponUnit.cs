@@ -360,8 +360,14 @@ public class WeaponUnit : Behaviour
                 {
                     var info = new DamageInfo
                     {
-                        Amount = dmg, Point = hit.Point, Direction = dir, Attacker = attacker, FromPlayer = true,
-                        IsExplosion = false, HitCollider = hit.Collider, Force = Force,
+                        Amount = dmg,
+                        Point = hit.Point,
+                        Direction = dir,
+                        Attacker = attacker,
+                        FromPlayer = true,
+                        IsExplosion = false,
+                        HitCollider = hit.Collider,
+                        Force = Force,
                     };
                     target.ApplyDamage(info);
                     hitSomething = true;
@@ -422,8 +428,13 @@ public class WeaponUnit : Behaviour
             {
                 target.ApplyDamage(new DamageInfo
                 {
-                    Amount = MeleeDamage, Point = hit.Point, Direction = view.Forward, Attacker = _body?.GameObject,
-                    FromPlayer = true, HitCollider = hit.Collider, Force = 3f,
+                    Amount = MeleeDamage,
+                    Point = hit.Point,
+                    Direction = view.Forward,
+                    Attacker = _body?.GameObject,
+                    FromPlayer = true,
+                    HitCollider = hit.Collider,
+                    Force = 3f,
                 });
                 if (_aim != null) _aim.LastHitTime = Time.Now;
             }

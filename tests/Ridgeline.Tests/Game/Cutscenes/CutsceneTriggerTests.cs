@@ -64,46 +64,46 @@ public class CutsceneTriggerTests
         switch (kind)
         {
             case nameof(PlayCutScene):
-            {
-                var cut = Off("closing cutscene");
-                var pow = new GameObject("pow"); pow.AddComponent<Animator>();
-                at.AddComponent<PlayCutScene>(c => { c.cutScene = cut; c.pow = pow; });
-                return () => cut.ActiveSelf;
-            }
+                {
+                    var cut = Off("closing cutscene");
+                    var pow = new GameObject("pow"); pow.AddComponent<Animator>();
+                    at.AddComponent<PlayCutScene>(c => { c.cutScene = cut; c.pow = pow; });
+                    return () => cut.ActiveSelf;
+                }
             case nameof(PreGameCutScene):
-            {
-                var p = at.AddComponent<PreGameCutScene>(c => c.canvas = Off("overlay"));
-                return () => p.RunningRoutineCount > 0;
-            }
+                {
+                    var p = at.AddComponent<PreGameCutScene>(c => c.canvas = Off("overlay"));
+                    return () => p.RunningRoutineCount > 0;
+                }
             case nameof(LevelCutSceneEvent):
-            {
-                var npc = Off("brought on");
-                at.AddComponent<LevelCutSceneEvent>(c => c.npc = npc);
-                return () => npc.ActiveSelf;
-            }
+                {
+                    var npc = Off("brought on");
+                    at.AddComponent<LevelCutSceneEvent>(c => c.npc = npc);
+                    return () => npc.ActiveSelf;
+                }
             case nameof(CutSceneDisableTrigger):
-            {
-                var prev = new GameObject("cutscene");
-                at.AddComponent<CutSceneDisableTrigger>(c => { c.prevCutScene = prev; c.notLastCutScene = true; });
-                return () => !prev.ActiveSelf;
-            }
+                {
+                    var prev = new GameObject("cutscene");
+                    at.AddComponent<CutSceneDisableTrigger>(c => { c.prevCutScene = prev; c.notLastCutScene = true; });
+                    return () => !prev.ActiveSelf;
+                }
             case nameof(NextAnimPlayer):
-            {
-                var ally = new GameObject("ally"); ally.AddComponent<Animator>();
-                var n = at.AddComponent<NextAnimPlayer>(c => { c.Ally = ally; c.nextWaypoint = Off("next stop"); });
-                return () => n.RunningRoutineCount > 0;
-            }
+                {
+                    var ally = new GameObject("ally"); ally.AddComponent<Animator>();
+                    var n = at.AddComponent<NextAnimPlayer>(c => { c.Ally = ally; c.nextWaypoint = Off("next stop"); });
+                    return () => n.RunningRoutineCount > 0;
+                }
             case nameof(SpawnExplosionsAndEvents):
-            {
-                var boom = Off("explosion");
-                at.AddComponent<SpawnExplosionsAndEvents>(c => { c.explosion = boom; c.fire = Off("fire"); c.currentCamera = Off("camera"); });
-                return () => boom.ActiveSelf;
-            }
+                {
+                    var boom = Off("explosion");
+                    at.AddComponent<SpawnExplosionsAndEvents>(c => { c.explosion = boom; c.fire = Off("fire"); c.currentCamera = Off("camera"); });
+                    return () => boom.ActiveSelf;
+                }
             default:
-            {
-                at.AddComponent<DisableWalking>();
-                return () => false; // judged by the walker's animator below
-            }
+                {
+                    at.AddComponent<DisableWalking>();
+                    return () => false; // judged by the walker's animator below
+                }
         }
     }
 
