@@ -55,6 +55,8 @@ public class ContentLintTests
         { SurvivalDef.File, "{ \"count\": 5, \"hitPoints\": 100, \"areas\": [2, 3] }", "{ \"count\": 1, \"hitPoints\": 100, \"areas\": [2, 3] }", "survival.json: map city.waves[3]: field 'count'" },
         { SurvivalDef.File, "\"areas\": [0, 1] }", "\"areas\": [0, 7] }", "survival.json: map huts.waves[1]: field 'areas[1]'" },
         { SurvivalDef.File, "\"warmUpSeconds\": 10", "\"warmUpSeconds\": 1.5", "survival.json: survival: field 'warmUpSeconds'" },
+        { SurvivalDef.File, "\"Smg\"", "\"Laser\"", "survival.json: survival.endless: field 'weapons'" },
+        { SurvivalDef.File, "\"repeatLast\": 3", "\"repeatLast\": 9", "survival.json: survival.endless: field 'repeatLast'" },
     };
 
     [Theory]
