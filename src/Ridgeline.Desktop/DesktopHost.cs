@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Ridgeline.Desktop.Audio;
@@ -100,7 +101,7 @@ public static class DesktopHost
         string alloc = allocAt60 >= 0 && frames > 60 ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocAt60) / (double)(frames - 60):0} bytes/frame allocated after frame 60" : "";
 
         Console.WriteLine($"ridgeline: {frames} frames; start-up to first frame {firstFrameMs:0} ms; " +
-                          $"{(frames > 0 ? cpuMs / frames : 0):0.00} ms/frame update+draw, {(frames > 0 ? wallMs / frames : 0):0.00} ms/frame wall{alloc}; {world.FaultCount} faults");
+                          string.Create(CultureInfo.InvariantCulture, $"{(frames > 0 ? cpuMs / frames : 0):0.00} ms/frame update+draw, {(frames > 0 ? wallMs / frames : 0):0.00} ms/frame wall{alloc}; {world.FaultCount} faults"));
         if (screenshot && exitCode == 0) Console.WriteLine($"ridgeline: screenshot saved to {o.Screenshot}");
         return exitCode;
     }

@@ -118,7 +118,7 @@ public static class CommandLine
             string arg = args[i] ?? "";
             string inline = null;
             int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--") && eq > 2) { inline = arg[(eq + 1)..]; arg = arg[..eq]; }
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = arg[(eq + 1)..]; arg = arg[..eq]; }
             if (arg == "-h") arg = "--help";
 
             Flag flag = null;
@@ -136,7 +136,7 @@ public static class CommandLine
             string text = inline;
             if (text == null)
             {
-                if (i + 1 >= args.Count || (args[i + 1].StartsWith("--") && args[i + 1].Length > 2))
+                if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
                     return Fail($"{flag.Name} needs a value ({flag.Value})");
                 text = args[++i];
             }
