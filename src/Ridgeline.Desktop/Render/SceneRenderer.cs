@@ -17,6 +17,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Lighting _light = new();
     readonly StaticChunks _static = new();
     readonly GpuMeshes _meshes = new();
+    readonly SkyDome _sky = new();
     readonly Draw3D _draw3D;
     readonly List<MeshRenderer> _transparent = new(32);
     readonly List<MeshRenderer> _viewModels = new(16);
@@ -25,7 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     sealed class Program3D
     {
         public readonly Shader Shader;
-        public readonly int LightDir, LightColor, Ambient, Emissive, Lit, FogColor, FogDensity;
+        public readonly int LightDir, LightColor, Ambient, AmbientGround, Emissive, Lit, FogColor, FogDensity;
         public readonly int PointCount, PointPos, PointColor, PointRange;
 
         public Program3D(bool points)
@@ -34,6 +35,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
             LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
             Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            AmbientGround = Raylib.GetShaderLocation(Shader, "ambientGround");
             Emissive = Raylib.GetShaderLocation(Shader, "emissive");
             Lit = Raylib.GetShaderLocation(Shader, "lit");
             FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
@@ -107,6 +109,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Opaque geometry needs no blending, and skipping it spares the rasteriser a read of every pixel it writes.
         Rlgl.DisableColorBlend();
 
+        _sky.Draw(_material, _p.FogDensity, _eye, far * 0.5f, _light.ToLight, _light.LightColor, Time.UnscaledTime);
+        Rlgl.DisableColorBlend();
         ChunkDraws = _static.Draw(_p.Shader, _eye, drawDistance, _frustum);
 
         var fwd = cam.Transform.Forward;
@@ -310,6 +314,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetValue(_p.LightDir, _light.ToLight);
         SetValue(_p.LightColor, _light.LightColor);
         SetValue(_p.Ambient, _light.Ambient);
+        SetValue(_p.AmbientGround, _light.GroundAmbient);
         SetValue(_p.Emissive, Vector3.Zero);
         SetValue(_p.Lit, 1f);
         var fc = RenderSettings.FogColor;
@@ -353,6 +358,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _static.Dispose();
         _meshes.Dispose();
+        _sky.Dispose();
         Raylib.UnloadShader(_plain.Shader);
         Raylib.UnloadShader(_points.Shader);
     }
