@@ -9,7 +9,7 @@ namespace Ridgeline.Engine;
 /// </summary>
 public static class TouchInput
 {
-    sealed class ButtonState { public int Holders; public bool Pressed, Down, Up, Held, PulseDown; }
+    sealed class ButtonState { public int Holders; public bool Down, Up, Held, PulseDown; }
     sealed class AxisState { public float Raw, Smoothed, Pending, Direct, Screen; public bool PendingSet; }
 
     static readonly Dictionary<string, ButtonState> _buttons = new();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Ridgeline.Engine;
@@ -112,7 +113,7 @@ public sealed class RandomPlay
         var rect = b.GameObject.GetComponent<RectTransform>()?.ScreenRect;
         if (rect == null) return;
         Clicks++;
-        if (Trace != null) Trace.Add($"{Time.UnscaledTime:0.0}s {key}");
+        if (Trace != null) Trace.Add(string.Create(CultureInfo.InvariantCulture, $"{Time.UnscaledTime:0.0}s {key}"));
         _world.UI.ClickAt(rect.Value.Center);
     }
 

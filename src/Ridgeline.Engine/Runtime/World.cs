@@ -64,6 +64,7 @@ public sealed class World
         Audio = new AudioSystem(options.AudioBackend ?? new SilentAudioBackend());
         Render = new RenderRegistry();
         Physics = new PhysicsWorld();
+        Navigation = new Navigation(Physics);
         Tweens = new TweenRunner();
         UI = new EventSystem();
         Ads = new AdService();
@@ -73,6 +74,8 @@ public sealed class World
     public AudioSystem Audio { get; }
     public RenderRegistry Render { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>The walkable map of the current scene and its path searches.</summary>
+    public Navigation Navigation { get; }
     public TweenRunner Tweens { get; }
     public EventSystem UI { get; }
     public AdService Ads { get; }
@@ -140,6 +143,7 @@ public sealed class World
         _destroyQueue.RemoveAll(g => g.IsDestroyed);
         _delayedDestroy.RemoveAll(d => d.go.IsDestroyed);
         Physics.ReleaseScratch();
+        Navigation.Clear();
         Compact();
         try { SceneUnloaded?.Invoke(); } catch (Exception e) { Fault("scene unload", "release", e); }
         ActiveSceneIndex = index;
