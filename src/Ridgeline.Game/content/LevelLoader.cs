@@ -116,7 +116,11 @@ public static class LevelLoader
             // The fog levels' density and sun are the rule's; a level may not say otherwise.
             bool fogLevel = LevelSets.In(LevelSets.FogLevels, d.number);
             if (l.Has("sunIntensity")) { if (fogLevel) throw l.Error("sunIntensity", $"{d.number} is a fog level: its sun is set by the fog rule"); look.sunIntensity = l.Float("sunIntensity", 0f, 3f); }
-            if (l.Has("fogDensity")) { if (fogLevel) throw l.Error("fogDensity", $"{d.number} is a fog level: its fog is set by the fog rule"); look.fogDensity = l.Float("fogDensity", 0f, 0.1f); }
+            if (l.Has("fogDensity"))
+            {
+                if (fogLevel) throw l.Error("fogDensity", $"{d.number} is a fog level: its fog is set by the fog rule"); look.fogDensity = l.Float("fogDensity", 0f, 0.1f);
+                if (look.fogDensity >= LevelSets.FogRuleDensity) throw l.Error("fogDensity", $"{look.fogDensity} is as thick as the fog rule's {LevelSets.FogRuleDensity}: only the fog levels are foggy");
+            }
             if (l.Has("time"))
             {
                 var time = l.String("time");
