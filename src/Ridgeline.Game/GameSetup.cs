@@ -9,5 +9,6 @@ public static class GameSetup
     {
         GameStatics.Reset();
         SceneMap.Register(world);
+        ControlBindings.Install(world);
     }
 }

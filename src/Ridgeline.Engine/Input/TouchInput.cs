@@ -16,7 +16,7 @@ public static class TouchInput
     static readonly Dictionary<string, float> _axisSources = new();
 
     /// <summary>How fast smoothed axes follow the raw value, in units per second.</summary>
-    public static float Sensitivity { get; set; } = 6f;
+    public static float Sensitivity { get; set; } = 20f;
 
     /// <summary>The hardware back key went down this frame (Escape on the desktop).</summary>
     public static bool BackKeyDown { get; private set; }
@@ -26,7 +26,7 @@ public static class TouchInput
     {
         _buttons.Clear(); _axes.Clear(); _axisSources.Clear();
         BackKeyDown = _backPending = false;
-        Sensitivity = 6f;
+        Sensitivity = 20f;
     }
 
     static ButtonState B(string name)
@@ -79,6 +79,9 @@ public static class TouchInput
         => A(name).Screen = Mathf.Clamp(float.IsFinite(value) ? value : 0f, -1f, 1f);
 
     public static void PressBack() => _backPending = true;
+
+    /// <summary>The back key's press has been acted on (a panel closed); later readers this frame do not see it.</summary>
+    public static void ConsumeBack() => BackKeyDown = false;
 
     internal static void BeginFrame()
     {
