@@ -10,5 +10,6 @@ public static class GameSetup
         GameStatics.Reset();
         SceneMap.Register(world);
         GameNavigation.Install(world);
+        ControlBindings.Install(world);
     }
 }

@@ -26,10 +26,10 @@ public sealed class RandomPlay
     {
         _world = world;
         _rng = new Random(seed);
-        foreach (var b in KeyBindings.All)
+        foreach (var b in world.Bindings.All)
         {
-            if (b.Kind == BindingKind.Button) _buttons.Add(b.Control);
-            else if (b.Kind == BindingKind.Axis) _axes.Add(b.Control);
+            var list = b.Kind == BindingKind.Button ? _buttons : b.Kind == BindingKind.Axis ? _axes : null;
+            if (list != null && !list.Contains(b.Control)) list.Add(b.Control);
         }
         world.SceneLoaded += _ => _sceneLoads++;
     }

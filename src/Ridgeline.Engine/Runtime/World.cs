@@ -68,6 +68,8 @@ public sealed class World
         Tweens = new TweenRunner();
         UI = new EventSystem();
         Ads = new AdService();
+        Bindings = new BindingTable();
+        Pads = new PadSlots();
         Device.Reset();
     }
 
@@ -79,6 +81,10 @@ public sealed class World
     public TweenRunner Tweens { get; }
     public EventSystem UI { get; }
     public AdService Ads { get; }
+    /// <summary>The control bindings in force; the game fills in its defaults, the host maps them to devices.</summary>
+    public BindingTable Bindings { get; }
+    /// <summary>Which game pad the host reads, and each pad's trigger rest state.</summary>
+    public PadSlots Pads { get; }
 
     /// <summary>Called at step 1 of every frame, before input is latched; the host polls its devices here.</summary>
     public Action InputPoller { get; set; }
