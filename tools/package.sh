@@ -61,7 +61,7 @@ publish() { # publish RID DIR [extra msbuild properties...]
   local rid="$1" dir="$2"; shift 2
   dotnet publish src/Ridgeline.Desktop -c Release -r "$rid" --self-contained -nologo -v q \
     -p:PublishSingleFile=true -p:PublishTrimmed=true -p:TrimMode=partial -p:InvariantGlobalization=true \
-    -p:DebugType=none -p:GenerateDocumentationFile=false "$@" -o "$dir" >/dev/null
+    -p:DebugType=none -p:GenerateDocumentationFile=false -p:ILLinkTreatWarningsAsErrors=false "$@" -o "$dir" >/dev/null
 }
 
 readme() { # readme FILE SYSTEM-SPECIFIC-LINES
