@@ -165,14 +165,13 @@ public sealed class PlayerRig
                 u.DropObject = slotDef.Droppable && slotDef.Kind == WeaponKind.Gun ? DropOf(slot) : null;
                 if (slotDef.Kind == WeaponKind.Grenade)
                 {
-                    bool impact = slotDef.Model == WeaponModel.ImpactGrenade;
-                    u.Projectile = impact ? ImpactProjectile : GrenadeProjectile;
-                    u.FuseTime = impact ? 6f : 3f;
-                    u.BlastRadius = impact ? 4.5f : 6.5f;
-                    u.BlastDamage = impact ? 110f : 160f;
+                    u.Projectile = slotDef.ExplodesOnImpact ? ImpactProjectile : GrenadeProjectile;
+                    u.FuseTime = slotDef.FuseTime;
+                    u.BlastRadius = slotDef.BlastRadius;
+                    u.BlastDamage = slotDef.BlastDamage;
                 }
                 if (slotDef.Kind == WeaponKind.Bomb) { u.Pool = rig.Pool; u.PooledBomb = PlacedCharge; }
-                if (slotDef.Kind == WeaponKind.Gun && (slot == WeaponCatalog.AssaultRifle || slot == WeaponCatalog.BattleRifle || slot == WeaponCatalog.Lmg))
+                if (slotDef.Flashlight)
                 {
                     u.HasLight = true;
                     var lightGo = new GameObject("Flashlight", muzzle);
