@@ -4,10 +4,11 @@ using System.Numerics;
 namespace Ridgeline.Engine;
 
 /// <summary>
-/// A seeded random player for robustness runs: it presses and holds random controls, moves the sticks,
-/// sometimes presses the back key, and clicks random interactable buttons on screen (through the pointer
-/// path, so a dialog in front really blocks what is behind it). After every frame it checks the World and
-/// the caller's own invariants; the first broken one ends the run. The same seed gives the same run.
+/// A seeded random player for robustness runs: it presses and holds random controls among the buttons and axes
+/// the game hands it, moves the sticks, sometimes presses the back key, and clicks random interactable buttons on
+/// screen (through the pointer path, so a dialog in front really blocks what is behind it). After every frame it
+/// checks the World and the caller's own invariants; the first broken one ends the run. The same seed and
+/// controls give the same run.
 /// </summary>
 public sealed class RandomPlay
 {
@@ -22,15 +23,17 @@ public sealed class RandomPlay
     int _lastScene = -1;
     int _sceneLoads;
 
-    public RandomPlay(World world, int seed)
+    /// <param name="world">The World to play.</param>
+    /// <param name="seed">Seed of the run's own random source.</param>
+    /// <param name="buttons">Control names pressed, held and tapped; at least one.</param>
+    /// <param name="axes">Control names of the axes moved; at least one.</param>
+    public RandomPlay(World world, int seed, IEnumerable<string> buttons, IEnumerable<string> axes)
     {
         _world = world;
         _rng = new Random(seed);
-        foreach (var b in KeyBindings.All)
-        {
-            if (b.Kind == BindingKind.Button) _buttons.Add(b.Control);
-            else if (b.Kind == BindingKind.Axis) _axes.Add(b.Control);
-        }
+        _buttons.AddRange(buttons);
+        _axes.AddRange(axes);
+        if (_buttons.Count == 0 || _axes.Count == 0) throw new ArgumentException("random play needs at least one button and one axis");
         world.SceneLoaded += _ => _sceneLoads++;
     }
 

@@ -1,7 +1,6 @@
 using Ridgeline.Engine;
-using Ridgeline.Game;
 
-namespace Ridgeline.Desktop.Headless;
+namespace Ridgeline.Game;
 
 /// <summary>
 /// `--monkey SEED --minutes M`: headless random play from the boot scene, with saves in memory. Fails (exit 1)
@@ -9,13 +8,27 @@ namespace Ridgeline.Desktop.Headless;
 /// </summary>
 public static class Monkey
 {
+    /// <summary>A random player on <paramref name="world"/> that presses the game's controls and checks its invariants.</summary>
+    public static RandomPlay Create(World world, int seed)
+    {
+        var buttons = new List<string>();
+        var axes = new List<string>();
+        foreach (var b in KeyBindings.All)
+        {
+            if (b.Kind == BindingKind.Button) buttons.Add(b.Control);
+            else if (b.Kind == BindingKind.Axis) axes.Add(b.Control);
+        }
+        var run = new RandomPlay(world, seed, buttons, axes) { Trace = new List<string>() };
+        PlayChecks.Install(run);
+        return run;
+    }
+
     public static int Run(HostOptions o)
     {
         int seed = o.Monkey ?? 1;
         var world = new World(new WorldOptions { Seed = seed, KeyStoreBackend = new MemoryKeyStoreBackend() });
         GameSetup.Install(world);
-        var run = new RandomPlay(world, seed) { Trace = new List<string>() };
-        PlayChecks.Install(run);
+        var run = Create(world, seed);
         world.LoadScene(SceneMap.Boot);
         var problem = run.Run(o.Minutes * 60f);
         world.Shutdown();
