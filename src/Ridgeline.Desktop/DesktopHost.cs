@@ -29,15 +29,17 @@ public static class DesktopHost
         if (QualitySettings.AntiAliasing > 0 && !screenshot) flags |= ConfigFlags.Msaa4xHint;
         if (QualitySettings.VSyncCount > 0 && !screenshot) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(o.Width, o.Height, "Ridgeline");
+        Raylib.InitWindow(o.Width, o.Height, Ridgeline.Game.GameVersion.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("ridgeline: the window could not be opened (is the display usable? try --headless)");
             world.Shutdown();
             return 1;
         }
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Video.VideoSetup.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir), o.Mute);
+        PadMappings.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir));
         // The window opens as the player left it (the settings' full-screen switch), unless the command line says.
         if (o.Fullscreen || (!o.Windowed && !screenshot && Ridgeline.Game.GameSettings.Fullscreen)) ToggleFullscreen();
 
@@ -67,6 +69,7 @@ public static class DesktopHost
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
                 Screen.FullScreen = fullWritten = IsFullscreen();
+                Screen.Focused = screenshot || Raylib.IsWindowFocused();
 
                 if (frames == 60) allocAt60 = GC.GetAllocatedBytesForCurrentThread();
                 cpu.Restart();

@@ -4,11 +4,10 @@ using System.Numerics;
 namespace Ridgeline.Engine;
 
 /// <summary>
-/// A seeded random player for robustness runs: it presses and holds random controls among the buttons and axes
-/// the game hands it, moves the sticks, sometimes presses the back key, and clicks random interactable buttons on
-/// screen (through the pointer path, so a dialog in front really blocks what is behind it). After every frame it
-/// checks the World and the caller's own invariants; the first broken one ends the run. The same seed and
-/// controls give the same run.
+/// A seeded random player for robustness runs: it presses and holds random controls, moves the sticks,
+/// sometimes presses the back key, and clicks random interactable buttons on screen (through the pointer
+/// path, so a dialog in front really blocks what is behind it). After every frame it checks the World and
+/// the caller's own invariants; the first broken one ends the run. The same seed gives the same run.
 /// </summary>
 public sealed class RandomPlay
 {
@@ -23,17 +22,15 @@ public sealed class RandomPlay
     int _lastScene = -1;
     int _sceneLoads;
 
-    /// <param name="world">The World to play.</param>
-    /// <param name="seed">Seed of the run's own random source.</param>
-    /// <param name="buttons">Control names pressed, held and tapped; at least one.</param>
-    /// <param name="axes">Control names of the axes moved; at least one.</param>
-    public RandomPlay(World world, int seed, IEnumerable<string> buttons, IEnumerable<string> axes)
+    public RandomPlay(World world, int seed)
     {
         _world = world;
         _rng = new Random(seed);
-        _buttons.AddRange(buttons);
-        _axes.AddRange(axes);
-        if (_buttons.Count == 0 || _axes.Count == 0) throw new ArgumentException("random play needs at least one button and one axis");
+        foreach (var b in world.Bindings.All)
+        {
+            var list = b.Kind == BindingKind.Button ? _buttons : b.Kind == BindingKind.Axis ? _axes : null;
+            if (list != null && !list.Contains(b.Control)) list.Add(b.Control);
+        }
         world.SceneLoaded += _ => _sceneLoads++;
     }
 

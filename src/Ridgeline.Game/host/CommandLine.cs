@@ -11,6 +11,7 @@ public static class CommandLine
 {
     public static readonly CommandLineReader<HostOptions> Reader = new CommandLineReader<HostOptions>("ridgeline", Check)
         .Switch("--help", "show this help and exit", o => o.Help = true)
+        .Switch("--version", "print the version and exit", o => o.Version = true)
         .Int("--scene", "N", "start in scene N (build index) instead of 0", 0, 999, (o, v) => { o.Scene = v; o.SceneGiven = true; })
         .Text("--data-dir", "DIR", "keep saves in DIR (default $XDG_DATA_HOME/ridgeline or ~/.local/share/ridgeline)", (o, v) => o.DataDir = v)
         .Switch("--windowed", "open in a window (the default)", o => o.Windowed = true)
@@ -38,7 +39,7 @@ public static class CommandLine
 
     static string Check(HostOptions o)
     {
-        if (o.Help) return null;
+        if (o.Help || o.Version) return null;
         if (o.Windowed && o.Fullscreen) return "--windowed and --fullscreen cannot be used together";
         if (o.Headless && o.Screenshot != null) return "--screenshot needs a window; it cannot be used with --headless";
         if (o.Screenshot != null)

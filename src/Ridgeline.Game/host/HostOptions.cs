@@ -6,6 +6,7 @@ public sealed class HostOptions
     public const int DefaultFrames = 60;
 
     public bool Help { get; set; }
+    public bool Version { get; set; }
     public int Scene { get; set; }
     public bool SceneGiven { get; set; }
     public string DataDir { get; set; }

@@ -8,17 +8,10 @@ namespace Ridgeline.Game;
 /// </summary>
 public static class Monkey
 {
-    /// <summary>A random player on <paramref name="world"/> that presses the game's controls and checks its invariants.</summary>
+    /// <summary>A random player on <paramref name="world"/> that presses the game's bound controls and checks its invariants.</summary>
     public static RandomPlay Create(World world, int seed)
     {
-        var buttons = new List<string>();
-        var axes = new List<string>();
-        foreach (var b in KeyBindings.All)
-        {
-            if (b.Kind == BindingKind.Button) buttons.Add(b.Control);
-            else if (b.Kind == BindingKind.Axis) axes.Add(b.Control);
-        }
-        var run = new RandomPlay(world, seed, buttons, axes) { Trace = new List<string>() };
+        var run = new RandomPlay(world, seed) { Trace = new List<string>() };
         PlayChecks.Install(run);
         return run;
     }
