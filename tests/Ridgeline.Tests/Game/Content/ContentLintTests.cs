@@ -62,6 +62,8 @@ public class ContentLintTests
         { WeaponCatalog.File, "\"model\": \"Lmg\"", "\"model\": \"Minigun\"", "weapons.json: weapon 6: field 'model'" },
         { WeaponCatalog.File, "\"kind\": \"grenade\"", "\"kind\": \"gun\"", "weapons.json: weapon 8: field 'grenade'" },
         { Economy.File, "\"upgradePrices\": [6000, 500, 7500]", "\"upgradePrices\": [6000, 500]", "economy.json: economy: field 'upgradePrices'" },
+        { SurvivalDef.File, "\"Smg\"", "\"Laser\"", "survival.json: survival.endless: field 'weapons'" },
+        { SurvivalDef.File, "\"repeatLast\": 3", "\"repeatLast\": 9", "survival.json: survival.endless: field 'repeatLast'" },
     };
 
     [Theory]
