@@ -179,8 +179,13 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
             int bad = 0;
             foreach (var p in keys.EnumerateObject())
             {
-                if (TryReadValue(p.Value, out var kv)) values[p.Name] = kv;
-                else bad++;
+                // The parser leaves text undecoded until asked: a name or string that is not valid UTF-8 throws here.
+                try
+                {
+                    if (TryReadValue(p.Value, out var kv)) values[p.Name] = kv;
+                    else bad++;
+                }
+                catch (InvalidOperationException) { bad++; }
             }
             if (bad > 0) problem = $"{bad} value(s) of the wrong type";
         }
