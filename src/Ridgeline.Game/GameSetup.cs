@@ -10,5 +10,7 @@ public static class GameSetup
         GameStatics.Reset();
         SavedValueChecks.Run();
         SceneMap.Register(world);
+        GameNavigation.Install(world);
+        ControlBindings.Install(world);
     }
 }

@@ -40,14 +40,34 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
     public string FilePath => _path;
     public bool CanSave => _canSave;
 
-    /// <summary>The data folder, always absolute: <paramref name="dataDir"/>, else $XDG_DATA_HOME/ridgeline, else ~/.local/share/ridgeline.</summary>
+    /// <summary>
+    /// The data folder, always absolute: <paramref name="dataDir"/> when given, else where the system keeps an application's data:
+    /// %APPDATA%\Ridgeline on Windows, ~/Library/Application Support/Ridgeline on macOS, and
+    /// $XDG_DATA_HOME/ridgeline (else ~/.local/share/ridgeline) elsewhere.
+    /// </summary>
     public static string DefaultDirectory(string dataDir = null)
     {
         if (!string.IsNullOrEmpty(dataDir)) return Path.GetFullPath(dataDir);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "ridgeline");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "ridgeline");
+        return DefaultDirectory(OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "macos" : "unix",
+            Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    }
+
+    /// <summary>The convention of one system, with its environment and home folder given (so each can be tested anywhere).</summary>
+    public static string DefaultDirectory(string system, Func<string, string> environment, string home)
+    {
+        switch (system)
+        {
+            case "windows":
+                var appData = environment("APPDATA");
+                if (!string.IsNullOrEmpty(appData) && Path.IsPathRooted(appData)) return Path.Combine(appData, "Ridgeline");
+                return Path.Combine(home, "AppData", "Roaming", "Ridgeline");
+            case "macos":
+                return Path.Combine(home, "Library", "Application Support", "Ridgeline");
+            default:
+                var xdg = environment("XDG_DATA_HOME");
+                if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "ridgeline");
+                return Path.Combine(home, ".local", "share", "ridgeline");
+        }
     }
 
     enum Outcome { Missing, Ok, Damaged, OtherVersion }

@@ -142,7 +142,7 @@ public sealed class SaveFileSafetyTests : IDisposable
         KeyStore.SetInt("coins", 13);
         w.Step(0.016f);
         w.Shutdown();
-        var line = Assert.Single(Log.Lines, l => l.StartsWith("warning:"));
+        var line = Assert.Single(Log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal));
         Assert.Contains("lock file", line);
         Assert.Contains("No space left", line);
         Assert.DoesNotContain(Log.Lines, l => l.Contains("another copy"));
