@@ -43,7 +43,7 @@ public class HostileValuesTests
         Start((key, I(saved)), ("unlockLevel2", I(-1)));
         if (expected is int e) Assert.Equal(e, KeyStore.GetInt(key, -12345));
         else Assert.False(KeyStore.HasKey(key));
-        var line = Assert.Single(Log.Lines, l => l.StartsWith("warning:"));
+        var line = Assert.Single(Log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal));
         Assert.Contains(key, line);
         Assert.Contains(saved.ToString(System.Globalization.CultureInfo.InvariantCulture), line);
     }

@@ -76,7 +76,7 @@ public sealed class SaveFuzzTests : IDisposable
         File.WriteAllBytes(bak, backup);
 
         var world = Boot();
-        var storeLines = Log.Lines.Where(l => l.StartsWith("warning: save file")).ToList();
+        var storeLines = Log.Lines.Where(l => l.StartsWith("warning: save file", StringComparison.Ordinal)).ToList();
         Assert.True(storeLines.Count <= 1, what + ": more than one line about the save file:\n" + string.Join("\n", storeLines));
         Assert.True(File.ReadAllBytes(bak).AsSpan().SequenceEqual(backup), what + ": the previous copy changed on start");
         string outcome = "loaded";
