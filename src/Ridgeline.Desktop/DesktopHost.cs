@@ -34,7 +34,7 @@ public static class DesktopHost
         {
             Console.Error.WriteLine("ridgeline: the window could not be opened (is the display usable? try --headless)");
             world.Shutdown();
-            return 1;
+            return 3;
         }
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
