@@ -11,6 +11,8 @@ namespace Ridgeline.Desktop.Render;
 public sealed class Lighting
 {
     public const int MaxPoints = 4;
+    /// <summary>The most a point light adds to a face's light, per channel (the sun and sky give up to 1).</summary>
+    public const float MaxPointStrength = 0.9f;
 
     public Vector3 ToLight = Vector3.Normalize(new Vector3(0.3f, 1f, 0.4f));
     public Vector3 LightColor = new(0.7f);
@@ -73,7 +75,11 @@ public sealed class Lighting
         else PointCount++;
         var c = l.Color;
         PointPos[slot] = p;
-        PointColor[slot] = new Vector3(c.R, c.G, c.B) * l.Intensity;
+        // However bright a blast or a muzzle, it only warms what is near: the light added to a face never floods it.
+        var pc = new Vector3(c.R, c.G, c.B) * l.Intensity;
+        float peak = MathF.Max(pc.X, MathF.Max(pc.Y, pc.Z));
+        if (peak > MaxPointStrength) pc *= MaxPointStrength / peak;
+        PointColor[slot] = pc;
         PointRange[slot] = range;
         _pointScore[slot] = score;
     }

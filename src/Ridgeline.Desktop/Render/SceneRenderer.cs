@@ -132,11 +132,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         DrawContactShadows(world.Render.Shadows, drawDistance);
         var drawables = world.Render.WorldDrawables;
+        // Effects are see-through and two-sided: they test depth but leave it as it is.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         for (int i = 0; i < drawables.Count; i++)
         {
             try { drawables[i].Draw(_draw3D); }
             catch (Exception e) { world.Fault(drawables[i], "draw", e); }
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
 
         if (_transparent.Count > 0)
         {
@@ -150,7 +156,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             // First-person weapons: a near plane of their own and a depth range in front of all the scene's.
             Rlgl.DrawRenderBatchActive();
-            var vproj = Perspective(cam.FieldOfView, aspect, 0.01f, 20f);
+            // A zoomed view narrows the field of view; the weapon in hand keeps about its hip size, so the sights
+            // stay on the target (the sight line is the view's axis at any angle) without the gun filling the view.
+            var vproj = Perspective(MathF.Max(cam.FieldOfView, ViewModelMinFov), aspect, 0.01f, 20f);
             Rlgl.SetMatrixProjection(Conv.ToRaylib(SquashDepth(vproj, 0.04f)));
             for (int i = 0; i < _viewModels.Count; i++) DrawRenderer(world, _viewModels[i]);
             drawn += _viewModels.Count;
@@ -164,6 +172,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     const float ShadowReach = 70f;
+    const float ViewModelMinFov = 58f;
 
     /// <summary>Soft dark patches on the ground under characters, trees, props and pickups: blended, never writing depth.</summary>
     void DrawContactShadows(List<ContactShadow> shadows, float drawDistance)
