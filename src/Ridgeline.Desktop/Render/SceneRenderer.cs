@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Ridgeline.Engine;
+using Camera = Ridgeline.Engine.Camera;
 using EColor = Ridgeline.Engine.Color;
 using EMesh = Ridgeline.Engine.Mesh;
-using Camera = Ridgeline.Engine.Camera;
 
 namespace Ridgeline.Desktop.Render;
 

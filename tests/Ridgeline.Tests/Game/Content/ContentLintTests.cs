@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Ridgeline.Game;
 
@@ -33,7 +34,7 @@ public class ContentLintTests
             var d = levels[n];
             // Objective texts promise a number of targets; keep them honest.
             var m = Regex.Match(d.objective, @"all (\d+)");
-            if (m.Success && !d.waveSystem) Assert.Equal(d.TargetCount, int.Parse(m.Groups[1].Value));
+            if (m.Success && !d.waveSystem) Assert.Equal(d.TargetCount, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
             foreach (var e in d.enemies)
                 Assert.True(System.Numerics.Vector3.Distance(e.position, d.playerSpawn) > 15f, $"level {n}: {e.name} stands on the player");
         }
