@@ -29,6 +29,20 @@ World NewRange(int seed = 3)
     return w;
 }
 
+World NewLevel(int n, int seed = 7)
+{
+    var w = new World(new WorldOptions { Seed = seed, ScreenWidth = W, ScreenHeight = H });
+    GameSetup.Install(w);
+    KeyStore.SetInt(MyGameConstants.godModeState, 1);
+    var (sceneIndex, error) = GameLaunch.PrepareLevel(n);
+    if (error != null) throw new InvalidOperationException(error);
+    w.LoadScene(sceneIndex);
+    for (int i = 0; i < 131; i++) w.Step(Dt);
+    Gameplay_Script_Handler.gsh.Ok_dailoug_pressed();
+    for (int i = 0; i < 70; i++) w.Step(Dt);
+    return w;
+}
+
 void Steps(World w, int n) { for (int i = 0; i < n; i++) w.Step(Dt); }
 
 void Save(World w, string name)
@@ -145,6 +159,22 @@ var shots = new List<(string name, Action run)>
         w.Shutdown();
     }),
 };
+
+foreach (int n in new[] { 1, 2, 3, 5, 6, 9 })
+{
+    int level = n;
+    shots.Add(("level" + level, () =>
+    {
+        var w = NewLevel(level);
+        QualitySettings.Shadows = QualitySettings.ShadowQuality.Everything;
+        Steps(w, 2);
+        Save(w, $"level{level}-everything");
+        QualitySettings.Shadows = QualitySettings.ShadowQuality.CharactersAndProps;
+        Steps(w, 1);
+        Save(w, $"level{level}-default");
+        w.Shutdown();
+    }));
+}
 
 foreach (var (name, run) in shots)
     if (only.Count == 0 || only.Contains(name)) run();

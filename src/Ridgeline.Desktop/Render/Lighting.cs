@@ -22,6 +22,8 @@ public sealed class Lighting
     public readonly Vector3[] PointColor = new Vector3[MaxPoints];
     public readonly float[] PointRange = new float[MaxPoints];
     public int PointCount;
+    /// <summary>A directional light lights the scene (else a soft stand-in from above does, and casts no shadow).</summary>
+    public bool HasSun;
     readonly float[] _pointScore = new float[MaxPoints];
 
     public void Update(World world, Vector3 eye)
@@ -44,6 +46,7 @@ public sealed class Lighting
         Ambient = new Vector3(a.R, a.G, a.B);
         var g = RenderSettings.GroundAmbient;
         GroundAmbient = new Vector3(g.R, g.G, g.B);
+        HasSun = best != null;
         if (best != null)
         {
             ToLight = -Vector3.Normalize(best.Transform.Forward);
