@@ -155,7 +155,7 @@ public sealed class PlayerRig
                 u.Scope = slotDef.Scope;
                 u.VerticalWeapon = slotDef.Vertical;
                 u.HipPosition = slotDef.Hip;
-                u.AimPosition = new Vector3(0f, -slotDef.SightHeight * WeaponModels.Scale - 0.012f, slotDef.AimZ);
+                u.AimPosition = new Vector3(0f, -(slotDef.SightHeight + WeaponModels.SightRise(slotDef.Model)) * WeaponModels.Scale, slotDef.AimZ);
                 u.BulletsPerMag = slotDef.Mag;
                 u.BulletsLeft = slotDef.Mag;
                 u.BulletsToReload = slotDef.PerReload > 0 ? slotDef.PerReload : slotDef.Mag;
