@@ -6,6 +6,7 @@ using Ridgeline.Desktop.Audio;
 using Ridgeline.Desktop.Input;
 using Ridgeline.Desktop.Render;
 using Ridgeline.Engine;
+using Ridgeline.Game;
 
 namespace Ridgeline.Desktop;
 
@@ -33,11 +34,12 @@ public static class DesktopHost
         {
             Console.Error.WriteLine("ridgeline: the window could not be opened (is the display usable? try --headless)");
             world.Shutdown();
-            return 1;
+            return 3;
         }
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Video.VideoSetup.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir), o.Mute);
+        PadMappings.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir));
         // The window opens as the player left it (the settings' full-screen switch), unless the command line says.
         if (o.Fullscreen || (!o.Windowed && !screenshot && Ridgeline.Game.GameSettings.Fullscreen)) ToggleFullscreen();
 
@@ -67,6 +69,7 @@ public static class DesktopHost
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
                 Screen.FullScreen = fullWritten = IsFullscreen();
+                Screen.Focused = screenshot || Raylib.IsWindowFocused();
 
                 if (frames == 60) allocAt60 = GC.GetAllocatedBytesForCurrentThread();
                 cpu.Restart();

@@ -46,7 +46,7 @@ public static class VideoEncoder
             File.Move(partial, full, true);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or System.ComponentModel.Win32Exception)
         {
             Log.Warn($"cannot make '{Path.GetFileName(full)}': {e.Message}");
             return false;

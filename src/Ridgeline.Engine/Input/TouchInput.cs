@@ -18,7 +18,7 @@ public static class TouchInput
     static readonly Dictionary<string, ControlGate> _gates = new();
 
     /// <summary>How fast smoothed axes follow the raw value, in units per second.</summary>
-    public static float Sensitivity { get; set; } = 6f;
+    public static float Sensitivity { get; set; } = 20f;
 
     /// <summary>The hardware back key went down this frame (Escape on the desktop).</summary>
     public static bool BackKeyDown { get; private set; }
@@ -28,7 +28,7 @@ public static class TouchInput
     {
         _buttons.Clear(); _axes.Clear(); _axisSources.Clear(); _gates.Clear();
         BackKeyDown = _backPending = false;
-        Sensitivity = 6f;
+        Sensitivity = 20f;
     }
 
     static ButtonState B(string name)
@@ -96,6 +96,9 @@ public static class TouchInput
 
     /// <summary>The control may act now: no gate holds it, or its gate is open.</summary>
     public static bool IsOpen(string name) => !_gates.TryGetValue(name, out var g) || g.Open;
+
+    /// <summary>The back key's press has been acted on (a panel closed); later readers this frame do not see it.</summary>
+    public static void ConsumeBack() => BackKeyDown = false;
 
     internal static void BeginFrame()
     {

@@ -315,14 +315,14 @@ public static class NavBaker
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Link(NavMap map, int x, int z, float step)
     {
-        int width = map.Width, cell = z * width + x;
+        int w = map.Width, cell = z * w + x;
         var hts = map.Height;
         float h = hts[cell];
         if (float.IsNaN(h)) { map.Links[cell] = 0; return; }
-        if (x > 0 && z > 0 && x < width - 1 && z < map.Depth - 1 && map.Tilt[cell] == 0f)
+        if (x > 0 && z > 0 && x < w - 1 && z < map.Depth - 1 && map.Tilt[cell] == 0f)
         {
             // Level ground with level ground all round: every way is open.
-            int a = cell - width, b = cell + width;
+            int a = cell - w, b = cell + w;
             if (hts[a - 1] == h && hts[a] == h && hts[a + 1] == h && hts[cell - 1] == h && hts[cell + 1] == h
                 && hts[b - 1] == h && hts[b] == h && hts[b + 1] == h) { map.Links[cell] = 0xFF; return; }
         }
@@ -332,10 +332,10 @@ public static class NavBaker
         {
             int dx = NavMap.Dx[dir], dz = NavMap.Dz[dir];
             int nx = x + dx, nz = z + dz;
-            if ((uint)nx >= (uint)width || (uint)nz >= (uint)map.Depth) continue;
-            int n = nz * width + nx;
+            if ((uint)nx >= (uint)w || (uint)nz >= (uint)map.Depth) continue;
+            int n = nz * w + nx;
             if (dir < 4) { if (Pair(map, cell, n, cs, step)) links |= (byte)(1 << dir); continue; }
-            int sideX = cell + dx, sideZ = cell + dz * width;
+            int sideX = cell + dx, sideZ = cell + dz * w;
             if (Pair(map, cell, sideX, cs, step) && Pair(map, cell, sideZ, cs, step) && Pair(map, sideX, n, cs, step)
                 && Pair(map, sideZ, n, cs, step) && Pair(map, cell, n, cs * 1.41421356f, step)) links |= (byte)(1 << dir);
         }

@@ -114,6 +114,7 @@ public static class GameplayHud
         g.secObjective_dailoug = TextDialog(d, "SecondaryObjectiveDialog", "NEW OBJECTIVE", body, g.Ok_dailoug_pressedSec);
 
         g.pause_dailoug = Dialog(d, "PauseDialog", "PAUSED", new Vector2(520, 400), out var pause);
+        g.pause_dailoug.GetComponent<Modal>().OnBack = g.resume_game_play;
         Ui.Button(pause, "Resume", "Resume", 0.5f, 0.5f, new Vector2(0, 50), new Vector2(300, 64), g.resume_game_play);
         Ui.Button(pause, "Restart", "Restart", 0.5f, 0.5f, new Vector2(0, -30), new Vector2(300, 64), g.restart_game_play, Palette.CharcoalLight);
         Ui.Button(pause, "Home", "Home", 0.5f, 0.5f, new Vector2(0, -110), new Vector2(300, 64), g.home, Palette.CharcoalLight);
@@ -163,13 +164,15 @@ public static class GameplayHud
         panel.notEnoughCoins = Ui.Label(sp, "NotEnoughCoins", "Not enough coins", 0.5f, 0f, new Vector2(0, 90), new Vector2(400, 34), 22f, Text.Align.Center, Palette.Danger, true).GameObject;
         panel.notEnoughCoins.SetActive(false);
         var guard = supply.GetComponent<DialougEnabled_Disabled>();
-        Ui.Button(sp, "Close", "Close", 0.5f, 0f, new Vector2(0, 24), new Vector2(200, 56), () =>
+        void CloseSupplies()
         {
             SoundManager_Script.Click();
             guard.crossed();
             panel.notEnoughCoins.SetActive(false);
             supply.SetActive(false);
-        }, Palette.CharcoalLight, 22f);
+        }
+        Ui.Button(sp, "Close", "Close", 0.5f, 0f, new Vector2(0, 24), new Vector2(200, 56), CloseSupplies, Palette.CharcoalLight, 22f);
+        supply.GetComponent<Modal>().OnBack = CloseSupplies;
         supply.SetActive(false);
 
         g.buyAmmo.GetComponent<Button>().OnClick.AddListener(() =>
@@ -217,6 +220,7 @@ public static class GameplayHud
         var root = new GameObject(name, parent);
         root.AddComponent<RectTransform>().Stretch();
         Ui.Fill(root.Transform, "Dim", Dim);
+        root.AddComponent<Modal>();
         var p = Ui.Panel(root.Transform, "Panel", 0.5f, 0.5f, Vector2.Zero, size, PanelColor, 14f);
         panel = p.Transform;
         var t = Ui.Label(panel, "Title", title, 0.5f, 1f, new Vector2(0, -24), new Vector2(size.X - 40, 50), 36f, Text.Align.Center, Palette.Text, true);

@@ -219,6 +219,10 @@ public class FocusedGameplayTests
         Assert.True(nades.Owned); // an offhand throw needs the grenade slot owned
         Assert.True(G.granade.ActiveSelf);
         t.RunUntil(() => !G.pw.switching, 200);
+        // The objective dialog holds the player's input until it is acknowledged.
+        t.RunUntil(() => G.objective_dailoug.ActiveSelf, 300, what: "the objective dialog");
+        G.Ok_dailoug_pressed();
+        t.Step();
         TouchInput.SetButtonState("Throw Grenade", true);
         t.Advance(1.2f);
         TouchInput.SetButtonState("Throw Grenade", false);

@@ -27,12 +27,17 @@ public class GatedControlsTests
         { "Joystick Move Y", "joystick" },
     };
 
-    static bool Reads(string control)
-        => KeyBindings.Find(control, BindingKind.Axis) != null ? TouchInput.GetAxisRaw(control) != 0f : TouchInput.GetButton(control);
+    // The player's bindings that feed a control (a key, a mouse button or a pad input).
+    static List<Binding> BindingsOf(TestWorld t, string control) => t.World.Bindings.All.Where(b => b.Control == control).ToList();
 
-    static void Drive(string control, bool on)
+    static bool IsAxis(TestWorld t, string control) => BindingsOf(t, control).Any(b => b.Kind == BindingKind.Axis);
+
+    static bool Reads(TestWorld t, string control)
+        => IsAxis(t, control) ? TouchInput.GetAxisRaw(control) != 0f : TouchInput.GetButton(control);
+
+    static void Drive(TestWorld t, string control, bool on)
     {
-        if (KeyBindings.Find(control, BindingKind.Axis) != null) TouchInput.SetAxis(control, on ? 1f : 0f);
+        if (IsAxis(t, control)) TouchInput.SetAxis(control, on ? 1f : 0f);
         else TouchInput.SetButtonState(control, on);
     }
 
@@ -40,9 +45,8 @@ public class GatedControlsTests
     [MemberData(nameof(Gated))]
     public void A_bound_control_acts_only_while_its_widget_is_on_screen(string control, string widget)
     {
-        var binding = KeyBindings.Find(control, BindingKind.Button) ?? KeyBindings.Find(control, BindingKind.Axis);
-        Assert.True(binding.HasValue && (binding.Value.Keys != "" || binding.Value.Pad != ""), control + " has a key or pad binding");
         var t = LevelFixture.Boot(9);
+        Assert.True(BindingsOf(t, control).Any(b => b.Label != ""), control + " has a key or pad binding");
         LevelFixture.PressOk(t);
         var shown = widget switch
         {
@@ -54,16 +58,16 @@ public class GatedControlsTests
         if (control == "Forward") G.sprintButton.SetActive(false);
 
         shown.SetActive(false);
-        Drive(control, true);
+        Drive(t, control, true);
         t.StepFrames(2);
-        Assert.False(Reads(control), control + " hidden");
+        Assert.False(Reads(t, control), control + " hidden");
         shown.SetActive(true);
         t.StepFrames(2);
-        Assert.True(Reads(control), control + " shown");
+        Assert.True(Reads(t, control), control + " shown");
         shown.SetActive(false);
         t.StepFrames(1);
-        Assert.False(Reads(control), control + " hidden again while held");
-        Drive(control, false);
+        Assert.False(Reads(t, control), control + " hidden again while held");
+        Drive(t, control, false);
     }
 
     [Fact]
