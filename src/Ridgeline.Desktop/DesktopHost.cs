@@ -6,6 +6,7 @@ using Ridgeline.Desktop.Audio;
 using Ridgeline.Desktop.Input;
 using Ridgeline.Desktop.Render;
 using Ridgeline.Engine;
+using Ridgeline.Game;
 
 namespace Ridgeline.Desktop;
 

@@ -40,9 +40,9 @@ public static class Program
             Console.Error.WriteLine("ridgeline: " + startProblem);
             return 2;
         }
-        if (o.Bench) return o.FramesGiven ? Headless.Bench.Run(o.Frames) : Headless.Bench.Run();
-        if (o.Monkey.HasValue) return Headless.Monkey.Run(o);
-        if (o.Soak) return Headless.Soak.Run(o);
+        if (o.Bench) return o.FramesGiven ? Bench.Run(o.Frames) : Bench.Run();
+        if (o.Monkey.HasValue) return Monkey.Run(o);
+        if (o.Soak) return Soak.Run(o);
         if ((!o.Headless || o.BenchRender) && DisplayProbe.Problem() is { } problem)
         {
             Console.Error.WriteLine($"ridgeline: {problem}.");

@@ -2,8 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Ridgeline.Engine;
 using EColor = Ridgeline.Engine.Color;
-using RMesh = Raylib_cs.Mesh;
 using RlColor = Raylib_cs.Color;
+using RMesh = Raylib_cs.Mesh;
 
 namespace Ridgeline.Desktop.Render;
 

@@ -1,6 +1,6 @@
-using Ridgeline.Engine;
+using Ridgeline.Game;
 
-namespace Ridgeline.Tests.Engine.Device;
+namespace Ridgeline.Tests.Game.Host;
 
 public class CommandLineTests
 {

@@ -1,7 +1,6 @@
 using Ridgeline.Engine;
-using Ridgeline.Game;
 
-namespace Ridgeline.Desktop.Headless;
+namespace Ridgeline.Game;
 
 /// <summary>
 /// `--monkey SEED --minutes M`: headless random play from the boot scene, with saves in memory. Fails (exit 1)
@@ -9,13 +8,20 @@ namespace Ridgeline.Desktop.Headless;
 /// </summary>
 public static class Monkey
 {
+    /// <summary>A random player on <paramref name="world"/> that presses the game's bound controls and checks its invariants.</summary>
+    public static RandomPlay Create(World world, int seed)
+    {
+        var run = new RandomPlay(world, seed) { Trace = new List<string>() };
+        PlayChecks.Install(run);
+        return run;
+    }
+
     public static int Run(HostOptions o)
     {
         int seed = o.Monkey ?? 1;
         var world = new World(new WorldOptions { Seed = seed, KeyStoreBackend = new MemoryKeyStoreBackend() });
         GameSetup.Install(world);
-        var run = new RandomPlay(world, seed) { Trace = new List<string>() };
-        PlayChecks.Install(run);
+        var run = Create(world, seed);
         world.LoadScene(SceneMap.Boot);
         var problem = run.Run(o.Minutes * 60f);
         world.Shutdown();
