@@ -5,6 +5,7 @@ using Ridgeline.Desktop.Audio;
 using Ridgeline.Desktop.Input;
 using Ridgeline.Desktop.Render;
 using Ridgeline.Engine;
+using Ridgeline.Game;
 
 namespace Ridgeline.Desktop;
 
@@ -19,6 +20,8 @@ public static class DesktopHost
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         var audio = new RaylibAudioBackend(o.Mute);
+        // Every clip is synthesised in the background from now on, so none stalls a frame on its first play.
+        if (audio.Ready) GameAudio.PrepareInBackground();
         var world = Program.CreateWorld(o, audio);
         if (world == null) { audio.Shutdown(); return 2; }
 
