@@ -24,6 +24,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IMixBackend
     readonly MixerAudioBackend _mix = new();
     readonly Limiter _limiter;
     readonly AudioCallback<float> _limit;
+
     AudioStream _stream;
     bool _closed;
 
@@ -34,6 +35,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IMixBackend
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready) { Console.Error.WriteLine("ridgeline: no sound device; playing silently"); return; }
         _current = this;
+        _mix.MakeLoopsInBackground = true;
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         _stream = Raylib.LoadAudioStream(SoundMixer.OutputRate, 32, 2);
         Raylib.SetAudioStreamCallback(_stream, &Fill);
@@ -76,8 +78,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IMixBackend
 
     public void Play(AudioSource source)
     {
-        if (!_ready) return;
-        Prepare(source.Clip);
+        if (!_ready || source.Clip == null) return;
+        // A loop is left to the mixer's own worker when not made yet; anything else is made here, outside the lock.
+        if (!source.Loop) Prepare(source.Clip);
         lock (_gate) _mix.Play(source);
     }
 

@@ -37,17 +37,36 @@ public sealed class MixerAudioBackend : IAudioBackend, IMixBackend
 
     public void SetGroupVolume(AudioGroup group, float volume) => Mixer.SetGroupVolume(group, volume);
 
+    /// <summary>
+    /// When set, a loop whose clip is not synthesised yet is made on a worker and joins once ready, at the point its
+    /// source has reached (so layers stay in step), instead of holding up the frame that asked for it.
+    /// </summary>
+    public bool MakeLoopsInBackground { get; set; }
+
+    readonly Dictionary<AudioSource, int> _pending = new(ReferenceEqualityComparer.Instance);
+    readonly List<AudioSource> _joined = new();
+
     public void Play(AudioSource source)
     {
         if (source.Clip == null) return;
+        if (MakeLoopsInBackground && source.Loop && !source.Clip.IsGenerated)
+        {
+            if (_main.TryGetValue(source, out var playing)) Finish(playing, LoopFadeOutSeconds);
+            _pending[source] = source.PlayId;
+            Task.Run(source.Clip.Prepare);
+            return;
+        }
+        _pending.Remove(source);
         if (_main.TryGetValue(source, out var old)) Finish(old, old.Source.Loop ? LoopFadeOutSeconds : StopFadeSeconds);
         var p = new Playing { Source = source, Clip = source.Clip, Main = true };
-        Voice(p, source.Group, source.Loop, source.Loop ? LoopFadeInSeconds : 0.002f);
+        // A loop joins where its source says it is, so a layer started late still plays in step with its music.
+        Voice(p, source.Group, source.Loop, source.Loop ? LoopFadeInSeconds : 0.002f, source.Loop ? source.PlaybackTime : 0f);
         if (p.Voice != 0) _main[source] = p;
     }
 
     public void Stop(AudioSource source)
     {
+        _pending.Remove(source);
         if (_main.TryGetValue(source, out var p)) Finish(p, source.Loop ? LoopFadeOutSeconds : StopFadeSeconds);
     }
 
@@ -87,10 +106,10 @@ public sealed class MixerAudioBackend : IAudioBackend, IMixBackend
         Voice(p, clip.Group ?? AudioGroup.Effects, false, 0.002f);
     }
 
-    void Voice(Playing p, AudioGroup group, bool loop, float fadeIn)
+    void Voice(Playing p, AudioGroup group, bool loop, float fadeIn, float at = 0f)
     {
         Params(p, out float gain, out float pan, out float cutoff, out float pitch);
-        p.Voice = Mixer.Start(p.Clip, group, loop, gain, pan, cutoff, pitch, fadeIn);
+        p.Voice = Mixer.Start(p.Clip, group, loop, gain, pan, cutoff, pitch, fadeIn, at);
         if (p.Voice != 0) _playing.Add(p);
     }
 
@@ -102,6 +121,7 @@ public sealed class MixerAudioBackend : IAudioBackend, IMixBackend
 
     public void Update(IReadOnlyList<AudioSource> sources, AudioListener listener)
     {
+        if (_pending.Count > 0) JoinPending();
         var cam = Camera.Main;
         var ears = cam != null ? cam.Transform : listener?.Transform;
         if (ears != null) { _ear = ears.Position; _right = ears.Right; _forward = ears.Forward; }
@@ -121,6 +141,23 @@ public sealed class MixerAudioBackend : IAudioBackend, IMixBackend
             if (gone) continue; // a one-shot outlives its source where it was last heard
             Params(p, out float gain, out float pan, out float cutoff, out float pitch);
             Mixer.Set(p.Voice, gain, pan, cutoff, pitch);
+        }
+    }
+
+    void JoinPending()
+    {
+        _joined.Clear();
+        foreach (var (source, playId) in _pending)
+        {
+            if (source.IsDestroyed || !source.IsPlaying || source.PlayId != playId) { _joined.Add(source); continue; }
+            if (!source.Clip.IsGenerated) continue;
+            _joined.Add(source);
+        }
+        foreach (var s in _joined)
+        {
+            bool ready = _pending[s] == s.PlayId && !s.IsDestroyed && s.IsPlaying;
+            _pending.Remove(s);
+            if (ready) Play(s);
         }
     }
 

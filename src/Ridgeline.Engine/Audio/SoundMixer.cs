@@ -53,8 +53,8 @@ public sealed class SoundMixer
 
     public void SetGroupVolume(AudioGroup group, float volume) => _groupVolume[(int)group] = Mathf.Clamp01(float.IsFinite(volume) ? volume : 0f);
 
-    /// <summary>Starts a voice and returns its handle (0 when the clip has no samples).</summary>
-    public int Start(AudioClip clip, AudioGroup group, bool loop, float gain, float pan = 0f, float cutoff = 20000f, float pitch = 1f, float fadeInSeconds = 0.002f)
+    /// <summary>Starts a voice <paramref name="atSeconds"/> into its clip and returns its handle (0 when the clip has no samples).</summary>
+    public int Start(AudioClip clip, AudioGroup group, bool loop, float gain, float pan = 0f, float cutoff = 20000f, float pitch = 1f, float fadeInSeconds = 0.002f, float atSeconds = 0f)
     {
         var data = clip?.Samples;
         if (data == null || data.Length == 0) return 0;
@@ -67,6 +67,11 @@ public sealed class SoundMixer
             Group = group,
         };
         Apply(v, gain, pan, cutoff, pitch);
+        if (atSeconds > 0f && float.IsFinite(atSeconds))
+        {
+            v.Pos = atSeconds * (double)(clip.SampleRate > 0 ? clip.SampleRate : OutputRate);
+            if (loop) v.Pos %= data.Length;
+        }
         if (fadeInSeconds > 0f) { v.Fade = 0f; v.FadeStep = 1f / MathF.Max(1f, fadeInSeconds * OutputRate); }
         // Enter at the target level, so the first block does not glide up from silence on top of the fade.
         AudioMath.PanGains(v.Pan, out float l, out float r);

@@ -90,4 +90,39 @@ public class MixTests
         G.resume_game_play();
         Assert.True(SoundManager_Script._instance.Transform.GetChild(0).GameObject.GetComponent<AudioSource>().IsPlaying);
     }
+
+    [Fact]
+    public void A_loop_not_made_yet_never_holds_up_the_frame_and_joins_in_step_once_ready()
+    {
+        var t = new TestWorld(mix: true);
+        t.Mix.MakeLoopsInBackground = true;
+        using var release = new ManualResetEventSlim(false);
+        var slow = new AudioClip("slow loop", 2f, () =>
+        {
+            release.Wait(TimeSpan.FromSeconds(10));
+            var s = new float[2 * SoundMixer.OutputRate];
+            for (int i = 0; i < s.Length; i++) s[i] = i / (float)s.Length; // a ramp: the level says where the loop is
+            return s;
+        }, SoundMixer.OutputRate);
+        AudioSource music = null;
+        t.LoadScene(23, () =>
+        {
+            new GameObject("Ear").AddComponent<AudioListener>();
+            music = new GameObject("Music").AddComponent<AudioSource>(s => { s.Group = AudioGroup.Music; s.Loop = true; s.Clip = slow; });
+        });
+        music.Play();
+        t.StepAndListen(30); // half a second goes by while the clip is being made
+        Assert.Equal(0, t.Mix.Mixer.VoiceCount);
+        release.Set();
+        for (int i = 0; i < 200 && !slow.IsGenerated; i++) Thread.Sleep(10);
+        t.StepAndListen(1);
+        Assert.Equal(1, t.Mix.Mixer.VoiceCount);
+        t.Mix.Mixer.Headroom = 1f;
+        // It joined half a second in, where the game says the loop is: 0.73 s in after another 0.22 s of
+        // play (0.37 up the ramp), where a start from the top would read 0.11.
+        t.StepAndListen(12);
+        var buf = new float[2];
+        t.Mix.Render(buf, limit: false);
+        Assert.InRange(buf[0], 0.33f, 0.41f);
+    }
 }
