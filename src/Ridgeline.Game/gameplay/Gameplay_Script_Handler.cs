@@ -355,9 +355,18 @@ public class Gameplay_Script_Handler : Behaviour
         World.Current.LoadScene(SceneMap.MainMenu);
     }
 
+    bool _hadFocus = true;
+
     public override void LateUpdate()
     {
+        // The back key reaches here only when no panel took it: an open pause panel closes on it instead.
         if (TouchInput.BackKeyDown) pause_game_play();
+        // Start (or P) closes the pause panel it opened; the player's record does not see presses while it is up.
+        else if (pause_dailoug.Exists() && pause_dailoug.ActiveSelf && TouchInput.GetButtonDown("Pause")) resume_game_play();
+        // A level left for another window pauses, so nothing happens to the player unseen.
+        bool focus = Screen.Focused;
+        if (!focus && _hadFocus && !level_complete_or_fail_event && pause_dailoug.Exists() && !pause_dailoug.ActiveSelf) pause_game_play();
+        _hadFocus = focus;
         if (level_complete_test) { level_complete_test = false; level_complete_dailoug(); }
         if (level_fail_test) { level_fail_test = false; level_fail_dailoug(); }
     }
@@ -420,6 +429,7 @@ public class Gameplay_Script_Handler : Behaviour
             sm.levelFail_Or_CompleteSound(sm.levelComplete);
         }
         hide_all_game_play_buttons();
+        ClosePauseForOutcome();
         if (KeyStore.GetInt(MyGameConstants.currentLevel, 1) == 3 && KeyStore.GetInt("rateDialoug_show") != 1)
         {
             KeyStore.SetInt("rateDialoug_show", 1);
@@ -432,8 +442,9 @@ public class Gameplay_Script_Handler : Behaviour
             int i = selectedLevel_Prefs - 1;
             // A number past the reward table pays nothing rather than stopping the completion halfway.
             int r = wallet.totalRewardsPerLevel != null && i >= 0 && i < wallet.totalRewardsPerLevel.Length ? wallet.assignCoinsPerLevel(i) : 0;
-            coinPerLevel = c + r;
-            wallet.setTotalCoins(c + r);
+            // A huge wallet stays at the largest total rather than wrapping round to a debt.
+            coinPerLevel = Mathf.AddClamped(c, r);
+            wallet.setTotalCoins(coinPerLevel);
         }
         StartRoutine(delayedCoinTextShower(), "delayedCoinTextShower");
         RemoveAllCharacters();
@@ -455,6 +466,7 @@ public class Gameplay_Script_Handler : Behaviour
             sm.levelFail_Or_CompleteSound(sm.levelFail);
         }
         hide_all_game_play_buttons();
+        ClosePauseForOutcome();
         Device.Vibrate();
         Time.TimeScale = 1f;
         level_fail?.SetActive(true);
@@ -463,6 +475,14 @@ public class Gameplay_Script_Handler : Behaviour
         if (selectedLevel_Prefs >= 0 && selectedLevel_Prefs < totalLevels.Length && totalLevels[selectedLevel_Prefs].Exists())
             totalLevels[selectedLevel_Prefs].SetActive(false);
         DisableListener();
+    }
+
+    // An outcome arriving while paused takes the screen: the pause panel closes first, so one dialog shows.
+    void ClosePauseForOutcome()
+    {
+        if (!pause_dailoug.Exists() || !pause_dailoug.ActiveSelf) return;
+        pause_dailoug.SetActive(false);
+        AudioListener.Volume = 1f;
     }
 
     static void DisableListener() => SetManagerListener(false);
@@ -503,7 +523,7 @@ public class Gameplay_Script_Handler : Behaviour
 
     IEnumerator<Wait> delayedCoinTextShower()
     {
-        for (int i = 0; i <= coinPerLevel; i += 10)
+        for (long i = 0; i <= coinPerLevel; i += 10)
         {
             if (levelCompleteCash_Text != null) levelCompleteCash_Text.Value = i.ToString(CultureInfo.InvariantCulture);
             yield return Wait.Seconds(0.000001f);
@@ -513,7 +533,7 @@ public class Gameplay_Script_Handler : Behaviour
     public void Double_Cash_Reward()
     {
         var wallet = MyStoreHandler.myStoreInstance;
-        wallet.setTotalCoins(coinPerLevel * 2);
+        wallet.setTotalCoins(Mathf.MulClamped(coinPerLevel, 2));
         if (levelCompleteCash_Text != null) levelCompleteCash_Text.Value = wallet.getTotalCoins().ToString(CultureInfo.InvariantCulture);
         if (DoubleCash != null) DoubleCash.Interactable = false;
         if (Animation_Cash.Exists())

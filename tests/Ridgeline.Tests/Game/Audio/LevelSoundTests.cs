@@ -35,8 +35,8 @@ public class LevelSoundTests
         G.resume_game_play();
         t.Advance(25f);
         var played = Played(t);
-        Assert.Contains(played, c => c.StartsWith("gunshot"));
-        Assert.Contains(played, c => c.StartsWith("gameplay music"));
+        Assert.Contains(played, c => c.StartsWith("gunshot", StringComparison.Ordinal));
+        Assert.Contains(played, c => c.StartsWith("gameplay music", StringComparison.Ordinal));
         var strangers = played.Where(c => !prepared.Contains(c)).Distinct().ToList();
         Assert.True(strangers.Count == 0, "made on first play: " + string.Join(", ", strangers));
     }
@@ -52,7 +52,7 @@ public class LevelSoundTests
             TouchInput.SetButtonState("Forward", true);
             t.Advance(3f);
             TouchInput.SetButtonState("Forward", false);
-            var steps = Played(t, from).Where(c => c.StartsWith("footstep")).ToList();
+            var steps = Played(t, from).Where(c => c.StartsWith("footstep", StringComparison.Ordinal)).ToList();
             Assert.True(steps.Count >= 3, $"level {level}: {steps.Count} steps");
             Assert.All(steps, c => Assert.StartsWith(surface, c));
         }
@@ -67,7 +67,7 @@ public class LevelSoundTests
             t.LoadScene(21, () => CoreObjects.EnsureCore());
             SoundManager_Script._instance.RainEffectSounds();
             t.Advance(120f, 0.1f);
-            return t.Audio.Entries.Where(e => e.Action == "oneshot" && e.Clip.StartsWith("thunder")).Select(e => e.Frame).ToList();
+            return t.Audio.Entries.Where(e => e.Action == "oneshot" && e.Clip.StartsWith("thunder", StringComparison.Ordinal)).Select(e => e.Frame).ToList();
         }
         var a = Claps(1);
         Assert.Equal(a, Claps(1));
