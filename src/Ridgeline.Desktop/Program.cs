@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Ridgeline.Engine;
 using Ridgeline.Game;
 
@@ -23,6 +24,11 @@ public static class Program
             Console.Write(CommandLine.Usage);
             return 0;
         }
+        if (o.Version)
+        {
+            Console.WriteLine(GameVersion.Title);
+            return 0;
+        }
         // Bad content stops the game before anything opens, with the file, entry and field named.
         if (GameContent.Validate() is { } contentProblem)
         {
@@ -34,9 +40,9 @@ public static class Program
             Console.Error.WriteLine("ridgeline: " + startProblem);
             return 2;
         }
-        if (o.Bench) return o.FramesGiven ? Headless.Bench.Run(o.Frames) : Headless.Bench.Run();
-        if (o.Monkey.HasValue) return Headless.Monkey.Run(o);
-        if (o.Soak) return Headless.Soak.Run(o);
+        if (o.Bench) return o.FramesGiven ? Bench.Run(o.Frames) : Bench.Run();
+        if (o.Monkey.HasValue) return Monkey.Run(o);
+        if (o.Soak) return Soak.Run(o);
         if ((!o.Headless || o.BenchRender) && DisplayProbe.Problem() is { } problem)
         {
             Console.Error.WriteLine($"ridgeline: {problem}.");
@@ -48,9 +54,12 @@ public static class Program
         return o.Headless ? RunHeadless(o) : DesktopHost.Run(o, started);
     }
 
-    /// <summary>A level or mission number on the command line that the content does not hold.</summary>
+    /// <summary>A scene, level or mission on the command line that the build does not hold, or a data folder that cannot be one.</summary>
     static string StartProblem(HostOptions o)
     {
+        // Checked before the saves are opened, so a refused start leaves no lock file behind.
+        if (o.SceneGiven && !SceneMap.Has(o.Scene)) return $"--scene {o.Scene} is not in the build";
+        if (o.DataDir != null && FileKeyStoreBackend.FolderProblem(o.DataDir) is { } folder) return "--data-dir: " + folder;
         if (o.Level > 0 && !LevelBook.Levels.Has(o.Level)) return $"--level {o.Level}: there is no level {o.Level} (levels run from 1 to {LevelBook.Levels.Count})";
         if (o.Mission > 0 && !LevelBook.Missions.Has(o.Mission)) return $"--mission {o.Mission}: there is no mission {o.Mission} (missions run from 1 to {LevelBook.Missions.Count})";
         return null;
@@ -67,6 +76,7 @@ public static class Program
             ScreenWidth = o.Width,
             ScreenHeight = o.Height,
         });
+        Log.Info($"{GameVersion.Title} on {RuntimeInformation.OSDescription}; saves in {FileKeyStoreBackend.DefaultDirectory(o.DataDir)}");
         GameSetup.Install(world);
         if (o.Level > 0 || o.Mission > 0 || o.Survival)
         {

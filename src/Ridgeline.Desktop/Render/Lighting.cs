@@ -11,14 +11,19 @@ namespace Ridgeline.Desktop.Render;
 public sealed class Lighting
 {
     public const int MaxPoints = 4;
+    /// <summary>The most a point light adds to a face's light, per channel (the sun and sky give up to 1).</summary>
+    public const float MaxPointStrength = 0.9f;
 
     public Vector3 ToLight = Vector3.Normalize(new Vector3(0.3f, 1f, 0.4f));
     public Vector3 LightColor = new(0.7f);
     public Vector3 Ambient = new(0.45f);
+    public Vector3 GroundAmbient = new(0.35f);
     public readonly Vector3[] PointPos = new Vector3[MaxPoints];
     public readonly Vector3[] PointColor = new Vector3[MaxPoints];
     public readonly float[] PointRange = new float[MaxPoints];
     public int PointCount;
+    /// <summary>A directional light lights the scene (else a soft stand-in from above does, and casts no shadow).</summary>
+    public bool HasSun;
     readonly float[] _pointScore = new float[MaxPoints];
 
     public void Update(World world, Vector3 eye)
@@ -39,6 +44,9 @@ public sealed class Lighting
         }
         var a = RenderSettings.AmbientLight;
         Ambient = new Vector3(a.R, a.G, a.B);
+        var g = RenderSettings.GroundAmbient;
+        GroundAmbient = new Vector3(g.R, g.G, g.B);
+        HasSun = best != null;
         if (best != null)
         {
             ToLight = -Vector3.Normalize(best.Transform.Forward);
@@ -70,7 +78,11 @@ public sealed class Lighting
         else PointCount++;
         var c = l.Color;
         PointPos[slot] = p;
-        PointColor[slot] = new Vector3(c.R, c.G, c.B) * l.Intensity;
+        // However bright a blast or a muzzle, it only warms what is near: the light added to a face never floods it.
+        var pc = new Vector3(c.R, c.G, c.B) * l.Intensity;
+        float peak = MathF.Max(pc.X, MathF.Max(pc.Y, pc.Z));
+        if (peak > MaxPointStrength) pc *= MaxPointStrength / peak;
+        PointColor[slot] = pc;
         PointRange[slot] = range;
         _pointScore[slot] = score;
     }
@@ -81,7 +93,8 @@ public sealed class Lighting
         if (unlit) return Conv.Rl(c);
         float nd = MathF.Max(0f, Vector3.Dot(worldNormal, ToLight));
         // The sun fills the gap above the ambient level, so a face turned to a white sun shows its own colour, not a blown-out white.
-        var k = Ambient + Vector3.Max(Vector3.Zero, Vector3.One - Ambient) * LightColor * nd;
+        var amb = Vector3.Lerp(GroundAmbient, Ambient, worldNormal.Y * 0.5f + 0.5f);
+        var k = amb + Vector3.Max(Vector3.Zero, Vector3.One - amb) * LightColor * nd;
         for (int i = 0; i < PointCount; i++)
         {
             var d = PointPos[i] - at;

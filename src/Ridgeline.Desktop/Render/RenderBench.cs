@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Ridgeline.Engine;
 using Ridgeline.Game;
@@ -69,64 +70,13 @@ public static class RenderBench
         }
         if (o.Level == 0 || o.Survival)
         {
-            all.Add(new Scenario("survival wave 8: huts", () => Survival(hut: true), 120));
-            all.Add(new Scenario("survival wave 8: ruined city", () => Survival(hut: false), 120));
+            all.Add(new Scenario("survival wave 8: huts", () => GameplayBench.SurvivalWave(hut: true, Width, Height), 120));
+            all.Add(new Scenario("survival wave 8: ruined city", () => GameplayBench.SurvivalWave(hut: false, Width, Height), 120));
         }
         return all;
     }
 
-    static Scenario LevelScenario(int n) => new($"level {n}", () => Level(n), 60);
-
-    static World NewWorld(int seed)
-    {
-        // Saves stay in memory: the benchmark never touches the player's files.
-        var w = new World(new WorldOptions { Seed = seed, ScreenWidth = Width, ScreenHeight = Height });
-        GameSetup.Install(w);
-        KeyStore.SetInt(MyGameConstants.godModeState, 1);
-        return w;
-    }
-
-    // Nobody dies during the run, so the frame stays as busy as it starts.
-    static void Immortal()
-    {
-        foreach (var h in World.Current.FindObjectsOfType<NpcHealth>(true)) h.HitPoints = h.MaxHitPoints = 1e9f;
-    }
-
-    static World Level(int n)
-    {
-        var w = NewWorld(7);
-        var (scene, error) = GameLaunch.PrepareLevel(n);
-        if (error != null) throw new InvalidOperationException(error);
-        w.LoadScene(scene);
-        w.Step(Step);
-        Immortal();
-        // Through the loading dialog to the objective, then OK, as a player would.
-        for (int i = 0; i < 130; i++) w.Step(Step);
-        Gameplay_Script_Handler.gsh.Ok_dailoug_pressed();
-        for (int i = 0; i < 70; i++) w.Step(Step);
-        Immortal();
-        return w;
-    }
-
-    static World Survival(bool hut)
-    {
-        // The map follows the player's random spawn point: take the first seed that lands on the one asked for.
-        for (int seed = 1; seed < 200; seed++)
-        {
-            var w = NewWorld(seed);
-            w.LoadScene(SceneMap.Survival);
-            w.Step(Step);
-            var ssh = Survival_Script_Handler.ssh;
-            if (ssh == null || ssh.hutEnemies != hut) { w.Shutdown(); continue; }
-            Immortal();
-            ssh.currentWave = 7;
-            ssh.spawnEnemies();
-            w.Step(Step);
-            Immortal();
-            return w;
-        }
-        throw new InvalidOperationException("no seed picks that survival map");
-    }
+    static Scenario LevelScenario(int n) => new($"level {n}", () => GameplayBench.Level(n, allWaves: false, Width, Height), 60);
 
     /// <summary>
     /// Plain raylib drawing of a lit ground, 200 boxes and 30 figures of eight parts (matrix push and turn), with
@@ -312,14 +262,14 @@ public static class RenderBench
         Console.WriteLine($"{"scene",-30} {"frames",6} {"frame med",10} {"frame p90",10} {"cpu med",9} {"cpu p90",9} {"update",8} {"B/upd",6} {"B/draw",6} {"drawn",6} {"verts",7} {"meshes",6} {"chunks",9} {"chunk tris",13} {"lights",6}");
         Console.WriteLine(new string('-', 112));
         foreach (var r in results)
-            Console.WriteLine($"{r.Name,-30} {r.Frames,6} {r.FrameMedian,10:0.00} {r.FrameP90,10:0.00} {r.CpuMedian,9:0.00} {r.CpuP90,9:0.00} {r.UpdateMedian,8:0.00} {r.UpdateBytes,6:0} {r.DrawBytes,6:0} {r.Drawn,6} {r.BatchVertices,7} {r.CustomDraws,6} {r.ChunkDraws + "/" + r.Chunks,9} {r.StaticTriangles + "/" + r.StaticViewTriangles,13} {r.PointLights,6}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Name,-30} {r.Frames,6} {r.FrameMedian,10:0.00} {r.FrameP90,10:0.00} {r.CpuMedian,9:0.00} {r.CpuP90,9:0.00} {r.UpdateMedian,8:0.00} {r.UpdateBytes,6:0} {r.DrawBytes,6:0} {r.Drawn,6} {r.BatchVertices,7} {r.CustomDraws,6} {r.ChunkDraws + "/" + r.Chunks,9} {r.StaticTriangles + "/" + r.StaticViewTriangles,13} {r.PointLights,6}"));
         Console.WriteLine("times in ms; frame = update + draw + buffer swap; cpu = update + draw calls; B/upd, B/draw = bytes allocated per frame; drawn = moving renderers drawn, verts = their batched vertices, meshes = uploaded meshes drawn, chunks = static chunks drawn / built, chunk tris = triangles sent / in the chunks drawn");
-        if (results.Count > 0 && !(results.Count == 1 && results[0].Name.StartsWith("reference")))
+        if (results.Count > 0 && !(results.Count == 1 && results[0].Name.StartsWith("reference", StringComparison.Ordinal)))
         {
             Result busiest = null;
             foreach (var r in results)
-                if (!r.Name.StartsWith("reference") && (busiest == null || r.FrameMedian > busiest.FrameMedian)) busiest = r;
-            Console.WriteLine($"busiest: {busiest.Name}, median {busiest.FrameMedian:0.00} ms, 90th percentile {busiest.FrameP90:0.00} ms (target 6 ms)");
+                if (!r.Name.StartsWith("reference", StringComparison.Ordinal) && (busiest == null || r.FrameMedian > busiest.FrameMedian)) busiest = r;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"busiest: {busiest.Name}, median {busiest.FrameMedian:0.00} ms, 90th percentile {busiest.FrameP90:0.00} ms (target 6 ms)"));
         }
     }
 }

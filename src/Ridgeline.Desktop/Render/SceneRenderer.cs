@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Ridgeline.Engine;
+using Camera = Ridgeline.Engine.Camera;
 using EColor = Ridgeline.Engine.Color;
 using EMesh = Ridgeline.Engine.Mesh;
-using Camera = Ridgeline.Engine.Camera;
 
 namespace Ridgeline.Desktop.Render;
 
@@ -17,6 +17,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Lighting _light = new();
     readonly StaticChunks _static = new();
     readonly GpuMeshes _meshes = new();
+    readonly SkyDome _sky = new();
     readonly Draw3D _draw3D;
     readonly List<MeshRenderer> _transparent = new(32);
     readonly List<MeshRenderer> _viewModels = new(16);
@@ -25,15 +26,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     sealed class Program3D
     {
         public readonly Shader Shader;
-        public readonly int LightDir, LightColor, Ambient, Emissive, Lit, FogColor, FogDensity;
+        public readonly int LightDir, LightColor, Ambient, AmbientGround, Emissive, Lit, FogColor, FogDensity;
         public readonly int PointCount, PointPos, PointColor, PointRange;
+        public readonly int LightVP, ShadowSampler, ShadowTexel;
 
-        public Program3D(bool points)
+        public Program3D(bool points, bool shadows)
         {
-            Shader = Raylib.LoadShaderFromMemory(Shaders.Vertex(points), Shaders.Fragment(points));
+            Shader = Raylib.LoadShaderFromMemory(Shaders.Vertex(points, shadows), Shaders.Fragment(points, shadows));
+            LightVP = Raylib.GetShaderLocation(Shader, "lightVP");
+            ShadowSampler = Raylib.GetShaderLocation(Shader, "shadowMap");
+            ShadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
             LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
             LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
             Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            AmbientGround = Raylib.GetShaderLocation(Shader, "ambientGround");
             Emissive = Raylib.GetShaderLocation(Shader, "emissive");
             Lit = Raylib.GetShaderLocation(Shader, "lit");
             FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
@@ -45,7 +51,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    readonly Program3D _plain, _points;
+    readonly Program3D _plain, _points, _plainShadowed, _pointsShadowed;
+    readonly ShadowMap _shadow;
     Program3D _p;
     Raylib_cs.Material _material;
     Vector3 _eye;
@@ -54,8 +61,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _plain = new Program3D(false);
-        _points = new Program3D(true);
+        _plain = new Program3D(false, false);
+        _points = new Program3D(true, false);
+        _plainShadowed = new Program3D(false, true);
+        _pointsShadowed = new Program3D(true, true);
+        _shadow = new ShadowMap();
         _p = _plain;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _plain.Shader;
@@ -68,7 +78,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int StaticTriangles => _static.DrawnTriangles;
     public int StaticViewTriangles => _static.ViewTriangles;
     public int DrawnRenderers { get; private set; }
-    public int BatchVertices, CustomDraws, ChunkDraws;
+    public int BatchVertices, CustomDraws, ChunkDraws, ShadowCasters;
+    /// <summary>Whether this frame's view was drawn with the sun's shadow map.</summary>
+    public bool Shadowed { get; private set; }
 
     /// <summary>Clears the screen and draws the scene; returns false when there is no camera (only the sky is drawn).</summary>
     public bool Draw(World world)
@@ -98,15 +110,22 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         _frustum = Frustum.FromViewProjection(view * proj);
         _pixelsPerUnitAtOne = 0.5f * Screen.Height * proj.M22;
+        var shadows = QualitySettings.Shadows;
+        Shadowed = shadows != QualitySettings.ShadowQuality.Off && _shadow.Ready && _light.HasSun && _light.ToLight.Y > 0.08f;
+        ShadowCasters = 0;
+        if (Shadowed) DrawShadowMap(world, renderers, cam.Transform.Forward, shadows == QualitySettings.ShadowQuality.Everything);
         Begin3D(view, proj);
-        _p = _light.PointCount > 0 ? _points : _plain;
+        _p = Shadowed ? (_light.PointCount > 0 ? _pointsShadowed : _plainShadowed) : (_light.PointCount > 0 ? _points : _plain);
         _material.Shader = _p.Shader;
         Raylib.BeginShaderMode(_p.Shader);
         SetFrameUniforms();
+        if (Shadowed) _shadow.Bind(_p.Shader, _p.ShadowSampler, _p.ShadowTexel, _p.LightVP);
         Rlgl.EnableBackfaceCulling();
         // Opaque geometry needs no blending, and skipping it spares the rasteriser a read of every pixel it writes.
         Rlgl.DisableColorBlend();
 
+        _sky.Draw(_material, _p.FogDensity, _eye, far * 0.5f, _light.ToLight, _light.LightColor, Time.UnscaledTime);
+        Rlgl.DisableColorBlend();
         ChunkDraws = _static.Draw(_p.Shader, _eye, drawDistance, _frustum);
 
         var fwd = cam.Transform.Forward;
@@ -126,12 +145,19 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        DrawContactShadows(world.Render.Shadows, drawDistance);
         var drawables = world.Render.WorldDrawables;
+        // Effects are see-through and two-sided: they test depth but leave it as it is.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         for (int i = 0; i < drawables.Count; i++)
         {
             try { drawables[i].Draw(_draw3D); }
             catch (Exception e) { world.Fault(drawables[i], "draw", e); }
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
 
         if (_transparent.Count > 0)
         {
@@ -145,17 +171,105 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             // First-person weapons: a near plane of their own and a depth range in front of all the scene's.
             Rlgl.DrawRenderBatchActive();
-            var vproj = Perspective(cam.FieldOfView, aspect, 0.01f, 20f);
+            // A zoomed view narrows the field of view; the weapon in hand keeps about its hip size, so the sights
+            // stay on the target (the sight line is the view's axis at any angle) without the gun filling the view.
+            var vproj = Perspective(MathF.Max(cam.FieldOfView, ViewModelMinFov), aspect, 0.01f, 20f);
             Rlgl.SetMatrixProjection(Conv.ToRaylib(SquashDepth(vproj, 0.04f)));
             for (int i = 0; i < _viewModels.Count; i++) DrawRenderer(world, _viewModels[i]);
             drawn += _viewModels.Count;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        if (Shadowed) _shadow.Unbind();
         Raylib.EndShaderMode();
         End3D();
         DrawnRenderers = drawn;
         return true;
+    }
+
+    /// <summary>
+    /// Depth from the sun over the ground ahead: the moving things (characters, pickups, debris) at every shadow
+    /// setting, and the level itself (buildings, trees, props) when everything casts.
+    /// </summary>
+    void DrawShadowMap(World world, IReadOnlyList<MeshRenderer> renderers, Vector3 forward, bool everything)
+    {
+        _shadow.Aim(_eye, forward, _light.ToLight, everything ? 42f : 28f);
+        _shadow.Begin();
+        var depth = _shadow.Depth;
+        var lit = _material.Shader;
+        _material.Shader = depth;
+        Raylib.BeginShaderMode(depth);
+        var eye = _eye;
+        // Faces turned from the sun cast nothing that its lit faces do not.
+        _eye = _shadow.SunEye;
+        var frustum = _shadow.LightFrustum;
+        if (everything) _static.Draw(depth, _eye, float.MaxValue, frustum);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (StaticChunks.IsBaked(r) || r.ViewModel || !r.CastShadows || r.Mesh == null || !r.IsActiveAndEnabled) continue;
+            if (r.Material != null && (r.Material.Transparent || r.Material.Unlit)) continue;
+            var m = r.Transform.LocalToWorld;
+            if (!frustum.Sphere(new Vector3(m.M41, m.M42, m.M43), 1.5f)) continue;
+            if (r.Mesh.Kind == EMesh.Primitive.Custom)
+            {
+                if (r.Mesh.Vertices == null || r.Mesh.Vertices.Length == 0) continue;
+                Raylib.DrawMesh(_meshes.Get(r.Mesh), _material, Conv.ToRaylib(m));
+            }
+            else DrawShape(r.Mesh.Kind == EMesh.Primitive.Sphere ? Shape.SphereFor(4f) : Shape.Of(r.Mesh.Kind), m, EColor.Black, EColor.Black, true);
+            ShadowCasters++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        _eye = eye;
+        _material.Shader = lit;
+        _shadow.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    const float ShadowReach = 70f;
+    const float ViewModelMinFov = 58f;
+
+    /// <summary>Soft dark patches on the ground under characters, trees, props and pickups: blended, never writing depth.</summary>
+    void DrawContactShadows(List<ContactShadow> shadows, float drawDistance)
+    {
+        if (shadows.Count == 0) return;
+        float reach = MathF.Min(ShadowReach, drawDistance);
+        Rlgl.DisableDepthMask();
+        const int n = 12;
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var s = shadows[i];
+            if (!s.IsActiveAndEnabled) continue;
+            var g = s.Ground;
+            float r = MathF.Max(s.Radius, s.Length);
+            float dist = Vector3.Distance(g, _eye);
+            if (dist > reach + r || !_frustum.Sphere(g, r)) continue;
+            // Fades out towards the edge of its reach so patches do not pop in.
+            float alpha = s.Darkness * s.Strength * Mathf.Clamp01((reach - dist) / 15f);
+            if (alpha <= 0.01f) continue;
+            var right = s.Transform.Right; right.Y = 0f;
+            right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
+            var fwd = new Vector3(-right.Z, 0f, right.X);
+            right *= s.Radius;
+            fwd *= s.Length > 0f ? s.Length : s.Radius;
+            var centre = g + new Vector3(0f, 0.03f, 0f);
+            byte a = (byte)(Mathf.Clamp01(alpha) * 255f);
+            Rlgl.CheckRenderBatchLimit(n * 3);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Normal3f(0, 0, 0);
+            for (int k = 0; k < n; k++)
+            {
+                float a0 = k * MathF.Tau / n, a1 = (k + 1) * MathF.Tau / n;
+                var p0 = centre + right * MathF.Cos(a0) + fwd * MathF.Sin(a0);
+                var p1 = centre + right * MathF.Cos(a1) + fwd * MathF.Sin(a1);
+                Rlgl.Color4ub(0, 0, 0, a); Rlgl.Vertex3f(centre.X, centre.Y, centre.Z);
+                Rlgl.Color4ub(0, 0, 0, 0); Rlgl.Vertex3f(p1.X, p1.Y, p1.Z);
+                Rlgl.Vertex3f(p0.X, p0.Y, p0.Z);
+            }
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>An OpenGL projection (depth -1 at the near plane, +1 at the far one), in row-vector form.</summary>
@@ -310,6 +424,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetValue(_p.LightDir, _light.ToLight);
         SetValue(_p.LightColor, _light.LightColor);
         SetValue(_p.Ambient, _light.Ambient);
+        SetValue(_p.AmbientGround, _light.GroundAmbient);
         SetValue(_p.Emissive, Vector3.Zero);
         SetValue(_p.Lit, 1f);
         var fc = RenderSettings.FogColor;
@@ -353,7 +468,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _static.Dispose();
         _meshes.Dispose();
+        _sky.Dispose();
         Raylib.UnloadShader(_plain.Shader);
         Raylib.UnloadShader(_points.Shader);
+        Raylib.UnloadShader(_plainShadowed.Shader);
+        Raylib.UnloadShader(_pointsShadowed.Shader);
+        _shadow.Dispose();
     }
 }

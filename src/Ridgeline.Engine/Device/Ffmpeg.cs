@@ -34,6 +34,7 @@ public static class Ffmpeg
     /// <summary>Starts the program with these arguments; its standard output (and input, when asked) are pipes.</summary>
     internal static Process Start(string exe, IEnumerable<string> args, bool writeInput)
     {
+        if (!Device.MayStart(exe + " " + string.Join(' ', args))) throw new InvalidOperationException("starting other programs is not allowed in this run");
         var psi = new ProcessStartInfo(exe)
         {
             UseShellExecute = false,

@@ -46,7 +46,7 @@ public static class VideoEncoder
             File.Move(partial, full, true);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or System.ComponentModel.Win32Exception)
         {
             Log.Warn($"cannot make '{Path.GetFileName(full)}': {e.Message}");
             return false;
@@ -63,7 +63,7 @@ public static class VideoEncoder
         var args = new List<string>
         {
             "-y", "-nostdin", "-hide_banner", "-loglevel", "error",
-            "-f", "rawvideo", "-pix_fmt", "rgb24", "-s", $"{src.Width}x{src.Height}", "-r", src.FramesPerSecond.ToString(), "-i", "pipe:0",
+            "-f", "rawvideo", "-pix_fmt", "rgb24", "-s", $"{src.Width}x{src.Height}", "-r", src.FramesPerSecond.ToString(System.Globalization.CultureInfo.InvariantCulture), "-i", "pipe:0",
         };
         if (wav != null) { args.Add("-i"); args.Add(wav); }
         args.AddRange(new[] { "-c:v", codec, "-pix_fmt", "yuv420p" });

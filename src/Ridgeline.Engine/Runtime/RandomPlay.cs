@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Ridgeline.Engine;
@@ -24,6 +25,8 @@ public sealed class RandomPlay
     public RandomPlay(World world, int seed)
     {
         _world = world;
+        Device = DeviceStandIn.Install();
+        _checks.Add(Device.Problem);
         _rng = new Random(seed);
         foreach (var b in world.Bindings.All)
         {
@@ -32,6 +35,9 @@ public sealed class RandomPlay
         }
         world.SceneLoaded += _ => _sceneLoads++;
     }
+
+    /// <summary>The device services of this run: what it opened and played, and whether it tried to leave the process.</summary>
+    public DeviceStandIn Device { get; }
 
     /// <summary>Adds an invariant: return null while it holds, else what is wrong.</summary>
     public void AddCheck(Func<string> check) => _checks.Add(check);
@@ -112,7 +118,7 @@ public sealed class RandomPlay
         var rect = b.GameObject.GetComponent<RectTransform>()?.ScreenRect;
         if (rect == null) return;
         Clicks++;
-        if (Trace != null) Trace.Add($"{Time.UnscaledTime:0.0}s {key}");
+        if (Trace != null) Trace.Add(string.Create(CultureInfo.InvariantCulture, $"{Time.UnscaledTime:0.0}s {key}"));
         _world.UI.ClickAt(rect.Value.Center);
     }
 

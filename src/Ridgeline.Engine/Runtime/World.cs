@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -64,6 +65,7 @@ public sealed class World
         Audio = new AudioSystem(options.AudioBackend ?? new SilentAudioBackend());
         Render = new RenderRegistry();
         Physics = new PhysicsWorld();
+        Navigation = new Navigation(Physics);
         Tweens = new TweenRunner();
         UI = new EventSystem();
         Ads = new AdService();
@@ -75,6 +77,8 @@ public sealed class World
     public AudioSystem Audio { get; }
     public RenderRegistry Render { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>The walkable map of the current scene and its path searches.</summary>
+    public Navigation Navigation { get; }
     public TweenRunner Tweens { get; }
     public EventSystem UI { get; }
     public AdService Ads { get; }
@@ -146,6 +150,7 @@ public sealed class World
         _destroyQueue.RemoveAll(g => g.IsDestroyed);
         _delayedDestroy.RemoveAll(d => d.go.IsDestroyed);
         Physics.ReleaseScratch();
+        Navigation.Clear();
         Compact();
         try { SceneUnloaded?.Invoke(); } catch (Exception e) { Fault("scene unload", "release", e); }
         ActiveSceneIndex = index;
@@ -282,6 +287,7 @@ public sealed class World
         if (c.GameObject.ActiveInHierarchy) Wake(c);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Behaviour keeps the public methods of every type derived from it.")]
     void Wake(Component c)
     {
         c.Awoken = true;
@@ -580,7 +586,7 @@ public sealed class World
     // Which per-frame callbacks a type overrides, so empty ones are never called.
     static readonly Dictionary<Type, CallbackFlags> _flagCache = new();
 
-    static CallbackFlags FlagsOf(Type t)
+    static CallbackFlags FlagsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type t)
     {
         if (_flagCache.TryGetValue(t, out var f)) return f;
         f = CallbackFlags.None;
@@ -591,6 +597,6 @@ public sealed class World
         return f;
     }
 
-    static bool Overrides(Type t, string method)
+    static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type t, string method)
         => t.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 }

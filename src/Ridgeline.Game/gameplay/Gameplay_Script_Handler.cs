@@ -440,8 +440,9 @@ public class Gameplay_Script_Handler : Behaviour
             int i = selectedLevel_Prefs - 1;
             // A number past the reward table pays nothing rather than stopping the completion halfway.
             int r = wallet.totalRewardsPerLevel != null && i >= 0 && i < wallet.totalRewardsPerLevel.Length ? wallet.assignCoinsPerLevel(i) : 0;
-            coinPerLevel = c + r;
-            wallet.setTotalCoins(c + r);
+            // A huge wallet stays at the largest total rather than wrapping round to a debt.
+            coinPerLevel = Mathf.AddClamped(c, r);
+            wallet.setTotalCoins(coinPerLevel);
         }
         StartRoutine(delayedCoinTextShower(), "delayedCoinTextShower");
         RemoveAllCharacters();
@@ -520,7 +521,7 @@ public class Gameplay_Script_Handler : Behaviour
 
     IEnumerator<Wait> delayedCoinTextShower()
     {
-        for (int i = 0; i <= coinPerLevel; i += 10)
+        for (long i = 0; i <= coinPerLevel; i += 10)
         {
             if (levelCompleteCash_Text != null) levelCompleteCash_Text.Value = i.ToString(CultureInfo.InvariantCulture);
             yield return Wait.Seconds(0.000001f);
@@ -530,7 +531,7 @@ public class Gameplay_Script_Handler : Behaviour
     public void Double_Cash_Reward()
     {
         var wallet = MyStoreHandler.myStoreInstance;
-        wallet.setTotalCoins(coinPerLevel * 2);
+        wallet.setTotalCoins(Mathf.MulClamped(coinPerLevel, 2));
         if (levelCompleteCash_Text != null) levelCompleteCash_Text.Value = wallet.getTotalCoins().ToString(CultureInfo.InvariantCulture);
         if (DoubleCash != null) DoubleCash.Interactable = false;
         if (Animation_Cash.Exists())

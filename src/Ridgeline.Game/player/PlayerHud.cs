@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Kit;
@@ -46,7 +47,7 @@ public class PlayerHud : Behaviour, IScreenOverlay
                 {
                     WeaponKind.Gun => mag + " / " + reserve,
                     WeaponKind.Hands => "",
-                    _ => reserve.ToString(),
+                    _ => reserve.ToString(CultureInfo.InvariantCulture),
                 };
                 AmmoText.Color = u.Kind == WeaponKind.Gun && mag == 0 ? Palette.Danger : Palette.Text;
             }
@@ -55,13 +56,13 @@ public class PlayerHud : Behaviour, IScreenOverlay
         {
             var g = Rig.Weapons.GrenadeBehaviorComponent ?? Rig.Unit(WeaponCatalog.FragGrenade);
             int n = g != null ? g.Ammo : 0;
-            if (n != _grenades) { _grenades = n; GrenadeText.Value = n.ToString(); }
+            if (n != _grenades) { _grenades = n; GrenadeText.Value = n.ToString(CultureInfo.InvariantCulture); }
         }
         int hp = (int)MathF.Ceiling(MathF.Max(0f, Rig.Body.HitPoints));
         if (hp != _health)
         {
             _health = hp;
-            if (HealthText != null) HealthText.Value = hp.ToString();
+            if (HealthText != null) HealthText.Value = hp.ToString(CultureInfo.InvariantCulture);
             if (HealthFill != null)
             {
                 HealthFill.FillAmount = Mathf.Clamp01(Rig.Body.HitPoints / MathF.Max(1f, Rig.Body.MaximumHitPoints));
@@ -102,13 +103,14 @@ public class PlayerHud : Behaviour, IScreenOverlay
             cy = p.Y / Screen.Height * d.Height;
         }
         bool scoped = u.Scope && Rig.Body.Zoomed;
-        if (!scoped && !Rig.Mover.SprintActive && u.Kind == WeaponKind.Gun)
+        // Aimed down the sights, the sights are the crosshair: drawing one over them would hide the target.
+        bool sighted = Rig.Body.Zoomed && u.Kind == WeaponKind.Gun;
+        if (!scoped && !sighted && !Rig.Mover.SprintActive && u.Kind == WeaponKind.Gun)
         {
             var cam = Rig.Camera.Camera;
             float fov = cam != null ? cam.FieldOfView : 65f;
             float gap = MathF.Max(4f, GapPixels(u.CurrentSpread, fov, d.Height));
             float len = 11f;
-            if (Rig.Body.Zoomed) gap = MathF.Max(3f, gap * 0.6f);
             Bar(d, cx - gap - len, cy, cx - gap, cy);
             Bar(d, cx + gap, cy, cx + gap + len, cy);
             Bar(d, cx, cy - gap - len, cx, cy - gap);
@@ -116,6 +118,7 @@ public class PlayerHud : Behaviour, IScreenOverlay
             d.Circle(cx, cy, 1.5f, Cross);
         }
         else if (u.Kind != WeaponKind.Gun && !scoped) d.Circle(cx, cy, 2.5f, Cross);
+        else if (sighted && !scoped && Rig.Aim.FreeAimOffset != Vector2.Zero) d.Circle(cx, cy, 2f, Cross);
 
         float hit = 1f - (now - Rig.Aim.LastHitTime) / 0.25f;
         if (hit > 0f)

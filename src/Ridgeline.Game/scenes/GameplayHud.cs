@@ -11,6 +11,28 @@ public static class GameplayHud
     static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     static readonly Color PanelColor = new(0.14f, 0.15f, 0.17f, 0.94f);
 
+    public const string PlantControl = "Planting Bomb";
+
+    /// <summary>
+    /// A control's keys and pad buttons act only while its on-screen widget is switched on, as the widget does, so
+    /// a rule that hides the widget (no grenades on level 1, the plant button outside the zone, the stick hidden
+    /// while planting) holds for every way of pressing it.
+    /// </summary>
+    static ControlGate Gate(GameObject hud, GameObject widget, params string[] controls)
+    {
+        var gate = hud.AddComponent<ControlGate>(c => c.Controls = controls);
+        if (widget != null) gate.Widgets.Add(widget);
+        return gate;
+    }
+
+    /// <summary>The gate of a control on a gameplay HUD, or null.</summary>
+    public static ControlGate GateOf(GameObject hud, string control)
+    {
+        foreach (var gate in hud.GetComponents<ControlGate>())
+            if (Array.IndexOf(gate.Controls, control) >= 0) return gate;
+        return null;
+    }
+
     /// <summary>Builds the HUD and dialogs and fills the controller's fields. Buttons call the controller and the panel.</summary>
     public static VideoForAmmoAndGrenade Build(Gameplay_Script_Handler g, GameplayPlayer.Rig rig, string title)
     {
@@ -43,6 +65,11 @@ public static class GameplayHud
         g.sprintButton = Ui.Button(g.gp_1.Transform, "Sprint", "Sprint", 0f, 0f, new Vector2(300, 60), new Vector2(110, 56), null, new Color(1f, 1f, 1f, 0.2f), 20f).GameObject;
         g.sprintButton.AddComponent<TouchButton>(b => b.Control = "Forward");
         g.sprintButton.SetActive(false);
+        Gate(hud, g.granade, "Throw Grenade", "Select Next Grenade");
+        Gate(hud, g.joystick, "Left", "Right", "Back", "Joystick Move X", "Joystick Move Y");
+        Gate(hud, g.joystick, "Forward").Widgets.Add(g.sprintButton);
+        // Shut until a level puts its plant button on screen.
+        Gate(hud, null, PlantControl);
 
         var ammo = Ui.Label(g.gp_2.Transform, "Ammo", "", 0.5f, 0f, new Vector2(0, 20), new Vector2(300, 46), 36f, Text.Align.Center, Palette.Text, true);
         ammo.Outline = true;

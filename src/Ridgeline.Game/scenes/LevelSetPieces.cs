@@ -40,7 +40,10 @@ public static class LevelSetPieces
         {
             var v = d.vehicles[i];
             GameObject followUp = v.isLast ? FollowUpShot(t, v.route[^1]) : null;
-            vehicles.Add(EnemyVehicle.Build(t, "Enemy Jeep " + (i + 1), v.route, v.speed, v.riders, v.gunner, v.isLast, followUp, Character));
+            var parts = EnemyVehicle.Build(t, "Enemy Jeep " + (i + 1), v.route, v.speed, v.riders, v.gunner, v.isLast, followUp, Character);
+            // Its crew are the targets here, each counted once whether it falls in the wreck or in the fight.
+            parts.controller.countsAsTarget = false;
+            vehicles.Add(parts);
         }
 
         if (d.opening != null) Opening(d.opening, script, interfaceGroup, vehicles);
@@ -199,8 +202,9 @@ public static class LevelSetPieces
         var btnGo = Ui.Panel(hud.Transform, "PlantBombButton", 1f, 0f, new Vector2(-330, 250), new Vector2(110, 110), new Color(0.95f, 0.75f, 0.3f, 1f), 55f);
         var btnLabel = Ui.Label(btnGo.Transform, "Label", "PLANT", 0.5f, 0.5f, Vector2.Zero, new Vector2(110, 110), 20f, Text.Align.Center, Palette.Charcoal, true);
         btnLabel.RaycastTarget = false;
-        btnGo.AddComponent<TouchButton>(tb => { tb.Control = "Planting Bomb"; tb.TargetGraphic = btnGo.GetComponent<Image>(); });
+        btnGo.AddComponent<TouchButton>(tb => { tb.Control = GameplayHud.PlantControl; tb.TargetGraphic = btnGo.GetComponent<Image>(); });
         btnGo.SetActive(false);
+        GameplayHud.GateOf(hud, GameplayHud.PlantControl)?.Widgets.Add(btnGo);
 
         // The final destination is the planting zone here, not an exit.
         var zone = script.finalDestination;

@@ -34,7 +34,7 @@ public static partial class MenuScene
         var stands = BuildStands(out var weaponCamera, out var models, out var cameraX);
         BuildMainScreen(m, menuCanvasGo.Transform, cfg);
         BuildSelection(m, menuCanvasGo.Transform);
-        BuildWeaponScreen(m, stands, weaponCamera, models, cameraX, cfg, menuCanvas);
+        BuildWeaponScreen(m, stands, weaponCamera, models, cameraX, menuCanvas);
         BuildStore(m);
         BuildDialogs(m, cfg);
         BuildLoading(m);
@@ -92,6 +92,8 @@ public static partial class MenuScene
         foreach (var b in new[] { play, storeBtn, settings, about }) MenuUi.SlideIn(b.GameObject, new Vector2(-520, 0), 0.4f);
 
         m.mainMenuCashText = MenuUi.CoinPill(s, "Coins", 1f, 1f, new Vector2(-36, -32));
+        Ui.Label(s, "Version", "v" + GameVersion.Text, 1f, 0f, new Vector2(-24, 14), new Vector2(240, 24), 16f, Text.Align.Right, Palette.TextDim)
+            .RaycastTarget = false;
 
         // Bottom row: smaller actions.
         var row = new (string name, string label, Action act)[]

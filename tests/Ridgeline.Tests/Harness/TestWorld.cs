@@ -16,6 +16,8 @@ public sealed class TestWorld
         Audio = new RecordingAudioBackend();
         World = new World(new WorldOptions { Seed = seed, KeyStoreBackend = Keys, AudioBackend = Audio });
         Log.Quiet = true;
+        // Tests write links down (Device.OpenedLinks) and never start the system's browser.
+        Device.LinkOpener = _ => true;
         if (installGame) Ridgeline.Game.GameSetup.Install(World);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ridgeline.Engine;
 using Ridgeline.Game;
 using Ridgeline.Kit;
@@ -177,11 +178,11 @@ public class FocusedGameplayTests
         G.level_complete_dailoug();
         Assert.Equal(total, w.getTotalCoins());
         t.StepFrames(total / 10 + 5);
-        Assert.Equal(shown.ToString(), G.levelCompleteCash_Text.Value);
+        Assert.Equal(shown.ToString(CultureInfo.InvariantCulture), G.levelCompleteCash_Text.Value);
         G.DoubleCash.Click();
         t.Advance(1.6f);
         Assert.Equal(total * 2, w.getTotalCoins());
-        Assert.Equal((total * 2).ToString(), G.levelCompleteCash_Text.Value);
+        Assert.Equal((total * 2).ToString(CultureInfo.InvariantCulture), G.levelCompleteCash_Text.Value);
         Assert.False(G.DoubleCash.Interactable);
     }
 
