@@ -73,6 +73,8 @@ public class Gameplay_Script_Handler : Behaviour
         GameplayRules.Install();
         SetManagerListener(true);
         AudioListener.Volume = 1f;
+        // Two loops for each environment, taken in turn from level to level.
+        if (Sound != null) Sound.gpSound = GameSounds.GameplayFor(selectedLevel_Prefs, !isInSurvivalMode && !isInStoryMode && LevelSets.WinterOnly(selectedLevel_Prefs));
         Sound?.playMusic_Sound(Sound.gpSound);
         Time.TimeScale = 1f;
         KeyStore.SetInt("InterstitialPart", 1);
