@@ -2,25 +2,33 @@ using System.Diagnostics;
 
 namespace Ridgeline.Engine;
 
-/// <summary>Device services: vibration, links, quitting and full-screen video, each replaceable by the host.</summary>
+/// <summary>
+/// One World's device services: vibration count, the links opened and the link opener, and the video player. A new
+/// World starts with the system's link opener and no video player, whatever an earlier World set.
+/// </summary>
+public sealed class DeviceState
+{
+    public int VibrateCount { get; internal set; }
+    public List<string> OpenedLinks { get; } = new();
+    public Func<string, bool> LinkOpener { get; set; } = Device.StartSystemOpener;
+    public IVideoPlayer VideoPlayer { get; set; } = new NoVideoPlayer();
+}
+
+/// <summary>Device services of the running World: vibration, links, quitting and full-screen video, each replaceable by the host.</summary>
 public static class Device
 {
+    static DeviceState S => World.Current.Devices;
+
     /// <summary>How many times the game asked to vibrate (the desktop has no motor).</summary>
-    public static int VibrateCount { get; private set; }
+    public static int VibrateCount => S.VibrateCount;
     /// <summary>Links handed to the opener, in order (kept for tests).</summary>
-    public static List<string> OpenedLinks { get; } = new();
+    public static List<string> OpenedLinks => S.OpenedLinks;
     /// <summary>Starts the system's opener for a checked link; replaceable (tests record instead).</summary>
-    public static Func<string, bool> LinkOpener { get; set; } = StartSystemOpener;
+    public static Func<string, bool> LinkOpener { get => S.LinkOpener; set => S.LinkOpener = value; }
     /// <summary>Plays a video full screen and returns when it ended, was cancelled or could not play.</summary>
-    public static IVideoPlayer VideoPlayer { get; set; } = new NoVideoPlayer();
+    public static IVideoPlayer VideoPlayer { get => S.VideoPlayer; set => S.VideoPlayer = value; }
 
-    internal static void Reset()
-    {
-        VibrateCount = 0;
-        OpenedLinks.Clear();
-    }
-
-    public static void Vibrate() => VibrateCount++;
+    public static void Vibrate() => S.VibrateCount++;
 
     public static void Quit() => World.Current?.Quit();
 
@@ -45,7 +53,7 @@ public static class Device
            && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
            && !string.IsNullOrEmpty(u.Host);
 
-    static bool StartSystemOpener(string url)
+    internal static bool StartSystemOpener(string url)
     {
         string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         try

@@ -16,6 +16,8 @@ public sealed class TestWorld
         Audio = new RecordingAudioBackend();
         World = new World(new WorldOptions { Seed = seed, KeyStoreBackend = Keys, AudioBackend = Audio });
         Log.Quiet = true;
+        // Tests record links (Device.OpenedLinks) and never start a browser.
+        Device.LinkOpener = _ => true;
         if (installGame) Ridgeline.Game.GameSetup.Install(World);
     }
 
