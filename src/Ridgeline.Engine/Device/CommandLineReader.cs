@@ -130,7 +130,8 @@ public sealed class CommandLineReader<T> where T : class, new()
         switch (flag.Kind)
         {
             case ValueKind.Int:
-                if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n))
+                // Digits with at most a minus in front: "+5" or " 5" is a typing slip, not a number to guess at.
+                if (text.StartsWith('+') || !long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n))
                     return $"{flag.Name} needs a whole number, not '{text}'";
                 if (n < flag.Min || n > flag.Max)
                     return $"{flag.Name} {text} is out of range ({flag.Min} to {flag.Max})";
@@ -138,7 +139,7 @@ public sealed class CommandLineReader<T> where T : class, new()
                 return null;
             case ValueKind.Size:
                 {
-                    var parts = text.ToLowerInvariant().Split('x');
+                    var parts = text.Split('x');
                     if (parts.Length != 2
                         || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))

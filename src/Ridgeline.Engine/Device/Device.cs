@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Ridgeline.Engine;
 
 /// <summary>
-/// One World's device services: vibration count, the links opened and the link opener, and the video player. A new
-/// World starts with the system's link opener and no video player, whatever an earlier World set.
+/// One World's device services: vibration count, the links opened and the link opener, the video player and the gate
+/// on starting other programs. A new World starts with the real services, whatever an earlier World set: a stand-in
+/// or a test's recorder never outlives its run.
 /// </summary>
 public sealed class DeviceState
 {
@@ -12,6 +13,7 @@ public sealed class DeviceState
     public List<string> OpenedLinks { get; } = new();
     public Func<string, bool> LinkOpener { get; set; } = Device.StartSystemOpener;
     public IVideoPlayer VideoPlayer { get; set; } = new NoVideoPlayer();
+    public Func<string, bool> ProgramGate { get; set; }
 }
 
 /// <summary>Device services of the running World: vibration, links, quitting and full-screen video, each replaceable by the host.</summary>
@@ -27,6 +29,14 @@ public static class Device
     public static Func<string, bool> LinkOpener { get => S.LinkOpener; set => S.LinkOpener = value; }
     /// <summary>Plays a video full screen and returns when it ended, was cancelled or could not play.</summary>
     public static IVideoPlayer VideoPlayer { get => S.VideoPlayer; set => S.VideoPlayer = value; }
+    /// <summary>
+    /// Asked, with a description, before the game starts another program (the link opener, ffmpeg); false refuses it.
+    /// Null lets every start through. Automated runs set it to catch anything that would leave the process.
+    /// </summary>
+    public static Func<string, bool> ProgramGate { get => S.ProgramGate; set => S.ProgramGate = value; }
+
+    /// <summary>Whether another program may be started now (see <see cref="ProgramGate"/>).</summary>
+    internal static bool MayStart(string what) => World.Current?.Devices.ProgramGate?.Invoke(what) ?? true;
 
     public static void Vibrate() => S.VibrateCount++;
 
@@ -56,6 +66,7 @@ public static class Device
     internal static bool StartSystemOpener(string url)
     {
         string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        if (!MayStart($"{opener} {url}")) return false;
         try
         {
             var psi = new ProcessStartInfo(opener) { UseShellExecute = false };

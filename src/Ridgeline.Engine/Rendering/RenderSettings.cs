@@ -80,6 +80,8 @@ public sealed class QualityState
     public int AntiAliasing { get; set; }
     /// <summary>How far the host draws, in metres.</summary>
     public float DrawDistance { get; set; } = 300f;
+    /// <summary>Sun shadows: what casts them.</summary>
+    public QualitySettings.ShadowQuality Shadows { get; set; } = QualitySettings.ShadowQuality.CharactersAndProps;
     /// <summary>Bumped at every change, so the host knows to re-apply.</summary>
     public int Version { get; internal set; }
 }
@@ -98,20 +100,23 @@ public static class QualitySettings
     public static int AntiAliasing { get => S.AntiAliasing; set => S.AntiAliasing = value; }
     /// <summary>How far the host draws, in metres.</summary>
     public static float DrawDistance { get => S.DrawDistance; set => S.DrawDistance = value; }
+    /// <summary>Sun shadows: what casts them. Soft contact patches under things show at every setting.</summary>
+    public enum ShadowQuality { Off, CharactersAndProps, Everything }
+    public static ShadowQuality Shadows { get => S.Shadows; set => S.Shadows = value; }
     /// <summary>Bumped at every change, so the host knows to re-apply.</summary>
     public static int Version => S.Version;
 
-    /// <summary>Applies a preset: 0 low (no v-sync, short draw distance), 1 medium, 2 high (4x anti-aliasing).</summary>
+    /// <summary>Applies a preset: 0 low (no v-sync, short draw distance, no sun shadows), 1 medium (characters and props cast them), 2 high (4x anti-aliasing, everything casts).</summary>
     public static void SetQualityLevel(int level)
     {
         var s = S;
         level = Mathf.Clamp(level, 0, Names.Length - 1);
         s.Level = level;
-        (s.VSyncCount, s.AntiAliasing, s.DrawDistance) = level switch
+        (s.VSyncCount, s.AntiAliasing, s.DrawDistance, s.Shadows) = level switch
         {
-            0 => (0, 0, 150f),
-            1 => (1, 0, 250f),
-            _ => (1, 4, 400f),
+            0 => (0, 0, 150f, ShadowQuality.Off),
+            1 => (1, 0, 250f, ShadowQuality.CharactersAndProps),
+            _ => (1, 4, 400f, ShadowQuality.Everything),
         };
         s.Version++;
     }

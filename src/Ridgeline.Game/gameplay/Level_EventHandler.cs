@@ -121,7 +121,7 @@ public class Level_EventHandler : Behaviour
         }
         else if (LevelSets.In(LevelSets.FogLevels, n))
         {
-            RenderSettings.FogDensity = 0.006f;
+            RenderSettings.FogDensity = LevelSets.FogRuleDensity;
             var light = g?.directionalLight?.GetComponent<Light>();
             if (light != null) light.Intensity = 1.5f;
             g?.sprintButton?.SetActive(true);

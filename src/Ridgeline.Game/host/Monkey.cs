@@ -27,6 +27,7 @@ public static class Monkey
         world.Shutdown();
         Console.WriteLine($"monkey: seed {seed}, {o.Minutes} simulated minutes, {run.Frames} frames, {run.Clicks} clicks, {run.SceneLoads} scene loads");
         Console.WriteLine("monkey: scenes " + string.Join(" > ", run.Visited));
+        Console.WriteLine($"monkey: {run.Device.Links.Count} links and {run.Device.Videos.Count} videos recorded, not opened");
         if (problem == null) { Console.WriteLine("monkey: ok"); return 0; }
         Console.Error.WriteLine("monkey: FAILED at " + problem);
         Console.Error.WriteLine("monkey: last clicks:\n  " + string.Join("\n  ", run.Trace.TakeLast(12)));

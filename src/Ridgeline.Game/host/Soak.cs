@@ -26,6 +26,7 @@ public static class Soak
         var world = new World(new WorldOptions { Seed = o.Seed, KeyStoreBackend = new MemoryKeyStoreBackend() });
         Log.Quiet = true;
         GameSetup.Install(world);
+        var device = DeviceStandIn.Install();
         SeasonedSaves();
         var plan = Plan();
         var bot = new Bot(world);
@@ -67,6 +68,7 @@ public static class Soak
             world.Step(Dt);
             if (world.ActiveSceneIndex != lastScene) { lastScene = world.ActiveSceneIndex; if (lastScene != SceneMap.MainMenu) runStarted = Time.UnscaledTime; }
             if (world.FaultCount > 0) failure = $"{world.FaultCount} fault(s) caught in {world.ActiveSceneName}";
+            failure ??= device.Problem();
 
             if (!sampled && Time.UnscaledTime - loadedAt >= SampleDelay)
             {

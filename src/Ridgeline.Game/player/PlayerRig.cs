@@ -85,7 +85,7 @@ public sealed class PlayerRig
         var player = rig.Player = new GameObject("Player", rig.Root.Transform) { Layer = Layers.Player, Tag = "Player" };
         player.AddComponent<CharacterController>();
         player.AddComponent<AudioSource>(s => { s.Spatial = false; });
-        rig.Input = player.AddComponent<InputControl>();
+        rig.Input = player.AddComponent<InputControl>(i => i.lookSensitivity = GameSettings.PadLookSensitivity);
         rig.Body = player.AddComponent<PlayerBody>();
         rig.Mover = player.AddComponent<PlayerMover>();
         rig.Look = player.AddComponent<LookController>();
@@ -155,7 +155,7 @@ public sealed class PlayerRig
                 u.Scope = slotDef.Scope;
                 u.VerticalWeapon = slotDef.Vertical;
                 u.HipPosition = slotDef.Hip;
-                u.AimPosition = new Vector3(0f, -slotDef.SightHeight * WeaponModels.Scale - 0.012f, slotDef.AimZ);
+                u.AimPosition = new Vector3(0f, -(slotDef.SightHeight + WeaponModels.SightRise(slotDef.Model)) * WeaponModels.Scale, slotDef.AimZ);
                 u.BulletsPerMag = slotDef.Mag;
                 u.BulletsLeft = slotDef.Mag;
                 u.BulletsToReload = slotDef.PerReload > 0 ? slotDef.PerReload : slotDef.Mag;

@@ -20,5 +20,8 @@ public class RandomPlayTests
         Assert.True(problem == null, problem + "\n" + string.Join("\n", Log.Lines.TakeLast(15)) + "\nclicks:\n" + string.Join("\n", run.Trace.TakeLast(15)));
         Assert.True(run.Clicks > 20, $"only {run.Clicks} clicks");
         Assert.True(run.Visited.Distinct().Count() >= 3, "visited only " + string.Join(", ", run.Visited));
+        // Links and videos went to the stand-in, never to the system.
+        Assert.Equal(Device.OpenedLinks, run.Device.Links);
+        Assert.Null(run.Device.Escape);
     }
 }
