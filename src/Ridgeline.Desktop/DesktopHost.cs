@@ -18,9 +18,10 @@ public static class DesktopHost
         bool screenshot = o.Screenshot != null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A terminal's Ctrl+C or a SIGTERM ends the loop like closing the window, so saves are flushed.
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var signals = StopSignals.Listen();
         var audio = new RaylibAudioBackend(o.Mute);
+        // Every clip is synthesised in the background from now on, so none stalls a frame on its first play.
+        if (audio.Ready) GameAudio.PrepareInBackground();
         // A replay builds its World as the recorded run did and feeds it the recorded inputs at a fixed step.
         ReplayPlayer replay = null;
         int replayFrame = 0;
@@ -47,7 +48,7 @@ public static class DesktopHost
         {
             Console.Error.WriteLine("ridgeline: the window could not be opened (is the display usable? try --headless)");
             world.Shutdown();
-            return 1;
+            return 3;
         }
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -74,7 +75,7 @@ public static class DesktopHost
         // Whatever happens in the loop, saves are flushed and the window closes.
         try
         {
-            while (!Raylib.WindowShouldClose() && !world.QuitRequested && !_stopRequested)
+            while (!Raylib.WindowShouldClose() && !world.QuitRequested && !signals.Requested)
             {
                 // F11, or the game's own setting (it writes Screen.FullScreen), switches full screen.
                 if (Raylib.IsKeyPressed(KeyboardKey.F11) || Screen.FullScreen != fullWritten) ToggleFullscreen();
@@ -125,15 +126,12 @@ public static class DesktopHost
             Console.WriteLine(replay.DivergedAt >= 0 ? $"replay: went another way at frame {replay.DivergedAt} (of {replay.LastFrame})" : $"replay: {replayFrame} frames played back as recorded");
             if (replay.DivergedAt >= 0) exitCode = 1;
         }
+        if (signals.Requested)
+        {
+            Console.Error.WriteLine($"ridgeline: stopped by {signals.Name}; saves flushed");
+            return signals.ExitCode;
+        }
         return exitCode;
-    }
-
-    static volatile bool _stopRequested;
-
-    static void OnSignal(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        _stopRequested = true;
     }
 
     static bool SaveScreenshot(string path)
