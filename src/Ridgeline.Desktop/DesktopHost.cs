@@ -20,6 +20,8 @@ public static class DesktopHost
         // A terminal's Ctrl+C or a SIGTERM ends the loop like closing the window, so saves are flushed.
         using var signals = StopSignals.Listen();
         var audio = new RaylibAudioBackend(o.Mute);
+        // Every clip is synthesised in the background from now on, so none stalls a frame on its first play.
+        if (audio.Ready) GameAudio.PrepareInBackground();
         var world = Program.CreateWorld(o, audio);
         if (world == null) { audio.Shutdown(); return 2; }
 
