@@ -155,6 +155,8 @@ public class Gameplay_Script_Handler : Behaviour
     {
         int i = selectedLevel_Prefs - 1;
         objective_text(objectiveText != null && i >= 0 && i < objectiveText.Length ? objectiveText[i] : "");
+        // However the dialog is reached (level start, a skipped or finished cutscene), the HUD waits behind it for OK.
+        hide_all_game_play_buttons();
         objective_dailoug?.SetActive(true);
         if (skipButton.Exists() && skipButton.ActiveSelf) skipButton.SetActive(false);
     }
