@@ -28,8 +28,8 @@ public class Ragdoll : Behaviour
     public readonly List<RagdollPart> Parts = new();
     /// <summary>However it lies, the body is frozen this long after it fell.</summary>
     public float MaxSeconds = 7f;
-    /// <summary>The layers whose solid boxes the body lands on.</summary>
-    public int GroundMask = 1 << Layers.Level | 1 << Layers.Default;
+    /// <summary>The layers whose solid boxes the body lands on (the game names them).</summary>
+    public int GroundMask = LayerMask.All;
 
     /// <summary>Falling now (its limbs are moved by the physics).</summary>
     public bool Falling => _handle != null;

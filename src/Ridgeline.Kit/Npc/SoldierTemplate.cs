@@ -68,7 +68,7 @@ public static class SoldierTemplate
         var audio = root.AddComponent<AudioSource>();
         audio.Spatial = true; audio.MinDistance = 3f; audio.MaxDistance = 70f;
 
-        root.AddComponent<ContactShadow>(c => { c.Radius = 0.42f; c.Length = 0.34f; c.Darkness = 0.55f; });
+        root.AddComponent<ContactShadow>(c => { c.GroundMask = Layers.Ground; c.Radius = 0.42f; c.Length = 0.34f; c.Darkness = 0.55f; });
         var body = Node("Body", root.Transform, Vector3.Zero);
         var trunk = body.GameObject.AddComponent<Rigidbody>();
         trunk.IsKinematic = true; trunk.UseGravity = false; trunk.Mass = 60f;
@@ -183,7 +183,7 @@ public static class SoldierTemplate
         }
 
         // The body that falls: eleven boxes on the rig's own bones, parents first.
-        var rag = root.AddComponent<Ragdoll>();
+        var rag = root.AddComponent<Ragdoll>(r => r.GroundMask = Layers.Ground);
         void Limb(Transform bone, int parent, Vector3 centre, Vector3 size, float mass, Vector3 axis, float swing, float twist)
             => rag.Parts.Add(new RagdollPart { Bone = bone, Parent = parent, Centre = centre, Size = size, Mass = mass, Axis = axis, Swing = swing, Twist = twist });
         Limb(hips, -1, new Vector3(0, -0.05f, 0), new Vector3(0.36f, 0.2f, 0.24f), 10f, -Vector3.UnitY, 0f, 0f);
