@@ -31,33 +31,45 @@ public class HelpScreen : Behaviour
         foreach (var (text, actions) in _bindingTexts) text.Value = BindingsOf(World.Current.Bindings, actions);
     }
 
-    /// <summary>What a player reads for a line of the help: the keys, then the pad input, "-" where nothing is bound.</summary>
+    /// <summary>
+    /// What a player reads for a line of the help: the keys, then the pad input, "-" where nothing is bound. A line
+    /// of several actions lists their keys side by side; four arrow keys read "Arrows", a stick's directions its name.
+    /// </summary>
     public static string BindingsOf(BindingTable table, string[] actions)
     {
-        string keys = "", pad = "";
+        var keys = new List<string>();
+        var pad = new List<string>();
         foreach (var a in actions)
         {
             var k = table.Find(a, BindingDevice.Keyboard);
             var p = table.Find(a, BindingDevice.Pad);
-            if (k != null && k.Label != "") keys += (keys == "" ? "" : actions.Length > 3 ? "" : ", ") + k.Label;
-            if (p != null && p.Label != "") pad += (pad == "" ? "" : ", ") + p.Label;
+            if (k != null && k.Label != "") keys.Add(k.Label);
+            if (p != null && p.Label != "") pad.Add(p.Label);
         }
-        if (keys == "") keys = "-";
-        return pad == "" ? keys : keys + "  |  " + pad;
+        string ks = keys.Count == 0 ? "-" : keys.TrueForAll(k => k.EndsWith(" Arrow", StringComparison.Ordinal)) && keys.Count == 4 ? "Arrows"
+            : string.Join(keys.Count > 4 ? "" : keys.Count > 1 ? " " : "", keys);
+        string ps = pad.Count > 1 && pad.TrueForAll(p => p.StartsWith("Left Stick", StringComparison.Ordinal)) ? "Left Stick"
+            : pad.Count > 1 && pad.TrueForAll(p => p.StartsWith("Right Stick", StringComparison.Ordinal)) ? "Right Stick"
+            : string.Join(", ", pad);
+        return ps == "" ? ks : ks + "  |  " + ps;
     }
 
-    /// <summary>The lines of the help, group by group: the ten weapon slots share one line.</summary>
+    /// <summary>The lines of the help, group by group, in the order of the controls page; rows sharing a help line meet on it.</summary>
     public static List<(string group, string name, string[] actions)> Lines()
     {
-        var lines = new List<(string, string, string[])>();
-        var slots = new List<string>();
+        var lines = new List<(string group, string name, string[] actions)>();
+        var index = new Dictionary<string, int>();
         foreach (var r in ControlBindings.Rows)
         {
-            if (r.Name.StartsWith("Weapon ", StringComparison.Ordinal) && r.Name.Length == 8) { slots.Add(r.Action); continue; }
-            if (slots.Count > 0 && r.Group != "Weapons") { lines.Add(("Weapons", "Weapon slots 1-9, 0", slots.ToArray())); slots.Clear(); }
-            lines.Add((r.Group, r.Name, new[] { r.Action }));
+            if (index.TryGetValue(r.HelpLine, out int i))
+            {
+                var l = lines[i];
+                lines[i] = (l.group, l.name, [.. l.actions, r.Action]);
+                continue;
+            }
+            index[r.HelpLine] = lines.Count;
+            lines.Add((r.Group, r.HelpLine, new[] { r.Action }));
         }
-        if (slots.Count > 0) lines.Add(("Weapons", "Weapon slots 1-9, 0", slots.ToArray()));
         return lines;
     }
 
