@@ -50,7 +50,7 @@ public static class ControlBindings
         }
 
         const BindingKind Ax = BindingKind.Axis;
-        const string move = "Move (full push sprints)", turn = "Turn and look";
+        const string move = "Move", turn = "Turn and look";
         Row("Move", "Move forward", "Forward", "W", "Left Stick Up", "Joystick Move Y", Ax, AxisHalf.Positive, padFixed: true, help: move);
         Row("Move", "Step left", "Left", "A", "Left Stick Left", "Joystick Move X", Ax, AxisHalf.Negative, padFixed: true, help: move);
         Row("Move", "Move back", "Back", "S", "Left Stick Down", "Joystick Move Y", Ax, AxisHalf.Negative, padFixed: true, help: move);
@@ -67,7 +67,7 @@ public static class ControlBindings
         Row("Look", "Turn right", "Joystick Look X", "Right Arrow", "Right Stick Right", kind: Ax, half: AxisHalf.Positive, padFixed: true, help: turn);
         Row("Look", "Look up", "Joystick Look Y", "Up Arrow", "Right Stick Up", kind: Ax, half: AxisHalf.Positive, padFixed: true, help: turn);
         Row("Look", "Look down", "Joystick Look Y", "Down Arrow", "Right Stick Down", kind: Ax, half: AxisHalf.Negative, padFixed: true, help: turn);
-        Row("Look", "Switch camera view", "Toggle Camera", "T", "");
+        Row("Look", "Camera view", "Toggle Camera", "T", "");
         Row("Look", "Free aim toggle", "Toggle Deadzone Aiming", "Y", "");
 
         Row("Combat", "Fire", "Fire", "Mouse Left", "RT", "Xbox R Trigger", Ax);
@@ -83,7 +83,7 @@ public static class ControlBindings
 
         Row("Weapons", "Next weapon", "Select Next Weapon", "]", "D-pad Right", "Xbox Dpad X", Ax, AxisHalf.Positive);
         Row("Weapons", "Previous weapon", "Select Previous Weapon", "[", "D-pad Left", "Xbox Dpad X", Ax, AxisHalf.Negative);
-        Row("Weapons", "Next or previous weapon", "Mouse Scroll Wheel", WheelLabel, "", kind: Ax, keysFixed: true);
+        Row("Weapons", "Scroll weapons", "Mouse Scroll Wheel", WheelLabel, "", kind: Ax, keysFixed: true);
         Row("Weapons", "Next grenade", "Select Next Grenade", "Tab", "LB");
         Row("Weapons", "Drop weapon", "Drop Weapon", "Backspace", "D-pad Down", "Xbox Dpad Y", Ax, AxisHalf.Negative);
         Row("Weapons", "Holster weapon", "Holster Weapon", "H", "");

@@ -51,7 +51,7 @@ public class HelpScreen : Behaviour
         string ps = pad.Count > 1 && pad.TrueForAll(p => p.StartsWith("Left Stick", StringComparison.Ordinal)) ? "Left Stick"
             : pad.Count > 1 && pad.TrueForAll(p => p.StartsWith("Right Stick", StringComparison.Ordinal)) ? "Right Stick"
             : string.Join(", ", pad);
-        return ps == "" ? ks : ks + "  |  " + ps;
+        return ps == "" ? ks : ks + " | " + ps;
     }
 
     /// <summary>The lines of the help, group by group, in the order of the controls page; rows sharing a help line meet on it.</summary>
@@ -82,7 +82,7 @@ public class HelpScreen : Behaviour
         var panel = Ui.Panel(root.Transform, "Panel", 0.5f, 0.5f, Vector2.Zero, new Vector2(1260, 712), new Color(0.07f, 0.08f, 0.09f, 1f), 12f);
         var p = panel.Transform;
         Ui.Label(p, "Title", "CONTROLS", 0.5f, 1f, new Vector2(0, -8), new Vector2(600, 44), 34f, Text.Align.Center, Palette.Accent, true);
-        Ui.Label(p, "Hint", "F1, Select or Escape closes this screen.  Keys  |  pad.  Change them in Settings > Controls.", 0.5f, 0f,
+        Ui.Label(p, "Hint", "Keys | pad.  A full push of the move keys or stick sprints.  F1, Select or Escape closes; change them in Settings > Controls.", 0.5f, 0f,
             new Vector2(0, 6), new Vector2(1200, 28), 20f, Text.Align.Center, Palette.TextDim);
         var help = canvas.AddComponent<HelpScreen>(h => h.Panel = root);
         root.AddComponent<Modal>(m => m.OnBack = () => help.Show(false));
@@ -101,8 +101,8 @@ public class HelpScreen : Behaviour
                 foreach (var (g, name, actions) in lines)
                 {
                     if (g != group) continue;
-                    Ui.Label(p, "Control " + name, name, 0f, 1f, new Vector2(x + 8, y), new Vector2(196, lineH), 22f, Text.Align.Left, Palette.Text);
-                    var t = Ui.Label(p, "Keys " + name, "", 0f, 1f, new Vector2(x + 206, y), new Vector2(colW - 206, lineH), 22f, Text.Align.Left, Palette.TextDim, true);
+                    Ui.Label(p, "Control " + name, name, 0f, 1f, new Vector2(x + 8, y), new Vector2(184, lineH), 22f, Text.Align.Left, Palette.Text);
+                    var t = Ui.Label(p, "Keys " + name, "", 0f, 1f, new Vector2(x + 192, y), new Vector2(colW - 192, lineH), 22f, Text.Align.Left, Palette.TextDim, true);
                     help._bindingTexts.Add((t, actions));
                     y -= lineH;
                 }
