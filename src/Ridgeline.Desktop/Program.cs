@@ -97,12 +97,18 @@ public static class Program
 
     static int RunHeadless(HostOptions o)
     {
+        using var signals = StopSignals.Listen();
         var world = CreateWorld(o, null);
         if (world == null) return 2;
         const float dt = 1f / 60f;
         int frames = 0;
-        for (; frames < o.Frames && !world.QuitRequested; frames++) world.Step(dt);
+        for (; frames < o.Frames && !world.QuitRequested && !signals.Requested; frames++) world.Step(dt);
         world.Shutdown();
+        if (signals.Requested)
+        {
+            Console.Error.WriteLine($"ridgeline: stopped by {signals.Name} after {frames} frames; saves flushed");
+            return signals.ExitCode;
+        }
         Console.WriteLine($"headless: {frames} frames, scene {world.ActiveSceneIndex}, {world.LiveObjectCount} objects, {world.FaultCount} faults");
         if (world.FaultCount > 0)
         {

@@ -47,6 +47,22 @@ public static class Ffmpeg
         return Process.Start(psi);
     }
 
+    /// <summary>
+    /// A file as ffmpeg must read it: absolute, behind the "file:" protocol, so no name (such as "tcp:host:port") is
+    /// ever taken for an address. Pair it with "-protocol_whitelist file" before the "-i".
+    /// </summary>
+    public static string FileInput(string path) => "file:" + Path.GetFullPath(path);
+
+    /// <summary>Ends a helper process without releasing it; safe from another thread and on one already gone.</summary>
+    internal static void Kill(Process p)
+    {
+        try
+        {
+            if (p != null && !p.HasExited) p.Kill(true);
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException) { /* already gone */ }
+    }
+
     /// <summary>Ends a helper process that is still running and releases it.</summary>
     internal static void End(Process p)
     {

@@ -74,6 +74,8 @@ public class Gameplay_Script_Handler : Behaviour
         GameplayRules.Install();
         SetManagerListener(true);
         AudioListener.Volume = 1f;
+        // Two loops for each environment, taken in turn from level to level.
+        if (Sound != null) Sound.gpSound = GameSounds.GameplayFor(selectedLevel_Prefs, !isInSurvivalMode && !isInStoryMode && LevelSets.WinterOnly(selectedLevel_Prefs));
         Sound?.playMusic_Sound(Sound.gpSound);
         Time.TimeScale = 1f;
         KeyStore.SetInt("InterstitialPart", 1);
@@ -153,6 +155,8 @@ public class Gameplay_Script_Handler : Behaviour
     {
         int i = selectedLevel_Prefs - 1;
         objective_text(objectiveText != null && i >= 0 && i < objectiveText.Length ? objectiveText[i] : "");
+        // However the dialog is reached (level start, a skipped or finished cutscene), the HUD waits behind it for OK.
+        hide_all_game_play_buttons();
         objective_dailoug?.SetActive(true);
         if (skipButton.Exists() && skipButton.ActiveSelf) skipButton.SetActive(false);
     }

@@ -21,7 +21,9 @@ public static class Bench
     public static int Run(int frames = 10_000)
     {
         Log.Quiet = true;
-        var rows = new List<Row> { StartUp(), EngineScene(frames) };
+        var rows = new List<Row> { StartUp() };
+        rows.AddRange(LevelStart());
+        rows.Add(EngineScene(frames));
         rows.Add(Measure(CombatBenchArena.Name, CombatBenchArena.CreateWorld(), frames / 2, "game logic and physics"));
         foreach (var (name, create, note) in GameplayBench.Scenarios) rows.Add(Measure(name, create(), frames / 4, note));
         rows.Add(new Row("scene 2 load (level 6)", 5, GameplayBench.LevelLoadMs(), 0, "ms per load, median; bytes not measured"));
@@ -48,6 +50,18 @@ public static class Bench
         world.Step(1f / 60f);
         sw.Stop();
         return new Row("start-up to the menu's first frame", frames + 1, sw.Elapsed.TotalMilliseconds, 0, "ms in all (headless, first run in this process)");
+    }
+
+    // A level's first 30 seconds, from a cold start with the sounds still being made in the background, then
+    // again in the same process (code compiled, clips made): the worst frame of each against its median.
+    static IEnumerable<Row> LevelStart()
+    {
+        foreach (var run in new[] { "cold", "warm" })
+        {
+            var r = LevelStartBench.Run();
+            yield return new Row($"level 6, first 30 s, {run}: worst frame", r.Frames, r.WorstMs, 0,
+                $"median {r.MedianMs:0.00} ms; worst {r.WorstMs / r.MedianMs:0.0}x it, frame {r.WorstFrame}; {r.OverTwiceMedian} frames over 2x; load {r.LoadMs:0} ms");
+        }
     }
 
     /// <summary>Steps a World <paramref name="frames"/> times at 1/60 s after a warm-up and measures time and allocation.</summary>

@@ -26,6 +26,7 @@ public static class SurvivalScene
         var g = new GameObject("Gameplay_Script_Handler").AddComponent<Gameplay_Script_Handler>();
         // The scene's own ear: it is what hears the outcome jingle once the manager's listener is switched off.
         g.GameObject.AddComponent<AudioListener>();
+        g.GameObject.AddComponent<MusicTension>();
         g.isInSurvivalMode = true;
         g.readSelectedLevel = false;
         g.selectedLevel_Prefs = 0;

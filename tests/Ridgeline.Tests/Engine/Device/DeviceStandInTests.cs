@@ -32,9 +32,10 @@ public class DeviceStandInTests
 
         // Anything that still reaches for a program (here the real video player) is refused and reported.
         D.VideoPlayer = new FfmpegVideoPlayer(new NullScreen(), null, Path.GetTempPath());
+        var film = Path.GetTempFileName();
         Ffmpeg.Program = "/bin/sh";
-        try { D.PlayFullScreenMovie("/bin/sh", false); }
-        finally { Ffmpeg.Program = "ffmpeg"; }
+        try { D.PlayFullScreenMovie(film, false); }
+        finally { Ffmpeg.Program = "ffmpeg"; File.Delete(film); }
         Assert.Contains("tried to start another program: /bin/sh", s.Problem());
     }
 

@@ -29,18 +29,26 @@ public class ContentLintTests
     {
         var levels = LevelLoader.LoadBook(LevelBook.LevelsFile, false);
         Assert.True(levels.Count >= 6);
-        for (int n = 1; n <= levels.Count; n++)
-        {
-            var d = levels[n];
-            // Objective texts promise a number of targets; keep them honest.
-            var m = Regex.Match(d.objective, @"all (\d+)");
-            if (m.Success && !d.waveSystem) Assert.Equal(d.TargetCount, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
-            foreach (var e in d.enemies)
-                Assert.True(System.Numerics.Vector3.Distance(e.position, d.playerSpawn) > 15f, $"level {n}: {e.name} stands on the player");
-        }
-        Assert.NotEmpty(levels[1].weaponPickups);
         var missions = LevelLoader.LoadBook(LevelBook.MissionsFile, true);
         Assert.True(missions.Count >= 3);
+        foreach (var book in new[] { levels, missions })
+            for (int n = 1; n <= book.Count; n++)
+            {
+                var d = book[n];
+                // Objective texts promise a number of targets or waves; keep them honest.
+                var m = Regex.Match(d.objective, @"all (\d+)( waves)?");
+                if (m.Success)
+                    Assert.True(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) == (m.Groups[2].Success ? d.waves.Count : d.TargetCount),
+                        $"{book.file} {n}: \"{m.Value}\" against {d.TargetCount} targets and {d.waves.Count} waves");
+                foreach (var e in d.enemies)
+                    Assert.True(System.Numerics.Vector3.Distance(e.position, d.playerSpawn) > 15f, $"{book.file} {n}: {e.name} stands on the player");
+            }
+        // Number 1 starts with an empty pistol in both modes: a weapon lies close by, and the objective says so.
+        foreach (var first in new[] { levels[1], missions[1] })
+        {
+            Assert.Contains(first.weaponPickups, p => System.Numerics.Vector3.Distance(p.position, first.playerSpawn) < 12f);
+            Assert.Contains("pick up", first.objective, StringComparison.OrdinalIgnoreCase);
+        }
         var s = LevelLoader.LoadSurvival();
         Assert.All(s.maps, map => Assert.True(map.waves.Count >= 8));
     }
