@@ -482,7 +482,12 @@ public class Gameplay_Script_Handler : Behaviour
     }
 
     // The manager's listener outlives this scene: give it back, or the next scene would be silent.
-    public override void OnDestroy() => SetManagerListener(true);
+    public override void OnDestroy()
+    {
+        SetManagerListener(true);
+        // The rain's wind and thunder belong to this scene: however it is left, they stop with it.
+        if (LevelSets.IsRain(selectedLevel_Prefs)) Sound?.StopRainEffectSounds();
+    }
 
     static void RemoveAllCharacters()
     {
