@@ -25,6 +25,7 @@ public static class Bench
         rows.AddRange(LevelStart());
         rows.Add(EngineScene(frames));
         rows.Add(Measure(CombatBenchArena.Name, CombatBenchArena.CreateWorld(), frames / 2, "game logic and physics"));
+        rows.AddRange(NavBench.Rows(frames));
         foreach (var (name, create, note) in GameplayBench.Scenarios) rows.Add(Measure(name, create(), frames / 4, note));
         rows.Add(new Row("scene 2 load (level 6)", 5, GameplayBench.LevelLoadMs(), 0, "ms per load, median; bytes not measured"));
         rows.Add(Measure(PlayerBench.Name, PlayerBench.CreateWorld(), frames / 2, "rifle fire, raycasts, damage, effects, HUD"));
