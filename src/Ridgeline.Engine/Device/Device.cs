@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Ridgeline.Engine;
@@ -24,6 +25,7 @@ public static class Device
     {
         VibrateCount = 0;
         OpenedLinks.Clear();
+        while (_failedLinks.TryDequeue(out _)) { }
         LinkOpener = StartSystemOpener;
         VideoPlayer = new NoVideoPlayer();
         ProgramGate = null;
@@ -48,8 +50,17 @@ public static class Device
             return false;
         }
         OpenedLinks.Add(url);
-        return LinkOpener?.Invoke(url) ?? false;
+        bool ok = LinkOpener?.Invoke(url) ?? false;
+        if (!ok) _failedLinks.Enqueue(url);
+        return ok;
     }
+
+    // Links that could not be opened, also those whose opener gave up after it started (no browser): the opener's
+    // exit is heard on another thread, so they wait here for the game to show them.
+    static readonly ConcurrentQueue<string> _failedLinks = new();
+
+    /// <summary>A link that could not be opened since the last call, for the game to show with its address.</summary>
+    public static bool TryTakeFailedLink(out string url) => _failedLinks.TryDequeue(out url);
 
     public static bool IsWebLink(string url)
         => !string.IsNullOrWhiteSpace(url)
@@ -65,8 +76,15 @@ public static class Device
         {
             var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
             psi.ArgumentList.Add(url);
-            using var p = Process.Start(psi);
-            return p != null;
+            var p = Process.Start(psi);
+            if (p == null) return false;
+            p.EnableRaisingEvents = true;
+            p.Exited += (_, _) =>
+            {
+                if (p.ExitCode != 0) _failedLinks.Enqueue(url);
+                p.Dispose();
+            };
+            return true;
         }
         catch (Exception e)
         {
