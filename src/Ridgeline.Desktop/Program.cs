@@ -40,6 +40,8 @@ public static class Program
             Console.Error.WriteLine("ridgeline: " + startProblem);
             return 2;
         }
+        if (o.Bot) return BotCommand.Run(o, Console.Out);
+        if (o.Replay != null && o.Headless) return BotCommand.Replay(o.Replay, Console.Out);
         // The log goes to a file in the data folder; the terminal gets warnings and errors (everything with --verbose).
         LogFile.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir), o.Verbose);
         if (o.Bench) return o.FramesGiven ? Bench.Run(o.Frames) : Bench.Run();
