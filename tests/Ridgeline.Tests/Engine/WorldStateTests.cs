@@ -22,6 +22,8 @@ public class WorldStateTests
         ["Transform.HierarchyVersion"] = "a change counter only compared with itself",
         ["Log.<Sink>k__BackingField"] = "the host's choice of output",
         ["Log.<Quiet>k__BackingField"] = "the host's choice of output",
+        ["LogFile._writer"] = "the host's log file, one per process",
+        ["LogFile.<Path>k__BackingField"] = "the host's log file, one per process",
         ["Ffmpeg.<Program>k__BackingField"] = "where the machine's ffmpeg is",
         ["FfmpegVideoPlayer.<Makers>k__BackingField"] = "the films the game knows how to make",
         ["NavBaker._spans"] = "scratch of one bake, cleared before each",
