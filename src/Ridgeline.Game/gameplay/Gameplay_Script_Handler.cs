@@ -23,7 +23,6 @@ public class Gameplay_Script_Handler : Behaviour
     public GameObject[] totalLevels = System.Array.Empty<GameObject>();
     public GameObject totalLevels_Parent;
     public bool level_complete_or_fail_event;
-    public bool displayAdsOnce;
     public bool level_complete_test, level_fail_test;
     public GameObject rate_us_dialoug;
     public int selectedLevel_Prefs;
@@ -272,12 +271,6 @@ public class Gameplay_Script_Handler : Behaviour
         if (brain.Exists()) brain.Enabled = true;
     }
 
-    public void noDropAbleWeapon()
-    {
-        var script = LevelScript;
-        if (script != null && script.noSpawnAbleWeapon.Exists()) script.noSpawnAbleWeapon.GameObject.SetActive(false);
-    }
-
     public float GetYRotation()
     {
         if (isInSurvivalMode) return 0f;
@@ -400,13 +393,6 @@ public class Gameplay_Script_Handler : Behaviour
         yield return Wait.Seconds(1f);
         if (bulletsBrokenGlassEffect != null) bulletsBrokenGlassEffect.Enabled = false;
         if (bloodHitEffect != null) bloodHitEffect.Enabled = false;
-    }
-
-    public void showAds()
-    {
-        if (displayAdsOnce) return;
-        displayAdsOnce = true;
-        KeyStore.SetInt("InterstitialPart", 1);
     }
 
     // ---- outcomes ------------------------------------------------------------------------------

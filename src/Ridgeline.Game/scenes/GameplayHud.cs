@@ -75,6 +75,18 @@ public static class GameplayHud
         ammo.Outline = true;
         var weaponName = Ui.Label(g.gp_2.Transform, "WeaponName", "", 0.5f, 0f, new Vector2(0, 66), new Vector2(300, 28), 20f, Text.Align.Center, Palette.TextDim, true);
         weaponName.Outline = true;
+        // The grenade count shows whether or not the on-screen grenade button does.
+        var grenades = Ui.Label(g.gp_2.Transform, "GrenadeCount", "", 0.5f, 0f, new Vector2(0, 96), new Vector2(300, 28), 20f, Text.Align.Center, Palette.Accent, true);
+        grenades.Outline = true;
+        var shown = hud.AddComponent<OnScreenControls>();
+        shown.Controls.Add(controls.Stick.GameObject);
+        foreach (var b in controls.Buttons.Values) shown.Controls.Add(b.GameObject);
+        shown.Controls.Add(g.sprintButton);
+        // Without the controls the weapon readout moves into the bottom-right corner, where the fire button was.
+        Vector2 bottom = new(0.5f, 0f), corner = new(1f, 0f);
+        shown.Pieces.Add(new OnScreenControls.Piece(ammo.GetComponent<RectTransform>(), bottom, new Vector2(0, 20), corner, new Vector2(-30, 24)));
+        shown.Pieces.Add(new OnScreenControls.Piece(weaponName.GetComponent<RectTransform>(), bottom, new Vector2(0, 66), corner, new Vector2(-30, 70)));
+        shown.Pieces.Add(new OnScreenControls.Piece(grenades.GetComponent<RectTransform>(), bottom, new Vector2(0, 96), corner, new Vector2(-30, 100)));
 
         g.TargetBG = Ui.Panel(h, "TargetBG", 0.5f, 1f, new Vector2(0, -16), new Vector2(220, 52), new Color(0f, 0f, 0f, 0.45f), 10f);
         Ui.Label(g.TargetBG.Transform, "Caption", "Targets", 0f, 0.5f, new Vector2(12, 0), new Vector2(90, 40), 18f, Text.Align.Left, Palette.TextDim);
@@ -90,7 +102,7 @@ public static class GameplayHud
         factor.GameObject.AddComponent<HealthFactorLabel>();
         // Health, ammunition, the crosshair that widens with spread, the hit marker and the red flash of a hit.
         if (rig != null)
-            hud.AddComponent<PlayerHud>(v => { v.Rig = rig.kit; v.Root = g.gp_2; v.AmmoText = ammo; v.WeaponText = weaponName; v.HealthText = figure; v.HealthFill = img; });
+            hud.AddComponent<PlayerHud>(v => { v.Rig = rig.kit; v.Root = g.gp_2; v.AmmoText = ammo; v.WeaponText = weaponName; v.HealthText = figure; v.HealthFill = img; v.GrenadeLine = grenades; });
 
         g.skipButton = Ui.Button(h, "SkipButton", "Skip", 1f, 0f, new Vector2(-30, 30), new Vector2(150, 56), g.skipButtonPressed, Palette.CharcoalLight).GameObject;
         g.skipButton.SetActive(false);
