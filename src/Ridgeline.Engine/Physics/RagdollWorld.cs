@@ -23,7 +23,6 @@ internal sealed class RagdollWorld
         public float Quiet;
     }
 
-    static RagdollWorld _current;
     readonly World _world;
     readonly Jitter2.World _physics;
     readonly List<Handle> _falling = new();
@@ -41,10 +40,12 @@ internal sealed class RagdollWorld
         _physics.BroadPhaseFilter = new SameBodyFilter();
     }
 
+    /// <summary>The World's ragdoll physics, made on the first fall.</summary>
     public static RagdollWorld Of(World world)
     {
-        if (_current == null || _current._world != world) _current = new RagdollWorld(world);
-        return _current;
+        var r = world.Services.Find<RagdollWorld>();
+        if (r == null) world.Services.Set(r = new RagdollWorld(world));
+        return r;
     }
 
     /// <summary>Bodies in the physics now: limbs of falling bodies and the level's boxes under them.</summary>
