@@ -40,7 +40,7 @@ internal sealed class RagdollWorld
         _physics.BroadPhaseFilter = new SameBodyFilter();
     }
 
-    /// <summary>The World's ragdoll physics, made on first use and kept with the World's services.</summary>
+    /// <summary>The World's ragdoll physics, made on the first fall.</summary>
     public static RagdollWorld Of(World world)
     {
         var r = world.Services.Find<RagdollWorld>();
