@@ -52,7 +52,7 @@ public static class QualitySettings
     public static float DrawDistance { get; set; } = 300f;
     /// <summary>Sun shadows: what casts them. Soft contact patches under things show at every setting.</summary>
     public enum ShadowQuality { Off, CharactersAndProps, Everything }
-    public static ShadowQuality Shadows { get; set; } = ShadowQuality.CharactersAndProps;
+    public static ShadowQuality Shadows { get; set; } = ShadowQuality.Off;
     /// <summary>Bumped at every change, so the host knows to re-apply.</summary>
     public static int Version { get; private set; }
 
@@ -70,5 +70,5 @@ public static class QualitySettings
         Version++;
     }
 
-    internal static void Reset() { Level = 2; VSyncCount = 1; AntiAliasing = 0; DrawDistance = 300f; Shadows = ShadowQuality.CharactersAndProps; Version = 0; }
+    internal static void Reset() { Level = 2; VSyncCount = 1; AntiAliasing = 0; DrawDistance = 300f; Shadows = ShadowQuality.Off; Version = 0; }
 }
