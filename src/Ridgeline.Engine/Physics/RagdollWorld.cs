@@ -23,16 +23,13 @@ internal sealed class RagdollWorld
         public float Quiet;
     }
 
-    static RagdollWorld _current;
-    readonly World _world;
     readonly Jitter2.World _physics;
     readonly List<Handle> _falling = new();
     readonly Dictionary<Collider, RigidBody> _ground = new(ReferenceEqualityComparer.Instance);
     readonly Collider[] _near = new Collider[64];
 
-    RagdollWorld(World world)
+    RagdollWorld()
     {
-        _world = world;
         _physics = new Jitter2.World();
         _physics.Gravity = new JVector(0f, -9.81f, 0f);
         _physics.SolverIterations = (6, 2);
@@ -43,8 +40,9 @@ internal sealed class RagdollWorld
 
     public static RagdollWorld Of(World world)
     {
-        if (_current == null || _current._world != world) _current = new RagdollWorld(world);
-        return _current;
+        var r = world.Services.Find<RagdollWorld>();
+        if (r == null) { r = new RagdollWorld(); world.Services.Set(r); }
+        return r;
     }
 
     /// <summary>Bodies in the physics now: limbs of falling bodies and the level's boxes under them.</summary>
