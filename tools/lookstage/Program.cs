@@ -176,6 +176,27 @@ foreach (int n in new[] { 1, 2, 3, 5, 6, 9 })
     }));
 }
 
+// The weapon screen: every stand in turn, framed between the arrows.
+shots.Add(("weapons", () =>
+{
+    var w = new World(new WorldOptions { Seed = 3, ScreenWidth = W, ScreenHeight = H });
+    GameSetup.Install(w);
+    w.LoadScene(SceneMap.MainMenu);
+    Steps(w, 400);
+    var m = Menus_Script_Handler.msh;
+    m.playButton();
+    m.weaponSelectionObject.SetActive(true);
+    Steps(w, 60);
+    var ws = w.FindObjectOfType<WeaponSelection_Handler>();
+    for (int i = 0; i < 8; i++)
+    {
+        Steps(w, 70);
+        Save(w, $"weapon-screen-{i}");
+        ws.moveState("Right");
+    }
+    w.Shutdown();
+}));
+
 // Frame cost of one level under each shadow setting (medians of 120 frames, drawn like the game draws).
 shots.Add(("perf", () =>
 {
