@@ -298,7 +298,11 @@ public static class RenderBench
         Screen.Height = Raylib.GetScreenHeight();
         world.Step(Step);
         Raylib.BeginDrawing();
-        if (ui.CoversScreen(world)) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (ui.CoversScreen(world))
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            scene.Prepare(world);
+        }
         else scene.Draw(world);
         ui.Draw(world);
         Raylib.EndDrawing();
