@@ -21,9 +21,7 @@ public static class PreGameCutsceneScene
         public PreGameCutScene ending;
     }
 
-    public static Cast Last { get; private set; }
-
-    static PreGameCutsceneScene() => GameStatics.OnReset(() => Last = null);
+    public static Cast Last { get => GameStatics.Current?.lastCutsceneCast; private set => GameStatics.Current.lastCutsceneCast = value; }
 
     static readonly Vector3[] JeepRoute = { new(2, 0, -104), new(2.5f, 0, -72), new(1.5f, 0, -44), new(2, 0, -20), new(1.2f, 0, -3) };
     static readonly Vector3[][] SquadRoutes =
