@@ -183,7 +183,13 @@ public class ControlsPage : Behaviour
             GameSettings.OnScreenControls = (GameSettings.ControlsShown)(((int)GameSettings.OnScreenControls + 1) % 3);
             shown.GetComponentInChildren<Text>().Value = Shown(GameSettings.OnScreenControls);
         }, Palette.CharcoalLight, 22f);
+
+        y -= 64;
+        Toggle(t, "AutoReload", "RELOAD AN EMPTY MAGAZINE BY ITSELF", y, GameSettings.AutoReload, v => GameSettings.AutoReload = v);
     }
+
+    static void Toggle(Transform t, string name, string label, float y, bool on, Action<bool> set)
+        => Ui.Toggle(t, name, label, 0f, 1f, new Vector2(290, y), new Vector2(520, 48), on).OnValueChanged.AddListener(v => set(v));
 
     static string Shown(GameSettings.ControlsShown s) => s switch
     {

@@ -38,6 +38,15 @@ public static class GameSettings
         set => KeyStore.SetInt(OnScreenControlsKey, (int)value);
     }
 
+    public const string AutoReloadKey = "autoReload";
+
+    /// <summary>An empty magazine reloads by itself (on unless the player turns it off).</summary>
+    public static bool AutoReload
+    {
+        get => KeyStore.GetInt(AutoReloadKey, 1) != 0;
+        set => KeyStore.SetInt(AutoReloadKey, value ? 1 : 0);
+    }
+
     public static float PadLookSensitivity
     {
         get => Mathf.Clamp(KeyStore.GetFloat(PadLookSensitivityKey, DefaultSensitivity), MinSensitivity, MaxSensitivity);

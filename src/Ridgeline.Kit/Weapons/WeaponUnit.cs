@@ -247,7 +247,12 @@ public partial class WeaponUnit : Behaviour
         if (Kind == WeaponKind.Hands) return;
         if (_input.fireModePress && CanToggleFireMode) { Auto = !Auto; Play(FireModeClip ?? EmptyClip, 0.6f); }
         if (_input.reloadPress) TryReload();
+        // An empty magazine reloads by itself when the game allows it (the player's setting).
+        else if (AutoReload && BulletsLeft <= 0 && Ammo > 0 && !IsReloading) TryReload();
         if (_input.fireHold) TryFire();
         else _triggerReleased = true;
     }
+
+    /// <summary>Reload as soon as the magazine is empty, without waiting for the reload button.</summary>
+    public bool AutoReload;
 }
