@@ -42,6 +42,8 @@ public static class Program
         }
         if (o.Bot) return BotCommand.Run(o, Console.Out);
         if (o.Replay != null && o.Headless) return BotCommand.Replay(o.Replay, Console.Out);
+        // The log goes to a file in the data folder; the terminal gets warnings and errors (everything with --verbose).
+        LogFile.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir), o.Verbose);
         if (o.Bench) return o.FramesGiven ? Bench.Run(o.Frames) : Bench.Run();
         if (o.Monkey.HasValue) return Monkey.Run(o);
         if (o.Soak) return Soak.Run(o);

@@ -61,7 +61,7 @@ public static class Bench
         {
             var r = LevelStartBench.Run();
             yield return new Row($"level 6, first 30 s, {run}: worst frame", r.Frames, r.WorstMs, 0,
-                $"median {r.MedianMs:0.00} ms; worst {r.WorstMs / r.MedianMs:0.0}x it, frame {r.WorstFrame}; {r.OverTwiceMedian} frames over 2x; load {r.LoadMs:0} ms");
+                $"median {r.MedianMs:0.00} ms; worst {r.WorstMs / r.MedianMs:0.0}x it, frame {r.WorstFrame}; {r.OverTwiceMedian} frames over 2x; from frame {r.InPlayFrom} (in play) worst {r.WorstInPlayMs:0.00} ms; load {r.LoadMs:0} ms");
         }
     }
 

@@ -58,6 +58,9 @@ public class HumanoidFigure : Behaviour
         for (int i = 0; i < _renderers.Length; i++) _emissive[i] = _renderers[i].Material.Emissive;
         _kneel = KneelUntilStandUp ? 1f : 0f;
         _lastPos = Transform.Position;
+        _ragdollBody = GetComponent<Ragdoll>();
+        // Each figure breathes at its own phase and falls to its own side, the same way for the same seed.
+        _quirk = Rng.Range(0f, 7f);
     }
 
     /// <summary>Lights the figure up for <see cref="FlashTime"/> seconds (a hit).</summary>
@@ -84,7 +87,24 @@ public class HumanoidFigure : Behaviour
         if (local.LengthSquared() < 1e-4f) local = Vector3.UnitZ;
         _fallAxisLocal = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, Vector3.Normalize(local)));
         if (SeenMarker != null) SeenMarker.SetActive(false);
+        // A soldier with a ragdoll falls as a body falls, pushed along the hit; the physics poses him from here on.
+        _physical = false;
+        if (ragdoll && _ragdollBody != null && Hips != null && Torso != null)
+        {
+            var push = d * RagdollPush + Vector3.UnitY * (RagdollPush * 0.15f);
+            _ragdollBody.Fall(push, Torso.Position + new Vector3(0f, 0.35f, 0f));
+            _physical = _ragdollBody.Falling;
+        }
     }
+
+    /// <summary>The push a ragdoll death gives the body, in newton-seconds.</summary>
+    public float RagdollPush = 75f;
+    Ragdoll _ragdollBody;
+    bool _physical;
+    float _quirk;
+
+    /// <summary>Fell as a ragdoll: its bones follow the physics, then lie still.</summary>
+    public bool IsRagdoll => _physical;
 
     public override void LateUpdate()
     {
@@ -97,7 +117,7 @@ public class HumanoidFigure : Behaviour
         }
         if (dt <= 0f) return;
 
-        if (_dead) { PoseDead(now); return; }
+        if (_dead) { if (!_physical) PoseDead(now); return; }
 
         var pos = Transform.Position;
         var moved = pos - _lastPos; moved.Y = 0;
@@ -143,7 +163,7 @@ public class HumanoidFigure : Behaviour
         _recoil = Mathf.MoveTowards(_recoil, 0f, dt * 10f);
 
         float s = MathF.Sin(_phase), c = MathF.Cos(_phase);
-        float breathe = MathF.Sin(now * 1.9f + GetHashCode() % 7);
+        float breathe = MathF.Sin(now * 1.9f + _quirk);
 
         // Legs: swing, knees bend on the back swing; crouch, jump and kneel fold them.
         float thighL = s * amp, thighR = -s * amp;
@@ -169,9 +189,11 @@ public class HumanoidFigure : Behaviour
 
         // Arms: carry the rifle low, or shoulder it; wave and hands-on-head override.
         float armSwing = -s * amp * 0.35f;
-        float rUp = Blend(35f + armSwing * 0.3f, 80f, _aim), rFore = Blend(45f, 15f, _aim);
-        float lUp = Blend(45f - armSwing * 0.3f, 78f, _aim), lFore = Blend(40f, 10f, _aim);
-        float lYaw = Blend(-25f, -35f, _aim), rYaw = Blend(10f, 8f, _aim);
+        // Aiming, both hands hold the rifle at the shoulder: the right on the grip, elbow bent, the left reaching
+        // across to the fore-end.
+        float rUp = Blend(35f + armSwing * 0.3f, 55f, _aim), rFore = Blend(45f, 68f, _aim);
+        float lUp = Blend(45f - armSwing * 0.3f, 92f, _aim), lFore = Blend(40f, 12f, _aim);
+        float lYaw = Blend(-25f, -42f, _aim), rYaw = Blend(10f, 22f, _aim);
         lUp = Blend(lUp, 20f, _reload); lFore = Blend(lFore, 80f, _reload);
         rUp = Blend(rUp, 170f, _wave); rFore = Blend(rFore, 25f + MathF.Sin(now * 8f) * 25f * _wave, _wave);
         float handsHead = _kneel;
@@ -184,9 +206,10 @@ public class HumanoidFigure : Behaviour
 
         if (Rifle != null)
         {
-            var carry = Quat.Euler(Blend(-35f, 0f, _aim) + _recoil * 6f, Blend(25f, 0f, _aim), Blend(0f, 0f, _aim) + _reload * 25f);
+            // Carried across the chest, muzzle up to the left; aimed, shouldered with the stock at the right shoulder.
+            var carry = Quat.Euler(Blend(-20f, 0f, _aim) + _recoil * 6f, Blend(30f, 0f, _aim), Blend(-25f, 0f, _aim) + _reload * 25f);
             Rifle.LocalRotation = Quaternion.Concatenate(_rifleRot, carry);
-            Rifle.LocalPosition = _rifleBase + new Vector3(Blend(0.05f, 0f, _aim), Blend(-0.2f, 0f, _aim), _recoil * 0.06f);
+            Rifle.LocalPosition = _rifleBase + new Vector3(Blend(-0.04f, 0.05f, _aim), Blend(-0.08f, 0.2f, _aim), Blend(0.06f, -0.05f, _aim) + _recoil * 0.06f);
         }
 
         if (SeenMarker != null)
@@ -222,7 +245,7 @@ public class HumanoidFigure : Behaviour
         // The arms go slack: they trail the fall, then lie along the body, a little out from it, elbows bent;
         // the head lolls to one side and the knees give.
         float limp = Mathf.Clamp01(t / 0.6f);
-        float side = (GetHashCode() & 1) == 0 ? 1f : -1f;
+        float side = _quirk < 3.5f ? 1f : -1f;
         Set(ArmL, Blend(40f, 12f, limp), -10f, Blend(0f, -38f, limp));
         Set(ArmR, Blend(40f, 25f, limp), 10f, Blend(0f, 30f + 20f * side, limp));
         Set(ForearmL, Blend(20f, 35f, limp), 0f, 0f); Set(ForearmR, Blend(20f, 55f, limp), 0f, 0f);

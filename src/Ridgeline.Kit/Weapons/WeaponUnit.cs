@@ -112,10 +112,7 @@ public class WeaponUnit : Behaviour
     float _nextShot, _shootingUntil, _nextMelee, _recoil, _melee = -1f;
     float _switchOut = 0f, _switchIn = -1f, _sprintPose, _reloadPose, _throwPose;
     int _flashFrame = -10;
-    static readonly RaycastHit[] _meleeHits = new RaycastHit[8];
-
-    // The buffer keeps the last hits; let an unloaded scene's colliders go.
-    static WeaponUnit() => World.SceneUnloaded += () => Array.Clear(_meleeHits);
+    readonly RaycastHit[] _meleeHits = new RaycastHit[8];
 
     public override void Awake()
     {
@@ -250,9 +247,14 @@ public class WeaponUnit : Behaviour
         if (Kind == WeaponKind.Hands) return;
         if (_input.fireModePress && CanToggleFireMode) { Auto = !Auto; Play(FireModeClip ?? EmptyClip, 0.6f); }
         if (_input.reloadPress) TryReload();
+        // An empty magazine reloads by itself when the game allows it (the player's setting).
+        else if (AutoReload && BulletsLeft <= 0 && Ammo > 0 && !IsReloading) TryReload();
         if (_input.fireHold) TryFire();
         else _triggerReleased = true;
     }
+
+    /// <summary>Reload as soon as the magazine is empty, without waiting for the reload button.</summary>
+    public bool AutoReload;
 
     // ---- guns -----------------------------------------------------------------------------------
 
