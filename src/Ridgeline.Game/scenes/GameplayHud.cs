@@ -78,6 +78,7 @@ public static class GameplayHud
         // The grenade count shows whether or not the on-screen grenade button does.
         var grenades = Ui.Label(g.gp_2.Transform, "GrenadeCount", "", 0.5f, 0f, new Vector2(0, 96), new Vector2(300, 28), 20f, Text.Align.Center, Palette.Accent, true);
         grenades.Outline = true;
+        if (body != null) PickupPrompt.Build(g.gp_2.Transform, body.Transform);
         var shown = hud.AddComponent<OnScreenControls>();
         shown.Controls.Add(controls.Stick.GameObject);
         foreach (var b in controls.Buttons.Values) shown.Controls.Add(b.GameObject);
