@@ -38,6 +38,7 @@ public static class GameplayHud
     {
         var body = rig?.body;
         var hud = Ui.Canvas("HUD", 10);
+        GameSettings.ScaleHud(hud.GetComponent<Canvas>());
         var h = hud.Transform;
 
         // Groups of HUD buttons: top bar, left (movement), right (weapon). The player kit's on-screen controls
