@@ -171,13 +171,61 @@ foreach (int n in new[] { 1, 2, 3, 5, 6, 9 })
         Save(w, $"level{level}-everything");
         QualitySettings.Shadows = QualitySettings.ShadowQuality.CharactersAndProps;
         Steps(w, 1);
-        Save(w, $"level{level}-default");
+        Save(w, $"level{level}-characters");
         w.Shutdown();
     }));
 }
 
+// The weapon screen: every stand in turn, framed between the arrows.
+shots.Add(("weapons", () =>
+{
+    var w = new World(new WorldOptions { Seed = 3, ScreenWidth = W, ScreenHeight = H });
+    GameSetup.Install(w);
+    w.LoadScene(SceneMap.MainMenu);
+    Steps(w, 400);
+    var m = Menus_Script_Handler.msh;
+    m.playButton();
+    m.weaponSelectionObject.SetActive(true);
+    Steps(w, 60);
+    var ws = w.FindObjectOfType<WeaponSelection_Handler>();
+    for (int i = 0; i < 8; i++)
+    {
+        Steps(w, 70);
+        Save(w, $"weapon-screen-{i}");
+        ws.moveState("Right");
+    }
+    w.Shutdown();
+}));
+
+// Frame cost of one level under each shadow setting (medians of 120 frames, drawn like the game draws).
+shots.Add(("perf", () =>
+{
+    foreach (int level in new[] { 4, 9 })
+    {
+        var w = NewLevel(level);
+        foreach (var q in new[] { QualitySettings.ShadowQuality.Off, QualitySettings.ShadowQuality.CharactersAndProps, QualitySettings.ShadowQuality.Everything })
+        {
+            QualitySettings.Shadows = q;
+            var times = new double[120];
+            for (int i = -30; i < times.Length; i++)
+            {
+                var sw = System.Diagnostics.Stopwatch.StartNew();
+                w.Step(Dt);
+                Raylib.BeginDrawing();
+                scene.Draw(w);
+                ui.Draw(w);
+                Raylib.EndDrawing();
+                if (i >= 0) times[i] = sw.Elapsed.TotalMilliseconds;
+            }
+            Array.Sort(times);
+            Console.WriteLine($"level {level} shadows {q}: median {times[60]:0.00} ms");
+        }
+        w.Shutdown();
+    }
+}));
+
 foreach (var (name, run) in shots)
-    if (only.Count == 0 || only.Contains(name)) run();
+    if ((only.Count == 0 && name != "perf") || only.Contains(name)) run();
 ui.Dispose();
 scene.Dispose();
 Raylib.CloseWindow();

@@ -54,7 +54,7 @@ public static class PreGameCutsceneScene
         root.AddComponent<CutsceneBars>();
         var t = root.Transform;
 
-        var wind = new GameObject("Wind", t).AddComponent<AudioSource>(a => { a.Clip = GameSounds.Wind; a.Loop = true; a.Volume = 0.5f; a.PlayOnAwake = true; });
+        var wind = new GameObject("Wind", t).AddComponent<AudioSource>(a => { a.Clip = GameSounds.Wind; a.Loop = true; a.Volume = 0.5f; a.Group = AudioGroup.Music; a.PlayOnAwake = true; });
 
         // --- the jeep and its riders -----------------------------------------------------------
         var jeep = EnemyJeep.Build("Enemy Jeep", t);

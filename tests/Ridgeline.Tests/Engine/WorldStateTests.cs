@@ -61,6 +61,7 @@ public class WorldStateTests
         ["TouchInput._gates"] = "frame state",
         ["TouchInput._backPending"] = "frame state",
         ["TouchInput.<Sensitivity>k__BackingField"] = "frame state",
+        ["TouchInput.<LastSource>k__BackingField"] = "frame state",
         ["TouchInput.<BackKeyDown>k__BackingField"] = "frame state",
         ["TouchInput.<LastSource>k__BackingField"] = "frame state",
         ["Rng._state"] = "frame state",

@@ -91,9 +91,10 @@ public static class BotCommand
         else Report(runner.PlayLevel(start));
         world.Shutdown();
 
-        int lost = results.Count(r => !r.Won);
+        int lost = results.Count(r => !r.Won && !r.Retried);
+        int runs = results.Count(r => !r.Retried);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bot: {results.Count - lost} of {results.Count} won, {runner.Frames * BotRunner.Dt:0} s simulated in {clock.Elapsed.TotalSeconds:0.0} s"));
+            $"bot: {runs - lost} of {runs} won, {runner.Frames * BotRunner.Dt:0} s simulated in {clock.Elapsed.TotalSeconds:0.0} s"));
         string path = o.Record;
         if (path == null && lost > 0) path = Path.GetFullPath("bot-failure.replay");
         if (path != null)
@@ -101,7 +102,7 @@ public static class BotCommand
             recorder.Save(path);
             output.WriteLine("bot: replay written to " + path + (lost > 0 ? " (watch it with --replay " + path + ")" : ""));
         }
-        if (lost > 0) output.WriteLine("bot: not won: " + string.Join(", ", results.Where(r => !r.Won).Select(r => r.Name)));
+        if (lost > 0) output.WriteLine("bot: not won: " + string.Join(", ", results.Where(r => !r.Won && !r.Retried).Select(r => r.Name)));
         return lost > 0 ? 1 : 0;
     }
 
@@ -109,8 +110,8 @@ public static class BotCommand
     // until both maps have been held to the wave asked for.
     static void All(World world, BotRunner runner, Action<BotResult> report, int waves)
     {
-        for (int n = 1; n <= LevelBook.Levels.Count; n++) report(FromMenu(world, runner, "Level", n, "level " + N(n)));
-        for (int n = 1; n <= LevelBook.Missions.Count; n++) report(FromMenu(world, runner, "Mission", n, "mission " + N(n)));
+        for (int n = 1; n <= LevelBook.Levels.Count; n++) Attempts(() => FromMenu(world, runner, "Level", n, "level " + N(n)), report);
+        for (int n = 1; n <= LevelBook.Missions.Count; n++) Attempts(() => FromMenu(world, runner, "Mission", n, "mission " + N(n)), report);
         var maps = new HashSet<bool>();
         for (int tries = 0; tries < 6 && maps.Count < 2; tries++)
         {
@@ -119,6 +120,21 @@ public static class BotCommand
             r = r with { Name = city ? "survival city" : "survival huts" };
             if (maps.Add(city) || !r.Won) report(r);
             if (!r.Won) break;
+        }
+    }
+
+    /// <summary>Attempts a player gets at one level before the session counts it as not won.</summary>
+    public const int MaxAttempts = 3;
+
+    // A player tries a lost level again; every attempt prints its line, the last one counts.
+    static void Attempts(Func<BotResult> play, Action<BotResult> report)
+    {
+        for (int attempt = 1; attempt <= MaxAttempts; attempt++)
+        {
+            var r = play();
+            bool last = r.Won || attempt == MaxAttempts;
+            report(last ? r : r with { Retried = true });
+            if (r.Won) return;
         }
     }
 

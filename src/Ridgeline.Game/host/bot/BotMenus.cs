@@ -54,7 +54,13 @@ public sealed class BotMenus
         if (ws.Exists() && ws.inWeaponSelection && ws.GameObject.ActiveInHierarchy) return Weapons(ws);
         _seen.Clear();
         string entry = Mode + Number.ToString(CultureInfo.InvariantCulture);
-        if (Named(entry) is { } e) return e;
+        if (Named(entry) is { } e)
+        {
+            // Still locked (an earlier level was not won): the video that unlocks the next one.
+            var lockOverlay = e.Transform.ChildCount > 0 ? e.Transform.GetChild(0).GameObject : null;
+            if (lockOverlay != null && lockOverlay.ActiveSelf) return Named("UnlockByVideo");
+            return e;
+        }
         // The entry is in the list but off screen: page towards it.
         var target = _world.Find(entry);
         if (target != null && target.ActiveInHierarchy)
@@ -62,7 +68,8 @@ public sealed class BotMenus
             var rt = target.GetComponent<RectTransform>();
             return rt != null && rt.ScreenRect.Center.X < 0 ? Named("ScrollLeft") : Named("ScrollRight");
         }
-        return Named(Mode + "sMode") ?? Named(Mode == "Survival" ? "SurvivalMode" : Mode + "sMode") ?? Named("PlayButton");
+        // The other list is open: back to the modes.
+        return Named(Mode == "Survival" ? "SurvivalMode" : Mode + "sMode") ?? Named("PlayButton") ?? Named("BackButton");
     }
 
     static readonly string[] _dismiss = { "NotNowButton", "NoButton", "OkButton" };

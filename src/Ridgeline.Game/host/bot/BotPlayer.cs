@@ -43,6 +43,7 @@ public sealed class BotPlayer
     float _plantSince = -1f, _plantedAt = -100f;
     Vector3 _clearTo, _startPos;
     bool _started;
+    float _sidestepUntil, _sidestepSide = 1f;
 
     public BotPlayer(World world, BotHands hands, int seed)
     {
@@ -241,6 +242,9 @@ public sealed class BotPlayer
             var to = Flat(next - pos);
             if (to.Length() > 0.3f) move = Vector3.Normalize(to);
             Unstick(pos, now, goal.Value);
+            // Against something the map does not show: a step to the side and back, as a person would.
+            if (now < _sidestepUntil && move != Vector3.Zero)
+                move = Vector3.Normalize(new Vector3(-move.Z, 0f, move.X) * _sidestepSide - move * 0.4f);
         }
         else _stuckSince = now;
         var right = new Vector3(-facing.Z, 0f, facing.X);
@@ -391,7 +395,9 @@ public sealed class BotPlayer
         if (unit.Exists() && unit.Kind == WeaponKind.Gun && unit.UsesMagazine && _target == null && unit.BulletsLeft < unit.BulletsPerMag / 3 && unit.Ammo > 0
             && !unit.IsReloading && Time.FrameCount - _reloadAt > 120) { _reloadAt = Time.FrameCount; _hands.Tap(C.Reload); }
         // Hands, a grenade or an empty gun: the next weapon, now and then, until a loaded gun comes up.
-        if (NeedGun(unit) && Time.FrameCount - _switchAt > 40 && OwnsLoadedGun())
+        // Not while a charge or a grenade is in hand: it is about to be set down or thrown.
+        bool offhand = unit.Exists() && (unit.Kind == WeaponKind.Bomb || unit.Kind == WeaponKind.Grenade) && (_plantSince >= 0f || PlantButtonShown());
+        if (NeedGun(unit) && !offhand && Time.FrameCount - _switchAt > 40 && OwnsLoadedGun())
         {
             _switchAt = Time.FrameCount;
             _hands.Tap(C.Next);
@@ -495,6 +501,8 @@ public sealed class BotPlayer
         if (now - _stuckSince < 2.5f) return;
         _stuckFrom = pos; _stuckSince = now;
         _hands.Tap(C.Jump);
+        _sidestepSide = -_sidestepSide;
+        _sidestepUntil = now + 1.2f;
         _pathAt = -100f;
         // A patch it cannot get to is left for a while; a place it was hunting is given up.
         _badTiles[Key((int)MathF.Floor(goal.X / 16f), (int)MathF.Floor(goal.Z / 16f))] = now + 30f;

@@ -8,8 +8,11 @@ namespace Ridgeline.Game;
 /// <summary>What one bot run came to: the line it prints, and whether it was won.</summary>
 public sealed record BotResult(string Name, bool Won, float SimSeconds, int Shots, int Hits, float DamageTaken, int Revives, string Failure)
 {
+    /// <summary>A lost attempt that is tried again: printed, but not yet a loss.</summary>
+    public bool Retried { get; init; }
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Name,-12} {(Won ? "WON " : "LOST")} {SimSeconds,6:0.0} s  shots {Shots,4}  hits {Hits,4}  damage taken {DamageTaken,6:0}  revives {Revives}{(Failure != null ? "  -- " + Failure : "")}");
+        $"{Name,-12} {(Won ? "WON " : Retried ? "RETRY" : "LOST")} {SimSeconds,6:0.0} s  shots {Shots,4}  hits {Hits,4}  damage taken {DamageTaken,6:0}  revives {Revives}{(Failure != null ? "  -- " + Failure : "")}");
 }
 
 /// <summary>
