@@ -23,7 +23,7 @@ public static class Monkey
     }
 
     static readonly HashSet<string> _leaves = new() { "Home", "BackButton", "StoreButton", "GoingToStore" };
-    static readonly HashSet<string> _into = new() { "PlayButton", "LevelsMode", "MissionsMode", "SurvivalMode", "SelectButton", "UnlockButton", "OK", "SkipButton" };
+    static readonly HashSet<string> _into = new() { "PlayButton", "LevelsMode", "MissionsMode", "SurvivalMode", "SelectButton", "OK", "SkipButton" };
 
     static bool IntoPlay(string name)
         => _into.Contains(name) || (name.Length > 5 && (name.StartsWith("Level", StringComparison.Ordinal) || name.StartsWith("Mission", StringComparison.Ordinal)) && char.IsDigit(name[^1]));
