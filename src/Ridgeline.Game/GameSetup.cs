@@ -11,5 +11,6 @@ public static class GameSetup
         SceneMap.Register(world);
         GameNavigation.Install(world);
         ControlBindings.Install(world);
+        Kit.MarkerColours.Current.ColourBlindSafe = GameSettings.ColourBlindMarkers;
     }
 }
