@@ -38,6 +38,7 @@ public static class GameplayHud
     {
         var body = rig?.body;
         var hud = Ui.Canvas("HUD", 10);
+        GameSettings.ScaleHud(hud.GetComponent<Canvas>());
         var h = hud.Transform;
 
         // Groups of HUD buttons: top bar, left (movement), right (weapon). The player kit's on-screen controls
@@ -78,6 +79,7 @@ public static class GameplayHud
         // The grenade count shows whether or not the on-screen grenade button does.
         var grenades = Ui.Label(g.gp_2.Transform, "GrenadeCount", "", 0.5f, 0f, new Vector2(0, 96), new Vector2(300, 28), 20f, Text.Align.Center, Palette.Accent, true);
         grenades.Outline = true;
+        if (body != null) PickupPrompt.Build(g.gp_2.Transform, body.Transform);
         var shown = hud.AddComponent<OnScreenControls>();
         shown.Controls.Add(controls.Stick.GameObject);
         foreach (var b in controls.Buttons.Values) shown.Controls.Add(b.GameObject);
