@@ -22,7 +22,7 @@ public static class Monkey
         return run;
     }
 
-    static readonly HashSet<string> _leaves = new() { "Home", "BackButton", "StoreButton", "GoingToStore" };
+    static readonly HashSet<string> _leaves = new() { "Home", "BackButton", "StoreButton", "GoingToStore", "Store" };
     static readonly HashSet<string> _into = new() { "PlayButton", "LevelsMode", "MissionsMode", "SurvivalMode", "SelectButton", "UnlockButton", "OK", "SkipButton" };
 
     static bool IntoPlay(string name)
