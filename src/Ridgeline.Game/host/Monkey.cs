@@ -26,7 +26,7 @@ public static class Monkey
 
     // Menu buttons that lead further into the menus (settings, pages, links), not towards a level.
     static readonly HashSet<string> _aside = new() { "SettingsButton", "AboutButton", "ControlsButton", "MoreGamesButton", "PrivacyButton", "StoreButton", "FreeCoins", "Card1", "Card2", "Card3", "UnlockButton", "BuyGrenade", "GetCoinsButton", "Buy" };
-    static readonly HashSet<string> _leaves = new() { "Home", "BackButton", "StoreButton", "GoingToStore" };
+    static readonly HashSet<string> _leaves = new() { "Home", "BackButton", "StoreButton", "GoingToStore", "Store" };
     static readonly HashSet<string> _into = new() { "PlayButton", "LevelsMode", "MissionsMode", "SurvivalMode", "SelectButton", "OK", "SkipButton" };
 
     // A level or mission entry (locked ones among them, so less than the sure ways in).
