@@ -91,7 +91,12 @@ public sealed class RandomPlay
         if (_rng.NextDouble() < 0.03) ClickSomething();
     }
 
-    double Weight(Button b) => 1.0 / (1 + (_pressCounts.TryGetValue(b.Transform.Path, out var n) ? n : 0));
+    double Weight(Button b)
+    {
+        // Squared, so a long list of entries pressed once each does not drown the one button that leads on.
+        double n = 1 + (_pressCounts.TryGetValue(b.Transform.Path, out var c) ? c : 0);
+        return 1.0 / (n * n);
+    }
 
     void ClickSomething()
     {

@@ -46,7 +46,8 @@ public static class LevelSetPieces
         if (d.opening != null) Opening(d.opening, script, interfaceGroup, vehicles);
         if (d.rescueCamera != null) Rescue(d.rescueCamera.Value, script, t);
         if (d.closing != null) Closing(d.closing, script);
-        if (d.bomb != null) Demolition(d.bomb, g, script, hud, t);
+        // Mission 24's level script does nothing at the end of its targets: its demolition opens itself.
+        if (d.bomb != null) Demolition(d.bomb, g, script, hud, t, opensItself: story && def.number == 24);
     }
 
     // ---- cutscenes ------------------------------------------------------------------------------
@@ -184,7 +185,7 @@ public static class LevelSetPieces
 
     // ---- the demolition ---------------------------------------------------------------------------
 
-    static void Demolition(BombDef b, Gameplay_Script_Handler g, Level_EventHandler script, GameObject hud, Transform level)
+    static void Demolition(BombDef b, Gameplay_Script_Handler g, Level_EventHandler script, GameObject hud, Transform level, bool opensItself)
     {
         // The countdown on the HUD, shown by the planted bomb.
         var box = Ui.Panel(hud.Transform, "BombCountdown", 0.5f, 1f, new Vector2(0, -90), new Vector2(220, 56), new Color(0f, 0f, 0f, 0.45f), 10f);
@@ -216,6 +217,7 @@ public static class LevelSetPieces
         script._destructiveStuff = new[] { ruins };
 
         EnsureBomb(g.pw, script.fpsPlayer.Transform.Parent);
+        if (opensItself) level.GameObject.AddComponent<DemolitionOpener>(o => o.level = script);
     }
 
     /// <summary>Hands the player the demolition charge this ending needs (adding one when the rig came without).</summary>

@@ -27,21 +27,37 @@ public class ContentLintTests
     public void Shipped_levels_cover_what_the_scenes_need()
     {
         var levels = LevelLoader.LoadBook(LevelBook.LevelsFile, false);
-        Assert.True(levels.Count >= 6);
-        for (int n = 1; n <= levels.Count; n++)
-        {
-            var d = levels[n];
-            // Objective texts promise a number of targets; keep them honest.
-            var m = Regex.Match(d.objective, @"all (\d+)");
-            if (m.Success && !d.waveSystem) Assert.Equal(d.TargetCount, int.Parse(m.Groups[1].Value));
-            foreach (var e in d.enemies)
-                Assert.True(System.Numerics.Vector3.Distance(e.position, d.playerSpawn) > 15f, $"level {n}: {e.name} stands on the player");
-        }
-        Assert.NotEmpty(levels[1].weaponPickups);
         var missions = LevelLoader.LoadBook(LevelBook.MissionsFile, true);
-        Assert.True(missions.Count >= 3);
+        Assert.Equal(25, levels.Count);
+        Assert.Equal(25, missions.Count);
+        foreach (var (book, story) in new[] { (levels, false), (missions, true) })
+            for (int n = 1; n <= book.Count; n++)
+            {
+                var d = book[n];
+                string what = (story ? "mission " : "level ") + n;
+                // Objective texts promise a number of targets (a jeep's crew counts too) or of waves; keep them honest.
+                var m = Regex.Match(d.objective, @"all (\d+)( waves)?");
+                if (m.Success)
+                {
+                    int promised = int.Parse(m.Groups[1].Value);
+                    if (m.Groups[2].Success) Assert.True(d.waves.Count == promised, $"{what} promises {promised} waves");
+                    else Assert.True(CrewAndTargets(d, story) == promised, $"{what} promises {promised} targets, has {CrewAndTargets(d, story)}");
+                }
+                else Assert.False(d.waveSystem, $"{what}: a wave level says how many waves");
+                foreach (var e in d.enemies)
+                    Assert.True(System.Numerics.Vector3.Distance(e.position, d.playerSpawn) > 15f, $"{what}: {e.name} stands on the player");
+            }
+        Assert.NotEmpty(levels[1].weaponPickups);
         var s = LevelLoader.LoadSurvival();
         Assert.All(s.maps, map => Assert.True(map.waves.Count >= 8));
+    }
+
+    static int CrewAndTargets(LevelDef d, bool story)
+    {
+        int n = d.TargetCount;
+        var set = SetPieces.For(story, d.number);
+        if (set != null) foreach (var v in set.vehicles) n += v.riders.Length + (v.gunner ? 1 : 0);
+        return n;
     }
 
     public static TheoryData<string, string, string, string> Breakages => new()
