@@ -88,7 +88,7 @@ public static class LevelScenes
         var enemies = new List<GameObject>();
         foreach (var e in def.enemies)
         {
-            var go = Soldier(enemiesRoot.Transform, e, routes, reg, rig.fpsPlayer.Transform);
+            var go = Soldier(enemiesRoot.Transform, e, routes, reg, rig.fpsPlayer.Transform, def.number);
             go.SetActive(false);
             if (!story && e.target) BindTarget(go, script);
             enemies.Add(go);
@@ -109,7 +109,7 @@ public static class LevelScenes
                 var wave = new GameObject("Wave" + (w + 1), wavesRoot.Transform);
                 foreach (var e in def.waves[w].enemies)
                 {
-                    var go = Soldier(wave.Transform, e, routes, reg, rig.fpsPlayer.Transform);
+                    var go = Soldier(wave.Transform, e, routes, reg, rig.fpsPlayer.Transform, def.number);
                     if (e.target) BindTarget(go, script);
                 }
                 wave.SetActive(false);
@@ -133,7 +133,7 @@ public static class LevelScenes
                 area.Transform.Rotation = Quat.Euler(0, a.yaw, 0);
                 areas[i] = area.Transform;
                 var ally = a;
-                templates[i] = SoldierTemplate.For(SoldierKind.Ally, a.name ?? "Allies Soldier " + i, go => Configure(go, ally, routes, reg, rig.fpsPlayer.Transform));
+                templates[i] = SoldierTemplate.For(SoldierKind.Ally, a.name ?? "Allies Soldier " + i, go => Configure(go, ally, routes, reg, rig.fpsPlayer.Transform, def.number));
             }
             script.alliesSpawningArea = areas;
             script.allies = templates;
@@ -215,16 +215,17 @@ public static class LevelScenes
         h?.onDie.AddListener(script.EnemiesKilled);
     }
 
-    public static GameObject Soldier(Transform parent, CharacterSpec e, PatrolRoute[] routes, NpcRegistry reg, Transform player)
+    /// <summary>A character of the content; an enemy fights as the difficulty gives for campaign number <paramref name="number"/>.</summary>
+    public static GameObject Soldier(Transform parent, CharacterSpec e, PatrolRoute[] routes, NpcRegistry reg, Transform player, int number = Difficulty.SurvivalNumber)
     {
         var kind = e.kind == "captain" ? SoldierKind.Captain : SoldierKind.Enemy;
         var go = SoldierTemplate.Build(kind, e.name);
         go.Transform.SetParent(parent, false);
-        Configure(go, e, routes, reg, player);
+        Configure(go, e, routes, reg, player, number);
         return go;
     }
 
-    static void Configure(GameObject go, CharacterSpec e, PatrolRoute[] routes, NpcRegistry reg, Transform player)
+    static void Configure(GameObject go, CharacterSpec e, PatrolRoute[] routes, NpcRegistry reg, Transform player, int number)
     {
         go.Transform.Position = e.position;
         go.Transform.Rotation = Quat.Euler(0, e.yaw, 0);
@@ -236,6 +237,7 @@ public static class LevelScenes
             b.Registry = reg;
             b.Player = player;
             if (e.route >= 0 && e.route < routes.Length) b.WaypointGroup = routes[e.route];
+            Difficulty.Apply(b, number, e.kind == "captain");
         }
     }
 }

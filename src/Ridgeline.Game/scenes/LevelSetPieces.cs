@@ -33,6 +33,7 @@ public static class LevelSetPieces
             c.GetComponent<NpcHealth>()?.onDie.AddListener(script.EnemiesKilled);
             var brain = c.GetComponent<NpcBrain>();
             if (brain != null) { brain.Registry = script.npcReg; brain.Player = player; }
+            Difficulty.Apply(brain, def.number, false);
         }
 
         var vehicles = new List<EnemyVehicle.Parts>();

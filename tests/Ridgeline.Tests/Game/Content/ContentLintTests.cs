@@ -71,6 +71,9 @@ public class ContentLintTests
         { SurvivalDef.File, "{ \"count\": 5, \"hitPoints\": 100, \"areas\": [2, 3] }", "{ \"count\": 1, \"hitPoints\": 100, \"areas\": [2, 3] }", "survival.json: map city.waves[3]: field 'count'" },
         { SurvivalDef.File, "\"areas\": [0, 1] }", "\"areas\": [0, 7] }", "survival.json: map huts.waves[1]: field 'areas[1]'" },
         { SurvivalDef.File, "\"warmUpSeconds\": 10", "\"warmUpSeconds\": 1.5", "survival.json: survival: field 'warmUpSeconds'" },
+        { Difficulty.File, "{ \"name\": \"easy\"", "{ \"name\": \"simple\"", "difficulty.json: difficulty: field 'settings[0]'" },
+        { Difficulty.File, "\"name\": \"hard\", \"reaction\": 0.75", "\"name\": \"hard\", \"reaction\": 1.5", "difficulty.json: difficulty: field 'settings'" },
+        { Difficulty.File, "\"burstMin\": 2, \"burstMax\": 3", "\"burstMin\": 4, \"burstMax\": 3", "difficulty.json: difficulty.first: field 'burstMax'" },
     };
 
     [Theory]
