@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Ridgeline.Desktop.Audio;
@@ -27,15 +28,17 @@ public static class DesktopHost
         if (QualitySettings.AntiAliasing > 0 && !screenshot) flags |= ConfigFlags.Msaa4xHint;
         if (QualitySettings.VSyncCount > 0 && !screenshot) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(o.Width, o.Height, "Ridgeline");
+        Raylib.InitWindow(o.Width, o.Height, Ridgeline.Game.GameVersion.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("ridgeline: the window could not be opened (is the display usable? try --headless)");
             world.Shutdown();
             return 1;
         }
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Video.VideoSetup.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir), o.Mute);
+        PadMappings.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir));
         // The window opens as the player left it (the settings' full-screen switch), unless the command line says.
         if (o.Fullscreen || (!o.Windowed && !screenshot && Ridgeline.Game.GameSettings.Fullscreen)) ToggleFullscreen();
 
@@ -65,6 +68,7 @@ public static class DesktopHost
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
                 Screen.FullScreen = fullWritten = IsFullscreen();
+                Screen.Focused = screenshot || Raylib.IsWindowFocused();
 
                 if (frames == 60) allocAt60 = GC.GetAllocatedBytesForCurrentThread();
                 cpu.Restart();
@@ -99,7 +103,7 @@ public static class DesktopHost
         string alloc = allocAt60 >= 0 && frames > 60 ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocAt60) / (double)(frames - 60):0} bytes/frame allocated after frame 60" : "";
 
         Console.WriteLine($"ridgeline: {frames} frames; start-up to first frame {firstFrameMs:0} ms; " +
-                          $"{(frames > 0 ? cpuMs / frames : 0):0.00} ms/frame update+draw, {(frames > 0 ? wallMs / frames : 0):0.00} ms/frame wall{alloc}; {world.FaultCount} faults");
+                          string.Create(CultureInfo.InvariantCulture, $"{(frames > 0 ? cpuMs / frames : 0):0.00} ms/frame update+draw, {(frames > 0 ? wallMs / frames : 0):0.00} ms/frame wall{alloc}; {world.FaultCount} faults"));
         if (screenshot && exitCode == 0) Console.WriteLine($"ridgeline: screenshot saved to {o.Screenshot}");
         return exitCode;
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Ridgeline.Engine;
 using Ridgeline.Game;
 
@@ -21,6 +22,11 @@ public static class Program
         if (o.Help)
         {
             Console.Write(CommandLine.Usage);
+            return 0;
+        }
+        if (o.Version)
+        {
+            Console.WriteLine(GameVersion.Title);
             return 0;
         }
         // Bad content stops the game before anything opens, with the file, entry and field named.
@@ -67,6 +73,7 @@ public static class Program
             ScreenWidth = o.Width,
             ScreenHeight = o.Height,
         });
+        Log.Info($"{GameVersion.Title} on {RuntimeInformation.OSDescription}; saves in {FileKeyStoreBackend.DefaultDirectory(o.DataDir)}");
         GameSetup.Install(world);
         if (o.Level > 0 || o.Mission > 0 || o.Survival)
         {

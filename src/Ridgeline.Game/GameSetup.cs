@@ -9,5 +9,7 @@ public static class GameSetup
     {
         GameStatics.Reset();
         SceneMap.Register(world);
+        GameNavigation.Install(world);
+        ControlBindings.Install(world);
     }
 }

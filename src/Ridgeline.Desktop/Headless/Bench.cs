@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
 
@@ -31,7 +32,7 @@ public static class Bench
         Console.WriteLine($"{"scene",-44} {"frames",8} {"ms/frame",10} {"bytes/frame",12}  note");
         Console.WriteLine(new string('-', 92));
         foreach (var r in rows)
-            Console.WriteLine($"{r.Name,-44} {r.Frames,8} {r.MsPerFrame,10:0.0000} {r.BytesPerFrame,12:0.0}  {r.Note}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Name,-44} {r.Frames,8} {r.MsPerFrame,10:0.0000} {r.BytesPerFrame,12:0.0}  {r.Note}"));
         return 0;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game;
@@ -84,7 +85,7 @@ public static class Soak
             {
                 lastMinute = minute;
                 var s = Sample.Take(world);
-                Console.WriteLine($"{minute,6} {world.ActiveSceneName,-16} {s.HeapMB,8:0.00} {s.Objects,8} {s.Routines,9} {s.Tweens,7}");
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{minute,6} {world.ActiveSceneName,-16} {s.HeapMB,8:0.00} {s.Objects,8} {s.Routines,9} {s.Tweens,7}"));
             }
         }
         world.Shutdown();
@@ -146,7 +147,7 @@ public static class Soak
             return what != null;
         }
 
-        public override string ToString() => $"{HeapMB:0.00} MB, {Objects} objects, {Routines} routines, {Tweens} tweens";
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{HeapMB:0.00} MB, {Objects} objects, {Routines} routines, {Tweens} tweens");
     }
 
     /// <summary>Fights like a player who always knows where the enemy is: turns to the nearest, walks up, fires.</summary>

@@ -1,82 +1,123 @@
 using System.Numerics;
 using Raylib_cs;
 using Ridgeline.Engine;
+using Ridgeline.Game;
 using Ridgeline.Kit;
 
 namespace Ridgeline.Desktop.Input;
 
 /// <summary>
 /// Samples keyboard, mouse, pads and touches once per frame (step 1 of the World's frame) and writes the
-/// touch-control names. The mouse looks while the cursor is captured (in first-person play, a click on the 3D view
-/// or a right click captures it; Escape, a pause or leaving play frees it); while it is free it is the UI's pointer 0.
+/// touch-control names through the World's binding table. The mouse looks while the cursor is captured (in
+/// first-person play, a click on the 3D view or a right click captures it; Escape, a pause, any dialog or leaving
+/// play frees it); while it is free it is the UI's pointer 0. While a menu or dialog is up, arrows, the d-pad and the
+/// left stick move the menu selection, Enter or A presses it and B backs out as Escape does.
 /// </summary>
 public sealed class InputBackend
 {
     // Mouse pixels to look units at sensitivity 1: twenty pixels make one unit, as far as a full look-stick frame turns.
     const float MouseScale = 0.05f;
 
-    readonly World _world;
-    readonly List<(string control, KeyboardKey key)> _keyButtons = new();
-    readonly List<(string control, MouseButton button)> _mouseButtons = new();
-    readonly List<(string control, GamepadButton button)> _padButtons = new();
-    readonly List<AxisBinding> _axes = new();
-    readonly Dictionary<string, bool> _held = new();
-    KeyboardKey? _backKey;
-    bool _captured, _skipDelta, _mouseBlocked;
-    int _touchesLast;
-    readonly bool[] _triggerSeenRest = new bool[8];
+    enum Src { Key, MouseButton, MouseX, MouseY, Wheel, PadButton, Trigger, StickHalf }
 
-    sealed class AxisBinding
+    sealed class Source
     {
         public string Control;
-        public KeyboardKey? Neg, Pos;
-        public GamepadAxis? PadAxis; public bool Flip;
-        public GamepadButton? PadNeg, PadPos;
-        public string Device; // "Mouse X", "Mouse Y", "Mouse Wheel"
+        public BindingKind Kind;
+        public AxisHalf Half;
+        public Src Type;
+        public KeyboardKey Key;
+        public MouseButton Mouse;
+        public GamepadButton PadButton;
+        public GamepadAxis Axis;
+        public int Trigger;
+        public float Sign;
+        public bool Pad;
     }
+
+    readonly World _world;
+    readonly List<Source> _sources = new();
+    readonly List<string> _buttons = new(), _axes = new();
+    readonly Dictionary<string, bool> _held = new();
+    readonly Dictionary<string, bool> _wanted = new();
+    readonly Dictionary<string, float> _axisSum = new();
+    readonly HashSet<string> _unclamped = new();
+    KeyboardKey? _backKey;
+    int _tableVersion = -1;
+    bool _captured, _skipDelta, _mouseBlocked;
+    int _touchesLast;
+    int _pad = -1;
+    Vector2 _lastMouse;
+
+    // Menu navigation: one step when a direction is first pushed, then repeats while it is held.
+    Vector2 _navHeld;
+    double _navNext;
+    bool _padSubmitHeld, _padBackHeld;
 
     public InputBackend(World world)
     {
         _world = world;
-        foreach (var b in KeyBindings.All)
+        world.Pads.MappingHint = "Add its mapping line (SDL game controller format) to the environment variable "
+            + PadMappings.EnvironmentVariable + " or to " + PadMappings.FileName + " in the data folder.";
+        Rebuild();
+    }
+
+    void Rebuild()
+    {
+        var table = _world.Bindings;
+        _tableVersion = table.Version;
+        _sources.Clear();
+        _backKey = null;
+        foreach (var b in table.All)
         {
-            switch (b.Kind)
+            if (b.Label == "") continue;
+            if (b.Kind == BindingKind.Back)
             {
-                case BindingKind.Back:
-                    _backKey = DeviceMap.Key(b.Keys);
-                    break;
-                case BindingKind.Button:
-                    foreach (var label in KeyBindings.Labels(b.Keys))
-                    {
-                        if (DeviceMap.Mouse.TryGetValue(label, out var mb)) _mouseButtons.Add((b.Control, mb));
-                        else if (DeviceMap.Key(label) is { } k) _keyButtons.Add((b.Control, k));
-                        else Log.Warn($"no key for '{label}' ({b.Control})");
-                    }
-                    foreach (var label in KeyBindings.Labels(b.Pad))
-                        if (DeviceMap.PadButtons.TryGetValue(label, out var pb)) _padButtons.Add((b.Control, pb));
-                    _held[b.Control] = false;
-                    break;
-                case BindingKind.Axis:
-                    var a = new AxisBinding { Control = b.Control };
-                    var keys = KeyBindings.Labels(b.Keys);
-                    if (keys.Length == 2) { a.Neg = DeviceMap.Key(keys[0]); a.Pos = DeviceMap.Key(keys[1]); }
-                    else if (keys.Length == 1) a.Device = keys[0];
-                    var pad = KeyBindings.Labels(b.Pad);
-                    if (pad.Length == 1 && DeviceMap.PadAxes.TryGetValue(pad[0], out var pa)) { a.PadAxis = pa.axis; a.Flip = pa.flip; }
-                    else if (pad.Length == 2 && DeviceMap.PadButtons.TryGetValue(pad[0], out var n) && DeviceMap.PadButtons.TryGetValue(pad[1], out var p))
-                    { a.PadNeg = n; a.PadPos = p; }
-                    _axes.Add(a);
-                    break;
+                _backKey = DeviceMap.Key(b.Label);
+                continue;
             }
+            var s = new Source { Control = b.Control, Kind = b.Kind, Half = b.Half, Pad = b.Device == BindingDevice.Pad };
+            if (!Resolve(b.Label, s)) { Log.Warn($"no device input for '{b.Label}' ({b.Action})"); continue; }
+            _sources.Add(s);
+            var list = b.Kind == BindingKind.Button ? _buttons : _axes;
+            if (!list.Contains(b.Control)) list.Add(b.Control);
+            if (b.Kind == BindingKind.Button) _held.TryAdd(b.Control, false);
+            if (s.Type is Src.MouseX or Src.MouseY) _unclamped.Add(b.Control);
         }
+    }
+
+    static bool Resolve(string label, Source s)
+    {
+        if (s.Pad)
+        {
+            if (DeviceMap.PadButtons.TryGetValue(label, out var pb)) { s.Type = Src.PadButton; s.PadButton = pb; return true; }
+            if (DeviceMap.Triggers.TryGetValue(label, out var tr)) { s.Type = Src.Trigger; s.Axis = tr.axis; s.Trigger = tr.index; return true; }
+            if (DeviceMap.StickHalves.TryGetValue(label, out var sh)) { s.Type = Src.StickHalf; s.Axis = sh.axis; s.Sign = sh.sign; return true; }
+            return false;
+        }
+        switch (label)
+        {
+            case "Mouse": s.Type = Src.MouseX; return true;
+            case "Mouse Y": s.Type = Src.MouseY; return true;
+            case "Mouse Wheel": s.Type = Src.Wheel; return true;
+        }
+        if (DeviceMap.Mouse.TryGetValue(label, out var mb)) { s.Type = Src.MouseButton; s.Mouse = mb; return true; }
+        if (DeviceMap.Key(label) is { } k) { s.Type = Src.Key; s.Key = k; return true; }
+        return false;
     }
 
     public bool Captured => _captured;
 
+    readonly List<KeyboardKey> _pressed = new(8);
+    LookController _look;
+    int _lookSearchedAt = -1;
+
     public void Poll()
     {
+        if (_tableVersion != _world.Bindings.Version) Rebuild();
         var ui = _world.UI;
         bool typing = ui.Focused.Exists();
+        bool focused = Raylib.IsWindowFocused();
         var mouse = Raylib.GetMousePosition();
         // The press queue also holds keys pressed and released between two frames, which the held state misses.
         _pressed.Clear();
@@ -91,73 +132,201 @@ public sealed class InputBackend
             if (_pressed.Contains(KeyboardKey.Enter) || _pressed.Contains(KeyboardKey.KpEnter)) ui.Submit();
         }
 
-        if (_backKey.HasValue && _pressed.Contains(_backKey.Value))
+        PollPads(focused);
+        int pad = focused ? _pad : -1;
+
+        // A binding waiting for its input takes the next key or button, and nothing else acts this frame.
+        if (_world.Bindings.Capturing != null)
         {
-            if (typing) ui.Focus(null);
-            else
-            {
-                if (_captured) Release();
-                TouchInput.PressBack();
-            }
+            Capture(_world.Bindings.Capturing, pad);
+            ReleaseControls();
+            PollPointers(mouse);
+            return;
         }
 
-        // The cursor is given back when the game pauses, the player's view goes or the window loses focus.
-        bool playing = Ridgeline.Engine.Time.TimeScale >= 0.01f && LookActive();
-        if (_captured && (!playing || !Raylib.IsWindowFocused())) Release();
+        bool back = _backKey.HasValue && _pressed.Contains(_backKey.Value);
+        if (back && typing) { ui.Focus(null); back = false; }
+
+        // The cursor is given back when the game pauses, a dialog opens, the player's view goes or the window loses focus.
+        bool playing = Ridgeline.Engine.Time.TimeScale >= 0.01f && LookActive() && !ui.ModalOpen;
+        if (_captured && (!playing || !focused)) Release();
         if (!_captured && !typing && playing)
         {
             bool rightClick = Raylib.IsMouseButtonPressed(MouseButton.Right);
             bool leftOnView = Raylib.IsMouseButtonPressed(MouseButton.Left) && ui.Raycast(mouse, out bool over) == null && !over;
             if (rightClick || leftOnView) Capture();
         }
+        if (!playing && !typing) back |= Navigate(pad);
+        if (back)
+        {
+            if (_captured) Release();
+            TouchInput.PressBack();
+        }
 
         // Buttons: one hold per control from this writer, changed only on edges.
         // Without focus the window may never hear a key go up: count every key as up until it is back.
-        bool keys = !typing && Raylib.IsWindowFocused();
-        foreach (var (control, key) in _keyButtons) Accumulate(control, keys && Raylib.IsKeyDown(key));
+        bool keys = !typing && focused;
         // The click that captured the cursor is not a shot: mouse buttons count again once all are up.
         if (_mouseBlocked && !Raylib.IsMouseButtonDown(MouseButton.Left) && !Raylib.IsMouseButtonDown(MouseButton.Right)) _mouseBlocked = false;
-        foreach (var (control, button) in _mouseButtons) Accumulate(control, _captured && !_mouseBlocked && Raylib.IsMouseButtonDown(button));
-        int pad = FirstPad();
-        // A pad pulled out while a button is held lets go of it.
-        foreach (var (control, button) in _padButtons) Accumulate(control, pad >= 0 && Raylib.IsGamepadButtonDown(pad, button));
-        foreach (var control in _pending) Commit(control);
-        _pending.Clear();
-        if (keys)
-            foreach (var (control, key) in _keyButtons)
-                if (!_held[control] && _pressed.Contains(key)) TouchInput.Tap(control);
-
-        // Axes.
-        float sens = KeyStore.GetFloat("mouseSensitivity", 1f);
-        sens = float.IsFinite(sens) ? Math.Clamp(sens, 0.05f, 10f) : 1f;
-        float invert = KeyStore.GetInt("invertY", 0) != 0 ? -1f : 1f;
+        float sens = GameSettings.MouseSensitivity;
+        float invertMouse = GameSettings.InvertY ? -1f : 1f;
+        float invertPad = GameSettings.PadInvertY ? -1f : 1f;
         var delta = _captured && !_skipDelta ? Raylib.GetMouseDelta() : Vector2.Zero;
         _skipDelta = false;
-        foreach (var a in _axes)
+        float wheel = typing ? 0f : Raylib.GetMouseWheelMove();
+
+        foreach (var c in _buttons) _wanted[c] = false;
+        foreach (var c in _axes) _axisSum[c] = 0f;
+        foreach (var s in _sources)
         {
-            if (a.Device != null)
+            float v = Read(s, keys, pad, delta, wheel, sens);
+            if (s.Kind == BindingKind.Button)
             {
-                switch (a.Device)
-                {
-                    case "Mouse X": TouchInput.SetAxisUnclamped(a.Control, delta.X * MouseScale * sens); break;
-                    case "Mouse Y": TouchInput.SetAxisUnclamped(a.Control, -delta.Y * MouseScale * sens * invert); break;
-                    case "Mouse Wheel": TouchInput.SetAxis(a.Control, typing ? 0f : Raylib.GetMouseWheelMove()); break;
-                }
+                if (v > 0.5f) _wanted[s.Control] = true;
                 continue;
             }
-            float v = 0f;
-            if (keys && a.Neg.HasValue && Raylib.IsKeyDown(a.Neg.Value)) v -= 1f;
-            if (keys && a.Pos.HasValue && Raylib.IsKeyDown(a.Pos.Value)) v += 1f;
-            if (pad >= 0)
-            {
-                if (a.PadAxis.HasValue) v += PadAxis(pad, a.PadAxis.Value, a.Flip);
-                if (a.PadNeg.HasValue && Raylib.IsGamepadButtonDown(pad, a.PadNeg.Value)) v -= 1f;
-                if (a.PadPos.HasValue && Raylib.IsGamepadButtonDown(pad, a.PadPos.Value)) v += 1f;
-            }
-            if (a.Control == "Joystick Look Y") v *= invert;
-            TouchInput.SetAxis(a.Control, v);
+            if (s.Half == AxisHalf.Negative) v = -v;
+            // Vertical look follows its own device's invert setting.
+            if (IsLookVertical(s.Control)) v *= s.Pad ? invertPad : invertMouse;
+            _axisSum[s.Control] += v;
+        }
+        foreach (var c in _buttons) Commit(c, _wanted[c]);
+        if (keys)
+            foreach (var s in _sources)
+                if (s.Type == Src.Key && s.Kind == BindingKind.Button && !_held[s.Control] && _pressed.Contains(s.Key)) TouchInput.Tap(s.Control);
+        foreach (var c in _axes)
+        {
+            if (_unclamped.Contains(c)) TouchInput.SetAxisUnclamped(c, _axisSum[c]);
+            else TouchInput.SetAxis(c, _axisSum[c]);
         }
 
+        PollPointers(mouse);
+    }
+
+    static bool IsLookVertical(string control) => control is "Joystick Look Y" or "Mouse Y";
+
+    float Read(Source s, bool keys, int pad, Vector2 delta, float wheel, float sens)
+    {
+        switch (s.Type)
+        {
+            case Src.Key: return keys && Raylib.IsKeyDown(s.Key) ? 1f : 0f;
+            case Src.MouseButton: return _captured && !_mouseBlocked && Raylib.IsMouseButtonDown(s.Mouse) ? 1f : 0f;
+            case Src.MouseX: return delta.X * MouseScale * sens;
+            case Src.MouseY: return -delta.Y * MouseScale * sens;
+            case Src.Wheel: return wheel;
+        }
+        // A pad pulled out, or a window without focus, lets go of whatever it held.
+        if (pad < 0) return 0f;
+        switch (s.Type)
+        {
+            case Src.PadButton: return Raylib.IsGamepadButtonDown(pad, s.PadButton) ? 1f : 0f;
+            case Src.Trigger: return _world.Pads.Trigger(pad, s.Trigger, Raylib.GetGamepadAxisMovement(pad, s.Axis));
+            case Src.StickHalf:
+                float v = Raylib.GetGamepadAxisMovement(pad, s.Axis) * s.Sign;
+                return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+        }
+        return 0f;
+    }
+
+    void Commit(string control, bool want)
+    {
+        if (_held[control] == want) return;
+        _held[control] = want;
+        TouchInput.SetButton(control, want);
+    }
+
+    void ReleaseControls()
+    {
+        foreach (var c in _buttons) Commit(c, false);
+        foreach (var c in _axes) TouchInput.SetAxis(c, 0f);
+    }
+
+    void PollPads(bool focused)
+    {
+        var pads = _world.Pads;
+        float now = (float)Raylib.GetTime();
+        for (int i = 0; i < PadSlots.Count; i++)
+        {
+            bool present = Raylib.IsGamepadAvailable(i);
+            bool reading = false;
+            if (present)
+            {
+                for (int a = 0; a < 6 && !reading; a++) reading = Raylib.GetGamepadAxisMovement(i, (GamepadAxis)a) != 0f;
+                foreach (var b in DeviceMap.PadButtons.Values) if (Raylib.IsGamepadButtonDown(i, b)) { reading = true; break; }
+            }
+            pads.Report(i, present, present ? Raylib.GetGamepadName_(i) : "", reading, now);
+        }
+        _pad = pads.Choose();
+    }
+
+    // Menus: arrows, d-pad or left stick move the selection; Enter or A presses; B is the back key. Returns "back".
+    bool Navigate(int pad)
+    {
+        var nav = _world.UI.Navigator;
+        var dir = Vector2.Zero;
+        if (Raylib.IsKeyDown(KeyboardKey.Up)) dir.Y -= 1;
+        if (Raylib.IsKeyDown(KeyboardKey.Down)) dir.Y += 1;
+        if (Raylib.IsKeyDown(KeyboardKey.Left)) dir.X -= 1;
+        if (Raylib.IsKeyDown(KeyboardKey.Right)) dir.X += 1;
+        bool submit = _pressed.Contains(KeyboardKey.Enter) || _pressed.Contains(KeyboardKey.KpEnter);
+        bool back = false;
+        if (pad >= 0)
+        {
+            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp)) dir.Y -= 1;
+            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown)) dir.Y += 1;
+            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft)) dir.X -= 1;
+            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight)) dir.X += 1;
+            float sx = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), sy = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+            if (MathF.Abs(sx) > 0.5f) dir.X += MathF.Sign(sx);
+            if (MathF.Abs(sy) > 0.5f) dir.Y += MathF.Sign(sy);
+            bool a = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
+            bool b = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
+            submit |= a && !_padSubmitHeld;
+            back = b && !_padBackHeld;
+            _padSubmitHeld = a; _padBackHeld = b;
+        }
+        dir = new Vector2(MathF.Sign(dir.X), MathF.Sign(dir.Y));
+        // One axis at a time: a diagonal takes the vertical step.
+        if (dir.X != 0 && dir.Y != 0) dir.X = 0;
+        double now = Raylib.GetTime();
+        if (dir != Vector2.Zero)
+        {
+            if (dir != _navHeld) { nav.Move(dir); _navNext = now + 0.4; }
+            else if (now >= _navNext) { nav.Move(dir); _navNext = now + 0.12; }
+        }
+        _navHeld = dir;
+        if (submit) nav.Submit();
+        if (Vector2.DistanceSquared(Raylib.GetMousePosition(), _lastMouse) > 4f) nav.ShowSelection = false;
+        _lastMouse = Raylib.GetMousePosition();
+        nav.Validate();
+        return back;
+    }
+
+    void Capture(Binding binding, int pad)
+    {
+        var table = _world.Bindings;
+        if (_backKey.HasValue && _pressed.Contains(_backKey.Value)) { table.CancelCapture(); return; }
+        string label = null;
+        if (binding.Device == BindingDevice.Keyboard)
+        {
+            foreach (var k in _pressed) if (DeviceMap.LabelOf(k) is { } l) { label = l; break; }
+            if (label == null)
+                foreach (var (l, mb) in DeviceMap.Mouse)
+                    // The click that chose the row is not the binding: only a press after it counts.
+                    if (Raylib.IsMouseButtonPressed(mb) && !_world.UI.IsPointerOverUI(0)) { label = l; break; }
+        }
+        else if (pad >= 0)
+        {
+            foreach (var (l, pb) in DeviceMap.PadButtons) if (Raylib.IsGamepadButtonPressed(pad, pb)) { label = l; break; }
+            foreach (var (l, tr) in DeviceMap.Triggers)
+                if (label == null && _world.Pads.Trigger(pad, tr.index, Raylib.GetGamepadAxisMovement(pad, tr.axis)) > 0.6f) label = l;
+        }
+        if (label != null) ControlsPage.Captured(_world, label);
+    }
+
+    void PollPointers(Vector2 mouse)
+    {
+        var ui = _world.UI;
         // Pointers: the free mouse is pointer 0; touches are 1..n.
         if (_captured) ui.SetPointer(0, new Vector2(-10000, -10000), false);
         else ui.SetPointer(0, mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
@@ -174,40 +343,6 @@ public sealed class InputBackend
         _touchesLast = used;
     }
 
-    readonly List<KeyboardKey> _pressed = new(8);
-    LookController _look;
-    int _lookSearchedAt = -1;
-    readonly HashSet<string> _pending = new();
-    readonly Dictionary<string, bool> _wanted = new();
-
-    void Accumulate(string control, bool down)
-    {
-        if (_pending.Add(control)) _wanted[control] = down;
-        else if (down) _wanted[control] = true;
-    }
-
-    void Commit(string control)
-    {
-        bool want = _wanted[control];
-        if (_held[control] == want) return;
-        _held[control] = want;
-        TouchInput.SetButton(control, want);
-    }
-
-    float PadAxis(int pad, GamepadAxis axis, bool flip)
-    {
-        float v = Raylib.GetGamepadAxisMovement(pad, axis);
-        if (axis == GamepadAxis.LeftTrigger || axis == GamepadAxis.RightTrigger)
-        {
-            // Triggers rest at -1; some drivers report 0 until first touched, which must not read as half pressed.
-            ref bool rest = ref _triggerSeenRest[(int)axis];
-            if (v < -0.5f) rest = true;
-            return rest ? (v + 1f) * 0.5f : MathF.Max(0f, v);
-        }
-        if (MathF.Abs(v) < 0.08f) v = 0f;
-        return flip ? -v : v;
-    }
-
     // Only a first-person view takes the mouse; menus keep their cursor however their backgrounds are drawn.
     bool LookActive()
     {
@@ -216,12 +351,6 @@ public sealed class InputBackend
         _lookSearchedAt = Ridgeline.Engine.Time.FrameCount;
         _look = _world.FindObjectOfType<LookController>();
         return _look != null;
-    }
-
-    static int FirstPad()
-    {
-        for (int i = 0; i < 4; i++) if (Raylib.IsGamepadAvailable(i)) return i;
-        return -1;
     }
 
     void Capture()

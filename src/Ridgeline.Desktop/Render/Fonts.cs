@@ -2,10 +2,29 @@ using Raylib_cs;
 
 namespace Ridgeline.Desktop.Render;
 
-/// <summary>DejaVu Sans (regular and bold) from the system, in two atlas sizes; raylib's own font when missing or broken.</summary>
+/// <summary>
+/// A sans-serif face (regular and bold) from the system, in two atlas sizes: DejaVu Sans where the Linux
+/// distributions keep it, Segoe UI or Arial on Windows, Arial on macOS; raylib's own font when none is there.
+/// </summary>
 public sealed class Fonts : IDisposable
 {
-    const string Dir = "/usr/share/fonts/truetype/dejavu/";
+    // Regular and bold files, in the order they are tried.
+    static (string Regular, string Bold)[] Candidates()
+    {
+        var win = Path.Combine(Environment.GetEnvironmentVariable("WINDIR") ?? @"C:\Windows", "Fonts");
+        return new[]
+        {
+            ("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf"),
+            ("/usr/share/fonts/TTF/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf"),
+            ("/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf", "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf"),
+            ("/usr/share/fonts/dejavu/DejaVuSans.ttf", "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf"),
+            (Path.Combine(win, "segoeui.ttf"), Path.Combine(win, "segoeuib.ttf")),
+            (Path.Combine(win, "arial.ttf"), Path.Combine(win, "arialbd.ttf")),
+            ("/System/Library/Fonts/Supplemental/Arial.ttf", "/System/Library/Fonts/Supplemental/Arial Bold.ttf"),
+            ("/Library/Fonts/Arial.ttf", "/Library/Fonts/Arial Bold.ttf"),
+        };
+    }
+
     const int SmallSize = 24, LargeSize = 64;
 
     // Latin-1 plus the few symbols the game's texts use.
@@ -22,10 +41,9 @@ public sealed class Fonts : IDisposable
         codepoints.AddRange(Extra);
         var cps = codepoints.ToArray();
         var fallback = Raylib.GetFontDefault();
-        Font Load(string file, int size)
+        Font Load(string path, int size)
         {
-            string path = Dir + file;
-            if (!File.Exists(path)) return fallback;
+            if (path == null || !File.Exists(path)) return fallback;
             var f = Raylib.LoadFontEx(path, size, cps, cps.Length);
             // A damaged file gives raylib's default font back while still reporting valid.
             if (!Raylib.IsFontValid(f) || f.Texture.Id == fallback.Texture.Id) return fallback;
@@ -33,13 +51,14 @@ public sealed class Fonts : IDisposable
             _loaded.Add(f);
             return f;
         }
-        _regSmall = Load("DejaVuSans.ttf", SmallSize);
-        _regLarge = Load("DejaVuSans.ttf", LargeSize);
-        _boldSmall = Load("DejaVuSans-Bold.ttf", SmallSize);
-        _boldLarge = Load("DejaVuSans-Bold.ttf", LargeSize);
+        var (regular, bold) = Array.Find(Candidates(), c => File.Exists(c.Regular));
+        _regSmall = Load(regular, SmallSize);
+        _regLarge = Load(regular, LargeSize);
+        _boldSmall = Load(bold, SmallSize);
+        _boldLarge = Load(bold, LargeSize);
         if (_boldSmall.Texture.Id == fallback.Texture.Id) { _boldSmall = _regSmall; _boldLarge = _regLarge; }
         UsingDefault = _regSmall.Texture.Id == fallback.Texture.Id;
-        if (UsingDefault) Console.Error.WriteLine($"ridgeline: DejaVu Sans not found in {Dir}; using the built-in font");
+        if (UsingDefault) Console.Error.WriteLine("ridgeline: no DejaVu Sans, Segoe UI or Arial found; using the built-in font");
     }
 
     public Font Pick(bool bold, float pixelSize)

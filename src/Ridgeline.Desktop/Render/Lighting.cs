@@ -15,6 +15,7 @@ public sealed class Lighting
     public Vector3 ToLight = Vector3.Normalize(new Vector3(0.3f, 1f, 0.4f));
     public Vector3 LightColor = new(0.7f);
     public Vector3 Ambient = new(0.45f);
+    public Vector3 GroundAmbient = new(0.35f);
     public readonly Vector3[] PointPos = new Vector3[MaxPoints];
     public readonly Vector3[] PointColor = new Vector3[MaxPoints];
     public readonly float[] PointRange = new float[MaxPoints];
@@ -39,6 +40,8 @@ public sealed class Lighting
         }
         var a = RenderSettings.AmbientLight;
         Ambient = new Vector3(a.R, a.G, a.B);
+        var g = RenderSettings.GroundAmbient;
+        GroundAmbient = new Vector3(g.R, g.G, g.B);
         if (best != null)
         {
             ToLight = -Vector3.Normalize(best.Transform.Forward);
@@ -81,7 +84,8 @@ public sealed class Lighting
         if (unlit) return Conv.Rl(c);
         float nd = MathF.Max(0f, Vector3.Dot(worldNormal, ToLight));
         // The sun fills the gap above the ambient level, so a face turned to a white sun shows its own colour, not a blown-out white.
-        var k = Ambient + Vector3.Max(Vector3.Zero, Vector3.One - Ambient) * LightColor * nd;
+        var amb = Vector3.Lerp(GroundAmbient, Ambient, worldNormal.Y * 0.5f + 0.5f);
+        var k = amb + Vector3.Max(Vector3.Zero, Vector3.One - amb) * LightColor * nd;
         for (int i = 0; i < PointCount; i++)
         {
             var d = PointPos[i] - at;

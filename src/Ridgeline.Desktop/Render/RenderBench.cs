@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Ridgeline.Engine;
 using Ridgeline.Game;
@@ -312,14 +313,14 @@ public static class RenderBench
         Console.WriteLine($"{"scene",-30} {"frames",6} {"frame med",10} {"frame p90",10} {"cpu med",9} {"cpu p90",9} {"update",8} {"B/upd",6} {"B/draw",6} {"drawn",6} {"verts",7} {"meshes",6} {"chunks",9} {"chunk tris",13} {"lights",6}");
         Console.WriteLine(new string('-', 112));
         foreach (var r in results)
-            Console.WriteLine($"{r.Name,-30} {r.Frames,6} {r.FrameMedian,10:0.00} {r.FrameP90,10:0.00} {r.CpuMedian,9:0.00} {r.CpuP90,9:0.00} {r.UpdateMedian,8:0.00} {r.UpdateBytes,6:0} {r.DrawBytes,6:0} {r.Drawn,6} {r.BatchVertices,7} {r.CustomDraws,6} {r.ChunkDraws + "/" + r.Chunks,9} {r.StaticTriangles + "/" + r.StaticViewTriangles,13} {r.PointLights,6}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Name,-30} {r.Frames,6} {r.FrameMedian,10:0.00} {r.FrameP90,10:0.00} {r.CpuMedian,9:0.00} {r.CpuP90,9:0.00} {r.UpdateMedian,8:0.00} {r.UpdateBytes,6:0} {r.DrawBytes,6:0} {r.Drawn,6} {r.BatchVertices,7} {r.CustomDraws,6} {r.ChunkDraws + "/" + r.Chunks,9} {r.StaticTriangles + "/" + r.StaticViewTriangles,13} {r.PointLights,6}"));
         Console.WriteLine("times in ms; frame = update + draw + buffer swap; cpu = update + draw calls; B/upd, B/draw = bytes allocated per frame; drawn = moving renderers drawn, verts = their batched vertices, meshes = uploaded meshes drawn, chunks = static chunks drawn / built, chunk tris = triangles sent / in the chunks drawn");
-        if (results.Count > 0 && !(results.Count == 1 && results[0].Name.StartsWith("reference")))
+        if (results.Count > 0 && !(results.Count == 1 && results[0].Name.StartsWith("reference", StringComparison.Ordinal)))
         {
             Result busiest = null;
             foreach (var r in results)
-                if (!r.Name.StartsWith("reference") && (busiest == null || r.FrameMedian > busiest.FrameMedian)) busiest = r;
-            Console.WriteLine($"busiest: {busiest.Name}, median {busiest.FrameMedian:0.00} ms, 90th percentile {busiest.FrameP90:0.00} ms (target 6 ms)");
+                if (!r.Name.StartsWith("reference", StringComparison.Ordinal) && (busiest == null || r.FrameMedian > busiest.FrameMedian)) busiest = r;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"busiest: {busiest.Name}, median {busiest.FrameMedian:0.00} ms, 90th percentile {busiest.FrameP90:0.00} ms (target 6 ms)"));
         }
     }
 }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Ridgeline.Engine;
+using Camera = Ridgeline.Engine.Camera;
 using EColor = Ridgeline.Engine.Color;
 using EMesh = Ridgeline.Engine.Mesh;
-using Camera = Ridgeline.Engine.Camera;
 
 namespace Ridgeline.Desktop.Render;
 
@@ -17,6 +17,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Lighting _light = new();
     readonly StaticChunks _static = new();
     readonly GpuMeshes _meshes = new();
+    readonly SkyDome _sky = new();
     readonly Draw3D _draw3D;
     readonly List<MeshRenderer> _transparent = new(32);
     readonly List<MeshRenderer> _viewModels = new(16);
@@ -25,7 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     sealed class Program3D
     {
         public readonly Shader Shader;
-        public readonly int LightDir, LightColor, Ambient, Emissive, Lit, FogColor, FogDensity;
+        public readonly int LightDir, LightColor, Ambient, AmbientGround, Emissive, Lit, FogColor, FogDensity;
         public readonly int PointCount, PointPos, PointColor, PointRange;
 
         public Program3D(bool points)
@@ -34,6 +35,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
             LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
             Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            AmbientGround = Raylib.GetShaderLocation(Shader, "ambientGround");
             Emissive = Raylib.GetShaderLocation(Shader, "emissive");
             Lit = Raylib.GetShaderLocation(Shader, "lit");
             FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
@@ -107,6 +109,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Opaque geometry needs no blending, and skipping it spares the rasteriser a read of every pixel it writes.
         Rlgl.DisableColorBlend();
 
+        _sky.Draw(_material, _p.FogDensity, _eye, far * 0.5f, _light.ToLight, _light.LightColor, Time.UnscaledTime);
+        Rlgl.DisableColorBlend();
         ChunkDraws = _static.Draw(_p.Shader, _eye, drawDistance, _frustum);
 
         var fwd = cam.Transform.Forward;
@@ -126,6 +130,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        DrawContactShadows(world.Render.Shadows, drawDistance);
         var drawables = world.Render.WorldDrawables;
         for (int i = 0; i < drawables.Count; i++)
         {
@@ -156,6 +161,51 @@ public sealed unsafe class SceneRenderer : IDisposable
         End3D();
         DrawnRenderers = drawn;
         return true;
+    }
+
+    const float ShadowReach = 70f;
+
+    /// <summary>Soft dark patches on the ground under characters, trees, props and pickups: blended, never writing depth.</summary>
+    void DrawContactShadows(List<ContactShadow> shadows, float drawDistance)
+    {
+        if (shadows.Count == 0) return;
+        float reach = MathF.Min(ShadowReach, drawDistance);
+        Rlgl.DisableDepthMask();
+        const int n = 12;
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var s = shadows[i];
+            if (!s.IsActiveAndEnabled) continue;
+            var g = s.Ground;
+            float r = MathF.Max(s.Radius, s.Length);
+            float dist = Vector3.Distance(g, _eye);
+            if (dist > reach + r || !_frustum.Sphere(g, r)) continue;
+            // Fades out towards the edge of its reach so patches do not pop in.
+            float alpha = s.Darkness * s.Strength * Mathf.Clamp01((reach - dist) / 15f);
+            if (alpha <= 0.01f) continue;
+            var right = s.Transform.Right; right.Y = 0f;
+            right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
+            var fwd = new Vector3(-right.Z, 0f, right.X);
+            right *= s.Radius;
+            fwd *= s.Length > 0f ? s.Length : s.Radius;
+            var centre = g + new Vector3(0f, 0.03f, 0f);
+            byte a = (byte)(Mathf.Clamp01(alpha) * 255f);
+            Rlgl.CheckRenderBatchLimit(n * 3);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Normal3f(0, 0, 0);
+            for (int k = 0; k < n; k++)
+            {
+                float a0 = k * MathF.Tau / n, a1 = (k + 1) * MathF.Tau / n;
+                var p0 = centre + right * MathF.Cos(a0) + fwd * MathF.Sin(a0);
+                var p1 = centre + right * MathF.Cos(a1) + fwd * MathF.Sin(a1);
+                Rlgl.Color4ub(0, 0, 0, a); Rlgl.Vertex3f(centre.X, centre.Y, centre.Z);
+                Rlgl.Color4ub(0, 0, 0, 0); Rlgl.Vertex3f(p1.X, p1.Y, p1.Z);
+                Rlgl.Vertex3f(p0.X, p0.Y, p0.Z);
+            }
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>An OpenGL projection (depth -1 at the near plane, +1 at the far one), in row-vector form.</summary>
@@ -310,6 +360,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetValue(_p.LightDir, _light.ToLight);
         SetValue(_p.LightColor, _light.LightColor);
         SetValue(_p.Ambient, _light.Ambient);
+        SetValue(_p.AmbientGround, _light.GroundAmbient);
         SetValue(_p.Emissive, Vector3.Zero);
         SetValue(_p.Lit, 1f);
         var fc = RenderSettings.FogColor;
@@ -353,6 +404,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _static.Dispose();
         _meshes.Dispose();
+        _sky.Dispose();
         Raylib.UnloadShader(_plain.Shader);
         Raylib.UnloadShader(_points.Shader);
     }

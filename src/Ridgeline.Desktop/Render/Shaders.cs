@@ -23,6 +23,7 @@ static class Shaders
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform vec3 ambientGround;
         uniform vec3 emissive;
         uniform float lit;
         out vec4 fragColor;
@@ -37,7 +38,9 @@ static class Shaders
             bool shaded = dot(vertexNormal, vertexNormal) > 0.25 && lit > 0.5;
             vec3 n = shaded ? normalize(vec3(matNormal * vec4(vertexNormal, 0.0))) : vec3(0.0, 1.0, 0.0);
             float nd = max(dot(n, lightDir), 0.0);
-            vec3 k = ambient + max(vec3(1.0) - ambient, vec3(0.0)) * lightColor * nd;
+            // Ambient from the sky above and the ground below.
+            vec3 amb = mix(ambientGround, ambient, n.y * 0.5 + 0.5);
+            vec3 k = amb + max(vec3(1.0) - amb, vec3(0.0)) * lightColor * nd;
             fragColor = shaded ? vec4(c.rgb * k + emissive, c.a) : c;
             #ifdef POINTS
             // Alpha carries whether the point lights apply.

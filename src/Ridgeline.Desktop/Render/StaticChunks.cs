@@ -2,8 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Ridgeline.Engine;
 using EMesh = Ridgeline.Engine.Mesh;
-using RMesh = Raylib_cs.Mesh;
 using RlColor = Raylib_cs.Color;
+using RMesh = Raylib_cs.Mesh;
 
 namespace Ridgeline.Desktop.Render;
 
@@ -193,6 +193,32 @@ public sealed class StaticChunks : IDisposable
 
     /// <summary>Appends a renderer's triangles in world space with world normals (zero for unlit ones) and colours.</summary>
     public static void Bake(MeshRenderer r, List<Vector3> pos, List<Vector3> nrm, List<RlColor> col)
+    {
+        int first = pos.Count;
+        BakeShape(r, pos, nrm, col);
+        DarkenFoot(first, pos, nrm, col);
+    }
+
+    /// <summary>
+    /// Walls standing on the ground are darker at their foot, where the sky's light reaches least: the lowest corners
+    /// of an upright face that touches the ground get a darker colour, fading up the face.
+    /// </summary>
+    static void DarkenFoot(int first, List<Vector3> pos, List<Vector3> nrm, List<RlColor> col)
+    {
+        if (pos.Count == first) return;
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int i = first; i < pos.Count; i++) { lo = MathF.Min(lo, pos[i].Y); hi = MathF.Max(hi, pos[i].Y); }
+        if (lo > 0.5f || hi - lo < 0.6f) return;
+        for (int i = first; i < pos.Count; i++)
+        {
+            var n = nrm[i];
+            if (pos[i].Y > lo + 0.05f || n == Vector3.Zero || MathF.Abs(n.Y) > 0.5f) continue;
+            var c = col[i];
+            col[i] = new RlColor((byte)(c.R * 0.62f), (byte)(c.G * 0.62f), (byte)(c.B * 0.62f), c.A);
+        }
+    }
+
+    static void BakeShape(MeshRenderer r, List<Vector3> pos, List<Vector3> nrm, List<RlColor> col)
     {
         var m = r.Transform.LocalToWorld;
         var nm = Conv.NormalMatrix(m);

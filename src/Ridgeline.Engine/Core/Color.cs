@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Ridgeline.Engine;
 
 /// <summary>An RGBA colour with float channels in [0, 1].</summary>
@@ -32,5 +33,5 @@ public struct Color : IEquatable<Color>
     public override int GetHashCode() => HashCode.Combine(R, G, B, A);
     public static bool operator ==(Color a, Color b) => a.Equals(b);
     public static bool operator !=(Color a, Color b) => !a.Equals(b);
-    public override string ToString() => $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})";
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})");
 }

@@ -9,6 +9,7 @@ public sealed class HostOptions
     public const int DefaultFrames = 60;
 
     public bool Help { get; set; }
+    public bool Version { get; set; }
     public int Scene { get; set; }
     public bool SceneGiven { get; set; }
     public string DataDir { get; set; }
@@ -68,6 +69,7 @@ public static class CommandLine
     static readonly Flag[] Flags =
     {
         Switch("--help", "show this help and exit", o => o.Help = true),
+        Switch("--version", "print the version and exit", o => o.Version = true),
         Int("--scene", "N", "start in scene N (build index) instead of 0", 0, 999, (o, v) => { o.Scene = v; o.SceneGiven = true; }),
         Text("--data-dir", "DIR", "keep saves in DIR (default $XDG_DATA_HOME/ridgeline or ~/.local/share/ridgeline)", (o, v) => o.DataDir = v),
         Switch("--windowed", "open in a window (the default)", o => o.Windowed = true),
@@ -116,7 +118,7 @@ public static class CommandLine
             string arg = args[i] ?? "";
             string inline = null;
             int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--") && eq > 2) { inline = arg[(eq + 1)..]; arg = arg[..eq]; }
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = arg[(eq + 1)..]; arg = arg[..eq]; }
             if (arg == "-h") arg = "--help";
 
             Flag flag = null;
@@ -134,7 +136,7 @@ public static class CommandLine
             string text = inline;
             if (text == null)
             {
-                if (i + 1 >= args.Count || (args[i + 1].StartsWith("--") && args[i + 1].Length > 2))
+                if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
                     return Fail($"{flag.Name} needs a value ({flag.Value})");
                 text = args[++i];
             }
@@ -179,7 +181,7 @@ public static class CommandLine
 
     static string Validate(HostOptions o)
     {
-        if (o.Help) return null;
+        if (o.Help || o.Version) return null;
         if (o.Windowed && o.Fullscreen) return "--windowed and --fullscreen cannot be used together";
         if (o.Headless && o.Screenshot != null) return "--screenshot needs a window; it cannot be used with --headless";
         if (o.Screenshot != null)

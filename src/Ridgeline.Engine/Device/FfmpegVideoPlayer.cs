@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Ridgeline.Engine;
@@ -95,7 +96,7 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
             var sw = Stopwatch.StartNew();
             if (VideoEncoder.Encode(make(), target))
             {
-                Log.Info($"made video '{file}' in {MakeFolder} ({sw.Elapsed.TotalSeconds:0.0} s)");
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"made video '{file}' in {MakeFolder} ({sw.Elapsed.TotalSeconds:0.0} s)"));
                 return target;
             }
             why = "it could not be made";
@@ -123,7 +124,7 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
                 sound = Ffmpeg.Start(exe, new[]
                 {
                     "-nostdin", "-hide_banner", "-loglevel", "quiet", "-i", path, "-vn",
-                    "-f", "s16le", "-acodec", "pcm_s16le", "-ac", "2", "-ar", SampleRate.ToString(), "pipe:1",
+                    "-f", "s16le", "-acodec", "pcm_s16le", "-ac", "2", "-ar", SampleRate.ToString(CultureInfo.InvariantCulture), "pipe:1",
                 }, writeInput: false);
             if (!_screen.Begin(w, h, audio ? SampleRate : 0)) { Log.Info($"video '{Path.GetFileName(path)}' skipped: nothing to show it on"); return; }
             begun = true;

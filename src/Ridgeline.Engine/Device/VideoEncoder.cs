@@ -63,7 +63,7 @@ public static class VideoEncoder
         var args = new List<string>
         {
             "-y", "-nostdin", "-hide_banner", "-loglevel", "error",
-            "-f", "rawvideo", "-pix_fmt", "rgb24", "-s", $"{src.Width}x{src.Height}", "-r", src.FramesPerSecond.ToString(), "-i", "pipe:0",
+            "-f", "rawvideo", "-pix_fmt", "rgb24", "-s", $"{src.Width}x{src.Height}", "-r", src.FramesPerSecond.ToString(System.Globalization.CultureInfo.InvariantCulture), "-i", "pipe:0",
         };
         if (wav != null) { args.Add("-i"); args.Add(wav); }
         args.AddRange(new[] { "-c:v", codec, "-pix_fmt", "yuv420p" });

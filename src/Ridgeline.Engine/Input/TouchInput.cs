@@ -4,19 +4,21 @@ namespace Ridgeline.Engine;
 /// The touch-controls layer: named buttons (held, went down, went up) and named axes (smoothed and raw).
 /// Writers (the host's keyboard, mouse and pad mapping, on-screen controls, tests) set the state for the
 /// coming frame at any time; the World latches it at step 1, so a press is "down" for exactly one frame.
-/// Several writers may hold the same button: it is held while any of them holds it.
+/// Several writers may hold the same button: it is held while any of them holds it. A control held by a
+/// <see cref="ControlGate"/> reads released (or centred) while its gate is shut, whoever writes it.
 /// </summary>
 public static class TouchInput
 {
-    sealed class ButtonState { public int Holders; public bool Pressed, Down, Up, Held, PulseDown; }
+    sealed class ButtonState { public int Holders; public bool Down, Up, Held, PulseDown; }
     sealed class AxisState { public float Raw, Smoothed, Pending, Direct, Screen; public bool PendingSet; }
 
     static readonly Dictionary<string, ButtonState> _buttons = new();
     static readonly Dictionary<string, AxisState> _axes = new();
     static readonly Dictionary<string, float> _axisSources = new();
+    static readonly Dictionary<string, ControlGate> _gates = new();
 
     /// <summary>How fast smoothed axes follow the raw value, in units per second.</summary>
-    public static float Sensitivity { get; set; } = 6f;
+    public static float Sensitivity { get; set; } = 20f;
 
     /// <summary>The hardware back key went down this frame (Escape on the desktop).</summary>
     public static bool BackKeyDown { get; private set; }
@@ -24,9 +26,9 @@ public static class TouchInput
 
     internal static void Reset()
     {
-        _buttons.Clear(); _axes.Clear(); _axisSources.Clear();
+        _buttons.Clear(); _axes.Clear(); _axisSources.Clear(); _gates.Clear();
         BackKeyDown = _backPending = false;
-        Sensitivity = 6f;
+        Sensitivity = 20f;
     }
 
     static ButtonState B(string name)
@@ -80,23 +82,43 @@ public static class TouchInput
 
     public static void PressBack() => _backPending = true;
 
+    /// <summary>Closes each control of <paramref name="gate"/> whenever the gate is shut (the newest gate of a control wins).</summary>
+    internal static void AddGate(ControlGate gate)
+    {
+        foreach (var c in gate.Controls) _gates[c] = gate;
+    }
+
+    internal static void RemoveGate(ControlGate gate)
+    {
+        foreach (var c in gate.Controls)
+            if (_gates.TryGetValue(c, out var g) && g == gate) _gates.Remove(c);
+    }
+
+    /// <summary>The control may act now: no gate holds it, or its gate is open.</summary>
+    public static bool IsOpen(string name) => !_gates.TryGetValue(name, out var g) || g.Open;
+
+    /// <summary>The back key's press has been acted on (a panel closed); later readers this frame do not see it.</summary>
+    public static void ConsumeBack() => BackKeyDown = false;
+
     internal static void BeginFrame()
     {
         BackKeyDown = _backPending;
         _backPending = false;
-        foreach (var b in _buttons.Values)
+        bool gated = _gates.Count > 0;
+        foreach (var (name, b) in _buttons)
         {
-            bool held = b.Holders > 0 || b.PulseDown;
+            bool held = (b.Holders > 0 || b.PulseDown) && (!gated || IsOpen(name));
             b.Down = held && !b.Held;
             b.Up = !held && b.Held;
             b.Held = held;
             b.PulseDown = false;
         }
         float dt = Time.UnscaledDeltaTime > 0 ? Time.UnscaledDeltaTime : 1f / 60f;
-        foreach (var a in _axes.Values)
+        foreach (var (name, a) in _axes)
         {
             if (a.PendingSet) a.Direct = a.Pending;
             a.Raw = a.Screen == 0f ? a.Direct : Mathf.Clamp(a.Direct + a.Screen, -1f, 1f);
+            if (gated && !IsOpen(name)) a.Raw = 0f;
             a.Smoothed = Mathf.MoveTowards(a.Smoothed, a.Raw, Sensitivity * dt);
             if (MathF.Abs(a.Raw) > 1f) a.Smoothed = a.Raw;
         }

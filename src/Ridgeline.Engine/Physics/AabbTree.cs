@@ -161,9 +161,9 @@ internal sealed class AabbTree
     // A rotation that lifts the taller grandchild when the two sides differ by more than one level.
     int Balance(int a)
     {
-        ref var A = ref Nodes[a];
-        if (A.IsLeaf || A.Height < 2) return a;
-        int b = A.Left, c = A.Right;
+        ref var node = ref Nodes[a];
+        if (node.IsLeaf || node.Height < 2) return a;
+        int b = node.Left, c = node.Right;
         int balance = Nodes[c].Height - Nodes[b].Height;
         if (balance > 1) return Rotate(a, c, b, true);
         if (balance < -1) return Rotate(a, b, c, false);

@@ -8,7 +8,7 @@ namespace Ridgeline.Engine;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    static int s_nextId;
+    static int _nextId;
     bool _isTrigger;
 
     public bool IsTrigger { get => _isTrigger; set { if (_isTrigger != value) { _isTrigger = value; ShapeDirty = true; } } }
@@ -30,7 +30,7 @@ public abstract class Collider : Behaviour
 
     // World-space shape, refreshed from the transform by the physics world. Boxes use C/Ax/Ay/Az/H;
     // spheres, capsules and controllers are a segment P0-P1 swept by radius R.
-    internal readonly int Id = ++s_nextId;
+    internal readonly int Id = ++_nextId;
     internal int Slot = -1, Proxy = -1;
     internal Rigidbody Body;
     internal AabbTree Tree;

@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld
         c.PrevMin = new Vector3(float.NaN); // counts as moved at the next trigger pass
         c.WasTrigger = c.IsTrigger;
         _fresh.Add(c);
+        NoteStatic(c);
     }
 
     // Colliders added since the last step are often placed right after they are added; queries bring them up to date.
@@ -83,6 +84,7 @@ public sealed partial class PhysicsWorld
         moved.Slot = c.Slot;
         _colliders.RemoveAt(last);
         c.Slot = -1;
+        NoteStatic(c);
         Unplace(c);
         DropTriggerPairs(c);
         DropContactPairs(c, null);

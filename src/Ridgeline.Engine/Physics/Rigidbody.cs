@@ -32,8 +32,8 @@ public class Rigidbody : Behaviour
 
     // Physics-world bookkeeping: registration slot, its colliders, accumulated forces, rest timer.
     internal int Slot = -1;
-    internal readonly int Id = ++s_nextId;
-    static int s_nextId;
+    internal readonly int Id = ++_nextId;
+    static int _nextId;
     internal readonly List<Collider> Colliders = new(2);
     internal Vector3 Force, Torque;
     internal Vector3 V { get => _velocity; set => _velocity = value; }

@@ -270,14 +270,14 @@ internal static class Shapes
             var ao = o - p0;
             var dp = d - axis * Vector3.Dot(d, axis);
             var op = ao - axis * Vector3.Dot(ao, axis);
-            float A = dp.LengthSquared();
-            if (A > 1e-12f)
+            float qa = dp.LengthSquared();
+            if (qa > 1e-12f)
             {
-                float B = Vector3.Dot(dp, op), C = op.LengthSquared() - r * r;
-                float disc = B * B - A * C;
+                float qb = Vector3.Dot(dp, op), qc = op.LengthSquared() - r * r;
+                float disc = qb * qb - qa * qc;
                 if (disc >= 0f)
                 {
-                    float tc = (-B - MathF.Sqrt(disc)) / A;
+                    float tc = (-qb - MathF.Sqrt(disc)) / qa;
                     if (tc >= 0f)
                     {
                         float sAxis = Vector3.Dot(ao + d * tc, axis);

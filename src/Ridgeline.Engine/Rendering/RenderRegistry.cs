@@ -11,6 +11,8 @@ public sealed class RenderRegistry
     public List<IScreenOverlay> Overlays { get; } = new(4);
     /// <summary>Anything else the host draws in 3D (tracers, particles): lines, quads and points for this frame.</summary>
     public List<IWorldDrawable> WorldDrawables { get; } = new(8);
+    /// <summary>Soft patches under things standing on the ground.</summary>
+    public List<ContactShadow> Shadows { get; } = new(128);
 }
 
 /// <summary>A full-screen effect the host draws over the view.</summary>

@@ -8,7 +8,17 @@ public static class RenderSettings
     public static float FogDensity { get; set; }
     public static Color FogColor { get; set; }
     public static Color AmbientLight { get; set; }
+    /// <summary>Colour of the sky at the horizon (and behind everything: the clear colour).</summary>
     public static Color SkyColor { get; set; }
+    /// <summary>Colour of the sky straight overhead; the host blends it down to <see cref="SkyColor"/>.</summary>
+    public static Color SkyTopColor { get; set; }
+    /// <summary>How much of the sky is under cloud, 0 clear to 1 a closed grey lid.</summary>
+    public static float CloudCover { get; set; }
+    public static Color CloudColor { get; set; }
+    /// <summary>The light thrown up by the ground; <see cref="AmbientLight"/> is the light from the sky above.</summary>
+    public static Color GroundAmbient { get; set; }
+    /// <summary>The disc in the sky is the moon, not the sun.</summary>
+    public static bool Night { get; set; }
     /// <summary>Rain streaks and darker sky while true (the host draws them).</summary>
     public static bool Rain { get; set; }
 
@@ -19,6 +29,11 @@ public static class RenderSettings
         FogColor = new Color(0.72f, 0.77f, 0.82f);
         AmbientLight = new Color(0.45f, 0.47f, 0.5f);
         SkyColor = new Color(0.6f, 0.7f, 0.8f);
+        SkyTopColor = new Color(0.36f, 0.5f, 0.72f);
+        CloudCover = 0.3f;
+        CloudColor = new Color(0.95f, 0.95f, 0.96f);
+        GroundAmbient = new Color(0.36f, 0.35f, 0.34f);
+        Night = false;
         Rain = false;
     }
 }

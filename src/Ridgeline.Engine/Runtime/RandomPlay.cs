@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Ridgeline.Engine;
@@ -25,10 +26,10 @@ public sealed class RandomPlay
     {
         _world = world;
         _rng = new Random(seed);
-        foreach (var b in KeyBindings.All)
+        foreach (var b in world.Bindings.All)
         {
-            if (b.Kind == BindingKind.Button) _buttons.Add(b.Control);
-            else if (b.Kind == BindingKind.Axis) _axes.Add(b.Control);
+            var list = b.Kind == BindingKind.Button ? _buttons : b.Kind == BindingKind.Axis ? _axes : null;
+            if (list != null && !list.Contains(b.Control)) list.Add(b.Control);
         }
         world.SceneLoaded += _ => _sceneLoads++;
     }
@@ -117,7 +118,7 @@ public sealed class RandomPlay
         var rect = b.GameObject.GetComponent<RectTransform>()?.ScreenRect;
         if (rect == null) return;
         Clicks++;
-        if (Trace != null) Trace.Add($"{Time.UnscaledTime:0.0}s {key}");
+        if (Trace != null) Trace.Add(string.Create(CultureInfo.InvariantCulture, $"{Time.UnscaledTime:0.0}s {key}"));
         _world.UI.ClickAt(rect.Value.Center);
     }
 

@@ -64,18 +64,27 @@ public sealed class World
         Audio = new AudioSystem(options.AudioBackend ?? new SilentAudioBackend());
         Render = new RenderRegistry();
         Physics = new PhysicsWorld();
+        Navigation = new Navigation(Physics);
         Tweens = new TweenRunner();
         UI = new EventSystem();
         Ads = new AdService();
+        Bindings = new BindingTable();
+        Pads = new PadSlots();
         Device.Reset();
     }
 
     public AudioSystem Audio { get; }
     public RenderRegistry Render { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>The walkable map of the current scene and its path searches.</summary>
+    public Navigation Navigation { get; }
     public TweenRunner Tweens { get; }
     public EventSystem UI { get; }
     public AdService Ads { get; }
+    /// <summary>The control bindings in force; the game fills in its defaults, the host maps them to devices.</summary>
+    public BindingTable Bindings { get; }
+    /// <summary>Which game pad the host reads, and each pad's trigger rest state.</summary>
+    public PadSlots Pads { get; }
 
     /// <summary>Called at step 1 of every frame, before input is latched; the host polls its devices here.</summary>
     public Action InputPoller { get; set; }
@@ -140,6 +149,7 @@ public sealed class World
         _destroyQueue.RemoveAll(g => g.IsDestroyed);
         _delayedDestroy.RemoveAll(d => d.go.IsDestroyed);
         Physics.ReleaseScratch();
+        Navigation.Clear();
         Compact();
         try { SceneUnloaded?.Invoke(); } catch (Exception e) { Fault("scene unload", "release", e); }
         ActiveSceneIndex = index;

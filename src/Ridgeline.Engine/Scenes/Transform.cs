@@ -24,9 +24,9 @@ public sealed class Transform
 
     // Raised from one process-wide counter on every local change, so physics can tell whether anything up a
     // transform's parent chain moved by comparing the chain's highest stamp with the one it last saw.
-    static long s_stamp;
-    internal long Stamp = ++s_stamp;
-    void Touch() => Stamp = ++s_stamp;
+    static long _stamp;
+    internal long Stamp = ++_stamp;
+    void Touch() => Stamp = ++_stamp;
     /// <summary>Counts re-parentings, so physics knows when to look again at which body owns a collider.</summary>
     internal static long HierarchyVersion;
 

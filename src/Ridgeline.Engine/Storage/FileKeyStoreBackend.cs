@@ -1,71 +1,126 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Ridgeline.Engine;
 
 /// <summary>
 /// Saves in one JSON file. A save writes a temporary file, flushes it to disk, keeps the current file as the
-/// previous good copy (".bak") and renames the new one into place, so a crash at any moment leaves either the
-/// new save or the previous one. Loading recovers from a damaged file: it is moved aside (".damaged-…"), every
-/// key it still holds is kept, the previous copy fills in the rest, and one log line says what happened.
+/// previous good copy (".bak"), renames the new one into place and flushes the folder, so a crash or a power cut
+/// at any moment leaves either the new save or the previous one. Loading recovers from a damaged file: it is moved
+/// aside (".damaged-…"), every key it still holds is kept, the previous copy fills in the rest, and one log line
+/// says what happened. A file written by another version of the game is kept aside (".version-N-…") unread.
+/// Nothing is read or written through a link, a pipe or a device: they are set aside or removed, with a log line.
 /// A lock file keeps a second running copy from writing over the first one's saves.
 /// </summary>
 public sealed class FileKeyStoreBackend : IKeyStoreBackend
 {
     public const string FileName = "saves.json";
-    const int MaxFileBytes = 4 * 1024 * 1024;
+    /// <summary>The save format this build reads and writes.</summary>
+    public const int Version = 1;
+    /// <summary>The largest save read; the store never writes a larger one, so what it writes it can read again.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
 
     readonly string _dir, _path, _backup, _temp, _lockPath;
-    FileStream _lock;
-    bool _canSave;
+    readonly ISaveDisk _disk;
+    Stream _lock;
+    bool _canSave, _tooLargeLogged;
 
-    public FileKeyStoreBackend(string directory)
+    public FileKeyStoreBackend(string directory, ISaveDisk disk = null)
     {
         _dir = Path.GetFullPath(directory);
         _path = Path.Combine(_dir, FileName);
         _backup = _path + ".bak";
         _temp = _path + ".tmp";
         _lockPath = Path.Combine(_dir, "saves.lock");
+        _disk = disk ?? SaveDisk.Instance;
     }
 
     public string FilePath => _path;
     public bool CanSave => _canSave;
 
-    /// <summary>The data folder: <paramref name="dataDir"/>, else $XDG_DATA_HOME/ridgeline, else ~/.local/share/ridgeline.</summary>
+    /// <summary>
+    /// The data folder, always absolute: <paramref name="dataDir"/> when given, else where the system keeps an application's data:
+    /// %APPDATA%\Ridgeline on Windows, ~/Library/Application Support/Ridgeline on macOS, and
+    /// $XDG_DATA_HOME/ridgeline (else ~/.local/share/ridgeline) elsewhere.
+    /// </summary>
     public static string DefaultDirectory(string dataDir = null)
     {
-        if (!string.IsNullOrEmpty(dataDir)) return dataDir;
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "ridgeline");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "ridgeline");
+        if (!string.IsNullOrEmpty(dataDir)) return Path.GetFullPath(dataDir);
+        return DefaultDirectory(OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "macos" : "unix",
+            Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
     }
+
+    /// <summary>The convention of one system, with its environment and home folder given (so each can be tested anywhere).</summary>
+    public static string DefaultDirectory(string system, Func<string, string> environment, string home)
+    {
+        switch (system)
+        {
+            case "windows":
+                var appData = environment("APPDATA");
+                if (!string.IsNullOrEmpty(appData) && Path.IsPathRooted(appData)) return Path.Combine(appData, "Ridgeline");
+                return Path.Combine(home, "AppData", "Roaming", "Ridgeline");
+            case "macos":
+                return Path.Combine(home, "Library", "Application Support", "Ridgeline");
+            default:
+                var xdg = environment("XDG_DATA_HOME");
+                if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "ridgeline");
+                return Path.Combine(home, ".local", "share", "ridgeline");
+        }
+    }
+
+    enum Outcome { Missing, Ok, Damaged, OtherVersion }
+
+    readonly record struct ReadResult(Dictionary<string, KeyValue> Values, Outcome Outcome, string Problem, int FoundVersion);
 
     public Dictionary<string, KeyValue> Load()
     {
         _canSave = TryTakeLock();
-        var result = new Dictionary<string, KeyValue>();
-        if (!File.Exists(_path) && !File.Exists(_backup)) return result;
+        var main = ReadFile(_path);
+        if (main.Outcome == Outcome.Ok) return main.Values;
 
-        var (main, mainOk, mainProblem) = ReadFile(_path);
-        if (mainOk) return main;
-
-        // The main file is missing or damaged: the previous good copy comes first, then whatever the main file still held.
-        var (backup, backupOk, _) = ReadFile(_backup);
-        foreach (var kv in backup) result[kv.Key] = kv.Value;
-        foreach (var kv in main) result[kv.Key] = kv.Value;
-        if (mainProblem != null)
+        // A crash between the two renames of a save leaves the newest copy complete in the temporary file.
+        if (main.Outcome == Outcome.Missing && _disk.Exists(_temp))
         {
-            string aside = SetAside(_path);
-            Log.Warn($"save file {_path} was damaged ({mainProblem}); kept {main.Count} readable keys" +
-                     (backupOk ? $" and the previous copy's {backup.Count}" : "") +
-                     (aside != null ? $"; the damaged file is now {aside}" : ""));
-            // Write the recovered values back at once so the damaged state is not met again.
-            if (_canSave) Save(result);
+            var temp = ReadFile(_temp);
+            if (temp.Outcome == Outcome.Ok)
+            {
+                Log.Warn($"save file {_path} was missing; used the complete save left in {_temp}");
+                if (_canSave) Save(temp.Values);
+                return temp.Values;
+            }
         }
-        else if (!backupOk)
-            Log.Warn($"save file {_path} was missing and the previous copy was unreadable; starting with {result.Count} keys");
+
+        var backup = ReadFile(_backup);
+        bool backupOk = backup.Outcome == Outcome.Ok;
+        var result = new Dictionary<string, KeyValue>();
+        if (backupOk) foreach (var kv in backup.Values) result[kv.Key] = kv.Value;
+        string fromBackup = backupOk ? $"; using the previous copy's {backup.Values.Count} keys" : "";
+        string aside;
+        switch (main.Outcome)
+        {
+            case Outcome.Missing:
+                if (backupOk) Log.Warn($"save file {_path} was missing{fromBackup}");
+                else if (backup.Outcome != Outcome.Missing) Log.Warn($"save file {_path} was missing and the previous copy was unreadable ({backup.Problem}); starting with no saved keys");
+                return result;
+            case Outcome.OtherVersion:
+                aside = SetAside(_path, $"version-{main.FoundVersion.ToString(CultureInfo.InvariantCulture)}");
+                Log.Warn($"save file {_path} is from another version of the game (save version {main.FoundVersion}, this one reads {Version}); " +
+                         (aside != null ? $"kept aside unread as {aside}" : "left unread") + fromBackup);
+                break;
+            default:
+                // Damaged: the previous good copy comes first, then whatever the main file still held.
+                foreach (var kv in main.Values) result[kv.Key] = kv.Value;
+                aside = SetAside(_path, "damaged");
+                Log.Warn($"save file {_path} was damaged ({main.Problem}); kept {main.Values.Count} readable keys" +
+                         (backupOk ? $" and the previous copy's {backup.Values.Count}" : "") +
+                         (aside != null ? $"; the damaged file is now {aside}" : ""));
+                break;
+        }
+        // Write the recovered values back at once so the same state is not met again; only once the file is out of
+        // the way, or the save would turn it into the previous copy in place of the good one.
+        if (_canSave && aside != null) Save(result);
         return result;
     }
 
@@ -74,67 +129,83 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
         try
         {
             Directory.CreateDirectory(_dir);
-            _lock = new FileStream(_lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            _lock.SetLength(0);
-            var pid = Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-            _lock.Write(pid);
-            _lock.Flush();
-            return true;
-        }
-        catch (IOException) when (File.Exists(_lockPath) && Directory.Exists(_dir) && !IsUnwritable())
-        {
-            Log.Warn($"another copy of the game is using the saves in {_dir}; this copy plays without saving");
-            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"cannot write saves in {_dir} ({e.Message}); the game plays on without saving");
             return false;
         }
-    }
-
-    bool IsUnwritable()
-    {
+        Stream lockFile;
         try
         {
-            var probe = Path.Combine(_dir, $".probe-{Environment.ProcessId}");
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
+            lockFile = _disk.OpenLock(_lockPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"cannot write saves in {_dir}: the lock file {_lockPath} cannot be opened ({e.Message}); the game plays on without saving");
             return false;
         }
-        catch { return true; }
+        if (lockFile == null)
+        {
+            Log.Warn($"another copy of the game is using the saves in {_dir}; this copy plays without saving");
+            return false;
+        }
+        try
+        {
+            lockFile.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture)));
+            lockFile.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CloseQuietly(lockFile);
+            Log.Warn($"cannot write saves in {_dir}: the lock file {_lockPath} cannot be written ({e.Message}); the game plays on without saving");
+            return false;
+        }
+        _lock = lockFile;
+        return true;
     }
 
-    static (Dictionary<string, KeyValue> values, bool ok, string problem) ReadFile(string path)
+    ReadResult ReadFile(string path)
     {
         var values = new Dictionary<string, KeyValue>();
-        if (!File.Exists(path)) return (values, false, null);
+        if (!_disk.Exists(path)) return new(values, Outcome.Missing, null, 0);
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes) return (values, false, $"{info.Length} bytes, larger than any save");
-            bytes = File.ReadAllBytes(path);
+            using var s = _disk.OpenRead(path);
+            // Read at most one byte past the limit: a device or a growing file reports a size that cannot be trusted.
+            var buffer = new byte[MaxFileBytes + 1];
+            int total = 0, n;
+            while (total < buffer.Length && (n = s.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+            if (total > MaxFileBytes) return new(values, Outcome.Damaged, "larger than any save", 0);
+            bytes = buffer.AsSpan(0, total).ToArray();
         }
-        catch (Exception e) { return (values, false, "unreadable: " + e.Message); }
-        if (bytes.Length == 0) return (values, false, "empty");
+        catch (NotARegularFileException e) { return new(values, Outcome.Damaged, e.Kind + ", not an ordinary file", 0); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new(values, Outcome.Damaged, "unreadable: " + e.Message, 0); }
+        var text = bytes.AsMemory();
+        // A byte-order mark is how some editors start a UTF-8 file; it is not damage.
+        if (bytes.AsSpan().StartsWith("\uFEFF"u8)) text = text[3..];
+        if (text.Length == 0) return new(values, Outcome.Damaged, "empty", 0);
         string problem = null;
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("keys", out var keys) || keys.ValueKind != JsonValueKind.Object)
-                return (values, false, "not a save: no \"keys\" object");
+                return new(values, Outcome.Damaged, "not a save: no \"keys\" object", 0);
+            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v))
+                return new(values, Outcome.Damaged, "no save version", 0);
+            if (v != Version) return new(values, Outcome.OtherVersion, null, v);
             int bad = 0;
             foreach (var p in keys.EnumerateObject())
             {
-                if (TryReadValue(p.Value, out var v)) values[p.Name] = v;
+                if (TryReadValue(p.Value, out var kv)) values[p.Name] = kv;
                 else bad++;
             }
             if (bad > 0) problem = $"{bad} value(s) of the wrong type";
         }
-        catch (JsonException e) { return (values, false, "not valid JSON: " + e.Message.Split('\n')[0]); }
-        return (values, problem == null, problem);
+        catch (JsonException e) { return new(values, Outcome.Damaged, "not valid JSON: " + e.Message.Split('\n')[0], 0); }
+        return new(values, problem == null ? Outcome.Ok : Outcome.Damaged, problem, Version);
     }
 
     static bool TryReadValue(JsonElement e, out KeyValue v)
@@ -150,47 +221,59 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
         }
     }
 
-    string SetAside(string path)
+    string SetAside(string path, string why)
     {
         try
         {
-            string aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
-            File.Move(path, aside);
+            string aside = $"{path}.{why}-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
+            _disk.Move(path, aside);
             return aside;
         }
-        catch { return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     public bool Save(IReadOnlyDictionary<string, KeyValue> values)
     {
         if (!_canSave) return false;
+        var bytes = Serialize(values);
+        if (bytes.Length > MaxFileBytes)
+        {
+            // Writing it would leave a save the next start refuses; the last good one stays instead.
+            if (!_tooLargeLogged) Log.Warn($"saves not written: {bytes.Length} bytes is more than a save may hold ({MaxFileBytes}); the last save is kept");
+            _tooLargeLogged = true;
+            return false;
+        }
         try
         {
-            var bytes = Serialize(values);
-            using (var fs = new FileStream(_temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = _disk.CreateNew(_temp))
             {
                 fs.Write(bytes);
-                fs.Flush(true);
+                if (fs is FileStream f) f.Flush(true);
+                else fs.Flush();
             }
-            if (File.Exists(_path)) File.Move(_path, _backup, true);
-            File.Move(_temp, _path, true);
+            if (_disk.Exists(_path)) _disk.Move(_path, _backup);
+            _disk.Move(_temp, _path);
+            _disk.SyncFolder(_dir);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"cannot write saves in {_dir} ({e.Message}); the game plays on without saving");
+            try { if (_disk.Exists(_temp)) _disk.Delete(_temp); } catch (Exception) { /* the next start removes it */ }
             _canSave = false;
             return false;
         }
     }
 
+    static readonly JsonWriterOptions WriterOptions = new() { Indented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     static byte[] Serialize(IReadOnlyDictionary<string, KeyValue> values)
     {
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(ms, WriterOptions))
         {
             w.WriteStartObject();
-            w.WriteNumber("version", 1);
+            w.WriteNumber("version", Version);
             w.WriteStartObject("keys");
             foreach (var kv in values)
             {
@@ -209,9 +292,15 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
         return ms.ToArray();
     }
 
+    static void CloseQuietly(Stream s)
+    {
+        try { s?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* closing a lock cannot fail the game */ }
+    }
+
     public void Close()
     {
-        _lock?.Dispose();
+        CloseQuietly(_lock);
         _lock = null;
         _canSave = false;
     }

@@ -26,6 +26,45 @@ public sealed class EventSystem
 
     public InputField Focused { get; private set; }
 
+    public EventSystem() => Navigator = new MenuNavigator(this);
+
+    /// <summary>Keyboard and pad navigation of whatever a pointer could reach.</summary>
+    public MenuNavigator Navigator { get; }
+
+    readonly List<Modal> _modals = new();
+
+    /// <summary>A dialog or panel that takes the player's input is shown.</summary>
+    public bool ModalOpen => _modals.Count > 0;
+
+    /// <summary>The panel the back key closes now: the most recently shown one with a back action, or null.</summary>
+    public Modal TopBackPanel
+    {
+        get
+        {
+            for (int i = _modals.Count - 1; i >= 0; i--) if (_modals[i].OnBack != null) return _modals[i];
+            return null;
+        }
+    }
+
+    internal void Opened(Modal m) { _modals.Remove(m); _modals.Add(m); }
+    internal void Closed(Modal m)
+    {
+        if (_modals.Remove(m)) ModalClosedFrame = Time.FrameCount;
+    }
+
+    /// <summary>The frame in which a modal panel last closed: the press that closed it is not also the player's.</summary>
+    public int ModalClosedFrame { get; private set; } = -1;
+
+    // The back key goes to the top panel first; the press is then spent.
+    void RouteBack()
+    {
+        if (!TouchInput.BackKeyDown) return;
+        var top = TopBackPanel;
+        if (top == null) return;
+        TouchInput.ConsumeBack();
+        top.OnBack();
+    }
+
     PointerState P(int id)
     {
         for (int i = 0; i < _pointers.Count; i++) if (_pointers[i].Id == id) return _pointers[i];
@@ -94,6 +133,7 @@ public sealed class EventSystem
 
     internal void Process()
     {
+        RouteBack();
         if (Focused != null && !Focused.Exists()) Focused = null;
         for (int i = 0; i < _pointers.Count; i++)
         {
@@ -116,6 +156,7 @@ public sealed class EventSystem
 
             if (p.Held && !p.WasHeld)
             {
+                Navigator.ShowSelection = false;
                 p.PressPosition = p.Position;
                 _event.PressPosition = p.Position;
                 p.Pressed = hit;

@@ -29,6 +29,8 @@ public abstract class Selectable : Behaviour, IPointerHandler
     public Graphic TargetGraphic { get; set; }
     public bool IsHovered { get; private set; }
     public bool IsPressed { get; private set; }
+    /// <summary>Chosen by keyboard or pad navigation (<see cref="MenuNavigator"/>).</summary>
+    public bool IsSelected { get; internal set; }
     public Color NormalTint { get; set; } = Color.White;
     public Color HoverTint { get; set; } = new(1.12f, 1.12f, 1.12f);
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
@@ -50,7 +52,7 @@ public abstract class Selectable : Behaviour, IPointerHandler
     }
 
     /// <summary>The tint the host multiplies into the target graphic's colour.</summary>
-    public Color CurrentTint => !IsUsable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
+    public Color CurrentTint => !IsUsable ? DisabledTint : IsPressed ? PressedTint : IsHovered || IsSelected ? HoverTint : NormalTint;
 
     public override void OnDisable() { IsHovered = false; IsPressed = false; }
 

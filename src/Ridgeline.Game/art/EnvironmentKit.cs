@@ -16,7 +16,25 @@ public static class EnvironmentKit
         go.Transform.LocalPosition = pos;
         go.Transform.LocalRotation = Quat.Euler(0, yaw, 0);
         go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = VertexColoured; r.IsStatic = true; });
+        GroundPatch(go, mesh);
         return go;
+    }
+
+    /// <summary>
+    /// A soft dark patch under a prop, the size of its footprint; buildings and other large pieces have darker wall
+    /// feet instead.
+    /// </summary>
+    public static void GroundPatch(GameObject go, Mesh mesh, float darkness = 0.42f)
+    {
+        var half = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
+        if (half.X > 3.5f || half.Z > 3.5f || mesh.BoundsMin.Y > 0.3f) return;
+        go.AddComponent<ContactShadow>(c =>
+        {
+            c.Static = true;
+            c.Radius = MathF.Max(0.25f, half.X * 1.15f);
+            c.Length = MathF.Max(0.25f, half.Z * 1.15f);
+            c.Darkness = darkness;
+        });
     }
 
     /// <summary>

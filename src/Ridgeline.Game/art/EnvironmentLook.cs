@@ -25,30 +25,12 @@ public class EnvironmentLook : Behaviour
         else if (city) Apply("city");
     }
 
+    /// <summary>A place's own light: its fog density, and the noon sky tinted by its air.</summary>
     public static void Apply(string kind)
     {
         RenderSettings.Fog = true;
-        switch (kind)
-        {
-            case "winter":
-                RenderSettings.FogDensity = 0.012f;
-                RenderSettings.FogColor = new Color(0.83f, 0.87f, 0.92f);
-                RenderSettings.SkyColor = new Color(0.78f, 0.85f, 0.93f);
-                RenderSettings.AmbientLight = new Color(0.56f, 0.6f, 0.66f);
-                break;
-            case "city":
-                RenderSettings.FogDensity = 0.02f;
-                RenderSettings.FogColor = new Color(0.7f, 0.64f, 0.56f);
-                RenderSettings.SkyColor = new Color(0.76f, 0.68f, 0.57f);
-                RenderSettings.AmbientLight = new Color(0.5f, 0.47f, 0.43f);
-                break;
-            default:
-                RenderSettings.FogDensity = 0.014f;
-                RenderSettings.FogColor = new Color(0.77f, 0.76f, 0.74f);
-                RenderSettings.SkyColor = new Color(0.77f, 0.77f, 0.76f);
-                RenderSettings.AmbientLight = new Color(0.53f, 0.53f, 0.53f);
-                break;
-        }
+        RenderSettings.FogDensity = kind switch { "winter" => 0.012f, "city" => 0.02f, _ => 0.014f };
+        SkyLooks.Apply(SkyLooks.Find("noon"), kind);
     }
 }
 

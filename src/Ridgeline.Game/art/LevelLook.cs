@@ -10,18 +10,25 @@ public class LevelLook : Behaviour
 {
     public LookSpec look;
     public GameObject sun;
+    /// <summary>"winter", "city" or "both": the air the time of day is seen through.</summary>
+    public string place;
 
     public override void Start() => Apply();
 
     public void Apply()
     {
         if (look == null) return;
+        var light = sun.Exists() ? sun.GetComponent<Light>() : null;
+        if (look.time != null && SkyLooks.Find(look.time) is { } time)
+        {
+            SkyLooks.Apply(time, place ?? "winter");
+            SkyLooks.ApplySun(time, light, look.keepSunIntensity);
+        }
         if (look.fogDensity is float d) RenderSettings.FogDensity = d;
         if (look.fogColor is Color f) RenderSettings.FogColor = f;
         if (look.skyColor is Color s) RenderSettings.SkyColor = s;
         if (look.ambient is Color a) RenderSettings.AmbientLight = a;
         if (!sun.Exists()) return;
-        var light = sun.GetComponent<Light>();
         if (light != null)
         {
             if (look.sunIntensity is float i) light.Intensity = i;

@@ -136,6 +136,8 @@ public static class MenuUi
         root.AddComponent<RectTransform>().Stretch();
         var shade = root.AddComponent<Image>();
         shade.Color = new Color(0f, 0f, 0f, 0.72f);
+        var shown = root;
+        root.AddComponent<Modal>(m => m.OnBack = () => { SoundManager_Script.Click(); shown.SetActive(false); });
         var panel = Ui.Panel(root.Transform, "Panel", 0.5f, 0.5f, Vector2.Zero, size, Palette.Charcoal, 14f);
         Ui.Panel(panel.Transform, "Band", 0.5f, 1f, Vector2.Zero, new Vector2(size.X, 8), Palette.Accent, 4f).GetComponent<Image>().RaycastTarget = false;
         Ui.Label(panel.Transform, "Title", title, 0.5f, 1f, new Vector2(0, -26), new Vector2(size.X - 80, 56), 38f, Text.Align.Center, Palette.Text, true);

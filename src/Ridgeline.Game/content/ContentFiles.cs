@@ -142,11 +142,11 @@ public readonly struct ContentReader
     {
         var list = new List<System.Numerics.Vector3>();
         int k = 0;
+        Span<float> a = stackalloc float[3];
         foreach (var p in Array(field))
         {
             var e = p.Element;
             if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3) throw Error($"{field}[{k}]", "must be [x, y, z]");
-            Span<float> a = stackalloc float[3];
             int i = 0;
             foreach (var x in e.EnumerateArray())
             {

@@ -45,6 +45,10 @@ public sealed class LookSpec
 {
     public float? sunIntensity, sunPitch, sunYaw, fogDensity;
     public Color? sunColor, fogColor, skyColor, ambient;
+    /// <summary>The time of day and weather (one of <see cref="SkyLooks.Names"/>), laid down before the fields above; null keeps the place's.</summary>
+    public string time;
+    /// <summary>The sun's strength belongs to another rule (the fog levels'): the time of day leaves it alone.</summary>
+    public bool keepSunIntensity;
 }
 
 /// <summary>One numbered level or story mission, as the scene builders read it.</summary>

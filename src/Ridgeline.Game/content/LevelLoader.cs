@@ -117,6 +117,13 @@ public static class LevelLoader
             bool fogLevel = LevelSets.In(LevelSets.FogLevels, d.number);
             if (l.Has("sunIntensity")) { if (fogLevel) throw l.Error("sunIntensity", $"{d.number} is a fog level: its sun is set by the fog rule"); look.sunIntensity = l.Float("sunIntensity", 0f, 3f); }
             if (l.Has("fogDensity")) { if (fogLevel) throw l.Error("fogDensity", $"{d.number} is a fog level: its fog is set by the fog rule"); look.fogDensity = l.Float("fogDensity", 0f, 0.1f); }
+            if (l.Has("time"))
+            {
+                var time = l.String("time");
+                if (!SkyLooks.Has(time)) throw l.Error("time", $"'{time}' is not one of {string.Join(", ", SkyLooks.Names)}");
+                look.time = time;
+                look.keepSunIntensity = fogLevel;
+            }
             if (l.Has("sunPitch")) look.sunPitch = l.Float("sunPitch", -90f, -2f);
             if (l.Has("sunYaw")) look.sunYaw = l.Float("sunYaw", -360f, 360f);
             look.sunColor = Rgb(l, "sunColor");

@@ -9,6 +9,8 @@ public static class GameSettings
     public const string InvertYKey = "invertY";
     public const string FieldOfViewKey = "fieldOfView";
     public const string FullscreenKey = "fullscreen";
+    public const string PadLookSensitivityKey = "padLookSensitivity";
+    public const string PadInvertYKey = "padInvertY";
 
     public const float MinSensitivity = 0.2f, MaxSensitivity = 3f, DefaultSensitivity = 1f;
     public const float MinFieldOfView = 50f, MaxFieldOfView = 100f, DefaultFieldOfView = 70f;
@@ -23,6 +25,19 @@ public static class GameSettings
     {
         get => KeyStore.GetInt(InvertYKey, 0) != 0;
         set => KeyStore.SetInt(InvertYKey, value ? 1 : 0);
+    }
+
+    public static float PadLookSensitivity
+    {
+        get => Mathf.Clamp(KeyStore.GetFloat(PadLookSensitivityKey, DefaultSensitivity), MinSensitivity, MaxSensitivity);
+        set => KeyStore.SetFloat(PadLookSensitivityKey, Mathf.Clamp(value, MinSensitivity, MaxSensitivity));
+    }
+
+    /// <summary>The pad's own invert-Y: the mouse's setting leaves the right stick alone.</summary>
+    public static bool PadInvertY
+    {
+        get => KeyStore.GetInt(PadInvertYKey, 0) != 0;
+        set => KeyStore.SetInt(PadInvertYKey, value ? 1 : 0);
     }
 
     public static float FieldOfView

@@ -149,7 +149,8 @@ public class Menus_Script_Handler : Behaviour
 
     public override void Update()
     {
-        if (TouchInput.BackKeyDown && !once)
+        // The quit dialog opens only from the main menu itself; every other screen backs out a level first.
+        if (TouchInput.BackKeyDown && !once && !inLevelSelection && main_menu_screen.Exists() && main_menu_screen.ActiveInHierarchy)
         {
             Log.Info("EXIT AD");
             if (AppExitDialogue.Exists()) AppExitDialogue.SetActive(true);

@@ -21,9 +21,15 @@ public class WeaponScreenBackKey : Behaviour
         if (menuCanvas.Exists()) menuCanvas.Enabled = true;
     }
 
-    public override void Update()
+    public override void Awake()
     {
-        if (!TouchInput.BackKeyDown || !handler.Exists()) return;
+        var modal = GetComponent<Modal>() ?? GameObject.AddComponent<Modal>();
+        modal.OnBack = Back;
+    }
+
+    void Back()
+    {
+        if (!handler.Exists()) return;
         handler.notInWeaponSelection();
         GameObject.SetActive(false);
     }

@@ -4,47 +4,101 @@ using Ridgeline.Engine;
 namespace Ridgeline.Game;
 
 /// <summary>
-/// The in-game help: every control with its keyboard, mouse and pad keys, from the host's key table. "Help" (or
-/// the back key while it is open) shows and hides it.
+/// The in-game help: every action under its player-facing name, grouped as on the controls page, with the keyboard
+/// and pad bindings in force (read again each time it opens). "Help" shows and hides it; the back key closes it.
 /// </summary>
 public class HelpScreen : Behaviour
 {
     public GameObject Panel;
+    readonly List<(Text text, string[] actions)> _bindingTexts = new();
 
     public bool Showing => Panel != null && Panel.ActiveSelf;
 
     public override void Update()
     {
         if (Panel == null) return;
-        if (TouchInput.GetButtonDown("Help")) Panel.SetActive(!Panel.ActiveSelf);
-        else if (Panel.ActiveSelf && TouchInput.BackKeyDown) Panel.SetActive(false);
+        if (TouchInput.GetButtonDown("Help")) Show(!Panel.ActiveSelf);
     }
 
-    /// <summary>The words a player reads for a binding: its keys, then its pad input.</summary>
-    public static string KeysOf(KeyBinding b)
+    public void Show(bool on)
     {
-        string keys = b.Keys, pad = b.Pad;
-        if (string.IsNullOrEmpty(keys)) return string.IsNullOrEmpty(pad) ? "-" : "pad " + pad;
-        return string.IsNullOrEmpty(pad) ? keys : keys + "  |  pad " + pad;
+        if (on) Refresh();
+        Panel.SetActive(on);
+    }
+
+    void Refresh()
+    {
+        foreach (var (text, actions) in _bindingTexts) text.Value = BindingsOf(World.Current.Bindings, actions);
+    }
+
+    /// <summary>What a player reads for a line of the help: the keys, then the pad input, "-" where nothing is bound.</summary>
+    public static string BindingsOf(BindingTable table, string[] actions)
+    {
+        string keys = "", pad = "";
+        foreach (var a in actions)
+        {
+            var k = table.Find(a, BindingDevice.Keyboard);
+            var p = table.Find(a, BindingDevice.Pad);
+            if (k != null && k.Label != "") keys += (keys == "" ? "" : actions.Length > 3 ? "" : ", ") + k.Label;
+            if (p != null && p.Label != "") pad += (pad == "" ? "" : ", ") + p.Label;
+        }
+        if (keys == "") keys = "-";
+        return pad == "" ? keys : keys + "  |  " + pad;
+    }
+
+    /// <summary>The lines of the help, group by group: the ten weapon slots share one line.</summary>
+    public static List<(string group, string name, string[] actions)> Lines()
+    {
+        var lines = new List<(string, string, string[])>();
+        var slots = new List<string>();
+        foreach (var r in ControlBindings.Rows)
+        {
+            if (r.Name.StartsWith("Weapon ", StringComparison.Ordinal) && r.Name.Length == 8) { slots.Add(r.Action); continue; }
+            if (slots.Count > 0 && r.Group != "Weapons") { lines.Add(("Weapons", "Weapon slots 1-9, 0", slots.ToArray())); slots.Clear(); }
+            lines.Add((r.Group, r.Name, new[] { r.Action }));
+        }
+        if (slots.Count > 0) lines.Add(("Weapons", "Weapon slots 1-9, 0", slots.ToArray()));
+        return lines;
     }
 
     public static HelpScreen Build(int sortingOrder = 40)
     {
         var canvas = Ui.Canvas("Help Screen", sortingOrder);
-        var panel = Ui.Panel(canvas.Transform, "Help Panel", 0.5f, 0.5f, Vector2.Zero, new Vector2(1200, 660), new Color(0.08f, 0.09f, 0.1f, 0.92f), 14f);
-        Ui.Label(panel.Transform, "Title", "CONTROLS", 0.5f, 1f, new Vector2(0, -12), new Vector2(600, 44), 34f, Text.Align.Center, Palette.Accent, true);
-        Ui.Label(panel.Transform, "Hint", "F1 or ? closes this screen", 0.5f, 0f, new Vector2(0, 10), new Vector2(600, 26), 18f, Text.Align.Center, Palette.TextDim);
-        var rows = KeyBindings.All;
-        int perColumn = (rows.Count + 1) / 2;
-        for (int i = 0; i < rows.Count; i++)
+        var root = new GameObject("Help Panel", canvas.Transform);
+        root.AddComponent<RectTransform>().Stretch();
+        // Opaque: the game behind must not show through the text.
+        var panel = Ui.Panel(root.Transform, "Panel", 0.5f, 0.5f, Vector2.Zero, new Vector2(1260, 712), new Color(0.07f, 0.08f, 0.09f, 1f), 12f);
+        var p = panel.Transform;
+        Ui.Label(p, "Title", "CONTROLS", 0.5f, 1f, new Vector2(0, -8), new Vector2(600, 44), 34f, Text.Align.Center, Palette.Accent, true);
+        Ui.Label(p, "Hint", "F1, Select or Escape closes this screen.  Keys  |  pad.  Change them in Settings > Controls.", 0.5f, 0f,
+            new Vector2(0, 6), new Vector2(1200, 28), 20f, Text.Align.Center, Palette.TextDim);
+        var help = canvas.AddComponent<HelpScreen>(h => h.Panel = root);
+        root.AddComponent<Modal>(m => m.OnBack = () => help.Show(false));
+
+        // Three columns: Move and Game, Look and Weapons, Combat.
+        string[][] columns = { new[] { "Move", "Game" }, new[] { "Look", "Weapons" }, new[] { "Combat" } };
+        var lines = Lines();
+        const float lineH = 31f, colW = 410f;
+        for (int c = 0; c < columns.Length; c++)
         {
-            int col = i / perColumn, row = i % perColumn;
-            float x = 30 + col * 590, y = -66 - row * 21.5f;
-            var b = rows[i];
-            Ui.Label(panel.Transform, "Control " + b.Control, b.Control == KeyBindings.BackControl ? "Back key (pause, close)" : b.Control, 0f, 1f, new Vector2(x, y), new Vector2(250, 21), 17f, Text.Align.Left, Palette.Text);
-            Ui.Label(panel.Transform, "Keys " + b.Control, KeysOf(b), 0f, 1f, new Vector2(x + 250, y), new Vector2(320, 21), 17f, Text.Align.Left, Palette.TextDim);
+            float x = 14 + c * (colW + 5), y = -60;
+            foreach (var group in columns[c])
+            {
+                Ui.Label(p, "Group " + group, group.ToUpperInvariant(), 0f, 1f, new Vector2(x, y), new Vector2(colW, lineH), 24f, Text.Align.Left, Palette.Accent, true);
+                y -= lineH + 2;
+                foreach (var (g, name, actions) in lines)
+                {
+                    if (g != group) continue;
+                    Ui.Label(p, "Control " + name, name, 0f, 1f, new Vector2(x + 8, y), new Vector2(196, lineH), 22f, Text.Align.Left, Palette.Text);
+                    var t = Ui.Label(p, "Keys " + name, "", 0f, 1f, new Vector2(x + 206, y), new Vector2(colW - 206, lineH), 22f, Text.Align.Left, Palette.TextDim, true);
+                    help._bindingTexts.Add((t, actions));
+                    y -= lineH;
+                }
+                y -= 10;
+            }
         }
-        panel.SetActive(false);
-        return canvas.AddComponent<HelpScreen>(h => h.Panel = panel);
+        help.Refresh();
+        root.SetActive(false);
+        return help;
     }
 }

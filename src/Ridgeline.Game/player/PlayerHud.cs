@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Kit;
@@ -46,7 +47,7 @@ public class PlayerHud : Behaviour, IScreenOverlay
                 {
                     WeaponKind.Gun => mag + " / " + reserve,
                     WeaponKind.Hands => "",
-                    _ => reserve.ToString(),
+                    _ => reserve.ToString(CultureInfo.InvariantCulture),
                 };
                 AmmoText.Color = u.Kind == WeaponKind.Gun && mag == 0 ? Palette.Danger : Palette.Text;
             }
@@ -55,13 +56,13 @@ public class PlayerHud : Behaviour, IScreenOverlay
         {
             var g = Rig.Weapons.GrenadeBehaviorComponent ?? Rig.Unit(WeaponCatalog.FragGrenade);
             int n = g != null ? g.Ammo : 0;
-            if (n != _grenades) { _grenades = n; GrenadeText.Value = n.ToString(); }
+            if (n != _grenades) { _grenades = n; GrenadeText.Value = n.ToString(CultureInfo.InvariantCulture); }
         }
         int hp = (int)MathF.Ceiling(MathF.Max(0f, Rig.Body.HitPoints));
         if (hp != _health)
         {
             _health = hp;
-            if (HealthText != null) HealthText.Value = hp.ToString();
+            if (HealthText != null) HealthText.Value = hp.ToString(CultureInfo.InvariantCulture);
             if (HealthFill != null)
             {
                 HealthFill.FillAmount = Mathf.Clamp01(Rig.Body.HitPoints / MathF.Max(1f, Rig.Body.MaximumHitPoints));

@@ -41,6 +41,7 @@ public sealed class PlayerRig
             go.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.12f, 0.2f, 0.9f); c.Bounciness = 0.1f; });
             WeaponModels.WorldModel(slotDef.Model, go.Transform);
             go.AddComponent<WeaponPickup>(p => { p.WeaponNumber = slot; p.Spin = false; });
+            go.AddComponent<ContactShadow>(c => { c.Radius = 0.2f; c.Length = 0.5f; c.Darkness = 0.45f; });
             return go;
         });
     }
@@ -53,6 +54,7 @@ public sealed class PlayerRig
         go.Transform.Position = at;
         WeaponModels.WorldModel(slotDef.Model, go.Transform);
         go.AddComponent<WeaponPickup>(p => { p.WeaponNumber = slot; p.Ammo = ammo; p.ArmDelay = 0f; });
+        go.AddComponent<ContactShadow>(c => { c.Radius = 0.45f; c.Darkness = 0.45f; });
         return go;
     }
 
@@ -68,6 +70,7 @@ public sealed class PlayerRig
         lid.Transform.LocalScale = new Vector3(0.46f, 0.02f, 0.1f);
         lid.AddComponent<MeshRenderer>(r => r.Material = new Material(Color.Hex(0xE8A33D)));
         go.AddComponent<AmmoPickup>(p => { p.WeaponNumber = slot; p.Amount = amount; p.Respawn = respawn; });
+        go.AddComponent<ContactShadow>(c => { c.Radius = 0.36f; c.Length = 0.28f; c.Darkness = 0.5f; });
         return go;
     }
 

@@ -186,7 +186,7 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
         if (input.selectGrenPress && !displayingGrenade) SelectNextGrenade();
         if (GrenadeBehaviorComponent != null && currentWeapon != grenadeWeapon && currentWeapon != bombWeapon
             && GrenadeBehaviorComponent.Ammo >= 1 && !displayingGrenade && input.grenadeHold
-            && !pullGrenadeState && !pullBombState && !turning)
+            && !pullGrenadeState && !pullBombState && !turning && WillDraw(grenadeWeapon, true))
         {
             WeaponBehaviorComponent?.CancelPull(false);
             offhandThrowActive = true;
@@ -198,7 +198,7 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
         }
         if (BombBehaviorComponent != null && currentWeapon != bombWeapon && currentWeapon != grenadeWeapon
             && BombBehaviorComponent.Ammo >= 1 && input.bombplantingHold
-            && !pullBombState && !pullGrenadeState && !turning)
+            && !pullBombState && !pullGrenadeState && !turning && WillDraw(bombWeapon, true))
         {
             WeaponBehaviorComponent?.CancelPull(false);
             offhandThrowActive = true;
@@ -242,6 +242,14 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
             if (currentWeapon != k) StartSelectWeapon(k, false, false);
             break;
         }
+    }
+
+    // An offhand action raises flags that only the drawn unit clears: raise them only for a switch that will happen.
+    bool WillDraw(int index, bool isOffhandThrow)
+    {
+        var target = UnitOf(index);
+        if (target == null || (!target.Owned && index != 0) || (!target.CycleSelect && !isOffhandThrow)) return false;
+        return !(MoverComponent != null && MoverComponent.HideWeapon) && !pullGrenadeState;
     }
 
     bool Candidate(int i, bool next)
@@ -313,11 +321,7 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
         WeaponObjAnimatorComponent = AnimatorOf(currentWeapon >= 0 && currentWeapon < weaponOrder.Length ? weaponOrder[currentWeapon] : null);
         dropWeapon = false;
 
-        var target = UnitOf(index);
-        if (target == null) yield break;
-        if ((!target.Owned && index != 0) || (!target.CycleSelect && !isOffhandThrow)
-            || (MoverComponent != null && MoverComponent.HideWeapon) || pullGrenadeState)
-            yield break;
+        if (!WillDraw(index, isOffhandThrow)) yield break;
 
         if (index != 0)
         {

@@ -11,6 +11,28 @@ public static class GameplayHud
     static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     static readonly Color PanelColor = new(0.14f, 0.15f, 0.17f, 0.94f);
 
+    public const string PlantControl = "Planting Bomb";
+
+    /// <summary>
+    /// A control's keys and pad buttons act only while its on-screen widget is switched on, as the widget does, so
+    /// a rule that hides the widget (no grenades on level 1, the plant button outside the zone, the stick hidden
+    /// while planting) holds for every way of pressing it.
+    /// </summary>
+    static ControlGate Gate(GameObject hud, GameObject widget, params string[] controls)
+    {
+        var gate = hud.AddComponent<ControlGate>(c => c.Controls = controls);
+        if (widget != null) gate.Widgets.Add(widget);
+        return gate;
+    }
+
+    /// <summary>The gate of a control on a gameplay HUD, or null.</summary>
+    public static ControlGate GateOf(GameObject hud, string control)
+    {
+        foreach (var gate in hud.GetComponents<ControlGate>())
+            if (Array.IndexOf(gate.Controls, control) >= 0) return gate;
+        return null;
+    }
+
     /// <summary>Builds the HUD and dialogs and fills the controller's fields. Buttons call the controller and the panel.</summary>
     public static VideoForAmmoAndGrenade Build(Gameplay_Script_Handler g, GameplayPlayer.Rig rig, string title)
     {
@@ -43,6 +65,11 @@ public static class GameplayHud
         g.sprintButton = Ui.Button(g.gp_1.Transform, "Sprint", "Sprint", 0f, 0f, new Vector2(300, 60), new Vector2(110, 56), null, new Color(1f, 1f, 1f, 0.2f), 20f).GameObject;
         g.sprintButton.AddComponent<TouchButton>(b => b.Control = "Forward");
         g.sprintButton.SetActive(false);
+        Gate(hud, g.granade, "Throw Grenade", "Select Next Grenade");
+        Gate(hud, g.joystick, "Left", "Right", "Back", "Joystick Move X", "Joystick Move Y");
+        Gate(hud, g.joystick, "Forward").Widgets.Add(g.sprintButton);
+        // Shut until a level puts its plant button on screen.
+        Gate(hud, null, PlantControl);
 
         var ammo = Ui.Label(g.gp_2.Transform, "Ammo", "", 0.5f, 0f, new Vector2(0, 20), new Vector2(300, 46), 36f, Text.Align.Center, Palette.Text, true);
         ammo.Outline = true;
@@ -87,6 +114,7 @@ public static class GameplayHud
         g.secObjective_dailoug = TextDialog(d, "SecondaryObjectiveDialog", "NEW OBJECTIVE", body, g.Ok_dailoug_pressedSec);
 
         g.pause_dailoug = Dialog(d, "PauseDialog", "PAUSED", new Vector2(520, 400), out var pause);
+        g.pause_dailoug.GetComponent<Modal>().OnBack = g.resume_game_play;
         Ui.Button(pause, "Resume", "Resume", 0.5f, 0.5f, new Vector2(0, 50), new Vector2(300, 64), g.resume_game_play);
         Ui.Button(pause, "Restart", "Restart", 0.5f, 0.5f, new Vector2(0, -30), new Vector2(300, 64), g.restart_game_play, Palette.CharcoalLight);
         Ui.Button(pause, "Home", "Home", 0.5f, 0.5f, new Vector2(0, -110), new Vector2(300, 64), g.home, Palette.CharcoalLight);
@@ -136,13 +164,15 @@ public static class GameplayHud
         panel.notEnoughCoins = Ui.Label(sp, "NotEnoughCoins", "Not enough coins", 0.5f, 0f, new Vector2(0, 90), new Vector2(400, 34), 22f, Text.Align.Center, Palette.Danger, true).GameObject;
         panel.notEnoughCoins.SetActive(false);
         var guard = supply.GetComponent<DialougEnabled_Disabled>();
-        Ui.Button(sp, "Close", "Close", 0.5f, 0f, new Vector2(0, 24), new Vector2(200, 56), () =>
+        void CloseSupplies()
         {
             SoundManager_Script.Click();
             guard.crossed();
             panel.notEnoughCoins.SetActive(false);
             supply.SetActive(false);
-        }, Palette.CharcoalLight, 22f);
+        }
+        Ui.Button(sp, "Close", "Close", 0.5f, 0f, new Vector2(0, 24), new Vector2(200, 56), CloseSupplies, Palette.CharcoalLight, 22f);
+        supply.GetComponent<Modal>().OnBack = CloseSupplies;
         supply.SetActive(false);
 
         g.buyAmmo.GetComponent<Button>().OnClick.AddListener(() =>
@@ -190,6 +220,7 @@ public static class GameplayHud
         var root = new GameObject(name, parent);
         root.AddComponent<RectTransform>().Stretch();
         Ui.Fill(root.Transform, "Dim", Dim);
+        root.AddComponent<Modal>();
         var p = Ui.Panel(root.Transform, "Panel", 0.5f, 0.5f, Vector2.Zero, size, PanelColor, 14f);
         panel = p.Transform;
         var t = Ui.Label(panel, "Title", title, 0.5f, 1f, new Vector2(0, -24), new Vector2(size.X - 40, 50), 36f, Text.Align.Center, Palette.Text, true);

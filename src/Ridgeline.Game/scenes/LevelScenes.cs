@@ -203,7 +203,7 @@ public static class LevelScenes
             foreach (var h in lo.GetComponentsInChildren<NpcHealth>(true))
                 if (h.Name.Contains("Captain", StringComparison.Ordinal)) h.GameObject.AddComponent<ObjectiveMarker>(m => m.Label = "Captain");
         LevelDressing.Build(lo.Transform, def.dressing);
-        if (def.look != null) lo.AddComponent<LevelLook>(l => { l.look = def.look; l.sun = sun; });
+        if (def.look != null) lo.AddComponent<LevelLook>(l => { l.look = def.look; l.sun = sun; l.place = story ? "both" : def.environment; });
         // Cutscene shots clear to the sky as it is when they play (the level's light, the rain), not as it was when built.
         foreach (var cam in lo.GetComponentsInChildren<Camera>(true))
             if (cam.GetComponent<SkyClear>() == null) cam.GameObject.AddComponent<SkyClear>();

@@ -201,8 +201,9 @@ public static class LevelSetPieces
         var btnGo = Ui.Panel(hud.Transform, "PlantBombButton", 1f, 0f, new Vector2(-330, 250), new Vector2(110, 110), new Color(0.95f, 0.75f, 0.3f, 1f), 55f);
         var btnLabel = Ui.Label(btnGo.Transform, "Label", "PLANT", 0.5f, 0.5f, Vector2.Zero, new Vector2(110, 110), 20f, Text.Align.Center, Palette.Charcoal, true);
         btnLabel.RaycastTarget = false;
-        btnGo.AddComponent<TouchButton>(tb => { tb.Control = "Planting Bomb"; tb.TargetGraphic = btnGo.GetComponent<Image>(); });
+        btnGo.AddComponent<TouchButton>(tb => { tb.Control = GameplayHud.PlantControl; tb.TargetGraphic = btnGo.GetComponent<Image>(); });
         btnGo.SetActive(false);
+        GameplayHud.GateOf(hud, GameplayHud.PlantControl)?.Widgets.Add(btnGo);
 
         // The final destination is the planting zone here, not an exit.
         var zone = script.finalDestination;

@@ -52,14 +52,16 @@ public static partial class MenuScene
             new Vector2(460, 56), 24f, Text.Align.Left, Palette.Charcoal, true);
 
         var store = root;
-        Ui.Button(p, "CloseButton", "CLOSE", 0f, 1f, new Vector2(24, -24), new Vector2(150, 56), () =>
+        void Close()
         {
             m.disableStore();
             store.SetActive(false);
             // Back to the weapon screen if that is where the store was opened from.
             var ws = WeaponSelection_Handler.wsh;
             if (ws.Exists() && ws.inWeaponSelection && !ws.GameObject.ActiveSelf) ws.GameObject.SetActive(true);
-        }, Palette.CharcoalLight, 24f);
+        }
+        root.AddComponent<Modal>(x => x.OnBack = Close);
+        Ui.Button(p, "CloseButton", "CLOSE", 0f, 1f, new Vector2(24, -24), new Vector2(150, 56), Close, Palette.CharcoalLight, 24f);
 
         shw = root.AddComponent<StoreHandler_Wrapper>(h =>
         {
@@ -218,8 +220,11 @@ public static partial class MenuScene
         y -= 64f;
         DifficultyRow(p, x, y);
 
-        Ui.Button(p, "CloseButton", "DONE", 0.5f, 0f, new Vector2(0, 28), new Vector2(240, 66), () => m.settingsDialoug(false), Palette.Accent)
+        var controls = ControlsPage.Build(DialogOrder + 5);
+        Ui.Button(p, "ControlsButton", "CONTROLS", 0.5f, 0f, new Vector2(-140, 28), new Vector2(240, 66), () => { SoundManager_Script.Click(); controls.Show(true); }, Palette.Olive);
+        Ui.Button(p, "CloseButton", "DONE", 0.5f, 0f, new Vector2(140, 28), new Vector2(240, 66), () => m.settingsDialoug(false), Palette.Accent)
             .GetComponentInChildren<Text>().Color = Palette.Charcoal;
+        root.GetComponent<Modal>().OnBack = () => m.settingsDialoug(false);
         m.settings_Dialoug = root;
         root.SetActive(false);
     }
@@ -244,6 +249,7 @@ public static partial class MenuScene
                 Palette.Olive, 22f).GameObject;
         m.aboutUsDialoug_InteractiveButtons = buttons;
         Ui.Button(p, "CloseButton", "CLOSE", 0.5f, 0f, new Vector2(0, 28), new Vector2(220, 64), () => m.aboutUsDialoug(false), Palette.CharcoalLight);
+        root.GetComponent<Modal>().OnBack = () => m.aboutUsDialoug(false);
         m.aboutUs_Dialoug = root;
         root.SetActive(false);
     }

@@ -92,6 +92,8 @@ public static partial class MenuScene
         foreach (var b in new[] { play, storeBtn, settings, about }) MenuUi.SlideIn(b.GameObject, new Vector2(-520, 0), 0.4f);
 
         m.mainMenuCashText = MenuUi.CoinPill(s, "Coins", 1f, 1f, new Vector2(-36, -32));
+        Ui.Label(s, "Version", "v" + GameVersion.Text, 1f, 0f, new Vector2(-24, 14), new Vector2(240, 24), 16f, Text.Align.Right, Palette.TextDim)
+            .RaycastTarget = false;
 
         // Bottom row: smaller actions.
         var row = new (string name, string label, Action act)[]

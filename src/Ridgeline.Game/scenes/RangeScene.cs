@@ -75,6 +75,7 @@ public static class RangeScene
         });
         Ui.Button(panel.Transform, "Resume", "Resume", 0.5f, 0.5f, new Vector2(0, 10), new Vector2(280, 64), () => { SoundManager_Script.Click(); director.SetPaused(false); });
         Ui.Button(panel.Transform, "Menu", "Main menu", 0.5f, 0.5f, new Vector2(0, -70), new Vector2(280, 64), () => { SoundManager_Script.Click(); director.ToMenu(); });
+        panel.AddComponent<Modal>(m => m.OnBack = () => { SoundManager_Script.Click(); director.SetPaused(false); });
         panel.SetActive(false);
     }
 
@@ -177,8 +178,14 @@ public class RangeDirector : Behaviour, IPlayerRules, IWeaponRules
 
     public override void Update()
     {
-        if (TouchInput.BackKeyDown && (Help == null || !Help.Showing)) SetPaused(!Paused);
+        // An open panel (pause, help) takes the back key first, so here it only ever pauses.
+        if (TouchInput.BackKeyDown) SetPaused(true);
+        else if (Paused && TouchInput.GetButtonDown("Pause")) SetPaused(false);
+        if (!Screen.Focused && _hadFocus && !Paused) SetPaused(true);
+        _hadFocus = Screen.Focused;
     }
+
+    bool _hadFocus = true;
 
     public void SetPaused(bool on)
     {

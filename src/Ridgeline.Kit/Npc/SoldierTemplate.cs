@@ -68,6 +68,7 @@ public static class SoldierTemplate
         var audio = root.AddComponent<AudioSource>();
         audio.Spatial = true; audio.MinDistance = 3f; audio.MaxDistance = 70f;
 
+        root.AddComponent<ContactShadow>(c => { c.Radius = 0.42f; c.Length = 0.34f; c.Darkness = 0.55f; });
         var body = Node("Body", root.Transform, Vector3.Zero);
         var trunk = body.GameObject.AddComponent<Rigidbody>();
         trunk.IsKinematic = true; trunk.UseGravity = false; trunk.Mass = 60f;

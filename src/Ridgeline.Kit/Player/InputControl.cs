@@ -33,6 +33,8 @@ public class InputControl : Behaviour
     public bool leftHold, rightHold, forwardHold, backHold;
     public float moveXButton, moveYButton;
     public float deadzone = 0.2f;
+    /// <summary>Scales the look stick's turn after its response curve (the pad's look sensitivity setting).</summary>
+    public float lookSensitivity = 1f;
     public Vector2 moveInput, lookInput;
     public float moveX, moveY;
     public float lookX, lookY;
@@ -63,6 +65,16 @@ public class InputControl : Behaviour
     /// <summary>A squared response that keeps the sign, scaled so one frame at 60 frames per second counts as 1.</summary>
     public float AccelerateInput(float input) => input * 0.125f * (MathF.Abs(input) * 8f) * _smoothDt * 60f;
 
+    /// <summary>
+    /// The look stick: the dead zone on the stick as it is, then the squared response and the frame-time scaling, so
+    /// where it starts to turn and how fast a full push turns do not depend on the frame rate.
+    /// </summary>
+    public Vector2 LookStick(Vector2 stick)
+    {
+        var v = ApplyDeadzone(stick);
+        return new Vector2(AccelerateInput(v.X), AccelerateInput(v.Y)) * lookSensitivity;
+    }
+
     /// <summary>The radial dead zone: nothing inside it, then a ramp that reaches length 1 at full deflection.</summary>
     public Vector2 ApplyDeadzone(Vector2 v)
     {
@@ -81,6 +93,13 @@ public class InputControl : Behaviour
             fireHold = false;
             return;
         }
+        // A dialog or the pause panel takes the input: nothing of the player acts behind it.
+        var ui = World.Current.UI;
+        if (ui.ModalOpen || ui.ModalClosedFrame == Time.FrameCount)
+        {
+            Rest();
+            return;
+        }
 
         bool l = TouchInput.GetButton("Left"), r = TouchInput.GetButton("Right");
         bool f = TouchInput.GetButton("Forward"), b = TouchInput.GetButton("Back");
@@ -89,11 +108,12 @@ public class InputControl : Behaviour
         moveYButton = f && !b ? 1f : b && !f ? -1f : 0f;
 
         moveInput = ApplyDeadzone(new Vector2(TouchInput.GetAxis("Joystick Move X"), TouchInput.GetAxis("Joystick Move Y")));
-        lookInput = ApplyDeadzone(new Vector2(AccelerateInput(TouchInput.GetAxis("Joystick Look X")), AccelerateInput(TouchInput.GetAxis("Joystick Look Y"))));
+        lookInput = LookStick(new Vector2(TouchInput.GetAxis("Joystick Look X"), TouchInput.GetAxis("Joystick Look Y")));
 
         moveX = Mathf.Clamp(moveXButton + moveInput.X, -1f, 1f);
         moveY = Mathf.Clamp(moveYButton + moveInput.Y, -1f, 1f);
-        sprintHold = moveY >= 0.95f || moveY <= -0.95f || moveX >= 0.95f || moveX <= -0.95f;
+        // A full push in any direction sprints, diagonals included.
+        sprintHold = moveY >= 0.95f || moveY <= -0.95f || moveX >= 0.95f || moveX <= -0.95f || moveInput.LengthSquared() >= 0.95f * 0.95f;
 
         lookX = TouchInput.GetAxisRaw("Mouse X") + lookInput.X;
         lookY = TouchInput.GetAxisRaw("Mouse Y") + lookInput.Y;
@@ -145,6 +165,25 @@ public class InputControl : Behaviour
         selectWeap8Press = TouchInput.GetButtonDown("Select Weapon 8");
         selectWeap9Press = TouchInput.GetButtonDown("Select Weapon 9");
         selectWeap0Press = TouchInput.GetButtonDown("Select Weapon 0");
+    }
+
+    // Every hold, press and value at rest; the latches too, so a press after the dialog reads as a press.
+    void Rest()
+    {
+        fireHold = firePress = reloadPress = fireModePress = jumpHold = jumpPress = crouchHold = proneHold = sprintHold = false;
+        zoomHold = zoomPress = leanLeftHold = leanRightHold = useHold = usePress = usePressUp = false;
+        toggleCameraHold = toggleCameraDown = grenadeHold = bombplantingHold = false;
+        deadzonePress = meleePress = flashlightPress = holsterPress = dropPress = bulletTimePress = helpPress = menuPress = pausePress = false;
+        selectNextPress = selectPrevPress = selectGrenPress = false;
+        selectWeap1Press = selectWeap2Press = selectWeap3Press = selectWeap4Press = selectWeap5Press = false;
+        selectWeap6Press = selectWeap7Press = selectWeap8Press = selectWeap9Press = selectWeap0Press = false;
+        mouseWheel = 0f;
+        leftHold = rightHold = forwardHold = backHold = false;
+        moveXButton = moveYButton = moveX = moveY = lookX = lookY = 0f;
+        moveInput = lookInput = Vector2.Zero;
+        xboxDpadLeftHold = xboxDpadRightHold = xboxDpadUpHold = xboxDpadDownHold = false;
+        xboxDpadLeftPress = xboxDpadRightPress = xboxDpadUpPress = xboxDpadDownPress = false;
+        xbdpLstate = xbdpRstate = xbdpUstate = xbdpDstate = false;
     }
 
     // One pad axis: "pos" is right (or up), "neg" left (or down). A side's press is raised only on the frame its latch

@@ -57,7 +57,7 @@ public class VideoPlaybackTests
         return d;
     }
 
-    static int VideoLines() => Log.Lines.Count(l => l.StartsWith("video '"));
+    static int VideoLines() => Log.Lines.Count(l => l.StartsWith("video '", StringComparison.Ordinal));
 
     static FfmpegVideoPlayer Player(FakeScreen s, string dir) => new(s, dir, dir) { Width = 64, Height = 36, FramesPerSecond = 10, SampleRate = 22050, Paced = false };
 
@@ -97,7 +97,7 @@ public class VideoPlaybackTests
             Player(again, dir).Play("Tiny.mp4", true);
             Assert.Equal(made, File.GetLastWriteTimeUtc(file));           // found, not made again
             Assert.Equal(3, again.Frames);                                // a click ends it
-            Assert.Equal(1, Log.Lines.Count(l => l.StartsWith("made video 'Tiny.mp4'")));
+            Assert.Equal(1, Log.Lines.Count(l => l.StartsWith("made video 'Tiny.mp4'", StringComparison.Ordinal)));
             Assert.Equal(0, VideoLines());
         }
         finally
@@ -148,7 +148,7 @@ public class VideoPlaybackTests
             t.World.LoadScene(SceneMap.Boot);
             t.Step();
             Assert.Equal(1, VideoLines());
-            Assert.Contains(Log.Lines, l => l.StartsWith("video 'Cobalt.mp4' skipped"));
+            Assert.Contains(Log.Lines, l => l.StartsWith("video 'Cobalt.mp4' skipped", StringComparison.Ordinal));
             Assert.Equal(0, screen.Frames);
             Assert.Equal(0, KeyStore.GetInt("GoingToStore", -1));
             t.Step();

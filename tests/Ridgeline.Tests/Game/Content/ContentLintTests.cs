@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Ridgeline.Game;
 
@@ -39,7 +40,7 @@ public class ContentLintTests
                 var m = Regex.Match(d.objective, @"all (\d+)( waves)?");
                 if (m.Success)
                 {
-                    int promised = int.Parse(m.Groups[1].Value);
+                    int promised = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
                     if (m.Groups[2].Success) Assert.True(d.waves.Count == promised, $"{what} promises {promised} waves");
                     else Assert.True(CrewAndTargets(d, story) == promised, $"{what} promises {promised} targets, has {CrewAndTargets(d, story)}");
                 }

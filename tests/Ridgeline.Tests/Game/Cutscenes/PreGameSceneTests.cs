@@ -32,7 +32,7 @@ public class PreGameSceneTests
 
         for (int i = 1; i < beats.Count; i++) Assert.True(beats[i].at >= beats[i - 1].at, $"{beats[i].what} before {beats[i - 1].what}");
         Assert.InRange(beats[^1].at, 15f, 30f);
-        Assert.True(t.World.FaultCount == 0, string.Join("\n", Log.Lines.Where(l => l.StartsWith("error"))));
+        Assert.True(t.World.FaultCount == 0, string.Join("\n", Log.Lines.Where(l => l.StartsWith("error", StringComparison.Ordinal))));
     }
 
     [Fact]

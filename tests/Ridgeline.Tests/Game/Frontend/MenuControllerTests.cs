@@ -92,7 +92,7 @@ public class MenuControllerTests
 
     [Theory]
     [InlineData(false, false, true)]  // main menu: the exit dialog opens, the screen stays
-    [InlineData(true, false, true)]   // selection: back to the main menu, and the exit dialog opens too
+    [InlineData(true, false, false)]  // selection: back to the main menu only; the exit dialog waits for the next press
     [InlineData(true, true, false)]   // selection with the held-key guard: back only
     [InlineData(false, true, false)]
     public void BackKey(bool onSelection, bool once, bool exitDialog)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game;
@@ -155,7 +156,7 @@ public class SelectionTests
         f.T.Advance(1.6f);
         Assert.Equal(coins + f.Wallet.videoReward, f.Wallet.getTotalCoins());
         Assert.Equal(1, KeyStore.GetInt("unlockLevel", 1));
-        Assert.Equal((coins + f.Wallet.videoReward).ToString(), m.storeCashText.Value);
+        Assert.Equal((coins + f.Wallet.videoReward).ToString(CultureInfo.InvariantCulture), m.storeCashText.Value);
 
         m.disableStore();
         m.store.SetActive(false);

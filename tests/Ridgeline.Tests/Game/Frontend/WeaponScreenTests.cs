@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ridgeline.Engine;
 using Ridgeline.Game;
 
@@ -73,7 +74,7 @@ public class WeaponScreenTests
         f.T.Advance(0.15f);
         Assert.True(ws.unlockButton.ActiveSelf);
         Assert.False(ws.selectButton.ActiveSelf);
-        Assert.Equal(price.ToString(), ws.CashText.Value);
+        Assert.Equal(price.ToString(CultureInfo.InvariantCulture), ws.CashText.Value);
 
         ws.unlockWeapon();
         Assert.Equal(unlocked ? 0 : price - 1, f.Wallet.getTotalCoins());

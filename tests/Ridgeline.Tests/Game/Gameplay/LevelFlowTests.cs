@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ridgeline.Engine;
 using Ridgeline.Game;
 using Ridgeline.Kit;
@@ -126,9 +127,9 @@ public class LevelFlowTests
         int reward = wallet.totalRewardsPerLevel[0];
         Assert.Equal(1000 + reward, wallet.getTotalCoins());
         Assert.Equal(1000 + reward, g.coinPerLevel);
-        t.RunUntil(() => g.levelCompleteCash_Text.Value == ((1000 + reward) / 10 * 10).ToString(), 400, what: "count-up");
+        t.RunUntil(() => g.levelCompleteCash_Text.Value == ((1000 + reward) / 10 * 10).ToString(CultureInfo.InvariantCulture), 400, what: "count-up");
         t.StepFrames(3);
-        Assert.Equal(((1000 + reward) / 10 * 10).ToString(), g.levelCompleteCash_Text.Value);
+        Assert.Equal(((1000 + reward) / 10 * 10).ToString(CultureInfo.InvariantCulture), g.levelCompleteCash_Text.Value);
 
         g.level_complete.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "Next").Click();
         Assert.Equal(2, KeyStore.GetInt("Selected_level"));

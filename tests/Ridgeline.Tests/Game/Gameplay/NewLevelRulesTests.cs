@@ -206,7 +206,8 @@ public class NewLevelRulesTests
         { LevelBook.LevelsFile, "\"kind\": \"truck\", \"position\": [27, 0, -170]", "\"kind\": \"truck\", \"position\": [27, 0, 170]", "levels.json: level 7.dressing[0]: field 'position'" },
         { LevelBook.LevelsFile, "\"general\": { \"name\": \"Enemy_Captain\"", "\"general\": { \"name\": \"Enemy_Colonel\"", "levels.json: level 8.general: field 'name'" },
         { LevelBook.LevelsFile, "\"general\": { \"name\": \"Enemy_Captain\", \"route\": 2 }", "\"general\": { \"name\": \"Enemy_Captain\", \"route\": 5 }", "levels.json: level 8.general: field 'route'" },
-        { LevelBook.LevelsFile, "\"look\": { \"fogColor\": [0.5, 0.52, 0.56]", "\"look\": { \"sunIntensity\": 2, \"fogColor\": [0.5, 0.52, 0.56]", "levels.json: level 8.look: field 'sunIntensity'" },
+        { LevelBook.LevelsFile, "\"look\": { \"time\": \"overcast\", \"fogColor\": [0.5, 0.52, 0.56]", "\"look\": { \"sunIntensity\": 2, \"fogColor\": [0.5, 0.52, 0.56]", "levels.json: level 8.look: field 'sunIntensity'" },
+        { LevelBook.LevelsFile, "\"look\": { \"time\": \"dawn\" }", "\"look\": { \"time\": \"teatime\" }", "levels.json: level 3.look: field 'time'" },
         { LevelBook.MissionsFile, "\"sunColor\": [1, 0.62, 0.4]", "\"sunColor\": [1, 6.2, 0.4]", "missions.json: mission 5.look: field 'sunColor'" },
     };
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ridgeline.Engine;
 using Ridgeline.Game;
 using Ridgeline.Kit;
@@ -177,11 +178,11 @@ public class FocusedGameplayTests
         G.level_complete_dailoug();
         Assert.Equal(total, w.getTotalCoins());
         t.StepFrames(total / 10 + 5);
-        Assert.Equal(shown.ToString(), G.levelCompleteCash_Text.Value);
+        Assert.Equal(shown.ToString(CultureInfo.InvariantCulture), G.levelCompleteCash_Text.Value);
         G.DoubleCash.Click();
         t.Advance(1.6f);
         Assert.Equal(total * 2, w.getTotalCoins());
-        Assert.Equal((total * 2).ToString(), G.levelCompleteCash_Text.Value);
+        Assert.Equal((total * 2).ToString(CultureInfo.InvariantCulture), G.levelCompleteCash_Text.Value);
         Assert.False(G.DoubleCash.Interactable);
     }
 
@@ -218,6 +219,10 @@ public class FocusedGameplayTests
         Assert.True(nades.Owned); // an offhand throw needs the grenade slot owned
         Assert.True(G.granade.ActiveSelf);
         t.RunUntil(() => !G.pw.switching, 200);
+        // The objective dialog holds the player's input until it is acknowledged.
+        t.RunUntil(() => G.objective_dailoug.ActiveSelf, 300, what: "the objective dialog");
+        G.Ok_dailoug_pressed();
+        t.Step();
         TouchInput.SetButtonState("Throw Grenade", true);
         t.Advance(1.2f);
         TouchInput.SetButtonState("Throw Grenade", false);

@@ -39,7 +39,7 @@ public class CombatRangeSceneTests
         // A death cries out from the body; a barrel's blast is heard where it went off.
         var victim = reg.Brains.First(b => b.factionNum != 1).Health;
         victim.Kill();
-        Assert.Contains(t.Audio.Entries, e => e.Action == "oneshot" && e.Source == victim.Name && e.Clip.StartsWith("death cry"));
+        Assert.Contains(t.Audio.Entries, e => e.Action == "oneshot" && e.Source == victim.Name && e.Clip.StartsWith("death cry", StringComparison.Ordinal));
         t.World.FindObjectOfType<ExplosiveProp>().Detonate();
         Assert.Contains(t.Audio.Entries, e => e.Action == "at-point" && e.Clip == "explosion");
     }

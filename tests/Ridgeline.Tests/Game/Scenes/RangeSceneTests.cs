@@ -102,22 +102,30 @@ public class RangeSceneTests
     }
 
     [Fact]
-    public void Help_lists_every_control_with_its_key()
+    public void Help_lists_every_action_with_the_bindings_in_force_and_closes_on_the_back_key()
     {
         var tw = Load();
+        // Rebound before the help opens: the help reads the table each time it is shown.
+        var fire = World.Current.Bindings.Find("Fire", BindingDevice.Keyboard);
+        World.Current.Bindings.Bind(fire, "J", out _);
         TouchInput.Tap("Help");
         tw.StepFrames(2);
         var panel = World.Current.Find("Help Panel");
-        Assert.NotNull(panel);
-        foreach (var b in KeyBindings.All)
+        Assert.True(panel.ActiveSelf);
+        Assert.True(World.Current.UI.ModalOpen);
+        foreach (var (_, name, actions) in HelpScreen.Lines())
         {
-            var keys = panel.Transform.Find("Keys " + b.Control);
-            Assert.NotNull(keys);
-            Assert.Equal(HelpScreen.KeysOf(b), keys.GameObject.GetComponent<Text>().Value);
+            var keys = panel.Transform.Find("Panel").Find("Keys " + name);
+            Assert.True(keys != null, name);
+            Assert.Equal(HelpScreen.BindingsOf(World.Current.Bindings, actions), keys.GameObject.GetComponent<Text>().Value);
         }
-        TouchInput.Tap("Help");
+        Assert.Equal("J  |  RT", panel.Transform.Find("Panel").Find("Keys Fire").GameObject.GetComponent<Text>().Value);
+        Assert.Equal("1234567890", panel.Transform.Find("Panel").Find("Keys Weapon slots 1-9, 0").GameObject.GetComponent<Text>().Value);
+        // The back key closes the help and does not also pause.
+        TouchInput.PressBack();
         tw.StepFrames(2);
         Assert.False(panel.ActiveSelf);
+        Assert.False(World.Current.FindObjectOfType<RangeDirector>().Paused);
     }
 
     [Fact]

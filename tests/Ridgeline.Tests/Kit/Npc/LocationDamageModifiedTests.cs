@@ -23,7 +23,7 @@ public class LocationDamageModifiedTests
         });
         part.ApplyDamage(30f, Vector3.UnitX, Vector3.Zero, null, true, false);
         ((IDamageable)part).ApplyDamage(new DamageInfo { Amount = 30f, Direction = Vector3.UnitX, FromPlayer = true });
-        Assert.Equal(2, Log.Lines.Count(l => l.StartsWith("error:") && l.Contains("AIComponent")));
+        Assert.Equal(2, Log.Lines.Count(l => l.StartsWith("error:", StringComparison.Ordinal) && l.Contains("AIComponent")));
         Assert.Equal(100f, health.HitPoints);
     }
 

@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// Menus without a pointer: arrow keys or a pad move a selection between the widgets a pointer could reach now
+/// (usable, on screen, nothing in front of their centre), the nearest in the pushed direction, wrapping at the
+/// edge; submit presses the selected button or flips the selected toggle; left and right move a selected slider.
+/// The selection shows while it was last moved by keys or pad; a pointer press hides it.
+/// </summary>
+public sealed class MenuNavigator
+{
+    readonly EventSystem _ui;
+    readonly List<Selectable> _reach = new();
+
+    internal MenuNavigator(EventSystem ui) => _ui = ui;
+
+    /// <summary>The selected widget, or null.</summary>
+    public Selectable Selected { get; private set; }
+
+    /// <summary>True while the selection should be drawn (it was moved by keys or pad).</summary>
+    public bool ShowSelection { get; set; }
+
+    /// <summary>Fills <paramref name="into"/> with the widgets a pointer could use now, top to bottom, left to right.</summary>
+    public void Reachable(List<Selectable> into)
+    {
+        into.Clear();
+        var canvases = World.Current.Render.Canvases;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            if (!canvases[c].IsActiveAndEnabled) continue;
+            foreach (var s in canvases[c].GameObject.GetComponentsInChildren<Selectable>())
+                if (s is not ScrollRect && CanReach(s)) into.Add(s);
+        }
+        into.Sort((a, b) =>
+        {
+            var pa = Centre(a); var pb = Centre(b);
+            int y = MathF.Round(pa.Y).CompareTo(MathF.Round(pb.Y));
+            return y != 0 ? y : pa.X.CompareTo(pb.X);
+        });
+    }
+
+    bool CanReach(Selectable s)
+    {
+        if (!s.Exists() || !s.IsUsable) return false;
+        var rt = s.GameObject.GetComponent<RectTransform>();
+        if (rt == null) return false;
+        var ctr = rt.ScreenRect.Center;
+        if (ctr.X < 0 || ctr.Y < 0 || ctr.X > Screen.Width || ctr.Y > Screen.Height) return false;
+        return ReferenceEquals(_ui.Raycast(ctr, out _), s);
+    }
+
+    static Vector2 Centre(Selectable s) => s.GameObject.GetComponent<RectTransform>().ScreenRect.Center;
+
+    /// <summary>Drops a selection that can no longer be reached (its dialog closed, something covers it).</summary>
+    public void Validate()
+    {
+        if (Selected != null && !CanReach(Selected)) Select(null);
+    }
+
+    public void Select(Selectable s)
+    {
+        if (ReferenceEquals(Selected, s)) return;
+        if (Selected.Exists()) Selected.IsSelected = false;
+        Selected = s;
+        if (s != null) s.IsSelected = true;
+    }
+
+    /// <summary>
+    /// Moves the selection one step in a screen direction (x right, y down). A selected slider takes left and right
+    /// as a change of value. With nothing selected the first widget (top left) is selected.
+    /// </summary>
+    public void Move(Vector2 direction)
+    {
+        ShowSelection = true;
+        Validate();
+        if (Selected is Slider slider && MathF.Abs(direction.X) > MathF.Abs(direction.Y))
+        {
+            float step = slider.WholeNumbers ? 1f : (slider.MaxValue - slider.MinValue) / 20f;
+            slider.Value += MathF.Sign(direction.X) * step;
+            return;
+        }
+        Reachable(_reach);
+        if (_reach.Count == 0) { Select(null); return; }
+        if (Selected == null) { Select(_reach[0]); return; }
+        var from = Centre(Selected);
+        var dir = Vector2.Normalize(direction);
+        Selectable best = null, far = null;
+        float bestScore = float.MaxValue, farAlong = float.MaxValue;
+        foreach (var s in _reach)
+        {
+            if (ReferenceEquals(s, Selected)) continue;
+            var d = Centre(s) - from;
+            float along = Vector2.Dot(d, dir);
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (along > 1f && across <= along * 2f)
+            {
+                float score = along + across * 2f;
+                if (score < bestScore) { bestScore = score; best = s; }
+            }
+            // The wrap target: furthest back along the direction, nearest across.
+            float back = along + across * 0.01f;
+            if (back < farAlong) { farAlong = back; far = s; }
+        }
+        Select(best ?? far ?? Selected);
+    }
+
+    /// <summary>Presses the selected widget; false when nothing was selected (then the first is selected).</summary>
+    public bool Submit()
+    {
+        ShowSelection = true;
+        Validate();
+        if (Selected == null) { Move(Vector2.UnitY); return false; }
+        switch (Selected)
+        {
+            case Button b: return b.Click();
+            case Toggle t: t.IsOn = !t.IsOn; return true;
+            case InputField f: _ui.Focus(f); return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,16 @@
+namespace Ridgeline.Engine;
+
+/// <summary>
+/// Marks a dialog or panel that takes the player's input while it is shown: while any is active,
+/// <see cref="EventSystem.ModalOpen"/> is true, the player's controls rest and the host frees the mouse.
+/// With <see cref="OnBack"/> set, the back key closes it: the most recently shown such panel takes the press
+/// (before any behaviour's Update sees it), so the back key backs out one level at a time.
+/// </summary>
+public class Modal : Behaviour
+{
+    /// <summary>What the back key does while this is the top panel (close it, usually); null lets the press through.</summary>
+    public Action OnBack;
+
+    public override void OnEnable() => World.Current.UI.Opened(this);
+    public override void OnDisable() => World.Current.UI.Closed(this);
+}

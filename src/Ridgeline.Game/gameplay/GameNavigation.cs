@@ -1,0 +1,25 @@
+using System.Numerics;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game;
+
+/// <summary>
+/// The walkable map of the gameplay scenes: baked from the places' ground, buildings and walls (the level layer) inside
+/// the border walls, as soon as a gameplay scene has woken, so no soldier's first step waits for it.
+/// </summary>
+public static class GameNavigation
+{
+    public static void Install(World world)
+    {
+        world.Navigation.Settings = new NavSettings
+        {
+            LayerMask = Layers.Mask(Layers.Level),
+            Area = (new Vector2(-EnvironmentLayout.HalfWidth - 2f, EnvironmentLayout.CitySouth - 2f),
+                    new Vector2(EnvironmentLayout.HalfWidth + 2f, EnvironmentLayout.WinterHalf + 2f)),
+        };
+        world.SceneLoaded += index =>
+        {
+            if (index is SceneMap.Levels or SceneMap.StoryMissions or SceneMap.Survival) world.Navigation.Bake();
+        };
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Kit;
+
+public partial class NpcBrain
+{
+    void Think()
+    {
+        var now = Time.Now;
+        var pos = Transform.Position;
+        var player = PlayerTransform();
+        bool playerOk = PlayerUsable(player);
+        if (playerOk && Player == null) Player = player;
+        if (playerOk) ListenForPlayerGunfire(player);
+
+        if (Target != null && !TargetStillValid()) { Target = null; TargetBrain = null; TargetVisible = false; }
+
+        // Keep watching the current target; look for a closer visible one only now and then.
+        bool sawCurrent = false;
+        if (Target != null)
+        {
+            var aim = AimPointOf(Target);
+            float d = Vector3.Distance(pos, Target.Position);
+            sawCurrent = CanSee(Target, aim, d, now - _lastVisibleTime < 1.5f);
+        }
+        Transform best = null; NpcBrain bestBrain = null;
+        if (!sawCurrent) FindVisibleHostile(pos, player, playerOk, out best, out bestBrain);
+        if (sawCurrent) Seen(Target, TargetBrain, now);
+        else if (best != null) Seen(best, bestBrain, now);
+        else TargetVisible = false;
+
+        if (Target != null)
+        {
+            float dt = now - _targetPrevTime;
+            if (dt > 0.05f)
+            {
+                var tp = Target.Position;
+                _targetVelocity = (tp - _targetPrevPos) / dt;
+                _targetPrevPos = tp; _targetPrevTime = now;
+            }
+            if (!TargetVisible && now - _lastKnownTime > Memory) { Target = null; TargetBrain = null; }
+        }
+
+        // Choose what to do.
+        if (Mode == NpcMode.Cover && now < _coverUntil) { }
+        else if (Target != null) Mode = NpcMode.Combat;
+        else if (now < _alertUntil) Mode = NpcMode.Search;
+        else if (huntPlayer && playerOk && factionNum != 1) Mode = NpcMode.Hunt;
+        else if (FollowPlayer && factionNum == 1 && playerOk) Mode = NpcMode.Follow;
+        else if (WaypointGroup.Exists() && WaypointGroup.Count > 0) Mode = NpcMode.Patrol;
+        else Mode = NpcMode.Idle;
+
+        Steer(pos);
+    }
+
+    bool TargetStillValid()
+    {
+        if (!Target.Exists() || !Target.GameObject.ActiveInHierarchy) return false;
+        if (TargetBrain != null) return TargetBrain.IsAlive;
+        return factionNum != 1 && PlayerUsable(Target);
+    }
+
+    void Seen(Transform t, NpcBrain brain, float now)
+    {
+        if (now - _lastVisibleTime > 1.5f || Target != t)
+        {
+            float d = Vector3.Distance(Transform.Position, t.Position);
+            _readyToFire = now + ReactionTime * Rng.Range(0.8f, 1.25f) + d * 0.01f;
+        }
+        SetTarget(t, brain);
+        TargetVisible = true;
+        _lastVisibleTime = now;
+        _lastKnownTime = now;
+        LastKnownTargetPosition = t.Position;
+        if (brain == null) HasSeenPlayer = true;
+    }
+
+    void FindVisibleHostile(Vector3 pos, Transform player, bool playerOk, out Transform best, out NpcBrain bestBrain)
+    {
+        best = null; bestBrain = null;
+        // The three nearest candidates in range get a line-of-sight test, nearest first.
+        Span<float> dist = stackalloc float[3];
+        Span<int> idx = stackalloc int[3];
+        int count = 0;
+        var live = Live;
+        float range2 = SightRange * SightRange;
+        for (int i = -1; i < live.Count; i++)
+        {
+            Transform t;
+            if (i < 0)
+            {
+                if (factionNum == 1 || !playerOk) continue;
+                t = player;
+            }
+            else
+            {
+                var b = live[i];
+                if (b == this || !IsHostileTo(b.factionNum) || !b.IsAlive) continue;
+                t = b.Transform;
+            }
+            float d2 = Vector3.DistanceSquared(pos, t.Position);
+            if (d2 > range2) continue;
+            int slot;
+            if (count < 3) slot = count++;
+            else if (d2 < dist[2]) slot = 2;
+            else continue;
+            dist[slot] = d2; idx[slot] = i;
+            for (int k = slot; k > 0 && dist[k] < dist[k - 1]; k--)
+            {
+                (dist[k], dist[k - 1]) = (dist[k - 1], dist[k]);
+                (idx[k], idx[k - 1]) = (idx[k - 1], idx[k]);
+            }
+        }
+        for (int k = 0; k < count; k++)
+        {
+            Transform t; NpcBrain b = null;
+            if (idx[k] < 0) t = player;
+            else { b = live[idx[k]]; t = b.Transform; }
+            if (CanSee(t, AimPointOf(t), MathF.Sqrt(dist[k]), false)) { best = t; bestBrain = b; return; }
+        }
+    }
+}
