@@ -126,6 +126,19 @@ public class CampaignTests
             foreach (var c in Physics.OverlapSphere(at + new Vector3(0, 0.9f, 0), 0.45f, mask))
                 stuck.Add($"{what} at {at} stands in {c.GameObject.Name}");
         Assert.True(stuck.Count == 0, $"{(story ? "mission" : "level")} {n}: " + string.Join("; ", stuck.Distinct()));
+
+        // And every one of them can be walked to from the spawn (someone standing up on a ledge is shot from below).
+        var map = t.World.Navigation.Map;
+        int home = map.RegionOf(map.CellAt(def.playerSpawn));
+        Assert.True(home != 0, $"the player spawn {def.playerSpawn} is not on walkable ground");
+        var apart = new List<string>();
+        foreach (var (what, at) in points)
+        {
+            if (at.Y > 0.5f) continue;
+            int cell = map.NearestWalkable(at, 1f, home);
+            if (cell < 0 || map.RegionOf(cell) != home) apart.Add($"{what} at {at}");
+        }
+        Assert.True(apart.Count == 0, $"{(story ? "mission" : "level")} {n}: out of reach of the spawn: " + string.Join("; ", apart.Distinct()));
         Assert.Equal(0, t.World.FaultCount);
     }
 
