@@ -118,6 +118,22 @@ public static class WinterReach
             b.Box(c, s, h > 10f ? RockDark : Rock, 0, Palette.Snow);
             solids.Add((c, s));
         }
+        // Broken rock along each crest and the face over the road, so the ridges read as rock, not walls.
+        var dice = new LayoutDice(47);
+        foreach (var (x0, x1, z0, z1, h) in Ridges)
+        {
+            for (float z = z0 + 2f; z < z1 - 1f; z += 3.5f)
+                for (int k = 0; k < 3; k++)
+                {
+                    float x = dice.Range(x0 + 1.5f, x1 - 1.5f), th = dice.Range(1f, 4.5f);
+                    b.Box(new Vector3(x, h + th / 2f - 0.3f, z + dice.Range(-1f, 1f)), new Vector3(dice.Range(2f, 4.5f), th, dice.Range(2f, 3.5f)),
+                        Rock * dice.Range(0.8f, 1.05f), dice.Range(0f, 90f), Palette.Snow);
+                }
+            // Ledges of strata on the face towards the pass road, inside the solid's footprint.
+            float face = x1 <= 0 ? x1 - 0.6f : x0 + 0.6f;
+            for (float y = 1.5f; y < h - 0.5f; y += 2.2f)
+                b.Box(new Vector3(face, y, (z0 + z1) / 2f), new Vector3(1.2f, 0.35f, z1 - z0 - 1f), RockDark * dice.Range(0.9f, 1.1f), 0, Palette.Snow);
+        }
         var (sx0, sx1, sz0, sz1, top) = Shelf;
         var sc = new Vector3((sx0 + sx1) / 2f, top / 2f, (sz0 + sz1) / 2f);
         var ss = new Vector3(sx1 - sx0, top, sz1 - sz0);
