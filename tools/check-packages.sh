@@ -21,6 +21,7 @@ done
 # The launcher needs a shell and two file tools; nothing else is on the PATH.
 for t in sh dirname readlink; do ln -s "$(command -v "$t")" "$work/bin/$t"; done
 shot="$work/menu.png"
+(cd "$game" && find . | sort) > "$work/before.txt"
 xvfb-run -a -s "-screen 0 1280x720x24 -nolisten tcp" sh -c \
   'exec env -i DISPLAY="$DISPLAY" XAUTHORITY="$XAUTHORITY" HOME="$1" PATH="$2" "$3/ridgeline" --scene 1 --screenshot "$4" --frames 300' \
   sh "$work/home" "$work/bin" "$game" "$shot" > "$work/run.log" 2>&1 || { cat "$work/run.log" >&2; exit 1; }
@@ -29,8 +30,8 @@ grep -q "Ridgeline $version" "$work/run.log" || { cat "$work/run.log" >&2; echo 
 colours=$(convert "$shot" -format %k info:)
 [ "$colours" -ge 16 ] || { echo "check-packages: the packaged game's menu has only $colours colours" >&2; exit 1; }
 [ -f "$work/home/.local/share/ridgeline/saves.json" ] || { echo "check-packages: no saves in ~/.local/share/ridgeline" >&2; exit 1; }
-extra=$(cd "$game" && find . -newer "$game/ridgeline.desktop" -type f | wc -l)
-[ "$extra" -eq 0 ] || { echo "check-packages: the game wrote files beside itself" >&2; exit 1; }
+(cd "$game" && find . | sort) > "$work/after.txt"
+if ! diff -u "$work/before.txt" "$work/after.txt" >&2; then echo "check-packages: the game wrote files beside itself" >&2; exit 1; fi
 echo "linux-x64: ran from its folder without .NET on the PATH; menu drawn with $colours colours"
 
 echo "== the Windows package"

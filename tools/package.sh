@@ -37,7 +37,7 @@ trap 'rm -rf "$work"' EXIT
 
 echo "package: Ridgeline $version -> $out"
 icons="$work/icons"
-dotnet run --project tools/IconMaker -c Release -v q -- "$icons" >/dev/null
+dotnet run --project tools/IconMaker -c Release -v q -- "$icons" > "$work/icons.log" 2>&1 || { cat "$work/icons.log" >&2; exit 1; }
 
 # A zip that keeps the executable bits (macOS needs them inside the bundle).
 zipdir() { # zipdir ARCHIVE DIR_TO_ADD (added under its own name)
@@ -59,9 +59,14 @@ EOF
 
 publish() { # publish RID DIR [extra msbuild properties...]
   local rid="$1" dir="$2"; shift 2
-  dotnet publish src/Ridgeline.Desktop -c Release -r "$rid" --self-contained -nologo -v q \
+  if ! dotnet publish src/Ridgeline.Desktop -c Release -r "$rid" --self-contained -nologo -v q \
     -p:PublishSingleFile=true -p:PublishTrimmed=true -p:TrimMode=partial -p:InvariantGlobalization=true \
-    -p:DebugType=none -p:GenerateDocumentationFile=false "$@" -o "$dir" >/dev/null
+    -p:DebugType=none -p:GenerateDocumentationFile=false -p:ILLinkTreatWarningsAsErrors=false "$@" -o "$dir" \
+    > "$work/publish-$rid.log" 2>&1; then
+    cat "$work/publish-$rid.log" >&2
+    echo "package: the $rid build failed" >&2
+    exit 1
+  fi
 }
 
 readme() { # readme FILE SYSTEM-SPECIFIC-LINES

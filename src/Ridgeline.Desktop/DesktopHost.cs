@@ -6,6 +6,7 @@ using Ridgeline.Desktop.Audio;
 using Ridgeline.Desktop.Input;
 using Ridgeline.Desktop.Render;
 using Ridgeline.Engine;
+using Ridgeline.Game;
 
 namespace Ridgeline.Desktop;
 
@@ -17,9 +18,10 @@ public static class DesktopHost
         bool screenshot = o.Screenshot != null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A terminal's Ctrl+C or a SIGTERM ends the loop like closing the window, so saves are flushed.
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var signals = StopSignals.Listen();
         var audio = new RaylibAudioBackend(o.Mute);
+        // Every clip is synthesised in the background from now on, so none stalls a frame on its first play.
+        if (audio.Ready) GameAudio.PrepareInBackground();
         var world = Program.CreateWorld(o, audio);
         if (world == null) { audio.Shutdown(); return 2; }
 
@@ -33,7 +35,7 @@ public static class DesktopHost
         {
             Console.Error.WriteLine("ridgeline: the window could not be opened (is the display usable? try --headless)");
             world.Shutdown();
-            return 1;
+            return 3;
         }
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -60,7 +62,7 @@ public static class DesktopHost
         // Whatever happens in the loop, saves are flushed and the window closes.
         try
         {
-            while (!Raylib.WindowShouldClose() && !world.QuitRequested && !_stopRequested)
+            while (!Raylib.WindowShouldClose() && !world.QuitRequested && !signals.Requested)
             {
                 // F11, or the game's own setting (it writes Screen.FullScreen), switches full screen.
                 if (Raylib.IsKeyPressed(KeyboardKey.F11) || Screen.FullScreen != fullWritten) ToggleFullscreen();
@@ -105,15 +107,12 @@ public static class DesktopHost
         Console.WriteLine($"ridgeline: {frames} frames; start-up to first frame {firstFrameMs:0} ms; " +
                           string.Create(CultureInfo.InvariantCulture, $"{(frames > 0 ? cpuMs / frames : 0):0.00} ms/frame update+draw, {(frames > 0 ? wallMs / frames : 0):0.00} ms/frame wall{alloc}; {world.FaultCount} faults"));
         if (screenshot && exitCode == 0) Console.WriteLine($"ridgeline: screenshot saved to {o.Screenshot}");
+        if (signals.Requested)
+        {
+            Console.Error.WriteLine($"ridgeline: stopped by {signals.Name}; saves flushed");
+            return signals.ExitCode;
+        }
         return exitCode;
-    }
-
-    static volatile bool _stopRequested;
-
-    static void OnSignal(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        _stopRequested = true;
     }
 
     static bool SaveScreenshot(string path)

@@ -40,9 +40,9 @@ public static class Program
             Console.Error.WriteLine("ridgeline: " + startProblem);
             return 2;
         }
-        if (o.Bench) return o.FramesGiven ? Headless.Bench.Run(o.Frames) : Headless.Bench.Run();
-        if (o.Monkey.HasValue) return Headless.Monkey.Run(o);
-        if (o.Soak) return Headless.Soak.Run(o);
+        if (o.Bench) return o.FramesGiven ? Bench.Run(o.Frames) : Bench.Run();
+        if (o.Monkey.HasValue) return Monkey.Run(o);
+        if (o.Soak) return Soak.Run(o);
         if ((!o.Headless || o.BenchRender) && DisplayProbe.Problem() is { } problem)
         {
             Console.Error.WriteLine($"ridgeline: {problem}.");
@@ -54,9 +54,12 @@ public static class Program
         return o.Headless ? RunHeadless(o) : DesktopHost.Run(o, started);
     }
 
-    /// <summary>A level or mission number on the command line that the content does not hold.</summary>
+    /// <summary>A scene, level or mission on the command line that the build does not hold, or a data folder that cannot be one.</summary>
     static string StartProblem(HostOptions o)
     {
+        // Checked before the saves are opened, so a refused start leaves no lock file behind.
+        if (o.SceneGiven && !SceneMap.Has(o.Scene)) return $"--scene {o.Scene} is not in the build";
+        if (o.DataDir != null && FileKeyStoreBackend.FolderProblem(o.DataDir) is { } folder) return "--data-dir: " + folder;
         if (o.Level > 0 && !LevelBook.Levels.Has(o.Level)) return $"--level {o.Level}: there is no level {o.Level} (levels run from 1 to {LevelBook.Levels.Count})";
         if (o.Mission > 0 && !LevelBook.Missions.Has(o.Mission)) return $"--mission {o.Mission}: there is no mission {o.Mission} (missions run from 1 to {LevelBook.Missions.Count})";
         return null;
@@ -94,12 +97,18 @@ public static class Program
 
     static int RunHeadless(HostOptions o)
     {
+        using var signals = StopSignals.Listen();
         var world = CreateWorld(o, null);
         if (world == null) return 2;
         const float dt = 1f / 60f;
         int frames = 0;
-        for (; frames < o.Frames && !world.QuitRequested; frames++) world.Step(dt);
+        for (; frames < o.Frames && !world.QuitRequested && !signals.Requested; frames++) world.Step(dt);
         world.Shutdown();
+        if (signals.Requested)
+        {
+            Console.Error.WriteLine($"ridgeline: stopped by {signals.Name} after {frames} frames; saves flushed");
+            return signals.ExitCode;
+        }
         Console.WriteLine($"headless: {frames} frames, scene {world.ActiveSceneIndex}, {world.LiveObjectCount} objects, {world.FaultCount} faults");
         if (world.FaultCount > 0)
         {

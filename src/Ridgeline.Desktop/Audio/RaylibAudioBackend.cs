@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Ridgeline.Engine;
@@ -6,249 +7,141 @@ using Ridgeline.Engine;
 namespace Ridgeline.Desktop.Audio;
 
 /// <summary>
-/// Plays the World's sources through raylib. Each clip is converted to 16-bit PCM and loaded once; sources play
-/// aliases of it (their own volume and pan), one-shots use a small pool of aliases per clip, and looping
-/// sources stream from an in-memory WAV so they loop without a gap. Without a sound device, or with --mute,
-/// nothing is loaded and every call is a quiet no-op.
+/// The World's sound through raylib: the game's own mixer fills one stereo stream from raylib's audio thread, and a
+/// look-ahead limiter on raylib's mixed output keeps the final signal under full scale. The game's thread and the
+/// audio thread meet at one lock around the mixer; clips are synthesised before they enter it, so the audio
+/// thread never waits for a recipe. Without a sound device, or with --mute, every call is a quiet no-op.
 /// </summary>
-public sealed unsafe class RaylibAudioBackend : IAudioBackend
+public sealed unsafe class RaylibAudioBackend : IAudioBackend, IMixBackend
 {
-    const int OneShotsPerClip = 4;
+    const int BufferFrames = 1024;
 
-    sealed class ClipData
-    {
-        public Sound Sound;
-        public bool Valid;
-        public IntPtr Wav; public int WavSize;
-        public readonly List<Sound> Pool = new();
-        public int NextInPool;
-    }
-
-    sealed class Voice
-    {
-        public AudioSource Source;
-        public AudioClip Clip;
-        public Sound Alias; public bool HasAlias;
-        public Music Music; public bool HasMusic;
-        public bool Playing, Paused;
-    }
-
-    sealed class OneShot { public Sound Sound; public AudioSource Source; public Vector3 Position; public bool AtPoint; public float Volume; }
+    // raylib calls back into static functions; there is one device, so one backend feeds it.
+    static RaylibAudioBackend _current;
 
     readonly bool _ready;
-    readonly Dictionary<AudioClip, ClipData> _clips = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
-    readonly List<Voice> _voiceList = new();
-    readonly List<OneShot> _oneShots = new();
-    Vector3 _ear, _earRight = Vector3.UnitX;
-    float _master;
+    readonly object _gate = new();
+    readonly MixerAudioBackend _mix = new();
+    readonly Limiter _limiter;
+    readonly AudioCallback<float> _limit;
+
+    AudioStream _stream;
+    bool _closed;
 
     public RaylibAudioBackend(bool mute)
     {
         if (mute) return;
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
-        if (!_ready) Console.Error.WriteLine("ridgeline: no sound device; playing silently");
+        if (!_ready) { Console.Error.WriteLine("ridgeline: no sound device; playing silently"); return; }
+        _current = this;
+        _mix.MakeLoopsInBackground = true;
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        _stream = Raylib.LoadAudioStream(SoundMixer.OutputRate, 32, 2);
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
+        _limiter = new Limiter(SoundMixer.OutputRate);
+        _limit = Limit;
+        Raylib.AttachAudioMixedProcessor(_limit);
     }
 
     public bool Ready => _ready;
 
-    ClipData Data(AudioClip clip)
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void Fill(void* buffer, uint frames)
     {
-        if (_clips.TryGetValue(clip, out var d)) return d;
-        d = new ClipData();
-        _clips[clip] = d;
-        var pcm = AudioMath.ToPcm16(clip.Samples);
-        if (pcm.Length == 0) return d;
-        var wave = new Wave
+        var out_ = new Span<float>(buffer, (int)frames * 2);
+        var b = _current;
+        if (b == null || b._closed) { out_.Clear(); return; }
+        try
         {
-            SampleCount = (uint)pcm.Length,
-            SampleRate = (uint)Math.Max(1, clip.SampleRate),
-            SampleSize = 16,
-            Channels = 1,
-            Data = Raylib.MemAlloc((uint)(pcm.Length * 2)),
-        };
-        fixed (short* src = pcm) Buffer.MemoryCopy(src, wave.Data, pcm.Length * 2, pcm.Length * 2);
-        d.Sound = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
-        d.Valid = Raylib.IsSoundValid(d.Sound);
-        return d;
+            lock (b._gate) b._mix.Mixer.Render(out_);
+        }
+        catch (Exception)
+        {
+            out_.Clear();
+        }
     }
 
-    Voice VoiceOf(AudioSource s)
+    // The last stage before the device: whatever the mix did, nothing leaves above the ceiling.
+    void Limit(Span<float> samples)
     {
-        if (!_voices.TryGetValue(s, out var v)) { v = new Voice { Source = s }; _voices[s] = v; _voiceList.Add(v); }
-        return v;
+        try { _limiter.Process(samples); }
+        catch (Exception) { samples.Clear(); }
     }
 
-    void Unload(Voice v)
+    public void SetGroupVolume(AudioGroup group, float volume)
     {
-        if (v.HasAlias) { Raylib.StopSound(v.Alias); Raylib.UnloadSoundAlias(v.Alias); v.HasAlias = false; }
-        if (v.HasMusic) { Raylib.StopMusicStream(v.Music); Raylib.UnloadMusicStream(v.Music); v.HasMusic = false; }
-        v.Playing = v.Paused = false;
-        v.Clip = null;
+        if (!_ready) return;
+        lock (_gate) _mix.SetGroupVolume(group, volume);
     }
 
     public void Play(AudioSource source)
     {
         if (!_ready || source.Clip == null) return;
-        var v = VoiceOf(source);
-        var d = Data(source.Clip);
-        if (!d.Valid) return;
-        bool wantMusic = source.Loop;
-        if (!ReferenceEquals(v.Clip, source.Clip) || v.HasMusic != wantMusic) Unload(v);
-        v.Clip = source.Clip;
-        if (wantMusic && !v.HasMusic)
-        {
-            if (d.Wav == IntPtr.Zero)
-            {
-                var wav = AudioMath.ToWav(AudioMath.ToPcm16(source.Clip.Samples), Math.Max(1, source.Clip.SampleRate));
-                // raylib streams from this memory while the music plays, so it lives as long as the clip's data.
-                d.Wav = Marshal.AllocHGlobal(wav.Length);
-                Marshal.Copy(wav, 0, d.Wav, wav.Length);
-                d.WavSize = wav.Length;
-            }
-            Music music;
-            var ext = ".wav\0"u8;
-            fixed (byte* e = ext) music = Raylib.LoadMusicStreamFromMemory((sbyte*)e, (byte*)d.Wav, d.WavSize);
-            if (Raylib.IsMusicValid(music)) { music.Looping = true; v.Music = music; v.HasMusic = true; }
-        }
-        if (!v.HasMusic && !v.HasAlias) { v.Alias = Raylib.LoadSoundAlias(d.Sound); v.HasAlias = true; }
-        Apply(v);
-        if (v.HasMusic) { Raylib.StopMusicStream(v.Music); Raylib.PlayMusicStream(v.Music); }
-        else Raylib.PlaySound(v.Alias);
-        v.Playing = true; v.Paused = false;
+        // A loop is left to the mixer's own worker when not made yet; anything else is made here, outside the lock.
+        if (!source.Loop) Prepare(source.Clip);
+        lock (_gate) _mix.Play(source);
+    }
+
+    // Synthesis (a fallback: the game makes its clips while loading) happens here, outside the lock.
+    static void Prepare(AudioClip clip)
+    {
+        if (clip == null) return;
+        clip.Prepare();
+        if (clip.Takes != null) foreach (var t in clip.Takes) t?.Prepare();
     }
 
     public void Stop(AudioSource source)
     {
-        if (!_ready || !_voices.TryGetValue(source, out var v)) return;
-        if (v.HasMusic) Raylib.StopMusicStream(v.Music);
-        if (v.HasAlias) Raylib.StopSound(v.Alias);
-        v.Playing = v.Paused = false;
+        if (!_ready) return;
+        lock (_gate) _mix.Stop(source);
     }
 
     public void Pause(AudioSource source)
     {
-        if (!_ready || !_voices.TryGetValue(source, out var v) || !v.Playing) return;
-        if (v.HasMusic) Raylib.PauseMusicStream(v.Music);
-        if (v.HasAlias) Raylib.PauseSound(v.Alias);
-        v.Paused = true;
+        if (!_ready) return;
+        lock (_gate) _mix.Pause(source);
     }
 
     public void Resume(AudioSource source)
     {
-        if (!_ready || !_voices.TryGetValue(source, out var v) || !v.Paused) return;
-        if (v.HasMusic) Raylib.ResumeMusicStream(v.Music);
-        if (v.HasAlias) Raylib.ResumeSound(v.Alias);
-        v.Paused = false;
+        if (!_ready) return;
+        lock (_gate) _mix.Resume(source);
     }
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
-        => StartOneShot(clip, source, default, false, volumeScale);
-
-    public void PlayAtPoint(AudioClip clip, Vector3 position, float volume)
-        => StartOneShot(clip, null, position, true, volume);
-
-    void StartOneShot(AudioClip clip, AudioSource source, Vector3 position, bool atPoint, float volume)
     {
         if (!_ready || clip == null) return;
-        var d = Data(clip);
-        if (!d.Valid) return;
-        // A free alias of this clip, else the next one round the pool (the oldest sound is cut).
-        Sound sound = default; bool found = false;
-        foreach (var a in d.Pool) if (!Raylib.IsSoundPlaying(a)) { sound = a; found = true; break; }
-        if (!found)
-        {
-            if (d.Pool.Count < OneShotsPerClip) { sound = Raylib.LoadSoundAlias(d.Sound); d.Pool.Add(sound); }
-            else { sound = d.Pool[d.NextInPool]; d.NextInPool = (d.NextInPool + 1) % d.Pool.Count; }
-        }
-        for (int i = _oneShots.Count - 1; i >= 0; i--)
-            if (_oneShots[i].Sound.Stream.Buffer == sound.Stream.Buffer) _oneShots.RemoveAt(i);
-        var shot = new OneShot { Sound = sound, Source = source, Position = position, AtPoint = atPoint, Volume = Mathf.Clamp01(volume) };
-        _oneShots.Add(shot);
-        ApplyOneShot(shot);
-        Raylib.StopSound(sound);
-        Raylib.PlaySound(sound);
+        Prepare(clip);
+        lock (_gate) _mix.PlayOneShot(source, clip, volumeScale);
+    }
+
+    public void PlayAtPoint(AudioClip clip, Vector3 position, float volume)
+    {
+        if (!_ready || clip == null) return;
+        Prepare(clip);
+        lock (_gate) _mix.PlayAtPoint(clip, position, volume);
     }
 
     public void Update(IReadOnlyList<AudioSource> sources, AudioListener listener)
     {
         if (!_ready) return;
-        _master = listener != null && !AudioListener.Pause ? AudioListener.Volume : 0f;
-        if (listener != null) { _ear = listener.Transform.Position; _earRight = listener.Transform.Right; }
-        for (int i = _voiceList.Count - 1; i >= 0; i--)
-        {
-            var v = _voiceList[i];
-            if (v.Source.IsDestroyed || !v.Source.IsActiveAndEnabled)
-            {
-                Unload(v);
-                _voices.Remove(v.Source);
-                _voiceList.RemoveAt(i);
-                continue;
-            }
-            if (!v.Playing) continue;
-            Apply(v);
-            if (v.HasMusic) { if (!v.Paused) Raylib.UpdateMusicStream(v.Music); }
-            else if (v.HasAlias && !v.Paused && !Raylib.IsSoundPlaying(v.Alias))
-            {
-                if (v.Source.Loop) Raylib.PlaySound(v.Alias); // fallback loop when streaming was not possible
-                else v.Playing = false;
-            }
-        }
-        for (int i = _oneShots.Count - 1; i >= 0; i--)
-        {
-            var s = _oneShots[i];
-            if (!Raylib.IsSoundPlaying(s.Sound)) { _oneShots.RemoveAt(i); continue; }
-            ApplyOneShot(s);
-        }
+        lock (_gate) _mix.Update(sources, listener);
     }
-
-    void Apply(Voice v)
-    {
-        var s = v.Source;
-        float vol = s.Mute ? 0f : s.Volume * _master;
-        float pan = 0.5f;
-        if (s.Spatial) Position(s.Position, s.MinDistance, s.MaxDistance, ref vol, ref pan);
-        if (v.HasMusic) { Raylib.SetMusicVolume(v.Music, vol); Raylib.SetMusicPan(v.Music, pan); Raylib.SetMusicPitch(v.Music, Math.Clamp(s.Pitch, 0.1f, 4f)); }
-        if (v.HasAlias) { Raylib.SetSoundVolume(v.Alias, vol); Raylib.SetSoundPan(v.Alias, pan); Raylib.SetSoundPitch(v.Alias, Math.Clamp(s.Pitch, 0.1f, 4f)); }
-    }
-
-    void ApplyOneShot(OneShot shot)
-    {
-        float vol = shot.Volume * _master, pan = 0.5f;
-        if (shot.AtPoint) Position(shot.Position, 2f, 60f, ref vol, ref pan);
-        else if (shot.Source != null && shot.Source.Exists())
-        {
-            vol *= shot.Source.Mute ? 0f : shot.Source.Volume;
-            if (shot.Source.Spatial) Position(shot.Source.Position, shot.Source.MinDistance, shot.Source.MaxDistance, ref vol, ref pan);
-        }
-        Raylib.SetSoundVolume(shot.Sound, vol);
-        Raylib.SetSoundPan(shot.Sound, pan);
-    }
-
-    void Position(Vector3 at, float min, float max, ref float vol, ref float pan)
-    {
-        vol *= AudioMath.Attenuation(Vector3.Distance(at, _ear), min, max);
-        // raylib's pan: 0.5 is the centre and larger values favour the left channel.
-        pan = 0.5f - 0.5f * AudioMath.Pan(_ear, _earRight, at) * 0.8f;
-    }
-
-    bool _closed;
 
     public void Shutdown()
     {
         if (!_ready || _closed) return;
-        _closed = true;
-        foreach (var v in _voiceList) Unload(v);
-        _voiceList.Clear(); _voices.Clear(); _oneShots.Clear();
-        foreach (var d in _clips.Values)
+        lock (_gate)
         {
-            foreach (var a in d.Pool) Raylib.UnloadSoundAlias(a);
-            if (d.Valid) Raylib.UnloadSound(d.Sound);
-            if (d.Wav != IntPtr.Zero) Marshal.FreeHGlobal(d.Wav);
+            _closed = true;
+            _mix.Shutdown();
         }
-        _clips.Clear();
+        Raylib.DetachAudioMixedProcessor(_limit);
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
+        _current = null;
     }
 }

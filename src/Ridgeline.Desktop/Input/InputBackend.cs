@@ -22,9 +22,8 @@ public sealed class InputBackend
 
     sealed class Source
     {
-        public string Control;
-        public BindingKind Kind;
-        public AxisHalf Half;
+        public string Label;
+        public bool Pad;
         public Src Type;
         public KeyboardKey Key;
         public MouseButton Mouse;
@@ -32,16 +31,11 @@ public sealed class InputBackend
         public GamepadAxis Axis;
         public int Trigger;
         public float Sign;
-        public bool Pad;
     }
 
     readonly World _world;
+    readonly BindingDriver _driver;
     readonly List<Source> _sources = new();
-    readonly List<string> _buttons = new(), _axes = new();
-    readonly Dictionary<string, bool> _held = new();
-    readonly Dictionary<string, bool> _wanted = new();
-    readonly Dictionary<string, float> _axisSum = new();
-    readonly HashSet<string> _unclamped = new();
     KeyboardKey? _backKey;
     int _tableVersion = -1;
     bool _captured, _skipDelta, _mouseBlocked;
@@ -57,6 +51,8 @@ public sealed class InputBackend
     public InputBackend(World world)
     {
         _world = world;
+        _driver = new BindingDriver(world.Bindings);
+        foreach (var c in ControlBindings.MouseAxes) _driver.SetUnclamped(c);
         world.Pads.MappingHint = "Add its mapping line (SDL game controller format) to the environment variable "
             + PadMappings.EnvironmentVariable + " or to " + PadMappings.FileName + " in the data folder.";
         Rebuild();
@@ -64,26 +60,17 @@ public sealed class InputBackend
 
     void Rebuild()
     {
-        var table = _world.Bindings;
-        _tableVersion = table.Version;
+        _tableVersion = _world.Bindings.Version;
         _sources.Clear();
-        _backKey = null;
-        foreach (var b in table.All)
-        {
-            if (b.Label == "") continue;
-            if (b.Kind == BindingKind.Back)
+        var back = _driver.BackLabel;
+        _backKey = back != null ? DeviceMap.Key(back) : null;
+        foreach (var pad in new[] { false, true })
+            foreach (var label in _driver.Labels(pad ? BindingDevice.Pad : BindingDevice.Keyboard))
             {
-                _backKey = DeviceMap.Key(b.Label);
-                continue;
+                var s = new Source { Label = label, Pad = pad };
+                if (Resolve(label, s)) _sources.Add(s);
+                else Log.Warn($"no device input for the binding '{label}'");
             }
-            var s = new Source { Control = b.Control, Kind = b.Kind, Half = b.Half, Pad = b.Device == BindingDevice.Pad };
-            if (!Resolve(b.Label, s)) { Log.Warn($"no device input for '{b.Label}' ({b.Action})"); continue; }
-            _sources.Add(s);
-            var list = b.Kind == BindingKind.Button ? _buttons : _axes;
-            if (!list.Contains(b.Control)) list.Add(b.Control);
-            if (b.Kind == BindingKind.Button) _held.TryAdd(b.Control, false);
-            if (s.Type is Src.MouseX or Src.MouseY) _unclamped.Add(b.Control);
-        }
     }
 
     static bool Resolve(string label, Source s)
@@ -97,9 +84,9 @@ public sealed class InputBackend
         }
         switch (label)
         {
-            case "Mouse": s.Type = Src.MouseX; return true;
-            case "Mouse Y": s.Type = Src.MouseY; return true;
-            case "Mouse Wheel": s.Type = Src.Wheel; return true;
+            case ControlBindings.MouseLabel: s.Type = Src.MouseX; return true;
+            case ControlBindings.MouseVerticalLabel: s.Type = Src.MouseY; return true;
+            case ControlBindings.WheelLabel: s.Type = Src.Wheel; return true;
         }
         if (DeviceMap.Mouse.TryGetValue(label, out var mb)) { s.Type = Src.MouseButton; s.Mouse = mb; return true; }
         if (DeviceMap.Key(label) is { } k) { s.Type = Src.Key; s.Key = k; return true; }
@@ -139,7 +126,7 @@ public sealed class InputBackend
         if (_world.Bindings.Capturing != null)
         {
             Capture(_world.Bindings.Capturing, pad);
-            ReleaseControls();
+            _driver.ReleaseAll();
             PollPointers(mouse);
             return;
         }
@@ -163,47 +150,32 @@ public sealed class InputBackend
             TouchInput.PressBack();
         }
 
-        // Buttons: one hold per control from this writer, changed only on edges.
         // Without focus the window may never hear a key go up: count every key as up until it is back.
         bool keys = !typing && focused;
         // The click that captured the cursor is not a shot: mouse buttons count again once all are up.
         if (_mouseBlocked && !Raylib.IsMouseButtonDown(MouseButton.Left) && !Raylib.IsMouseButtonDown(MouseButton.Right)) _mouseBlocked = false;
         float sens = GameSettings.MouseSensitivity;
-        float invertMouse = GameSettings.InvertY ? -1f : 1f;
-        float invertPad = GameSettings.PadInvertY ? -1f : 1f;
+        // Vertical look follows its own device's invert setting: the mouse's leaves the pad alone.
+        foreach (var c in ControlBindings.LookVertical)
+        {
+            _driver.SetScale(c, BindingDevice.Keyboard, GameSettings.InvertY ? -1f : 1f);
+            _driver.SetScale(c, BindingDevice.Pad, GameSettings.PadInvertY ? -1f : 1f);
+        }
         var delta = _captured && !_skipDelta ? Raylib.GetMouseDelta() : Vector2.Zero;
         _skipDelta = false;
         float wheel = typing ? 0f : Raylib.GetMouseWheelMove();
 
-        foreach (var c in _buttons) _wanted[c] = false;
-        foreach (var c in _axes) _axisSum[c] = 0f;
+        _driver.Begin();
         foreach (var s in _sources)
         {
-            float v = Read(s, keys, pad, delta, wheel, sens);
-            if (s.Kind == BindingKind.Button)
-            {
-                if (v > 0.5f) _wanted[s.Control] = true;
-                continue;
-            }
-            if (s.Half == AxisHalf.Negative) v = -v;
-            // Vertical look follows its own device's invert setting.
-            if (IsLookVertical(s.Control)) v *= s.Pad ? invertPad : invertMouse;
-            _axisSum[s.Control] += v;
+            var device = s.Pad ? BindingDevice.Pad : BindingDevice.Keyboard;
+            _driver.Feed(device, s.Label, Read(s, keys, pad, delta, wheel, sens));
+            if (keys && s.Type == Src.Key && _pressed.Contains(s.Key)) _driver.Tapped(device, s.Label);
         }
-        foreach (var c in _buttons) Commit(c, _wanted[c]);
-        if (keys)
-            foreach (var s in _sources)
-                if (s.Type == Src.Key && s.Kind == BindingKind.Button && !_held[s.Control] && _pressed.Contains(s.Key)) TouchInput.Tap(s.Control);
-        foreach (var c in _axes)
-        {
-            if (_unclamped.Contains(c)) TouchInput.SetAxisUnclamped(c, _axisSum[c]);
-            else TouchInput.SetAxis(c, _axisSum[c]);
-        }
+        _driver.End();
 
         PollPointers(mouse);
     }
-
-    static bool IsLookVertical(string control) => control is "Joystick Look Y" or "Mouse Y";
 
     float Read(Source s, bool keys, int pad, Vector2 delta, float wheel, float sens)
     {
@@ -226,19 +198,6 @@ public sealed class InputBackend
                 return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
         }
         return 0f;
-    }
-
-    void Commit(string control, bool want)
-    {
-        if (_held[control] == want) return;
-        _held[control] = want;
-        TouchInput.SetButton(control, want);
-    }
-
-    void ReleaseControls()
-    {
-        foreach (var c in _buttons) Commit(c, false);
-        foreach (var c in _axes) TouchInput.SetAxis(c, 0f);
     }
 
     void PollPads(bool focused)
@@ -373,7 +332,6 @@ public sealed class InputBackend
     public void ReleaseAll()
     {
         Release();
-        foreach (var control in new List<string>(_held.Keys))
-            if (_held[control]) { _held[control] = false; TouchInput.SetButton(control, false); }
+        _driver.ReleaseAll();
     }
 }

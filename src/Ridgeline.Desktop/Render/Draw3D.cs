@@ -49,5 +49,70 @@ public sealed class Draw3D : IDraw3D
         Rlgl.End();
     }
 
+    public void Puff(Vector3 center, float size, EColor color)
+    {
+        var cam = Ridgeline.Engine.Camera.Main;
+        if (cam == null) return;
+        Fan(center, cam.Transform.Right * (size * 0.5f), cam.Transform.Up * (size * 0.5f), color);
+    }
+
+    public void Decal(Vector3 point, Vector3 normal, float size, EColor color)
+    {
+        float len = normal.Length();
+        var n = len > 1e-5f ? normal / len : Vector3.UnitY;
+        var side = Vector3.Cross(n, MathF.Abs(n.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY);
+        side = Vector3.Normalize(side);
+        var up = Vector3.Cross(side, n);
+        // Wound so the side the normal points to faces the viewer.
+        Fan(point + n * 0.015f, up * (size * 0.5f), side * (size * 0.5f), color);
+    }
+
+    public void Streak(Vector3 a, Vector3 b, float width, EColor color)
+    {
+        var cam = Ridgeline.Engine.Camera.Main;
+        if (cam == null) return;
+        var along = b - a;
+        var toEye = cam.Transform.Position - (a + b) * 0.5f;
+        var side = Vector3.Cross(along, toEye);
+        float len = side.Length();
+        if (len < 1e-6f) return;
+        side *= width * 0.5f / len;
+        var c = Conv.Rl(color);
+        var edge = Conv.Rl(color.WithAlpha(0f));
+        Rlgl.CheckRenderBatchLimit(12);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Normal3f(0, 0, 0);
+        // A bright core line fading to clear at both edges: two quads meeting in the middle.
+        for (int s = -1; s <= 1; s += 2)
+        {
+            var a2 = a + side * s; var b2 = b + side * s;
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A); V(a); V(b);
+            Rlgl.Color4ub(edge.R, edge.G, edge.B, edge.A); V(b2);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A); V(a);
+            Rlgl.Color4ub(edge.R, edge.G, edge.B, edge.A); V(b2); V(a2);
+        }
+        Rlgl.End();
+    }
+
+    // A disc of triangles around the centre, opaque there and clear at the rim; culling is off in this pass.
+    static void Fan(Vector3 centre, Vector3 right, Vector3 up, EColor color)
+    {
+        const int n = 10;
+        var c = Conv.Rl(color);
+        Rlgl.CheckRenderBatchLimit(n * 3);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Normal3f(0, 0, 0);
+        var prev = centre + right;
+        for (int i = 1; i <= n; i++)
+        {
+            float a = i * MathF.Tau / n;
+            var p = centre + right * MathF.Cos(a) + up * MathF.Sin(a);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A); V(centre);
+            Rlgl.Color4ub(c.R, c.G, c.B, 0); V(prev); V(p);
+            prev = p;
+        }
+        Rlgl.End();
+    }
+
     static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 }

@@ -11,6 +11,8 @@ namespace Ridgeline.Desktop.Render;
 public sealed class Lighting
 {
     public const int MaxPoints = 4;
+    /// <summary>The most a point light adds to a face's light, per channel (the sun and sky give up to 1).</summary>
+    public const float MaxPointStrength = 0.9f;
 
     public Vector3 ToLight = Vector3.Normalize(new Vector3(0.3f, 1f, 0.4f));
     public Vector3 LightColor = new(0.7f);
@@ -20,6 +22,8 @@ public sealed class Lighting
     public readonly Vector3[] PointColor = new Vector3[MaxPoints];
     public readonly float[] PointRange = new float[MaxPoints];
     public int PointCount;
+    /// <summary>A directional light lights the scene (else a soft stand-in from above does, and casts no shadow).</summary>
+    public bool HasSun;
     readonly float[] _pointScore = new float[MaxPoints];
 
     public void Update(World world, Vector3 eye)
@@ -42,6 +46,7 @@ public sealed class Lighting
         Ambient = new Vector3(a.R, a.G, a.B);
         var g = RenderSettings.GroundAmbient;
         GroundAmbient = new Vector3(g.R, g.G, g.B);
+        HasSun = best != null;
         if (best != null)
         {
             ToLight = -Vector3.Normalize(best.Transform.Forward);
@@ -73,7 +78,11 @@ public sealed class Lighting
         else PointCount++;
         var c = l.Color;
         PointPos[slot] = p;
-        PointColor[slot] = new Vector3(c.R, c.G, c.B) * l.Intensity;
+        // However bright a blast or a muzzle, it only warms what is near: the light added to a face never floods it.
+        var pc = new Vector3(c.R, c.G, c.B) * l.Intensity;
+        float peak = MathF.Max(pc.X, MathF.Max(pc.Y, pc.Z));
+        if (peak > MaxPointStrength) pc *= MaxPointStrength / peak;
+        PointColor[slot] = pc;
         PointRange[slot] = range;
         _pointScore[slot] = score;
     }

@@ -70,64 +70,13 @@ public static class RenderBench
         }
         if (o.Level == 0 || o.Survival)
         {
-            all.Add(new Scenario("survival wave 8: huts", () => Survival(hut: true), 120));
-            all.Add(new Scenario("survival wave 8: ruined city", () => Survival(hut: false), 120));
+            all.Add(new Scenario("survival wave 8: huts", () => GameplayBench.SurvivalWave(hut: true, Width, Height), 120));
+            all.Add(new Scenario("survival wave 8: ruined city", () => GameplayBench.SurvivalWave(hut: false, Width, Height), 120));
         }
         return all;
     }
 
-    static Scenario LevelScenario(int n) => new($"level {n}", () => Level(n), 60);
-
-    static World NewWorld(int seed)
-    {
-        // Saves stay in memory: the benchmark never touches the player's files.
-        var w = new World(new WorldOptions { Seed = seed, ScreenWidth = Width, ScreenHeight = Height });
-        GameSetup.Install(w);
-        KeyStore.SetInt(MyGameConstants.godModeState, 1);
-        return w;
-    }
-
-    // Nobody dies during the run, so the frame stays as busy as it starts.
-    static void Immortal()
-    {
-        foreach (var h in World.Current.FindObjectsOfType<NpcHealth>(true)) h.HitPoints = h.MaxHitPoints = 1e9f;
-    }
-
-    static World Level(int n)
-    {
-        var w = NewWorld(7);
-        var (scene, error) = GameLaunch.PrepareLevel(n);
-        if (error != null) throw new InvalidOperationException(error);
-        w.LoadScene(scene);
-        w.Step(Step);
-        Immortal();
-        // Through the loading dialog to the objective, then OK, as a player would.
-        for (int i = 0; i < 130; i++) w.Step(Step);
-        Gameplay_Script_Handler.gsh.Ok_dailoug_pressed();
-        for (int i = 0; i < 70; i++) w.Step(Step);
-        Immortal();
-        return w;
-    }
-
-    static World Survival(bool hut)
-    {
-        // The map follows the player's random spawn point: take the first seed that lands on the one asked for.
-        for (int seed = 1; seed < 200; seed++)
-        {
-            var w = NewWorld(seed);
-            w.LoadScene(SceneMap.Survival);
-            w.Step(Step);
-            var ssh = Survival_Script_Handler.ssh;
-            if (ssh == null || ssh.hutEnemies != hut) { w.Shutdown(); continue; }
-            Immortal();
-            ssh.currentWave = 7;
-            ssh.spawnEnemies();
-            w.Step(Step);
-            Immortal();
-            return w;
-        }
-        throw new InvalidOperationException("no seed picks that survival map");
-    }
+    static Scenario LevelScenario(int n) => new($"level {n}", () => GameplayBench.Level(n, allWaves: false, Width, Height), 60);
 
     /// <summary>
     /// Plain raylib drawing of a lit ground, 200 boxes and 30 figures of eight parts (matrix push and turn), with

@@ -28,10 +28,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         public readonly Shader Shader;
         public readonly int LightDir, LightColor, Ambient, AmbientGround, Emissive, Lit, FogColor, FogDensity;
         public readonly int PointCount, PointPos, PointColor, PointRange;
+        public readonly int LightVP, ShadowSampler, ShadowTexel;
 
-        public Program3D(bool points)
+        public Program3D(bool points, bool shadows)
         {
-            Shader = Raylib.LoadShaderFromMemory(Shaders.Vertex(points), Shaders.Fragment(points));
+            Shader = Raylib.LoadShaderFromMemory(Shaders.Vertex(points, shadows), Shaders.Fragment(points, shadows));
+            LightVP = Raylib.GetShaderLocation(Shader, "lightVP");
+            ShadowSampler = Raylib.GetShaderLocation(Shader, "shadowMap");
+            ShadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
             LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
             LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
             Ambient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -47,7 +51,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    readonly Program3D _plain, _points;
+    readonly Program3D _plain, _points, _plainShadowed, _pointsShadowed;
+    readonly ShadowMap _shadow;
     Program3D _p;
     Raylib_cs.Material _material;
     Vector3 _eye;
@@ -56,8 +61,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _plain = new Program3D(false);
-        _points = new Program3D(true);
+        _plain = new Program3D(false, false);
+        _points = new Program3D(true, false);
+        _plainShadowed = new Program3D(false, true);
+        _pointsShadowed = new Program3D(true, true);
+        _shadow = new ShadowMap();
         _p = _plain;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _plain.Shader;
@@ -70,7 +78,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int StaticTriangles => _static.DrawnTriangles;
     public int StaticViewTriangles => _static.ViewTriangles;
     public int DrawnRenderers { get; private set; }
-    public int BatchVertices, CustomDraws, ChunkDraws;
+    public int BatchVertices, CustomDraws, ChunkDraws, ShadowCasters;
+    /// <summary>Whether this frame's view was drawn with the sun's shadow map.</summary>
+    public bool Shadowed { get; private set; }
 
     /// <summary>Clears the screen and draws the scene; returns false when there is no camera (only the sky is drawn).</summary>
     public bool Draw(World world)
@@ -100,11 +110,16 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         _frustum = Frustum.FromViewProjection(view * proj);
         _pixelsPerUnitAtOne = 0.5f * Screen.Height * proj.M22;
+        var shadows = QualitySettings.Shadows;
+        Shadowed = shadows != QualitySettings.ShadowQuality.Off && _shadow.Ready && _light.HasSun && _light.ToLight.Y > 0.08f;
+        ShadowCasters = 0;
+        if (Shadowed) DrawShadowMap(world, renderers, cam.Transform.Forward, shadows == QualitySettings.ShadowQuality.Everything);
         Begin3D(view, proj);
-        _p = _light.PointCount > 0 ? _points : _plain;
+        _p = Shadowed ? (_light.PointCount > 0 ? _pointsShadowed : _plainShadowed) : (_light.PointCount > 0 ? _points : _plain);
         _material.Shader = _p.Shader;
         Raylib.BeginShaderMode(_p.Shader);
         SetFrameUniforms();
+        if (Shadowed) _shadow.Bind(_p.Shader, _p.ShadowSampler, _p.ShadowTexel, _p.LightVP);
         Rlgl.EnableBackfaceCulling();
         // Opaque geometry needs no blending, and skipping it spares the rasteriser a read of every pixel it writes.
         Rlgl.DisableColorBlend();
@@ -132,11 +147,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         DrawContactShadows(world.Render.Shadows, drawDistance);
         var drawables = world.Render.WorldDrawables;
+        // Effects are see-through and two-sided: they test depth but leave it as it is.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         for (int i = 0; i < drawables.Count; i++)
         {
             try { drawables[i].Draw(_draw3D); }
             catch (Exception e) { world.Fault(drawables[i], "draw", e); }
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
 
         if (_transparent.Count > 0)
         {
@@ -150,20 +171,63 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             // First-person weapons: a near plane of their own and a depth range in front of all the scene's.
             Rlgl.DrawRenderBatchActive();
-            var vproj = Perspective(cam.FieldOfView, aspect, 0.01f, 20f);
+            // A zoomed view narrows the field of view; the weapon in hand keeps about its hip size, so the sights
+            // stay on the target (the sight line is the view's axis at any angle) without the gun filling the view.
+            var vproj = Perspective(MathF.Max(cam.FieldOfView, ViewModelMinFov), aspect, 0.01f, 20f);
             Rlgl.SetMatrixProjection(Conv.ToRaylib(SquashDepth(vproj, 0.04f)));
             for (int i = 0; i < _viewModels.Count; i++) DrawRenderer(world, _viewModels[i]);
             drawn += _viewModels.Count;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        if (Shadowed) _shadow.Unbind();
         Raylib.EndShaderMode();
         End3D();
         DrawnRenderers = drawn;
         return true;
     }
 
+    /// <summary>
+    /// Depth from the sun over the ground ahead: the moving things (characters, pickups, debris) at every shadow
+    /// setting, and the level itself (buildings, trees, props) when everything casts.
+    /// </summary>
+    void DrawShadowMap(World world, IReadOnlyList<MeshRenderer> renderers, Vector3 forward, bool everything)
+    {
+        _shadow.Aim(_eye, forward, _light.ToLight, everything ? 42f : 28f);
+        _shadow.Begin();
+        var depth = _shadow.Depth;
+        var lit = _material.Shader;
+        _material.Shader = depth;
+        Raylib.BeginShaderMode(depth);
+        var eye = _eye;
+        // Faces turned from the sun cast nothing that its lit faces do not.
+        _eye = _shadow.SunEye;
+        var frustum = _shadow.LightFrustum;
+        if (everything) _static.Draw(depth, _eye, float.MaxValue, frustum);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (StaticChunks.IsBaked(r) || r.ViewModel || !r.CastShadows || r.Mesh == null || !r.IsActiveAndEnabled) continue;
+            if (r.Material != null && (r.Material.Transparent || r.Material.Unlit)) continue;
+            var m = r.Transform.LocalToWorld;
+            if (!frustum.Sphere(new Vector3(m.M41, m.M42, m.M43), 1.5f)) continue;
+            if (r.Mesh.Kind == EMesh.Primitive.Custom)
+            {
+                if (r.Mesh.Vertices == null || r.Mesh.Vertices.Length == 0) continue;
+                Raylib.DrawMesh(_meshes.Get(r.Mesh), _material, Conv.ToRaylib(m));
+            }
+            else DrawShape(r.Mesh.Kind == EMesh.Primitive.Sphere ? Shape.SphereFor(4f) : Shape.Of(r.Mesh.Kind), m, EColor.Black, EColor.Black, true);
+            ShadowCasters++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        _eye = eye;
+        _material.Shader = lit;
+        _shadow.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
     const float ShadowReach = 70f;
+    const float ViewModelMinFov = 58f;
 
     /// <summary>Soft dark patches on the ground under characters, trees, props and pickups: blended, never writing depth.</summary>
     void DrawContactShadows(List<ContactShadow> shadows, float drawDistance)
@@ -407,5 +471,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _sky.Dispose();
         Raylib.UnloadShader(_plain.Shader);
         Raylib.UnloadShader(_points.Shader);
+        Raylib.UnloadShader(_plainShadowed.Shader);
+        Raylib.UnloadShader(_pointsShadowed.Shader);
+        _shadow.Dispose();
     }
 }

@@ -9,8 +9,24 @@ namespace Ridgeline.Desktop.Render;
 /// </summary>
 static class Shaders
 {
-    public static string Vertex(bool points) => "#version 330\n" + (points ? "#define POINTS\n" : "") + VertexBody;
-    public static string Fragment(bool points) => "#version 330\n" + (points ? "#define POINTS\n" : "") + FragmentBody;
+    public static string Vertex(bool points, bool shadows = false) => Header(points, shadows) + VertexBody;
+    public static string Fragment(bool points, bool shadows = false) => Header(points, shadows) + FragmentBody;
+
+    static string Header(bool points, bool shadows)
+        => "#version 330\n" + (points ? "#define POINTS\n" : "") + (shadows ? "#define SHADOWS\n" : "");
+
+    /// <summary>Depth only, for the sun's shadow map.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        void main() { }
+        """;
 
     const string VertexBody = """
         in vec3 vertexPosition;
@@ -27,6 +43,11 @@ static class Shaders
         uniform vec3 emissive;
         uniform float lit;
         out vec4 fragColor;
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        out vec3 fragSun;
+        out vec3 fragLight;
+        #endif
         #ifdef POINTS
         out vec4 fragBase;
         out vec3 fragNormal;
@@ -40,8 +61,17 @@ static class Shaders
             float nd = max(dot(n, lightDir), 0.0);
             // Ambient from the sky above and the ground below.
             vec3 amb = mix(ambientGround, ambient, n.y * 0.5 + 0.5);
+            #ifdef SHADOWS
+            // The sun's share is kept apart, so the shadow map can take it away per pixel.
+            fragSun = shaded ? c.rgb * max(vec3(1.0) - amb, vec3(0.0)) * lightColor * nd : vec3(0.0);
+            fragColor = shaded ? vec4(c.rgb * amb + emissive, c.a) : c;
+            // Pushed a little along the normal, so a lit face does not shadow itself.
+            vec4 world = matModel * vec4(vertexPosition, 1.0) + vec4(n * 0.07, 0.0);
+            fragLight = (lightVP * world).xyz * 0.5 + 0.5;
+            #else
             vec3 k = amb + max(vec3(1.0) - amb, vec3(0.0)) * lightColor * nd;
             fragColor = shaded ? vec4(c.rgb * k + emissive, c.a) : c;
+            #endif
             #ifdef POINTS
             // Alpha carries whether the point lights apply.
             fragBase = vec4(c.rgb, shaded ? 1.0 : 0.0);
@@ -65,10 +95,32 @@ static class Shaders
         #endif
         uniform vec3 fogColor;
         uniform float fogDensity;
+        #ifdef SHADOWS
+        in vec3 fragSun;
+        in vec3 fragLight;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        #endif
         out vec4 finalColor;
         void main()
         {
             vec3 rgb = fragColor.rgb;
+            #ifdef SHADOWS
+            float sun = 1.0;
+            vec3 l = fragLight;
+            if (fragSun.r + fragSun.g + fragSun.b > 0.001 && l.x > 0.0 && l.x < 1.0 && l.y > 0.0 && l.y < 1.0 && l.z < 1.0)
+            {
+                // Four taps a texel apart soften the edge.
+                float z = l.z - 0.0008;
+                float h = 0.5 * shadowTexel;
+                sun = 0.25 * (step(z, texture(shadowMap, l.xy + vec2(-h, -h)).r) + step(z, texture(shadowMap, l.xy + vec2(h, -h)).r)
+                            + step(z, texture(shadowMap, l.xy + vec2(-h, h)).r) + step(z, texture(shadowMap, l.xy + vec2(h, h)).r));
+                // Towards the edge of the map the shadows fade out rather than stop on a line.
+                vec2 e = abs(l.xy * 2.0 - 1.0);
+                sun = mix(sun, 1.0, smoothstep(0.8, 0.98, max(e.x, e.y)));
+            }
+            rgb += fragSun * sun;
+            #endif
             #ifdef POINTS
             if (fragBase.a > 0.5)
             {

@@ -169,7 +169,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var r = rt.ScreenRect;
         if (r.Width <= 0 || r.Height <= 0) return;
         var color = Conv.Rl(Tinted(img, alpha));
-        if (color.A == 0) return;
+        if (color.A == 0 && img.BorderWidth <= 0f) return;
         float fill = img.Type == EImage.ImageType.Filled ? Mathf.Clamp01(img.FillAmount) : 1f;
         if (fill <= 0f) return;
         float rot = RotationDegrees(img.Transform);
@@ -195,7 +195,19 @@ public sealed unsafe class UiRenderer : IDisposable
             var centred = new Rectangle(r.X + r.Width / 2, r.Y + r.Height / 2, r.Width * fill, r.Height);
             Raylib.DrawRectanglePro(centred, new Vector2(r.Width / 2, r.Height / 2), rot, color);
         }
-        else RoundedRect(rect, img.CornerRadius * scale, color);
+        else
+        {
+            RoundedRect(rect, img.CornerRadius * scale, color);
+            if (img.BorderWidth > 0f) RoundedRim(rect, img.CornerRadius * scale, img.BorderWidth * scale, Conv.Rl(img.BorderColor, alpha));
+        }
+    }
+
+    static void RoundedRim(Rectangle rect, float radius, float width, RColor color)
+    {
+        if (color.A == 0) return;
+        float m = MathF.Min(rect.Width, rect.Height);
+        if (radius <= 0.5f || m <= 1f) { Raylib.DrawRectangleLinesEx(rect, width, color); return; }
+        Raylib.DrawRectangleRoundedLinesEx(rect, MathF.Min(1f, 2f * radius / m), 12, width, color);
     }
 
     static float ScaleOf(RectTransform rt, UIRect r)

@@ -1,38 +1,51 @@
 namespace Ridgeline.Engine;
 
 /// <summary>
-/// A sound as mono PCM samples in [-1, 1]. Clips are made by recipes and synthesised lazily, on the first
-/// read of <see cref="Samples"/>, so a headless run that never plays sound never pays for it.
+/// A sound as mono PCM samples in [-1, 1]. A clip made from a recipe is synthesised once, on the first read of
+/// <see cref="Samples"/> or by <see cref="Prepare"/>; preparing may run on a worker thread while the game plays, and
+/// a reader that arrives meanwhile waits for the one synthesis rather than starting a second.
 /// </summary>
 public sealed class AudioClip
 {
-    readonly Func<float[]> _generate;
-    float[] _samples;
+    readonly Lazy<float[]> _samples;
 
-    public AudioClip(string name, float lengthSeconds, Func<float[]> generate, int sampleRate = 22050)
+    public AudioClip(string name, float lengthSeconds, Func<float[]> generate, int sampleRate = 44100)
     {
         Name = name;
         Length = lengthSeconds;
         SampleRate = sampleRate;
-        _generate = generate;
+        _samples = new Lazy<float[]>(() => generate?.Invoke() ?? Array.Empty<float>(), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
-    public AudioClip(string name, float[] samples, int sampleRate = 22050)
+    public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
         Name = name;
-        _samples = samples;
         SampleRate = sampleRate;
         Length = samples.Length / (float)sampleRate;
+        _samples = new Lazy<float[]>(samples);
     }
 
     public string Name { get; }
     /// <summary>Length in seconds.</summary>
     public float Length { get; }
     public int SampleRate { get; }
-    public bool IsGenerated => _samples != null;
+    public bool IsGenerated => _samples.IsValueCreated;
+
+    /// <summary>The mix group a one-shot of this clip joins when it should not take its source's group.</summary>
+    public AudioGroup? Group { get; set; }
+    /// <summary>Distance (m) up to which the clip plays at full volume; 0 leaves it to the source.</summary>
+    public float ReferenceDistance { get; set; }
+    /// <summary>Distance (m) beyond which the clip is inaudible; 0 leaves it to the source.</summary>
+    public float MaxDistance { get; set; }
+
+    /// <summary>Alternative takes of this sound (this clip among them); a backend plays them in turn.</summary>
+    public AudioClip[] Takes { get; set; }
 
     /// <summary>The PCM samples (synthesised on first use).</summary>
-    public float[] Samples => _samples ??= _generate?.Invoke() ?? Array.Empty<float>();
+    public float[] Samples => _samples.Value;
+
+    /// <summary>Synthesises the samples now if that has not happened yet.</summary>
+    public void Prepare() => _ = _samples.Value;
 
     public override string ToString() => Name;
 }

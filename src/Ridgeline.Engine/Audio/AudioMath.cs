@@ -40,20 +40,57 @@ public static class AudioMath
         return b;
     }
 
-    /// <summary>Distance fade: full up to <paramref name="min"/>, silent from <paramref name="max"/>, linear between.</summary>
-    public static float Attenuation(float distance, float min, float max)
+    /// <summary>
+    /// Inverse-distance falloff: full up to <paramref name="reference"/>, then reference / distance (−6 dB for each
+    /// doubling), eased to silence over the last fifth before <paramref name="max"/> so nothing stops dead.
+    /// </summary>
+    public static float Falloff(float distance, float reference, float max)
     {
-        if (!float.IsFinite(distance) || distance <= min) return 1f;
-        if (distance >= max || max <= min) return 0f;
-        return 1f - (distance - min) / (max - min);
+        if (!float.IsFinite(distance) || distance <= reference) return 1f;
+        if (distance >= max) return 0f;
+        float g = reference / distance;
+        float edge = (max - distance) / (0.2f * max);
+        if (edge < 1f) g *= edge * edge * (3f - 2f * edge);
+        return g;
+    }
+
+    /// <summary>The low-pass cutoff (Hz) for a sound this far away: air and obstacles take the top off distant sounds.</summary>
+    public static float DistanceCutoff(float distance)
+        => !float.IsFinite(distance) || distance <= 0f ? 20000f : 20000f / (1f + distance / 30f);
+
+    /// <summary>
+    /// Where a source sits around a listener: <paramref name="pan"/> from left (-1) to right (+1) and
+    /// <paramref name="behind"/> from 0 (level with or ahead of the ears) to 1 (straight behind). Both 0 on top of it.
+    /// </summary>
+    public static void Direction(Vector3 listener, Vector3 right, Vector3 forward, Vector3 source, out float pan, out float behind)
+    {
+        var d = source - listener;
+        float len = d.Length();
+        pan = behind = 0f;
+        if (len < 1e-4f) return;
+        d /= len;
+        pan = Math.Clamp(Vector3.Dot(d, SafeNormal(right)), -1f, 1f);
+        behind = Math.Clamp(-Vector3.Dot(d, SafeNormal(forward)), 0f, 1f);
+    }
+
+    /// <summary>Constant-power pan gains, scaled so the centre plays at 1 in both ears.</summary>
+    public static void PanGains(float pan, out float left, out float right)
+    {
+        float th = (Math.Clamp(float.IsFinite(pan) ? pan : 0f, -1f, 1f) + 1f) * MathF.PI * 0.25f;
+        left = MathF.Cos(th) * 1.41421356f;
+        right = MathF.Sin(th) * 1.41421356f;
+    }
+
+    static Vector3 SafeNormal(Vector3 v)
+    {
+        float l = v.Length();
+        return l < 1e-6f ? Vector3.Zero : v / l;
     }
 
     /// <summary>Where a source sits left (-1) to right (+1) of a listener; 0 when on top of it.</summary>
     public static float Pan(Vector3 listener, Vector3 listenerRight, Vector3 source)
     {
-        var d = source - listener;
-        float len = d.Length();
-        if (len < 1e-4f) return 0f;
-        return Math.Clamp(Vector3.Dot(d / len, Vector3.Normalize(listenerRight)), -1f, 1f);
+        Direction(listener, listenerRight, Vector3.Zero, source, out float pan, out _);
+        return pan;
     }
 }

@@ -18,10 +18,14 @@ public class AudioSource : Behaviour
     public bool Loop { get; set; }
     public bool Mute { get; set; }
     public bool PlayOnAwake { get; set; }
-    /// <summary>Positional (3D) when true: panned and faded with distance from the listener.</summary>
+    /// <summary>Positional (3D) when true: panned, faded and dulled with distance from the listener.</summary>
     public bool Spatial { get; set; }
-    public float MinDistance { get; set; } = 2f;
-    public float MaxDistance { get; set; } = 60f;
+    /// <summary>Distance (m) up to which a positional sound plays at full volume; beyond it the level falls as 1/distance.</summary>
+    public float MinDistance { get; set; } = 3f;
+    /// <summary>Distance (m) beyond which a positional sound is inaudible.</summary>
+    public float MaxDistance { get; set; } = 120f;
+    /// <summary>The mix group whose volume scales this source.</summary>
+    public AudioGroup Group { get; set; } = AudioGroup.Effects;
 
     /// <summary>Bumped at every Play, so a backend can tell a restart from a source that keeps playing.</summary>
     public int PlayId { get; private set; }

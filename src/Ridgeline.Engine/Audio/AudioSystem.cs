@@ -16,12 +16,27 @@ public interface IAudioBackend
     void Shutdown();
 }
 
+/// <summary>A backend that mixes by group and so wants the World's group volumes each frame.</summary>
+public interface IMixBackend
+{
+    void SetGroupVolume(AudioGroup group, float volume);
+}
+
 /// <summary>Keeps the live sources and the listener and forwards playback to the backend.</summary>
 public sealed class AudioSystem
 {
     readonly List<AudioSource> _sources = new(32);
 
+    readonly float[] _groupVolume = { 1f, 1f, 1f, 1f };
+
     public AudioSystem(IAudioBackend backend) { Backend = backend; }
+
+    /// <summary>The volume (0–1) of a mix group; every group starts at 1.</summary>
+    public float GroupVolume(AudioGroup group) => _groupVolume[(int)group];
+
+    /// <summary>Sets a mix group's volume (clamped to 0–1; NaN is silence).</summary>
+    public void SetGroupVolume(AudioGroup group, float volume)
+        => _groupVolume[(int)group] = Mathf.Clamp01(float.IsFinite(volume) ? volume : 0f);
 
     public IAudioBackend Backend { get; }
     public List<AudioListener> Listeners { get; } = new(2);
@@ -45,7 +60,11 @@ public sealed class AudioSystem
     internal void OnResume(AudioSource s) => Backend.Resume(s);
     internal void OnOneShot(AudioSource s, AudioClip c, float v) => Backend.PlayOneShot(s, c, v);
     internal void OnClipAtPoint(AudioClip c, Vector3 p, float v) => Backend.PlayAtPoint(c, p, v);
-    internal void Update() => Backend.Update(_sources, Listener);
+    internal void Update()
+    {
+        if (Backend is IMixBackend mix) for (int g = 0; g < _groupVolume.Length; g++) mix.SetGroupVolume((AudioGroup)g, _groupVolume[g]);
+        Backend.Update(_sources, Listener);
+    }
     internal void Shutdown() => Backend.Shutdown();
 }
 

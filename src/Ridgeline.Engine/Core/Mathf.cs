@@ -13,6 +13,10 @@ public static class Mathf
     public static float Clamp(float v, float min, float max) => v < min ? min : (v > max ? max : v);
     public static int Clamp(int v, int min, int max) => v < min ? min : (v > max ? max : v);
     public static float Clamp01(float v) => Clamp(v, 0f, 1f);
+    /// <summary>a + b, held at int.MinValue / int.MaxValue instead of wrapping round.</summary>
+    public static int AddClamped(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+    /// <summary>a × b, held at int.MinValue / int.MaxValue instead of wrapping round.</summary>
+    public static int MulClamped(int a, int b) => (int)Math.Clamp((long)a * b, int.MinValue, int.MaxValue);
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));

@@ -13,12 +13,24 @@ public static class Device
     public static Func<string, bool> LinkOpener { get; set; } = StartSystemOpener;
     /// <summary>Plays a video full screen and returns when it ended, was cancelled or could not play.</summary>
     public static IVideoPlayer VideoPlayer { get; set; } = new NoVideoPlayer();
+    /// <summary>
+    /// Asked, with a description, before the game starts another program (the link opener, ffmpeg); false refuses it.
+    /// Null lets every start through. Automated runs set it to catch anything that would leave the process.
+    /// </summary>
+    public static Func<string, bool> ProgramGate { get; set; }
 
+    /// <summary>A new World starts with the real services: a stand-in or a test's recorder never outlives its run.</summary>
     internal static void Reset()
     {
         VibrateCount = 0;
         OpenedLinks.Clear();
+        LinkOpener = StartSystemOpener;
+        VideoPlayer = new NoVideoPlayer();
+        ProgramGate = null;
     }
+
+    /// <summary>Whether another program may be started now (see <see cref="ProgramGate"/>).</summary>
+    internal static bool MayStart(string what) => ProgramGate?.Invoke(what) ?? true;
 
     public static void Vibrate() => VibrateCount++;
 
@@ -48,6 +60,7 @@ public static class Device
     static bool StartSystemOpener(string url)
     {
         string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        if (!MayStart($"{opener} {url}")) return false;
         try
         {
             var psi = new ProcessStartInfo(opener) { UseShellExecute = false };

@@ -34,6 +34,7 @@ public static class Ffmpeg
     /// <summary>Starts the program with these arguments; its standard output (and input, when asked) are pipes.</summary>
     internal static Process Start(string exe, IEnumerable<string> args, bool writeInput)
     {
+        if (!Device.MayStart(exe + " " + string.Join(' ', args))) throw new InvalidOperationException("starting other programs is not allowed in this run");
         var psi = new ProcessStartInfo(exe)
         {
             UseShellExecute = false,
@@ -44,6 +45,22 @@ public static class Ffmpeg
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
         return Process.Start(psi);
+    }
+
+    /// <summary>
+    /// A file as ffmpeg must read it: absolute, behind the "file:" protocol, so no name (such as "tcp:host:port") is
+    /// ever taken for an address. Pair it with "-protocol_whitelist file" before the "-i".
+    /// </summary>
+    public static string FileInput(string path) => "file:" + Path.GetFullPath(path);
+
+    /// <summary>Ends a helper process without releasing it; safe from another thread and on one already gone.</summary>
+    internal static void Kill(Process p)
+    {
+        try
+        {
+            if (p != null && !p.HasExited) p.Kill(true);
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException) { /* already gone */ }
     }
 
     /// <summary>Ends a helper process that is still running and releases it.</summary>

@@ -40,8 +40,9 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
     public FfmpegVideoPlayer(IVideoScreen screen, string makeFolder, params string[] searchFolders)
     {
         _screen = screen ?? throw new ArgumentNullException(nameof(screen));
-        MakeFolder = makeFolder;
-        SearchFolders = searchFolders ?? Array.Empty<string>();
+        // Absolute from the start: a relative folder such as "tcp:host:port" would reach ffmpeg as an address.
+        MakeFolder = string.IsNullOrEmpty(makeFolder) ? makeFolder : Path.GetFullPath(makeFolder);
+        SearchFolders = (searchFolders ?? Array.Empty<string>()).Where(d => !string.IsNullOrEmpty(d)).Select(d => Path.GetFullPath(d)).ToArray();
     }
 
     /// <summary>Size every video is decoded to.</summary>
@@ -61,10 +62,22 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
     public int FramesShown { get; private set; }
     public bool LastWasCancelled { get; private set; }
 
+    /// <summary>How long playback may go without a new frame before it is given up (a stalled decoder or input).</summary>
+    public TimeSpan StallLimit { get; set; } = TimeSpan.FromSeconds(10);
+
+    readonly CancellationTokenSource _stop = new();
+
+    /// <summary>
+    /// Ends playback now and refuses any later one: the helper programs are ended at once, so a read waiting on them
+    /// returns. Safe to call from another thread (the host's signal handler).
+    /// </summary>
+    public void Stop() => _stop.Cancel();
+
     public void Play(string file, bool cancelOnInput)
     {
         FramesShown = 0;
         LastWasCancelled = false;
+        if (_stop.IsCancellationRequested) return;
         var exe = Ffmpeg.Locate();
         if (exe == null) { Log.Info($"video '{file}' skipped: ffmpeg is not installed"); return; }
         var path = Resolve(file, out string why);
@@ -79,6 +92,7 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
         if (string.IsNullOrWhiteSpace(file)) { why = "no file named"; return null; }
         if (Path.IsPathRooted(file))
         {
+            if (OwnFile.Oddity(file) is { } odd) { why = $"it is {odd}, not an ordinary file"; return null; }
             if (File.Exists(file)) return file;
             why = "file not found";
             return null;
@@ -86,15 +100,16 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
         if (Path.GetFileName(file) != file || file == "." || file == "..") { why = "only plain file names are looked up"; return null; }
         foreach (var dir in SearchFolders)
         {
-            if (string.IsNullOrEmpty(dir)) continue;
             var p = Path.Combine(dir, file);
+            // A link, a pipe or a device under a film's name is passed over (a pipe would hold playback for ever).
+            if (OwnFile.Oddity(p) is { } odd) { Log.Warn($"video {p} is {odd}, not an ordinary file; passed over"); continue; }
             if (File.Exists(p)) return p;
         }
         if (Makers.TryGetValue(file, out var make) && !string.IsNullOrEmpty(MakeFolder) && make != null)
         {
             var target = Path.Combine(MakeFolder, file);
             var sw = Stopwatch.StartNew();
-            if (VideoEncoder.Encode(make(), target))
+            if (VideoEncoder.Encode(make(), target, _stop.Token))
             {
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"made video '{file}' in {MakeFolder} ({sw.Elapsed.TotalSeconds:0.0} s)"));
                 return target;
@@ -116,20 +131,33 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
         {
             video = Ffmpeg.Start(exe, new[]
             {
-                "-nostdin", "-hide_banner", "-loglevel", "error", "-i", path, "-an",
+                "-nostdin", "-hide_banner", "-loglevel", "error", "-protocol_whitelist", "file", "-i", Ffmpeg.FileInput(path), "-an",
                 "-vf", $"scale={w}:{h}:force_original_aspect_ratio=decrease,pad={w}:{h}:(ow-iw)/2:(oh-ih)/2:black,fps={fps}",
                 "-f", "rawvideo", "-pix_fmt", "rgb24", "pipe:1",
             }, writeInput: false);
             if (audio)
                 sound = Ffmpeg.Start(exe, new[]
                 {
-                    "-nostdin", "-hide_banner", "-loglevel", "quiet", "-i", path, "-vn",
+                    "-nostdin", "-hide_banner", "-loglevel", "quiet", "-protocol_whitelist", "file", "-i", Ffmpeg.FileInput(path), "-vn",
                     "-f", "s16le", "-acodec", "pcm_s16le", "-ac", "2", "-ar", SampleRate.ToString(CultureInfo.InvariantCulture), "pipe:1",
                 }, writeInput: false);
             if (!_screen.Begin(w, h, audio ? SampleRate : 0)) { Log.Info($"video '{Path.GetFileName(path)}' skipped: nothing to show it on"); return; }
             begun = true;
+            // A stop request, or a decoder that goes quiet, ends the helpers: the read waiting on them then returns.
+            bool stalled = false;
+            Interlocked.Exchange(ref _lastFrameAt, Stopwatch.GetTimestamp());
+            using var onStop = _stop.Token.Register(() => { Ffmpeg.Kill(video); Ffmpeg.Kill(sound); });
+            using var watchdog = new Timer(_ =>
+            {
+                if (Stopwatch.GetElapsedTime(Interlocked.Read(ref _lastFrameAt)) < StallLimit) return;
+                stalled = true;
+                Ffmpeg.Kill(video);
+                Ffmpeg.Kill(sound);
+            }, null, 250, 250);
             Run(video.StandardOutput.BaseStream, sound?.StandardOutput.BaseStream, w, h, fps, cancelOnInput);
-            if (FramesShown == 0 && !LastWasCancelled) Log.Info($"video '{Path.GetFileName(path)}' could not be decoded");
+            if (_stop.IsCancellationRequested) Log.Info($"video '{Path.GetFileName(path)}' stopped: the game is closing");
+            else if (stalled) Log.Info($"video '{Path.GetFileName(path)}' stopped: no picture for {StallLimit.TotalSeconds:0} s");
+            else if (FramesShown == 0 && !LastWasCancelled) Log.Info($"video '{Path.GetFileName(path)}' could not be decoded");
         }
         catch (Exception e) when (e is IOException or System.ComponentModel.Win32Exception or InvalidOperationException)
         {
@@ -143,6 +171,8 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
         }
     }
 
+    long _lastFrameAt;
+
     void Run(Stream video, Stream sound, int w, int h, int fps, bool cancelOnInput)
     {
         var frame = new byte[w * h * 3];
@@ -155,7 +185,8 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
         var clock = Stopwatch.StartNew();
         for (long index = 0; ; index++)
         {
-            if (Ffmpeg.ReadFully(video, frame) < frame.Length) break;
+            if (_stop.IsCancellationRequested || Ffmpeg.ReadFully(video, frame) < frame.Length) break;
+            Interlocked.Exchange(ref _lastFrameAt, Stopwatch.GetTimestamp());
             while (soundOpen && soundQueued < index * SampleRate / fps + leadFrames && _screen.AudioSpace >= chunkFrames)
             {
                 int got = Ffmpeg.ReadFully(sound, pcmBytes);

@@ -19,12 +19,13 @@ public interface IVideoSource
 
 /// <summary>
 /// Records an <see cref="IVideoSource"/> into an MP4 file through <c>ffmpeg</c> (H.264 and AAC, MPEG-4 video when
-/// the H.264 encoder is missing). The file appears under its name only once it is complete.
+/// the H.264 encoder is missing). The file appears under its name only once it is complete; its scratch files are
+/// made fresh, so a link or a pipe left under their names is replaced, never written through.
 /// </summary>
 public static class VideoEncoder
 {
-    /// <summary>Writes <paramref name="source"/> to <paramref name="outputFile"/>; false (with a log line) when it could not.</summary>
-    public static bool Encode(IVideoSource source, string outputFile)
+    /// <summary>Writes <paramref name="source"/> to <paramref name="outputFile"/>; false (with a log line) when it could not or was cancelled.</summary>
+    public static bool Encode(IVideoSource source, string outputFile, CancellationToken cancel = default)
     {
         var exe = Ffmpeg.Locate();
         if (exe == null) { Log.Warn($"cannot make '{Path.GetFileName(outputFile)}': ffmpeg is not installed"); return false; }
@@ -39,14 +40,17 @@ public static class VideoEncoder
             string failure = null;
             foreach (var codec in new[] { "libx264", "mpeg4" })
             {
-                failure = Run(exe, source, partial, wav, codec);
-                if (failure == null) break;
+                // ffmpeg opens its output by name: nothing may stand there for it to follow.
+                using (SaveDisk.Instance.CreateNew(partial)) { }
+                failure = Run(exe, source, partial, wav, codec, cancel);
+                if (failure == null || cancel.IsCancellationRequested) break;
             }
+            if (cancel.IsCancellationRequested) { Log.Info($"making '{Path.GetFileName(full)}' stopped: the game is closing"); return false; }
             if (failure != null) { Log.Warn($"cannot make '{Path.GetFileName(full)}': {failure}"); return false; }
             File.Move(partial, full, true);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or System.ComponentModel.Win32Exception)
         {
             Log.Warn($"cannot make '{Path.GetFileName(full)}': {e.Message}");
             return false;
@@ -58,28 +62,30 @@ public static class VideoEncoder
         }
     }
 
-    static string Run(string exe, IVideoSource src, string partial, string wav, string codec)
+    static string Run(string exe, IVideoSource src, string partial, string wav, string codec, CancellationToken cancel)
     {
         var args = new List<string>
         {
             "-y", "-nostdin", "-hide_banner", "-loglevel", "error",
-            "-f", "rawvideo", "-pix_fmt", "rgb24", "-s", $"{src.Width}x{src.Height}", "-r", src.FramesPerSecond.ToString(System.Globalization.CultureInfo.InvariantCulture), "-i", "pipe:0",
+            "-f", "rawvideo", "-pix_fmt", "rgb24", "-s", $"{src.Width}x{src.Height}", "-r", src.FramesPerSecond.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "-protocol_whitelist", "pipe", "-i", "pipe:0",
         };
-        if (wav != null) { args.Add("-i"); args.Add(wav); }
+        if (wav != null) args.AddRange(new[] { "-protocol_whitelist", "file", "-i", Ffmpeg.FileInput(wav) });
         args.AddRange(new[] { "-c:v", codec, "-pix_fmt", "yuv420p" });
         if (codec == "libx264") args.AddRange(new[] { "-preset", "veryfast", "-crf", "18" });
         else args.AddRange(new[] { "-q:v", "3" });
         if (wav != null) args.AddRange(new[] { "-c:a", "aac", "-b:a", "128k", "-shortest" });
-        args.AddRange(new[] { "-movflags", "+faststart", "-f", "mp4", partial });
+        args.AddRange(new[] { "-movflags", "+faststart", "-f", "mp4", Ffmpeg.FileInput(partial) });
 
         var p = Ffmpeg.Start(exe, args, writeInput: true);
+        using var onCancel = cancel.Register(() => Ffmpeg.Kill(p));
         try
         {
             var frame = new byte[src.Width * src.Height * 3];
             var input = p.StandardInput.BaseStream;
             try
             {
-                for (int i = 0; i < src.FrameCount; i++)
+                for (int i = 0; i < src.FrameCount && !cancel.IsCancellationRequested; i++)
                 {
                     src.RenderFrame(i, frame);
                     input.Write(frame, 0, frame.Length);
@@ -111,11 +117,12 @@ public static class VideoEncoder
         BinaryPrimitives.WriteInt32LittleEndian(s[40..], samples.Length * 2);
         for (int i = 0; i < samples.Length; i++)
             BinaryPrimitives.WriteInt16LittleEndian(s[(44 + i * 2)..], (short)(Mathf.Clamp(samples[i], -1f, 1f) * 32767f));
-        File.WriteAllBytes(file, bytes);
+        using var f = SaveDisk.Instance.CreateNew(file);
+        f.Write(bytes);
     }
 
     static void TryDelete(string f)
     {
-        try { if (File.Exists(f)) File.Delete(f); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { if (SaveDisk.Instance.Exists(f)) File.Delete(f); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -17,7 +17,7 @@ public sealed class NavSettings
     /// <summary>Steepest surface, in degrees, that can be walked on.</summary>
     public float SlopeLimit { get; set; } = 45f;
     /// <summary>Layers whose static solids shape the map (floors, walls, buildings); moving things never count.</summary>
-    public int LayerMask { get; set; } = Layers.All;
+    public int LayerMask { get; set; } = Engine.LayerMask.All;
     /// <summary>When set, the map covers only this rectangle (x, z of the min and max corners); else every solid's extent.</summary>
     public (Vector2 min, Vector2 max)? Area { get; set; }
     /// <summary>A guard against huge scenes: past this many cells the cells grow instead.</summary>

@@ -2,16 +2,14 @@ using System.Numerics;
 
 namespace Ridgeline.Engine;
 
-/// <summary>Layer numbers the game and kit agree on, and mask helpers.</summary>
-public static class Layers
+/// <summary>Layer masks: bit n stands for layer n (0-31). What each layer means is the game's to say.</summary>
+public static class LayerMask
 {
-    public const int Default = 0, IgnoreRaycast = 2, UI = 5, Player = 8, Enemy = 9, Ally = 10, Ragdoll = 11,
-        Pickup = 12, Weapon = 13, Trigger = 14, Level = 15, Projectile = 16, ViewModel = 17;
-
+    /// <summary>Every layer.</summary>
     public const int All = ~0;
-    public static int Mask(params int[] layers) { int m = 0; foreach (var l in layers) m |= 1 << l; return m; }
-    /// <summary>Everything that stops a bullet or a line of sight.</summary>
-    public static readonly int Solid = ~((1 << IgnoreRaycast) | (1 << Trigger) | (1 << Pickup) | (1 << ViewModel) | (1 << UI));
+
+    /// <summary>The mask holding exactly the given layers.</summary>
+    public static int Of(params int[] layers) { int m = 0; foreach (var l in layers) m |= 1 << l; return m; }
 }
 
 /// <summary>Queries against the current World's colliders. Triggers are ignored unless asked for.</summary>
@@ -20,19 +18,19 @@ public static class Physics
     public static Vector3 Gravity { get => World.Current.Physics.Gravity; set => World.Current.Physics.Gravity = value; }
 
     /// <summary>The nearest hit along a ray within <paramref name="maxDistance"/>, on layers in <paramref name="layerMask"/>.</summary>
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All, bool hitTriggers = false)
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All, bool hitTriggers = false)
         => World.Current.Physics.Raycast(origin, direction, out hit, maxDistance, layerMask, hitTriggers);
 
     /// <summary>Whether anything solid lies along the ray; cheaper than asking for the hit, as any hit will do.</summary>
-    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All)
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All)
         => World.Current.Physics.RaycastAny(origin, direction, maxDistance, layerMask);
 
     /// <summary>Every hit along a ray, nearest first, written into <paramref name="results"/>; returns how many.</summary>
-    public static int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All, bool hitTriggers = false)
+    public static int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All, bool hitTriggers = false)
         => World.Current.Physics.RaycastAll(origin, direction, results, maxDistance, layerMask, hitTriggers);
 
     /// <summary>True when something solid lies on the segment from a to b.</summary>
-    public static bool Linecast(Vector3 a, Vector3 b, out RaycastHit hit, int layerMask = Layers.All)
+    public static bool Linecast(Vector3 a, Vector3 b, out RaycastHit hit, int layerMask = LayerMask.All)
     {
         var d = b - a;
         float len = d.Length();
@@ -41,22 +39,22 @@ public static class Physics
     }
 
     /// <summary>True when something solid lies on the segment from a to b (any hit; use the other form for the nearest).</summary>
-    public static bool Linecast(Vector3 a, Vector3 b, int layerMask = Layers.All)
+    public static bool Linecast(Vector3 a, Vector3 b, int layerMask = LayerMask.All)
     {
         var d = b - a;
         float len = d.Length();
         return len >= 1e-6f && World.Current.Physics.RaycastAny(a, d / len, len, layerMask);
     }
 
-    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All)
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All)
         => World.Current.Physics.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask);
 
     /// <summary>Colliders touching a sphere, written into <paramref name="results"/>; returns how many.</summary>
-    public static int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = Layers.All, bool hitTriggers = false)
+    public static int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = LayerMask.All, bool hitTriggers = false)
         => World.Current.Physics.OverlapSphere(center, radius, results, layerMask, hitTriggers);
 
     /// <summary>Allocating form, for rare calls.</summary>
-    public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Layers.All)
+    public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.All)
     {
         var buf = new Collider[256];
         int n = OverlapSphere(center, radius, buf, layerMask);

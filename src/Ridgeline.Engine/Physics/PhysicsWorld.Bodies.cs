@@ -102,7 +102,7 @@ public sealed partial class PhysicsWorld
         if (len <= MathF.Max(r, 0.01f) * 0.75f) return false;
         var dir = disp / len;
         var from = Centre(c);
-        if (!SweepInternal(from, r * 0.9f, dir, len, Layers.All, false, c, b, out var hit)) return false;
+        if (!SweepInternal(from, r * 0.9f, dir, len, LayerMask.All, false, c, b, out var hit)) return false;
         float travel = MathF.Max(0f, hit.Distance - 0.01f);
         disp = dir * travel;
         float vn = Vector3.Dot(v, hit.Normal);

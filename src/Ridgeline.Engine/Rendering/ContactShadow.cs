@@ -17,8 +17,8 @@ public class ContactShadow : Behaviour
     public float Darkness = 0.5f;
     /// <summary>Placed once and never moves: the ground is where the object stands.</summary>
     public bool Static;
-    /// <summary>The ground is looked for in these layers.</summary>
-    public int GroundMask = 1 << Layers.Level | 1 << Layers.Default;
+    /// <summary>The ground is looked for in these layers (every layer unless the game narrows it).</summary>
+    public int GroundMask = LayerMask.All;
 
     /// <summary>The point on the ground under the object, and the patch's fade with the object's height above it.</summary>
     public Vector3 Ground { get; private set; }

@@ -50,22 +50,25 @@ public static class QualitySettings
     public static int AntiAliasing { get; set; }
     /// <summary>How far the host draws, in metres.</summary>
     public static float DrawDistance { get; set; } = 300f;
+    /// <summary>Sun shadows: what casts them. Soft contact patches under things show at every setting.</summary>
+    public enum ShadowQuality { Off, CharactersAndProps, Everything }
+    public static ShadowQuality Shadows { get; set; } = ShadowQuality.CharactersAndProps;
     /// <summary>Bumped at every change, so the host knows to re-apply.</summary>
     public static int Version { get; private set; }
 
-    /// <summary>Applies a preset: 0 low (no v-sync, short draw distance), 1 medium, 2 high (4x anti-aliasing).</summary>
+    /// <summary>Applies a preset: 0 low (no v-sync, short draw distance, no sun shadows), 1 medium (characters and props cast them), 2 high (4x anti-aliasing, everything casts).</summary>
     public static void SetQualityLevel(int level)
     {
         level = Mathf.Clamp(level, 0, Names.Length - 1);
         Level = level;
-        (VSyncCount, AntiAliasing, DrawDistance) = level switch
+        (VSyncCount, AntiAliasing, DrawDistance, Shadows) = level switch
         {
-            0 => (0, 0, 150f),
-            1 => (1, 0, 250f),
-            _ => (1, 4, 400f),
+            0 => (0, 0, 150f, ShadowQuality.Off),
+            1 => (1, 0, 250f, ShadowQuality.CharactersAndProps),
+            _ => (1, 4, 400f, ShadowQuality.Everything),
         };
         Version++;
     }
 
-    internal static void Reset() { Level = 2; VSyncCount = 1; AntiAliasing = 0; DrawDistance = 300f; Version = 0; }
+    internal static void Reset() { Level = 2; VSyncCount = 1; AntiAliasing = 0; DrawDistance = 300f; Shadows = ShadowQuality.CharactersAndProps; Version = 0; }
 }

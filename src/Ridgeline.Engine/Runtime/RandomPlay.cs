@@ -25,6 +25,8 @@ public sealed class RandomPlay
     public RandomPlay(World world, int seed)
     {
         _world = world;
+        Device = DeviceStandIn.Install();
+        _checks.Add(Device.Problem);
         _rng = new Random(seed);
         foreach (var b in world.Bindings.All)
         {
@@ -33,6 +35,9 @@ public sealed class RandomPlay
         }
         world.SceneLoaded += _ => _sceneLoads++;
     }
+
+    /// <summary>The device services of this run: what it opened and played, and whether it tried to leave the process.</summary>
+    public DeviceStandIn Device { get; }
 
     /// <summary>Adds an invariant: return null while it holds, else what is wrong.</summary>
     public void AddCheck(Func<string> check) => _checks.Add(check);

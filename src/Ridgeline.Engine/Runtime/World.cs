@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -286,6 +287,7 @@ public sealed class World
         if (c.GameObject.ActiveInHierarchy) Wake(c);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Behaviour keeps the public methods of every type derived from it.")]
     void Wake(Component c)
     {
         c.Awoken = true;
@@ -584,7 +586,7 @@ public sealed class World
     // Which per-frame callbacks a type overrides, so empty ones are never called.
     static readonly Dictionary<Type, CallbackFlags> _flagCache = new();
 
-    static CallbackFlags FlagsOf(Type t)
+    static CallbackFlags FlagsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type t)
     {
         if (_flagCache.TryGetValue(t, out var f)) return f;
         f = CallbackFlags.None;
@@ -595,6 +597,6 @@ public sealed class World
         return f;
     }
 
-    static bool Overrides(Type t, string method)
+    static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type t, string method)
         => t.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Ridgeline.Engine;
@@ -11,6 +12,8 @@ namespace Ridgeline.Engine;
 /// active and enabled; <c>OnDestroy</c> when it is removed (end of frame, or at a scene load).
 /// Deactivating the object (or a parent) stops every routine of its behaviours; disabling the behaviour alone does not.
 /// </summary>
+// Its public methods are read by type (which callbacks a behaviour overrides), so a trimmed build keeps them.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class Behaviour : Component
 {
     bool _enabled = true;

@@ -70,6 +70,24 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
         }
     }
 
+    /// <summary>
+    /// Why <paramref name="directory"/> cannot hold saves: something other than a folder stands at it, or above it where a
+    /// folder would have to be made. Null when it is a folder, or can be made one.
+    /// </summary>
+    public static string FolderProblem(string directory)
+    {
+        string full;
+        try { full = Path.GetFullPath(directory); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"'{directory}' is not a usable path"; }
+        for (var at = full; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (Directory.Exists(at)) return null;
+            if (SaveDisk.Instance.Exists(at))
+                return at == full ? $"{full} is not a folder" : $"{full} cannot be made: {at} is not a folder";
+        }
+        return null;
+    }
+
     enum Outcome { Missing, Ok, Damaged, OtherVersion }
 
     readonly record struct ReadResult(Dictionary<string, KeyValue> Values, Outcome Outcome, string Problem, int FoundVersion);
@@ -199,8 +217,13 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
             int bad = 0;
             foreach (var p in keys.EnumerateObject())
             {
-                if (TryReadValue(p.Value, out var kv)) values[p.Name] = kv;
-                else bad++;
+                // The parser leaves text undecoded until asked: a name or string that is not valid UTF-8 throws here.
+                try
+                {
+                    if (TryReadValue(p.Value, out var kv)) values[p.Name] = kv;
+                    else bad++;
+                }
+                catch (InvalidOperationException) { bad++; }
             }
             if (bad > 0) problem = $"{bad} value(s) of the wrong type";
         }

@@ -41,6 +41,9 @@ public class Image : Graphic
     public bool PreserveAspect { get; set; }
     /// <summary>Rounded corner radius in canvas units for plain rectangles.</summary>
     public float CornerRadius { get; set; }
+    /// <summary>A rim around a plain rectangle, in canvas units (0 for none), drawn in its own colour whatever the fill's alpha.</summary>
+    public float BorderWidth { get; set; }
+    public Color BorderColor { get; set; } = Color.White;
 
     /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>
     public void SetNativeSize()

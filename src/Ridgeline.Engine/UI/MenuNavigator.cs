@@ -68,7 +68,7 @@ public sealed class MenuNavigator
 
     /// <summary>
     /// Moves the selection one step in a screen direction (x right, y down). A selected slider takes left and right
-    /// as a change of value. With nothing selected the first widget (top left) is selected.
+    /// as a change of value. With nothing selected the largest widget (the screen's main action, as a rule) is selected.
     /// </summary>
     public void Move(Vector2 direction)
     {
@@ -82,27 +82,42 @@ public sealed class MenuNavigator
         }
         Reachable(_reach);
         if (_reach.Count == 0) { Select(null); return; }
-        if (Selected == null) { Select(_reach[0]); return; }
+        if (Selected == null) { Select(Primary(_reach)); return; }
         var from = Centre(Selected);
         var dir = Vector2.Normalize(direction);
-        Selectable best = null, far = null;
-        float bestScore = float.MaxValue, farAlong = float.MaxValue;
+        Selectable best = null, wide = null, far = null;
+        float bestScore = float.MaxValue, wideScore = float.MaxValue, farAlong = float.MaxValue;
         foreach (var s in _reach)
         {
             if (ReferenceEquals(s, Selected)) continue;
             var d = Centre(s) - from;
             float along = Vector2.Dot(d, dir);
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            if (along > 1f && across <= along * 2f)
+            if (along > 1f)
             {
+                // Within the cone ahead first; failing that, anything further that way.
                 float score = along + across * 2f;
-                if (score < bestScore) { bestScore = score; best = s; }
+                if (across <= along * 2f && score < bestScore) { bestScore = score; best = s; }
+                if (score < wideScore) { wideScore = score; wide = s; }
             }
             // The wrap target: furthest back along the direction, nearest across.
             float back = along + across * 0.01f;
             if (back < farAlong) { farAlong = back; far = s; }
         }
-        Select(best ?? far ?? Selected);
+        Select(best ?? wide ?? far ?? Selected);
+    }
+
+    // The first selection: the largest widget, which is the screen's main action more often than not.
+    static Selectable Primary(List<Selectable> reach)
+    {
+        Selectable best = reach[0];
+        float area = -1f;
+        foreach (var s in reach)
+        {
+            var r = s.GameObject.GetComponent<RectTransform>().ScreenRect;
+            if (r.Width * r.Height > area + 1f) { area = r.Width * r.Height; best = s; }
+        }
+        return best;
     }
 
     /// <summary>Presses the selected widget; false when nothing was selected (then the first is selected).</summary>

@@ -34,7 +34,7 @@ public static class EnvironmentCity
         var t = root.Transform;
         float north = EnvironmentLayout.CityNorth, south = EnvironmentLayout.CitySouth, mid = EnvironmentLayout.CityCenterZ;
 
-        EnvironmentKit.Primitive(t, "CityGround", Mesh.Box, new Vector3(0, -0.5f, mid), new Vector3(260, 1, north - south + 4), Palette.Rubble * 0.9f, true);
+        EnvironmentKit.Primitive(t, "CityGround", Mesh.Box, new Vector3(0, -0.5f, mid), new Vector3(260, 1, north - south + 4), Palette.Rubble * 0.9f, true).Tag = GroundTags.Concrete;
         foreach (var x in StreetX)
             EnvironmentKit.Primitive(t, "StreetNS" + x, Mesh.Box, new Vector3(x, 0.01f, mid), new Vector3(x == 0 ? 10 : 9, 0.02f, north - south), Asphalt, false);
         foreach (var z in StreetZ)
@@ -173,6 +173,7 @@ public static class EnvironmentCity
             var p = new Vector3(c.x, 0, c.z);
             if (!EnvironmentKit.Clear(p, keepClear, 3.5f)) continue;
             var go = EnvironmentKit.Piece(t, "BurntCar" + k++, car, p, c.yaw);
+            go.Tag = GroundTags.Metal;
             EnvironmentKit.Solid(go, new Vector3(0, 0.75f, 0), new Vector3(4.3f, 1.5f, 1.9f));
         }
 
@@ -202,11 +203,13 @@ public static class EnvironmentCity
                 if (i % 3 == 2)
                 {
                     var go = EnvironmentKit.Piece(t, "Barrel" + barrels++, barrel, p, dice.Range(0f, 360f));
+                    go.Tag = GroundTags.Metal;
                     EnvironmentKit.Solid(go, new Vector3(0, 0.55f, 0), new Vector3(0.8f, 1.1f, 0.8f));
                 }
                 else
                 {
                     var go = EnvironmentKit.Piece(t, "Crate" + crates++, crate, p, dice.Range(0f, 90f));
+                    go.Tag = GroundTags.Wood;
                     EnvironmentKit.Solid(go, new Vector3(0, 0.6f, 0), new Vector3(1.2f, 1.2f, 1.2f));
                 }
             }
@@ -218,6 +221,7 @@ public static class EnvironmentCity
             if (!EnvironmentKit.Clear(p, keepClear, 3f)) continue;
             bool isBarrel = i % 2 == 1;
             var go = EnvironmentKit.Piece(t, (isBarrel ? "Barrel" + barrels++ : "Crate" + crates++), isBarrel ? barrel : crate, p, dice.Range(0f, 90f));
+            go.Tag = isBarrel ? GroundTags.Metal : GroundTags.Wood;
             EnvironmentKit.Solid(go, new Vector3(0, 0.6f, 0), isBarrel ? new Vector3(0.8f, 1.1f, 0.8f) : new Vector3(1.2f, 1.2f, 1.2f));
         }
 

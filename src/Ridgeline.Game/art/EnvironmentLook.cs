@@ -25,11 +25,14 @@ public class EnvironmentLook : Behaviour
         else if (city) Apply("city");
     }
 
+    /// <summary>A place's own haze, well under the fog rule's density so that the fog levels stand out.</summary>
+    public static float FogDensityOf(string kind) => kind switch { "winter" => 0.003f, "city" => 0.0035f, _ => 0.003f };
+
     /// <summary>A place's own light: its fog density, and the noon sky tinted by its air.</summary>
     public static void Apply(string kind)
     {
         RenderSettings.Fog = true;
-        RenderSettings.FogDensity = kind switch { "winter" => 0.012f, "city" => 0.02f, _ => 0.014f };
+        RenderSettings.FogDensity = FogDensityOf(kind);
         SkyLooks.Apply(SkyLooks.Find("noon"), kind);
     }
 }

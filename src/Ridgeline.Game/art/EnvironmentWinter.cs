@@ -38,7 +38,7 @@ public static class EnvironmentWinter
         var t = root.Transform;
         float half = EnvironmentLayout.WinterHalf;
 
-        EnvironmentKit.Primitive(t, "SnowGround", Mesh.Box, new Vector3(0, -0.5f, 0), new Vector3(260, 1, 2 * half + 4), Palette.Snow, true);
+        EnvironmentKit.Primitive(t, "SnowGround", Mesh.Box, new Vector3(0, -0.5f, 0), new Vector3(260, 1, 2 * half + 4), Palette.Snow, true).Tag = GroundTags.Snow;
         // Blue-shaded drifts and a trampled road from the south edge through the village to the city.
         EnvironmentKit.Primitive(t, "Road", Mesh.Box, new Vector3(0, 0.01f, 0), new Vector3(7, 0.02f, 2 * half), Palette.SnowShade, false);
         var dice = new LayoutDice(11);

@@ -32,8 +32,8 @@ public static class SkyLooks
             Sun = new(0.85f, 0.87f, 0.9f), SunIntensity = 0.5f, SunPitch = -60f, SunYaw = 40f, Clouds = new(0.74f, 0.75f, 0.78f), CloudCover = 0.9f },
         new() { Name = "storm", Horizon = new(0.33f, 0.35f, 0.39f), Top = new(0.15f, 0.17f, 0.21f), Ambient = new(0.34f, 0.36f, 0.41f), GroundAmbient = new(0.19f, 0.19f, 0.21f),
             Sun = new(0.62f, 0.66f, 0.76f), SunIntensity = 0.35f, SunPitch = -55f, SunYaw = 40f, Clouds = new(0.26f, 0.28f, 0.32f), CloudCover = 1f },
-        new() { Name = "night", Horizon = new(0.13f, 0.16f, 0.25f), Top = new(0.02f, 0.03f, 0.08f), Ambient = new(0.19f, 0.22f, 0.3f), GroundAmbient = new(0.08f, 0.08f, 0.11f),
-            Sun = new(0.58f, 0.66f, 0.9f), SunIntensity = 0.45f, SunPitch = -38f, SunYaw = 120f, Clouds = new(0.17f, 0.19f, 0.26f), CloudCover = 0.25f, Night = true },
+        new() { Name = "night", Horizon = new(0.13f, 0.16f, 0.25f), Top = new(0.02f, 0.03f, 0.08f), Ambient = new(0.26f, 0.3f, 0.4f), GroundAmbient = new(0.12f, 0.12f, 0.16f),
+            Sun = new(0.58f, 0.66f, 0.9f), SunIntensity = 0.55f, SunPitch = -38f, SunYaw = 120f, Clouds = new(0.17f, 0.19f, 0.26f), CloudCover = 0.25f, Night = true },
     };
 
     public static bool Has(string name) => Find(name) != null;

@@ -52,7 +52,7 @@ public static class Ambience
         return Synth.Normalize(outBuf, 0.6f);
     }
 
-    /// <summary>Steady rain with scattered drops, and two thunder rolls (one close, one far off).</summary>
+    /// <summary>Steady rain with scattered drops; thunder comes on its own, at random moments (the sound manager).</summary>
     public static float[] Thunderstorm()
     {
         int n = Synth.Len(StormSeconds);
@@ -81,8 +81,6 @@ public static class Ambience
                 if (lap == 1) rain[i] = (hiss + patter) * 0.3f + d * 0.5f;
             }
 
-        Synth.Add(rain, Thunder(near: true, seed: 9100), Synth.Len(3f), 0.9f, wrap: true);
-        Synth.Add(rain, Thunder(near: false, seed: 9200), Synth.Len(12.5f), 0.55f, wrap: true);
         Synth.Normalize(rain, 1f);
         Synth.SoftClip(rain, 1.2f);
         return Synth.Normalize(rain, 0.75f);

@@ -2,23 +2,68 @@ using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
 
-/// <summary>The game's music, interface and weather clips. Each is synthesised on first play.</summary>
+/// <summary>The game's music, interface and weather clips, made before play by <see cref="GameAudio"/>.</summary>
 public static class GameSounds
 {
-    public static readonly AudioClip MenuMusic = SoundBank.Make("menu music", Music.MenuSeconds, Music.Menu);
-    public static readonly AudioClip GameplayMusic = SoundBank.Make("gameplay music", Music.GameplaySeconds, Music.Gameplay);
+    public static readonly AudioClip MenuMusic = SoundBank.Make("menu music", Music.MenuSeconds, () => SoundLevels.Master(Music.Menu(), SoundLevels.MenuMusic));
+
+    /// <summary>The gameplay loops, one per style of <see cref="Music.GameplayStyles"/>: the first two for the hills, the others for the city.</summary>
+    public static readonly AudioClip[] GameplayLoops = MakeLoops(false);
+    /// <summary>Each gameplay loop's tension layer, at the same index.</summary>
+    public static readonly AudioClip[] TensionLayers = MakeLoops(true);
+    public static readonly AudioClip GameplayMusic = GameplayLoops[0];
     public static readonly AudioClip ButtonClick = SoundBank.Make("click", 0.07f, Click);
     public static readonly AudioClip Coins = SoundBank.Make("coins", 0.8f, CoinJingle);
     public static readonly AudioClip Bonus = SoundBank.Make("bonus", 0.9f, BonusJingle);
     public static readonly AudioClip LevelComplete = SoundBank.Make("level complete", 2.2f, CompleteJingle);
     public static readonly AudioClip LevelFail = SoundBank.Make("level failed", 2.2f, FailJingle);
-    public static readonly AudioClip Wind = SoundBank.Make("wind", Ambience.WindSeconds, Ambience.Wind);
-    public static readonly AudioClip Thunderstorm = SoundBank.Make("thunderstorm", Ambience.StormSeconds, Ambience.Thunderstorm);
+    public static readonly AudioClip Wind = SoundBank.Make("wind", Ambience.WindSeconds, () => SoundLevels.Master(Ambience.Wind(), SoundLevels.Wind));
+    public static readonly AudioClip Thunderstorm = SoundBank.Make("thunderstorm", Ambience.StormSeconds, () => SoundLevels.Master(Ambience.Thunderstorm(), SoundLevels.Rain));
+    /// <summary>Thunder claps for the storm, near and far, played at random moments over the rain.</summary>
+    public static readonly AudioClip[] Thunder =
+    {
+        SoundBank.Make("thunder near 0", 7f, () => SoundLevels.Master(Ambience.Thunder(near: true, seed: 9100), SoundLevels.Thunder)),
+        SoundBank.Make("thunder near 1", 7f, () => SoundLevels.Master(Ambience.Thunder(near: true, seed: 9150), SoundLevels.Thunder)),
+        SoundBank.Make("thunder far 0", 8f, () => SoundLevels.Master(Ambience.Thunder(near: false, seed: 9200), SoundLevels.Thunder - 5f)),
+        SoundBank.Make("thunder far 1", 8f, () => SoundLevels.Master(Ambience.Thunder(near: false, seed: 9250), SoundLevels.Thunder - 5f)),
+    };
 
     /// <summary>The clips that are played looped.</summary>
-    public static readonly AudioClip[] Loops = { MenuMusic, GameplayMusic, Wind, Thunderstorm };
+    public static readonly AudioClip[] Loops = Join(new[] { MenuMusic, Wind, Thunderstorm }, GameplayLoops, TensionLayers);
 
-    public static readonly AudioClip[] All = { MenuMusic, GameplayMusic, ButtonClick, Coins, Bonus, LevelComplete, LevelFail, Wind, Thunderstorm };
+    public static readonly AudioClip[] All = Join(new[] { MenuMusic, ButtonClick, Coins, Bonus, LevelComplete, LevelFail, Wind, Thunderstorm }, GameplayLoops, TensionLayers, Thunder);
+
+    static AudioClip[] MakeLoops(bool tension)
+    {
+        var styles = Music.GameplayStyles;
+        var clips = new AudioClip[styles.Length];
+        for (int i = 0; i < styles.Length; i++)
+        {
+            var st = styles[i];
+            clips[i] = tension
+                ? SoundBank.Make("tension " + st.Name, st.Seconds, () => SoundLevels.Master(Music.Tension(st), SoundLevels.Tension))
+                : SoundBank.Make("gameplay music " + st.Name, st.Seconds, () => SoundLevels.Master(Music.Gameplay(st), SoundLevels.GameplayMusic));
+        }
+        return clips;
+    }
+
+    static AudioClip[] Join(params AudioClip[][] parts)
+    {
+        var all = new List<AudioClip>();
+        foreach (var p in parts) all.AddRange(p);
+        return all.ToArray();
+    }
+
+    /// <summary>The gameplay loop for a level: two loops per environment, alternating from level to level.</summary>
+    public static AudioClip GameplayFor(int level, bool winter)
+        => GameplayLoops[(winter ? 0 : 2) + (Math.Abs(level) & 1)];
+
+    /// <summary>The tension layer that goes with a gameplay loop, or null for any other clip.</summary>
+    public static AudioClip TensionFor(AudioClip music)
+    {
+        int i = Array.IndexOf(GameplayLoops, music);
+        return i < 0 ? null : TensionLayers[i];
+    }
 
     /// <summary>A crisp tick with a short tonal body.</summary>
     static float[] Click()
@@ -33,7 +78,7 @@ public static class GameSounds
             buf[i] = bp.Process(n.Next()) * 2.5f * Synth.Decay(t, 0.003f)
                    + o.Sine(1250f * (1f + 0.3f * Synth.Decay(t, 0.004f))) * 0.6f * Synth.Decay(t, 0.011f);
         }
-        return Synth.Normalize(Synth.Fade(buf, 0.0003f, 0.015f), 0.6f);
+        return SoundLevels.Master(Synth.Fade(buf, 0.0003f, 0.015f), SoundLevels.Click);
     }
 
     /// <summary>Coins: a quick rising run of bright pings, each with a tiny metallic chink.</summary>
@@ -52,7 +97,7 @@ public static class GameSounds
             Synth.Add(buf, Voices.Ping(freqs[k], tau, 0.8f - at[k]), Synth.Len(at[k]), k == 3 ? 1f : 0.8f);
             Synth.Add(buf, chink, Synth.Len(at[k]), 0.5f);
         }
-        return Synth.Normalize(Synth.Fade(buf, 0f, 0.05f), 0.7f);
+        return SoundLevels.Master(Synth.Fade(buf, 0f, 0.05f), SoundLevels.Coins);
     }
 
     /// <summary>Bonus: a fast major arpeggio of pulse notes climbing two octaves, sparkles on top.</summary>
@@ -69,7 +114,7 @@ public static class GameSounds
             if ((k & 1) == 0 || last) Synth.Add(buf, Voices.Ping(Synth.MidiHz(notes[k] + 12), 0.08f), Synth.Len(start), 0.35f);
         }
         Synth.Echo(buf, 0.11f, 0.3f, 2, wrap: false);
-        return Synth.Normalize(Synth.Fade(buf, 0f, 0.08f), 0.7f);
+        return SoundLevels.Master(Synth.Fade(buf, 0f, 0.08f), SoundLevels.Bonus);
     }
 
     /// <summary>Level complete: a rising fanfare that lands on a held major chord with a bell.</summary>
@@ -85,7 +130,7 @@ public static class GameSounds
         Synth.Add(buf, Voices.Bass(48, 1.3f, 0.5f), Synth.Len(land), 0.5f);
         Synth.Add(buf, Voices.Ping(Synth.MidiHz(96), 0.3f), Synth.Len(land), 0.4f);
         Synth.Add(buf, Voices.Kick(0.4f, 0.2f, 110f, 50f), Synth.Len(land), 0.5f);
-        return Synth.Normalize(Synth.Fade(buf, 0f, 0.3f), 0.75f);
+        return SoundLevels.Master(Synth.Fade(buf, 0f, 0.3f), SoundLevels.Jingle);
     }
 
     /// <summary>Level failed: four drooping notes stepping down, the last one sagging and wobbling out.</summary>
@@ -116,6 +161,6 @@ public static class GameSounds
             }
             Synth.Add(buf, note, Synth.Len(starts[k]), 1f);
         }
-        return Synth.Normalize(Synth.Fade(buf, 0f, 0.2f), 0.7f);
+        return SoundLevels.Master(Synth.Fade(buf, 0f, 0.2f), SoundLevels.Jingle);
     }
 }

@@ -84,9 +84,25 @@ public static class Music
     public const int MenuBars = 8;
     public const float MenuSeconds = MenuBars * 4 * 60f / MenuBpm;
 
-    public const float GameplayBpm = 120f;
     public const int GameplayBars = 16;
-    public const float GameplaySeconds = GameplayBars * 4 * 60f / GameplayBpm;
+
+    /// <summary>How one gameplay loop is arranged: its key (semitones from A minor), tempo and drum groove.</summary>
+    public readonly record struct GameplayStyle(string Name, float Bpm, int Transpose, int Groove, int Seed)
+    {
+        public float Seconds => GameplayBars * 4 * 60f / Bpm;
+    }
+
+    /// <summary>The gameplay loops: two for the hills, two for the city.</summary>
+    public static readonly GameplayStyle[] GameplayStyles =
+    {
+        new("hills drive", 120f, 0, 0, 0),
+        new("hills march", 108f, -5, 1, 1),
+        new("city pulse", 132f, 5, 2, 2),
+        new("city break", 126f, -2, 3, 3),
+    };
+
+    public const float GameplayBpm = 120f;
+    public static readonly float GameplaySeconds = GameplayStyles[0].Seconds;
 
     /// <summary>Slow and tense, in D minor: pads, a heartbeat kick, a shaker, a lonely melody with echo.</summary>
     public static float[] Menu()
@@ -147,9 +163,12 @@ public static class Music
 
     /// <summary>Driving, in A minor: four-on-the-floor, pumping bass, a riff, then a melody, and a fill
     /// that throws the last bar back into the first.</summary>
-    public static float[] Gameplay()
+    public static float[] Gameplay() => Gameplay(GameplayStyles[0]);
+
+    public static float[] Gameplay(GameplayStyle style)
     {
-        var song = new Song(GameplayBpm, GameplayBars * 4);
+        var song = new Song(style.Bpm, GameplayBars * 4);
+        int tr = style.Transpose;
         // Two bars per chord: Am F C G | Am F Dm E.
         int[] roots = { 45, 45, 41, 41, 48, 48, 43, 43, 45, 45, 41, 41, 38, 38, 40, 40 };
         int[][] chordOf =
@@ -172,13 +191,18 @@ public static class Music
         for (int bar = 0; bar < GameplayBars; bar++)
         {
             var pat = (bar & 1) == 0 ? pumpA : pumpB;
-            for (int e = 0; e < 8; e++) song.Put(BassNote(roots[bar] + pat[e]), bar * 4 + e * 0.5f, 0.45f);
+            for (int e = 0; e < 8; e++)
+            {
+                // The march leaves out the pushes for a heavier, half-time bass.
+                if (style.Groove == 1 && (e & 1) == 1 && e != 7) continue;
+                song.Put(BassNote(roots[bar] + tr + pat[e]), bar * 4 + e * 0.5f, 0.45f);
+            }
         }
 
         // Pads underneath for harmony, kept low.
         var pads = song.NewPart();
         for (int bar = 0; bar < GameplayBars; bar += 2)
-            Synth.Add(pads, song.Pad(chordOf[bar], 7.6f, 1400f, 200 + bar), Synth.Len(song.Seconds(bar * 4)), 1f, wrap: true);
+            Synth.Add(pads, song.Pad(Transposed(chordOf[bar], tr), 7.6f, 1400f, 200 + bar + style.Seed * 40), Synth.Len(song.Seconds(bar * 4)), 1f, wrap: true);
         song.Layer(pads, 0.32f);
 
         // Riff for the first half, melody for the second.
@@ -189,9 +213,9 @@ public static class Music
 
         var lead = song.NewPart();
         foreach (var n in riffNotes)
-            Synth.Add(lead, Voices.Riff(n.Midi, song.Seconds(n.Beats) * 0.7f), Synth.Len(song.Seconds(n.Beat)), 0.8f, wrap: true);
+            Synth.Add(lead, Voices.Riff(n.Midi + tr, song.Seconds(n.Beats) * 0.7f), Synth.Len(song.Seconds(n.Beat)), 0.8f, wrap: true);
         foreach (var n in tuneNotes)
-            Synth.Add(lead, Voices.Lead(n.Midi, song.Seconds(n.Beats) * 0.9f, 0.45f, 0.006f), Synth.Len(song.Seconds(n.Beat)), 1f, wrap: true);
+            Synth.Add(lead, Voices.Lead(n.Midi + tr, song.Seconds(n.Beats) * 0.9f, 0.45f, 0.006f), Synth.Len(song.Seconds(n.Beat)), 1f, wrap: true);
         Synth.Echo(lead, song.Seconds(0.75f), 0.25f, 3, wrap: true);
         song.Layer(lead, 0.5f);
 
@@ -201,24 +225,101 @@ public static class Music
         var ghost = Voices.Snare(220f, 0.05f, 22);
         var hat = Voices.Hat(false);
         var openHat = Voices.Hat(true, 32);
-        for (int bar = 0; bar < GameplayBars; bar++)
-        {
-            float b = bar * 4;
-            for (int q = 0; q < 4; q++) song.Put(kick, b + q, 0.55f);
-            if ((bar & 3) == 3) song.Put(kick, b + 3.5f, 0.5f);
-            song.Put(snare, b + 1, 0.42f);
-            song.Put(snare, b + 3, 0.42f);
-            for (int e = 0; e < 8; e++)
-            {
-                bool offbeat = (e & 1) == 1;
-                if (e == 7 && (bar & 1) == 1) song.Put(openHat, b + 3.5f, 0.16f);
-                else song.Put(hat, b + e * 0.5f, offbeat ? 0.24f : 0.14f);
-            }
-            if (bar != GameplayBars - 1) song.Put(ghost, b + 2.75f, 0.15f);
-        }
+        for (int bar = 0; bar < GameplayBars; bar++) Drums(song, style.Groove, bar, kick, snare, ghost, hat, openHat);
         // Fill into the top of the loop.
         float last = (GameplayBars - 1) * 4;
         for (int s = 0; s < 4; s++) song.Put(snare, last + 3f + s * 0.25f, 0.22f + s * 0.08f);
         return song.Master(0.75f);
+    }
+
+    static int[] Transposed(int[] chord, int by)
+    {
+        var c = new int[chord.Length];
+        for (int i = 0; i < c.Length; i++) c[i] = chord[i] + by;
+        return c;
+    }
+
+    /// <summary>One bar of a groove: 0 four-on-the-floor, 1 a half-time march, 2 sixteenth hats, 3 a broken beat.</summary>
+    static void Drums(Song song, int groove, int bar, float[] kick, float[] snare, float[] ghost, float[] hat, float[] openHat)
+    {
+        float b = bar * 4;
+        switch (groove)
+        {
+            case 1:
+                song.Put(kick, b, 0.6f);
+                song.Put(kick, b + 1.5f, 0.4f);
+                song.Put(snare, b + 2, 0.5f);
+                if ((bar & 1) == 1) song.Put(kick, b + 3.5f, 0.4f);
+                for (int e = 0; e < 4; e++) song.Put(hat, b + e, 0.18f);
+                break;
+            case 2:
+                for (int q = 0; q < 4; q++) song.Put(kick, b + q, 0.55f);
+                song.Put(snare, b + 1, 0.4f);
+                song.Put(snare, b + 3, 0.4f);
+                for (int e = 0; e < 16; e++) song.Put(hat, b + e * 0.25f, (e & 3) == 2 ? 0.22f : 0.1f);
+                if ((bar & 1) == 1) song.Put(openHat, b + 3.5f, 0.14f);
+                break;
+            case 3:
+                song.Put(kick, b, 0.6f);
+                song.Put(kick, b + 0.75f, 0.45f);
+                song.Put(kick, b + 2.5f, 0.5f);
+                song.Put(snare, b + 1, 0.42f);
+                song.Put(snare, b + 3, 0.42f);
+                song.Put(ghost, b + 3.75f, 0.15f);
+                for (int e = 0; e < 8; e++) song.Put(hat, b + e * 0.5f, (e & 1) == 1 ? 0.22f : 0.12f);
+                break;
+            default:
+                for (int q = 0; q < 4; q++) song.Put(kick, b + q, 0.55f);
+                if ((bar & 3) == 3) song.Put(kick, b + 3.5f, 0.5f);
+                song.Put(snare, b + 1, 0.42f);
+                song.Put(snare, b + 3, 0.42f);
+                for (int e = 0; e < 8; e++)
+                {
+                    bool offbeat = (e & 1) == 1;
+                    if (e == 7 && (bar & 1) == 1) song.Put(openHat, b + 3.5f, 0.16f);
+                    else song.Put(hat, b + e * 0.5f, offbeat ? 0.24f : 0.14f);
+                }
+                if (bar != GameplayBars - 1) song.Put(ghost, b + 2.75f, 0.15f);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The tension layer of a gameplay loop, as long as the loop and in its key: a muted sixteenth-note ostinato on
+    /// the bar's root, low toms and a high trembling cluster. Played in step with the loop, faded in while enemies
+    /// hunt the player.
+    /// </summary>
+    public static float[] Tension(GameplayStyle style)
+    {
+        var song = new Song(style.Bpm, GameplayBars * 4);
+        int tr = style.Transpose;
+        int[] roots = { 45, 45, 41, 41, 48, 48, 43, 43, 45, 45, 41, 41, 38, 38, 40, 40 };
+        var notes = new Dictionary<int, float[]>();
+        float[] Ostinato(int m)
+        {
+            if (!notes.TryGetValue(m, out var n)) notes[m] = n = Voices.Bass(m, song.Seconds(0.18f), 0.5f);
+            return n;
+        }
+        for (int bar = 0; bar < GameplayBars; bar++)
+            for (int e = 0; e < 16; e++)
+                song.Put(Ostinato(roots[bar] + tr + ((e & 7) == 6 ? 12 : 0)), bar * 4 + e * 0.25f, (e & 3) == 0 ? 0.5f : 0.3f);
+        var tom = Voices.Kick(0.3f, 0.2f, 160f, 90f);
+        var tomLow = Voices.Kick(0.3f, 0.25f, 120f, 65f);
+        for (int bar = 0; bar < GameplayBars; bar++)
+        {
+            float b = bar * 4;
+            song.Put(tomLow, b, 0.5f);
+            song.Put(tom, b + 2.5f, 0.35f);
+            if ((bar & 3) == 3) { song.Put(tom, b + 3.25f, 0.3f); song.Put(tomLow, b + 3.5f, 0.35f); }
+        }
+        // A cluster a semitone apart, trembling: unease more than melody.
+        var strings = song.NewPart();
+        for (int bar = 0; bar < GameplayBars; bar += 4)
+            Synth.Add(strings, song.Pad(new[] { 76 + tr, 77 + tr, 83 + tr }, 15.5f, 2600f, 700 + style.Seed), Synth.Len(song.Seconds(bar * 4)), 1f, wrap: true);
+        int len = strings.Length;
+        int cycles = (int)MathF.Round(6f * len / Synth.Rate); // whole tremolo cycles per loop, so the seam is clean
+        for (int i = 0; i < len; i++) strings[i] *= 0.75f + 0.25f * MathF.Sin(MathF.Tau * cycles * i / len);
+        song.Layer(strings, 0.3f);
+        return song.Master(0.7f);
     }
 }

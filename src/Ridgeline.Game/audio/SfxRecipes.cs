@@ -4,13 +4,14 @@ namespace Ridgeline.Game;
 
 public enum WeaponSoundKind { Pistol, Smg, AssaultRifle, Shotgun, Lmg, Sniper }
 
-public enum FootstepSurface { Snow, Concrete }
+public enum FootstepSurface { Snow, Concrete, Wood, Metal }
 
 public enum ImpactSurface { Body, Concrete, Metal, Wood, Snow }
 
 /// <summary>
 /// Combat and world sound effects. Every method returns the same cached clip for the same arguments, so
-/// callers may ask on every shot without allocating; samples are made on first play.
+/// callers may ask on every shot without allocating; samples are made before play (<see cref="GameAudio"/>),
+/// each mastered to its family's level in <see cref="SoundLevels"/>.
 /// </summary>
 public static class SfxRecipes
 {
@@ -19,9 +20,8 @@ public static class SfxRecipes
     /// <summary>Takes per gunshot, so rapid fire does not repeat one identical sample.</summary>
     public const int GunshotVariants = 3;
 
-    static readonly AudioClip[] _gunshots = new AudioClip[6 * GunshotVariants];
     static readonly AudioClip[] _reloads = new AudioClip[6];
-    static readonly AudioClip[] _footsteps = new AudioClip[2 * FootstepVariants];
+    static readonly AudioClip[] _footsteps = new AudioClip[4 * FootstepVariants];
     static readonly AudioClip[] _impacts = new AudioClip[5];
     static readonly AudioClip[] _cries = new AudioClip[DeathCryVariants];
     static AudioClip _empty, _explosion, _pin, _beep, _arm, _blast;
@@ -30,13 +30,17 @@ public static class SfxRecipes
 
     public static AudioClip Gunshot(WeaponSoundKind kind) => Gunshot(kind, 0);
 
-    /// <summary>One of a few takes of a weapon's shot (any int, wrapped); alternate them for automatic fire.</summary>
-    public static AudioClip Gunshot(WeaponSoundKind kind, int variant)
+    // The weapon each family's shot is taken from.
+    static readonly int[] FamilySlot =
     {
-        int k = Math.Clamp((int)kind, 0, 5);
-        int v = ((variant % GunshotVariants) + GunshotVariants) % GunshotVariants;
-        return _gunshots[k * GunshotVariants + v] ??= MakeGunshot((WeaponSoundKind)k, v);
-    }
+        WeaponCatalog.Sidearm, WeaponCatalog.MachinePistol, WeaponCatalog.AssaultRifle,
+        WeaponCatalog.Shotgun, WeaponCatalog.Lmg, WeaponCatalog.MarksmanRifle,
+    };
+
+    /// <summary>One of a few takes of a family's shot in the open (any int, wrapped): the report of the family's
+    /// first weapon. Each weapon's own report is <see cref="WeaponSounds.Shot"/>.</summary>
+    public static AudioClip Gunshot(WeaponSoundKind kind, int variant)
+        => WeaponSounds.Shot(FamilySlot[Math.Clamp((int)kind, 0, 5)], ShotSpace.Open, variant);
 
     public static AudioClip Reload(WeaponSoundKind kind)
     {
@@ -49,15 +53,20 @@ public static class SfxRecipes
     /// <summary>A footstep; <paramref name="variant"/> picks one of a few takes (any int, wrapped).</summary>
     public static AudioClip Footstep(FootstepSurface surface, int variant)
     {
-        int s = Math.Clamp((int)surface, 0, 1);
+        int s = Math.Clamp((int)surface, 0, 3);
         int v = ((variant % FootstepVariants) + FootstepVariants) % FootstepVariants;
         int idx = s * FootstepVariants + v;
-        return _footsteps[idx] ??= s == 0
-            ? SoundBank.Make($"footstep snow {v}", 0.28f, () => RenderSnowStep(v))
-            : SoundBank.Make($"footstep concrete {v}", 0.2f, () => RenderConcreteStep(v));
+        return _footsteps[idx] ??= (FootstepSurface)s switch
+        {
+            FootstepSurface.Snow => SoundBank.Make($"footstep snow {v}", 0.28f, () => SoundLevels.Master(RenderSnowStep(v), SoundLevels.SnowStep)),
+            FootstepSurface.Wood => SoundBank.Make($"footstep wood {v}", 0.25f, () => SoundLevels.Master(RenderWoodStep(v), SoundLevels.Footstep)),
+            FootstepSurface.Metal => SoundBank.Make($"footstep metal {v}", 0.35f, () => SoundLevels.Master(RenderMetalStep(v), SoundLevels.Footstep)),
+            _ => SoundBank.Make($"footstep concrete {v}", 0.2f, () => SoundLevels.Master(RenderConcreteStep(v), SoundLevels.Footstep)),
+        };
     }
 
-    public static AudioClip Explosion() => _explosion ??= SoundBank.Make("explosion", 3f, () => RenderExplosion(3f, 1f, 5001));
+    /// <summary>A blast is heard across the whole map: full up to 8 m, gone only past 600 m.</summary>
+    public static AudioClip Explosion() => _explosion ??= Blast(SoundBank.Make("explosion", 3f, () => SoundLevels.Master(RenderExplosion(3f, 1f, 5001), SoundLevels.Explosion)));
 
     public static AudioClip Impact(ImpactSurface surface)
     {
@@ -65,16 +74,27 @@ public static class SfxRecipes
         return _impacts[s] ??= MakeImpact((ImpactSurface)s);
     }
 
+    /// <summary>A cry is a voice: it sits in the voice group, whatever source it is played on.</summary>
     public static AudioClip DeathCry(int variant)
     {
         int v = ((variant % DeathCryVariants) + DeathCryVariants) % DeathCryVariants;
-        return _cries[v] ??= SoundBank.Make($"death cry {v}", 0.75f, () => RenderCry(v));
+        return _cries[v] ??= Reach(SoundBank.Make($"death cry {v}", 0.75f, () => SoundLevels.Master(RenderCry(v), SoundLevels.DeathCry)), 2.5f, 80f, AudioGroup.Voice);
     }
 
-    public static AudioClip GrenadePin() => _pin ??= SoundBank.Make("grenade pin", 0.4f, RenderPin);
-    public static AudioClip BombBeep() => _beep ??= SoundBank.Make("bomb beep", 0.15f, RenderBeep);
-    public static AudioClip BombArm() => _arm ??= SoundBank.Make("bomb arm", 1.1f, RenderArm);
-    public static AudioClip BombBlast() => _blast ??= SoundBank.Make("bomb blast", 4.5f, () => RenderExplosion(4.5f, 1.6f, 5101));
+    public static AudioClip GrenadePin() => _pin ??= SoundBank.Make("grenade pin", 0.4f, () => SoundLevels.Master(RenderPin(), SoundLevels.GrenadePin));
+    public static AudioClip BombBeep() => _beep ??= SoundBank.Make("bomb beep", 0.15f, () => SoundLevels.Master(RenderBeep(), SoundLevels.BombBeep));
+    public static AudioClip BombArm() => _arm ??= SoundBank.Make("bomb arm", 1.1f, () => SoundLevels.Master(RenderArm(), SoundLevels.BombArm));
+    public static AudioClip BombBlast() => _blast ??= Blast(SoundBank.Make("bomb blast", 4.5f, () => SoundLevels.Master(RenderExplosion(4.5f, 1.6f, 5101), SoundLevels.BombBlast)));
+
+    static AudioClip Blast(AudioClip c) => Reach(c, 8f, 600f, null);
+
+    static AudioClip Reach(AudioClip c, float reference, float max, AudioGroup? group)
+    {
+        c.ReferenceDistance = reference;
+        c.MaxDistance = max;
+        c.Group = group;
+        return c;
+    }
 
     /// <summary>Every clip this class can hand out (for checks and preloading).</summary>
     public static List<AudioClip> All()
@@ -96,58 +116,6 @@ public static class SfxRecipes
     }
 
     // ---------------------------------------------------------------- gunshots
-
-    /// <summary>How a weapon's report is shaped: the crack, the thump and the tail.</summary>
-    readonly record struct ShotShape(
-        float Seconds, float CrackHz, float CrackQ, float CrackTau,
-        float ThumpFrom, float ThumpTo, float ThumpTau, float ThumpLevel,
-        float TailHz, float TailTau, float TailLevel, float EchoDelay, float EchoGain, float Drive);
-
-    static ShotShape Shape(WeaponSoundKind kind) => kind switch
-    {
-        WeaponSoundKind.Pistol => new(0.45f, 2600f, 0.9f, 0.018f, 170f, 65f, 0.05f, 0.9f, 1300f, 0.09f, 0.5f, 0.11f, 0.18f, 2.2f),
-        WeaponSoundKind.Smg => new(0.32f, 3300f, 1.0f, 0.012f, 200f, 85f, 0.035f, 0.7f, 1700f, 0.06f, 0.4f, 0.09f, 0.12f, 2.5f),
-        WeaponSoundKind.AssaultRifle => new(0.6f, 2100f, 0.8f, 0.022f, 120f, 50f, 0.07f, 1f, 950f, 0.14f, 0.6f, 0.13f, 0.2f, 2.8f),
-        WeaponSoundKind.Shotgun => new(0.85f, 1300f, 0.5f, 0.045f, 85f, 38f, 0.11f, 1.2f, 700f, 0.24f, 0.8f, 0.15f, 0.25f, 3.2f),
-        WeaponSoundKind.Lmg => new(0.55f, 1700f, 0.7f, 0.03f, 100f, 45f, 0.085f, 1.1f, 800f, 0.15f, 0.65f, 0.12f, 0.18f, 3f),
-        _ => new(1.4f, 3000f, 1.2f, 0.014f, 75f, 34f, 0.13f, 1.2f, 520f, 0.38f, 0.7f, 0.31f, 0.35f, 3.4f),
-    };
-
-    static AudioClip MakeGunshot(WeaponSoundKind kind, int variant)
-    {
-        var shape = Shape(kind);
-        // Each take shifts the crack and thump a few percent, as real shots never match exactly.
-        float shift = 1f + (variant - 1) * 0.04f;
-        shape = shape with { CrackHz = shape.CrackHz * shift, ThumpFrom = shape.ThumpFrom * (2f - shift) };
-        return SoundBank.Make($"gunshot {kind} {variant}", shape.Seconds, () => RenderGunshot(shape, 1000 + (int)kind * 10 + variant));
-    }
-
-    static float[] RenderGunshot(ShotShape p, int seed)
-    {
-        var buf = new float[Synth.Len(p.Seconds)];
-        var n = new Noise(seed);
-        var crack = Biquad.BandPass(p.CrackHz, p.CrackQ);
-        var crackHi = Biquad.HighPass(p.CrackHz * 1.5f);
-        var tail = new OnePole(p.TailHz);
-        var tail2 = new OnePole(p.TailHz * 1.3f);
-        var thump = new Osc(0f);
-        for (int i = 0; i < buf.Length; i++)
-        {
-            float t = i / (float)Synth.Rate;
-            float x = n.Next();
-            float c = (crack.Process(x) * 2.2f + crackHi.Process(x) * 0.8f) * Synth.Decay(t, p.CrackTau);
-            float f = p.ThumpTo + (p.ThumpFrom - p.ThumpTo) * Synth.Decay(t, 0.02f);
-            float th = thump.Sine(f) * p.ThumpLevel * Synth.Decay(t, p.ThumpTau);
-            // The tail blooms a moment after the crack, as the room answers.
-            float bloom = MathF.Min(1f, t / 0.008f);
-            float tl = tail2.Low(tail.Low(x)) * 5f * p.TailLevel * bloom * Synth.Decay(t, p.TailTau);
-            buf[i] = c + th + tl;
-        }
-        Synth.Echo(buf, p.EchoDelay, p.EchoGain, 2, wrap: false);
-        Synth.Normalize(buf, 1f);
-        Synth.SoftClip(buf, p.Drive);
-        return Synth.Normalize(Synth.Fade(buf, 0.0003f, 0.06f), 0.95f);
-    }
 
     // ---------------------------------------------------------------- mechanics
 
@@ -197,7 +165,7 @@ public static class SfxRecipes
             WeaponSoundKind.Sniper => 1.6f,
             _ => 1.6f,
         };
-        return SoundBank.Make($"reload {kind}", seconds, () => RenderReload(kind, seconds));
+        return SoundBank.Make($"reload {kind}", seconds, () => SoundLevels.Master(RenderReload(kind, seconds), SoundLevels.Reload));
     }
 
     static float[] RenderReload(WeaponSoundKind kind, float seconds)
@@ -252,7 +220,7 @@ public static class SfxRecipes
                 Click(0.84f * span, tone * 0.9f, 0.03f, 1f, 1.1f);
                 break;
         }
-        return Synth.Normalize(Synth.Fade(buf, 0f, 0.03f), 0.7f);
+        return Synth.Fade(buf, 0f, 0.03f);
     }
 
     static float[] RenderEmpty()
@@ -260,7 +228,7 @@ public static class SfxRecipes
         var buf = new float[Synth.Len(0.12f)];
         Synth.Add(buf, MechClick(2600f, 0.012f, 2501, 0.6f), 0, 1f);
         Synth.Add(buf, MechClick(1500f, 0.01f, 2502, 0.5f), Synth.Len(0.012f), 0.4f);
-        return Synth.Normalize(Synth.Fade(buf, 0f, 0.02f), 0.55f);
+        return SoundLevels.Master(Synth.Fade(buf, 0f, 0.02f), SoundLevels.EmptyClick);
     }
 
     // ---------------------------------------------------------------- footsteps
@@ -287,7 +255,7 @@ public static class SfxRecipes
             float swell = MathF.Min(1f, t / 0.03f) * Synth.Decay(t - 0.03f, 0.06f);
             buf[i] = lp.Low(bp.Process(grains[i])) * 1.5f + thud.Low(n.Next()) * 1.2f * swell;
         }
-        return Synth.Normalize(Synth.Fade(buf, 0.002f, 0.05f), 0.35f);
+        return Synth.Fade(buf, 0.002f, 0.05f);
     }
 
     static float[] RenderConcreteStep(int variant)
@@ -307,7 +275,46 @@ public static class SfxRecipes
             float sc = t > scuffAt ? scuff.Process(x) * 0.35f * Synth.Decay(t - scuffAt, 0.02f) : 0f;
             buf[i] = hit + low * 0.8f + sc;
         }
-        return Synth.Normalize(Synth.Fade(buf, 0.0005f, 0.04f), 0.6f);
+        return Synth.Fade(buf, 0.0005f, 0.04f);
+    }
+
+    /// <summary>A boot on boards: a hollow knock of two wooden resonances, a soft creak after it.</summary>
+    static float[] RenderWoodStep(int variant)
+    {
+        var buf = new float[Synth.Len(0.25f)];
+        var n = new Noise(3200 + variant * 13);
+        var k1 = Biquad.BandPass(220f + 15f * variant, 5f);
+        var k2 = Biquad.BandPass(610f + 40f * variant, 6f);
+        var scuff = Biquad.BandPass(2400f, 1.2f);
+        var creak = new Osc(0f);
+        float creakAt = 0.06f + 0.012f * variant;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float x = n.Next();
+            float exc = x * Synth.Decay(t, 0.003f);
+            float knock = k1.Process(exc) * 9f * Synth.Decay(t, 0.05f) + k2.Process(exc) * 6f * Synth.Decay(t, 0.03f);
+            float sc = scuff.Process(x) * 0.25f * Synth.Decay(t, 0.015f);
+            float cr = t > creakAt ? creak.Saw(340f + 25f * variant + 30f * MathF.Sin(MathF.Tau * 9f * t)) * 0.05f * MathF.Sin(MathF.PI * MathF.Min(1f, (t - creakAt) / 0.12f)) : 0f;
+            buf[i] = knock + sc + cr;
+        }
+        return Synth.Fade(buf, 0.0005f, 0.04f);
+    }
+
+    /// <summary>A boot on a steel plate or a car roof: a dull heel, then the sheet ringing briefly.</summary>
+    static float[] RenderMetalStep(int variant)
+    {
+        var buf = new float[Synth.Len(0.35f)];
+        var n = new Noise(3300 + variant * 13);
+        var heel = Biquad.BandPass(800f + 90f * variant, 1.5f);
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            buf[i] = heel.Process(n.Next()) * 2f * Synth.Decay(t, 0.01f);
+        }
+        Synth.Add(buf, Voices.Ping(430f + 35f * variant, 0.09f, 0.3f), 0, 0.7f);
+        Synth.Add(buf, Voices.Ping(1230f + 60f * variant, 0.05f, 0.2f), 0, 0.35f);
+        return Synth.Fade(buf, 0.0005f, 0.05f);
     }
 
     // ---------------------------------------------------------------- explosions
@@ -338,7 +345,7 @@ public static class SfxRecipes
         }
         Synth.Normalize(buf, 1f);
         Synth.SoftClip(buf, 2.5f);
-        return Synth.Normalize(Synth.Fade(buf, 0.0005f, seconds * 0.3f), 0.95f);
+        return Synth.Fade(buf, 0.0005f, seconds * 0.3f);
     }
 
     // ---------------------------------------------------------------- impacts
@@ -353,7 +360,13 @@ public static class SfxRecipes
             ImpactSurface.Snow => 0.22f,
             _ => 0.35f,
         };
-        return SoundBank.Make($"impact {surface}", seconds, () => RenderImpact(surface, seconds));
+        float level = surface switch
+        {
+            ImpactSurface.Body => SoundLevels.ImpactBody,
+            ImpactSurface.Snow => SoundLevels.ImpactSoft,
+            _ => SoundLevels.ImpactHard,
+        };
+        return Reach(SoundBank.Make($"impact {surface}", seconds, () => SoundLevels.Master(RenderImpact(surface, seconds), level)), 2f, 60f, null);
     }
 
     static float[] RenderImpact(ImpactSurface surface, float seconds)
@@ -477,7 +490,7 @@ public static class SfxRecipes
             float env = MathF.Min(1f, t / 0.03f) * (u < 0.55f ? 1f : Synth.Decay(t - 0.55f * seconds, 0.09f));
             buf[i] = Synth.SoftClip(v * 3f) * env;
         }
-        return Synth.Normalize(Synth.Fade(buf, 0.002f, 0.06f), 0.7f);
+        return Synth.Fade(buf, 0.002f, 0.06f);
     }
 
     // ---------------------------------------------------------------- grenade and bomb
@@ -490,7 +503,7 @@ public static class SfxRecipes
         // The spoon flicking off a moment later.
         Synth.Add(buf, MechClick(2200f, 0.03f, 7002, 0.7f), Synth.Len(0.16f), 0.7f);
         Synth.Add(buf, Voices.Ping(2700f, 0.05f, 0.2f), Synth.Len(0.17f), 0.4f);
-        return Synth.Normalize(Synth.Fade(buf, 0f, 0.04f), 0.65f);
+        return Synth.Fade(buf, 0f, 0.04f);
     }
 
     static float[] RenderBeep()
@@ -505,7 +518,7 @@ public static class SfxRecipes
             float gate = MathF.Min(1f, t / 0.004f) * (t < on ? 1f : Synth.Decay(t - on, 0.006f));
             buf[i] = (a.Sine(2000f) * 0.8f + b.Square(4000f, 0.5f) * 0.08f) * gate;
         }
-        return Synth.Normalize(Synth.Fade(buf, 0f, 0.01f), 0.6f);
+        return Synth.Fade(buf, 0f, 0.01f);
     }
 
     static float[] RenderArm()
@@ -536,6 +549,6 @@ public static class SfxRecipes
         for (int i = 0; i < sweep.Length; i++) sweep[i] = lp.Low(sweep[i]);
         Synth.Add(buf, sweep, Synth.Len(0.5f), 0.8f);
         Synth.Add(buf, MechClick(1400f, 0.04f, 7101, 1.4f), Synth.Len(0.92f), 1f);
-        return Synth.Normalize(Synth.Fade(buf, 0f, 0.04f), 0.65f);
+        return Synth.Fade(buf, 0f, 0.04f);
     }
 }

@@ -10,7 +10,7 @@ namespace Ridgeline.Game;
 /// </summary>
 public static class Synth
 {
-    public const int Rate = 22050;
+    public const int Rate = 44100;
     public const float Nyquist = Rate * 0.5f;
 
     /// <summary>Sample count for a length in seconds (the same rounding the clips use).</summary>

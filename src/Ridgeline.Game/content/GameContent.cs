@@ -12,6 +12,7 @@ public static class GameContent
         [FrontendConfig.File] = () => FrontendConfig.Load(),
         [SetPieces.File] = () => SetPieces.Load(),
         [Difficulty.File] = () => Difficulty.Load(),
+        [WeaponCatalog.File] = () => WeaponCatalog.Load(),
     };
 
     /// <summary>Loads every content file; returns the first problem (file, entry and field named) or null.</summary>

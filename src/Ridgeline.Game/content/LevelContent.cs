@@ -131,10 +131,54 @@ public sealed class SurvivalWave
     public int captains;
 }
 
+/// <summary>How survival goes on past its last configured wave: the last few repeat, each round bigger and better armed.</summary>
+public sealed class SurvivalEndless
+{
+    /// <summary>How many of the last configured waves repeat, in order.</summary>
+    public int repeatLast = 3;
+    /// <summary>Enemies added to a repeated wave per round, up to <see cref="maxCount"/>.</summary>
+    public int countStep = 2;
+    public int maxCount = 24;
+    /// <summary>Fractions added per round to hit points and to the damage of each shot.</summary>
+    public float hitPointsGrowth = 0.15f, damageGrowth = 0.1f;
+    /// <summary>Every round adds a captain, one per this many rounds.</summary>
+    public int roundsPerCaptain = 2;
+    /// <summary>The weapons a repeated wave carries, dealt out along the wave and shifted each round.</summary>
+    public string[] weapons = { "Rifle", "Smg", "Marksman" };
+}
+
+/// <summary>One survival wave as it is spawned: its numbers and the round of repeats it belongs to (0 = as configured).</summary>
+public readonly record struct SurvivalWaveAt(SurvivalWave wave, int round, float damageFactor, string[] weapons)
+{
+    /// <summary>The weapon of member i, or null for the soldier's own.</summary>
+    public string WeaponOf(int i) => round == 0 || weapons.Length == 0 ? null : weapons[(i + round) % weapons.Length];
+}
+
 public sealed class SurvivalDef
 {
     public const string File = "survival.json";
     public int warmUpSeconds;
+    public SurvivalEndless endless = new();
+
+    /// <summary>Wave <paramref name="index"/> (from 0) of a map: a configured one, or past the last a repeat that has grown.</summary>
+    public SurvivalWaveAt WaveAt(SurvivalMap map, int index)
+    {
+        int n = map.waves.Count;
+        if (index < n) return new SurvivalWaveAt(map.waves[Math.Max(0, index)], 0, 1f, endless.weapons);
+        int repeat = Math.Clamp(endless.repeatLast, 1, n);
+        int past = index - n;
+        int round = past / repeat + 1;
+        var template = map.waves[n - repeat + past % repeat];
+        int count = Math.Min(Math.Max(template.count, endless.maxCount), template.count + endless.countStep * round);
+        var wave = new SurvivalWave
+        {
+            count = count,
+            hitPoints = template.hitPoints * (1f + endless.hitPointsGrowth * round),
+            areas = template.areas,
+            captains = Math.Min(count, template.captains + round / Math.Max(1, endless.roundsPerCaptain)),
+        };
+        return new SurvivalWaveAt(wave, round, 1f + endless.damageGrowth * round, endless.weapons);
+    }
     /// <summary>Map 0 is the huts (player spawns 0-4), map 1 the ruined city (spawns 5 and up).</summary>
     public SurvivalMap[] maps;
 

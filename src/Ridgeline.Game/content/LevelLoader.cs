@@ -116,7 +116,11 @@ public static class LevelLoader
             // The fog levels' density and sun are the rule's; a level may not say otherwise.
             bool fogLevel = LevelSets.In(LevelSets.FogLevels, d.number);
             if (l.Has("sunIntensity")) { if (fogLevel) throw l.Error("sunIntensity", $"{d.number} is a fog level: its sun is set by the fog rule"); look.sunIntensity = l.Float("sunIntensity", 0f, 3f); }
-            if (l.Has("fogDensity")) { if (fogLevel) throw l.Error("fogDensity", $"{d.number} is a fog level: its fog is set by the fog rule"); look.fogDensity = l.Float("fogDensity", 0f, 0.1f); }
+            if (l.Has("fogDensity"))
+            {
+                if (fogLevel) throw l.Error("fogDensity", $"{d.number} is a fog level: its fog is set by the fog rule"); look.fogDensity = l.Float("fogDensity", 0f, 0.1f);
+                if (look.fogDensity >= LevelSets.FogRuleDensity) throw l.Error("fogDensity", $"{look.fogDensity} is as thick as the fog rule's {LevelSets.FogRuleDensity}: only the fog levels are foggy");
+            }
             if (l.Has("time"))
             {
                 var time = l.String("time");
@@ -216,6 +220,30 @@ public static class LevelLoader
         if (maps[0].playerSpawns.Count != 5) throw new ContentError(file, "map " + maps[0].name, "playerSpawns", "the first map has exactly 5 player spawns (indices 0-4)");
         if (maps[1].playerSpawns.Count < 1) throw new ContentError(file, "map " + maps[1].name, "playerSpawns", "the second map needs at least one player spawn");
         def.maps = maps.ToArray();
+        if (root.Has("endless"))
+        {
+            var e = root.Object("endless");
+            var endless = def.endless;
+            endless.repeatLast = e.Int("repeatLast", endless.repeatLast, 1, 8);
+            endless.countStep = e.Int("countStep", endless.countStep, 0, 10);
+            endless.maxCount = e.Int("maxCount", endless.maxCount, 1, 40);
+            endless.hitPointsGrowth = e.Float("hitPointsGrowth", endless.hitPointsGrowth, 0f, 2f);
+            endless.damageGrowth = e.Float("damageGrowth", endless.damageGrowth, 0f, 2f);
+            endless.roundsPerCaptain = e.Int("roundsPerCaptain", endless.roundsPerCaptain, 1, 20);
+            if (e.Has("weapons"))
+            {
+                var list = new List<string>();
+                foreach (var w in e.Array("weapons"))
+                {
+                    var name = w.Element.ValueKind == System.Text.Json.JsonValueKind.String ? w.Element.GetString() : w.Element.ToString();
+                    if (!Enum.TryParse<Ridgeline.Kit.NpcWeaponKind>(name, false, out _)) throw e.Error("weapons", $"'{name}' is not a weapon (Rifle, Smg or Marksman)");
+                    list.Add(name);
+                }
+                endless.weapons = list.ToArray();
+            }
+            foreach (var map in maps)
+                if (endless.repeatLast > map.waves.Count) throw e.Error("repeatLast", $"map {map.name} has only {map.waves.Count} waves to repeat");
+        }
         return def;
     }
 

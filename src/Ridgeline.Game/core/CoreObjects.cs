@@ -27,13 +27,19 @@ public static class CoreObjects
     public static SoundManager_Script CreateSoundManager()
     {
         var go = new GameObject("SoundManager");
-        string[] channels = { "Music", "Unused", "UIEffects", "Jingle", "AmbienceWind", "AmbienceStorm", "PassedFX" };
+        // The seven channels of the manager, then the music's tension layer. Each sits in the mix group that
+        // matches what it plays; the interface group is the one the pause does not silence.
+        string[] channels = { "Music", "Unused", "UIEffects", "Jingle", "AmbienceWind", "AmbienceStorm", "PassedFX", "Tension" };
+        AudioGroup[] groups = { AudioGroup.Music, AudioGroup.Music, AudioGroup.Ui, AudioGroup.Ui, AudioGroup.Music, AudioGroup.Music, AudioGroup.Effects, AudioGroup.Music };
         for (int i = 0; i < channels.Length; i++)
         {
             var ch = new GameObject(channels[i], go.Transform);
             var src = ch.AddComponent<AudioSource>();
-            src.Loop = i is 0 or 4 or 5;
+            src.Loop = i is 0 or 4 or 5 or 7;
+            src.Group = groups[i];
         }
+        // The world's sounds follow the stored effects volume from the first scene on, wherever the game starts.
+        SoundManager_Script.SetWorldVolume(KeyStore.GetFloat(MyGameConstants.fxVolume, 1f));
         go.AddComponent<AudioListener>();
         return go.AddComponent<SoundManager_Script>(m =>
         {
@@ -46,6 +52,7 @@ public static class CoreObjects
             m.levelComplete = GameSounds.LevelComplete;
             m.WindEffect = GameSounds.Wind;
             m.ThunderStorm = GameSounds.Thunderstorm;
+            m.thunderClaps = GameSounds.Thunder;
         });
     }
 }

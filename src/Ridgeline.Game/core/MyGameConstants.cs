@@ -21,6 +21,8 @@ public static class MyGameConstants
     public static string healthStatus = "healthState";
     public static string damageState = "damageState";
     public static string godModeState = "gMode";
+    /// <summary>The most survival waves cleared in one run.</summary>
+    public static string survivalBestWave = "survivalBestWave";
     public static string walkAnim = "walk";
     public static string jumpAnim = "jump";
     public static string idleAnim = "idle";

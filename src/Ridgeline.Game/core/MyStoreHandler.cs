@@ -12,7 +12,7 @@ public class MyStoreHandler : Behaviour
 
     public static MyStoreHandler myStoreInstance;
 
-    const string TotalCoinsKey = "totalCoins_Earned";
+    internal const string TotalCoinsKey = "totalCoins_Earned";
 
     public override void Awake()
     {
@@ -50,7 +50,7 @@ public class MyStoreHandler : Behaviour
 
     public void rewardedAdCompleted2()
     {
-        if (inMyStoreRewardedAds) setTotalCoins(getTotalCoins() + videoReward);
+        if (inMyStoreRewardedAds) setTotalCoins(Mathf.AddClamped(getTotalCoins(), videoReward));
         if (Menus_Script_Handler.msh.Exists()) Menus_Script_Handler.msh.updateCoins();
     }
 }

@@ -11,14 +11,6 @@ public sealed class FrontendConfig
     public string communityLink, videosLink, forumLink, newsLink, moreGamesLink;
     public string[] promoLinks;
     public string aboutUs;
-    public WeaponInfo[] weapons;
-
-    /// <summary>What the weapon screen's stats panel shows for one weapon (figures 0-100 are bar lengths).</summary>
-    public sealed class WeaponInfo
-    {
-        public string name, kind;
-        public int damage, fireRate, accuracy, magazine;
-    }
 
     static FrontendConfig _loaded;
     public static FrontendConfig Current => _loaded ??= Load();
@@ -39,19 +31,6 @@ public sealed class FrontendConfig
             promoLinks = Strings(r, "promoLinks", 3),
             aboutUs = r.String("aboutUs"),
         };
-        var list = new List<WeaponInfo>();
-        foreach (var w in r.Array("weapons"))
-            list.Add(new WeaponInfo
-            {
-                name = w.String("name"),
-                kind = w.String("kind"),
-                damage = w.Int("damage", 0, 100),
-                fireRate = w.Int("fireRate", 0, 100),
-                accuracy = w.Int("accuracy", 0, 100),
-                magazine = w.Int("magazine", 1, 1000),
-            });
-        if (list.Count != MenuWeaponModels.Count) throw r.Error("weapons", $"needs one entry per weapon ({MenuWeaponModels.Count}), has {list.Count}");
-        c.weapons = list.ToArray();
         if (Array.IndexOf(Brands, c.brand) < 0) throw r.Error("brand", $"'{c.brand}' is not one of {string.Join(", ", Brands)}");
         return c;
     }

@@ -194,7 +194,7 @@ public class WeaponSelection_Handler : Behaviour
         else
         {
             wallet.setTotalCoins(wallet.getTotalCoins() - price);
-            KeyStore.SetInt(MyGameConstants.gernadesQuantity, KeyStore.GetInt(MyGameConstants.gernadesQuantity, 0) + 1);
+            KeyStore.SetInt(MyGameConstants.gernadesQuantity, Mathf.AddClamped(KeyStore.GetInt(MyGameConstants.gernadesQuantity, 0), 1));
             temp = KeyStore.GetInt(MyGameConstants.gernadesQuantity, 0);
             var label = GrenadeLabel;
             if (label != null) label.Value = temp.ToString(CultureInfo.InvariantCulture);

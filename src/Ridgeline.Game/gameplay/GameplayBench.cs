@@ -17,9 +17,10 @@ public static class GameplayBench
         ("survival wave 8: ruined city", () => SurvivalWave(hut: false), "wave index 7"),
     };
 
-    static World NewWorld(int seed)
+    // Saves stay in memory: a benchmark never touches the player's files.
+    static World NewWorld(int seed, int width = 1280, int height = 720)
     {
-        var w = new World(new WorldOptions { Seed = seed });
+        var w = new World(new WorldOptions { Seed = seed, ScreenWidth = width, ScreenHeight = height });
         GameSetup.Install(w);
         KeyStore.SetInt(MyGameConstants.godModeState, 1);
         KeyStore.SetInt(MyGameConstants.weaponHolding, 1);
@@ -31,11 +32,13 @@ public static class GameplayBench
         foreach (var h in World.Current.FindObjectsOfType<NpcHealth>(true)) h.HitPoints = h.MaxHitPoints = 1e9f;
     }
 
-    public static World Level(int n, bool allWaves)
+    /// <summary>Numbered level n past its loading and objective dialogs, as a player starts it; optionally every wave at once.</summary>
+    public static World Level(int n, bool allWaves, int width = 1280, int height = 720)
     {
-        var w = NewWorld(7);
-        KeyStore.SetInt(MyGameConstants.currentLevel, n);
-        w.LoadScene(SceneMap.Levels);
+        var w = NewWorld(7, width, height);
+        var (scene, error) = GameLaunch.PrepareLevel(n);
+        if (error != null) throw new InvalidOperationException(error);
+        w.LoadScene(scene);
         w.Step(1f / 60f);
         Immortal();
         var g = Gameplay_Script_Handler.gsh;
@@ -47,17 +50,18 @@ public static class GameplayBench
             var wm = g.totalLevels[n].GetComponentInChildren<NPC_WaveManager>(true);
             wm?.secondWave?.SetActive(true);
             wm?.thirdWave?.SetActive(true);
-            Immortal();
         }
+        Immortal();
         return w;
     }
 
-    public static World SurvivalWave(bool hut)
+    /// <summary>Survival wave 8 on the hut map or the ruined city.</summary>
+    public static World SurvivalWave(bool hut, int width = 1280, int height = 720)
     {
         // The map comes from the spawn point the driver draws: try seeds until it is the one asked for.
         for (int seed = 1; seed < 200; seed++)
         {
-            var w = NewWorld(seed);
+            var w = NewWorld(seed, width, height);
             w.LoadScene(SceneMap.Survival);
             w.Step(1f / 60f);
             var ssh = Survival_Script_Handler.ssh;
@@ -66,6 +70,7 @@ public static class GameplayBench
             ssh.currentWave = 7;
             ssh.spawnEnemies();
             w.Step(1f / 60f);
+            Immortal();
             return w;
         }
         throw new InvalidOperationException("no seed picks that map");

@@ -74,6 +74,8 @@ public class Gameplay_Script_Handler : Behaviour
         GameplayRules.Install();
         SetManagerListener(true);
         AudioListener.Volume = 1f;
+        // Two loops for each environment, taken in turn from level to level.
+        if (Sound != null) Sound.gpSound = GameSounds.GameplayFor(selectedLevel_Prefs, !isInSurvivalMode && !isInStoryMode && LevelSets.WinterOnly(selectedLevel_Prefs));
         Sound?.playMusic_Sound(Sound.gpSound);
         Time.TimeScale = 1f;
         KeyStore.SetInt("InterstitialPart", 1);
@@ -153,6 +155,8 @@ public class Gameplay_Script_Handler : Behaviour
     {
         int i = selectedLevel_Prefs - 1;
         objective_text(objectiveText != null && i >= 0 && i < objectiveText.Length ? objectiveText[i] : "");
+        // However the dialog is reached (level start, a skipped or finished cutscene), the HUD waits behind it for OK.
+        hide_all_game_play_buttons();
         objective_dailoug?.SetActive(true);
         if (skipButton.Exists() && skipButton.ActiveSelf) skipButton.SetActive(false);
     }
@@ -440,8 +444,9 @@ public class Gameplay_Script_Handler : Behaviour
             int i = selectedLevel_Prefs - 1;
             // A number past the reward table pays nothing rather than stopping the completion halfway.
             int r = wallet.totalRewardsPerLevel != null && i >= 0 && i < wallet.totalRewardsPerLevel.Length ? wallet.assignCoinsPerLevel(i) : 0;
-            coinPerLevel = c + r;
-            wallet.setTotalCoins(c + r);
+            // A huge wallet stays at the largest total rather than wrapping round to a debt.
+            coinPerLevel = Mathf.AddClamped(c, r);
+            wallet.setTotalCoins(coinPerLevel);
         }
         StartRoutine(delayedCoinTextShower(), "delayedCoinTextShower");
         RemoveAllCharacters();
@@ -520,7 +525,7 @@ public class Gameplay_Script_Handler : Behaviour
 
     IEnumerator<Wait> delayedCoinTextShower()
     {
-        for (int i = 0; i <= coinPerLevel; i += 10)
+        for (long i = 0; i <= coinPerLevel; i += 10)
         {
             if (levelCompleteCash_Text != null) levelCompleteCash_Text.Value = i.ToString(CultureInfo.InvariantCulture);
             yield return Wait.Seconds(0.000001f);
@@ -530,7 +535,7 @@ public class Gameplay_Script_Handler : Behaviour
     public void Double_Cash_Reward()
     {
         var wallet = MyStoreHandler.myStoreInstance;
-        wallet.setTotalCoins(coinPerLevel * 2);
+        wallet.setTotalCoins(Mathf.MulClamped(coinPerLevel, 2));
         if (levelCompleteCash_Text != null) levelCompleteCash_Text.Value = wallet.getTotalCoins().ToString(CultureInfo.InvariantCulture);
         if (DoubleCash != null) DoubleCash.Interactable = false;
         if (Animation_Cash.Exists())

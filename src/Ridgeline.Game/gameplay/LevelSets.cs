@@ -6,6 +6,8 @@ public static class LevelSets
     public static readonly int[] Rain = { 2, 7, 8 };
     public static readonly int[] BothEnvironments = { 4, 9, 17, 19, 25 };
     public static readonly int[] FogLevels = { 8, 9, 12, 13, 14, 15, 19, 22, 23, 25 };
+    /// <summary>The fog rule's density. Every other level's air is clearer than this, so the rule's levels are the foggy ones.</summary>
+    public const float FogRuleDensity = 0.006f;
     public static readonly int[] ToughPlayer = { 5, 6, 10, 16, 21 };
     public static readonly int[] AllyHoldLevels = { 9, 12, 15, 22, 23 };
     public static readonly int[] WaveLevels = { 5, 6, 10, 16, 20, 21 };

@@ -39,11 +39,24 @@ public class Level_EventHandler : Behaviour
 
     static Level_EventHandler() => GameStatics.OnReset(() => level_Handler_Script = null);
 
-    /// <summary>The loadout table: stored weapon choice W to weapon-order slot, ammunition key digit and default reserve.</summary>
-    public static readonly (int slot, string suffix, int reserve)[] Loadout =
+    // The ammunition key digit per stored weapon choice W; the last three weapons share one key.
+    static readonly string[] AmmoKeySuffix = { "1", "2", "3", "4", "5", "6", "6", "6" };
+
+    static (int slot, string suffix, int reserve)[] _loadout;
+
+    /// <summary>
+    /// The loadout table: stored weapon choice W (the weapon screen's stand) to weapon-order slot, ammunition key digit
+    /// and default reserve, the slot and reserve coming from the weapon catalogue.
+    /// </summary>
+    public static (int slot, string suffix, int reserve)[] Loadout => _loadout ??= BuildLoadout();
+
+    static (int slot, string suffix, int reserve)[] BuildLoadout()
     {
-        (3, "1", 30), (4, "2", 120), (5, "3", 120), (2, "4", 30), (6, "5", 300), (7, "6", 30), (9, "6", 30), (10, "6", 30),
-    };
+        var stands = WeaponCatalog.Stands;
+        var table = new (int slot, string suffix, int reserve)[stands.Length];
+        for (int w = 0; w < stands.Length; w++) table[w] = (stands[w].Slot, AmmoKeySuffix[w], stands[w].Reserve);
+        return table;
+    }
 
     public const int GrenadeSlot = 8;
 
@@ -58,9 +71,10 @@ public class Level_EventHandler : Behaviour
     {
         if (!level_Handler_Script.Exists()) level_Handler_Script = this;
         _weapons = PlayerSide.WeaponsOf(fpsPlayer);
+        // Weapon i of the weapon screen is the loadout table's slot for i, so what was bought is what is owned here.
         if (_weapons != null)
-            for (int i = 0; i < _weapons.maxWeapons; i++)
-                if (KeyStore.GetInt(MyGameConstants.WeaponKey(i), 0) == 1) PlayerSide.SetOwned(PlayerSide.Unit(_weapons, i), true);
+            for (int i = 0; i < Loadout.Length; i++)
+                if (KeyStore.GetInt(MyGameConstants.WeaponKey(i), 0) == 1) PlayerSide.SetOwned(PlayerSide.Unit(_weapons, Loadout[i].slot), true);
         StartRoutine(delayedStartLevel(), "delayedStartLevel");
         UpdateTargets();
     }
@@ -107,7 +121,7 @@ public class Level_EventHandler : Behaviour
         }
         else if (LevelSets.In(LevelSets.FogLevels, n))
         {
-            RenderSettings.FogDensity = 0.006f;
+            RenderSettings.FogDensity = LevelSets.FogRuleDensity;
             var light = g?.directionalLight?.GetComponent<Light>();
             if (light != null) light.Intensity = 1.5f;
             g?.sprintButton?.SetActive(true);

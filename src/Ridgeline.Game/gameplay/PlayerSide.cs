@@ -23,9 +23,16 @@ public static class PlayerSide
     /// <summary>Starts the manager's switch routine to a slot.</summary>
     public static void Select(PlayerWeapons pw, int slot) { if (pw.Exists()) pw.StartSelectWeapon(slot, false, false); }
 
-    /// <summary>The weapon manager under the player's body (its weapon holder).</summary>
+    /// <summary>
+    /// The weapon manager on the player body's weapon holder. The gameplay rig keeps the holder beside the body (so
+    /// hiding the weapons leaves the camera alone), so it is reached through the body's link, not the hierarchy.
+    /// </summary>
     public static PlayerWeapons WeaponsOf(GameObject fpsPlayer)
-        => fpsPlayer.Exists() ? fpsPlayer.GetComponentInChildren<PlayerWeapons>(true) : null;
+    {
+        if (!fpsPlayer.Exists()) return null;
+        var holder = fpsPlayer.GetComponent<PlayerBody>()?.WeaponHolder;
+        return holder.Exists() ? holder.GetComponent<PlayerWeapons>() : fpsPlayer.GetComponentInChildren<PlayerWeapons>(true);
+    }
 
     public static PlayerBody Body(GameObject fpsPlayer) => fpsPlayer.Exists() ? fpsPlayer.GetComponent<PlayerBody>() : null;
 }

@@ -53,7 +53,7 @@ public class VideoForAmmoAndGrenade : Behaviour
         var (slot, suffix, _) = Level_EventHandler.Loadout[w];
         var unit = PlayerSide.Unit(Weapons, slot);
         string key = MyGameConstants.ammoQuantity + suffix;
-        KeyStore.SetInt(key, PlayerSide.Reserve(unit) + (fromVideo ? Amounts[w].video : Amounts[w].buy));
+        KeyStore.SetInt(key, Mathf.AddClamped(PlayerSide.Reserve(unit), fromVideo ? Amounts[w].video : Amounts[w].buy));
         PlayerSide.SetReserve(unit, KeyStore.GetInt(key));
     }
 

@@ -78,12 +78,14 @@ public static class EnemyVehicle
         {
             v._vehicleEnemy = enemy;
             v._soldiers = soldiers;
-            v._enemiesInside = count;
+            // The gunner rides too: the jeep goes only once he is down as well, not with him still aboard.
+            v._enemiesInside = count + (parts.gunner != null ? 1 : 0);
             v.isLast = isLast;
             v.VehicleCutScene = followUpCutscene;
             v._newWayPoints = Array.Empty<GameObject>();
         });
         path.AddEndEvent(vc.ReachedOnDestination);
+        parts.gunner?.GetComponent<NpcHealth>()?.onDie.AddListener(vc.EnemyInVehicleKilled);
         prop.onDetonate.AddListener(vc.JeepDestroyed);
 
         for (int i = 0; i < count; i++)

@@ -20,6 +20,12 @@ public class Survival_Script_Handler : Behaviour
     public GameObject winterIsComing;
     public GameObject destoryedCity;
     public static Survival_Script_Handler ssh;
+    /// <summary>Builds wave <c>index</c> of the map in use (huts when true) once the configured waves have run out.</summary>
+    public Func<bool, int, GameObject> makeWave;
+    /// <summary>Enemies killed in this run.</summary>
+    public int kills;
+    /// <summary>The player has died: no further wave comes.</summary>
+    public bool runOver;
 
     static Survival_Script_Handler() => GameStatics.OnReset(() => ssh = null);
 
@@ -67,7 +73,19 @@ public class Survival_Script_Handler : Behaviour
 
     public void spawnEnemies()
     {
+        if (runOver) return;
         var waves = hutEnemies ? enemies_InHut : destroyedCity ? enemies_InCity : null;
+        // Survival is endless: past the last configured wave the scene makes the next one.
+        if (waves != null && currentWave >= waves.Length && makeWave != null)
+        {
+            var made = makeWave(hutEnemies, currentWave);
+            if (made != null)
+            {
+                System.Array.Resize(ref waves, currentWave + 1);
+                waves[currentWave] = made;
+                if (hutEnemies) enemies_InHut = waves; else enemies_InCity = waves;
+            }
+        }
         if (waves != null && currentWave >= 0 && currentWave < waves.Length)
         {
             waves[currentWave].SetActive(true);
@@ -85,11 +103,29 @@ public class Survival_Script_Handler : Behaviour
     {
         int before = totalEnemiesToKill;
         totalEnemiesToKill--;
+        kills++;
         if (before == 1)
         {
             warmUpTime();
             currentWave++;
+            KeepBest();
         }
+    }
+
+    /// <summary>The most waves survived in any run, kept in the saves.</summary>
+    public static int BestWaves => KeyStore.GetInt(MyGameConstants.survivalBestWave, 0);
+
+    void KeepBest()
+    {
+        if (currentWave > BestWaves) KeyStore.SetInt(MyGameConstants.survivalBestWave, currentWave);
+    }
+
+    /// <summary>The player has fallen: the countdown stops, no wave follows, and the best is kept.</summary>
+    public void EndRun()
+    {
+        runOver = true;
+        timerScript?.SetActive(false);
+        KeepBest();
     }
 
     public IEnumerator<Wait> spawnEnemiesAdDelay(float delay)

@@ -1,4 +1,5 @@
 using Ridgeline.Engine;
+using Ridgeline.Kit;
 
 namespace Ridgeline.Game;
 
@@ -16,6 +17,8 @@ public class VehicleController : Behaviour
     public int _enemiesInside;
     public bool isLast;
     public GameObject VehicleCutScene;
+    /// <summary>A wreck on the way counts as one target; off where the crew are the targets and count for themselves.</summary>
+    public bool countsAsTarget = true;
 
     readonly List<Rotate> _spinners = new(4);
 
@@ -116,8 +119,19 @@ public class VehicleController : Behaviour
     {
         Path.Stop();
         StopSpinners(true);
+        if (_reached) return;
         // Wrecked on its way, it counts as one target; after arriving it counts nothing.
-        if (!_reached && Gameplay_Script_Handler.gsh.Exists()) Gameplay_Script_Handler.gsh.callEnemyDeath_Handler();
+        if (countsAsTarget && Gameplay_Script_Handler.gsh.Exists()) Gameplay_Script_Handler.gsh.callEnemyDeath_Handler();
+        // Those still in their seats go down with it, each counted by its own death; the gunner is thrown clear and fights on.
+        var wreck = GetComponent<ExplosiveProp>();
+        foreach (var s in _soldiers)
+        {
+            var health = s.Exists() ? s.GetComponent<NpcHealth>() : null;
+            if (health == null || health.IsDead || !s.ActiveInHierarchy) continue;
+            health.ApplyDamage(health.HitPoints + 1000f, s.Transform.Position - Transform.Position, Transform.Position,
+                wreck != null && wreck.LastAttacker.Exists() ? wreck.LastAttacker.Transform : null, wreck != null && wreck.LastHitFromPlayer, true);
+        }
+        ActivateVehicleEnemy();
     }
 
     void StopSpinners(bool hide)

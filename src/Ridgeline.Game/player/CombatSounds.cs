@@ -6,12 +6,16 @@ namespace Ridgeline.Game;
 /// <summary>The game's clips for the kit's combat moments: soldiers' shots, bullets landing on bodies and walls, death cries and blasts.</summary>
 public static class CombatSounds
 {
-    public static void Install()
+    /// <summary>Where the scene being built rings: the player's and the soldiers' shots are taken for it.</summary>
+    public static ShotSpace Space { get; private set; } = ShotSpace.Buildings;
+
+    public static void Install(ShotSpace space = ShotSpace.Buildings)
     {
-        SoldierTemplate.ShotSound = SfxRecipes.Gunshot(WeaponSoundKind.AssaultRifle, 1);
+        Space = space;
+        SoldierTemplate.ShotSound = WeaponSounds.EnemyShot(NpcWeaponKind.Rifle, space);
         NpcBrain.ShotSoundByWeapon[(int)NpcWeaponKind.Rifle] = SoldierTemplate.ShotSound;
-        NpcBrain.ShotSoundByWeapon[(int)NpcWeaponKind.Smg] = SfxRecipes.Gunshot(WeaponSoundKind.Smg, 1);
-        NpcBrain.ShotSoundByWeapon[(int)NpcWeaponKind.Marksman] = SfxRecipes.Gunshot(WeaponSoundKind.Sniper, 1);
+        NpcBrain.ShotSoundByWeapon[(int)NpcWeaponKind.Smg] = WeaponSounds.EnemyShot(NpcWeaponKind.Smg, space);
+        NpcBrain.ShotSoundByWeapon[(int)NpcWeaponKind.Marksman] = WeaponSounds.EnemyShot(NpcWeaponKind.Marksman, space);
         // A hit on a body is heard through the bullet's impact; no second sound on the health.
         SoldierTemplate.HitSound = null;
         var cries = new AudioClip[SfxRecipes.DeathCryVariants];

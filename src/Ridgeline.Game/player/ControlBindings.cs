@@ -19,6 +19,15 @@ public static class ControlBindings
     /// <summary>The back key's action: Escape backs out of menus and pauses a level.</summary>
     public const string BackAction = "Back";
 
+    /// <summary>The device-axis labels of the keyboard family: mouse motion across, up and down, and the wheel.</summary>
+    public const string MouseLabel = "Mouse", MouseVerticalLabel = "Mouse Y", WheelLabel = "Mouse Wheel";
+
+    /// <summary>The axes fed by mouse motion, per-frame deltas that are not clamped.</summary>
+    public static readonly string[] MouseAxes = { "Mouse X", "Mouse Y" };
+
+    /// <summary>The vertical look axes, which each device's invert-Y setting flips.</summary>
+    public static readonly string[] LookVertical = { "Joystick Look Y", "Mouse Y" };
+
     static readonly List<Row> _rows = new();
     public static IReadOnlyList<Row> Rows => _rows;
 
@@ -49,8 +58,8 @@ public static class ControlBindings
         Row("Move", "Lean left", "Lean Left", "Q", "");
         Row("Move", "Lean right", "Lean Right", "E", "");
 
-        Row("Look", "Look around", "Mouse X", "Mouse", "", kind: Ax, keysFixed: true);
-        t.Add("Look (mouse, up and down)", "Mouse Y", Ax, K, "Mouse Y", AxisHalf.Whole, true);
+        Row("Look", "Look around", "Mouse X", MouseLabel, "", kind: Ax, keysFixed: true);
+        t.Add("Look (mouse, up and down)", "Mouse Y", Ax, K, MouseVerticalLabel, AxisHalf.Whole, true);
         Row("Look", "Turn left", "Joystick Look X", "Left Arrow", "Right Stick Left", kind: Ax, half: AxisHalf.Negative, padFixed: true);
         Row("Look", "Turn right", "Joystick Look X", "Right Arrow", "Right Stick Right", kind: Ax, half: AxisHalf.Positive, padFixed: true);
         Row("Look", "Look up", "Joystick Look Y", "Up Arrow", "Right Stick Up", kind: Ax, half: AxisHalf.Positive, padFixed: true);
@@ -71,7 +80,7 @@ public static class ControlBindings
 
         Row("Weapons", "Next weapon", "Select Next Weapon", "]", "D-pad Right", "Xbox Dpad X", Ax, AxisHalf.Positive);
         Row("Weapons", "Previous weapon", "Select Previous Weapon", "[", "D-pad Left", "Xbox Dpad X", Ax, AxisHalf.Negative);
-        Row("Weapons", "Next or previous weapon", "Mouse Scroll Wheel", "Mouse Wheel", "", kind: Ax, keysFixed: true);
+        Row("Weapons", "Next or previous weapon", "Mouse Scroll Wheel", WheelLabel, "", kind: Ax, keysFixed: true);
         Row("Weapons", "Next grenade", "Select Next Grenade", "Tab", "LB");
         Row("Weapons", "Drop weapon", "Drop Weapon", "Backspace", "D-pad Down", "Xbox Dpad Y", Ax, AxisHalf.Negative);
         Row("Weapons", "Holster weapon", "Holster Weapon", "H", "");

@@ -103,13 +103,14 @@ public class PlayerHud : Behaviour, IScreenOverlay
             cy = p.Y / Screen.Height * d.Height;
         }
         bool scoped = u.Scope && Rig.Body.Zoomed;
-        if (!scoped && !Rig.Mover.SprintActive && u.Kind == WeaponKind.Gun)
+        // Aimed down the sights, the sights are the crosshair: drawing one over them would hide the target.
+        bool sighted = Rig.Body.Zoomed && u.Kind == WeaponKind.Gun;
+        if (!scoped && !sighted && !Rig.Mover.SprintActive && u.Kind == WeaponKind.Gun)
         {
             var cam = Rig.Camera.Camera;
             float fov = cam != null ? cam.FieldOfView : 65f;
             float gap = MathF.Max(4f, GapPixels(u.CurrentSpread, fov, d.Height));
             float len = 11f;
-            if (Rig.Body.Zoomed) gap = MathF.Max(3f, gap * 0.6f);
             Bar(d, cx - gap - len, cy, cx - gap, cy);
             Bar(d, cx + gap, cy, cx + gap + len, cy);
             Bar(d, cx, cy - gap - len, cx, cy - gap);
@@ -117,6 +118,7 @@ public class PlayerHud : Behaviour, IScreenOverlay
             d.Circle(cx, cy, 1.5f, Cross);
         }
         else if (u.Kind != WeaponKind.Gun && !scoped) d.Circle(cx, cy, 2.5f, Cross);
+        else if (sighted && !scoped && Rig.Aim.FreeAimOffset != Vector2.Zero) d.Circle(cx, cy, 2f, Cross);
 
         float hit = 1f - (now - Rig.Aim.LastHitTime) / 0.25f;
         if (hit > 0f)

@@ -41,7 +41,7 @@ public sealed class PlayerRig
             go.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.12f, 0.2f, 0.9f); c.Bounciness = 0.1f; });
             WeaponModels.WorldModel(slotDef.Model, go.Transform);
             go.AddComponent<WeaponPickup>(p => { p.WeaponNumber = slot; p.Spin = false; });
-            go.AddComponent<ContactShadow>(c => { c.Radius = 0.2f; c.Length = 0.5f; c.Darkness = 0.45f; });
+            go.AddComponent<ContactShadow>(c => { c.GroundMask = Layers.Ground; c.Radius = 0.2f; c.Length = 0.5f; c.Darkness = 0.45f; });
             return go;
         });
     }
@@ -54,7 +54,7 @@ public sealed class PlayerRig
         go.Transform.Position = at;
         WeaponModels.WorldModel(slotDef.Model, go.Transform);
         go.AddComponent<WeaponPickup>(p => { p.WeaponNumber = slot; p.Ammo = ammo; p.ArmDelay = 0f; });
-        go.AddComponent<ContactShadow>(c => { c.Radius = 0.45f; c.Darkness = 0.45f; });
+        go.AddComponent<ContactShadow>(c => { c.GroundMask = Layers.Ground; c.Radius = 0.45f; c.Darkness = 0.45f; });
         return go;
     }
 
@@ -70,7 +70,7 @@ public sealed class PlayerRig
         lid.Transform.LocalScale = new Vector3(0.46f, 0.02f, 0.1f);
         lid.AddComponent<MeshRenderer>(r => r.Material = new Material(Color.Hex(0xE8A33D)));
         go.AddComponent<AmmoPickup>(p => { p.WeaponNumber = slot; p.Amount = amount; p.Respawn = respawn; });
-        go.AddComponent<ContactShadow>(c => { c.Radius = 0.36f; c.Length = 0.28f; c.Darkness = 0.5f; });
+        go.AddComponent<ContactShadow>(c => { c.GroundMask = Layers.Ground; c.Radius = 0.36f; c.Length = 0.28f; c.Darkness = 0.5f; });
         return go;
     }
 
@@ -85,7 +85,7 @@ public sealed class PlayerRig
         var player = rig.Player = new GameObject("Player", rig.Root.Transform) { Layer = Layers.Player, Tag = "Player" };
         player.AddComponent<CharacterController>();
         player.AddComponent<AudioSource>(s => { s.Spatial = false; });
-        rig.Input = player.AddComponent<InputControl>();
+        rig.Input = player.AddComponent<InputControl>(i => i.lookSensitivity = GameSettings.PadLookSensitivity);
         rig.Body = player.AddComponent<PlayerBody>();
         rig.Mover = player.AddComponent<PlayerMover>();
         rig.Look = player.AddComponent<LookController>();
@@ -155,7 +155,7 @@ public sealed class PlayerRig
                 u.Scope = slotDef.Scope;
                 u.VerticalWeapon = slotDef.Vertical;
                 u.HipPosition = slotDef.Hip;
-                u.AimPosition = new Vector3(0f, -slotDef.SightHeight * WeaponModels.Scale - 0.012f, slotDef.AimZ);
+                u.AimPosition = new Vector3(0f, -(slotDef.SightHeight + WeaponModels.SightRise(slotDef.Model)) * WeaponModels.Scale, slotDef.AimZ);
                 u.BulletsPerMag = slotDef.Mag;
                 u.BulletsLeft = slotDef.Mag;
                 u.BulletsToReload = slotDef.PerReload > 0 ? slotDef.PerReload : slotDef.Mag;
@@ -168,14 +168,13 @@ public sealed class PlayerRig
                 u.DropObject = slotDef.Droppable && slotDef.Kind == WeaponKind.Gun ? DropOf(slot) : null;
                 if (slotDef.Kind == WeaponKind.Grenade)
                 {
-                    bool impact = slotDef.Model == WeaponModel.ImpactGrenade;
-                    u.Projectile = impact ? ImpactProjectile : GrenadeProjectile;
-                    u.FuseTime = impact ? 6f : 3f;
-                    u.BlastRadius = impact ? 4.5f : 6.5f;
-                    u.BlastDamage = impact ? 110f : 160f;
+                    u.Projectile = slotDef.ExplodesOnImpact ? ImpactProjectile : GrenadeProjectile;
+                    u.FuseTime = slotDef.FuseTime;
+                    u.BlastRadius = slotDef.BlastRadius;
+                    u.BlastDamage = slotDef.BlastDamage;
                 }
                 if (slotDef.Kind == WeaponKind.Bomb) { u.Pool = rig.Pool; u.PooledBomb = PlacedCharge; }
-                if (slotDef.Kind == WeaponKind.Gun && (slot == WeaponCatalog.AssaultRifle || slot == WeaponCatalog.BattleRifle || slot == WeaponCatalog.Lmg))
+                if (slotDef.Flashlight)
                 {
                     u.HasLight = true;
                     var lightGo = new GameObject("Flashlight", muzzle);

@@ -17,23 +17,23 @@ public static class PlayerSounds
             {
                 u.EmptyClip = EmptyClick(slotDef.SoundFamily);
                 var kind = (WeaponSoundKind)slotDef.SoundFamily;
-                u.ShotClips = new AudioClip[SfxRecipes.GunshotVariants];
-                for (int v = 0; v < u.ShotClips.Length; v++) u.ShotClips[v] = SfxRecipes.Gunshot(kind, v);
-                u.ShotClip = u.ShotClips[0];
                 u.ReloadClip = SfxRecipes.Reload(kind);
+            }
+            if (WeaponSounds.Has(i))
+            {
+                u.ShotClips = new AudioClip[WeaponSounds.Takes];
+                for (int v = 0; v < u.ShotClips.Length; v++) u.ShotClips[v] = WeaponSounds.Shot(i, CombatSounds.Space, v);
+                u.ShotClip = u.ShotClips[0];
             }
             if (slotDef.Kind == WeaponKind.Grenade || slotDef.Kind == WeaponKind.Bomb) u.ThrowClip = SfxRecipes.GrenadePin();
         }
-        var steps = new AudioClip[SfxRecipes.FootstepVariants];
-        var snow = new AudioClip[SfxRecipes.FootstepVariants];
-        for (int v = 0; v < steps.Length; v++)
-        {
-            steps[v] = SfxRecipes.Footstep(FootstepSurface.Concrete, v);
-            snow[v] = SfxRecipes.Footstep(FootstepSurface.Snow, v);
-        }
+        var steps = Steps(FootstepSurface.Concrete);
         rig.Mover.FootstepClips = steps;
+        rig.Mover.FootstepVolume = 1f;
+        // Ground tagged with a surface's name sounds like it; untagged ground is concrete. The levels sit in the clips.
         rig.Mover.Surfaces.Clear();
-        rig.Mover.Surfaces.Add(new SurfaceFootsteps { Tag = "Snow", Clips = snow, Volume = 0.4f });
+        foreach (var (tag, surface) in SurfaceTags)
+            rig.Mover.Surfaces.Add(new SurfaceFootsteps { Tag = tag, Clips = Steps(surface), Volume = 1f });
         rig.Mover.LandClip = steps[0];
         rig.Body.DeathSound = SfxRecipes.DeathCry(0);
         rig.Weapons.changesnd = WeaponSwitch;
@@ -42,6 +42,20 @@ public static class PlayerSounds
     }
 
     public static AudioClip Explosion => SfxRecipes.Explosion();
+
+    /// <summary>The ground tags that change the player's steps.</summary>
+    public static readonly (string tag, FootstepSurface surface)[] SurfaceTags =
+    {
+        (GroundTags.Snow, FootstepSurface.Snow), (GroundTags.Concrete, FootstepSurface.Concrete),
+        (GroundTags.Wood, FootstepSurface.Wood), (GroundTags.Metal, FootstepSurface.Metal),
+    };
+
+    static AudioClip[] Steps(FootstepSurface surface)
+    {
+        var clips = new AudioClip[SfxRecipes.FootstepVariants];
+        for (int v = 0; v < clips.Length; v++) clips[v] = SfxRecipes.Footstep(surface, v);
+        return clips;
+    }
 
     static AudioClip _switch;
     static readonly AudioClip[] _empty = new AudioClip[6];
@@ -69,7 +83,7 @@ public static class PlayerSounds
             float hit = Synth.Decay(t, 0.004f) + 0.5f * Synth.Decay(t - 0.018f, 0.003f);
             buf[i] = body.Process(noise) * hit * 1.5f + low.Process(noise) * Synth.Decay(t, 0.012f) * 0.6f;
         }
-        return Synth.Normalize(buf, 0.55f);
+        return SoundLevels.Master(buf, SoundLevels.EmptyClick);
     }
 
     /// <summary>The switch sound: cloth rustle under two metal clicks (a sling, then the weapon seated).</summary>
@@ -91,6 +105,6 @@ public static class PlayerSounds
             float c = click.Process(noise) * (1.4f * Synth.Decay(t - 0.05f, 0.006f) + 1.1f * Synth.Decay(t - 0.21f, 0.008f));
             buf[i] = r + c;
         }
-        return Synth.Normalize(buf, 0.6f);
+        return SoundLevels.Master(Synth.Fade(buf, 0f, 0.02f), SoundLevels.WeaponSwitch);
     }
 }

@@ -18,7 +18,11 @@ public static class TouchControls
         public Text GrenadeCount;
     }
 
-    static readonly Color Face = new(0.95f, 0.95f, 0.92f, 1f);
+    // Dark see-through faces with light labels and a light rim read on bright snow and on dark streets alike.
+    static readonly Color Face = new(0.07f, 0.08f, 0.09f, 1f);
+    static readonly Color Rim = new(0.92f, 0.93f, 0.9f, 1f);
+    static readonly Color Label = new(0.96f, 0.96f, 0.93f, 1f);
+    const float IdleAlpha = 0.5f, HeldAlpha = 0.78f;
 
     public static Set Build(int sortingOrder = 20)
     {
@@ -27,12 +31,13 @@ public static class TouchControls
         var t = canvas.Transform;
 
         var stickGo = Ui.Panel(t, "Move Stick", 0f, 0f, new Vector2(60, 50), new Vector2(220, 220), Face, 110f);
-        var knobGo = Ui.Panel(stickGo.Transform, "Knob", 0.5f, 0.5f, Vector2.Zero, new Vector2(90, 90), Face, 45f);
+        var knobGo = Ui.Panel(stickGo.Transform, "Knob", 0.5f, 0.5f, Vector2.Zero, new Vector2(90, 90), Rim, 45f);
         knobGo.GetComponent<Image>().RaycastTarget = false;
-        knobGo.GetComponent<Image>().Alpha = 0.6f;
+        knobGo.GetComponent<Image>().Alpha = 0.7f;
+        RimOf(stickGo);
         var knob = knobGo.GetComponent<RectTransform>();
         knob.Pivot = new Vector2(0.5f, 0.5f);
-        set.Stick = stickGo.AddComponent<TouchStick>(s => s.Knob = knob);
+        set.Stick = stickGo.AddComponent<TouchStick>(s => { s.Knob = knob; s.IdleAlpha = IdleAlpha * 0.8f; s.HeldAlpha = HeldAlpha; });
 
         Button(set, t, "Fire", "FIRE", 1f, 0f, new Vector2(-70, 70), 150f, 30f);
         Button(set, t, "Zoom", "AIM", 1f, 0f, new Vector2(-250, 50), 100f, 22f);
@@ -51,10 +56,20 @@ public static class TouchControls
     static TouchButton Button(Set set, Transform parent, string control, string label, float ax, float ay, Vector2 pos, float size, float font, bool toggle = false)
     {
         var go = Ui.Panel(parent, control + " Button", ax, ay, pos, new Vector2(size, size), Face, size / 2f);
-        var text = Ui.Label(go.Transform, "Label", label, 0.5f, 0.5f, Vector2.Zero, new Vector2(size, size), font, Text.Align.Center, Palette.Charcoal, true);
+        var text = Ui.Label(go.Transform, "Label", label, 0.5f, 0.5f, Vector2.Zero, new Vector2(size, size), font, Text.Align.Center, Label, true);
         text.RaycastTarget = false;
-        var b = go.AddComponent<TouchButton>(tb => { tb.Control = control; tb.Toggle = toggle; });
+        text.Outline = true;
+        RimOf(go);
+        var b = go.AddComponent<TouchButton>(tb => { tb.Control = control; tb.Toggle = toggle; tb.IdleAlpha = IdleAlpha; tb.HeldAlpha = HeldAlpha; });
         set.Buttons[control] = b;
         return b;
+    }
+
+    // A light rim, so a control's edge shows on dark ground as its dark face does on snow.
+    static void RimOf(GameObject go)
+    {
+        var img = go.GetComponent<Image>();
+        img.BorderWidth = 2.5f;
+        img.BorderColor = Rim.WithAlpha(0.55f);
     }
 }

@@ -3,55 +3,193 @@ using Ridgeline.Kit;
 
 namespace Ridgeline.Game;
 
-/// <summary>How one weapon slot is set up: its unit's tuning, its model and its sound family.</summary>
+/// <summary>How one weapon slot is set up: its unit's tuning, its model, its sound and, when sold, its stand and price.</summary>
 public sealed class WeaponSpec
 {
+    public int Slot;
     public string Name = "";
     public WeaponKind Kind = WeaponKind.Gun;
+    /// <summary>What the weapon is, in a few words ("assault rifle"); the weapon screen shows it under the name.</summary>
+    public string Role = "";
     public WeaponModel Model;
-    /// <summary>Index into the gunshot families (pistol, sub-machine gun, assault rifle, shotgun, machine gun, sniper); -1 for none.</summary>
+    /// <summary>Place on the weapon screen, which is the weapon index of the stored loadout choice; -1 when not sold.</summary>
+    public int Stand = -1;
+    /// <summary>Unlock price in coins; only sold weapons have one.</summary>
+    public int Price;
+    /// <summary>Index into the gunshot families (<see cref="WeaponSoundKind"/>); -1 for none.</summary>
     public int SoundFamily = -1;
-    public int Damage = 20;
-    public float FireRate = 6f;
+    public int Damage;
+    public float FireRate;
     public bool Auto, FireModes;
-    public int Mag = 12, PerReload = -1, Reserve = 60, MaxAmmo = 240;
+    public int Mag, PerReload = -1, Reserve, MaxAmmo;
     public int Pellets = 1;
-    public float Range = 150f, FalloffStart = 40f, MinDamage = 0.5f;
-    public float HipSpread = 2f, AimSpread = 0.4f, PerShot = 0.5f, MaxSpread = 6f;
-    public float Reload = 1.8f, RoundReload = 0.45f;
-    public float Kick = 1f, Climb = 0.2f;
+    public float Range, FalloffStart, MinDamage;
+    public float HipSpread, AimSpread, PerShot, MaxSpread;
+    public float Reload, RoundReload;
+    public float Kick, Climb;
     public float ZoomFov = 50f, ZoomSensitivity = 0.6f;
-    public bool Scope, Vertical;
-    public Vector3 Hip = new(0.17f, -0.2f, -0.38f);
-    public float SightHeight = 0.07f;
-    public float AimZ = -0.5f;
-    public float FlashSize = 0.12f;
+    public bool Scope, Vertical, Flashlight;
+    public float FuseTime, BlastRadius, BlastDamage;
+    public bool ExplodesOnImpact;
+    public Vector3 Hip;
+    public float SightHeight, AimZ = -0.5f, FlashSize;
     public bool Droppable = true, CycleSelect = true, CountsToTotal = true;
 }
 
 /// <summary>
-/// The player's weapon slots. Slot numbers follow the level loadout: 0 empty hands, 1 the backup sidearm, 2–7 and
-/// 9–10 the eight weapons the menu sells, 8 the hand grenade, then a second grenade type and the demolition charge.
+/// The player's weapon slots, read from content/weapons.json. Slot numbers follow the level loadout: 0 empty hands,
+/// 1 the backup sidearm, 2–7 and 9–10 the eight weapons the menu sells, 8 the hand grenade, then a second grenade
+/// type and the demolition charge. The weapon screen, the rig, the pickups, the HUD and the loadout all read it.
 /// </summary>
 public static class WeaponCatalog
 {
+    public const string File = "weapons.json";
+
     public const int Hands = 0, Sidearm = 1, Magnum = 2, ServicePistol = 3, MachinePistol = 4, AssaultRifle = 5, Lmg = 6,
         Shotgun = 7, FragGrenade = 8, MarksmanRifle = 9, BattleRifle = 10, ImpactGrenade = 11, Charge = 12;
 
-    public static readonly WeaponSpec[] Slots =
+    /// <summary>How many weapons the weapon screen sells (stands 0 to StandCount − 1).</summary>
+    public const int StandCount = 8;
+
+    static WeaponSpec[] _slots, _stands;
+
+    /// <summary>Every slot, by slot number.</summary>
+    public static WeaponSpec[] Slots { get { if (_slots == null) Publish(Load()); return _slots; } }
+
+    /// <summary>The sold weapons by stand, which is the weapon index the menu stores and the loadout hands over.</summary>
+    public static WeaponSpec[] Stands { get { if (_slots == null) Publish(Load()); return _stands; } }
+
+    static void Publish(WeaponSpec[] slots)
     {
-        new() { Name = "Hands", Kind = WeaponKind.Hands, Model = WeaponModel.Hands, Droppable = false, CountsToTotal = false, Hip = new(0.09f, -0.2f, -0.3f), Mag = 0, Reserve = 0, MaxAmmo = 0 },
-        new() { Name = "Sidearm", Model = WeaponModel.CompactPistol, SoundFamily = 0, Damage = 22, FireRate = 6f, Mag = 12, Reserve = 48, MaxAmmo = 120, HipSpread = 1.6f, AimSpread = 0.5f, PerShot = 0.7f, Reload = 1.4f, Kick = 1.2f, ZoomFov = 55f, SightHeight = 0.063f, AimZ = -0.42f, FlashSize = 0.09f, Hip = new(0.15f, -0.17f, -0.36f) },
-        new() { Name = "Magnum", Model = WeaponModel.Revolver, SoundFamily = 0, Damage = 55, FireRate = 2.5f, Mag = 6, PerReload = 1, Reserve = 30, MaxAmmo = 60, HipSpread = 2f, AimSpread = 0.3f, PerShot = 2f, MaxSpread = 7f, Reload = 1.2f, RoundReload = 0.4f, Kick = 3f, Climb = 0.8f, ZoomFov = 52f, SightHeight = 0.068f, AimZ = -0.44f, FlashSize = 0.16f, Hip = new(0.15f, -0.17f, -0.38f) },
-        new() { Name = "Service Pistol", Model = WeaponModel.ServicePistol, SoundFamily = 0, Damage = 30, FireRate = 5f, Mag = 15, Reserve = 30, MaxAmmo = 150, HipSpread = 1.5f, AimSpread = 0.35f, PerShot = 0.8f, Reload = 1.5f, Kick = 1.4f, ZoomFov = 55f, SightHeight = 0.07f, AimZ = -0.42f, FlashSize = 0.1f, Hip = new(0.15f, -0.17f, -0.36f) },
-        new() { Name = "Machine Pistol", Model = WeaponModel.Smg, SoundFamily = 1, Damage = 17, FireRate = 13f, Auto = true, FireModes = true, Mag = 30, Reserve = 120, MaxAmmo = 300, HipSpread = 2.2f, AimSpread = 0.7f, PerShot = 0.35f, MaxSpread = 5f, Reload = 1.9f, Kick = 0.6f, Climb = 0.12f, ZoomFov = 52f, SightHeight = 0.081f, FlashSize = 0.12f },
-        new() { Name = "Assault Rifle", Model = WeaponModel.AssaultRifle, SoundFamily = 2, Damage = 25, FireRate = 10f, Auto = true, FireModes = true, Mag = 30, Reserve = 120, MaxAmmo = 300, HipSpread = 2.4f, AimSpread = 0.3f, PerShot = 0.4f, MaxSpread = 6f, Reload = 2.2f, Kick = 0.8f, Climb = 0.18f, ZoomFov = 45f, SightHeight = 0.088f, FlashSize = 0.15f, Hip = new(0.16f, -0.19f, -0.36f) },
-        new() { Name = "Light Machine Gun", Model = WeaponModel.Lmg, SoundFamily = 4, Damage = 26, FireRate = 11f, Auto = true, Mag = 100, Reserve = 300, MaxAmmo = 600, HipSpread = 3f, AimSpread = 0.8f, PerShot = 0.3f, MaxSpread = 7f, Reload = 4f, Kick = 0.9f, Climb = 0.15f, ZoomFov = 50f, SightHeight = 0.11f, FlashSize = 0.18f, Hip = new(0.17f, -0.21f, -0.36f) },
-        new() { Name = "Pump Shotgun", Model = WeaponModel.Shotgun, SoundFamily = 3, Damage = 14, Pellets = 8, FireRate = 1.3f, Mag = 7, PerReload = 1, Reserve = 30, MaxAmmo = 60, Range = 60f, FalloffStart = 8f, MinDamage = 0.2f, HipSpread = 4.5f, AimSpread = 3.5f, PerShot = 1f, MaxSpread = 6f, Reload = 1.2f, RoundReload = 0.5f, Kick = 4f, Climb = 1f, ZoomFov = 55f, SightHeight = 0.068f, FlashSize = 0.2f, Hip = new(0.16f, -0.18f, -0.34f) },
-        new() { Name = "Frag Grenade", Kind = WeaponKind.Grenade, Model = WeaponModel.FragGrenade, Mag = 0, Reserve = 3, MaxAmmo = 10, Droppable = false, CycleSelect = false, CountsToTotal = false, Hip = new(0.16f, -0.2f, -0.32f) },
-        new() { Name = "Marksman Rifle", Model = WeaponModel.Sniper, SoundFamily = 5, Damage = 110, FireRate = 0.9f, Mag = 5, PerReload = 1, Reserve = 30, MaxAmmo = 60, Range = 400f, FalloffStart = 200f, MinDamage = 0.7f, HipSpread = 4f, AimSpread = 0f, PerShot = 3f, MaxSpread = 8f, Reload = 1.5f, RoundReload = 0.55f, Kick = 5f, Climb = 1.2f, ZoomFov = 14f, ZoomSensitivity = 0.25f, Scope = true, SightHeight = 0.122f, FlashSize = 0.18f, Hip = new(0.17f, -0.2f, -0.34f) },
-        new() { Name = "Battle Rifle", Model = WeaponModel.BattleRifle, SoundFamily = 2, Damage = 38, FireRate = 6.5f, Auto = true, FireModes = true, Mag = 20, Reserve = 30, MaxAmmo = 200, HipSpread = 2.6f, AimSpread = 0.25f, PerShot = 0.7f, MaxSpread = 6f, Reload = 2.4f, Kick = 1.4f, Climb = 0.3f, ZoomFov = 42f, SightHeight = 0.115f, FlashSize = 0.16f, Hip = new(0.16f, -0.19f, -0.36f) },
-        new() { Name = "Impact Grenade", Kind = WeaponKind.Grenade, Model = WeaponModel.ImpactGrenade, Mag = 0, Reserve = 2, MaxAmmo = 6, Droppable = false, CycleSelect = false, CountsToTotal = false, Hip = new(0.16f, -0.2f, -0.32f) },
-        new() { Name = "Demolition Charge", Kind = WeaponKind.Bomb, Model = WeaponModel.Bomb, Mag = 0, Reserve = 1, MaxAmmo = 3, Droppable = false, CycleSelect = false, CountsToTotal = false, Vertical = true, Hip = new(0.05f, -0.22f, -0.36f) },
+        var stands = new WeaponSpec[StandCount];
+        foreach (var s in slots) if (s.Stand >= 0) stands[s.Stand] = s;
+        _stands = stands;
+        _slots = slots;
+    }
+
+    static readonly string[] Common = { "slot", "name", "kind", "role", "model", "stand", "price", "view", "droppable", "cycleSelect", "countsToTotal" };
+    static readonly string[] GunFields =
+    {
+        "sound", "magazine", "perReload", "reserve", "maxAmmo", "damage", "pellets", "rate", "auto", "fireModes", "range", "falloffStart",
+        "minDamage", "spread", "recoil", "reload", "zoom", "flashlight",
     };
+    static readonly string[] CarriedFields = { "reserve", "maxAmmo", "grenade" };
+    static readonly (int slot, WeaponKind kind)[] FixedSlots =
+    {
+        (Hands, WeaponKind.Hands), (Sidearm, WeaponKind.Gun), (FragGrenade, WeaponKind.Grenade), (ImpactGrenade, WeaponKind.Grenade), (Charge, WeaponKind.Bomb),
+    };
+
+    /// <summary>Reads and checks the catalogue; a bad entry is named by file, weapon and field.</summary>
+    public static WeaponSpec[] Load()
+    {
+        using var doc = ContentFiles.Parse(File);
+        var root = new ContentReader(File, "weapons", doc.RootElement);
+        var list = new List<WeaponSpec>();
+        foreach (var w in root.Array("weapons")) list.Add(Read(w, list.Count));
+        if (list.Count != Charge + 1) throw root.Error("weapons", $"needs the {Charge + 1} slots 0..{Charge}, has {list.Count}");
+        foreach (var (slot, kind) in FixedSlots)
+            if (list[slot].Kind != kind) throw root.Error($"weapons[{slot}].kind", $"slot {slot} must be a {kind.ToString().ToLowerInvariant()}");
+        var seen = new bool[StandCount];
+        foreach (var s in list)
+        {
+            if (s.Stand < 0) continue;
+            if (seen[s.Stand]) throw root.Error($"weapons[{s.Slot}].stand", $"stand {s.Stand} is given twice");
+            seen[s.Stand] = true;
+        }
+        for (int i = 0; i < StandCount; i++)
+            if (!seen[i]) throw root.Error("weapons", $"no weapon stands on stand {i}");
+        return list.ToArray();
+    }
+
+    static WeaponSpec Read(ContentReader w, int index)
+    {
+        var r = new ContentReader(w.File, $"weapon {index}", w.Element);
+        int slot = r.Int("slot", 0, 99);
+        if (slot != index) throw r.Error("slot", $"is {slot}, but the entries must be in slot order ({index} here)");
+        var s = new WeaponSpec
+        {
+            Slot = slot,
+            Name = r.String("name"),
+            Kind = Parse<WeaponKind>(r, "kind"),
+            Role = r.String("role"),
+            Model = Parse<WeaponModel>(r, "model"),
+            Droppable = r.Bool("droppable", true),
+            CycleSelect = r.Bool("cycleSelect", true),
+            CountsToTotal = r.Bool("countsToTotal", true),
+        };
+        if (s.Name.Length == 0) throw r.Error("name", "must not be empty");
+        var allowed = s.Kind switch { WeaponKind.Gun => GunFields, WeaponKind.Hands => System.Array.Empty<string>(), _ => CarriedFields };
+        foreach (var p in r.Element.EnumerateObject())
+            if (System.Array.IndexOf(Common, p.Name) < 0 && System.Array.IndexOf(allowed, p.Name) < 0)
+                throw r.Error(p.Name, $"is not a field of a {s.Kind.ToString().ToLowerInvariant()}");
+
+        if (r.Has("stand"))
+        {
+            if (s.Kind != WeaponKind.Gun) throw r.Error("stand", "only guns are sold on the weapon screen");
+            s.Stand = r.Int("stand", 0, StandCount - 1);
+            s.Price = r.Int("price", 0, 10_000_000);
+        }
+        else if (r.Has("price")) throw r.Error("price", "only a weapon with a stand has a price");
+
+        var view = r.Object("view");
+        s.Hip = view.Vec3("hip");
+        s.Vertical = view.Bool("vertical");
+        if (s.Kind == WeaponKind.Gun)
+        {
+            s.SightHeight = view.Float("sightHeight", 0f, 1f);
+            s.AimZ = view.Float("aimZ", -2f, 0f);
+            s.FlashSize = view.Float("flashSize", 0f, 1f);
+            s.SoundFamily = (int)Parse<WeaponSoundKind>(r, "sound");
+            s.Mag = r.Int("magazine", 1, 1000);
+            s.PerReload = r.Int("perReload", -1, 1, s.Mag);
+            s.Reserve = r.Int("reserve", 0, 10_000);
+            s.MaxAmmo = r.Int("maxAmmo", s.Reserve, 10_000);
+            s.Damage = r.Int("damage", 1, 10_000);
+            s.Pellets = r.Int("pellets", 1, 1, 64);
+            s.FireRate = r.Float("rate", 0.1f, 50f);
+            s.Auto = r.Bool("auto");
+            s.FireModes = r.Bool("fireModes");
+            s.Range = r.Float("range", 1f, 5000f);
+            s.FalloffStart = r.Float("falloffStart", 0f, s.Range);
+            s.MinDamage = r.Float("minDamage", 0f, 1f);
+            var spread = r.Object("spread");
+            s.HipSpread = spread.Float("hip", 0f, 45f);
+            s.AimSpread = spread.Float("aim", 0f, 45f);
+            s.PerShot = spread.Float("perShot", 0f, 45f);
+            s.MaxSpread = spread.Float("max", 0f, 45f);
+            var recoil = r.Object("recoil");
+            s.Kick = recoil.Float("kick", 0f, 45f);
+            s.Climb = recoil.Float("climb", 0f, 45f);
+            var reload = r.Object("reload");
+            s.Reload = reload.Float("magazine", 0.05f, 30f);
+            s.RoundReload = reload.Float("round", 0.05f, 30f);
+            var zoom = r.Object("zoom");
+            s.ZoomFov = zoom.Float("fov", 1f, 120f);
+            s.ZoomSensitivity = zoom.Float("sensitivity", 0.01f, 4f);
+            s.Scope = zoom.Bool("scope");
+            s.Flashlight = r.Bool("flashlight");
+        }
+        else if (s.Kind != WeaponKind.Hands)
+        {
+            s.Reserve = r.Int("reserve", 0, 10_000);
+            s.MaxAmmo = r.Int("maxAmmo", s.Reserve, 10_000);
+            if (s.Kind == WeaponKind.Grenade)
+            {
+                var g = r.Object("grenade");
+                s.FuseTime = g.Float("fuse", 0.1f, 60f);
+                s.BlastRadius = g.Float("blastRadius", 0.1f, 100f);
+                s.BlastDamage = g.Float("blastDamage", 0f, 10_000f);
+                s.ExplodesOnImpact = g.Bool("onImpact");
+            }
+        }
+        return s;
+    }
+
+    static T Parse<T>(ContentReader r, string field) where T : struct, Enum
+    {
+        var text = r.String(field);
+        foreach (var v in Enum.GetValues<T>())
+            if (string.Equals(v.ToString(), text, StringComparison.OrdinalIgnoreCase)) return v;
+        throw r.Error(field, $"'{text}' is not one of {string.Join(", ", Enum.GetNames<T>())}");
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Engine;
+using Ridgeline.Kit;
 
 namespace Ridgeline.Game;
 
@@ -62,6 +63,7 @@ public static class WeaponModels
     {
         var m = new GameObject("Model", parent) { Layer = Layers.ViewModel }.Transform;
         m.LocalScale = new Vector3(Scale);
+        float rise = SightRise(model);
         Vector3 muzzle;
         switch (model)
         {
@@ -76,6 +78,8 @@ public static class WeaponModels
                 Box(m, 0, 0.045f, -0.04f, 0.032f, 0.036f, 0.15f, SteelLight);
                 Box(m, 0, 0.02f, -0.035f, 0.03f, 0.02f, 0.13f, Black);
                 Box(m, 0, -0.03f, 0.0f, 0.03f, 0.09f, 0.045f, Black, -12f);
+                Notch(m, rise, 0.063f, 0.025f);
+                Post(m, rise, 0.063f, 0.063f, -0.105f, false);
                 Hand(m, new Vector3(0, -0.05f, 0.03f));
                 muzzle = new Vector3(0, 0.045f, -0.13f);
                 break;
@@ -85,6 +89,8 @@ public static class WeaponModels
                 Part(m, Mesh.Cylinder, new Vector3(0, 0.042f, -0.02f), new Vector3(0.05f, 0.045f, 0.05f), Steel, new Vector3(90, 0, 0));
                 Box(m, 0, 0.045f, 0.02f, 0.03f, 0.04f, 0.05f, Steel);
                 Box(m, 0, -0.025f, 0.04f, 0.034f, 0.09f, 0.045f, WoodC, -20f);
+                Notch(m, rise, 0.068f, 0.03f);
+                Post(m, rise, 0.068f, 0.066f, -0.215f, false);
                 Hand(m, new Vector3(0, -0.05f, 0.06f));
                 muzzle = new Vector3(0, 0.05f, -0.24f);
                 break;
@@ -93,6 +99,8 @@ public static class WeaponModels
                 Box(m, 0, 0.022f, -0.04f, 0.034f, 0.022f, 0.16f, Black);
                 Box(m, 0, -0.032f, 0.005f, 0.034f, 0.1f, 0.05f, Black, -12f);
                 Box(m, 0, 0.01f, -0.03f, 0.01f, 0.02f, 0.03f, Black);
+                Notch(m, rise, 0.07f, 0.035f);
+                Post(m, rise, 0.07f, 0.07f, -0.125f, false);
                 Hand(m, new Vector3(0, -0.055f, 0.035f));
                 muzzle = new Vector3(0, 0.05f, -0.15f);
                 break;
@@ -102,8 +110,10 @@ public static class WeaponModels
                 Box(m, 0, -0.06f, -0.1f, 0.03f, 0.16f, 0.035f, Black);
                 Box(m, 0, -0.03f, 0.03f, 0.035f, 0.08f, 0.04f, Black, -15f);
                 Box(m, 0, 0.04f, 0.16f, 0.012f, 0.012f, 0.18f, SteelLight);
-                Box(m, 0, 0.072f, -0.06f, 0.01f, 0.018f, 0.02f, Black);
+                Ring(m, rise, 0.081f, 0.065f, 0.04f);
+                Post(m, rise, 0.081f, 0.065f, -0.2f, true);
                 Hand(m, new Vector3(0, -0.05f, 0.04f));
+                SupportHand(m, new Vector3(0, -0.01f, -0.2f));
                 muzzle = new Vector3(0, 0.035f, -0.32f);
                 break;
             case WeaponModel.AssaultRifle:
@@ -112,9 +122,12 @@ public static class WeaponModels
                 Tube(m, 0, 0.04f, -0.46f, 0.011f, 0.16f, Black);
                 Box(m, 0, -0.07f, -0.1f, 0.032f, 0.15f, 0.05f, Black, 14f);
                 Box(m, 0, -0.035f, 0.05f, 0.035f, 0.09f, 0.045f, Black, -15f);
-                Box(m, 0, 0.02f, 0.22f, 0.045f, 0.08f, 0.2f, OliveC);
-                Box(m, 0, 0.078f, -0.05f, 0.02f, 0.02f, 0.24f, Black);
+                Box(m, 0, 0.005f, 0.22f, 0.04f, 0.075f, 0.2f, OliveC);
+                Box(m, 0, 0.071f, -0.05f, 0.02f, 0.008f, 0.24f, Black);
+                Ring(m, rise, 0.088f, 0.075f, 0.06f);
+                Post(m, rise, 0.088f, 0.0625f, -0.37f, true);
                 Hand(m, new Vector3(0, -0.06f, 0.06f));
+                SupportHand(m, new Vector3(0, 0.0f, -0.3f));
                 muzzle = new Vector3(0, 0.04f, -0.55f);
                 break;
             case WeaponModel.BattleRifle:
@@ -124,20 +137,26 @@ public static class WeaponModels
                 Box(m, 0, -0.07f, -0.08f, 0.035f, 0.13f, 0.07f, Black);
                 Box(m, 0, -0.035f, 0.06f, 0.036f, 0.09f, 0.045f, Black, -15f);
                 Box(m, 0, 0.0f, 0.24f, 0.05f, 0.11f, 0.2f, Black);
-                Box(m, 0, 0.085f, -0.1f, 0.03f, 0.03f, 0.09f, Black);
+                Box(m, 0, 0.08f, -0.1f, 0.03f, 0.02f, 0.09f, Black);
+                Ring(m, rise, 0.115f, 0.09f, 0.05f);
+                Post(m, rise, 0.115f, 0.06f, -0.42f, true);
                 Hand(m, new Vector3(0, -0.06f, 0.07f));
+                SupportHand(m, new Vector3(0, 0.0f, -0.34f));
                 muzzle = new Vector3(0, 0.04f, -0.63f);
                 break;
             case WeaponModel.Lmg:
                 Box(m, 0, 0.03f, -0.06f, 0.08f, 0.1f, 0.46f, Steel);
                 Tube(m, 0, 0.04f, -0.48f, 0.016f, 0.36f, Black);
                 Part(m, Mesh.Cylinder, new Vector3(-0.06f, -0.05f, -0.08f), new Vector3(0.13f, 0.06f, 0.13f), OliveC, new Vector3(0, 0, 90));
-                Box(m, 0, 0.095f, -0.04f, 0.05f, 0.03f, 0.2f, SteelLight);
+                Box(m, 0, 0.088f, -0.04f, 0.05f, 0.016f, 0.2f, SteelLight);
+                Ring(m, rise, 0.11f, 0.096f, 0.05f);
+                Post(m, rise, 0.11f, 0.056f, -0.6f, true);
                 Box(m, 0, -0.04f, 0.08f, 0.04f, 0.1f, 0.05f, Black, -15f);
                 Box(m, 0, 0.02f, 0.26f, 0.06f, 0.1f, 0.22f, Black);
                 Box(m, 0.02f, -0.04f, -0.58f, 0.008f, 0.1f, 0.008f, Black, 20f);
                 Box(m, -0.02f, -0.04f, -0.58f, 0.008f, 0.1f, 0.008f, Black, 20f);
                 Hand(m, new Vector3(0, -0.07f, 0.09f));
+                SupportHand(m, new Vector3(0, 0.0f, -0.3f));
                 muzzle = new Vector3(0, 0.04f, -0.68f);
                 break;
             case WeaponModel.Shotgun:
@@ -146,7 +165,10 @@ public static class WeaponModels
                 Box(m, 0, 0.018f, -0.3f, 0.05f, 0.05f, 0.14f, WoodC);
                 Box(m, 0, 0.035f, 0.0f, 0.05f, 0.07f, 0.14f, Steel);
                 Box(m, 0, -0.01f, 0.2f, 0.045f, 0.1f, 0.28f, WoodC, 8f);
+                Notch(m, rise, 0.07f, 0.05f);
+                Post(m, rise, 0.068f, 0.066f, -0.56f, false);
                 Hand(m, new Vector3(0, -0.04f, 0.07f));
+                SupportHand(m, new Vector3(0, -0.015f, -0.3f));
                 muzzle = new Vector3(0, 0.05f, -0.58f);
                 break;
             case WeaponModel.Sniper:
@@ -159,6 +181,7 @@ public static class WeaponModels
                 Box(m, 0, -0.06f, -0.05f, 0.03f, 0.06f, 0.05f, Black);
                 Box(m, 0, 0.0f, 0.22f, 0.05f, 0.11f, 0.26f, OliveC, 5f);
                 Hand(m, new Vector3(0, -0.05f, 0.08f));
+                SupportHand(m, new Vector3(0, -0.03f, -0.26f));
                 muzzle = new Vector3(0, 0.04f, -0.76f);
                 break;
             case WeaponModel.FragGrenade:
@@ -192,6 +215,61 @@ public static class WeaponModels
         var point = new GameObject("Muzzle", m);
         point.Transform.LocalPosition = muzzle;
         return point.Transform;
+    }
+
+    /// <summary>
+    /// How far the sights stand above a weapon's sight height: the aimed eye looks along this line. Long guns carry
+    /// theirs on tall bases, so the body of the gun sits well below the target.
+    /// </summary>
+    public static float SightRise(WeaponModel model) => model switch
+    {
+        WeaponModel.Smg or WeaponModel.AssaultRifle or WeaponModel.BattleRifle or WeaponModel.Lmg => 0.032f,
+        WeaponModel.Shotgun => 0.012f,
+        _ => 0.006f,
+    };
+
+
+    /// <summary>
+    /// A rear aperture: a hollow square around the sight line (so the target shows through it) on a post down to
+    /// <paramref name="baseY"/>, at <paramref name="z"/>.
+    /// </summary>
+    static void Ring(Transform m, float rise, float sightHeight, float baseY, float z)
+    {
+        float line = sightHeight + rise, half = 0.013f, bar = 0.0035f;
+        Box(m, 0, line + half - bar / 2, z, 2 * half, bar, 0.006f, Black);
+        Box(m, 0, line - half + bar / 2, z, 2 * half, bar, 0.006f, Black);
+        Box(m, -half + bar / 2, line, z, bar, 2 * half, 0.006f, Black);
+        Box(m, half - bar / 2, line, z, bar, 2 * half, 0.006f, Black);
+        float bottom = line - half;
+        if (bottom > baseY) Box(m, 0, (bottom + baseY) / 2, z, 0.014f, bottom - baseY, 0.012f, Black);
+    }
+
+    /// <summary>A rear notch: two ears beside the sight line, standing on <paramref name="baseY"/>.</summary>
+    static void Notch(Transform m, float rise, float baseY, float z)
+    {
+        float top = baseY + rise + 0.004f, gap = 0.007f, ear = 0.007f;
+        Box(m, -(gap + ear / 2), (top + baseY) / 2, z, ear, top - baseY, 0.008f, Black);
+        Box(m, gap + ear / 2, (top + baseY) / 2, z, ear, top - baseY, 0.008f, Black);
+    }
+
+    /// <summary>The front sight: a thin post whose tip is the point of aim, guarded by two wings on rifles.</summary>
+    static void Post(Transform m, float rise, float sightHeight, float baseY, float z, bool wings)
+    {
+        float tip = sightHeight + rise;
+        Box(m, 0, (tip + baseY) / 2, z, 0.0035f, tip - baseY, 0.006f, Black);
+        if (!wings) return;
+        float wingTop = tip + 0.004f, wingBase = tip - 0.012f;
+        Box(m, -0.011f, (wingTop + wingBase) / 2, z, 0.003f, wingTop - wingBase, 0.006f, Black);
+        Box(m, 0.011f, (wingTop + wingBase) / 2, z, 0.003f, wingTop - wingBase, 0.006f, Black);
+        Box(m, 0, wingBase - 0.002f, z, 0.025f, 0.004f, 0.006f, Black);
+    }
+
+    /// <summary>The other hand under the fore-end, its sleeve running back and down off the bottom of the view.</summary>
+    static void SupportHand(Transform m, Vector3 at)
+    {
+        Box(m, at.X - 0.005f, at.Y - 0.035f, at.Z, 0.07f, 0.05f, 0.09f, Skin);
+        var sleeve = Part(m, Mesh.Box, new Vector3(at.X - 0.07f, at.Y - 0.11f, at.Z + 0.16f), new Vector3(0.08f, 0.08f, 0.36f), Sleeve, new Vector3(28f, -24f, 0f));
+        sleeve.Name = "SupportSleeve";
     }
 
     static void Hand(Transform m, Vector3 at)

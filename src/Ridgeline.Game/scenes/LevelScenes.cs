@@ -18,10 +18,11 @@ public static class LevelScenes
     static void Build(bool story)
     {
         CoreObjects.EnsureCore();
-        CombatSounds.Install();
         var book = story ? LevelBook.Missions : LevelBook.Levels;
         int n = KeyStore.GetInt(MyGameConstants.currentLevel, 1);
         var def = book[n];
+        // Shots ring off the hills in the winter levels and off walls wherever the city stands.
+        CombatSounds.Install(def?.environment == "winter" ? ShotSpace.Open : ShotSpace.Buildings);
         bool both = story || def?.environment == "both";
         var places = GameplayPlaces.Build(false, false, openBorder: both);
         GameplayPlaces.Overview(def?.playerSpawn ?? Vector3.Zero);
@@ -32,6 +33,7 @@ public static class LevelScenes
         var g = gGo.AddComponent<Gameplay_Script_Handler>();
         // The scene's own ear: it is what hears the outcome jingle once the manager's listener is switched off.
         g.GameObject.AddComponent<AudioListener>();
+        g.GameObject.AddComponent<MusicTension>();
         g.isInStoryMode = story;
         g.winterIsComing = places.winterIsComing;
         g.destructiveCity = places.destructiveCity;

@@ -41,7 +41,10 @@ public static class LevelSetPieces
         {
             var v = d.vehicles[i];
             GameObject followUp = v.isLast ? FollowUpShot(t, v.route[^1]) : null;
-            vehicles.Add(EnemyVehicle.Build(t, "Enemy Jeep " + (i + 1), v.route, v.speed, v.riders, v.gunner, v.isLast, followUp, Character));
+            var parts = EnemyVehicle.Build(t, "Enemy Jeep " + (i + 1), v.route, v.speed, v.riders, v.gunner, v.isLast, followUp, Character);
+            // Its crew are the targets here, each counted once whether it falls in the wreck or in the fight.
+            parts.controller.countsAsTarget = false;
+            vehicles.Add(parts);
         }
 
         if (d.opening != null) Opening(d.opening, script, interfaceGroup, vehicles);

@@ -6,11 +6,25 @@ namespace Ridgeline.Game;
 
 public static partial class MenuScene
 {
-    // Pistols are small: they sit bigger on their stands so every weapon fills the view alike.
+    // Per display model: pistols are small, so they sit bigger on their stands and every weapon fills the view alike.
     static readonly float[] DisplayScale = { 3.6f, 3.0f, 2.4f, 1.7f, 1.7f, 1.55f, 1.45f, 1.3f };
 
-    // Where each model's length is centred along x (muzzles point to +x), so it sits over its stand.
+    // Per display model: where its length is centred along x (muzzles point to +x), so it sits over its stand.
     static readonly float[] ModelCentreX = { 0f, 0.06f, 0f, 0.11f, 0.1f, 0.03f, 0.12f, 0.1f };
+
+    /// <summary>The display model that shows a catalogue weapon model on its stand.</summary>
+    public static int DisplayModel(WeaponModel model) => model switch
+    {
+        WeaponModel.CompactPistol or WeaponModel.ServicePistol => 0,
+        WeaponModel.Revolver => 1,
+        WeaponModel.Smg => 2,
+        WeaponModel.AssaultRifle => 3,
+        WeaponModel.BattleRifle => 4,
+        WeaponModel.Shotgun => 5,
+        WeaponModel.Lmg => 6,
+        WeaponModel.Sniper => 7,
+        _ => throw new ArgumentOutOfRangeException(nameof(model), model, "no display model for this weapon"),
+    };
 
     static GameObject BuildStands(out GameObject camera, out GameObject[] models, out float[] cameraX)
     {
@@ -33,7 +47,8 @@ public static partial class MenuScene
 
         var root = new GameObject("WeaponStands");
         var r = root.Transform;
-        int count = MenuWeaponModels.Count;
+        var sold = WeaponCatalog.Stands;
+        int count = sold.Length;
         float span = (count - 1) * StandSpacing;
         Solid(r, "Floor", new Vector3(span / 2f, -0.05f, -1f), new Vector3(span + 30f, 0.1f, 16f), Color.Hex(0x2B2E33));
         Solid(r, "BackWall", new Vector3(span / 2f, 3f, -6.2f), new Vector3(span + 30f, 6.2f, 0.3f), Color.Hex(0x33382E));
@@ -51,10 +66,11 @@ public static partial class MenuScene
 
             var holder = new GameObject("Display" + N(i), r);
             holder.Transform.LocalPosition = new Vector3(x, 1.45f, 0f);
-            var model = MenuWeaponModels.Build(i, holder.Transform);
-            model.Transform.LocalScale = new Vector3(DisplayScale[i]);
+            int shape = DisplayModel(sold[i].Model);
+            var model = MenuWeaponModels.Build(shape, holder.Transform);
+            model.Transform.LocalScale = new Vector3(DisplayScale[shape]);
             // Centre the model on its stand (models are built muzzle to +x).
-            model.Transform.LocalPosition = new Vector3(-ModelCentreX[i] * DisplayScale[i], 0f, 0f);
+            model.Transform.LocalPosition = new Vector3(-ModelCentreX[shape] * DisplayScale[shape], 0f, 0f);
             holder.AddComponent<StandTurntable>(t => t.baseYaw = 0f);
             holder.SetActive(i == 0);
             models[i] = holder;
@@ -80,7 +96,7 @@ public static partial class MenuScene
     }
 
     static void BuildWeaponScreen(Menus_Script_Handler m, GameObject stands, GameObject camera, GameObject[] models, float[] cameraX,
-        FrontendConfig cfg, Canvas menuCanvas)
+        Canvas menuCanvas)
     {
         var screen = Ui.Canvas("WeaponSelectionScreen", WeaponOrder);
         var canvas = screen.GetComponent<Canvas>();
@@ -103,11 +119,11 @@ public static partial class MenuScene
             m.storeDisplay();
         }, Palette.Olive, 24f);
 
-        int count = MenuWeaponModels.Count;
-        var stats = new GameObject[count];
-        for (int i = 0; i < count; i++)
+        var sold = WeaponCatalog.Stands;
+        var stats = new GameObject[sold.Length];
+        for (int i = 0; i < sold.Length; i++)
         {
-            stats[i] = StatsPanel(s, i, cfg.weapons[i]);
+            stats[i] = StatsPanel(s, i, sold[i]);
             stats[i].SetActive(i == 0);
         }
 
@@ -175,15 +191,32 @@ public static partial class MenuScene
     }
 
 
-    static GameObject StatsPanel(Transform parent, int index, FrontendConfig.WeaponInfo w)
+    /// <summary>The stats panel's three bars (0-100) for a sold weapon, measured against the other sold weapons.</summary>
+    public static (int damage, int fireRate, int accuracy) StatBars(WeaponSpec w)
+    {
+        float hardest = 0f, fastest = 0f;
+        foreach (var o in WeaponCatalog.Stands)
+        {
+            hardest = MathF.Max(hardest, o.Damage * o.Pellets);
+            fastest = MathF.Max(fastest, o.FireRate);
+        }
+        int damage = (int)MathF.Round(100f * w.Damage * w.Pellets / hardest);
+        int rate = (int)MathF.Round(100f * w.FireRate / fastest);
+        // Aimed spread matters most; the hip spread takes a little off too.
+        int accuracy = (int)MathF.Round(Mathf.Clamp(100f - 22f * w.AimSpread - 2f * w.HipSpread, 5f, 100f));
+        return (damage, rate, accuracy);
+    }
+
+    static GameObject StatsPanel(Transform parent, int index, WeaponSpec w)
     {
         var panel = Ui.Panel(parent, "Stats" + N(index), 0f, 0.5f, new Vector2(36, 10), new Vector2(300, 320), new Color(0.08f, 0.09f, 0.1f, 0.82f), 12f);
         panel.GetComponent<Image>().RaycastTarget = false;
         var t = panel.Transform;
         Ui.Panel(t, "Band", 0f, 1f, Vector2.Zero, new Vector2(8, 320), Palette.Accent, 4f).GetComponent<Image>().RaycastTarget = false;
-        Ui.Label(t, "Name", w.name, 0f, 1f, new Vector2(26, -18), new Vector2(256, 44), 34f, Text.Align.Left, Palette.Text, true);
-        Ui.Label(t, "Kind", w.kind.ToUpperInvariant(), 0f, 1f, new Vector2(26, -62), new Vector2(256, 28), 20f, Text.Align.Left, Palette.TextDim, true);
-        var bars = new (string label, int value)[] { ("DAMAGE", w.damage), ("FIRE RATE", w.fireRate), ("ACCURACY", w.accuracy) };
+        Ui.Label(t, "Name", w.Name.ToUpperInvariant(), 0f, 1f, new Vector2(26, -18), new Vector2(256, 44), 34f, Text.Align.Left, Palette.Text, true);
+        Ui.Label(t, "Kind", w.Role.ToUpperInvariant(), 0f, 1f, new Vector2(26, -62), new Vector2(256, 28), 20f, Text.Align.Left, Palette.TextDim, true);
+        var (damage, fireRate, accuracy) = StatBars(w);
+        var bars = new (string label, int value)[] { ("DAMAGE", damage), ("FIRE RATE", fireRate), ("ACCURACY", accuracy) };
         for (int i = 0; i < bars.Length; i++)
         {
             float y = -108 - i * 56;
@@ -192,7 +225,7 @@ public static partial class MenuScene
             float len = MathF.Max(12f, 248f * bars[i].value / 100f);
             Ui.Panel(t, bars[i].label + "Fill", 0f, 1f, new Vector2(26, y - 28), new Vector2(len, 12), Palette.Olive, 6f).GetComponent<Image>().RaycastTarget = false;
         }
-        Ui.Label(t, "Magazine", "MAGAZINE  " + N(w.magazine), 0f, 0f, new Vector2(26, 20), new Vector2(256, 28), 22f, Text.Align.Left, Palette.Text, true);
+        Ui.Label(t, "Magazine", "MAGAZINE  " + N(w.Mag), 0f, 0f, new Vector2(26, 20), new Vector2(256, 28), 22f, Text.Align.Left, Palette.Text, true);
         return panel;
     }
 }

@@ -34,7 +34,7 @@ public static partial class MenuScene
         var stands = BuildStands(out var weaponCamera, out var models, out var cameraX);
         BuildMainScreen(m, menuCanvasGo.Transform, cfg);
         BuildSelection(m, menuCanvasGo.Transform);
-        BuildWeaponScreen(m, stands, weaponCamera, models, cameraX, cfg, menuCanvas);
+        BuildWeaponScreen(m, stands, weaponCamera, models, cameraX, menuCanvas);
         BuildStore(m);
         BuildDialogs(m, cfg);
         BuildLoading(m);

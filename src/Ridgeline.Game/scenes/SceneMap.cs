@@ -12,17 +12,29 @@ public static class SceneMap
 
     public static void Set(int index, string name, Action build) => _extra[index] = (name, build);
 
+    static IEnumerable<(int index, string name, Action build)> All()
+    {
+        yield return (Boot, "Boot", BootScene.Build);
+        yield return (MainMenu, "MainMenu", MenuScene.Build);
+        yield return (Levels, "Levels", LevelScenes.BuildLevels);
+        yield return (Survival, "Survival", SurvivalScene.Build);
+        yield return (StoryMissions, "StoryMissions", LevelScenes.BuildStory);
+        yield return (PreGameCutscene, "PreGameCutscene", PreGameCutsceneScene.Build);
+        yield return (AdsSample, "AdsSample", AdsSampleScene.Build);
+        yield return (RangeScene.Index, RangeScene.Name, RangeScene.Build);
+        yield return (CombatRangeScene.BuildIndex, "CombatRange", CombatRangeScene.Build);
+        foreach (var (index, (name, build)) in _extra) yield return (index, name, build);
+    }
+
     internal static void Register(World world)
     {
-        world.RegisterScene(Boot, "Boot", BootScene.Build);
-        world.RegisterScene(MainMenu, "MainMenu", MenuScene.Build);
-        world.RegisterScene(Levels, "Levels", LevelScenes.BuildLevels);
-        world.RegisterScene(Survival, "Survival", SurvivalScene.Build);
-        world.RegisterScene(StoryMissions, "StoryMissions", LevelScenes.BuildStory);
-        world.RegisterScene(PreGameCutscene, "PreGameCutscene", PreGameCutsceneScene.Build);
-        world.RegisterScene(AdsSample, "AdsSample", AdsSampleScene.Build);
-        world.RegisterScene(RangeScene.Index, RangeScene.Name, RangeScene.Build);
-        world.RegisterScene(CombatRangeScene.BuildIndex, "CombatRange", CombatRangeScene.Build);
-        foreach (var (index, (name, build)) in _extra) world.RegisterScene(index, name, build);
+        foreach (var (index, name, build) in All()) world.RegisterScene(index, name, build);
+    }
+
+    /// <summary>Whether the build holds a scene at this index (the command line asks before anything is written).</summary>
+    public static bool Has(int index)
+    {
+        foreach (var s in All()) if (s.index == index) return true;
+        return false;
     }
 }

@@ -26,6 +26,7 @@ public static class SurvivalScene
         var g = new GameObject("Gameplay_Script_Handler").AddComponent<Gameplay_Script_Handler>();
         // The scene's own ear: it is what hears the outcome jingle once the manager's listener is switched off.
         g.GameObject.AddComponent<AudioListener>();
+        g.GameObject.AddComponent<MusicTension>();
         g.isInSurvivalMode = true;
         g.readSelectedLevel = false;
         g.selectedLevel_Prefs = 0;
@@ -52,15 +53,25 @@ public static class SurvivalScene
         ssh.fpsPlayer = rig.fpsPlayer.Transform;
         ssh.winterIsComing = places.winterIsComing;
         ssh.destoryedCity = places.destructiveCity;
-        ssh.enemies_InHut_Parent = Waves("enemies_InHut_Parent", def.maps[0], reg, ssh, rig.fpsPlayer.Transform);
-        ssh.enemies_InCity_Parent = Waves("enemies_InCity_Parent", def.maps[1], reg, ssh, rig.fpsPlayer.Transform);
+        var player = rig.fpsPlayer.Transform;
+        ssh.enemies_InHut_Parent = Waves("enemies_InHut_Parent", def, def.maps[0], reg, ssh, player);
+        ssh.enemies_InCity_Parent = Waves("enemies_InCity_Parent", def, def.maps[1], reg, ssh, player);
+        ssh.makeWave = (hut, index) =>
+        {
+            var parent = (hut ? ssh.enemies_InHut_Parent : ssh.enemies_InCity_Parent).Transform;
+            var map = def.maps[hut ? 0 : 1];
+            // The fallen of two waves back are cleared away, so an endless run does not pile up bodies.
+            if (index - 2 >= map.waves.Count && index - 2 < parent.ChildCount) World.Current.Destroy(parent.GetChild(index - 2).GameObject);
+            return Wave(parent, def, map, index, reg, ssh, player);
+        };
 
         GameplayHud.Build(g, rig, "Survival");
         // No objective dialog here: the HUD is up from the start.
         foreach (var go in new[] { g.gp_1, g.gp_2, g.gp_3, g.HealthBG }) go.SetActive(true);
 
+        SurvivalHud.Build(g, ssh);
         var timerCanvas = Ui.Canvas("WarmUp", 11);
-        var box = Ui.Panel(timerCanvas.Transform, "WarmUpBox", 0.5f, 1f, new Vector2(0, -16), new Vector2(300, 60), new Color(0f, 0f, 0f, 0.45f), 10f);
+        var box = Ui.Panel(timerCanvas.Transform, "WarmUpBox", 0.5f, 1f, new Vector2(0, -84), new Vector2(300, 60), new Color(0f, 0f, 0f, 0.45f), 10f);
         Ui.Label(box.Transform, "Caption", "Next wave in", 0f, 0.5f, new Vector2(12, 0), new Vector2(180, 40), 22f, Text.Align.Left, Palette.TextDim);
         var label = Ui.Label(box.Transform, "Seconds", "", 1f, 0.5f, new Vector2(-14, 0), new Vector2(90, 44), 30f, Text.Align.Right, Palette.Text, true);
         var timer = box.AddComponent<TimeScript>(t => { t.TimerText = label; t.TimerVal = def.warmUpSeconds; });
@@ -70,36 +81,46 @@ public static class SurvivalScene
         overview.GameObject.AddComponent<OverviewFollowsMap>(f => { f.ssh = ssh; f.cityAt = def.maps[1].playerSpawns[0].pos; });
     }
 
-    static GameObject Waves(string name, SurvivalMap map, NpcRegistry reg, Survival_Script_Handler ssh, Transform player)
+    static GameObject Waves(string name, SurvivalDef def, SurvivalMap map, NpcRegistry reg, Survival_Script_Handler ssh, Transform player)
     {
         var parent = new GameObject(name);
-        for (int w = 0; w < map.waves.Count; w++)
-        {
-            var waveDef = map.waves[w];
-            var wave = new GameObject("Wave" + w, parent.Transform);
-            for (int i = 0; i < waveDef.count; i++)
-            {
-                var area = map.enemySpawnAreas[waveDef.areas[i % waveDef.areas.Length]];
-                int k = i / waveDef.areas.Length;
-                // Spread along a small grid around the area, so a wave arrives as a group.
-                var pos = area + new Vector3((k % 3 - 1) * 2.2f, 0, (k / 3) * 2.2f);
-                bool captain = i < waveDef.captains;
-                var e = new CharacterSpec
-                {
-                    name = (captain ? "Enemy Captain " : "Enemy ") + w + "-" + i,
-                    position = pos,
-                    yaw = 0f,
-                    hitPoints = captain ? waveDef.hitPoints * 2f : waveDef.hitPoints,
-                    kind = captain ? "captain" : "soldier",
-                };
-                var go = LevelScenes.Soldier(wave.Transform, e, System.Array.Empty<PatrolRoute>(), reg, player);
-                var brain = go.GetComponent<NpcBrain>();
-                if (brain != null) brain.huntPlayer = true;
-                go.GetComponent<NpcHealth>()?.onDie.AddListener(ssh.waveChecker);
-            }
-            wave.SetActive(false);
-        }
+        for (int w = 0; w < map.waves.Count; w++) Wave(parent.Transform, def, map, w, reg, ssh, player).SetActive(false);
         return parent;
+    }
+
+    /// <summary>Wave <paramref name="w"/> of a map under <paramref name="parent"/>, inactive: one direct child per enemy.</summary>
+    static GameObject Wave(Transform parent, SurvivalDef def, SurvivalMap map, int w, NpcRegistry reg, Survival_Script_Handler ssh, Transform player)
+    {
+        var at = def.WaveAt(map, w);
+        var waveDef = at.wave;
+        var wave = new GameObject("Wave" + w, parent);
+        wave.SetActive(false);
+        for (int i = 0; i < waveDef.count; i++)
+        {
+            var area = map.enemySpawnAreas[waveDef.areas[i % waveDef.areas.Length]];
+            int k = i / waveDef.areas.Length;
+            // Spread along a small grid around the area, so a wave arrives as a group.
+            var pos = area + new Vector3((k % 3 - 1) * 2.2f, 0, (k / 3) * 2.2f);
+            bool captain = i < waveDef.captains;
+            var e = new CharacterSpec
+            {
+                name = (captain ? "Enemy Captain " : "Enemy ") + w + "-" + i,
+                position = pos,
+                yaw = 0f,
+                hitPoints = captain ? waveDef.hitPoints * 2f : waveDef.hitPoints,
+                kind = captain ? "captain" : "soldier",
+            };
+            var go = LevelScenes.Soldier(wave.Transform, e, System.Array.Empty<PatrolRoute>(), reg, player);
+            var brain = go.GetComponent<NpcBrain>();
+            if (brain != null)
+            {
+                brain.huntPlayer = true;
+                if (at.WeaponOf(i) is { } weapon) brain.SetWeapon(System.Enum.Parse<NpcWeaponKind>(weapon));
+                brain.Damage *= at.damageFactor;
+            }
+            go.GetComponent<NpcHealth>()?.onDie.AddListener(ssh.waveChecker);
+        }
+        return wave;
     }
 }
 

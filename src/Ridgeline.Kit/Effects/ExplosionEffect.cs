@@ -3,17 +3,29 @@ using Ridgeline.Engine;
 
 namespace Ridgeline.Kit;
 
-/// <summary>The look of an explosion: a fireball that swells and fades, rising smoke, a flash of light and thrown debris; it removes itself.</summary>
-public class ExplosionEffect : Behaviour
+/// <summary>
+/// The look of an explosion: a fireball of soft puffs that blooms white-hot, cools through yellow and orange to
+/// red and darkens into smoke that rises and thins; sparks thrown out on arcs, a scorch on the ground, a short
+/// flash of light held to a modest strength, and thrown debris. It removes itself.
+/// </summary>
+public class ExplosionEffect : Behaviour, IWorldDrawable
 {
     public float Radius = 6f;
-    public float Life = 2.6f;
+    public float Life = 3.2f;
 
-    MeshRenderer _fireball, _core;
-    readonly MeshRenderer[] _smoke = new MeshRenderer[4];
-    readonly Vector3[] _smokeDrift = new Vector3[4];
+    const int Fire = 12, Smoke = 10, SparkCount = 18;
+    /// <summary>The blast's light at its brightest: enough to warm what is near, never to paint a wall.</summary>
+    public const float FlashIntensity = 1.4f;
+
+    readonly Vector3[] _fireDir = new Vector3[Fire];
+    readonly float[] _fireSize = new float[Fire];
+    readonly Vector3[] _smokeDrift = new Vector3[Smoke];
+    readonly float[] _smokeDelay = new float[Smoke];
+    readonly Vector3[] _sparkVel = new Vector3[SparkCount];
     Light _light;
     float _born;
+    Vector3 _centre, _ground, _groundNormal = Vector3.UnitY;
+    bool _scorch;
 
     public static GameObject Spawn(Vector3 at, float radius)
     {
@@ -26,20 +38,31 @@ public class ExplosionEffect : Behaviour
     public override void Awake()
     {
         _born = Time.Now;
-        _fireball = Part("Fireball", new Color(1f, 0.55f, 0.12f, 0.9f), true);
-        _core = Part("Core", new Color(1f, 0.92f, 0.6f, 1f), true);
-        for (int i = 0; i < _smoke.Length; i++)
+        _centre = Transform.Position;
+        for (int i = 0; i < Fire; i++)
         {
-            _smoke[i] = Part("Smoke" + i, new Color(0.22f, 0.2f, 0.19f, 0.75f), false);
-            _smokeDrift[i] = new Vector3(Rng.Range(-0.8f, 0.8f), Rng.Range(1.2f, 2.2f), Rng.Range(-0.8f, 0.8f));
+            var d = new Vector3(Rng.Range(-1f, 1f), Rng.Range(-0.2f, 1f), Rng.Range(-1f, 1f));
+            _fireDir[i] = d.LengthSquared() > 1e-4f ? Vector3.Normalize(d) * Rng.Range(0.15f, 0.55f) : Vector3.UnitY * 0.3f;
+            _fireSize[i] = Rng.Range(0.55f, 0.95f);
+        }
+        for (int i = 0; i < Smoke; i++)
+        {
+            _smokeDrift[i] = new Vector3(Rng.Range(-0.7f, 0.7f), Rng.Range(1.1f, 2.1f), Rng.Range(-0.7f, 0.7f));
+            _smokeDelay[i] = 0.12f + i * 0.06f;
+        }
+        for (int i = 0; i < SparkCount; i++)
+            _sparkVel[i] = new Vector3(Rng.Range(-1f, 1f), Rng.Range(0.3f, 1.4f), Rng.Range(-1f, 1f)) * Rng.Range(6f, 13f);
+        if (Physics.Raycast(_centre + Vector3.UnitY * 0.5f, -Vector3.UnitY, out var hit, 3f, 1 << Layers.Level | 1 << Layers.Default))
+        {
+            _ground = hit.Point; _groundNormal = hit.Normal; _scorch = true;
         }
         var l = new GameObject("Flash", Transform);
-        _light = l.AddComponent<Light>(x => { x.Type = Light.LightType.Point; x.Intensity = 3f; x.Range = Radius * 3f; x.Color = new Color(1f, 0.7f, 0.35f); });
+        _light = l.AddComponent<Light>(x => { x.Type = Light.LightType.Point; x.Intensity = FlashIntensity; x.Range = Radius * 1.8f; x.Color = new Color(1f, 0.72f, 0.4f); });
         for (int i = 0; i < 8; i++)
         {
             var d = new GameObject("Debris", null);
             d.Layer = Layers.Ragdoll;
-            d.Transform.Position = Transform.Position + new Vector3(Rng.Range(-0.3f, 0.3f), 0.2f, Rng.Range(-0.3f, 0.3f));
+            d.Transform.Position = _centre + new Vector3(Rng.Range(-0.3f, 0.3f), 0.2f, Rng.Range(-0.3f, 0.3f));
             float s = Rng.Range(0.08f, 0.22f);
             d.Transform.LocalScale = new Vector3(s, s * 0.6f, s * 1.4f);
             d.AddComponent<MeshRenderer>(r => r.Material = new Material(new Color(0.15f, 0.13f, 0.12f)));
@@ -52,35 +75,73 @@ public class ExplosionEffect : Behaviour
         World.Current.Destroy(GameObject, Life);
     }
 
-    MeshRenderer Part(string name, Color color, bool glow)
-    {
-        var go = new GameObject(name, Transform);
-        go.Transform.LocalScale = Vector3.Zero;
-        return go.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Sphere;
-            r.CastShadows = false;
-            r.Material = new Material(color) { Unlit = glow, Emissive = glow ? color : Color.Black };
-        });
-    }
+    public override void OnEnable() => World.Current.Render.WorldDrawables.Add(this);
+
+    public override void OnDisable() => World.Current.Render.WorldDrawables.Remove(this);
 
     public override void Update()
     {
         float t = Time.Now - _born;
-        float fire = Mathf.Clamp01(t / 0.35f);
-        float fade = 1f - Mathf.Clamp01((t - 0.2f) / 0.5f);
-        float r = Radius * 0.55f * MathF.Sqrt(fire);
-        _fireball.Transform.LocalScale = new Vector3(r * 2f * fade + 0.01f);
-        _fireball.Material.Color = _fireball.Material.Color.WithAlpha(0.9f * fade);
-        _core.Transform.LocalScale = new Vector3(r * 1.1f * fade + 0.01f);
-        for (int i = 0; i < _smoke.Length; i++)
+        // A hard flash that dies within a quarter of a second.
+        if (_light != null) _light.Intensity = FlashIntensity * MathF.Max(0f, 1f - t / 0.25f);
+    }
+
+    /// <summary>The fireball's colour at <paramref name="heat"/> (1 white-hot, 0 spent): white, yellow, orange, red, soot.</summary>
+    public static Color Ramp(float heat)
+    {
+        heat = Mathf.Clamp01(heat);
+        if (heat > 0.8f) return Color.Lerp(new Color(1f, 0.78f, 0.35f), new Color(1f, 0.97f, 0.85f), (heat - 0.8f) / 0.2f);
+        if (heat > 0.55f) return Color.Lerp(new Color(1f, 0.45f, 0.1f), new Color(1f, 0.78f, 0.35f), (heat - 0.55f) / 0.25f);
+        if (heat > 0.3f) return Color.Lerp(new Color(0.7f, 0.16f, 0.05f), new Color(1f, 0.45f, 0.1f), (heat - 0.3f) / 0.25f);
+        return Color.Lerp(new Color(0.16f, 0.14f, 0.13f), new Color(0.7f, 0.16f, 0.05f), heat / 0.3f);
+    }
+
+    public void Draw(IDraw3D draw)
+    {
+        float t = Time.Now - _born;
+        if (t < 0f) return;
+        if (_scorch)
         {
-            float st = MathF.Max(0f, t - 0.15f - i * 0.08f);
-            float k = Mathf.Clamp01(st / (Life - 0.4f));
-            _smoke[i].Transform.LocalPosition = _smokeDrift[i] * st;
-            _smoke[i].Transform.LocalScale = new Vector3((0.6f + Radius * 0.35f * MathF.Sqrt(k)) * (st > 0f ? 1f : 0f));
-            _smoke[i].Material.Color = _smoke[i].Material.Color.WithAlpha(0.75f * (1f - k));
+            float fade = Mathf.Clamp01((Life - t) / 1f);
+            draw.Decal(_ground, _groundNormal, Radius * 0.9f, new Color(0.06f, 0.05f, 0.05f, 0.7f * fade * Mathf.Clamp01(t / 0.1f)));
         }
-        if (_light != null) _light.Intensity = 3f * (1f - Mathf.Clamp01(t / 0.25f));
+        // Smoke first, so the fire shows in front of it.
+        for (int i = 0; i < Smoke; i++)
+        {
+            float st = t - _smokeDelay[i];
+            if (st <= 0f) continue;
+            float k = Mathf.Clamp01(st / (Life - _smokeDelay[i]));
+            var p = _centre + _smokeDrift[i] * st * (1f - 0.35f * k) + new Vector3(0f, Radius * 0.15f, 0f);
+            float size = Radius * (0.35f + 0.75f * MathF.Sqrt(k));
+            float alpha = 0.6f * Mathf.Clamp01(st / 0.25f) * (1f - k) * (1f - k);
+            float grey = 0.16f + 0.18f * k;
+            draw.Puff(p, size, new Color(grey, grey * 0.95f, grey * 0.9f, alpha));
+        }
+        float fireLife = 0.75f;
+        if (t < fireLife)
+        {
+            float u = t / fireLife;
+            float grow = MathF.Sqrt(Mathf.Clamp01(t / 0.18f));
+            for (int i = 0; i < Fire; i++)
+            {
+                // Each puff cools at its own pace, the outer ones first.
+                float heat = 1f - u * (1.1f + 0.5f * _fireDir[i].Length());
+                var p = _centre + _fireDir[i] * Radius * grow + new Vector3(0f, Radius * 0.25f * u, 0f);
+                float size = Radius * _fireSize[i] * (0.4f + 0.6f * grow);
+                var c = Ramp(heat);
+                draw.Puff(p, size, c.WithAlpha(Mathf.Clamp01(0.95f * (1f - u * u))));
+            }
+        }
+        if (t < 1.1f)
+        {
+            for (int i = 0; i < SparkCount; i++)
+            {
+                var v = _sparkVel[i];
+                var p = _centre + v * t - new Vector3(0f, 4.9f * t * t, 0f);
+                var back = p - (v - new Vector3(0f, 9.8f * t, 0f)) * 0.03f;
+                float a = 1f - t / 1.1f;
+                draw.Streak(back, p, 0.04f, new Color(1f, 0.78f, 0.35f, a));
+            }
+        }
     }
 }

@@ -32,6 +32,9 @@ public class HumanoidFigure : Behaviour
     float _fallStart;
     Vector3 _fallAxisLocal;
 
+    /// <summary>The glow a hit adds: white, so no uniform turns another faction's colour.</summary>
+    public static readonly Color HitGlow = new(0.7f, 0.7f, 0.7f);
+
     public bool IsFallen => _dead;
     public bool IsFlashing => _flashing;
 
@@ -63,7 +66,7 @@ public class HumanoidFigure : Behaviour
         _flashUntil = Time.Now + FlashTime;
         if (_flashing) return;
         _flashing = true;
-        for (int i = 0; i < _renderers.Length; i++) _renderers[i].Material.Emissive = new Color(0.45f, 0.1f, 0.08f);
+        for (int i = 0; i < _renderers.Length; i++) _renderers[i].Material.Emissive = HitGlow;
     }
 
     /// <summary>The death fall: tipped over along <paramref name="direction"/> (ragdoll) or dropped where it stands.</summary>
@@ -216,10 +219,25 @@ public class HumanoidFigure : Behaviour
             Set(ShinL, -130f * fold, 0f, 0f); Set(ShinR, -120f * fold, 0f, 0f);
         }
         Body.LocalRotation = Quaternion.CreateFromAxisAngle(_fallAxisLocal, angle * Mathf.Deg2Rad);
-        float limp = Mathf.Clamp01(t / 0.5f);
-        Set(ArmL, Blend(40f, 120f, limp), -20f, -30f * limp);
-        Set(ArmR, Blend(40f, 110f, limp), 20f, 30f * limp);
-        Set(ForearmL, 20f, 0f, 0f); Set(ForearmR, 20f, 0f, 0f);
+        // The arms go slack: they trail the fall, then lie along the body, a little out from it, elbows bent;
+        // the head lolls to one side and the knees give.
+        float limp = Mathf.Clamp01(t / 0.6f);
+        float side = (GetHashCode() & 1) == 0 ? 1f : -1f;
+        Set(ArmL, Blend(40f, 12f, limp), -10f, Blend(0f, -38f, limp));
+        Set(ArmR, Blend(40f, 25f, limp), 10f, Blend(0f, 30f + 20f * side, limp));
+        Set(ForearmL, Blend(20f, 35f, limp), 0f, 0f); Set(ForearmR, Blend(20f, 55f, limp), 0f, 0f);
+        Set(Head, Blend(0f, -15f, limp), 0f, 28f * side * limp);
+        if (_ragdoll)
+        {
+            Set(LegL, Blend(0f, 18f, limp), 0f, -6f * limp); Set(LegR, Blend(0f, 4f, limp), 0f, 8f * limp);
+            Set(ShinL, Blend(0f, -35f, limp), 0f, 0f); Set(ShinR, Blend(0f, -10f, limp), 0f, 0f);
+        }
+        if (Rifle != null && limp >= 1f && Rifle.Parent != null && Rifle.Parent != Transform)
+        {
+            // The rifle slips out of the hands and lies beside the body.
+            Rifle.LocalPosition = _rifleBase + new Vector3(0.35f * side, -0.1f, 0.1f);
+            Rifle.LocalRotation = Quaternion.Concatenate(_rifleRot, Quat.Euler(0f, 70f * side, 85f));
+        }
     }
 
     static float Blend(float a, float b, float t) => a + (b - a) * t;

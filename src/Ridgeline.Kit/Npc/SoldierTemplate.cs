@@ -68,7 +68,7 @@ public static class SoldierTemplate
         var audio = root.AddComponent<AudioSource>();
         audio.Spatial = true; audio.MinDistance = 3f; audio.MaxDistance = 70f;
 
-        root.AddComponent<ContactShadow>(c => { c.Radius = 0.42f; c.Length = 0.34f; c.Darkness = 0.55f; });
+        root.AddComponent<ContactShadow>(c => { c.GroundMask = Layers.Ground; c.Radius = 0.42f; c.Length = 0.34f; c.Darkness = 0.55f; });
         var body = Node("Body", root.Transform, Vector3.Zero);
         var trunk = body.GameObject.AddComponent<Rigidbody>();
         trunk.IsKinematic = true; trunk.UseGravity = false; trunk.Mass = 60f;
@@ -111,7 +111,10 @@ public static class SoldierTemplate
         {
             var helmet = Node("Helmet", head, new Vector3(0, 0.19f, 0));
             helmet.GameObject.Layer = Layers.Ragdoll;
-            Shape("HelmetShell", helmet, new Vector3(0, 0.02f, 0), new Vector3(0.28f, 0.17f, 0.3f), look.Helmet, Mesh.Sphere);
+            // A round steel shell over the crown and a flat brim all round, so it reads as a helmet, not a cap.
+            Shape("HelmetShell", helmet, new Vector3(0, 0.0f, 0), new Vector3(0.3f, 0.22f, 0.32f), look.Helmet, Mesh.Sphere);
+            Shape("HelmetBrim", helmet, new Vector3(0, -0.045f, 0), new Vector3(0.34f, 0.025f, 0.36f), look.Helmet * 0.85f, Mesh.Cylinder);
+            Shape("HelmetStrap", head, new Vector3(0, 0.05f, -0.02f), new Vector3(0.225f, 0.02f, 0.2f), Color.Hex(0x2A2A22), Mesh.Box);
             helmet.GameObject.AddComponent<SphereCollider>(c => { c.Radius = 0.15f; c.Enabled = false; });
             bodies.Add(helmet.GameObject.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.Mass = 1.2f; }));
         }

@@ -46,7 +46,7 @@ public class AmmoPickup : Behaviour
         int n = WeaponNumber < 0 ? _holder.CurrentWeapon : WeaponNumber;
         var unit = _holder.UnitAt(n);
         if (unit == null || !unit.Owned || unit.Kind == WeaponKind.Hands || unit.Ammo >= unit.MaxAmmo) return false;
-        unit.Ammo = Math.Min(unit.MaxAmmo, unit.Ammo + Amount);
+        unit.Ammo = Math.Min(unit.MaxAmmo, Mathf.AddClamped(unit.Ammo, Amount));
         if (n == _holder.CurrentWeapon) _holder.StartSelectWeapon(n, false, false);
         if (PickupClip != null) AudioSource.PlayClipAtPoint(PickupClip, Transform.Position, 0.8f);
         _takenAt = Time.Now;

@@ -63,7 +63,7 @@ public class WeaponPickup : Behaviour
         if (unit.Owned)
         {
             if (unit.Ammo >= unit.MaxAmmo) return false;
-            unit.Ammo = Math.Min(unit.MaxAmmo, unit.Ammo + Math.Max(0, Ammo));
+            unit.Ammo = Math.Min(unit.MaxAmmo, Mathf.AddClamped(unit.Ammo, Math.Max(0, Ammo)));
         }
         else
         {

@@ -330,7 +330,8 @@ public class WeaponUnit : Behaviour
         ShotsFired++;
         if (UsesMagazine) BulletsLeft--; else Ammo--;
         Play(ShotClips is { Length: > 0 } ? ShotClips[ShotsFired % ShotClips.Length] : ShotClip, 1f);
-        if (MuzzleFlash != null)
+        // Through a scope the flash would fill the view: the shot shows as the kick and the tracer instead.
+        if (MuzzleFlash != null && !ScopeShowing)
         {
             MuzzleFlash.Transform.LocalRotation = Quat.Euler(0f, 0f, Rng.Range(0f, 90f));
             MuzzleFlash.SetActive(true);

@@ -238,4 +238,13 @@ public sealed class SaveFileSafetyTests : IDisposable
         Assert.Equal(2, LoadAndClose(new FileKeyStoreBackend(_dir))["coins"].Int);
         Assert.Equal(2, LoadAndClose(new FileKeyStoreBackend(_dir))["coins"].Int);
     }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_or_lies_under_one_is_named_as_the_problem()
+    {
+        Assert.Null(FileKeyStoreBackend.FolderProblem(_dir));
+        Assert.Null(FileKeyStoreBackend.FolderProblem(Path.Combine(_dir, "new", "deeper")));
+        Assert.Contains("is not a folder", FileKeyStoreBackend.FolderProblem(_outside));
+        Assert.Contains($"{_outside} is not a folder", FileKeyStoreBackend.FolderProblem(Path.Combine(_outside, "saves")));
+    }
 }

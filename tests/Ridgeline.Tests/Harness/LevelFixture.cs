@@ -9,9 +9,9 @@ public static class LevelFixture
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;
 
     /// <summary>A World on level (or mission) n, after its first frame.</summary>
-    public static TestWorld Boot(int n, bool story = false)
+    public static TestWorld Boot(int n, bool story = false, bool mix = false)
     {
-        var t = new TestWorld(installGame: true);
+        var t = new TestWorld(installGame: true, mix: mix);
         KeyStore.SetInt("Selected_level", n);
         t.World.LoadScene(story ? SceneMap.StoryMissions : SceneMap.Levels);
         t.Step();

@@ -10,18 +10,38 @@ public sealed class TestWorld
 {
     public const float Dt = 1f / 60f;
 
-    public TestWorld(MemoryKeyStoreBackend keys = null, int seed = 12345, bool installGame = false)
+    /// <param name="mix">Hear the World through the real mixer (rendered by the test) instead of recording it.</param>
+    public TestWorld(MemoryKeyStoreBackend keys = null, int seed = 12345, bool installGame = false, bool mix = false)
     {
         Keys = keys ?? new MemoryKeyStoreBackend();
-        Audio = new RecordingAudioBackend();
-        World = new World(new WorldOptions { Seed = seed, KeyStoreBackend = Keys, AudioBackend = Audio });
+        if (mix) Mix = new MixerAudioBackend();
+        else Audio = new RecordingAudioBackend();
+        World = new World(new WorldOptions { Seed = seed, KeyStoreBackend = Keys, AudioBackend = (IAudioBackend)Mix ?? Audio });
         Log.Quiet = true;
+        // Tests write links down (Device.OpenedLinks) and never start the system's browser.
+        Device.LinkOpener = _ => true;
         if (installGame) Ridgeline.Game.GameSetup.Install(World);
     }
 
     public World World { get; }
     public MemoryKeyStoreBackend Keys { get; }
     public RecordingAudioBackend Audio { get; }
+    public MixerAudioBackend Mix { get; }
+
+    /// <summary>Steps frames and renders each frame's share of the mix; returns the loudest output sample.</summary>
+    public float StepAndListen(int frames, float dt = Dt)
+    {
+        int perFrame = (int)MathF.Round(dt * SoundMixer.OutputRate);
+        var buf = new float[perFrame * 2];
+        float peak = 0f;
+        for (int i = 0; i < frames; i++)
+        {
+            World.Step(dt);
+            Mix.Render(buf);
+            for (int k = 0; k < buf.Length; k++) peak = MathF.Max(peak, MathF.Abs(buf[k]));
+        }
+        return peak;
+    }
 
     public void Step(float dt = Dt) => World.Step(dt);
 

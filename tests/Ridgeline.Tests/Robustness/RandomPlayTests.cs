@@ -14,12 +14,14 @@ public class RandomPlayTests
     public void Five_minutes_of_random_play_break_nothing(int seed)
     {
         var t = new TestWorld(seed: seed, installGame: true);
-        var run = new RandomPlay(t.World, seed) { Trace = new List<string>() };
-        PlayChecks.Install(run);
+        var run = Monkey.Create(t.World, seed);
         t.World.LoadScene(SceneMap.Boot);
         var problem = run.Run(300f);
         Assert.True(problem == null, problem + "\n" + string.Join("\n", Log.Lines.TakeLast(15)) + "\nclicks:\n" + string.Join("\n", run.Trace.TakeLast(15)));
         Assert.True(run.Clicks > 20, $"only {run.Clicks} clicks");
         Assert.True(run.Visited.Distinct().Count() >= 3, "visited only " + string.Join(", ", run.Visited));
+        // Links and videos went to the stand-in, never to the system.
+        Assert.Equal(Device.OpenedLinks, run.Device.Links);
+        Assert.Null(run.Device.Escape);
     }
 }

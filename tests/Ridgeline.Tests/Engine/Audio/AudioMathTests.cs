@@ -28,13 +28,43 @@ public class AudioMathTests
 
     [Theory]
     [InlineData(0f, 1f)]
-    [InlineData(2f, 1f)]
-    [InlineData(31f, 0.5f)]
-    [InlineData(60f, 0f)]
-    [InlineData(500f, 0f)]
+    [InlineData(3f, 1f)]
+    [InlineData(6f, 0.5f)]       // −6 dB per doubling past the reference
+    [InlineData(35f, 3f / 35f)]  // about −21 dB at 35 m, where a straight line from 3 to 70 m gave −5.6 dB
+    [InlineData(150f, 0.02f)]
+    [InlineData(230f, 3f / 230f * 0.352f)] // eased out over the last fifth
+    [InlineData(250f, 0f)]
+    [InlineData(900f, 0f)]
     [InlineData(float.NaN, 1f)]
-    public void DistanceFadesLinearlyBetweenMinAndMax(float distance, float expected)
-        => Assert.Equal(expected, AudioMath.Attenuation(distance, 2f, 60f), 4);
+    public void DistanceFallsOffAsOneOverDistanceAndEasesOutBeforeTheMaximum(float distance, float expected)
+        => Assert.Equal(expected, AudioMath.Falloff(distance, 3f, 250f), 4);
+
+    [Fact]
+    public void FarAndBehindSoundsAreDuller()
+    {
+        Assert.True(AudioMath.DistanceCutoff(1f) > 19000f);
+        Assert.True(AudioMath.DistanceCutoff(100f) < AudioMath.DistanceCutoff(20f));
+        Assert.InRange(AudioMath.DistanceCutoff(200f), 1500f, 4000f);
+        AudioMath.Direction(Vector3.Zero, Vector3.UnitX, -Vector3.UnitZ, new Vector3(0, 0, 10), out float pan, out float behind);
+        Assert.Equal(0f, pan, 4);
+        Assert.Equal(1f, behind, 4);
+        AudioMath.Direction(Vector3.Zero, Vector3.UnitX, -Vector3.UnitZ, new Vector3(0, 0, -10), out _, out behind);
+        Assert.Equal(0f, behind, 4);
+    }
+
+    [Fact]
+    public void PanLawKeepsPowerAndTheCentreAtFullLevel()
+    {
+        AudioMath.PanGains(0f, out float l, out float r);
+        Assert.Equal(1f, l, 4); Assert.Equal(1f, r, 4);
+        AudioMath.PanGains(1f, out l, out r);
+        Assert.Equal(0f, l, 4);
+        foreach (var p in new[] { -1f, -0.4f, 0.3f, 1f })
+        {
+            AudioMath.PanGains(p, out l, out r);
+            Assert.Equal(2f, l * l + r * r, 3);
+        }
+    }
 
     [Fact]
     public void PanFollowsTheListenersRight()

@@ -8,7 +8,7 @@ namespace Ridgeline.Tests.Engine.Device;
 public class VideoPlaybackTests
 {
     /// <summary>Records what the player shows; can stop playback after a number of frames, as a click would.</summary>
-    sealed class FakeScreen : IVideoScreen
+    internal sealed class FakeScreen : IVideoScreen
     {
         public int CancelAfter = int.MaxValue;
         public int Begins, Ends, Frames;
@@ -35,7 +35,7 @@ public class VideoPlaybackTests
     }
 
     /// <summary>Twelve frames at 10 per second: red, then blue, over a tone.</summary>
-    sealed class TinyFilm : IVideoSource
+    internal sealed class TinyFilm : IVideoSource
     {
         public int Width => 64; public int Height => 36; public int FramesPerSecond => 10; public int FrameCount => 12; public int SampleRate => 22050;
         public void RenderFrame(int index, Span<byte> rgb)

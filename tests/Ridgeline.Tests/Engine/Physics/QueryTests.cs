@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Engine;
+using Ridgeline.Kit;
 using Ridgeline.Tests.Harness;
 using Xunit;
 using static Ridgeline.Tests.Engine.PhysicsFixture;

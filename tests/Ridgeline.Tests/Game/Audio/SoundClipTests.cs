@@ -11,8 +11,8 @@ public class SoundClipTests
     static Dictionary<string, AudioClip> BuildIndex()
     {
         var d = new Dictionary<string, AudioClip>();
-        foreach (var c in GameSounds.All) d.Add(c.Name, c);
-        foreach (var c in SfxRecipes.All()) d.Add(c.Name, c);
+        // Every clip the game prepares; a name used twice would hide one of them here.
+        foreach (var c in GameAudio.Everything()) d.Add(c.Name, c);
         return d;
     }
 
@@ -35,7 +35,8 @@ public class SoundClipTests
             sum += s[i];
         }
         Assert.True(bad < 0, $"{name}: sample {bad} is {(bad < 0 ? 0 : s[bad])}");
-        Assert.True(Synth.Peak(s) > 0.2f, $"{name}: peak {Synth.Peak(s)}");
+        Assert.True(Synth.Peak(s) <= SoundLevels.Ceiling + 1e-4f, $"{name}: peak {Synth.Peak(s)} over the ceiling");
+        Assert.True(SoundLevels.Loudness(s) > -32f, $"{name}: loudness {SoundLevels.Loudness(s)} dB");
         Assert.True(Synth.Rms(s) > 0.01f, $"{name}: rms {Synth.Rms(s)}");
         // A DC offset wastes headroom and thumps when the clip starts or stops.
         Assert.True(Math.Abs(sum / s.Length) < 0.02, $"{name}: DC offset {sum / s.Length}");

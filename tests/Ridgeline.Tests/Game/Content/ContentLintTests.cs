@@ -48,7 +48,12 @@ public class ContentLintTests
                 foreach (var e in d.enemies)
                     Assert.True(System.Numerics.Vector3.Distance(e.position, d.playerSpawn) > 15f, $"{what}: {e.name} stands on the player");
             }
-        Assert.NotEmpty(levels[1].weaponPickups);
+        // Number 1 starts with an empty pistol in both modes: a weapon lies close by, and the objective says so.
+        foreach (var first in new[] { levels[1], missions[1] })
+        {
+            Assert.Contains(first.weaponPickups, p => System.Numerics.Vector3.Distance(p.position, first.playerSpawn) < 12f);
+            Assert.Contains("pick up", first.objective, StringComparison.OrdinalIgnoreCase);
+        }
         var s = LevelLoader.LoadSurvival();
         Assert.All(s.maps, map => Assert.True(map.waves.Count >= 8));
     }
@@ -75,6 +80,14 @@ public class ContentLintTests
         { Difficulty.File, "{ \"name\": \"easy\"", "{ \"name\": \"simple\"", "difficulty.json: difficulty: field 'settings[0]'" },
         { Difficulty.File, "\"name\": \"hard\", \"reaction\": 0.75", "\"name\": \"hard\", \"reaction\": 1.5", "difficulty.json: difficulty: field 'settings'" },
         { Difficulty.File, "\"burstMin\": 2, \"burstMax\": 3", "\"burstMin\": 4, \"burstMax\": 3", "difficulty.json: difficulty.first: field 'burstMax'" },
+        { WeaponCatalog.File, "\"slot\": 3,", "\"slot\": 4,", "weapons.json: weapon 3: field 'slot'" },
+        { WeaponCatalog.File, "\"stand\": 4,", "\"stand\": 3,", "weapons.json: weapons: field 'weapons[6].stand'" },
+        { WeaponCatalog.File, "\"magazine\": 100,", "\"magazin\": 100,", "weapons.json: weapon 6: field 'magazin'" },
+        { WeaponCatalog.File, "\"model\": \"Lmg\"", "\"model\": \"Minigun\"", "weapons.json: weapon 6: field 'model'" },
+        { WeaponCatalog.File, "\"kind\": \"grenade\"", "\"kind\": \"gun\"", "weapons.json: weapon 8: field 'grenade'" },
+        { Economy.File, "\"upgradePrices\": [6000, 500, 7500]", "\"upgradePrices\": [6000, 500]", "economy.json: economy: field 'upgradePrices'" },
+        { SurvivalDef.File, "\"Smg\"", "\"Laser\"", "survival.json: survival.endless: field 'weapons'" },
+        { SurvivalDef.File, "\"repeatLast\": 3", "\"repeatLast\": 9", "survival.json: survival.endless: field 'repeatLast'" },
     };
 
     [Theory]

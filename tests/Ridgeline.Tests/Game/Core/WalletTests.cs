@@ -86,8 +86,9 @@ public class WalletTests
     public void The_shipped_economy_covers_every_product_and_lets_a_player_buy_a_weapon_every_few_levels()
     {
         var e = Economy.Load();
-        Assert.True(e.costOfProduct.Length >= 11);
-        Assert.Equal(e.costOfProduct[7], e.costOfProduct[7]);
+        Assert.Equal(11, e.costOfProduct.Length);
+        // The weapon screen charges the catalogue's price for each stand, and double health shares weapon 7's.
+        for (int w = 0; w < WeaponCatalog.StandCount; w++) Assert.Equal(WeaponCatalog.Stands[w].Price, e.costOfProduct[w]);
         // Earning each level once (plus the first-run 100): each next weapon is affordable within three levels of the last.
         int earned = 100, spent = 0, level = 0;
         for (int weapon = 1; weapon <= 4; weapon++)

@@ -55,8 +55,10 @@ public class CutsceneInLevelTests
         Zone(Away).AddComponent<CutSceneDisableTrigger>(c => { c.prevCutScene = cut; c.notLastCutScene = true; });
         Walker(Away);
         t.RunUntil(() => !cut.ActiveSelf, 120, what: "intermediate end");
-        Assert.True(G.gp_1.ActiveSelf);
+        Assert.False(G.gp_1.ActiveSelf);   // the controls come back with the objective's OK
         Assert.True(G.objective_dailoug.ActiveSelf);
+        G.Ok_dailoug_pressed();
+        Assert.True(G.gp_1.ActiveSelf);
 
         var last = new GameObject("last cutscene");
         var closing = new GameObject("closing"); closing.SetActive(false);

@@ -118,10 +118,10 @@ public class MenuControllerTests
     }
 
     [Theory]
-    [InlineData(1, 0, 0, 0, true, false, false)]
-    [InlineData(2, 1, 0, 0, false, true, false)]
-    [InlineData(3, 2, 0, 1, false, false, true)]
-    public void QualityPresets(int arg, int hostLevel, int vsync, int aa, bool lowOn, bool mediumOn, bool highOn)
+    [InlineData(1, 0, 0, 0, true, false, false, QualitySettings.ShadowQuality.Off)]
+    [InlineData(2, 1, 0, 0, false, true, false, QualitySettings.ShadowQuality.CharactersAndProps)]
+    [InlineData(3, 2, 0, 1, false, false, true, QualitySettings.ShadowQuality.Everything)]
+    public void QualityPresets(int arg, int hostLevel, int vsync, int aa, bool lowOn, bool mediumOn, bool highOn, QualitySettings.ShadowQuality shadows)
     {
         var f = new MenuFixture();
         var m = f.M;
@@ -131,6 +131,7 @@ public class MenuControllerTests
         Assert.Equal(new[] { 1, 3, 5 }[arg - 1], m.qualityPresetIndex);
         Assert.Equal(vsync, QualitySettings.VSyncCount);
         Assert.Equal(aa, QualitySettings.AntiAliasing);
+        Assert.Equal(shadows, QualitySettings.Shadows);
         Assert.Same(lowOn ? m.lowButton_ON : m.lowButton_OFF, m.lowButton.Sprite);
         Assert.Same(mediumOn ? m.mediumButton_ON : m.mediumButton_OFF, m.mediumButton.Sprite);
         Assert.Same(highOn ? m.highButton_ON : m.highButton_OFF, m.highButton.Sprite);

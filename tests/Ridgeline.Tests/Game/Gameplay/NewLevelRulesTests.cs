@@ -138,7 +138,7 @@ public class NewLevelRulesTests
         PressOk(t);
         var sun = G.directionalLight.GetComponent<Light>();
         Assert.Equal(0.7f, sun.Intensity, 3);
-        Assert.Equal(0.016f, RenderSettings.FogDensity, 4);
+        Assert.Equal(0.0045f, RenderSettings.FogDensity, 4);
         Assert.Equal(-11f, Quat.ToEuler(G.directionalLight.Transform.Rotation).X - 360f, 1);
         Assert.Equal(300f, PlayerSide.Body(G.LevelScript.fpsPlayer).MaximumHitPoints);
         foreach (var h in G.LevelScript.GetComponentsInChildren<NpcHealth>()) if (h.Brain != null && h.Brain.factionNum != 1) Kill(h);

@@ -142,20 +142,21 @@ public class VehicleTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_third_rider_down_switches_the_jeep_off_two_seconds_later_and_the_last_jeep_starts_its_cutscene(bool isLast)
+    public void The_last_of_the_crew_down_switches_the_jeep_off_two_seconds_later_and_the_last_jeep_starts_its_cutscene(bool isLast)
     {
         var t = InLevel();
         var followUp = new GameObject("AfterTheJeep"); followUp.SetActive(false);
         var v = Jeep(isLast: isLast, followUp: followUp, speed: 30f);
         t.RunUntil(() => v.controller._reached, 300, what: "arrival");
         var jeep = v.controller.GameObject;
-        Kill(v.riders[0]);
-        Kill(v.riders[1]);
+        foreach (var r in v.riders) Kill(r);
+        // The gunner is still up: the jeep, and he with it, stay.
         t.Advance(3f);
         Assert.True(jeep.ActiveSelf);
+        Assert.True(v.gunner.ActiveInHierarchy);
         Assert.False(followUp.ActiveSelf);
         Assert.Equal(1, v.controller._enemiesInside);
-        Kill(v.riders[2]);
+        Kill(v.gunner);
         Assert.Equal(isLast, followUp.ActiveSelf);
         t.Advance(1.9f);
         Assert.True(jeep.ActiveSelf);
@@ -168,6 +169,35 @@ public class VehicleTests
         Assert.Equal(-1, v.controller._enemiesInside);
         t.Advance(2.1f);
         Assert.False(jeep.ActiveSelf);
+    }
+
+    [Fact]
+    public void Riders_of_a_jeep_wrecked_on_its_way_go_down_with_it_counted_once_and_its_gunner_fights_on()
+    {
+        var t = LevelFixture.Boot(7);
+        var script = G.LevelScript;
+        t.RunUntil(() => G.skipButton.ActiveSelf, 400, what: "skip button");
+        var vc = script.GetComponentInChildren<VehicleController>();
+        G.skipButtonPressed();
+        LevelFixture.PressOk(t);
+        Assert.False(vc._reached);
+        var riders = System.Array.ConvertAll(vc._soldiers, s => s.GetComponent<NpcHealth>());
+        int before = script.totalEnemies;
+        vc.GetComponent<ExplosiveProp>().ApplyDamage(1000f, script.fpsPlayer, true, false);
+        t.Advance(0.5f);
+        Assert.All(riders, r => Assert.True(r.IsDead));
+        Assert.Equal(before - riders.Length, script.totalEnemies);
+        var gunner = vc._vehicleEnemy.GetComponentInChildren<NpcHealth>();
+        Assert.True(gunner.GameObject.ActiveInHierarchy);
+        Assert.False(gunner.IsDead);
+        Assert.True(gunner.GetComponent<NpcBrain>().Enabled);
+        t.Advance(3f);
+        Assert.True(vc.GameObject.ActiveSelf);   // the wreck stays while he is up
+        Kill(gunner.GameObject);
+        Assert.Equal(before - riders.Length - 1, script.totalEnemies);
+        t.Advance(2.1f);
+        Assert.False(vc.GameObject.ActiveSelf);
+        Assert.Equal(0, t.World.FaultCount);
     }
 
     [Fact]

@@ -54,6 +54,8 @@ public class SetPieceLevelTests
         t.RunUntil(() => G.objective_dailoug.ActiveSelf, 60, what: "objective after the convoy");
         Assert.False(script.cutScene.ActiveSelf);
         Assert.False(G.skipButton.ActiveSelf);
+        // Behind the objective, as on every level: no pause, help or minimap.
+        Assert.All(new[] { G.gp_1, G.gp_2, G.gp_3 }, group => Assert.False(group.ActiveSelf));
         Assert.Equal(LevelBook.Levels[7].TargetCount + 4, script.totalEnemies);     // three riders and the gunner
         PressOk(t);
         KillEnemies(t);
@@ -149,7 +151,7 @@ public class SetPieceLevelTests
         t.RunUntil(() => G.objective_dailoug.ActiveSelf, 900, what: "objective after the walk");
         Assert.True(scout.GetBool("setIdle"));
         Assert.False(script.cutScene.ActiveSelf);
-        Assert.True(G.gp_1.ActiveSelf);
+        Assert.False(G.gp_1.ActiveSelf);   // the controls come back with the objective's OK
         PressOk(t);
         KillEnemies(t);
         t.RunUntil(() => G.level_complete.ActiveSelf, 600, what: "mission complete");

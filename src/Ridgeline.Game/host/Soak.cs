@@ -1,10 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
-using Ridgeline.Game;
 using Ridgeline.Kit;
 
-namespace Ridgeline.Desktop.Headless;
+namespace Ridgeline.Game;
 
 /// <summary>
 /// `--soak --minutes M`: an automatic player with god mode on cycles through survival, the numbered levels and
@@ -27,6 +26,7 @@ public static class Soak
         var world = new World(new WorldOptions { Seed = o.Seed, KeyStoreBackend = new MemoryKeyStoreBackend() });
         Log.Quiet = true;
         GameSetup.Install(world);
+        var device = DeviceStandIn.Install();
         SeasonedSaves();
         var plan = Plan();
         var bot = new Bot(world);
@@ -68,6 +68,7 @@ public static class Soak
             world.Step(Dt);
             if (world.ActiveSceneIndex != lastScene) { lastScene = world.ActiveSceneIndex; if (lastScene != SceneMap.MainMenu) runStarted = Time.UnscaledTime; }
             if (world.FaultCount > 0) failure = $"{world.FaultCount} fault(s) caught in {world.ActiveSceneName}";
+            failure ??= device.Problem();
 
             if (!sampled && Time.UnscaledTime - loadedAt >= SampleDelay)
             {
@@ -178,8 +179,7 @@ public static class Soak
             if (_leaving)
             {
                 if (Press("Home")) { _leaving = false; return true; }
-                var gsh = Gameplay_Script_Handler.gsh;
-                if (gsh.Exists() && Time.TimeScale > 0.5f) gsh.pause_game_play();
+                if (Time.TimeScale > 0.5f) GameOperations.PauseRun();
                 return false;
             }
             return Press("OK") || Press("SkipButton") || Press("NotNow") || Press("NoThanks") || Press("Resume")

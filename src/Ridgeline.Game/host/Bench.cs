@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
 
-namespace Ridgeline.Desktop.Headless;
+namespace Ridgeline.Game;
 
 /// <summary>
 /// Headless benchmarks: frame cost and bytes allocated per frame for busy scenes. Prints a table; asserts
@@ -21,12 +21,14 @@ public static class Bench
     public static int Run(int frames = 10_000)
     {
         Log.Quiet = true;
-        var rows = new List<Row> { StartUp(), EngineScene(frames) };
-        rows.Add(Measure(Ridgeline.Game.CombatBenchArena.Name, Ridgeline.Game.CombatBenchArena.CreateWorld(), frames / 2, "game logic and physics"));
-        foreach (var (name, create, note) in Ridgeline.Game.GameplayBench.Scenarios) rows.Add(Measure(name, create(), frames / 4, note));
-        rows.Add(new Row("scene 2 load (level 6)", 5, Ridgeline.Game.GameplayBench.LevelLoadMs(), 0, "ms per load, median; bytes not measured"));
-        rows.Add(Measure(Ridgeline.Game.PlayerBench.Name, Ridgeline.Game.PlayerBench.CreateWorld(), frames / 2, "rifle fire, raycasts, damage, effects, HUD"));
-        foreach (var (name, create, n, note) in Ridgeline.Game.CutsceneBench.Scenarios) rows.Add(Measure(name, create(), n, note));
+        var rows = new List<Row> { StartUp() };
+        rows.AddRange(LevelStart());
+        rows.Add(EngineScene(frames));
+        rows.Add(Measure(CombatBenchArena.Name, CombatBenchArena.CreateWorld(), frames / 2, "game logic and physics"));
+        foreach (var (name, create, note) in GameplayBench.Scenarios) rows.Add(Measure(name, create(), frames / 4, note));
+        rows.Add(new Row("scene 2 load (level 6)", 5, GameplayBench.LevelLoadMs(), 0, "ms per load, median; bytes not measured"));
+        rows.Add(Measure(PlayerBench.Name, PlayerBench.CreateWorld(), frames / 2, "rifle fire, raycasts, damage, effects, HUD"));
+        foreach (var (name, create, n, note) in CutsceneBench.Scenarios) rows.Add(Measure(name, create(), n, note));
         foreach (var (_, run) in _extra) rows.Add(run());
         Console.WriteLine();
         Console.WriteLine($"{"scene",-44} {"frames",8} {"ms/frame",10} {"bytes/frame",12}  note");
@@ -41,13 +43,25 @@ public static class Bench
     {
         var sw = Stopwatch.StartNew();
         var world = new World(new WorldOptions { KeyStoreBackend = new MemoryKeyStoreBackend() });
-        Ridgeline.Game.GameSetup.Install(world);
-        world.LoadScene(Ridgeline.Game.SceneMap.Boot);
+        GameSetup.Install(world);
+        world.LoadScene(SceneMap.Boot);
         int frames = 0;
-        while (world.ActiveSceneIndex != Ridgeline.Game.SceneMap.MainMenu && frames < 100) { world.Step(1f / 60f); frames++; }
+        while (world.ActiveSceneIndex != SceneMap.MainMenu && frames < 100) { world.Step(1f / 60f); frames++; }
         world.Step(1f / 60f);
         sw.Stop();
         return new Row("start-up to the menu's first frame", frames + 1, sw.Elapsed.TotalMilliseconds, 0, "ms in all (headless, first run in this process)");
+    }
+
+    // A level's first 30 seconds, from a cold start with the sounds still being made in the background, then
+    // again in the same process (code compiled, clips made): the worst frame of each against its median.
+    static IEnumerable<Row> LevelStart()
+    {
+        foreach (var run in new[] { "cold", "warm" })
+        {
+            var r = LevelStartBench.Run();
+            yield return new Row($"level 6, first 30 s, {run}: worst frame", r.Frames, r.WorstMs, 0,
+                $"median {r.MedianMs:0.00} ms; worst {r.WorstMs / r.MedianMs:0.0}x it, frame {r.WorstFrame}; {r.OverTwiceMedian} frames over 2x; load {r.LoadMs:0} ms");
+        }
     }
 
     /// <summary>Steps a World <paramref name="frames"/> times at 1/60 s after a warm-up and measures time and allocation.</summary>

@@ -1,6 +1,6 @@
-using Ridgeline.Engine;
+using Ridgeline.Game;
 
-namespace Ridgeline.Tests.Engine.Device;
+namespace Ridgeline.Tests.Game.Host;
 
 public class CommandLineTests
 {
@@ -50,6 +50,9 @@ public class CommandLineTests
     [InlineData("--resolution 1280", "WIDTHxHEIGHT")]
     [InlineData("--resolution 10x10", "out of range")]
     [InlineData("--resolution -5x720", "WIDTHxHEIGHT")]
+    [InlineData("--resolution 1280X720", "WIDTHxHEIGHT")]
+    [InlineData("--frames +5", "whole number")]
+    [InlineData("--seed +5", "whole number")]
     [InlineData("--mute=yes", "takes no value")]
     [InlineData("--data-dir=", "non-empty")]
     [InlineData("--screenshot shot.jpg", ".png")]

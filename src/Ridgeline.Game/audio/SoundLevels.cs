@@ -1,0 +1,81 @@
+namespace Ridgeline.Game;
+
+/// <summary>
+/// The mix by numbers. Every clip is mastered to its family's loudness here, so the balance between families is
+/// written down once instead of hidden in each recipe's gain. Loudness is the loudest 400 ms of the clip (RMS,
+/// dBFS, shorter clips counted over the full 400 ms); peaks stay under <see cref="Ceiling"/>.
+/// Heard levels also carry the play volume: footsteps play at 0.85 while walking, the ambience at half the
+/// music volume; the mixer's headroom and limiter sit on top of all of it.
+/// </summary>
+public static class SoundLevels
+{
+    /// <summary>No clip peaks above -1 dBFS.</summary>
+    public const float Ceiling = 0.89f;
+
+    // Gunfire: the reference. Each weapon's own figure is in WeaponSounds, from -15 (machine pistol) to -11.
+    public const float Rifle = -13f;
+    /// <summary>Gameplay music sits 8 dB under the rifle (and ducks further under heavy fire).</summary>
+    public const float GameplayMusic = Rifle - 8f;
+    public const float Tension = GameplayMusic - 4f;
+    public const float MenuMusic = -18f;
+    /// <summary>Steps and reloads read in a fight: about 8 dB above where they were (-28 and -30).</summary>
+    public const float Footstep = -20f, SnowStep = -24f;
+    public const float Reload = -22f, EmptyClick = -25f, WeaponSwitch = -24f, GrenadePin = -22f;
+    /// <summary>A death cry 6 dB under what it was (as loud as a rifle shot before).</summary>
+    public const float DeathCry = -18f;
+    public const float Explosion = -8f, BombBlast = -7f;
+    public const float ImpactBody = -22f, ImpactHard = -24f, ImpactSoft = -27f;
+    public const float BombBeep = -20f, BombArm = -20f;
+    public const float Click = -24f, Coins = -18f, Bonus = -18f, Jingle = -16f;
+    /// <summary>Weather loops (played at half the music volume, so heard 6 dB lower).</summary>
+    public const float Wind = -18f, Rain = -16f, Thunder = -12f;
+
+    public static float DbToGain(float db) => MathF.Pow(10f, db / 20f);
+
+    public static float GainToDb(float g) => 20f * MathF.Log10(MathF.Max(g, 1e-9f));
+
+    /// <summary>Loudness in dBFS: the RMS of the loudest 400 ms window (hop 100 ms).</summary>
+    public static float Loudness(float[] buf)
+    {
+        int w = Synth.Len(0.4f), hop = Synth.Len(0.1f);
+        double best = 0;
+        for (int a = 0; ; a += hop)
+        {
+            double sum = 0;
+            int end = Math.Min(buf.Length, a + w);
+            for (int i = a; i < end; i++) sum += buf[i] * (double)buf[i];
+            best = Math.Max(best, sum / w);
+            if (end >= buf.Length) break;
+        }
+        return GainToDb((float)Math.Sqrt(best));
+    }
+
+    /// <summary>
+    /// Scales a clip to <paramref name="targetDb"/> and rounds off any peak above the ceiling with a soft knee, then
+    /// scales again (a couple of passes settle both).
+    /// </summary>
+    public static float[] Master(float[] buf, float targetDb)
+    {
+        for (int pass = 0; pass < 3; pass++)
+        {
+            float loud = Loudness(buf);
+            if (loud < -150f) return buf;
+            Synth.Gain(buf, DbToGain(targetDb - loud));
+            if (Synth.Peak(buf) <= Ceiling) return buf;
+            Knee(buf);
+        }
+        return buf;
+    }
+
+    // Above 60 % of the ceiling the curve bends over smoothly and never passes the ceiling.
+    static void Knee(float[] buf)
+    {
+        const float t = Ceiling * 0.6f, room = Ceiling - t;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float a = MathF.Abs(buf[i]);
+            if (a <= t) continue;
+            buf[i] = MathF.CopySign(t + room * MathF.Tanh((a - t) / room), buf[i]);
+        }
+    }
+}

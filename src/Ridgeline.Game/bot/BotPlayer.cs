@@ -1,0 +1,472 @@
+using System.Numerics;
+using Ridgeline.Engine;
+using Ridgeline.Kit;
+using C = Ridgeline.Game.BotHands.Controls;
+
+namespace Ridgeline.Game;
+
+/// <summary>
+/// A player that plays through the controls alone. It knows what a player could: its own place, view, health and
+/// guns (the HUD), the minimap's markers near it, the objective arrows, the dialogs on screen, and what its eye can
+/// see. It aims like a person (it reacts after a moment, turns at a bounded rate, its aim wanders off and settles),
+/// walks by the walkable map, picks up guns and ammunition it sees, takes cover when hurt, plants the bomb when
+/// the plant button shows, and presses dialog buttons by pointer. It never writes the game's state.
+/// </summary>
+public sealed class BotPlayer
+{
+    public const float ReactionTime = 0.35f, TurnRate = 300f, SightRange = 90f, FieldOfView = 110f;
+    const float ClickGap = 0.35f;
+
+    readonly World _world;
+    readonly BotHands _hands;
+    readonly System.Random _rng;
+    readonly List<Button> _buttons = new();
+    readonly List<Vector3> _corners = new();
+    readonly HashSet<long> _visitedTiles = new();
+    readonly Dictionary<long, float> _badTiles = new();
+    readonly float _pitchSign;
+
+    float _nextClick, _pendingYaw, _pendingPitch;
+    NpcBrain _target;
+    float _targetSince, _lastSeenTarget;
+    Vector2 _aimError;
+    Vector3 _lastKnown; bool _hasLastKnown; float _lastKnownAt;
+    Vector3 _pathGoal; float _pathAt = -100f; int _corner;
+    Vector3 _stuckFrom; float _stuckSince;
+    float _coverUntil; Vector3 _cover;
+    int _fireFrames, _switchAt, _reloadAt = -100, _supplyTries;
+    float _lastHp = -1f;
+
+    public BotPlayer(World world, BotHands hands, int seed)
+    {
+        _world = world; _hands = hands; _rng = new System.Random(seed);
+        _pitchSign = Vector3.Transform(-Vector3.UnitZ, Quat.Euler(10f, 0f, 0f)).Y > 0f ? 1f : -1f;
+    }
+
+    /// <summary>What the bot is trying to do now, in words, for a failed run's line.</summary>
+    public string Doing { get; private set; } = "starting";
+    /// <summary>The last time the bot was hurt, and by whom it thinks.</summary>
+    public string HurtBy { get; private set; }
+    public float DamageTaken { get; private set; }
+    public int Revives { get; private set; }
+    public int Clicks { get; private set; }
+    /// <summary>Names of the buttons the runner wants pressed when they show (an outcome dialog's Next or Home).</summary>
+    public Func<IReadOnlyList<Button>, Button> OutcomeChoice { get; set; }
+
+    /// <summary>Survival: the player body, for the runner's line.</summary>
+    public PlayerBody Body { get; private set; }
+
+    /// <summary>Decides and acts for this frame; call before each step.</summary>
+    public void Drive(float dt)
+    {
+        _hands.BeginFrame();
+        Body = _world.FindObjectOfType<PlayerBody>();
+        var look = _world.FindObjectOfType<LookController>();
+        bool inPlay = Body.Exists() && !Body.Dead && look.Exists() && look.IsActiveAndEnabled && Time.TimeScale > 0.5f
+                      && Body.GameObject.ActiveInHierarchy;
+        TrackHurt();
+        if (Screens()) { StopHands(); return; }
+        if (!inPlay) { StopHands(); Doing = "waiting"; return; }
+        Play(look, dt);
+    }
+
+    void StopHands()
+    {
+        _hands.Hold(C.Fire, false);
+        _hands.Hold(C.Zoom, false);
+        _hands.Hold(C.Plant, false);
+        _hands.Axis(C.MoveX, 0f); _hands.Axis(C.MoveY, 0f);
+        _hands.Axis(C.MouseX, 0f); _hands.Axis(C.MouseY, 0f);
+        _pendingYaw = _pendingPitch = 0f;
+    }
+
+    void TrackHurt()
+    {
+        if (!Body.Exists()) { _lastHp = -1f; return; }
+        float hp = Body.HitPoints;
+        if (_lastHp >= 0f && hp < _lastHp)
+        {
+            DamageTaken += _lastHp - hp;
+            // A player knows roughly where a hit came from: the nearest enemy that just fired.
+            NpcBrain by = null; float best = float.MaxValue;
+            foreach (var b in NpcBrain.Live)
+            {
+                if (b.factionNum == 1 || Time.Now - b.LastShotTime > 0.5f) continue;
+                float d = Vector3.DistanceSquared(b.Transform.Position, Body.Transform.Position);
+                if (d < best) { best = d; by = b; }
+            }
+            if (by != null)
+            {
+                HurtBy = $"{by.Name} at {Where(by.Transform.Position)}";
+                if (_target == null || !_target.IsAlive) { _lastKnown = by.Transform.Position; _hasLastKnown = true; _lastKnownAt = Time.Now; }
+            }
+        }
+        _lastHp = hp;
+    }
+
+    static string Where(Vector3 p) => $"({p.X:0},{p.Z:0})";
+
+    // ---- dialogs ------------------------------------------------------------------------------------
+
+    // Presses what a player would on whatever dialog is up; true when a dialog has the screen.
+    bool Screens()
+    {
+        if (_hands.Clicking) return true;
+        RandomPlay.CollectClickable(_world, _buttons);
+        Button pick = Supplies();
+        foreach (var name in _order)
+        {
+            if (pick != null) break;
+            foreach (var b in _buttons) if (b.Name == name && InDialog(b)) { pick = b; break; }
+        }
+        if (pick == null && OutcomeChoice != null) pick = OutcomeChoice(_buttons);
+        bool dialog = pick != null || AnyDialogUp();
+        if (pick == null) return dialog;
+        if (Time.UnscaledTime < _nextClick) return true;
+        _nextClick = Time.UnscaledTime + ClickGap;
+        if (pick.Name == "ReviveVideo") Revives++;
+        Doing = "pressing " + pick.Name;
+        Clicks++;
+        var rt = pick.GameObject.GetComponent<RectTransform>();
+        _hands.Click(rt.ScreenRect.Center);
+        return true;
+    }
+
+    // Out of rounds with none in sight: the HUD's buy-ammunition button, then in the supply panel the video (free) or
+    // the purchase, then close it.
+    Button Supplies()
+    {
+        bool empty = Body.Exists() && !OwnsLoadedGun();
+        Button Find(string name, bool dialog) { foreach (var b in _buttons) if (b.Name == name && InDialog(b) == dialog) return b; return null; }
+        var close = Find("Close", true);
+        if (close != null)
+        {
+            if (!empty || _supplyTries >= 2) { _supplyTries = 0; return close; }
+            var buy = Find("AmmoVideo", true) ?? Find("BuyAmmo", true);
+            _supplyTries++;
+            return buy ?? close;
+        }
+        if (empty && Find("BuyAmmo", false) is { } open && !SeenPickup(Body.Transform.Position + Vector3.UnitY * 1.6f, out _)) return open;
+        return null;
+    }
+
+    // Dialog buttons worth pressing as soon as they show, most wanted first. The supply panel is closed again.
+    static readonly string[] _order = { "OK", "SkipButton", "ReviveVideo", "NotNow", "Resume" };
+
+    bool InDialog(Button b)
+    {
+        // The HUD's own buttons (pause, help, buy ammo) are not dialogs.
+        for (var t = b.Transform; t != null; t = t.Parent)
+            if (t.GameObject.Name is var n && (n == "Dialogs" || n.EndsWith("Dialog", StringComparison.Ordinal) || n.EndsWith("Dialogue", StringComparison.Ordinal))) return true;
+        return false;
+    }
+
+    bool AnyDialogUp()
+    {
+        var g = Gameplay_Script_Handler.gsh;
+        if (!g.Exists()) return false;
+        return g.level_complete.Exists() && g.level_complete.ActiveInHierarchy || g.level_fail.Exists() && g.level_fail.ActiveInHierarchy;
+    }
+
+    // ---- play ---------------------------------------------------------------------------------------
+
+    void Play(LookController look, float dt)
+    {
+        var now = Time.Now;
+        var pos = Body.Transform.Position;
+        var eye = look.CameraPivot != null ? look.CameraPivot.Position : pos + new Vector3(0, 1.6f, 0);
+        float yaw = look.Yaw + _pendingYaw, pitch = look.Pitch + _pendingPitch;
+        var facing = new Vector3(-MathF.Sin(yaw * Mathf.Deg2Rad), 0f, -MathF.Cos(yaw * Mathf.Deg2Rad));
+
+        Pick(eye, facing, now);
+        bool visible = _target != null && _lastSeenTarget == now;
+        var unit = Body.CurrentUnit;
+        ManageWeapon(unit);
+
+        // Where to go.
+        Vector3? goal = null; string why = null;
+        float hpFrac = Body.MaximumHitPoints > 0 ? Body.HitPoints / Body.MaximumHitPoints : 1f;
+        if (visible && hpFrac < 0.35f && now >= _coverUntil && FindCover(eye, pos, out _cover)) _coverUntil = now + 4f;
+        if (now < _coverUntil) { goal = _cover; why = "taking cover"; }
+        else if (PlantButtonShown()) { goal = null; why = "planting the bomb"; }
+        else if (Rounds(unit) < 12 && SeenPickup(eye, out var need) && (!visible || Vector3.Distance(pos, _target.Transform.Position) > 8f))
+        { goal = need; why = NeedGun(unit) ? "picking up a gun" : "picking up ammunition"; }
+        else if (visible)
+        {
+            float d = Vector3.Distance(pos, _target.Transform.Position);
+            if (d > 28f) { goal = _target.Transform.Position; why = $"closing on {_target.Name}"; }
+            else why = $"fighting {_target.Name}";
+        }
+        else if (_hasLastKnown && now - _lastKnownAt < 20f && Flat(_lastKnown - pos).Length() > 2f) { goal = _lastKnown; why = $"hunting towards {Where(_lastKnown)}"; }
+        else if (LowAmmo(unit) && SeenPickup(eye, out var pick)) { goal = pick; why = "picking up ammunition"; }
+        else if (Objective(pos, out var obj, out var label)) { goal = obj; why = "going to " + label; }
+        else if (Explore(pos, out var tile)) { goal = tile; why = $"searching near {Where(tile)}"; }
+        Doing = why ?? "looking round";
+
+        // Moving.
+        Vector3 move = Vector3.Zero;
+        if (goal.HasValue)
+        {
+            var next = NextCorner(pos, goal.Value, now);
+            var to = Flat(next - pos);
+            if (to.Length() > 0.3f) move = Vector3.Normalize(to);
+            Unstick(pos, now, goal.Value);
+        }
+        else _stuckSince = now;
+        var right = new Vector3(-facing.Z, 0f, facing.X);
+        _hands.Axis(C.MoveX, Vector3.Dot(move, right));
+        _hands.Axis(C.MoveY, Vector3.Dot(move, facing));
+        _hands.Hold(C.Plant, why == "planting the bomb");
+
+        // Looking and shooting.
+        float wantYaw = yaw, wantPitch = 0f;
+        bool fire = false, zoom = false;
+        if (_target != null && (visible || now - _lastSeenTarget < 1f))
+        {
+            var aim = NpcBrain.AimPointOf(_target.Transform) - eye;
+            float dist = aim.Length();
+            wantYaw = YawOf(aim) + _aimError.X;
+            wantPitch = _pitchSign * MathF.Asin(Math.Clamp(aim.Y / MathF.Max(dist, 1e-3f), -1f, 1f)) * Mathf.Rad2Deg + _aimError.Y;
+            // The aim wanders off when a target is new and settles while it is watched.
+            _aimError *= MathF.Exp(-dt / 0.3f);
+            float off = MathF.Abs(Mathf.DeltaAngle(yaw, YawOf(aim))) + MathF.Abs(pitch - _pitchSign * MathF.Asin(Math.Clamp(aim.Y / MathF.Max(dist, 1e-3f), -1f, 1f)) * Mathf.Rad2Deg);
+            float tolerance = MathF.Max(0.5f, MathF.Atan2(0.22f, dist) * Mathf.Rad2Deg);
+            fire = visible && now - _targetSince >= ReactionTime && off < tolerance && HasRounds(unit) && dist < 80f;
+            zoom = visible && dist > 6f && unit.Exists() && unit.CanAim;
+        }
+        else if (move != Vector3.Zero) wantYaw = YawOf(move);
+        Turn(look, yaw, pitch, wantYaw, wantPitch, dt);
+        // Short bursts from an automatic, so its spread settles between them; a single-shot gun needs the trigger let go.
+        if (fire) fire = unit.Auto ? (_fireFrames++ % 24) < 10 : (_fireFrames++ & 2) == 0;
+        else _fireFrames = 0;
+        _hands.Hold(C.Fire, fire);
+        _hands.Hold(C.Zoom, zoom);
+    }
+
+    void Turn(LookController look, float yaw, float pitch, float wantYaw, float wantPitch, float dt)
+    {
+        float max = TurnRate * dt;
+        float dy = Math.Clamp(Mathf.DeltaAngle(yaw, wantYaw), -max, max);
+        float dp = Math.Clamp(wantPitch - pitch, -max, max);
+        float s = look.Sensitivity;
+        if (Body.Zoomed && Body.CurrentUnit.Exists()) s *= Body.CurrentUnit.ZoomSensitivity;
+        if (s <= 1e-4f) s = 1f;
+        // Look units: yaw turns by minus Mouse X times the sensitivity, pitch by Mouse Y times it; applied next frame.
+        _hands.Axis(C.MouseX, -dy / s);
+        _hands.Axis(C.MouseY, dp / s);
+        _pendingYaw = dy; _pendingPitch = dp;
+    }
+
+    // The target: the nearest hostile in sight (eye line clear, in the field of view or close), held while seen.
+    void Pick(Vector3 eye, Vector3 facing, float now)
+    {
+        if (_target != null && !_target.IsAlive) _target = null;
+        NpcBrain best = null; float bestD = float.MaxValue;
+        bool minimap = Minimap();
+        foreach (var b in NpcBrain.Live)
+        {
+            if (b.factionNum == 1 || !b.IsAlive) continue;
+            var at = NpcBrain.AimPointOf(b.Transform);
+            var to = at - eye;
+            float d = to.Length();
+            if (d > SightRange) continue;
+            var flat = Flat(to);
+            bool inView = d < 4f || flat.LengthSquared() > 1e-4f && Vector3.Dot(Vector3.Normalize(flat), facing) > MathF.Cos(FieldOfView * 0.5f * Mathf.Deg2Rad);
+            bool onMap = minimap && Flat(b.Transform.Position - eye).Length() < 45f;
+            if (!inView && !onMap) continue;
+            if (!inView)
+            {
+                // On the minimap only: a place to turn and go to.
+                if (!_hasLastKnown || d < Flat(_lastKnown - eye).Length()) { _lastKnown = b.Transform.Position; _hasLastKnown = true; _lastKnownAt = now; }
+                continue;
+            }
+            if (!Clear(eye, at, b)) continue;
+            float score = d * (b == _target ? 0.6f : 1f);
+            if (score < bestD) { bestD = score; best = b; }
+        }
+        if (best == null) return;
+        if (best != _target || now - _lastSeenTarget > 1.5f)
+        {
+            _targetSince = now;
+            float spread = 3f + 0.05f * bestD;
+            double a = _rng.NextDouble() * Math.PI * 2;
+            _aimError = new Vector2((float)Math.Cos(a), (float)Math.Sin(a) * 0.5f) * spread;
+        }
+        _target = best;
+        _lastSeenTarget = now;
+        _lastKnown = best.Transform.Position; _hasLastKnown = true; _lastKnownAt = now;
+    }
+
+    bool Minimap()
+    {
+        var hud = _world.FindObjectOfType<MinimapHud>();
+        return hud != null && hud.Visible;
+    }
+
+    static readonly RaycastHit[] _hits = new RaycastHit[16];
+    static readonly int SightMask = Layers.Solid & ~Layers.Mask(Layers.Player, Layers.ViewModel);
+
+    bool Clear(Vector3 from, Vector3 to, NpcBrain who)
+    {
+        var d = to - from; float len = d.Length();
+        int n = Physics.RaycastAll(from, d / len, _hits, len, SightMask);
+        for (int i = 0; i < n; i++)
+        {
+            var t = _hits[i].Transform;
+            if (t == null || t.IsChildOf(Body.Transform)) continue;
+            return t.IsChildOf(who.Transform);
+        }
+        return true;
+    }
+
+    // ---- guns ---------------------------------------------------------------------------------------
+
+    static bool HasRounds(WeaponUnit u) => u.Exists() && u.Kind == WeaponKind.Gun && (u.UsesMagazine ? u.BulletsLeft > 0 : u.Ammo > 0);
+    static bool NeedGun(WeaponUnit u) => !u.Exists() || u.Kind != WeaponKind.Gun || (u.BulletsLeft == 0 && u.Ammo == 0);
+    static bool LowAmmo(WeaponUnit u) => NeedGun(u) || u.Ammo < u.BulletsPerMag;
+    static int Rounds(WeaponUnit u) => u.Exists() && u.Kind == WeaponKind.Gun ? u.BulletsLeft + u.Ammo : 0;
+
+    void ManageWeapon(WeaponUnit unit)
+    {
+        if (unit.Exists() && unit.Kind == WeaponKind.Gun && unit.UsesMagazine && unit.BulletsLeft == 0 && unit.Ammo > 0)
+        {
+            // One press starts a reload; pressing again while it runs would only start it over.
+            if (!unit.IsReloading && Time.FrameCount - _reloadAt > 30) { _reloadAt = Time.FrameCount; _hands.Tap(C.Reload); }
+            return;
+        }
+        if (unit.Exists() && unit.Kind == WeaponKind.Gun && unit.UsesMagazine && _target == null && unit.BulletsLeft < unit.BulletsPerMag / 3 && unit.Ammo > 0
+            && !unit.IsReloading && Time.FrameCount - _reloadAt > 120) { _reloadAt = Time.FrameCount; _hands.Tap(C.Reload); }
+        // Hands, a grenade or an empty gun: the next weapon, now and then, until a loaded gun comes up.
+        if (NeedGun(unit) && Time.FrameCount - _switchAt > 40 && OwnsLoadedGun())
+        {
+            _switchAt = Time.FrameCount;
+            _hands.Tap(C.Next);
+        }
+    }
+
+    bool OwnsLoadedGun()
+    {
+        var units = Body.WeaponHolder != null ? Body.WeaponHolder.GetComponentsInChildren<WeaponUnit>(true) : Array.Empty<WeaponUnit>();
+        foreach (var u in units) if (u.Owned && u.Kind == WeaponKind.Gun && (u.BulletsLeft > 0 || u.Ammo > 0)) return true;
+        return false;
+    }
+
+    bool SeenPickup(Vector3 eye, out Vector3 at)
+    {
+        at = default; float best = 30f;
+        bool found = false;
+        foreach (var p in _world.FindObjectsOfType<WeaponPickup>())
+        {
+            if (p.Taken || !p.GameObject.ActiveInHierarchy) continue;
+            float d = Vector3.Distance(eye, p.Transform.Position);
+            if (d < best && !Physics.Linecast(eye, p.Transform.Position + Vector3.UnitY * 0.2f, Layers.Mask(Layers.Level))) { best = d; at = p.Transform.Position; found = true; }
+        }
+        foreach (var p in _world.FindObjectsOfType<AmmoPickup>())
+        {
+            if (!p.Available || !p.GameObject.ActiveInHierarchy) continue;
+            float d = Vector3.Distance(eye, p.Transform.Position);
+            if (d < best && !Physics.Linecast(eye, p.Transform.Position + Vector3.UnitY * 0.2f, Layers.Mask(Layers.Level))) { best = d; at = p.Transform.Position; found = true; }
+        }
+        return found;
+    }
+
+    bool PlantButtonShown()
+    {
+        var b = _world.Find("PlantBombButton");
+        return b != null && b.ActiveInHierarchy;
+    }
+
+    // ---- where to go --------------------------------------------------------------------------------
+
+    bool Objective(Vector3 pos, out Vector3 at, out string label)
+    {
+        at = default; label = null; float best = float.MaxValue;
+        foreach (var m in ObjectiveMarker.Visible)
+        {
+            if (!m.IsActiveAndEnabled) continue;
+            float d = Flat(m.Transform.Position - pos).Length();
+            if (d < 1.5f) continue;
+            if (d < best) { best = d; at = m.Transform.Position; label = string.IsNullOrEmpty(m.Label) ? "the objective" : m.Label; }
+        }
+        return label != null;
+    }
+
+    // Searching: the nearest walkable patch of 16 m not yet walked over.
+    bool Explore(Vector3 pos, out Vector3 at)
+    {
+        at = default;
+        const float tile = 16f;
+        var map = _world.Navigation.Map;
+        _visitedTiles.Add(Key((int)MathF.Floor(pos.X / tile), (int)MathF.Floor(pos.Z / tile)));
+        int cx = (int)MathF.Floor(pos.X / tile), cz = (int)MathF.Floor(pos.Z / tile);
+        int region = map.RegionOf(map.NearestWalkable(pos, 3f));
+        for (int r = 1; r < 30; r++)
+        {
+            float best = float.MaxValue; bool found = false;
+            for (int z = cz - r; z <= cz + r; z++)
+                for (int x = cx - r; x <= cx + r; x++)
+                {
+                    if (Math.Max(Math.Abs(x - cx), Math.Abs(z - cz)) != r) continue;
+                    long k = Key(x, z);
+                    if (_visitedTiles.Contains(k) || _badTiles.TryGetValue(k, out var until) && Time.Now < until) continue;
+                    var c = new Vector3((x + 0.5f) * tile, pos.Y, (z + 0.5f) * tile);
+                    int cell = map.NearestWalkable(c, tile * 0.5f, region);
+                    if (cell < 0) { _visitedTiles.Add(k); continue; }
+                    float d = Flat(c - pos).Length();
+                    if (d < best) { best = d; at = map.CellCentre(cell); found = true; }
+                }
+            if (found) return true;
+        }
+        return false;
+    }
+
+    static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
+
+    Vector3 NextCorner(Vector3 pos, Vector3 goal, float now)
+    {
+        if (Flat(goal - _pathGoal).Length() > 2f || now - _pathAt > 2f || _corners.Count == 0)
+        {
+            _world.Navigation.FindPath(pos, goal, _corners);
+            _pathGoal = goal; _pathAt = now; _corner = 0;
+        }
+        while (_corner < _corners.Count - 1 && Flat(_corners[_corner] - pos).Length() < 0.7f) _corner++;
+        return _corners.Count > 0 ? _corners[_corner] : goal;
+    }
+
+    void Unstick(Vector3 pos, float now, Vector3 goal)
+    {
+        if (Flat(pos - _stuckFrom).Length() > 0.6f) { _stuckFrom = pos; _stuckSince = now; return; }
+        if (now - _stuckSince < 2.5f) return;
+        _stuckFrom = pos; _stuckSince = now;
+        _hands.Tap(C.Jump);
+        _pathAt = -100f;
+        // A patch it cannot get to is left for a while; a place it was hunting is given up.
+        _badTiles[Key((int)MathF.Floor(goal.X / 16f), (int)MathF.Floor(goal.Z / 16f))] = now + 30f;
+        if (_hasLastKnown && Flat(goal - _lastKnown).Length() < 1f) _hasLastKnown = false;
+        Doing += $" (stuck at {Where(pos)})";
+    }
+
+    // A spot near by that the threat's eye cannot see.
+    bool FindCover(Vector3 eye, Vector3 pos, out Vector3 at)
+    {
+        at = default;
+        if (_target == null) return false;
+        var threat = NpcBrain.AimPointOf(_target.Transform) + Vector3.UnitY * 0.3f;
+        var map = _world.Navigation.Map;
+        int region = map.RegionOf(map.NearestWalkable(pos, 3f));
+        for (int ring = 1; ring <= 4; ring++)
+            for (int i = 0; i < 12; i++)
+            {
+                float a = i * MathF.Tau / 12f, r = ring * 3f;
+                var p = pos + new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+                int cell = map.CellAt(p);
+                if (map.RegionOf(cell) != region) continue;
+                var c = map.CellCentre(cell);
+                if (Physics.Linecast(threat, c + Vector3.UnitY * 1.2f, Layers.Mask(Layers.Level))) { at = c; return true; }
+            }
+        return false;
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+    static float YawOf(Vector3 d) => MathF.Atan2(-d.X, -d.Z) * Mathf.Rad2Deg;
+}

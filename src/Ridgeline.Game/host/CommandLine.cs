@@ -1,0 +1,61 @@
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game;
+
+/// <summary>
+/// The game's command line: the host's own flags (scene, saves, window, frames, screenshot, sound, seed) and the
+/// game's (where to start, benchmarks, random play, the long run). A new flag is one line in <see cref="Reader"/>
+/// plus its field in <see cref="HostOptions"/>, and a rule in <see cref="Check"/> when it excludes others.
+/// </summary>
+public static class CommandLine
+{
+    public static readonly CommandLineReader<HostOptions> Reader = new CommandLineReader<HostOptions>("ridgeline", Check)
+        .Switch("--help", "show this help and exit", o => o.Help = true)
+        .Switch("--version", "print the version and exit", o => o.Version = true)
+        .Int("--scene", "N", "start in scene N (build index) instead of 0", 0, 999, (o, v) => { o.Scene = v; o.SceneGiven = true; })
+        .Text("--data-dir", "DIR", "keep saves in DIR (default $XDG_DATA_HOME/ridgeline or ~/.local/share/ridgeline)", (o, v) => o.DataDir = v)
+        .Switch("--windowed", "open in a window (the default)", o => o.Windowed = true)
+        .Switch("--fullscreen", "open full screen", o => o.Fullscreen = true)
+        .Size("--resolution", "WxH", "window size in pixels (default 1280x720)", (o, w, h) => { o.Width = w; o.Height = h; })
+        .Switch("--headless", "no window: step the game at 1/60 s for --frames frames", o => o.Headless = true)
+        .Int("--frames", "N", $"frames to run before exiting (default {HostOptions.DefaultFrames} with --headless or --screenshot)", 1, 100_000_000,
+            (o, v) => { o.Frames = v; o.FramesGiven = true; })
+        .Text("--screenshot", "FILE", "draw --frames frames at a fixed 1/60 s step, save a PNG to FILE and exit", (o, v) => o.Screenshot = v)
+        .Switch("--mute", "no sound", o => o.Mute = true)
+        .Int("--seed", "N", "seed of the random source (default 12345)", int.MinValue, int.MaxValue, (o, v) => { o.Seed = v; o.SeedGiven = true; })
+        .Switch("--bench", "headless benchmark: prints a table of frame costs", o => o.Bench = true)
+        .Switch("--bench-render", "in a window: median and 90th-percentile frame time of the busiest level", o => o.BenchRender = true)
+        .Int("--level", "N", "start numbered level N (writes it as the selected level)", 1, 999, (o, v) => o.Level = v)
+        .Int("--mission", "N", "start story mission N", 1, 999, (o, v) => o.Mission = v)
+        .Switch("--survival", "start survival", o => o.Survival = true)
+        .Int("--monkey", "SEED", "headless random play with this seed for --minutes simulated minutes", int.MinValue, int.MaxValue, (o, v) => o.Monkey = v)
+        .Switch("--soak", "headless long run: an automatic player cycles through every mode for --minutes", o => o.Soak = true)
+        .Int("--minutes", "M", "simulated minutes of --monkey or --soak (default 5 and 60)", 1, 100_000, (o, v) => { o.Minutes = v; o.MinutesGiven = true; });
+
+    public static string Usage => Reader.Usage;
+
+    /// <summary>Reads the arguments; on any problem the result carries a one-line error and no options.</summary>
+    public static CommandLineResult<HostOptions> Parse(IReadOnlyList<string> args) => Reader.Parse(args);
+
+    static string Check(HostOptions o)
+    {
+        if (o.Help || o.Version) return null;
+        if (o.Windowed && o.Fullscreen) return "--windowed and --fullscreen cannot be used together";
+        if (o.Headless && o.Screenshot != null) return "--screenshot needs a window; it cannot be used with --headless";
+        if (o.Screenshot != null)
+        {
+            if (!o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "--screenshot FILE must end in .png";
+            try { o.Screenshot = Path.GetFullPath(o.Screenshot); }
+            catch (Exception) { return $"--screenshot '{o.Screenshot}' is not a usable path"; }
+        }
+        if (!o.FramesGiven && (o.Headless || o.Screenshot != null)) o.Frames = HostOptions.DefaultFrames;
+        int starts = (o.SceneGiven ? 1 : 0) + (o.Level > 0 ? 1 : 0) + (o.Mission > 0 ? 1 : 0) + (o.Survival ? 1 : 0);
+        if (starts > 1) return "give only one of --scene, --level, --mission and --survival";
+        int runs = (o.Bench ? 1 : 0) + (o.BenchRender ? 1 : 0) + (o.Monkey.HasValue ? 1 : 0) + (o.Soak ? 1 : 0);
+        if (runs > 1) return "give only one of --bench, --bench-render, --monkey and --soak";
+        if (o.MinutesGiven && !o.Monkey.HasValue && !o.Soak) return "--minutes goes with --monkey or --soak";
+        if (!o.MinutesGiven) o.Minutes = o.Soak ? 60 : 5;
+        if ((o.Monkey.HasValue || o.Soak) && (o.Screenshot != null || starts > 0)) return "--monkey and --soak choose their own scenes and draw nothing";
+        return null;
+    }
+}

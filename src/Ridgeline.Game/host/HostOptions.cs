@@ -1,0 +1,39 @@
+namespace Ridgeline.Game;
+
+/// <summary>What the command line asked the host for.</summary>
+public sealed class HostOptions
+{
+    public const int DefaultFrames = 60;
+
+    public bool Help { get; set; }
+    public bool Version { get; set; }
+    public int Scene { get; set; }
+    public bool SceneGiven { get; set; }
+    public string DataDir { get; set; }
+    public bool Windowed { get; set; }
+    public bool Fullscreen { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Headless { get; set; }
+    /// <summary>Frames to run before exiting; 0 = until the window closes.</summary>
+    public int Frames { get; set; }
+    public bool FramesGiven { get; set; }
+    /// <summary>Absolute path of the PNG to write after <see cref="Frames"/> frames, or null.</summary>
+    public string Screenshot { get; set; }
+    public bool Mute { get; set; }
+    public int Seed { get; set; } = 12345;
+    public bool SeedGiven { get; set; }
+    public bool Bench { get; set; }
+    public bool BenchRender { get; set; }
+    /// <summary>Numbered level to start (0 = none); the game checks it exists before anything is written.</summary>
+    public int Level { get; set; }
+    /// <summary>Story mission to start (0 = none).</summary>
+    public int Mission { get; set; }
+    public bool Survival { get; set; }
+    /// <summary>Seed of a random-play run, when one was asked for.</summary>
+    public int? Monkey { get; set; }
+    public bool Soak { get; set; }
+    /// <summary>Simulated minutes of a random-play or long run.</summary>
+    public int Minutes { get; set; }
+    public bool MinutesGiven { get; set; }
+}

@@ -1,0 +1,106 @@
+using System.Globalization;
+using Ridgeline.Engine;
+using Ridgeline.Game;
+using Ridgeline.Kit;
+using Ridgeline.Tests.Game.Frontend;
+using Ridgeline.Tests.Harness;
+
+namespace Ridgeline.Tests.Game.Player;
+
+/// <summary>The weapon on a stand is the weapon the level hands over: same name, same figures, same price.</summary>
+[Collection("world")]
+public class WeaponCatalogTests
+{
+    public static TheoryData<int> Stands()
+    {
+        var d = new TheoryData<int>();
+        for (int w = 0; w < WeaponCatalog.StandCount; w++) d.Add(w);
+        return d;
+    }
+
+    static Text Label(GameObject panel, string name) => panel.GetComponentsInChildren<Text>(true).First(x => x.GameObject.Name == name);
+
+    [Theory]
+    [MemberData(nameof(Stands))]
+    public void A_weapon_bought_on_its_stand_is_the_weapon_the_level_and_hud_show(int w)
+    {
+        var spec = WeaponCatalog.Stands[w];
+
+        // The menu: the stand's panel names the catalogue weapon and its magazine, and unlocking charges its price.
+        var menu = new MenuFixture();
+        menu.M.playButton();
+        menu.M.isLevelsMode = true;
+        menu.M.weaponSelectionObject.SetActive(true);
+        menu.T.Step();
+        var ws = menu.Weapons;
+        for (int i = 0; i < w; i++) ws.moveState("Right");
+        Assert.Equal(w, ws.shownId);
+        var panel = ws.weaponStats[w];
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(spec.Name.ToUpperInvariant(), Label(panel, "Name").Value);
+        Assert.Equal("MAGAZINE  " + spec.Mag.ToString(CultureInfo.InvariantCulture), Label(panel, "Magazine").Value);
+        menu.Wallet.setTotalCoins(spec.Price);
+        menu.T.Advance(0.15f);
+        if (w != 0) Assert.Equal(spec.Price.ToString(CultureInfo.InvariantCulture), ws.CashText.Value);
+        ws.unlockWeapon();
+        Assert.Equal(0, menu.Wallet.getTotalCoins());
+        menu.T.Advance(0.15f);
+        ws.selectButton.GetComponent<Button>().Click();
+        menu.T.Step();
+        Assert.Equal(new[] { SceneMap.Levels }, menu.Loaded);
+
+        // The level, started from the saves the menu wrote.
+        var t = new TestWorld(menu.T.Keys, installGame: true);
+        KeyStore.SetInt("Selected_level", 2);
+        t.World.LoadScene(SceneMap.Levels);
+        t.Step();
+        var pw = Gameplay_Script_Handler.gsh.pw;
+        t.RunUntil(() => pw.currentWeapon == spec.Slot && !pw.switching, 600, what: $"stand {w}'s weapon in hand");
+        var unit = PlayerSide.Unit(pw, spec.Slot);
+        Assert.True(unit.Owned);
+        Assert.Equal(spec.Name, unit.DisplayName);
+        Assert.Equal(spec.Mag, unit.BulletsPerMag);
+        Assert.Equal(spec.Damage, unit.Damage);
+        Assert.Equal(spec.FireRate, unit.FireRate);
+        Assert.Equal(spec.Reserve, unit.Ammo);
+        t.Step();
+        Assert.Equal(spec.Name, t.World.FindObjectOfType<PlayerHud>().WeaponText.Value);
+
+        // Only what was bought is owned: the other sold weapons stay locked in the level.
+        for (int v = 0; v < WeaponCatalog.StandCount; v++)
+            if (v != w && v != 0) Assert.False(PlayerSide.Unit(pw, WeaponCatalog.Stands[v].Slot).Owned, $"stand {v} owned after buying only stand {w}");
+    }
+
+    [Fact]
+    public void Every_weapon_bought_earlier_is_owned_in_the_level_though_the_holder_sits_beside_the_body()
+    {
+        var t = new TestWorld(installGame: true);
+        for (int w = 0; w < WeaponCatalog.StandCount; w++) KeyStore.SetInt(MyGameConstants.WeaponKey(w), w % 2);
+        KeyStore.SetInt("Selected_level", 3);
+        t.World.LoadScene(SceneMap.Levels);
+        t.Step();
+        var player = Gameplay_Script_Handler.gsh.LevelScript.fpsPlayer;
+        var pw = PlayerSide.WeaponsOf(player);
+        Assert.Null(player.GetComponentInChildren<PlayerWeapons>(true));
+        Assert.Same(pw, player.GetComponent<PlayerBody>().WeaponHolder.GetComponent<PlayerWeapons>());
+        for (int w = 1; w < WeaponCatalog.StandCount; w++)
+            Assert.Equal(w % 2 == 1, PlayerSide.Unit(pw, WeaponCatalog.Stands[w].Slot).Owned);
+    }
+
+    [Fact]
+    public void The_stats_bars_follow_the_catalogue_figures()
+    {
+        var bars = WeaponCatalog.Stands.Select(MenuScene.StatBars).ToArray();
+        foreach (var (damage, fireRate, accuracy) in bars)
+        {
+            Assert.InRange(damage, 1, 100);
+            Assert.InRange(fireRate, 1, 100);
+            Assert.InRange(accuracy, 5, 100);
+        }
+        var s = WeaponCatalog.Stands;
+        int Of(int slot) => Array.FindIndex(s, x => x.Slot == slot);
+        Assert.True(bars[Of(WeaponCatalog.MarksmanRifle)].accuracy > bars[Of(WeaponCatalog.Shotgun)].accuracy);
+        Assert.True(bars[Of(WeaponCatalog.MachinePistol)].fireRate > bars[Of(WeaponCatalog.Magnum)].fireRate);
+        Assert.True(bars[Of(WeaponCatalog.MarksmanRifle)].damage > bars[Of(WeaponCatalog.ServicePistol)].damage);
+    }
+}

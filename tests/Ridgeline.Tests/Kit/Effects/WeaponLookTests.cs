@@ -1,0 +1,85 @@
+using System.Numerics;
+using Ridgeline.Engine;
+using Ridgeline.Game;
+using Ridgeline.Kit;
+using Ridgeline.Tests.Harness;
+
+namespace Ridgeline.Tests.Kit.Effects;
+
+[Collection("world")]
+public class WeaponLookTests
+{
+    static TestWorld Range()
+    {
+        var tw = new TestWorld(installGame: true);
+        tw.World.LoadScene(RangeScene.Index);
+        tw.Advance(2.2f);
+        return tw;
+    }
+
+    [Theory]
+    [InlineData(WeaponCatalog.AssaultRifle, false, true)]   // at the hip the flash shows
+    [InlineData(WeaponCatalog.AssaultRifle, true, true)]    // over iron sights too
+    [InlineData(WeaponCatalog.MarksmanRifle, true, false)]  // through the scope it would fill the view
+    public void The_muzzle_flash_shows_except_through_a_scope(int slot, bool aimed, bool flashes)
+    {
+        var tw = Range();
+        var pw = World.Current.FindObjectOfType<PlayerWeapons>();
+        PlayerSide.Select(pw, slot);
+        tw.Advance(1.5f);
+        var unit = pw.weaponOrder[slot].GetComponent<WeaponUnit>();
+        if (aimed) { TouchInput.SetButtonState("Zoom", true); tw.Advance(0.8f); }
+        int shots = unit.ShotsFired;
+        TouchInput.SetButtonState("Fire", true);
+        tw.RunUntil(() => unit.ShotsFired > shots, 120, what: "a shot");
+        bool shown = unit.MuzzleFlash.ActiveSelf;
+        TouchInput.SetButtonState("Fire", false);
+        TouchInput.SetButtonState("Zoom", false);
+        Assert.Equal(flashes, shown);
+    }
+
+    [Fact]
+    public void Aimed_the_sight_line_is_the_view_axis_and_nothing_else_of_the_gun_rises_into_it()
+    {
+        // For every gun with iron sights, only the sights themselves may stand within a hair of the sight line
+        // near the middle of the view: the body of the gun must leave the target in view.
+        var tw = new TestWorld();
+        tw.LoadScene(60, () => { });
+        foreach (var slot in WeaponCatalog.Slots)
+        {
+            if (slot.Kind != WeaponKind.Gun || slot.Scope) continue;
+            var holder = new GameObject("Holder");
+            WeaponModels.Build(slot.Model, holder.Transform);
+            float line = slot.SightHeight + WeaponModels.SightRise(slot.Model);
+            int sightParts = 0;
+            foreach (var r in holder.GetComponentsInChildren<MeshRenderer>(true))
+            {
+                var t = r.Transform;
+                float top = t.LocalPosition.Y + MathF.Abs(t.LocalScale.Y) * 0.5f;
+                float halfWidth = MathF.Abs(t.LocalScale.X) * 0.5f;
+                bool onAxis = MathF.Abs(t.LocalPosition.X) - halfWidth < 0.004f;
+                float bottom = t.LocalPosition.Y - MathF.Abs(t.LocalScale.Y) * 0.5f;
+                if (t.LocalRotation != Quaternion.Identity || !onAxis || top < line - 0.004f || bottom > line + 0.004f) continue;
+                // A part reaching the line on the axis must be a sight: thin across (a post or an ear beside it).
+                Assert.True(halfWidth * 2f <= 0.0045f, $"{slot.Name}: a part {t.LocalScale} at {t.LocalPosition} blocks the sight line");
+                sightParts++;
+            }
+            Assert.True(sightParts >= 1, $"{slot.Name} has no front sight on its line");
+            World.Current.Destroy(holder);
+        }
+    }
+
+    [Fact]
+    public void The_fireball_cools_from_white_through_orange_to_soot()
+    {
+        static float Sum(Color c) => c.R + c.G + c.B;
+        var hot = ExplosionEffect.Ramp(1f);
+        var mid = ExplosionEffect.Ramp(0.6f);
+        var red = ExplosionEffect.Ramp(0.35f);
+        var soot = ExplosionEffect.Ramp(0f);
+        Assert.True(Sum(hot) > 2.5f, $"{hot}");
+        Assert.True(mid.R > mid.G && mid.G > mid.B, $"{mid}");
+        Assert.True(Sum(hot) > Sum(mid) && Sum(mid) > Sum(red) && Sum(red) > Sum(soot));
+        Assert.True(Sum(soot) < 0.6f, $"{soot}");
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Raylib_cs;
+using Transform = Ridgeline.Engine.Transform;
+using Ridgeline.Desktop.Render;
+using Ridgeline.Engine;
+using Ridgeline.Game;
+using Ridgeline.Kit;
+
+// Usage: LookStage OUTDIR [name ...]  (no names: every staged shot)
+const int W = 1280, H = 720;
+const float Dt = 1f / 60f;
+string outDir = args.Length > 0 ? args[0] : ".";
+var only = new HashSet<string>(args.Skip(1));
+Directory.CreateDirectory(outDir);
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(0);
+Raylib.InitWindow(W, H, "look stage");
+Log.Quiet = true;
+var scene = new SceneRenderer();
+var ui = new UiRenderer();
+
+World NewRange(int seed = 3)
+{
+    var w = new World(new WorldOptions { Seed = seed, ScreenWidth = W, ScreenHeight = H });
+    GameSetup.Install(w);
+    KeyStore.SetInt(MyGameConstants.godModeState, 1);
+    w.LoadScene(RangeScene.Index);
+    w.Step(Dt);
+    return w;
+}
+
+World NewLevel(int n, int seed = 7)
+{
+    var w = new World(new WorldOptions { Seed = seed, ScreenWidth = W, ScreenHeight = H });
+    GameSetup.Install(w);
+    KeyStore.SetInt(MyGameConstants.godModeState, 1);
+    var (sceneIndex, error) = GameLaunch.PrepareLevel(n);
+    if (error != null) throw new InvalidOperationException(error);
+    w.LoadScene(sceneIndex);
+    for (int i = 0; i < 131; i++) w.Step(Dt);
+    Gameplay_Script_Handler.gsh.Ok_dailoug_pressed();
+    for (int i = 0; i < 70; i++) w.Step(Dt);
+    return w;
+}
+
+void Steps(World w, int n) { for (int i = 0; i < n; i++) w.Step(Dt); }
+
+void Save(World w, string name)
+{
+    Screen.Width = W; Screen.Height = H;
+    Raylib.BeginDrawing();
+    scene.Draw(w);
+    ui.Draw(w);
+    Rlgl.DrawRenderBatchActive();
+    var img = Raylib.LoadImageFromScreen();
+    Raylib.ExportImage(img, Path.Combine(outDir, name + ".png"));
+    Raylib.UnloadImage(img);
+    Raylib.EndDrawing();
+    Console.WriteLine("saved " + name);
+}
+
+GameObject Soldier(SoldierKind kind, Vector3 at, float yaw, bool brain = false)
+{
+    var w = World.Current;
+    w.BeginBuild();
+    GameObject go;
+    try
+    {
+        go = SoldierTemplate.Build(kind);
+        go.Transform.Position = at;
+        go.Transform.Rotation = Quat.Euler(0f, yaw, 0f);
+    }
+    finally { w.EndBuild(); }
+    var b = go.GetComponent<NpcBrain>();
+    if (b != null && !brain) b.Enabled = false;
+    return go;
+}
+
+Transform PlayerCam() => Ridgeline.Engine.Camera.Main.Transform;
+
+void Body(World w)
+{
+    foreach (var b in w.FindObjectsOfType<PlayerBody>(true)) b.Invulnerable = true;
+}
+
+var shots = new List<(string name, Action run)>
+{
+    ("soldiers", () =>
+    {
+        var w = NewRange(); Body(w);
+        var e = Soldier(SoldierKind.Enemy, new Vector3(-1.2f, 0, -3.5f), 200f);
+        var a = Soldier(SoldierKind.Ally, new Vector3(1.3f, 0, -4f), 160f);
+        Soldier(SoldierKind.Captain, new Vector3(0f, 0, -7f), 180f);
+        e.GetComponent<Animator>().SetBool("aim", true);
+        Steps(w, 40);
+        Save(w, "stage-soldiers");
+        w.Shutdown();
+    }),
+    ("hit", () =>
+    {
+        var w = NewRange(); Body(w);
+        var e = Soldier(SoldierKind.Enemy, new Vector3(0f, 0, -4f), 180f);
+        Steps(w, 20);
+        e.GetComponent<HumanoidFigure>().Flash();
+        Steps(w, 1);
+        Save(w, "stage-hit-flash");
+        w.Shutdown();
+    }),
+    ("ragdoll", () =>
+    {
+        var w = NewRange(); Body(w);
+        var e = Soldier(SoldierKind.Enemy, new Vector3(0.3f, 0, -5f), 180f, brain: true);
+        Steps(w, 10);
+        e.GetComponent<NpcHealth>().ApplyDamage(500f, new Vector3(0, 0, -1), PlayerCam().Position, PlayerCam(), true, false);
+        Steps(w, 12);
+        Save(w, "stage-ragdoll-falling");
+        Steps(w, 150);
+        Save(w, "stage-ragdoll");
+        w.Shutdown();
+    }),
+    ("explosion", () =>
+    {
+        var w = NewRange(); Body(w);
+        Steps(w, 5);
+        ExplosionEffect.Spawn(new Vector3(-2f, 0.3f, -12f), 5f);
+        Steps(w, 9);
+        Save(w, "stage-explosion");
+        Steps(w, 50);
+        Save(w, "stage-explosion-smoke");
+        w.Shutdown();
+    }),
+    ("rifle", () =>
+    {
+        var w = NewRange(); Body(w);
+        Soldier(SoldierKind.Enemy, new Vector3(0.4f, 0, -14f), 180f);
+        Steps(w, 30);
+        Save(w, "stage-rifle-hip");
+        TouchInput.SetButtonState("Zoom", true);
+        Steps(w, 40);
+        Save(w, "stage-rifle-aimed");
+        TouchInput.SetButtonState("Zoom", false);
+        w.Shutdown();
+    }),
+    ("scope", () =>
+    {
+        var w = NewRange(); Body(w);
+        Soldier(SoldierKind.Enemy, new Vector3(0.2f, 0, -30f), 180f);
+        var pw = w.FindObjectOfType<PlayerWeapons>();
+        PlayerSide.Select(pw, WeaponCatalog.MarksmanRifle);
+        Steps(w, 90);
+        TouchInput.SetButtonState("Zoom", true);
+        Steps(w, 50);
+        Save(w, "stage-scope");
+        TouchInput.SetButtonState("Fire", true);
+        Steps(w, 2);
+        Save(w, "stage-scope-shot");
+        TouchInput.SetButtonState("Fire", false);
+        TouchInput.SetButtonState("Zoom", false);
+        w.Shutdown();
+    }),
+};
+
+foreach (int n in new[] { 1, 2, 3, 5, 6, 9 })
+{
+    int level = n;
+    shots.Add(("level" + level, () =>
+    {
+        var w = NewLevel(level);
+        QualitySettings.Shadows = QualitySettings.ShadowQuality.Everything;
+        Steps(w, 2);
+        Save(w, $"level{level}-everything");
+        QualitySettings.Shadows = QualitySettings.ShadowQuality.CharactersAndProps;
+        Steps(w, 1);
+        Save(w, $"level{level}-default");
+        w.Shutdown();
+    }));
+}
+
+foreach (var (name, run) in shots)
+    if (only.Count == 0 || only.Contains(name)) run();
+ui.Dispose();
+scene.Dispose();
+Raylib.CloseWindow();
