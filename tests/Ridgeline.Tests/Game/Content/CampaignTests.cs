@@ -102,6 +102,9 @@ public class CampaignTests
             G.skipButtonPressed();
         }
         LevelFixture.PressOk(t);
+        // The fog levels are plainly foggier than every other level.
+        if (s.fog) Assert.Equal(LevelSets.FogRuleDensity, RenderSettings.FogDensity, 5);
+        else Assert.True(RenderSettings.FogDensity < LevelSets.FogRuleDensity, $"fog {RenderSettings.FogDensity}");
         var body = PlayerSide.Body(G.LevelScript.fpsPlayer);
         if (s.tough) Assert.Equal(300f, body.MaximumHitPoints);
         else Assert.True(body.MaximumHitPoints < 300f, $"{body.MaximumHitPoints}");
