@@ -11,7 +11,8 @@ public class LevelCutSceneEvent : Behaviour
     {
         var box = GetComponent<BoxCollider>();
         if (box != null && !box.Enabled) return;
-        if (!other.Transform.Root.GameObject.CompareTag("Player")) return;
+        // The player's body carries the tag; its rig sits under the level object, so the root may not.
+        if (!other.GameObject.CompareTag("Player") && !other.Transform.Root.GameObject.CompareTag("Player")) return;
         var anim = other.GameObject.GetComponent<Animator>();
         anim?.SetBool("Jump_Trigger", true);
         if (npc.Exists()) npc.SetActive(true);
