@@ -40,6 +40,14 @@ if kill -0 "$pid" 2>/dev/null; then kill -KILL "$pid"; fail "SIGTERM did not sto
   if [ "$status" = 143 ] && grep -q "stopped by SIGTERM" "$work/out"; then pass "SIGTERM stops a headless run, saves flushed (status 143)"; else fail "SIGTERM: status $status"; fi
 fi
 
+# A device node where the save belongs (making one needs root): refused at once, not read for gigabytes.
+if [ "$(id -u)" = 0 ] && mkdir -p "$work/d6" && mknod "$work/d6/saves.json" c 1 5 2>/dev/null; then
+  expect_status "a device as the save does not hold the start" 0 --headless --frames 10 --data-dir "$work/d6"
+  if grep -q "a character device" "$work/out"; then pass "the device is named in the log"; else fail "no log line about the device"; fi
+else
+  echo "  skipped: a device as the save (making a device node needs root)"
+fi
+
 # A full disk needs a small file system of its own: only where this user may mount one.
 if [ "$(id -u)" = 0 ] && mkdir -p "$work/full" && mount -t tmpfs -o size=256k tmpfs "$work/full" 2>/dev/null; then
   dd if=/dev/zero of="$work/full/filler" bs=4k 2>/dev/null

@@ -22,7 +22,20 @@ public static class DesktopHost
         var audio = new RaylibAudioBackend(o.Mute);
         // Every clip is synthesised in the background from now on, so none stalls a frame on its first play.
         if (audio.Ready) GameAudio.PrepareInBackground();
-        var world = Program.CreateWorld(o, audio);
+        // A replay builds its World as the recorded run did and feeds it the recorded inputs at a fixed step.
+        ReplayPlayer replay = null;
+        int replayFrame = 0;
+        if (o.Replay != null)
+        {
+            try { replay = ReplayPlayer.Load(o.Replay); }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("ridgeline: replay: " + e.Message);
+                audio.Shutdown();
+                return 2;
+            }
+        }
+        var world = replay != null ? BotCommand.CreateWorld(replay.Seed, replay.Start, audio) : Program.CreateWorld(o, audio);
         if (world == null) { audio.Shutdown(); return 2; }
 
         var flags = ConfigFlags.ResizableWindow;
@@ -47,7 +60,7 @@ public static class DesktopHost
         var scene = new SceneRenderer();
         var ui = new UiRenderer();
         var input = new InputBackend(world);
-        world.InputPoller = input.Poll;
+        world.InputPoller = replay != null ? () => replay.Apply(world, replayFrame) : input.Poll;
         int appliedQuality = -1;
         double firstFrameMs = -1;
         int frames = 0;
@@ -75,8 +88,9 @@ public static class DesktopHost
                 if (frames == 60) allocAt60 = GC.GetAllocatedBytesForCurrentThread();
                 cpu.Restart();
                 // Screenshots step at a fixed 1/60 s so two runs draw the same pixels.
-                float dt = screenshot ? 1f / 60f : Raylib.GetFrameTime();
+                float dt = screenshot || replay != null ? 1f / 60f : Raylib.GetFrameTime();
                 world.Step(dt);
+                if (replay != null && (!replay.Verify(world, ++replayFrame) || replayFrame > replay.LastFrame)) break;
 
                 Raylib.BeginDrawing();
                 // Nothing of the 3D view would show under a full-screen menu picture.
@@ -107,6 +121,11 @@ public static class DesktopHost
         Console.WriteLine($"ridgeline: {frames} frames; start-up to first frame {firstFrameMs:0} ms; " +
                           string.Create(CultureInfo.InvariantCulture, $"{(frames > 0 ? cpuMs / frames : 0):0.00} ms/frame update+draw, {(frames > 0 ? wallMs / frames : 0):0.00} ms/frame wall{alloc}; {world.FaultCount} faults"));
         if (screenshot && exitCode == 0) Console.WriteLine($"ridgeline: screenshot saved to {o.Screenshot}");
+        if (replay != null)
+        {
+            Console.WriteLine(replay.DivergedAt >= 0 ? $"replay: went another way at frame {replay.DivergedAt} (of {replay.LastFrame})" : $"replay: {replayFrame} frames played back as recorded");
+            if (replay.DivergedAt >= 0) exitCode = 1;
+        }
         if (signals.Requested)
         {
             Console.Error.WriteLine($"ridgeline: stopped by {signals.Name}; saves flushed");

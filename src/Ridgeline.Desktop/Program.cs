@@ -40,6 +40,8 @@ public static class Program
             Console.Error.WriteLine("ridgeline: " + startProblem);
             return 2;
         }
+        if (o.Bot) return BotCommand.Run(o, Console.Out);
+        if (o.Replay != null && o.Headless) return BotCommand.Replay(o.Replay, Console.Out);
         if (o.Bench) return o.FramesGiven ? Bench.Run(o.Frames) : Bench.Run();
         if (o.Monkey.HasValue) return Monkey.Run(o);
         if (o.Soak) return Soak.Run(o);

@@ -8,6 +8,7 @@ public static class GameSetup
     public static void Install(World world)
     {
         GameStatics.Reset();
+        world.SceneUnloaded += GameStatics.ReleaseDestroyed;
         SavedValueChecks.Run();
         SceneMap.Register(world);
         GameNavigation.Install(world);

@@ -7,13 +7,11 @@ public static class GameStatics
 {
     static readonly List<Action> _resetters = new();
 
-    static GameStatics() => World.SceneUnloaded += ReleaseDestroyed;
-
     /// <summary>
     /// Empties the scene singletons whose objects went with the last scene. A destroyed reference already counts
     /// as empty to every caller; dropping it lets the old scene be collected.
     /// </summary>
-    static void ReleaseDestroyed()
+    internal static void ReleaseDestroyed()
     {
         if (!Gameplay_Script_Handler.gsh.Exists()) Gameplay_Script_Handler.gsh = null;
         if (!Level_EventHandler.level_Handler_Script.Exists()) Level_EventHandler.level_Handler_Script = null;

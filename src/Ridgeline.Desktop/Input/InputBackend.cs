@@ -165,6 +165,12 @@ public sealed class InputBackend
         _skipDelta = false;
         float wheel = typing ? 0f : Raylib.GetMouseWheelMove();
 
+        // What the player is using, so the on-screen controls show only for a touch or a click on them.
+        if (TouchInput.LastSource == InputSource.None) TouchInput.LastSource = InputSource.Mouse;
+        if (_pressed.Count > 0) TouchInput.LastSource = InputSource.Keyboard;
+        if (delta != Vector2.Zero) TouchInput.LastSource = InputSource.MouseLook;
+        if (pad >= 0 && PadInUse(pad)) TouchInput.LastSource = InputSource.Pad;
+
         _driver.Begin();
         foreach (var s in _sources)
         {
@@ -198,6 +204,15 @@ public sealed class InputBackend
                 return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
         }
         return 0f;
+    }
+
+    bool PadInUse(int pad)
+    {
+        foreach (var b in DeviceMap.PadButtons.Values) if (Raylib.IsGamepadButtonDown(pad, b)) return true;
+        for (int a = 0; a < 4; a++) if (MathF.Abs(Raylib.GetGamepadAxisMovement(pad, (GamepadAxis)a)) > 0.3f) return true;
+        foreach (var (_, tr) in DeviceMap.Triggers)
+            if (_world.Pads.Trigger(pad, tr.index, Raylib.GetGamepadAxisMovement(pad, tr.axis)) > 0.3f) return true;
+        return false;
     }
 
     void PollPads(bool focused)
@@ -299,6 +314,7 @@ public sealed class InputBackend
             ui.SetPointer(1 + used++, p, true);
         }
         for (int i = used; i < _touchesLast; i++) ui.RemovePointer(1 + i);
+        if (used > 0) TouchInput.LastSource = InputSource.Touch;
         _touchesLast = used;
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Raylib_cs;
 using Ridgeline.Engine;
 using Ridgeline.Game;
@@ -17,10 +18,10 @@ public static class RenderBench
     const int Width = 1280, Height = 720;
     const float Step = 1f / 60f;
 
-    sealed record Scenario(string Name, Func<World> Create, int SettleFrames);
+    sealed record Scenario(string Name, Func<World> Create, int SettleFrames, bool Highest = false);
 
     public sealed record Result(string Name, int Frames, double FrameMedian, double FrameP90, double CpuMedian, double CpuP90,
-        double UpdateMedian, double UpdateBytes, double DrawBytes, int Drawn, int BatchVertices, int CustomDraws, int ChunkDraws, int Chunks, int StaticTriangles, int StaticViewTriangles, int PointLights);
+        double UpdateMedian, double UpdateBytes, double DrawBytes, int Drawn, int BatchVertices, int CustomDraws, int ChunkDraws, int Chunks, int StaticTriangles, int StaticViewTriangles, int PointLights, int ShadowCasters = 0, bool Highest = false);
 
     public static int Run(HostOptions o)
     {
@@ -73,10 +74,47 @@ public static class RenderBench
             all.Add(new Scenario("survival wave 8: huts", () => GameplayBench.SurvivalWave(hut: true, Width, Height), 120));
             all.Add(new Scenario("survival wave 8: ruined city", () => GameplayBench.SurvivalWave(hut: false, Width, Height), 120));
         }
+        if (o.Level == 0 && !o.Survival) all.Add(new Scenario("20 fallen bodies, settled", FallenBodies, 60));
+        // The same scenes again at the highest quality (its draw distance, everything casting sun shadows; the
+        // window still has no multisampling, so the figures compare).
+        int count = all.Count;
+        for (int i = 0; i < count; i++) all.Add(all[i] with { Name = all[i].Name + " (high)", Highest = true });
         return all;
     }
 
     static Scenario LevelScenario(int n) => new($"level {n}", () => GameplayBench.Level(n, allWaves: false, Width, Height), 60);
+
+    /// <summary>Twenty soldiers shot down on the range and left to settle: what lying bodies cost a frame.</summary>
+    static World FallenBodies()
+    {
+        // Saves stay in memory: the benchmark never touches the player's files.
+        var w = new World(new WorldOptions { Seed = 11, ScreenWidth = Width, ScreenHeight = Height });
+        GameSetup.Install(w);
+        KeyStore.SetInt(MyGameConstants.godModeState, 1);
+        w.LoadScene(RangeScene.Index);
+        w.Step(Step);
+        var cam = Ridgeline.Engine.Camera.Main.Transform;
+        var bodies = new List<NpcHealth>();
+        w.BeginBuild();
+        try
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                var go = SoldierTemplate.Build(SoldierKind.Enemy);
+                go.Transform.Position = new Vector3(-7f + (i % 5) * 3.5f, 0f, -8f - (i / 5) * 4f);
+                go.Transform.Rotation = Quat.Euler(0f, 180f + i * 23f, 0f);
+                go.GetComponent<NpcHealth>().BodyRemoveDelay = 1e6f;
+                bodies.Add(go.GetComponent<NpcHealth>());
+            }
+        }
+        finally { w.EndBuild(); }
+        w.Step(Step);
+        foreach (var h in bodies) h.ApplyDamage(1000f, new Vector3(0f, 0f, -1f), cam.Position, cam, true, false);
+        // Long enough for every fall to finish and every body to come to rest.
+        for (int i = 0; i < 600; i++) w.Step(Step);
+        return w;
+    }
+
 
     /// <summary>
     /// Plain raylib drawing of a lit ground, 200 boxes and 30 figures of eight parts (matrix push and turn), with
@@ -90,6 +128,7 @@ public static class RenderBench
         Set("lightDir", System.Numerics.Vector3.Normalize(new(0.3f, 1f, 0.4f)));
         Set("lightColor", new(0.7f));
         Set("ambient", new(0.45f));
+        Set("ambientGround", new(0.35f));
         Set("fogColor", new(0.77f, 0.76f, 0.74f));
         SetF("fogDensity", 0.014f);
         SetF("lit", 1f);
@@ -177,6 +216,12 @@ public static class RenderBench
             Console.Error.WriteLine($"ridgeline: render bench: {s.Name} could not be set up: {e.Message}");
             return null;
         }
+        if (s.Highest)
+        {
+            QualitySettings.SetQualityLevel(QualitySettings.Names.Length - 1);
+            QualitySettings.AntiAliasing = 0;
+            QualitySettings.VSyncCount = 0;
+        }
         var scene = new SceneRenderer();
         var ui = new UiRenderer();
         var frame = new double[frames];
@@ -215,7 +260,7 @@ public static class RenderBench
                 last = now;
             }
             return new Result(s.Name, frames, Percentile(frame, 0.5), Percentile(frame, 0.9), Percentile(cpu, 0.5), Percentile(cpu, 0.9),
-                Percentile(update, 0.5), updateBytes / (double)frames, drawBytes / (double)frames, scene.DrawnRenderers, scene.BatchVertices, scene.CustomDraws, scene.ChunkDraws, scene.StaticChunkCount, scene.StaticTriangles, scene.StaticViewTriangles, scene.Light.PointCount);
+                Percentile(update, 0.5), updateBytes / (double)frames, drawBytes / (double)frames, scene.DrawnRenderers, scene.BatchVertices, scene.CustomDraws, scene.ChunkDraws, scene.StaticChunkCount, scene.StaticTriangles, scene.StaticViewTriangles, scene.Light.PointCount, scene.Shadowed ? scene.ShadowCasters : -1, s.Highest);
         }
         finally
         {
@@ -259,17 +304,23 @@ public static class RenderBench
         Console.WriteLine();
         Console.WriteLine($"render benchmark: {Width}x{Height}, no multisampling, no v-sync, {Environment.ProcessorCount} cores" +
                           $"{(Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { } t ? ", LP_NUM_THREADS=" + t : "")}");
-        Console.WriteLine($"{"scene",-30} {"frames",6} {"frame med",10} {"frame p90",10} {"cpu med",9} {"cpu p90",9} {"update",8} {"B/upd",6} {"B/draw",6} {"drawn",6} {"verts",7} {"meshes",6} {"chunks",9} {"chunk tris",13} {"lights",6}");
-        Console.WriteLine(new string('-', 112));
+        Console.WriteLine($"{"scene",-30} {"frames",6} {"frame med",10} {"frame p90",10} {"cpu med",9} {"cpu p90",9} {"update",8} {"B/upd",6} {"B/draw",6} {"drawn",6} {"verts",7} {"meshes",6} {"chunks",9} {"chunk tris",13} {"lights",6} {"shadow",6}");
+        Console.WriteLine(new string('-', 119));
         foreach (var r in results)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Name,-30} {r.Frames,6} {r.FrameMedian,10:0.00} {r.FrameP90,10:0.00} {r.CpuMedian,9:0.00} {r.CpuP90,9:0.00} {r.UpdateMedian,8:0.00} {r.UpdateBytes,6:0} {r.DrawBytes,6:0} {r.Drawn,6} {r.BatchVertices,7} {r.CustomDraws,6} {r.ChunkDraws + "/" + r.Chunks,9} {r.StaticTriangles + "/" + r.StaticViewTriangles,13} {r.PointLights,6}"));
-        Console.WriteLine("times in ms; frame = update + draw + buffer swap; cpu = update + draw calls; B/upd, B/draw = bytes allocated per frame; drawn = moving renderers drawn, verts = their batched vertices, meshes = uploaded meshes drawn, chunks = static chunks drawn / built, chunk tris = triangles sent / in the chunks drawn");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Name,-30} {r.Frames,6} {r.FrameMedian,10:0.00} {r.FrameP90,10:0.00} {r.CpuMedian,9:0.00} {r.CpuP90,9:0.00} {r.UpdateMedian,8:0.00} {r.UpdateBytes,6:0} {r.DrawBytes,6:0} {r.Drawn,6} {r.BatchVertices,7} {r.CustomDraws,6} {r.ChunkDraws + "/" + r.Chunks,9} {r.StaticTriangles + "/" + r.StaticViewTriangles,13} {r.PointLights,6} {(r.ShadowCasters < 0 ? "off" : r.ShadowCasters.ToString(CultureInfo.InvariantCulture)),6}"));
+        Console.WriteLine("times in ms; frame = update + draw + buffer swap; cpu = update + draw calls; B/upd, B/draw = bytes allocated per frame; drawn = moving renderers drawn, verts = their batched vertices, meshes = uploaded meshes drawn, chunks = static chunks drawn / built, chunk tris = triangles sent / in the chunks drawn; shadow = moving things drawn into the sun's shadow map (off: none); (high) = the highest quality: longer draw distance, everything casts");
         if (results.Count > 0 && !(results.Count == 1 && results[0].Name.StartsWith("reference", StringComparison.Ordinal)))
         {
-            Result busiest = null;
-            foreach (var r in results)
-                if (!r.Name.StartsWith("reference", StringComparison.Ordinal) && (busiest == null || r.FrameMedian > busiest.FrameMedian)) busiest = r;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"busiest: {busiest.Name}, median {busiest.FrameMedian:0.00} ms, 90th percentile {busiest.FrameP90:0.00} ms (target 6 ms)"));
+            Result reference = results.Find(r => r.Name.StartsWith("reference", StringComparison.Ordinal));
+            foreach (bool high in new[] { false, true })
+            {
+                Result busiest = null;
+                foreach (var r in results)
+                    if (!r.Name.StartsWith("reference", StringComparison.Ordinal) && r.Highest == high && (busiest == null || r.FrameMedian > busiest.FrameMedian)) busiest = r;
+                if (busiest == null) continue;
+                string ratio = reference != null && reference.FrameMedian > 0 ? string.Create(CultureInfo.InvariantCulture, $", {busiest.FrameMedian / reference.FrameMedian:0.00} times the reference (target at the default quality: 1.5)") : "";
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"busiest at {(high ? "the highest" : "the default")} quality: {busiest.Name}, median {busiest.FrameMedian:0.00} ms, 90th percentile {busiest.FrameP90:0.00} ms{ratio}"));
+            }
         }
     }
 }

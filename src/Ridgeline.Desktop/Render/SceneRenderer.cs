@@ -26,7 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     sealed class Program3D
     {
         public readonly Shader Shader;
-        public readonly int LightDir, LightColor, Ambient, AmbientGround, Emissive, Lit, FogColor, FogDensity;
+        public readonly int LightDir, LightColor, Ambient, AmbientGround, Emissive, Lit, Wet, FogColor, FogDensity;
         public readonly int PointCount, PointPos, PointColor, PointRange;
         public readonly int LightVP, ShadowSampler, ShadowTexel;
 
@@ -42,6 +42,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             AmbientGround = Raylib.GetShaderLocation(Shader, "ambientGround");
             Emissive = Raylib.GetShaderLocation(Shader, "emissive");
             Lit = Raylib.GetShaderLocation(Shader, "lit");
+            Wet = Raylib.GetShaderLocation(Shader, "wet");
             FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             FogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
             PointCount = Raylib.GetShaderLocation(Shader, "pointCount");
@@ -427,6 +428,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetValue(_p.AmbientGround, _light.GroundAmbient);
         SetValue(_p.Emissive, Vector3.Zero);
         SetValue(_p.Lit, 1f);
+        SetValue(_p.Wet, RenderSettings.Rain ? 1f : 0f);
         var fc = RenderSettings.FogColor;
         SetValue(_p.FogColor, new Vector3(fc.R, fc.G, fc.B));
         SetValue(_p.FogDensity, RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f);

@@ -42,6 +42,7 @@ static class Shaders
         uniform vec3 ambientGround;
         uniform vec3 emissive;
         uniform float lit;
+        uniform float wet;
         out vec4 fragColor;
         #ifdef SHADOWS
         uniform mat4 lightVP;
@@ -58,6 +59,8 @@ static class Shaders
             vec4 c = colDiffuse * vertexColor;
             bool shaded = dot(vertexNormal, vertexNormal) > 0.25 && lit > 0.5;
             vec3 n = shaded ? normalize(vec3(matNormal * vec4(vertexNormal, 0.0))) : vec3(0.0, 1.0, 0.0);
+            // Rain darkens the ground and everything flat that faces the sky.
+            if (shaded && wet > 0.0 && n.y > 0.75) c.rgb *= 1.0 - 0.3 * wet;
             float nd = max(dot(n, lightDir), 0.0);
             // Ambient from the sky above and the ground below.
             vec3 amb = mix(ambientGround, ambient, n.y * 0.5 + 0.5);

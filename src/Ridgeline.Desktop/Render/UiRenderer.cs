@@ -22,6 +22,8 @@ public sealed unsafe class UiRenderer : IDisposable
     readonly Dictionary<string, TextLayout> _labelLayouts = new(ReferenceEqualityComparer.Instance);
     int _pruneAt = 512;
     static readonly EColor Accent = EColor.Hex(0xE0A030);
+    static readonly EColor FocusRing = EColor.Hex(0xFFF2B0);
+    bool _focusShown;
 
     public UiRenderer() { _draw2D = new Draw2D(this); }
 
@@ -29,6 +31,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public void Draw(World world)
     {
+        _focusShown = world.UI.Navigator.ShowSelection;
         if (RenderSettings.Rain && Ridgeline.Engine.Camera.Main != null) DrawRain();
         var overlays = world.Render.Overlays;
         for (int i = 0; i < overlays.Count; i++)
@@ -146,6 +149,13 @@ public sealed unsafe class UiRenderer : IDisposable
             }
         }
         for (int i = 0; i < t.ChildCount; i++) DrawTree(t.GetChild(i), alpha);
+        // The keyboard and pad selection: a bright ring drawn over the widget and its label.
+        if (rt != null && _focusShown && go.GetComponent<Selectable>() is { IsSelected: true })
+        {
+            var r = rt.ScreenRect;
+            float w = MathF.Max(3f, 4f * ScaleOf(rt, r));
+            Raylib.DrawRectangleLinesEx(new Rectangle(r.X - w, r.Y - w, r.Width + 2 * w, r.Height + 2 * w), w, Conv.Rl(FocusRing.WithAlpha(alpha)));
+        }
     }
 
     static EColor Tinted(Graphic g, float alpha)

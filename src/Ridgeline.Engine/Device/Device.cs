@@ -2,37 +2,43 @@ using System.Diagnostics;
 
 namespace Ridgeline.Engine;
 
-/// <summary>Device services: vibration, links, quitting and full-screen video, each replaceable by the host.</summary>
+/// <summary>
+/// One World's device services: vibration count, the links opened and the link opener, the video player and the gate
+/// on starting other programs. A new World starts with the real services, whatever an earlier World set: a stand-in
+/// or a test's recorder never outlives its run.
+/// </summary>
+public sealed class DeviceState
+{
+    public int VibrateCount { get; internal set; }
+    public List<string> OpenedLinks { get; } = new();
+    public Func<string, bool> LinkOpener { get; set; } = Device.StartSystemOpener;
+    public IVideoPlayer VideoPlayer { get; set; } = new NoVideoPlayer();
+    public Func<string, bool> ProgramGate { get; set; }
+}
+
+/// <summary>Device services of the running World: vibration, links, quitting and full-screen video, each replaceable by the host.</summary>
 public static class Device
 {
+    static DeviceState S => World.Current.Devices;
+
     /// <summary>How many times the game asked to vibrate (the desktop has no motor).</summary>
-    public static int VibrateCount { get; private set; }
+    public static int VibrateCount => S.VibrateCount;
     /// <summary>Links handed to the opener, in order (kept for tests).</summary>
-    public static List<string> OpenedLinks { get; } = new();
+    public static List<string> OpenedLinks => S.OpenedLinks;
     /// <summary>Starts the system's opener for a checked link; replaceable (tests record instead).</summary>
-    public static Func<string, bool> LinkOpener { get; set; } = StartSystemOpener;
+    public static Func<string, bool> LinkOpener { get => S.LinkOpener; set => S.LinkOpener = value; }
     /// <summary>Plays a video full screen and returns when it ended, was cancelled or could not play.</summary>
-    public static IVideoPlayer VideoPlayer { get; set; } = new NoVideoPlayer();
+    public static IVideoPlayer VideoPlayer { get => S.VideoPlayer; set => S.VideoPlayer = value; }
     /// <summary>
     /// Asked, with a description, before the game starts another program (the link opener, ffmpeg); false refuses it.
     /// Null lets every start through. Automated runs set it to catch anything that would leave the process.
     /// </summary>
-    public static Func<string, bool> ProgramGate { get; set; }
-
-    /// <summary>A new World starts with the real services: a stand-in or a test's recorder never outlives its run.</summary>
-    internal static void Reset()
-    {
-        VibrateCount = 0;
-        OpenedLinks.Clear();
-        LinkOpener = StartSystemOpener;
-        VideoPlayer = new NoVideoPlayer();
-        ProgramGate = null;
-    }
+    public static Func<string, bool> ProgramGate { get => S.ProgramGate; set => S.ProgramGate = value; }
 
     /// <summary>Whether another program may be started now (see <see cref="ProgramGate"/>).</summary>
-    internal static bool MayStart(string what) => ProgramGate?.Invoke(what) ?? true;
+    internal static bool MayStart(string what) => World.Current?.Devices.ProgramGate?.Invoke(what) ?? true;
 
-    public static void Vibrate() => VibrateCount++;
+    public static void Vibrate() => S.VibrateCount++;
 
     public static void Quit() => World.Current?.Quit();
 
@@ -57,7 +63,7 @@ public static class Device
            && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
            && !string.IsNullOrEmpty(u.Host);
 
-    static bool StartSystemOpener(string url)
+    internal static bool StartSystemOpener(string url)
     {
         string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         if (!MayStart($"{opener} {url}")) return false;

@@ -1,15 +1,16 @@
 namespace Ridgeline.Engine;
 
-/// <summary>The platform's debug log. Lines go to the sink (stderr by default) and are kept for tests.</summary>
+/// <summary>
+/// The platform's debug log. Lines go to the sink (stderr by default) and are kept, per World, for tests. The sink
+/// and <see cref="Quiet"/> are the host's choice of output and hold for every World of the process.
+/// </summary>
 public static class Log
 {
-    static readonly List<string> _recent = new();
-
     /// <summary>Where lines go besides the in-memory list; the host may redirect it.</summary>
     public static Action<string> Sink { get; set; } = line => Console.Error.WriteLine(line);
 
     /// <summary>Lines logged since the World started (kept for tests; bounded).</summary>
-    public static IReadOnlyList<string> Lines => _recent;
+    public static IReadOnlyList<string> Lines => (IReadOnlyList<string>)World.Current?.LogLines ?? Array.Empty<string>();
 
     public static bool Quiet { get; set; }
 
@@ -19,10 +20,13 @@ public static class Log
 
     static void Write(string line)
     {
-        if (_recent.Count >= 4096) _recent.RemoveRange(0, 1024);
-        _recent.Add(line);
+        if (World.Current?.LogLines is { } recent)
+        {
+            if (recent.Count >= 4096) recent.RemoveRange(0, 1024);
+            recent.Add(line);
+        }
         if (!Quiet) Sink?.Invoke(line);
     }
 
-    internal static void Clear() => _recent.Clear();
+    internal static void Clear() => World.Current?.LogLines.Clear();
 }

@@ -26,6 +26,7 @@ public class TouchButton : Behaviour, IPointerHandler
 
     public void OnPointerDown(PointerEvent e)
     {
+        TouchInput.LastSource = e.PointerId == 0 ? InputSource.ScreenControl : InputSource.Touch;
         if (Toggle) return;
         _pointers++;
         Hold(true);

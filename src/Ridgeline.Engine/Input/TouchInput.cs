@@ -1,5 +1,8 @@
 namespace Ridgeline.Engine;
 
+/// <summary>Where the player's last input came from, for showing on-screen controls only when they are used.</summary>
+public enum InputSource { None, Keyboard, Mouse, MouseLook, Pad, Touch, ScreenControl }
+
 /// <summary>
 /// The touch-controls layer: named buttons (held, went down, went up) and named axes (smoothed and raw).
 /// Writers (the host's keyboard, mouse and pad mapping, on-screen controls, tests) set the state for the
@@ -20,6 +23,9 @@ public static class TouchInput
     /// <summary>How fast smoothed axes follow the raw value, in units per second.</summary>
     public static float Sensitivity { get; set; } = 20f;
 
+    /// <summary>Where the last input came from (written by the host and by on-screen controls when pressed).</summary>
+    public static InputSource LastSource { get; set; }
+
     /// <summary>The hardware back key went down this frame (Escape on the desktop).</summary>
     public static bool BackKeyDown { get; private set; }
     static bool _backPending;
@@ -29,6 +35,7 @@ public static class TouchInput
         _buttons.Clear(); _axes.Clear(); _axisSources.Clear(); _gates.Clear();
         BackKeyDown = _backPending = false;
         Sensitivity = 20f;
+        LastSource = InputSource.None;
     }
 
     static ButtonState B(string name)

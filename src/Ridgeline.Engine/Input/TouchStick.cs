@@ -23,7 +23,7 @@ public class TouchStick : Behaviour, IPointerHandler
         if (TargetGraphic != null) TargetGraphic.Alpha = IdleAlpha;
     }
 
-    public void OnPointerDown(PointerEvent e) { _held = true; if (TargetGraphic != null) TargetGraphic.Alpha = HeldAlpha; Follow(e.Position); }
+    public void OnPointerDown(PointerEvent e) { TouchInput.LastSource = e.PointerId == 0 ? InputSource.ScreenControl : InputSource.Touch; _held = true; if (TargetGraphic != null) TargetGraphic.Alpha = HeldAlpha; Follow(e.Position); }
     public void OnDrag(PointerEvent e) { if (_held) Follow(e.Position); }
     public void OnPointerUp(PointerEvent e) => Centre();
     public void OnPointerClick(PointerEvent e) { }

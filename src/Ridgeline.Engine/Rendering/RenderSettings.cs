@@ -1,28 +1,31 @@
 namespace Ridgeline.Engine;
 
-/// <summary>Scene-wide look: fog, ambient light and sky, read by the host every frame.</summary>
-public static class RenderSettings
+/// <summary>One World's scene-wide look; the scene that sets it owns it, and it goes back to these defaults when that scene unloads.</summary>
+public sealed class RenderState
 {
-    public static bool Fog { get; set; }
+    public bool Fog { get; set; }
     /// <summary>Exponential-squared fog density.</summary>
-    public static float FogDensity { get; set; }
-    public static Color FogColor { get; set; }
-    public static Color AmbientLight { get; set; }
+    public float FogDensity { get; set; }
+    public Color FogColor { get; set; }
+    public Color AmbientLight { get; set; }
     /// <summary>Colour of the sky at the horizon (and behind everything: the clear colour).</summary>
-    public static Color SkyColor { get; set; }
+    public Color SkyColor { get; set; }
     /// <summary>Colour of the sky straight overhead; the host blends it down to <see cref="SkyColor"/>.</summary>
-    public static Color SkyTopColor { get; set; }
+    public Color SkyTopColor { get; set; }
     /// <summary>How much of the sky is under cloud, 0 clear to 1 a closed grey lid.</summary>
-    public static float CloudCover { get; set; }
-    public static Color CloudColor { get; set; }
+    public float CloudCover { get; set; }
+    public Color CloudColor { get; set; }
     /// <summary>The light thrown up by the ground; <see cref="AmbientLight"/> is the light from the sky above.</summary>
-    public static Color GroundAmbient { get; set; }
+    public Color GroundAmbient { get; set; }
     /// <summary>The disc in the sky is the moon, not the sun.</summary>
-    public static bool Night { get; set; }
+    public bool Night { get; set; }
     /// <summary>Rain streaks and darker sky while true (the host draws them).</summary>
-    public static bool Rain { get; set; }
+    public bool Rain { get; set; }
 
-    internal static void Reset()
+    public RenderState() => Reset();
+
+    /// <summary>Back to the look of a scene that set nothing.</summary>
+    public void Reset()
     {
         Fog = false;
         FogDensity = 0.01f;
@@ -38,37 +41,83 @@ public static class RenderSettings
     }
 }
 
-/// <summary>The drawing quality the host applies: a preset index, v-sync and anti-aliasing.</summary>
+/// <summary>
+/// Scene-wide look of the running World: fog, ambient light and sky, read by the host every frame. It belongs to the
+/// scene that set it: when that scene unloads every value goes back to its default, so rain or a cutscene's sky
+/// never carries over into the next scene.
+/// </summary>
+public static class RenderSettings
+{
+    static RenderState S => World.Current.RenderState;
+
+    public static bool Fog { get => S.Fog; set => S.Fog = value; }
+    /// <summary>Exponential-squared fog density.</summary>
+    public static float FogDensity { get => S.FogDensity; set => S.FogDensity = value; }
+    public static Color FogColor { get => S.FogColor; set => S.FogColor = value; }
+    public static Color AmbientLight { get => S.AmbientLight; set => S.AmbientLight = value; }
+    /// <summary>Colour of the sky at the horizon (and behind everything: the clear colour).</summary>
+    public static Color SkyColor { get => S.SkyColor; set => S.SkyColor = value; }
+    /// <summary>Colour of the sky straight overhead; the host blends it down to <see cref="SkyColor"/>.</summary>
+    public static Color SkyTopColor { get => S.SkyTopColor; set => S.SkyTopColor = value; }
+    /// <summary>How much of the sky is under cloud, 0 clear to 1 a closed grey lid.</summary>
+    public static float CloudCover { get => S.CloudCover; set => S.CloudCover = value; }
+    public static Color CloudColor { get => S.CloudColor; set => S.CloudColor = value; }
+    /// <summary>The light thrown up by the ground; <see cref="AmbientLight"/> is the light from the sky above.</summary>
+    public static Color GroundAmbient { get => S.GroundAmbient; set => S.GroundAmbient = value; }
+    /// <summary>The disc in the sky is the moon, not the sun.</summary>
+    public static bool Night { get => S.Night; set => S.Night = value; }
+    /// <summary>Rain streaks and darker sky while true (the host draws them).</summary>
+    public static bool Rain { get => S.Rain; set => S.Rain = value; }
+}
+
+/// <summary>One World's drawing quality: a preset index, v-sync and anti-aliasing, applied by the host.</summary>
+public sealed class QualityState
+{
+    public int Level { get; internal set; } = 2;
+    /// <summary>0 = off, 1 = wait for every vertical blank.</summary>
+    public int VSyncCount { get; set; } = 1;
+    /// <summary>Multisample count: 0 (off), 2, 4 or 8.</summary>
+    public int AntiAliasing { get; set; }
+    /// <summary>How far the host draws, in metres.</summary>
+    public float DrawDistance { get; set; } = 300f;
+    /// <summary>Sun shadows: what casts them.</summary>
+    public QualitySettings.ShadowQuality Shadows { get; set; } = QualitySettings.ShadowQuality.CharactersAndProps;
+    /// <summary>Bumped at every change, so the host knows to re-apply.</summary>
+    public int Version { get; internal set; }
+}
+
+/// <summary>The drawing quality of the running World, which the host applies: a preset index, v-sync and anti-aliasing.</summary>
 public static class QualitySettings
 {
     public static readonly string[] Names = { "Low", "Medium", "High" };
 
-    public static int Level { get; private set; } = 2;
+    static QualityState S => World.Current.Quality;
+
+    public static int Level => S.Level;
     /// <summary>0 = off, 1 = wait for every vertical blank.</summary>
-    public static int VSyncCount { get; set; } = 1;
+    public static int VSyncCount { get => S.VSyncCount; set => S.VSyncCount = value; }
     /// <summary>Multisample count: 0 (off), 2, 4 or 8.</summary>
-    public static int AntiAliasing { get; set; }
+    public static int AntiAliasing { get => S.AntiAliasing; set => S.AntiAliasing = value; }
     /// <summary>How far the host draws, in metres.</summary>
-    public static float DrawDistance { get; set; } = 300f;
+    public static float DrawDistance { get => S.DrawDistance; set => S.DrawDistance = value; }
     /// <summary>Sun shadows: what casts them. Soft contact patches under things show at every setting.</summary>
     public enum ShadowQuality { Off, CharactersAndProps, Everything }
-    public static ShadowQuality Shadows { get; set; } = ShadowQuality.CharactersAndProps;
+    public static ShadowQuality Shadows { get => S.Shadows; set => S.Shadows = value; }
     /// <summary>Bumped at every change, so the host knows to re-apply.</summary>
-    public static int Version { get; private set; }
+    public static int Version => S.Version;
 
     /// <summary>Applies a preset: 0 low (no v-sync, short draw distance, no sun shadows), 1 medium (characters and props cast them), 2 high (4x anti-aliasing, everything casts).</summary>
     public static void SetQualityLevel(int level)
     {
+        var s = S;
         level = Mathf.Clamp(level, 0, Names.Length - 1);
-        Level = level;
-        (VSyncCount, AntiAliasing, DrawDistance, Shadows) = level switch
+        s.Level = level;
+        (s.VSyncCount, s.AntiAliasing, s.DrawDistance, s.Shadows) = level switch
         {
             0 => (0, 0, 150f, ShadowQuality.Off),
             1 => (1, 0, 250f, ShadowQuality.CharactersAndProps),
             _ => (1, 4, 400f, ShadowQuality.Everything),
         };
-        Version++;
+        s.Version++;
     }
-
-    internal static void Reset() { Level = 2; VSyncCount = 1; AntiAliasing = 0; DrawDistance = 300f; Shadows = ShadowQuality.CharactersAndProps; Version = 0; }
 }

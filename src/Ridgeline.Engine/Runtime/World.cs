@@ -54,12 +54,9 @@ public sealed class World
         Current = this;
         Time.Reset();
         Rng.Seed(options.Seed);
-        Log.Clear();
         TouchInput.Reset();
         Screen.Width = options.ScreenWidth;
         Screen.Height = options.ScreenHeight;
-        RenderSettings.Reset();
-        QualitySettings.Reset();
         AudioListener.Volume = 1f;
         KeyStore.Attach(options.KeyStoreBackend);
         Audio = new AudioSystem(options.AudioBackend ?? new SilentAudioBackend());
@@ -71,9 +68,18 @@ public sealed class World
         Ads = new AdService();
         Bindings = new BindingTable();
         Pads = new PadSlots();
-        Device.Reset();
     }
 
+    /// <summary>Run-long state of the engine's, kit's and game's classes, fresh for every World.</summary>
+    public WorldServices Services { get; } = new();
+    /// <summary>The scene-wide look (fog, sky, ambience, rain); reset whenever a scene unloads.</summary>
+    public RenderState RenderState { get; } = new();
+    /// <summary>The drawing quality the host applies.</summary>
+    public QualityState Quality { get; } = new();
+    /// <summary>Vibration, the link opener and the video player.</summary>
+    public DeviceState Devices { get; } = new();
+    /// <summary>The log lines written while this World ran (bounded).</summary>
+    internal List<string> LogLines { get; } = new();
     public AudioSystem Audio { get; }
     public RenderRegistry Render { get; }
     public PhysicsWorld Physics { get; }
@@ -94,11 +100,12 @@ public sealed class World
     public event Action<int> SceneLoaded;
 
     /// <summary>
-    /// Raised, for every World, once a scene load has destroyed the old scene and before the new one builds.
-    /// Classes that keep static references to scene objects drop the destroyed ones here, so an unloaded scene
-    /// is not kept in memory by a reference nobody will use again.
+    /// Raised once a scene load has destroyed the old scene and before the new one builds, after the render
+    /// settings went back to their defaults and every service that is an <see cref="ISceneUnloadListener"/> was told.
+    /// Whoever keeps references to scene objects drops the destroyed ones here, so an unloaded scene is not kept in
+    /// memory by a reference nobody will use again.
     /// </summary>
-    public static event Action SceneUnloaded;
+    public event Action SceneUnloaded;
 
     public int ActiveSceneIndex { get; private set; } = -1;
     public string ActiveSceneName { get; private set; } = "";
@@ -152,6 +159,9 @@ public sealed class World
         Physics.ReleaseScratch();
         Navigation.Clear();
         Compact();
+        // The look belonged to the scene that set it.
+        RenderState.Reset();
+        try { Services.NotifySceneUnloaded(); } catch (Exception e) { Fault("scene unload", "services", e); }
         try { SceneUnloaded?.Invoke(); } catch (Exception e) { Fault("scene unload", "release", e); }
         ActiveSceneIndex = index;
         ActiveSceneName = def.Name;

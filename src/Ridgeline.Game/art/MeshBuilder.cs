@@ -27,6 +27,9 @@ public sealed class MeshBuilder
         _i.Add(k); _i.Add(k + 1); _i.Add(k + 2);
     }
 
+    /// <summary>One flat-shaded triangle; its face looks the way (b - a) x (c - a) points.</summary>
+    public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color col) { Tri(a, b, c, col); return this; }
+
     void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color col)
     {
         Tri(a, b, c, col);

@@ -3,14 +3,14 @@ using Ridgeline.Engine;
 namespace Ridgeline.Game;
 
 /// <summary>
-/// Every clip the game can play, made before play: the host synthesises them on a worker thread from start-up, the
-/// menu's music first, so no clip is ever synthesised on its first play in the middle of a frame.
+/// Every clip the game can play, made before play: the host synthesises them on a worker thread from start-up, so no
+/// clip is synthesised on its first play in the middle of a frame.
 /// </summary>
 public static class GameAudio
 {
     static AudioClip[] _all;
 
-    /// <summary>Every clip, in the order they are first wanted (menu music and clicks, then the levels' sounds).</summary>
+    /// <summary>Every clip, in the order they are made: the short sounds, then the loops (the menu's music first).</summary>
     public static IReadOnlyList<AudioClip> Everything()
     {
         if (_all != null) return _all;
@@ -22,13 +22,19 @@ public static class GameAudio
             list.Add(c);
             if (c.Takes != null) foreach (var t in c.Takes) Add(t);
         }
-        Add(GameSounds.MenuMusic);
+        // Short sounds first: a one-shot asked for before its turn is made in the frame that asks. Loops come
+        // after, since a loop that is not ready joins late rather than holding a frame up.
         Add(GameSounds.ButtonClick);
-        foreach (var c in GameSounds.All) Add(c);
+        for (int v = 0; v < SfxRecipes.FootstepVariants; v++) Add(SfxRecipes.Footstep(FootstepSurface.Concrete, v));
+        foreach (ImpactSurface i in Enum.GetValues<ImpactSurface>()) Add(SfxRecipes.Impact(i));
         foreach (var c in SfxRecipes.All()) Add(c);
         foreach (var c in WeaponSounds.All()) Add(c);
         for (int k = 0; k < 6; k++) Add(PlayerSounds.EmptyClick(k));
         Add(PlayerSounds.WeaponSwitch);
+        var loops = new HashSet<AudioClip>(GameSounds.Loops, ReferenceEqualityComparer.Instance);
+        foreach (var c in GameSounds.All) if (!loops.Contains(c)) Add(c);
+        Add(GameSounds.MenuMusic);
+        foreach (var c in GameSounds.All) Add(c);
         return _all = list.ToArray();
     }
 

@@ -14,9 +14,9 @@ public readonly record struct ShotShape(
     float TailHz, float TailTau, float TailLevel, float Drive, float ActionHz, float LoudDb);
 
 /// <summary>
-/// Every gun its own report: the table below is keyed by weapon slot (the catalogue's order) and gives each gun its
-/// crack pitch, body, tail, action and loudness; every shape is rendered for both spaces in a few takes. Enemies
-/// fire takes of their own, per weapon kind, handed out in turn so a squad never repeats one sample.
+/// Every gun its own report: each gun's entry in the weapon catalogue (content/weapons.json) gives its crack pitch,
+/// body, tail, action and loudness; every shape is rendered for both spaces in a few takes. Enemies fire takes of
+/// their own, per weapon kind (the table below), handed out in turn so a squad never repeats one sample.
 /// </summary>
 public static class WeaponSounds
 {
@@ -25,18 +25,6 @@ public static class WeaponSounds
     /// <summary>A shot carries across a big map: full up to 3 m, then 1/distance, gone by 300 m.</summary>
     public const float ShotReference = 3f, ShotReach = 300f;
 
-    static readonly Dictionary<int, ShotShape> BySlot = new()
-    {
-        [WeaponCatalog.Sidearm] = new(0.45f, 3000f, 1.4f, 0.014f, 0.5f, 190f, 80f, 0.04f, 0.6f, 1600f, 0.07f, 0.35f, 1.3f, 0f, -14.5f),
-        [WeaponCatalog.Magnum] = new(0.6f, 2200f, 0.9f, 0.024f, 1.0f, 150f, 55f, 0.06f, 1.3f, 1000f, 0.13f, 0.6f, 1.6f, 0f, -12f),
-        [WeaponCatalog.ServicePistol] = new(0.5f, 2300f, 1.0f, 0.019f, 0.35f, 150f, 60f, 0.055f, 1f, 1100f, 0.1f, 0.5f, 1.4f, 0f, -13.5f),
-        [WeaponCatalog.MachinePistol] = new(0.3f, 4200f, 1.6f, 0.01f, 0.25f, 240f, 110f, 0.025f, 0.4f, 2400f, 0.045f, 0.25f, 1.3f, 3300f, -15f),
-        [WeaponCatalog.AssaultRifle] = new(0.55f, 2900f, 1.2f, 0.018f, 0.8f, 135f, 58f, 0.05f, 0.85f, 1300f, 0.12f, 0.5f, 1.5f, 2700f, SoundLevels.Rifle),
-        [WeaponCatalog.Lmg] = new(0.75f, 1000f, 0.5f, 0.034f, 0.25f, 75f, 34f, 0.11f, 1.7f, 480f, 0.24f, 1f, 1.7f, 1400f, -12f),
-        [WeaponCatalog.Shotgun] = new(1f, 900f, 0.4f, 0.05f, 0.2f, 70f, 32f, 0.14f, 1.8f, 420f, 0.32f, 1f, 1.8f, 0f, -11f),
-        [WeaponCatalog.MarksmanRifle] = new(1.4f, 3400f, 1.5f, 0.012f, 1.1f, 70f, 32f, 0.12f, 1f, 500f, 0.38f, 0.7f, 1.7f, 0f, -11f),
-        [WeaponCatalog.BattleRifle] = new(0.7f, 1700f, 0.7f, 0.026f, 0.6f, 95f, 42f, 0.085f, 1.35f, 700f, 0.19f, 0.75f, 1.6f, 1900f, -12f),
-    };
 
     // The enemies' guns, by the kit's weapon kind: a rifleman, a sub-machine gunner, a marksman.
     static readonly ShotShape[] Enemy =
@@ -49,12 +37,19 @@ public static class WeaponSounds
     static readonly Dictionary<(int, ShotSpace, int), AudioClip> _shots = new();
     static readonly AudioClip[,] _enemy = new AudioClip[3, 2];
 
-    /// <summary>The weapon slots that have a report of their own.</summary>
-    public static IEnumerable<int> Slots => BySlot.Keys;
+    /// <summary>The weapon slots that have a report of their own: every gun of the catalogue.</summary>
+    public static IEnumerable<int> Slots
+    {
+        get
+        {
+            foreach (var w in WeaponCatalog.Slots) if (Has(w.Slot)) yield return w.Slot;
+        }
+    }
 
-    public static bool Has(int slot) => BySlot.ContainsKey(slot);
+    public static bool Has(int slot)
+        => slot >= 0 && slot < WeaponCatalog.Slots.Length && WeaponCatalog.Slots[slot].Kind == WeaponKind.Gun;
 
-    public static ShotShape Shape(int slot) => BySlot[slot];
+    public static ShotShape Shape(int slot) => WeaponCatalog.Slots[slot].Shot;
 
     /// <summary>Take <paramref name="take"/> (any int, wrapped) of a weapon's shot in a space.</summary>
     public static AudioClip Shot(int slot, ShotSpace space, int take)
@@ -62,7 +57,7 @@ public static class WeaponSounds
         int t = ((take % Takes) + Takes) % Takes;
         var key = (slot, space, t);
         if (_shots.TryGetValue(key, out var clip)) return clip;
-        var shape = BySlot[slot];
+        var shape = Shape(slot);
         // Each take shifts the crack and thump a few percent, as real shots never match exactly.
         float shift = 1f + (t - 1) * 0.04f;
         shape = shape with { CrackHz = shape.CrackHz * shift, ThumpFrom = shape.ThumpFrom * (2f - shift) };
@@ -94,7 +89,7 @@ public static class WeaponSounds
     /// <summary>Every clip this table can hand out, enemy takes included.</summary>
     public static IEnumerable<AudioClip> All()
     {
-        foreach (var slot in BySlot.Keys)
+        foreach (var slot in Slots)
             foreach (ShotSpace sp in Enum.GetValues<ShotSpace>())
                 for (int t = 0; t < Takes; t++) yield return Shot(slot, sp, t);
         foreach (NpcWeaponKind k in Enum.GetValues<NpcWeaponKind>())

@@ -18,6 +18,19 @@ public sealed class CharacterSpec
     public bool target = true;
 }
 
+/// <summary>
+/// A one-shot event on the player's way: walking into its box brings on the named characters (they wait out of
+/// sight until then). With <see cref="armAt"/>, the box stays shut until the player has passed that second box
+/// first (a ledge climbed, a gate passed).
+/// </summary>
+public sealed class EventSpec
+{
+    public Vector3 at, size;
+    public List<string> characters = new();
+    public Vector3? armAt;
+    public Vector3 armSize;
+}
+
 /// <summary>Something lying on the ground for the player: a weapon (by weapon-order slot) or ammunition.</summary>
 public sealed class PickupSpec
 {
@@ -74,8 +87,9 @@ public sealed class LevelDef
     public Vector3? finalDestination;
     /// <summary>Where the prisoners wait once the targets are done (levels 3 and 24).</summary>
     public Vector3? pow;
-    /// <summary>Seconds of the level's countdown, 0 for none.</summary>
+    /// <summary>Seconds of the level's countdown (it starts with the fight), 0 for none.</summary>
     public int timerSeconds;
+    public List<EventSpec> events = new();
     /// <summary>The character the alarm re-routes (by name), and the route it then takes; null for none.</summary>
     public string generalName;
     public int generalRoute = -1;

@@ -85,8 +85,37 @@ public static class LevelLoader
         if (needsPow && d.pow == null) throw r.Error("pow", $"level {d.number} shows its prisoners when the targets are done");
         if (needsPow && string.IsNullOrWhiteSpace(d.secondaryObjective)) throw r.Error("secondaryObjective", $"level {d.number} opens a secondary objective");
         d.timerSeconds = r.Int("timerSeconds", 0, 0, 3600);
+        if (r.Has("events")) foreach (var e in r.Array("events")) d.events.Add(ReadEvent(e, d));
         ReadExtras(r, d);
         return d;
+    }
+
+    static EventSpec ReadEvent(ContentReader e, LevelDef d)
+    {
+        var ev = new EventSpec { at = Place(e, "at", d.environment), size = Size(e, "size") };
+        foreach (var c in e.Array("characters"))
+        {
+            var name = c.Element.ValueKind == System.Text.Json.JsonValueKind.String ? c.Element.GetString() : c.Element.ToString();
+            if (!d.enemies.Exists(x => x.name == name)) throw e.Error("characters", $"'{name}' is not one of the level's enemies");
+            foreach (var other in d.events)
+                if (other.characters.Contains(name)) throw e.Error("characters", $"'{name}' is already brought on by another event");
+            ev.characters.Add(name);
+        }
+        if (ev.characters.Count == 0) throw e.Error("characters", "an event brings on at least one character");
+        if (e.Has("armedBy"))
+        {
+            var a = e.Object("armedBy");
+            ev.armAt = Place(a, "at", d.environment);
+            ev.armSize = Size(a, "size");
+        }
+        return ev;
+    }
+
+    static Vector3 Size(ContentReader r, string field)
+    {
+        var v = r.Vec3(field);
+        if (!(v.X > 0f && v.Y > 0f && v.Z > 0f && v.X <= 100f && v.Y <= 100f && v.Z <= 100f)) throw r.Error(field, $"{Fmt(v)} is not a box size (each side above 0, at most 100)");
+        return v;
     }
 
     // The optional parts of a level: the alarm's re-routed character, the set dressing and the light.

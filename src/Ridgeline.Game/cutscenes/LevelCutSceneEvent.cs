@@ -2,7 +2,7 @@ using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
 
-/// <summary>A one-shot event on the player's way: a jump cue and a character brought on.</summary>
+/// <summary>A one-shot event on the player's way: a jump cue and a character brought on (levels place them from their content).</summary>
 public class LevelCutSceneEvent : Behaviour
 {
     public GameObject npc;
@@ -11,11 +11,18 @@ public class LevelCutSceneEvent : Behaviour
     {
         var box = GetComponent<BoxCollider>();
         if (box != null && !box.Enabled) return;
-        // The player's body carries the tag; its rig sits under the level object, so the root may not.
-        if (!other.GameObject.CompareTag("Player") && !other.Transform.Root.GameObject.CompareTag("Player")) return;
+        if (!InPlayer(other.Transform)) return;
         var anim = other.GameObject.GetComponent<Animator>();
         anim?.SetBool("Jump_Trigger", true);
         if (npc.Exists()) npc.SetActive(true);
         if (box != null) box.Enabled = false;
+    }
+
+    // The player's tag sits on its root in some set-ups and on the body inside the rig in ours: either counts.
+    static bool InPlayer(Transform t)
+    {
+        for (; t != null; t = t.Parent)
+            if (t.GameObject.CompareTag("Player")) return true;
+        return false;
     }
 }

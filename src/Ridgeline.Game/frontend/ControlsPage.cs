@@ -173,7 +173,24 @@ public class ControlsPage : Behaviour
         y -= 64;
         var invert = Ui.Toggle(t, "PadInvertY", "INVERT PAD LOOK Y", 0f, 1f, new Vector2(290, y), new Vector2(400, 48), GameSettings.PadInvertY);
         invert.OnValueChanged.AddListener(v => GameSettings.PadInvertY = v);
+
+        y -= 64;
+        Ui.Label(t, "OnScreenLabel", "ON-SCREEN CONTROLS", 0f, 1f, new Vector2(290, y), new Vector2(340, 48), 22f, Text.Align.Left, Palette.Text, true);
+        Button shown = null;
+        shown = Ui.Button(t, "OnScreenControls", Shown(GameSettings.OnScreenControls), 0f, 1f, new Vector2(640, y), new Vector2(360, 48), () =>
+        {
+            SoundManager_Script.Click();
+            GameSettings.OnScreenControls = (GameSettings.ControlsShown)(((int)GameSettings.OnScreenControls + 1) % 3);
+            shown.GetComponentInChildren<Text>().Value = Shown(GameSettings.OnScreenControls);
+        }, Palette.CharcoalLight, 22f);
     }
+
+    static string Shown(GameSettings.ControlsShown s) => s switch
+    {
+        GameSettings.ControlsShown.Always => "ALWAYS",
+        GameSettings.ControlsShown.Never => "NEVER",
+        _ => "AUTOMATIC (TOUCH)",
+    };
 
     static string F(float v) => v.ToString("0.0", CultureInfo.InvariantCulture);
 }

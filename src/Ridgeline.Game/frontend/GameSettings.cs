@@ -27,6 +27,17 @@ public static class GameSettings
         set => KeyStore.SetInt(InvertYKey, value ? 1 : 0);
     }
 
+    public const string OnScreenControlsKey = "onScreenControls";
+
+    /// <summary>When the phone-style controls show: automatically (on touch or a click on them), always, or never.</summary>
+    public enum ControlsShown { Automatic, Always, Never }
+
+    public static ControlsShown OnScreenControls
+    {
+        get => (ControlsShown)Math.Clamp(KeyStore.GetInt(OnScreenControlsKey, 0), 0, 2);
+        set => KeyStore.SetInt(OnScreenControlsKey, (int)value);
+    }
+
     public static float PadLookSensitivity
     {
         get => Mathf.Clamp(KeyStore.GetFloat(PadLookSensitivityKey, DefaultSensitivity), MinSensitivity, MaxSensitivity);

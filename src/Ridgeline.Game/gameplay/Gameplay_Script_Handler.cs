@@ -23,7 +23,6 @@ public class Gameplay_Script_Handler : Behaviour
     public GameObject[] totalLevels = System.Array.Empty<GameObject>();
     public GameObject totalLevels_Parent;
     public bool level_complete_or_fail_event;
-    public bool displayAdsOnce;
     public bool level_complete_test, level_fail_test;
     public GameObject rate_us_dialoug;
     public int selectedLevel_Prefs;
@@ -272,12 +271,6 @@ public class Gameplay_Script_Handler : Behaviour
         if (brain.Exists()) brain.Enabled = true;
     }
 
-    public void noDropAbleWeapon()
-    {
-        var script = LevelScript;
-        if (script != null && script.noSpawnAbleWeapon.Exists()) script.noSpawnAbleWeapon.GameObject.SetActive(false);
-    }
-
     public float GetYRotation()
     {
         if (isInSurvivalMode) return 0f;
@@ -402,13 +395,6 @@ public class Gameplay_Script_Handler : Behaviour
         if (bloodHitEffect != null) bloodHitEffect.Enabled = false;
     }
 
-    public void showAds()
-    {
-        if (displayAdsOnce) return;
-        displayAdsOnce = true;
-        KeyStore.SetInt("InterstitialPart", 1);
-    }
-
     // ---- outcomes ------------------------------------------------------------------------------
 
     public void level_complete_dailoug()
@@ -496,7 +482,12 @@ public class Gameplay_Script_Handler : Behaviour
     }
 
     // The manager's listener outlives this scene: give it back, or the next scene would be silent.
-    public override void OnDestroy() => SetManagerListener(true);
+    public override void OnDestroy()
+    {
+        SetManagerListener(true);
+        // The rain's wind and thunder belong to this scene: however it is left, they stop with it.
+        if (LevelSets.IsRain(selectedLevel_Prefs)) Sound?.StopRainEffectSounds();
+    }
 
     static void RemoveAllCharacters()
     {

@@ -22,7 +22,6 @@ public class Level_EventHandler : Behaviour
     public bool onceUpdate;
     public bool waveSystem;
     public bool containsCutScene;
-    public Transform noSpawnAbleWeapon;
     public NpcRegistry npcReg;
     public PatrolRoute[] wayPoints = System.Array.Empty<PatrolRoute>();
     public NpcBrain generalNPC;
@@ -31,6 +30,8 @@ public class Level_EventHandler : Behaviour
     public GameObject removeHouse;
     public GameObject cutScene, cutScenePart2;
     public GameObject TimeHandler;
+    /// <summary>The level's own countdown: it starts with the fight (a planted bomb starts its countdown itself).</summary>
+    public bool countdownWithTheFight;
     public bool hasEndDestruction;
     public GameObject finalDestination;
     public GameObject[] _originalStuff = System.Array.Empty<GameObject>();
@@ -169,6 +170,12 @@ public class Level_EventHandler : Behaviour
     public void enableEnemies()
     {
         for (int i = 0; i < enemies.Length; i++) if (enemies[i].Exists()) enemies[i].SetActive(true);
+        if (countdownWithTheFight && TimeHandler.Exists() && !TimeHandler.ActiveSelf)
+        {
+            var label = TimeHandler.GetComponent<TimeScript>()?.TimerText;
+            if (label != null && label.Transform.Parent != null) label.Transform.Parent.GameObject.SetActive(true);
+            TimeHandler.SetActive(true);
+        }
         if (!waveSystem) return;
         var waves = GameObject.GetComponentInChildren<NPC_WaveManager>(true);
         waves?.spawnNPC();

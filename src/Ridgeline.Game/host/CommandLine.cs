@@ -30,6 +30,11 @@ public static class CommandLine
         .Switch("--survival", "start survival", o => o.Survival = true)
         .Int("--monkey", "SEED", "headless random play with this seed for --minutes simulated minutes", int.MinValue, int.MaxValue, (o, v) => o.Monkey = v)
         .Switch("--soak", "headless long run: an automatic player cycles through every mode for --minutes", o => o.Soak = true)
+        .Switch("--bot", "headless: the player bot plays --level N, --mission N, --survival or --all through the controls", o => o.Bot = true)
+        .Switch("--all", "with --bot: every level, mission and survival map in turn on one fresh save", o => o.All = true)
+        .Int("--waves", "W", "with --bot --survival: the wave to reach (default 8)", 1, 1000, (o, v) => o.Waves = v)
+        .Text("--record", "FILE", "with --bot: write the run's replay (seed and every frame's inputs) to FILE", (o, v) => o.Record = v)
+        .Text("--replay", "FILE", "play a recorded run back (in a window, or with --headless)", (o, v) => o.Replay = v)
         .Int("--minutes", "M", "simulated minutes of --monkey or --soak (default 5 and 60)", 1, 100_000, (o, v) => { o.Minutes = v; o.MinutesGiven = true; });
 
     public static string Usage => Reader.Usage;
@@ -56,6 +61,26 @@ public static class CommandLine
         if (o.MinutesGiven && !o.Monkey.HasValue && !o.Soak) return "--minutes goes with --monkey or --soak";
         if (!o.MinutesGiven) o.Minutes = o.Soak ? 60 : 5;
         if ((o.Monkey.HasValue || o.Soak) && (o.Screenshot != null || starts > 0)) return "--monkey and --soak choose their own scenes and draw nothing";
+        return CheckBot(o, starts, runs);
+    }
+
+    static string CheckBot(HostOptions o, int starts, int runs)
+    {
+        if (o.All && !o.Bot) return "--all goes with --bot";
+        if (o.Waves > 0 && !(o.Bot && (o.Survival || o.All))) return "--waves goes with --bot --survival or --bot --all";
+        if (o.Record != null && !o.Bot) return "--record goes with --bot";
+        if (o.Bot)
+        {
+            if (runs > 0 || o.Replay != null || o.Screenshot != null || o.SceneGiven) return "--bot runs on its own: not with --scene, --screenshot, --replay or another run";
+            if ((o.All ? 1 : 0) + starts != 1) return "--bot needs one of --level N, --mission N, --survival and --all";
+        }
+        if (o.Replay != null && (runs > 0 || starts > 0 || o.Screenshot != null)) return "--replay plays its own recording: give it alone (with --headless, or in a window)";
+        try
+        {
+            if (o.Record != null) o.Record = Path.GetFullPath(o.Record);
+            if (o.Replay != null) o.Replay = Path.GetFullPath(o.Replay);
+        }
+        catch (Exception) { return "--record and --replay need a usable path"; }
         return null;
     }
 }

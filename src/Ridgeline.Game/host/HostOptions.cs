@@ -36,4 +36,13 @@ public sealed class HostOptions
     /// <summary>Simulated minutes of a random-play or long run.</summary>
     public int Minutes { get; set; }
     public bool MinutesGiven { get; set; }
+    /// <summary>The player bot plays the start given (a level, a mission, survival) or, with <see cref="All"/>, everything.</summary>
+    public bool Bot { get; set; }
+    public bool All { get; set; }
+    /// <summary>Survival waves the bot must reach (0 = the game's default).</summary>
+    public int Waves { get; set; }
+    /// <summary>Absolute path to write the run's replay to, or null.</summary>
+    public string Record { get; set; }
+    /// <summary>Absolute path of a replay to play back, or null.</summary>
+    public string Replay { get; set; }
 }

@@ -14,7 +14,9 @@ public static class ControlBindings
     public static readonly string[] Groups = { "Move", "Look", "Combat", "Weapons", "Game" };
 
     /// <summary>One row of the controls list: the bindings are looked up by action in the World's table.</summary>
-    public sealed record Row(string Group, string Name, string Action, string Note = "");
+    /// <summary>One row of the controls list: the bindings are looked up by action in the World's table. Rows with the
+    /// same help line share one line of the help screen.</summary>
+    public sealed record Row(string Group, string Name, string Action, string HelpLine);
 
     /// <summary>The back key's action: Escape backs out of menus and pauses a level.</summary>
     public const string BackAction = "Back";
@@ -40,18 +42,19 @@ public static class ControlBindings
         _rows.Clear();
         void Row(string group, string name, string control, string keys, string pad,
             string padControl = null, BindingKind padKind = BindingKind.Button, AxisHalf padHalf = AxisHalf.Whole,
-            BindingKind kind = BindingKind.Button, AxisHalf half = AxisHalf.Whole, bool keysFixed = false, bool padFixed = false, string note = "")
+            BindingKind kind = BindingKind.Button, AxisHalf half = AxisHalf.Whole, bool keysFixed = false, bool padFixed = false, string help = null)
         {
             t.Add(name, control, kind, K, keys, half, keysFixed);
             t.Add(name, padControl ?? control, padControl != null ? padKind : kind, P, pad, padControl != null ? padHalf : half, padFixed);
-            _rows.Add(new Row(group, name, name, note));
+            _rows.Add(new Row(group, name, name, help ?? name));
         }
 
         const BindingKind Ax = BindingKind.Axis;
-        Row("Move", "Move forward", "Forward", "W", "Left Stick Up", "Joystick Move Y", Ax, AxisHalf.Positive, padFixed: true);
-        Row("Move", "Move back", "Back", "S", "Left Stick Down", "Joystick Move Y", Ax, AxisHalf.Negative, padFixed: true);
-        Row("Move", "Step left", "Left", "A", "Left Stick Left", "Joystick Move X", Ax, AxisHalf.Negative, padFixed: true);
-        Row("Move", "Step right", "Right", "D", "Left Stick Right", "Joystick Move X", Ax, AxisHalf.Positive, padFixed: true, note: "a full push sprints");
+        const string move = "Move", turn = "Turn and look";
+        Row("Move", "Move forward", "Forward", "W", "Left Stick Up", "Joystick Move Y", Ax, AxisHalf.Positive, padFixed: true, help: move);
+        Row("Move", "Step left", "Left", "A", "Left Stick Left", "Joystick Move X", Ax, AxisHalf.Negative, padFixed: true, help: move);
+        Row("Move", "Move back", "Back", "S", "Left Stick Down", "Joystick Move Y", Ax, AxisHalf.Negative, padFixed: true, help: move);
+        Row("Move", "Step right", "Right", "D", "Left Stick Right", "Joystick Move X", Ax, AxisHalf.Positive, padFixed: true, help: move);
         Row("Move", "Jump", "Jump", "Space", "A");
         Row("Move", "Crouch", "Crouch", "C", "B");
         Row("Move", "Lie prone", "Prone", "Z", "L3");
@@ -60,11 +63,11 @@ public static class ControlBindings
 
         Row("Look", "Look around", "Mouse X", MouseLabel, "", kind: Ax, keysFixed: true);
         t.Add("Look (mouse, up and down)", "Mouse Y", Ax, K, MouseVerticalLabel, AxisHalf.Whole, true);
-        Row("Look", "Turn left", "Joystick Look X", "Left Arrow", "Right Stick Left", kind: Ax, half: AxisHalf.Negative, padFixed: true);
-        Row("Look", "Turn right", "Joystick Look X", "Right Arrow", "Right Stick Right", kind: Ax, half: AxisHalf.Positive, padFixed: true);
-        Row("Look", "Look up", "Joystick Look Y", "Up Arrow", "Right Stick Up", kind: Ax, half: AxisHalf.Positive, padFixed: true);
-        Row("Look", "Look down", "Joystick Look Y", "Down Arrow", "Right Stick Down", kind: Ax, half: AxisHalf.Negative, padFixed: true);
-        Row("Look", "Switch camera view", "Toggle Camera", "T", "");
+        Row("Look", "Turn left", "Joystick Look X", "Left Arrow", "Right Stick Left", kind: Ax, half: AxisHalf.Negative, padFixed: true, help: turn);
+        Row("Look", "Turn right", "Joystick Look X", "Right Arrow", "Right Stick Right", kind: Ax, half: AxisHalf.Positive, padFixed: true, help: turn);
+        Row("Look", "Look up", "Joystick Look Y", "Up Arrow", "Right Stick Up", kind: Ax, half: AxisHalf.Positive, padFixed: true, help: turn);
+        Row("Look", "Look down", "Joystick Look Y", "Down Arrow", "Right Stick Down", kind: Ax, half: AxisHalf.Negative, padFixed: true, help: turn);
+        Row("Look", "Camera view", "Toggle Camera", "T", "");
         Row("Look", "Free aim toggle", "Toggle Deadzone Aiming", "Y", "");
 
         Row("Combat", "Fire", "Fire", "Mouse Left", "RT", "Xbox R Trigger", Ax);
@@ -80,15 +83,16 @@ public static class ControlBindings
 
         Row("Weapons", "Next weapon", "Select Next Weapon", "]", "D-pad Right", "Xbox Dpad X", Ax, AxisHalf.Positive);
         Row("Weapons", "Previous weapon", "Select Previous Weapon", "[", "D-pad Left", "Xbox Dpad X", Ax, AxisHalf.Negative);
-        Row("Weapons", "Next or previous weapon", "Mouse Scroll Wheel", WheelLabel, "", kind: Ax, keysFixed: true);
+        Row("Weapons", "Scroll weapons", "Mouse Scroll Wheel", WheelLabel, "", kind: Ax, keysFixed: true);
         Row("Weapons", "Next grenade", "Select Next Grenade", "Tab", "LB");
         Row("Weapons", "Drop weapon", "Drop Weapon", "Backspace", "D-pad Down", "Xbox Dpad Y", Ax, AxisHalf.Negative);
         Row("Weapons", "Holster weapon", "Holster Weapon", "H", "");
-        for (int i = 1; i <= 9; i++) Row("Weapons", "Weapon " + i, "Select Weapon " + i, i.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
-        Row("Weapons", "Weapon 0", "Select Weapon 0", "0", "");
+        const string slots = "Weapon slots 1-9, 0";
+        for (int i = 1; i <= 9; i++) Row("Weapons", "Weapon " + i, "Select Weapon " + i, i.ToString(System.Globalization.CultureInfo.InvariantCulture), "", help: slots);
+        Row("Weapons", "Weapon 0", "Select Weapon 0", "0", "", help: slots);
 
         Row("Game", "Pause", "Pause", "P", "Start");
-        Row("Game", "Back or close", BackAction, "Escape", "", kind: BindingKind.Back, keysFixed: true, note: "B on the pad in menus");
+        Row("Game", "Back or close", BackAction, "Escape", "", kind: BindingKind.Back, keysFixed: true);
         Row("Game", "Help (this screen)", "Help", "F1", "Select");
         Row("Game", "Main menu", "Main Menu", "M", "");
 

@@ -31,33 +31,45 @@ public class HelpScreen : Behaviour
         foreach (var (text, actions) in _bindingTexts) text.Value = BindingsOf(World.Current.Bindings, actions);
     }
 
-    /// <summary>What a player reads for a line of the help: the keys, then the pad input, "-" where nothing is bound.</summary>
+    /// <summary>
+    /// What a player reads for a line of the help: the keys, then the pad input, "-" where nothing is bound. A line
+    /// of several actions lists their keys side by side; four arrow keys read "Arrows", a stick's directions its name.
+    /// </summary>
     public static string BindingsOf(BindingTable table, string[] actions)
     {
-        string keys = "", pad = "";
+        var keys = new List<string>();
+        var pad = new List<string>();
         foreach (var a in actions)
         {
             var k = table.Find(a, BindingDevice.Keyboard);
             var p = table.Find(a, BindingDevice.Pad);
-            if (k != null && k.Label != "") keys += (keys == "" ? "" : actions.Length > 3 ? "" : ", ") + k.Label;
-            if (p != null && p.Label != "") pad += (pad == "" ? "" : ", ") + p.Label;
+            if (k != null && k.Label != "") keys.Add(k.Label);
+            if (p != null && p.Label != "") pad.Add(p.Label);
         }
-        if (keys == "") keys = "-";
-        return pad == "" ? keys : keys + "  |  " + pad;
+        string ks = keys.Count == 0 ? "-" : keys.TrueForAll(k => k.EndsWith(" Arrow", StringComparison.Ordinal)) && keys.Count == 4 ? "Arrows"
+            : string.Join(keys.Count > 4 ? "" : keys.Count > 1 ? " " : "", keys);
+        string ps = pad.Count > 1 && pad.TrueForAll(p => p.StartsWith("Left Stick", StringComparison.Ordinal)) ? "Left Stick"
+            : pad.Count > 1 && pad.TrueForAll(p => p.StartsWith("Right Stick", StringComparison.Ordinal)) ? "Right Stick"
+            : string.Join(", ", pad);
+        return ps == "" ? ks : ks + " | " + ps;
     }
 
-    /// <summary>The lines of the help, group by group: the ten weapon slots share one line.</summary>
+    /// <summary>The lines of the help, group by group, in the order of the controls page; rows sharing a help line meet on it.</summary>
     public static List<(string group, string name, string[] actions)> Lines()
     {
-        var lines = new List<(string, string, string[])>();
-        var slots = new List<string>();
+        var lines = new List<(string group, string name, string[] actions)>();
+        var index = new Dictionary<string, int>();
         foreach (var r in ControlBindings.Rows)
         {
-            if (r.Name.StartsWith("Weapon ", StringComparison.Ordinal) && r.Name.Length == 8) { slots.Add(r.Action); continue; }
-            if (slots.Count > 0 && r.Group != "Weapons") { lines.Add(("Weapons", "Weapon slots 1-9, 0", slots.ToArray())); slots.Clear(); }
-            lines.Add((r.Group, r.Name, new[] { r.Action }));
+            if (index.TryGetValue(r.HelpLine, out int i))
+            {
+                var l = lines[i];
+                lines[i] = (l.group, l.name, [.. l.actions, r.Action]);
+                continue;
+            }
+            index[r.HelpLine] = lines.Count;
+            lines.Add((r.Group, r.HelpLine, new[] { r.Action }));
         }
-        if (slots.Count > 0) lines.Add(("Weapons", "Weapon slots 1-9, 0", slots.ToArray()));
         return lines;
     }
 
@@ -70,7 +82,7 @@ public class HelpScreen : Behaviour
         var panel = Ui.Panel(root.Transform, "Panel", 0.5f, 0.5f, Vector2.Zero, new Vector2(1260, 712), new Color(0.07f, 0.08f, 0.09f, 1f), 12f);
         var p = panel.Transform;
         Ui.Label(p, "Title", "CONTROLS", 0.5f, 1f, new Vector2(0, -8), new Vector2(600, 44), 34f, Text.Align.Center, Palette.Accent, true);
-        Ui.Label(p, "Hint", "F1, Select or Escape closes this screen.  Keys  |  pad.  Change them in Settings > Controls.", 0.5f, 0f,
+        Ui.Label(p, "Hint", "Keys | pad.  A full push of the move keys or stick sprints.  F1, Select or Escape closes; change them in Settings > Controls.", 0.5f, 0f,
             new Vector2(0, 6), new Vector2(1200, 28), 20f, Text.Align.Center, Palette.TextDim);
         var help = canvas.AddComponent<HelpScreen>(h => h.Panel = root);
         root.AddComponent<Modal>(m => m.OnBack = () => help.Show(false));
@@ -89,8 +101,8 @@ public class HelpScreen : Behaviour
                 foreach (var (g, name, actions) in lines)
                 {
                     if (g != group) continue;
-                    Ui.Label(p, "Control " + name, name, 0f, 1f, new Vector2(x + 8, y), new Vector2(196, lineH), 22f, Text.Align.Left, Palette.Text);
-                    var t = Ui.Label(p, "Keys " + name, "", 0f, 1f, new Vector2(x + 206, y), new Vector2(colW - 206, lineH), 22f, Text.Align.Left, Palette.TextDim, true);
+                    Ui.Label(p, "Control " + name, name, 0f, 1f, new Vector2(x + 8, y), new Vector2(184, lineH), 22f, Text.Align.Left, Palette.Text);
+                    var t = Ui.Label(p, "Keys " + name, "", 0f, 1f, new Vector2(x + 192, y), new Vector2(colW - 192, lineH), 22f, Text.Align.Left, Palette.TextDim, true);
                     help._bindingTexts.Add((t, actions));
                     y -= lineH;
                 }

@@ -14,10 +14,12 @@ public class PlayerHud : Behaviour, IScreenOverlay
 {
     public PlayerRig Rig;
     public Text AmmoText, WeaponText, GrenadeText, HealthText;
+    /// <summary>The HUD's own grenade line ("Grenades 2"), shown whether or not the grenade button is.</summary>
+    public Text GrenadeLine;
     public Image HealthFill;
     public GameObject Root;
 
-    int _mag = int.MinValue, _reserve = int.MinValue, _grenades = int.MinValue, _health = int.MinValue;
+    int _mag = int.MinValue, _reserve = int.MinValue, _grenades = int.MinValue, _health = int.MinValue, _grenadeLine = int.MinValue;
     WeaponUnit _shownUnit;
     static readonly Color Cross = new(1f, 1f, 1f, 0.85f), CrossShade = new(0f, 0f, 0f, 0.45f);
     static readonly Color HitColor = new(1f, 0.35f, 0.25f, 1f);
@@ -57,6 +59,12 @@ public class PlayerHud : Behaviour, IScreenOverlay
             var g = Rig.Weapons.GrenadeBehaviorComponent ?? Rig.Unit(WeaponCatalog.FragGrenade);
             int n = g != null ? g.Ammo : 0;
             if (n != _grenades) { _grenades = n; GrenadeText.Value = n.ToString(CultureInfo.InvariantCulture); }
+        }
+        if (GrenadeLine != null)
+        {
+            var g = Rig.Weapons.GrenadeBehaviorComponent ?? Rig.Unit(WeaponCatalog.FragGrenade);
+            int n = g != null ? g.Ammo : 0;
+            if (n != _grenadeLine) { _grenadeLine = n; GrenadeLine.Value = "Grenades " + n.ToString(CultureInfo.InvariantCulture); }
         }
         int hp = (int)MathF.Ceiling(MathF.Max(0f, Rig.Body.HitPoints));
         if (hp != _health)

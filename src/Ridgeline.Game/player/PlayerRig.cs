@@ -193,6 +193,8 @@ public sealed class PlayerRig
             pw.grenadeOrder = new[] { objs[WeaponCatalog.FragGrenade], objs[WeaponCatalog.ImpactGrenade] };
             pw.bombsOrder = new[] { objs[WeaponCatalog.Charge] };
         });
+        // The charge in hand: while it is being set down the player holds still (the stick is hidden).
+        objs[WeaponCatalog.Charge].AddComponent<BombDetonating>(d => d._bombPlanted = SfxRecipes.BombArm());
         PlayerSounds.Apply(rig);
         return rig;
     }

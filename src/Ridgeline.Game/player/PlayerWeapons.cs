@@ -61,6 +61,7 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
     public WeaponUnit BombBehaviorComponent;
     public WeaponUnit BackupBehaviorComponent;
     public float shellParentTime = 0.5f, shellDzParentTime = 0.1f, shellBtParentTime = 0.2f;
+    bool _movementHeld;
 
     WeaponUnit UnitOf(int i) => i >= 0 && i < weaponOrder.Length && weaponOrder[i] != null ? weaponOrder[i].GetComponent<WeaponUnit>() : null;
     static Animator AnimatorOf(GameObject go) => go != null ? go.GetComponent<Animator>() : null;
@@ -152,6 +153,13 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
             offhandThrowActive = false;
         }
 
+        // The stick hidden for a plant comes back once the charge is out of the hands, however the plant ended.
+        if (_movementHeld && !pullBombState && currentWeapon != bombWeapon && !switching)
+        {
+            _movementHeld = false;
+            if (Gameplay_Script_Handler.gsh.Exists()) Gameplay_Script_Handler.gsh.CharacterMovement(true);
+        }
+
         if (InputAllowed()) HandleInput();
 
         float now = Time.Now;
@@ -206,6 +214,8 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
             StartSelectWeapon(bombWeapon, true, false);
             pullBombState = true;
             bombPlantingState = false;
+            var planting = BombBehaviorComponent.GetComponent<BombDetonating>();
+            if (planting != null) { planting.DisableMovement(); _movementHeld = true; }
         }
 
         if (sprintSwitching) return;

@@ -18,6 +18,8 @@ public sealed class WeaponSpec
     public int Price;
     /// <summary>Index into the gunshot families (<see cref="WeaponSoundKind"/>); -1 for none.</summary>
     public int SoundFamily = -1;
+    /// <summary>A gun's own report (crack, thump, tail, action, loudness), rendered by <see cref="WeaponSounds"/>.</summary>
+    public ShotShape Shot;
     public int Damage;
     public float FireRate;
     public bool Auto, FireModes;
@@ -139,7 +141,9 @@ public static class WeaponCatalog
             s.SightHeight = view.Float("sightHeight", 0f, 1f);
             s.AimZ = view.Float("aimZ", -2f, 0f);
             s.FlashSize = view.Float("flashSize", 0f, 1f);
-            s.SoundFamily = (int)Parse<WeaponSoundKind>(r, "sound");
+            var sound = r.Object("sound");
+            s.SoundFamily = (int)Parse<WeaponSoundKind>(sound, "family");
+            s.Shot = ReadShot(sound);
             s.Mag = r.Int("magazine", 1, 1000);
             s.PerReload = r.Int("perReload", -1, 1, s.Mag);
             s.Reserve = r.Int("reserve", 0, 10_000);
@@ -183,6 +187,16 @@ public static class WeaponCatalog
             }
         }
         return s;
+    }
+
+    static ShotShape ReadShot(ContentReader r)
+    {
+        float from = r.Float("thumpFrom", 20f, 1000f);
+        return new ShotShape(
+            r.Float("length", 0.1f, 3f), r.Float("crack", 200f, 12000f), r.Float("crackQ", 0.2f, 5f), r.Float("crackTime", 0.002f, 0.2f),
+            r.Float("air", 0f, 2f), from, r.Float("thumpTo", 20f, from), r.Float("thumpTime", 0.005f, 0.5f), r.Float("thumpLevel", 0f, 3f),
+            r.Float("tail", 100f, 8000f), r.Float("tailTime", 0.01f, 1f), r.Float("tailLevel", 0f, 2f), r.Float("drive", 0.5f, 4f),
+            r.Float("action", 0f, 8000f), r.Float("loudness", -30f, -6f));
     }
 
     static T Parse<T>(ContentReader r, string field) where T : struct, Enum

@@ -75,6 +75,18 @@ public static class GameplayHud
         ammo.Outline = true;
         var weaponName = Ui.Label(g.gp_2.Transform, "WeaponName", "", 0.5f, 0f, new Vector2(0, 66), new Vector2(300, 28), 20f, Text.Align.Center, Palette.TextDim, true);
         weaponName.Outline = true;
+        // The grenade count shows whether or not the on-screen grenade button does.
+        var grenades = Ui.Label(g.gp_2.Transform, "GrenadeCount", "", 0.5f, 0f, new Vector2(0, 96), new Vector2(300, 28), 20f, Text.Align.Center, Palette.Accent, true);
+        grenades.Outline = true;
+        var shown = hud.AddComponent<OnScreenControls>();
+        shown.Controls.Add(controls.Stick.GameObject);
+        foreach (var b in controls.Buttons.Values) shown.Controls.Add(b.GameObject);
+        shown.Controls.Add(g.sprintButton);
+        // Without the controls the weapon readout moves into the bottom-right corner, where the fire button was.
+        Vector2 bottom = new(0.5f, 0f), corner = new(1f, 0f);
+        shown.Pieces.Add(new OnScreenControls.Piece(ammo.GetComponent<RectTransform>(), bottom, new Vector2(0, 20), corner, new Vector2(-30, 24)));
+        shown.Pieces.Add(new OnScreenControls.Piece(weaponName.GetComponent<RectTransform>(), bottom, new Vector2(0, 66), corner, new Vector2(-30, 70)));
+        shown.Pieces.Add(new OnScreenControls.Piece(grenades.GetComponent<RectTransform>(), bottom, new Vector2(0, 96), corner, new Vector2(-30, 100)));
 
         g.TargetBG = Ui.Panel(h, "TargetBG", 0.5f, 1f, new Vector2(0, -16), new Vector2(220, 52), new Color(0f, 0f, 0f, 0.45f), 10f);
         Ui.Label(g.TargetBG.Transform, "Caption", "Targets", 0f, 0.5f, new Vector2(12, 0), new Vector2(90, 40), 18f, Text.Align.Left, Palette.TextDim);
@@ -90,7 +102,7 @@ public static class GameplayHud
         factor.GameObject.AddComponent<HealthFactorLabel>();
         // Health, ammunition, the crosshair that widens with spread, the hit marker and the red flash of a hit.
         if (rig != null)
-            hud.AddComponent<PlayerHud>(v => { v.Rig = rig.kit; v.Root = g.gp_2; v.AmmoText = ammo; v.WeaponText = weaponName; v.HealthText = figure; v.HealthFill = img; });
+            hud.AddComponent<PlayerHud>(v => { v.Rig = rig.kit; v.Root = g.gp_2; v.AmmoText = ammo; v.WeaponText = weaponName; v.HealthText = figure; v.HealthFill = img; v.GrenadeLine = grenades; });
 
         g.skipButton = Ui.Button(h, "SkipButton", "Skip", 1f, 0f, new Vector2(-30, 30), new Vector2(150, 56), g.skipButtonPressed, Palette.CharcoalLight).GameObject;
         g.skipButton.SetActive(false);
@@ -113,11 +125,13 @@ public static class GameplayHud
         g.objective_dailoug = TextDialog(d, "ObjectiveDialog", "OBJECTIVE", body, g.Ok_dailoug_pressed);
         g.secObjective_dailoug = TextDialog(d, "SecondaryObjectiveDialog", "NEW OBJECTIVE", body, g.Ok_dailoug_pressedSec);
 
-        g.pause_dailoug = Dialog(d, "PauseDialog", "PAUSED", new Vector2(520, 400), out var pause);
+        g.pause_dailoug = Dialog(d, "PauseDialog", "PAUSED", new Vector2(520, 470), out var pause);
         g.pause_dailoug.GetComponent<Modal>().OnBack = g.resume_game_play;
-        Ui.Button(pause, "Resume", "Resume", 0.5f, 0.5f, new Vector2(0, 50), new Vector2(300, 64), g.resume_game_play);
-        Ui.Button(pause, "Restart", "Restart", 0.5f, 0.5f, new Vector2(0, -30), new Vector2(300, 64), g.restart_game_play, Palette.CharcoalLight);
-        Ui.Button(pause, "Home", "Home", 0.5f, 0.5f, new Vector2(0, -110), new Vector2(300, 64), g.home, Palette.CharcoalLight);
+        Ui.Button(pause, "Resume", "Resume", 0.5f, 0.5f, new Vector2(0, 80), new Vector2(300, 64), g.resume_game_play);
+        Ui.Button(pause, "Restart", "Restart", 0.5f, 0.5f, new Vector2(0, 0), new Vector2(300, 64), g.restart_game_play, Palette.CharcoalLight);
+        // The coin store is in the menu: this leaves the level and opens it there.
+        Ui.Button(pause, "Store", "Coin store", 0.5f, 0.5f, new Vector2(0, -80), new Vector2(300, 64), g.GoingToStore, Palette.CharcoalLight);
+        Ui.Button(pause, "Home", "Home", 0.5f, 0.5f, new Vector2(0, -160), new Vector2(300, 64), g.home, Palette.CharcoalLight);
 
         g.level_complete = Dialog(d, "LevelCompleteDialog", "LEVEL COMPLETE", new Vector2(640, 460), out var done);
         Ui.Label(done, "CoinsCaption", "Coins", 0.5f, 0.5f, new Vector2(0, 110), new Vector2(300, 34), 22f, Text.Align.Center, Palette.TextDim);
@@ -133,18 +147,19 @@ public static class GameplayHud
 
         g.level_fail = Dialog(d, "LevelFailedDialog", "LEVEL FAILED", new Vector2(560, 340), out var fail);
         Ui.Label(fail, "Note", "You were taken down.", 0.5f, 0.5f, new Vector2(0, 40), new Vector2(460, 40), 24f, Text.Align.Center, Palette.TextDim);
-        Ui.Button(fail, "Restart", "Restart", 0.5f, 0.5f, new Vector2(-120, -60), new Vector2(200, 64), g.restart_game_play);
-        Ui.Button(fail, "Home", "Home", 0.5f, 0.5f, new Vector2(120, -60), new Vector2(200, 64), g.home, Palette.CharcoalLight);
+        Ui.Button(fail, "Restart", "Restart", 0.5f, 0.5f, new Vector2(-120, -40), new Vector2(200, 64), g.restart_game_play);
+        Ui.Button(fail, "Home", "Home", 0.5f, 0.5f, new Vector2(120, -40), new Vector2(200, 64), g.home, Palette.CharcoalLight);
+        Ui.Button(fail, "Store", "Coin store", 0.5f, 0.5f, new Vector2(0, -118), new Vector2(240, 56), g.GoingToStore, Palette.CharcoalLight, 22f);
 
         g.RevivePlayerDialog = Dialog(d, "ReviveDialog", "BADLY WOUNDED", new Vector2(560, 340), out var revive);
         Ui.Label(revive, "Note", "Watch a video to get back on your feet?", 0.5f, 0.5f, new Vector2(0, 40), new Vector2(500, 40), 22f, Text.Align.Center, Palette.TextDim);
         var reviveVideo = Ui.Button(revive, "ReviveVideo", "Revive: " + AdService.Label, 0.5f, 0.5f, new Vector2(0, -30), new Vector2(380, 64), null, Palette.AccentDark, 24f);
         Ui.Button(revive, "NoThanks", "No thanks", 0.5f, 0.5f, new Vector2(0, -110), new Vector2(240, 56), g.close_revive_dialog, Palette.CharcoalLight, 22f);
 
-        g.rate_us_dialoug = Dialog(d, "RateDialog", "ENJOYING RIDGELINE?", new Vector2(600, 340), out var rate);
-        Ui.Button(rate, "Rate", "Rate it", 0.5f, 0.5f, new Vector2(-150, 0), new Vector2(200, 64), g.rateUSButton);
-        Ui.Button(rate, "Dislike", "Not really", 0.5f, 0.5f, new Vector2(150, 0), new Vector2(200, 64), g.Dislike, Palette.CharcoalLight);
-        Ui.Button(rate, "NotNow", "Not now", 0.5f, 0.5f, new Vector2(0, -90), new Vector2(200, 56), g.not_now_rate, Palette.CharcoalLight, 22f);
+        // The prompt's own component does the rating, as in the menu; declining goes back to the complete dialog.
+        var rateSize = new Vector2(680, 440);
+        g.rate_us_dialoug = Dialog(d, "RateDialog", "ENJOYING RIDGELINE?", rateSize, out var rate);
+        RatePrompt.Build(g.rate_us_dialoug, rate, rateSize, "NotNow", "Not now", g.not_now_rate, g.rateUSButton);
 
         // The supply panel.
         var supply = Dialog(d, "BuyAmmoDialogue", "SUPPLIES", new Vector2(720, 460), out var sp);

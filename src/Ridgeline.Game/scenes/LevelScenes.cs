@@ -96,6 +96,7 @@ public static class LevelScenes
             enemies.Add(go);
         }
         script.enemies = enemies.ToArray();
+        for (int i = 0; i < def.events.Count; i++) PlayerEvent(t, i, def.events[i], enemies);
         if (def.generalName != null)
         {
             foreach (var go in enemies) if (go.Name == def.generalName) script.generalNPC = go.GetComponent<NpcBrain>();
@@ -182,6 +183,7 @@ public static class LevelScenes
             timer.AddComponent<TimeScript>(x => { x.TimerText = label; x.TimerVal = def.timerSeconds; x.mm_ss = true; });
             timer.SetActive(false);
             script.TimeHandler = timer;
+            script.countdownWithTheFight = true;
         }
         var cut = new GameObject("CutScene", t);
         cut.SetActive(false);
@@ -215,6 +217,28 @@ public static class LevelScenes
     {
         var h = soldier.GetComponent<NpcHealth>();
         h?.onDie.AddListener(script.EnemiesKilled);
+    }
+
+    /// <summary>
+    /// A box on the player's way that brings on its characters (they wait out of sight in a group until then),
+    /// optionally shut until the player has been through a second box first.
+    /// </summary>
+    static void PlayerEvent(Transform level, int i, EventSpec ev, List<GameObject> enemies)
+    {
+        var group = new GameObject("Event" + i + " Characters", level);
+        foreach (var go in enemies)
+            if (ev.characters.Contains(go.Name)) go.Transform.SetParent(group.Transform, true);
+        group.SetActive(false);
+        var zone = new GameObject("Event" + i, level) { Layer = Layers.Trigger };
+        zone.Transform.Position = ev.at;
+        var box = zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = ev.size; c.Center = new Vector3(0, ev.size.Y / 2f, 0); });
+        zone.AddComponent<LevelCutSceneEvent>(c => c.npc = group);
+        if (ev.armAt is not { } armAt) return;
+        box.Enabled = false;
+        var arm = new GameObject("Event" + i + " Arm", level) { Layer = Layers.Trigger };
+        arm.Transform.Position = armAt;
+        arm.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = ev.armSize; c.Center = new Vector3(0, ev.armSize.Y / 2f, 0); });
+        arm.AddComponent<EdgeClimbTriggerActivate>(a => a.triggerToActivate = box);
     }
 
     /// <summary>A character of the content; an enemy fights as the difficulty gives for campaign number <paramref name="number"/>.</summary>

@@ -230,6 +230,7 @@ public static class LevelSetPieces
         handler.AddComponent<TimeScript>(s => { s.TimerText = label; s.TimerVal = b.timer; });
         handler.SetActive(false);
         script.TimeHandler = handler;
+        script.countdownWithTheFight = false;   // this one waits for the planted bomb
 
         // The plant button, shown only inside the zone.
         var btnGo = Ui.Panel(hud.Transform, "PlantBombButton", 1f, 0f, new Vector2(-330, 250), new Vector2(110, 110), new Color(0.95f, 0.75f, 0.3f, 1f), 55f);

@@ -256,41 +256,10 @@ public static partial class MenuScene
 
     static void BuildRate(Menus_Script_Handler m, Transform canvas)
     {
-        var panel = MenuUi.Dialog(canvas, "RateDialog", new Vector2(680, 440), "ENJOYING RIDGELINE?", out var root);
+        var size = new Vector2(680, 440);
+        var panel = MenuUi.Dialog(canvas, "RateDialog", size, "ENJOYING RIDGELINE?", out var root);
         MenuUi.PopIn(panel);
-        var p = panel.Transform;
-        Ui.Label(p, "Body", "Tell us with a few stars.", 0.5f, 1f, new Vector2(0, -92), new Vector2(560, 40), 24f, Text.Align.Center, Palette.TextDim);
-        handleRateUs rate = null;
-        var stars = new GameObject[5];
-        for (int i = 0; i < 5; i++)
-        {
-            int n = i + 1;
-            var b = Ui.Button(p, "Star" + N(n), "", 0.5f, 0.5f, new Vector2(-180 + i * 90, 16), new Vector2(76, 76), () => rate.StarClicked(n), Color.White);
-            var img = b.GetComponent<Image>();
-            img.Sprite = MenuArt.StarWhite;
-            img.CornerRadius = 0f;
-            stars[i] = b.GameObject;
-        }
-        Ui.Button(p, "NotNowButton", "NOT NOW", 0.5f, 0f, new Vector2(-130, 28), new Vector2(220, 64), m.Dislike, Palette.CharcoalLight);
-        var rateButton = Ui.Button(p, "RateButton", "RATE", 0.5f, 0f, new Vector2(130, 28), new Vector2(220, 64), () => rate.RateNow(), Palette.Accent);
-        rateButton.GetComponentInChildren<Text>().Color = Palette.Charcoal;
-        rateButton.GameObject.SetActive(false);
-
-        var thanks = Ui.Panel(p, "ThanksNote", 0.5f, 0.5f, Vector2.Zero, new Vector2(680, 440), Palette.Charcoal, 14f);
-        Ui.Label(thanks.Transform, "Title", "THANK YOU!", 0.5f, 0.5f, new Vector2(0, 70), new Vector2(560, 70), 48f, Text.Align.Center, Palette.Accent, true);
-        Ui.Label(thanks.Transform, "Body", "Your rating helps a small team a lot.", 0.5f, 0.5f, new Vector2(0, -4), new Vector2(560, 50), 24f, Text.Align.Center, Palette.Text);
-        Ui.Button(thanks.Transform, "OkButton", "OK", 0.5f, 0f, new Vector2(0, 28), new Vector2(220, 64), () => rate.DismisThanksNote(), Palette.Olive);
-        MenuUi.PopIn(thanks);
-        thanks.SetActive(false);
-
-        rate = root.AddComponent<handleRateUs>(h =>
-        {
-            h.whiteStar = MenuArt.StarWhite;
-            h.YellowStar = MenuArt.StarYellow;
-            h.Stars = stars;
-            h.RateUsButton = rateButton.GameObject;
-            h.ThanksNote = thanks;
-        });
+        RatePrompt.Build(root, panel.Transform, size, "NotNowButton", "NOT NOW", m.Dislike);
         m.rateUsDialogue = root;
         root.SetActive(false);
     }

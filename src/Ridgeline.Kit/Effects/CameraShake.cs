@@ -9,18 +9,18 @@ namespace Ridgeline.Kit;
 /// </summary>
 public static class CameraShake
 {
-    static float _amplitude;
-    static float _stamp;
-    static World _world;
+    sealed class State { public float Amplitude, Stamp; }
     const float Decay = 2.2f;
+
+    static State S => World.Current.Services.Get<State>();
 
     /// <summary>Shake strength now, 0–1.</summary>
     public static float Amplitude
     {
         get
         {
-            if (_world != World.Current) { _amplitude = 0f; _stamp = Time.Now; _world = World.Current; }
-            float a = _amplitude - (Time.Now - _stamp) * Decay;
+            var s = S;
+            float a = s.Amplitude - (Time.Now - s.Stamp) * Decay;
             return a > 0f ? a : 0f;
         }
     }
@@ -37,8 +37,9 @@ public static class CameraShake
     public static void Request(float strength)
     {
         float now = Amplitude;
-        _amplitude = MathF.Min(1f, MathF.Max(now, strength));
-        _stamp = Time.Now;
+        var s = S;
+        s.Amplitude = MathF.Min(1f, MathF.Max(now, strength));
+        s.Stamp = Time.Now;
     }
 
     public static Vector3 Offset

@@ -12,17 +12,12 @@ public class MinimapMarker : Behaviour
     public Color Color = Color.Clear;
     public float Size = 4f;
 
-    static readonly List<MinimapMarker> _all = new(64);
-    static World _world;
+    sealed class Shown { public readonly List<MinimapMarker> List = new(64); }
 
     /// <summary>Markers on show in the running World, in the order they were enabled.</summary>
     public static List<MinimapMarker> Visible
     {
-        get
-        {
-            if (_world != World.Current) { _all.Clear(); _world = World.Current; }
-            return _all;
-        }
+        get => World.Current.Services.Get<Shown>().List;
     }
 
     public Color DrawColor => Color.A > 0f ? Color : Kind switch

@@ -11,16 +11,11 @@ public class ObjectiveMarker : Behaviour
     public float Height = 2.2f;
     public Color Color = new(1f, 0.8f, 0.2f);
 
-    static readonly List<ObjectiveMarker> _all = new(8);
-    static World _world;
+    sealed class Shown { public readonly List<ObjectiveMarker> List = new(8); }
 
     public static List<ObjectiveMarker> Visible
     {
-        get
-        {
-            if (_world != World.Current) { _all.Clear(); _world = World.Current; }
-            return _all;
-        }
+        get => World.Current.Services.Get<Shown>().List;
     }
 
     public Vector3 Point => Transform.Position + Vector3.UnitY * Height;

@@ -20,24 +20,24 @@ public sealed class Tracers : IWorldDrawable
     int _nextLine, _nextPuff, _nextStain;
     /// <summary>How long a stain stays, fading over its last third.</summary>
     public const float StainLife = 12f;
-    World _world;
 
-    static Tracers _instance;
-
+    // One set of rings per World, made on the first shot.
     static Tracers Instance
     {
         get
         {
             var w = World.Current;
-            if (_instance == null || _instance._world != w)
+            var t = w.Services.Find<Tracers>();
+            if (t == null)
             {
-                _instance = new Tracers { _world = w };
-                for (int i = 0; i < _instance._lines.Length; i++) _instance._lines[i].Born = -100f;
-                for (int i = 0; i < _instance._puffs.Length; i++) _instance._puffs[i].Born = -100f;
-                for (int i = 0; i < _instance._stains.Length; i++) _instance._stains[i].Born = -100f;
-                w.Render.WorldDrawables.Add(_instance);
+                t = new Tracers();
+                for (int i = 0; i < t._lines.Length; i++) t._lines[i].Born = -100f;
+                for (int i = 0; i < t._puffs.Length; i++) t._puffs[i].Born = -100f;
+                for (int i = 0; i < t._stains.Length; i++) t._stains[i].Born = -100f;
+                w.Render.WorldDrawables.Add(t);
+                w.Services.Set(t);
             }
-            return _instance;
+            return t;
         }
     }
 

@@ -12,16 +12,15 @@ public interface INpcDeathRules
     void OnRagdollDeath(NpcHealth health);
 }
 
-/// <summary>Where the game plugs in its character rules. A registration belongs to the World that was running when it was made.</summary>
+/// <summary>Where the game plugs in its character rules. A registration belongs to the running World and goes with it.</summary>
 public static class NpcHooks
 {
-    static INpcDeathRules _death;
-    static World _owner;
+    sealed class Registration { public INpcDeathRules Value; }
 
     /// <summary>The death rules, or null when none were registered in the running World.</summary>
     public static INpcDeathRules Death
     {
-        get => _owner != null && _owner == World.Current ? _death : null;
-        set { _death = value; _owner = World.Current; }
+        get => World.Current?.Services.Find<Registration>()?.Value;
+        set => World.Current.Services.Get<Registration>().Value = value;
     }
 }

@@ -20,15 +20,14 @@ public interface IPlayerRules
     void MainMenuPressed(PlayerBody body);
 }
 
-/// <summary>Where the game plugs in its player rules; a registration belongs to the World that was running when it was made.</summary>
+/// <summary>Where the game plugs in its player rules; a registration belongs to the running World and goes with it.</summary>
 public static class PlayerHooks
 {
-    static IPlayerRules _rules;
-    static World _owner;
+    sealed class Registration { public IPlayerRules Value; }
 
     public static IPlayerRules Rules
     {
-        get => _owner != null && _owner == World.Current ? _rules : null;
-        set { _rules = value; _owner = World.Current; }
+        get => World.Current?.Services.Find<Registration>()?.Value;
+        set => World.Current.Services.Get<Registration>().Value = value;
     }
 }

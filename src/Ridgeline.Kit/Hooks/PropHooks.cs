@@ -13,15 +13,14 @@ public interface IPropRules
     void AntiAirTurretDestroyed(ExplosiveProp prop);
 }
 
-/// <summary>Where the game plugs in its prop rules; a registration belongs to the World that was running when it was made.</summary>
+/// <summary>Where the game plugs in its prop rules; a registration belongs to the running World and goes with it.</summary>
 public static class PropHooks
 {
-    static IPropRules _rules;
-    static World _owner;
+    sealed class Registration { public IPropRules Value; }
 
     public static IPropRules Rules
     {
-        get => _owner != null && _owner == World.Current ? _rules : null;
-        set { _rules = value; _owner = World.Current; }
+        get => World.Current?.Services.Find<Registration>()?.Value;
+        set => World.Current.Services.Get<Registration>().Value = value;
     }
 }

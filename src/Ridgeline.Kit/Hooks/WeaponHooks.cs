@@ -17,15 +17,14 @@ public interface IWeaponRules
     void PooledObjectHandedOut(GameObject obj);
 }
 
-/// <summary>Where the game plugs in its weapon rules; a registration belongs to the World that was running when it was made.</summary>
+/// <summary>Where the game plugs in its weapon rules; a registration belongs to the running World and goes with it.</summary>
 public static class WeaponHooks
 {
-    static IWeaponRules _rules;
-    static World _owner;
+    sealed class Registration { public IWeaponRules Value; }
 
     public static IWeaponRules Rules
     {
-        get => _owner != null && _owner == World.Current ? _rules : null;
-        set { _rules = value; _owner = World.Current; }
+        get => World.Current?.Services.Find<Registration>()?.Value;
+        set => World.Current.Services.Get<Registration>().Value = value;
     }
 }

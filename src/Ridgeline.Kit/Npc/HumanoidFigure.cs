@@ -58,6 +58,9 @@ public class HumanoidFigure : Behaviour
         for (int i = 0; i < _renderers.Length; i++) _emissive[i] = _renderers[i].Material.Emissive;
         _kneel = KneelUntilStandUp ? 1f : 0f;
         _lastPos = Transform.Position;
+        _ragdollBody = GetComponent<Ragdoll>();
+        // Each figure breathes at its own phase and falls to its own side, the same way for the same seed.
+        _quirk = Rng.Range(0f, 7f);
     }
 
     /// <summary>Lights the figure up for <see cref="FlashTime"/> seconds (a hit).</summary>
@@ -84,7 +87,24 @@ public class HumanoidFigure : Behaviour
         if (local.LengthSquared() < 1e-4f) local = Vector3.UnitZ;
         _fallAxisLocal = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, Vector3.Normalize(local)));
         if (SeenMarker != null) SeenMarker.SetActive(false);
+        // A soldier with a ragdoll falls as a body falls, pushed along the hit; the physics poses him from here on.
+        _physical = false;
+        if (ragdoll && _ragdollBody != null && Hips != null && Torso != null)
+        {
+            var push = d * RagdollPush + Vector3.UnitY * (RagdollPush * 0.15f);
+            _ragdollBody.Fall(push, Torso.Position + new Vector3(0f, 0.35f, 0f));
+            _physical = _ragdollBody.Falling;
+        }
     }
+
+    /// <summary>The push a ragdoll death gives the body, in newton-seconds.</summary>
+    public float RagdollPush = 75f;
+    Ragdoll _ragdollBody;
+    bool _physical;
+    float _quirk;
+
+    /// <summary>Fell as a ragdoll: its bones follow the physics, then lie still.</summary>
+    public bool IsRagdoll => _physical;
 
     public override void LateUpdate()
     {
@@ -97,7 +117,7 @@ public class HumanoidFigure : Behaviour
         }
         if (dt <= 0f) return;
 
-        if (_dead) { PoseDead(now); return; }
+        if (_dead) { if (!_physical) PoseDead(now); return; }
 
         var pos = Transform.Position;
         var moved = pos - _lastPos; moved.Y = 0;
@@ -143,7 +163,7 @@ public class HumanoidFigure : Behaviour
         _recoil = Mathf.MoveTowards(_recoil, 0f, dt * 10f);
 
         float s = MathF.Sin(_phase), c = MathF.Cos(_phase);
-        float breathe = MathF.Sin(now * 1.9f + GetHashCode() % 7);
+        float breathe = MathF.Sin(now * 1.9f + _quirk);
 
         // Legs: swing, knees bend on the back swing; crouch, jump and kneel fold them.
         float thighL = s * amp, thighR = -s * amp;
@@ -222,7 +242,7 @@ public class HumanoidFigure : Behaviour
         // The arms go slack: they trail the fall, then lie along the body, a little out from it, elbows bent;
         // the head lolls to one side and the knees give.
         float limp = Mathf.Clamp01(t / 0.6f);
-        float side = (GetHashCode() & 1) == 0 ? 1f : -1f;
+        float side = _quirk < 3.5f ? 1f : -1f;
         Set(ArmL, Blend(40f, 12f, limp), -10f, Blend(0f, -38f, limp));
         Set(ArmR, Blend(40f, 25f, limp), 10f, Blend(0f, 30f + 20f * side, limp));
         Set(ForearmL, Blend(20f, 35f, limp), 0f, 0f); Set(ForearmR, Blend(20f, 55f, limp), 0f, 0f);

@@ -11,7 +11,7 @@ namespace Ridgeline.Kit;
 public class LocationDamageModified : Behaviour, IDamageable
 {
     /// <summary>Damage factor of a hit that lands on a part marked <see cref="isHeadShot"/>.</summary>
-    public static float HeadShotMultiplier = 2.5f;
+    public const float HeadShotMultiplier = 2.5f;
 
     public NpcBrain AIComponent;
     public bool isHeadShot;

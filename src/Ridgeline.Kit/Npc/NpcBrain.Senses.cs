@@ -105,9 +105,9 @@ public partial class NpcBrain
         return body == null || !body.Dead;
     }
 
-    static int _gunfireFrame = -1;
-    static WeaponUnit _watchedUnit;
-    static int _watchedShots;
+    static int _gunfireFrame { get => S.GunfireFrame; set => S.GunfireFrame = value; }
+    static WeaponUnit _watchedUnit { get => S.WatchedUnit; set => S.WatchedUnit = value; }
+    static int _watchedShots { get => S.WatchedShots; set => S.WatchedShots = value; }
 
     // The player's guns do not call out; once a frame, the first brain to think looks at the gun in hand.
     void ListenForPlayerGunfire(Transform player)

@@ -94,36 +94,34 @@ public partial class NpcBrain : Behaviour
     public int PatrolIndex => _patrolIndex;
 
     static readonly int WorldMask = Layers.Solid & ~Layers.Mask(Layers.Player, Layers.Enemy, Layers.Ally, Layers.Ragdoll);
-    static readonly RaycastHit[] _hits = new RaycastHit[16];
-    static readonly Collider[] _overlap = new Collider[64];
-    static readonly List<NpcBrain> _live = new(64);
-    static World _liveWorld;
-    static Transform _scenePlayer;
-
-    // The last scene's player and gun are of no use once it is gone; let it be collected.
-    static NpcBrain() => World.SceneUnloaded += () =>
+    // What the brains of one World share: the live list, query buffers, and the player and gun they watch.
+    sealed class Shared : ISceneUnloadListener
     {
-        if (!_scenePlayer.Exists()) _scenePlayer = null;
-        if (!_watchedUnit.Exists()) _watchedUnit = null;
-        // Query buffers keep what they last held; an old scene's colliders would keep that scene alive.
-        Array.Clear(_hits);
-        Array.Clear(_overlap);
-    };
-    static int _scenePlayerFrame = -1;
+        public readonly RaycastHit[] Hits = new RaycastHit[16];
+        public readonly Collider[] Overlap = new Collider[64];
+        public readonly List<NpcBrain> Live = new(64);
+        public Transform ScenePlayer;
+        public int ScenePlayerFrame = -1, GunfireFrame = -1, WatchedShots;
+        public WeaponUnit WatchedUnit;
 
-    /// <summary>Every living, registered brain of the running World.</summary>
-    public static List<NpcBrain> Live
-    {
-        get
+        // The last scene's player and gun, and what the buffers last held, are of no use once it is gone.
+        public void OnSceneUnloaded()
         {
-            if (_liveWorld != World.Current)
-            {
-                _live.Clear(); _liveWorld = World.Current;
-                _scenePlayer = null; _scenePlayerFrame = -1; _gunfireFrame = -1; _watchedUnit = null;
-            }
-            return _live;
+            if (!ScenePlayer.Exists()) ScenePlayer = null;
+            if (!WatchedUnit.Exists()) WatchedUnit = null;
+            Array.Clear(Hits);
+            Array.Clear(Overlap);
         }
     }
+
+    static Shared S => World.Current.Services.Get<Shared>();
+    static RaycastHit[] _hits => S.Hits;
+    static Collider[] _overlap => S.Overlap;
+    static Transform _scenePlayer { get => S.ScenePlayer; set => S.ScenePlayer = value; }
+    static int _scenePlayerFrame { get => S.ScenePlayerFrame; set => S.ScenePlayerFrame = value; }
+
+    /// <summary>Every living, registered brain of the running World.</summary>
+    public static List<NpcBrain> Live => S.Live;
 
     NpcHealth _health;
     CharacterController _controller;

@@ -8,13 +8,18 @@ namespace Ridgeline.Kit;
 /// </summary>
 public class NpcRegistry : Behaviour
 {
-    static NpcRegistry _current;
+    sealed class First { public NpcRegistry Registry; }
 
-    static NpcRegistry() => World.SceneUnloaded += () => { if (!_current.Exists()) _current = null; };
+    static NpcRegistry Registered
+    {
+        get => World.Current?.Services.Find<First>()?.Registry;
+        set => World.Current.Services.Get<First>().Registry = value;
+    }
+
     readonly List<NpcBrain> _brains = new(32);
 
-    /// <summary>The first registry that woke in the running World, or null.</summary>
-    public static NpcRegistry Current => _current.Exists() && _current.GameObject.World == World.Current ? _current : null;
+    /// <summary>The first registry that woke in the running World and still exists, or null.</summary>
+    public static NpcRegistry Current => Registered.Exists() ? Registered : null;
 
     public IReadOnlyList<NpcBrain> Brains => _brains;
     public int Count => _brains.Count;
@@ -22,12 +27,12 @@ public class NpcRegistry : Behaviour
 
     public override void Awake()
     {
-        if (Current == null) _current = this;
+        if (Current == null) Registered = this;
     }
 
     public override void OnDestroy()
     {
-        if (_current == this) _current = null;
+        if (Registered == this) Registered = null;
     }
 
     public void Register(NpcBrain brain)

@@ -182,6 +182,22 @@ public static class SoldierTemplate
             relay.isHeadShot = part == head;
         }
 
+        // The body that falls: eleven boxes on the rig's own bones, parents first.
+        var rag = root.AddComponent<Ragdoll>(r => r.GroundMask = Layers.Ground);
+        void Limb(Transform bone, int parent, Vector3 centre, Vector3 size, float mass, Vector3 axis, float swing, float twist)
+            => rag.Parts.Add(new RagdollPart { Bone = bone, Parent = parent, Centre = centre, Size = size, Mass = mass, Axis = axis, Swing = swing, Twist = twist });
+        Limb(hips, -1, new Vector3(0, -0.05f, 0), new Vector3(0.36f, 0.2f, 0.24f), 10f, -Vector3.UnitY, 0f, 0f);
+        Limb(torso, 0, new Vector3(0, 0.3f, 0), new Vector3(0.44f, 0.56f, 0.27f), 18f, Vector3.UnitY, 35f, 25f);
+        Limb(head, 1, new Vector3(0, 0.13f, 0), new Vector3(0.22f, 0.26f, 0.24f), 4f, Vector3.UnitY, 40f, 40f);
+        Limb(armL, 1, new Vector3(0, -0.15f, 0), new Vector3(0.12f, 0.3f, 0.13f), 2.5f, -Vector3.UnitY, 85f, 35f);
+        Limb(foreL, 3, new Vector3(0, -0.14f, 0), new Vector3(0.11f, 0.28f, 0.12f), 1.8f, -Vector3.UnitY, 70f, 15f);
+        Limb(armR, 1, new Vector3(0, -0.15f, 0), new Vector3(0.12f, 0.3f, 0.13f), 2.5f, -Vector3.UnitY, 85f, 35f);
+        Limb(foreR, 5, new Vector3(0, -0.14f, 0), new Vector3(0.11f, 0.28f, 0.12f), 1.8f, -Vector3.UnitY, 70f, 15f);
+        Limb(legL, 0, new Vector3(0, -0.23f, 0), new Vector3(0.17f, 0.46f, 0.18f), 8f, -Vector3.UnitY, 55f, 15f);
+        Limb(shinL, 7, new Vector3(0, -0.22f, -0.02f), new Vector3(0.15f, 0.46f, 0.2f), 5f, -Vector3.UnitY, 60f, 10f);
+        Limb(legR, 0, new Vector3(0, -0.23f, 0), new Vector3(0.17f, 0.46f, 0.18f), 8f, -Vector3.UnitY, 55f, 15f);
+        Limb(shinR, 9, new Vector3(0, -0.22f, -0.02f), new Vector3(0.15f, 0.46f, 0.2f), 5f, -Vector3.UnitY, 60f, 10f);
+
         var fig = root.AddComponent<HumanoidFigure>();
         fig.Body = body; fig.Hips = hips; fig.Torso = torso; fig.Head = head;
         fig.ArmL = armL; fig.ForearmL = foreL; fig.ArmR = armR; fig.ForearmR = foreR;

@@ -7,7 +7,7 @@ namespace Ridgeline.Kit;
 /// The first-person camera on the camera pivot: eye height, head bob and lean from the mover, the aiming field of
 /// view of the weapon in hand (eased), recoil kicks, explosion shakes (<see cref="CameraShake"/>), the "CamSwitch" dip of its animator and the offsets of
 /// a <see cref="CamAndWeapAnims"/> on the same object. "Toggle Camera" swings it to a view over the shoulder and back;
-/// <see cref="Turning"/> is set while it swings.
+/// <see cref="Turning"/> is set while it swings. Whatever the view, the eye is kept out of solid scenery.
 /// </summary>
 public class PlayerCamera : Behaviour
 {
@@ -18,6 +18,8 @@ public class PlayerCamera : Behaviour
     public float FovSpeed = 10f;
     public float LeanOffset = 0.35f, LeanRoll = 12f;
     public Vector3 ThirdPersonOffset = new(0.55f, 0.35f, 2.6f);
+    /// <summary>Room kept between the eye and solid scenery, so the near plane never cuts into a wall.</summary>
+    public float Clearance = 0.15f;
     /// <summary>Shown only over the shoulder (the player's own figure).</summary>
     public GameObject ThirdPersonModel;
     /// <summary>The weapon-holder, whose view models are hidden over the shoulder.</summary>
@@ -80,6 +82,7 @@ public class PlayerCamera : Behaviour
         pos += ThirdPersonOffset * Mathf.SmoothStep(0f, 1f, _view);
         if (_anims != null) pos += _anims.camPosAnim;
         Transform.LocalPosition = pos + CameraShake.Offset;
+        if (pivot != null) KeepOutOfWalls(pivot.Position);
 
         // Kick springs back; the switch dip and melee punch are short curves.
         _kickVel += (-_kick * 160f - _kickVel * 18f) * dt;
@@ -110,6 +113,24 @@ public class PlayerCamera : Behaviour
             if (_body != null && _body.Zoomed && _body.CurrentUnit.Exists()) fov = _body.CurrentUnit.ZoomFov;
             _camera.FieldOfView = Mathf.Lerp(_camera.FieldOfView, fov, 1f - MathF.Exp(-FovSpeed * dt));
         }
+    }
+
+    // Scenery only: the player's own capsule, characters and loose weapons do not push the view.
+    static readonly int Blockers = Layers.Solid & ~Layers.Mask(Layers.Player, Layers.Enemy, Layers.Ally, Layers.Ragdoll, Layers.Weapon, Layers.Projectile);
+
+    /// <summary>
+    /// Lean, bob, shake and the over-the-shoulder offset all move the eye away from the pivot, which sits on the
+    /// body's axis inside its capsule and so is clear of walls: the eye stops short of whatever lies in between.
+    /// </summary>
+    void KeepOutOfWalls(Vector3 anchor)
+    {
+        var want = Transform.Position;
+        var d = want - anchor;
+        float len = d.Length();
+        if (len < 1e-4f) return;
+        d /= len;
+        if (Physics.SphereCast(anchor, Clearance, d, out var hit, len, Blockers))
+            Transform.Position = anchor + d * MathF.Max(0f, hit.Distance);
     }
 
     public void SetThirdPerson(bool on)

@@ -65,10 +65,7 @@ public class PlayerMover : Behaviour
     Rigidbody _carried;
     float _vy, _stepDistance, _bobPhase;
     bool _wasGrounded = true, _throwHeld;
-    static readonly RaycastHit[] _groundHits = new RaycastHit[4];
-
-    // The buffer keeps the last hits; let an unloaded scene's colliders go.
-    static PlayerMover() => World.SceneUnloaded += () => Array.Clear(_groundHits);
+    readonly RaycastHit[] _groundHits = new RaycastHit[4];
 
     public override void Awake()
     {

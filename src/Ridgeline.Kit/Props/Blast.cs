@@ -10,12 +10,17 @@ namespace Ridgeline.Kit;
 /// </summary>
 public static class Blast
 {
-    static readonly Collider[] _found = new Collider[256];
-    static readonly RaycastHit[] _hits = new RaycastHit[16];
+    // One World's query buffers; they keep what the last blast found, so an unloaded scene's objects are let go.
+    sealed class Buffers : ISceneUnloadListener
+    {
+        public readonly Collider[] Found = new Collider[256];
+        public readonly RaycastHit[] Hits = new RaycastHit[16];
+        public readonly List<object> Done = new(64);
 
-    // The buffers keep what the last blast found; let an unloaded scene's objects go.
-    static Blast() => World.SceneUnloaded += () => { Array.Clear(_found); Array.Clear(_hits); _done.Clear(); };
-    static readonly List<object> _done = new(64);
+        public void OnSceneUnloaded() { Array.Clear(Found); Array.Clear(Hits); Done.Clear(); }
+    }
+
+    static Buffers B => World.Current.Services.Get<Buffers>();
     const int NonBlocking = (1 << Layers.Player) | (1 << Layers.Enemy) | (1 << Layers.Ally) | (1 << Layers.Ragdoll) | (1 << Layers.IgnoreRaycast) | (1 << Layers.Projectile);
 
     /// <summary>The share of the full damage at <paramref name="distance"/> from the centre.</summary>
@@ -24,12 +29,15 @@ public static class Blast
     /// <summary>Applies a blast; returns how many things it damaged or pushed. <paramref name="source"/>'s own colliders are skipped.</summary>
     public static int Apply(Vector3 centre, float radius, float damage, float force, GameObject attacker, bool fromPlayer, Transform source = null)
     {
-        int n = Physics.OverlapSphere(centre, radius, _found, Layers.All);
-        _done.Clear();
+        var b = B;
+        var found = b.Found;
+        var done = b.Done;
+        int n = Physics.OverlapSphere(centre, radius, found, Layers.All);
+        done.Clear();
         int affected = 0;
         for (int i = 0; i < n; i++)
         {
-            var c = _found[i];
+            var c = found[i];
             if (c == null || (source != null && c.Transform.IsChildOf(source))) continue;
             var target = Damage.Find(c);
             var rb = c.AttachedRigidbody;
@@ -40,8 +48,8 @@ public static class Blast
                 null => rb,
                 _ => target,
             };
-            if (_done.Contains(key)) continue;
-            _done.Add(key);
+            if (done.Contains(key)) continue;
+            done.Add(key);
 
             var closest = c.ClosestPoint(centre);
             float dist = Vector3.Distance(closest, centre);
@@ -85,10 +93,11 @@ public static class Blast
         var d = point - centre;
         float len = d.Length();
         if (len < 1e-3f) return true;
-        int n = Physics.RaycastAll(centre, d / len, _hits, len, Layers.Solid);
+        var hits = B.Hits;
+        int n = Physics.RaycastAll(centre, d / len, hits, len, Layers.Solid);
         for (int i = 0; i < n; i++)
         {
-            var h = _hits[i];
+            var h = hits[i];
             var t = h.Transform;
             if (t == null) continue;
             if (target != null && t.IsChildOf(target)) return true;

@@ -16,25 +16,25 @@ public sealed class WeaponFx : IWorldDrawable
     readonly SparkSlot[] _sparks = new SparkSlot[96];
     readonly ShellSlot[] _shells = new ShellSlot[48];
     int _nk, _ns;
-    World _world;
-    static WeaponFx _instance;
     static readonly Color Spark = new(1f, 0.8f, 0.35f, 1f);
     static readonly Color Brass = new(0.85f, 0.65f, 0.25f, 1f);
 
+    // One set of rings per World, made on first use.
     static WeaponFx Instance
     {
         get
         {
             var w = World.Current;
-            if (_instance == null || _instance._world != w)
+            var fx = w.Services.Find<WeaponFx>();
+            if (fx == null)
             {
-                var fx = new WeaponFx { _world = w };
+                fx = new WeaponFx();
                 for (int i = 0; i < fx._sparks.Length; i++) fx._sparks[i].Born = -100f;
                 for (int i = 0; i < fx._shells.Length; i++) fx._shells[i].Born = -100f;
                 w.Render.WorldDrawables.Add(fx);
-                _instance = fx;
+                w.Services.Set(fx);
             }
-            return _instance;
+            return fx;
         }
     }
 

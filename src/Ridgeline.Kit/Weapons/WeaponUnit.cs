@@ -112,10 +112,7 @@ public class WeaponUnit : Behaviour
     float _nextShot, _shootingUntil, _nextMelee, _recoil, _melee = -1f;
     float _switchOut = 0f, _switchIn = -1f, _sprintPose, _reloadPose, _throwPose;
     int _flashFrame = -10;
-    static readonly RaycastHit[] _meleeHits = new RaycastHit[8];
-
-    // The buffer keeps the last hits; let an unloaded scene's colliders go.
-    static WeaponUnit() => World.SceneUnloaded += () => Array.Clear(_meleeHits);
+    readonly RaycastHit[] _meleeHits = new RaycastHit[8];
 
     public override void Awake()
     {

@@ -8,6 +8,9 @@ namespace Ridgeline.Tests.Engine;
 [Collection("world")]
 public sealed class CrashSafeSaveTests : IDisposable
 {
+    readonly Xunit.Abstractions.ITestOutputHelper _out;
+    public CrashSafeSaveTests(Xunit.Abstractions.ITestOutputHelper output) => _out = output;
+
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ridgeline-crash-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -30,8 +33,10 @@ public sealed class CrashSafeSaveTests : IDisposable
         var probe = ProbePath();
         Assert.True(File.Exists(probe), "save probe not built: " + probe);
         var rng = new Random(20261223);
-        int lastConfirmed = 0;
-        for (int kill = 0; kill < 100; kill++)
+        int lastConfirmed = 0, confirmedSaves = 0, recoveries = 0;
+        // RIDGELINE_KILLS asks for a longer run than CI's hundred.
+        int kills = int.TryParse(Environment.GetEnvironmentVariable("RIDGELINE_KILLS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int k) && k > 0 ? k : 100;
+        for (int kill = 0; kill < kills; kill++)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
             psi.ArgumentList.Add(probe);
@@ -46,19 +51,23 @@ public sealed class CrashSafeSaveTests : IDisposable
                 var line = p.StandardOutput.ReadLine();
                 if (line == null) break;
                 confirmed = int.Parse(line, CultureInfo.InvariantCulture);
+                confirmedSaves++;
             }
             Thread.Sleep(rng.Next(0, 3));
             p.Kill();
             p.WaitForExit();
 
+            Log.Clear();
             var backend = new FileKeyStoreBackend(_dir);
             var values = backend.Load();
             backend.Close();
+            if (Log.Lines.Count > 0) { recoveries++; _out.WriteLine($"kill {kill}: {Log.Lines[0]}"); }
             Assert.True(values.TryGetValue("frame", out var f), $"kill {kill}: no saved frame");
             Assert.True(f.Int >= confirmed, $"kill {kill}: confirmed save of frame {confirmed} lost (file has {f.Int})");
             Assert.Equal(f.Int * 0.5f, values["half"].Float);
             Assert.Equal("frame " + f.Int, values["name"].String);
             lastConfirmed = f.Int;
         }
+        _out.WriteLine($"kill during saves: {kills} kills, {confirmedSaves} confirmed saves, none lost; {recoveries} starts recovered with a log line");
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game;
@@ -53,5 +54,42 @@ public class BotTests(ITestOutputHelper output)
         Assert.False(r.Won);
         Assert.Contains("Enemy_Scout5", r.Failure);
         Assert.DoesNotContain("Enemy_Scout1", r.Failure);
+    }
+}
+
+[Collection("world")]
+public class ReplayTests
+{
+    [Fact]
+    public void A_recorded_bot_run_replays_bit_for_bit_and_a_changed_input_is_caught_at_its_frame()
+    {
+        const string start = "level 1";
+        var recorder = new ReplayRecorder(7, start);
+        var world = BotCommand.CreateWorld(7, start);
+        var run = new BotRunner(world, 7, recorder) { TimeLimit = 20f };
+        run.PlayLevel(start);
+        var path = Path.Combine(Path.GetTempPath(), $"ridgeline-replay-{Environment.ProcessId}.replay");
+        try
+        {
+            recorder.Save(path);
+            var output = new StringWriter();
+            Assert.Equal(0, BotCommand.Replay(path, output));
+            Assert.Contains("played back as recorded", output.ToString());
+
+            // One look write a little off, ten seconds in: the replay must part ways at the next check after it.
+            var lines = File.ReadAllLines(path).ToList();
+            int i = lines.FindIndex(l => l.Contains(" a ", StringComparison.Ordinal) && l.EndsWith(" Mouse X", StringComparison.Ordinal) && int.Parse(l.Split(' ')[0], CultureInfo.InvariantCulture) >= 600);
+            Assert.True(i > 0);
+            var parts = lines[i].Split(' ');
+            int frame = int.Parse(parts[0], CultureInfo.InvariantCulture);
+            lines[i] = string.Create(CultureInfo.InvariantCulture, $"{parts[0]} a {BitConverter.SingleToInt32Bits(BitConverter.Int32BitsToSingle(int.Parse(parts[2], CultureInfo.InvariantCulture)) + 0.5f)} Mouse X");
+            File.WriteAllLines(path, lines);
+            output = new StringWriter();
+            Assert.Equal(1, BotCommand.Replay(path, output));
+            Assert.Contains("went another way at frame", output.ToString());
+            int at = int.Parse(output.ToString().Split("frame ")[1].Split(' ')[0], CultureInfo.InvariantCulture);
+            Assert.InRange(at, frame + 1, frame + 61);
+        }
+        finally { File.Delete(path); }
     }
 }

@@ -14,10 +14,18 @@ namespace Ridgeline.Tests.Game.Gameplay;
 [Collection("world")]
 public class DifficultyTests
 {
-    // Three riflemen at 20, 30 and 40 m open fire on a player who stands in the open; what they do in six seconds.
+    // Three riflemen at 20, 30 and 40 m open fire on a player who stands in the open: what they do in six seconds,
+    // averaged over a few seeds so one lucky burst does not decide.
     static float DamageInSixSeconds(int number, int setting)
     {
-        var t = new TestWorld(installGame: true);
+        float sum = 0f;
+        for (int seed = 1; seed <= 4; seed++) sum += DamageInSixSeconds(number, setting, seed);
+        return sum / 4f;
+    }
+
+    static float DamageInSixSeconds(int number, int setting, int seed)
+    {
+        var t = new TestWorld(seed: seed, installGame: true);
         TargetDummy player = null;
         KeyStore.SetInt(Difficulty.Key, setting);
         t.LoadScene(70, () =>

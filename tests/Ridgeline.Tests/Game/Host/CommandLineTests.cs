@@ -70,6 +70,13 @@ public class CommandLineTests
     [InlineData("--soak --minutes 0", "out of range")]
     [InlineData("--soak --monkey 3", "only one of")]
     [InlineData("--monkey 3 --level 2", "choose their own scenes")]
+    [InlineData("--bot", "needs one of")]
+    [InlineData("--bot --all --level 2", "needs one of")]
+    [InlineData("--all --level 2", "--all goes with --bot")]
+    [InlineData("--bot --level 2 --waves 3", "--waves goes with")]
+    [InlineData("--bot --all --bench", "runs on its own")]
+    [InlineData("--record a.replay --level 1", "--record goes with --bot")]
+    [InlineData("--replay a.replay --level 1", "give it alone")]
     public void BadArgumentsSayWhatIsWrong(string line, string expected)
     {
         var r = CommandLine.Parse(line.Split(' '));

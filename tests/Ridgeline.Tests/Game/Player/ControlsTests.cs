@@ -2,6 +2,7 @@ using Ridgeline.Engine;
 using Ridgeline.Game;
 using Ridgeline.Kit;
 using Ridgeline.Tests.Harness;
+using CanvasGroup = Ridgeline.Engine.CanvasGroup;
 
 namespace Ridgeline.Tests.Game.Player;
 
@@ -176,5 +177,51 @@ public class ControlsTests
             Assert.True(G.pause_dailoug.ActiveSelf);
         }
         finally { Screen.Focused = true; }
+    }
+
+    [Theory]
+    // setting, the last input, whether the controls show
+    [InlineData(GameSettings.ControlsShown.Automatic, InputSource.Keyboard, false)]
+    [InlineData(GameSettings.ControlsShown.Automatic, InputSource.MouseLook, false)]
+    [InlineData(GameSettings.ControlsShown.Automatic, InputSource.Pad, false)]
+    [InlineData(GameSettings.ControlsShown.Automatic, InputSource.Touch, true)]
+    [InlineData(GameSettings.ControlsShown.Always, InputSource.Pad, true)]
+    [InlineData(GameSettings.ControlsShown.Never, InputSource.Touch, false)]
+    public void On_screen_controls_follow_the_setting_and_the_input_in_use_and_the_hud_moves_out_of_their_way(
+        GameSettings.ControlsShown setting, InputSource source, bool visible)
+    {
+        var t = LevelFixture.Boot(2);
+        LevelFixture.PressOk(t);
+        GameSettings.OnScreenControls = setting;
+        TouchInput.LastSource = source;
+        t.StepFrames(2);
+        var fire = t.World.Find("Fire Button");
+        var ammo = t.World.Find("Ammo").GetComponent<RectTransform>();
+        var grenades = t.World.Find("GrenadeCount").GetComponent<Text>();
+        Assert.Equal(visible, fire.GetComponent<CanvasGroup>().Alpha > 0f);
+        Assert.Equal(visible, t.World.UI.Raycast(fire.GetComponent<RectTransform>().ScreenRect.Center, out _) is TouchButton);
+        // Shown, the readout sits between stick and buttons; hidden, in the corner the fire button leaves free.
+        Assert.Equal(visible ? 0.5f : 1f, ammo.AnchorMin.X);
+        Assert.StartsWith("Grenades ", grenades.Value);
+        Assert.True(grenades.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_mouse_press_on_an_on_screen_control_counts_as_using_them()
+    {
+        var t = LevelFixture.Boot(2);
+        LevelFixture.PressOk(t);
+        GameSettings.OnScreenControls = GameSettings.ControlsShown.Always;
+        TouchInput.LastSource = InputSource.Mouse;
+        t.StepFrames(2);
+        var at = t.World.Find("Jump Button").GetComponent<RectTransform>().ScreenRect.Center;
+        t.World.UI.SetPointer(0, at, true);
+        t.Step();
+        t.World.UI.SetPointer(0, at, false);
+        t.Step();
+        Assert.Equal(InputSource.ScreenControl, TouchInput.LastSource);
+        GameSettings.OnScreenControls = GameSettings.ControlsShown.Automatic;
+        t.StepFrames(2);
+        Assert.True(t.World.FindObjectOfType<OnScreenControls>().Showing);
     }
 }

@@ -119,7 +119,7 @@ public class RangeSceneTests
             Assert.True(keys != null, name);
             Assert.Equal(HelpScreen.BindingsOf(World.Current.Bindings, actions), keys.GameObject.GetComponent<Text>().Value);
         }
-        Assert.Equal("J  |  RT", panel.Transform.Find("Panel").Find("Keys Fire").GameObject.GetComponent<Text>().Value);
+        Assert.Equal("J | RT", panel.Transform.Find("Panel").Find("Keys Fire").GameObject.GetComponent<Text>().Value);
         Assert.Equal("1234567890", panel.Transform.Find("Panel").Find("Keys Weapon slots 1-9, 0").GameObject.GetComponent<Text>().Value);
         // The back key closes the help and does not also pause.
         TouchInput.PressBack();

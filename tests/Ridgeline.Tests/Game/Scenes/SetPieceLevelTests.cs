@@ -86,9 +86,11 @@ public class SetPieceLevelTests
         TouchInput.SetButtonState("Planting Bomb", true);
         t.RunUntil(() => pw.pullBombState, 300, what: "charge in hand");
         t.Advance(0.3f);
+        Assert.False(G.joystick.ActiveSelf);          // holding still while the charge goes down
         TouchInput.SetButtonState("Planting Bomb", false);
         var depot = script._originalStuff[0];
         t.RunUntil(() => script.TimeHandler.ActiveSelf, 300, what: "countdown");
+        Assert.True(G.joystick.ActiveSelf);
         Assert.False(script.finalDestination.ActiveSelf);
         Teleport(zone + new Vector3(30, 0.1f, 30));
         t.Advance(BombCharge.FuseSeconds - 1f);

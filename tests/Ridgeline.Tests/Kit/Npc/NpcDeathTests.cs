@@ -102,10 +102,13 @@ public class NpcDeathTests
         health.Transform.Rotation = Quat.Euler(0f, 40f, 0f);
         var dir = Vector3.Normalize(new Vector3(x, 0f, z));
         health.ApplyDamage(500f, dir, -dir * 10f, null, true, false);
-        t.Advance(1.5f);
-        var up = health.GetComponent<HumanoidFigure>().Body.Up;
-        Assert.True(up.Y < 0.2f, $"lying down, up {up}");
-        Assert.True(Vector3.Dot(new Vector3(up.X, 0, up.Z), dir) > 0.9f, $"fell along the hit, up {up}");
+        t.Advance(2.5f);
+        // The ragdoll lays the body down: the torso lies along the ground, head away from the shot.
+        var fig = health.GetComponent<HumanoidFigure>();
+        var up = fig.Torso.Up;
+        Assert.True(up.Y < 0.45f, $"lying down, up {up}");
+        var lean = fig.Head.Position - fig.Hips.Position;
+        Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(lean.X, 0, lean.Z)), dir) > 0.6f, $"fell along the hit, head from hips {lean}");
     }
 
     [Fact]

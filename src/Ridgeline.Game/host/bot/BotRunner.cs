@@ -38,15 +38,20 @@ public sealed class BotRunner
     /// <summary>When set, twice a second a line of what the bot is doing.</summary>
     public Action<string> Trace { get; set; }
     public BotPlayer Bot => _bot;
+    public BotHands Hands => _hands;
     public int Frames => _frame;
 
     /// <summary>Simulated seconds a level may take before the run counts as lost.</summary>
-    public float TimeLimit { get; set; } = 600f;
+    public float TimeLimit { get; set; } = 300f;
 
-    void Step()
+    void Step() => Step(null);
+
+    // One frame: the bot (or the menu driver) decides and writes its controls, then the World steps.
+    void Step(BotMenus menus)
     {
         Recorder?.Frame(_frame);
-        _bot.Drive(Dt);
+        if (menus != null) menus.Drive();
+        else _bot.Drive(Dt);
         _world.Step(Dt);
         _frame++;
         if (Recorder != null && _frame % 60 == 0) Recorder.Check(_frame, ReplayRecorder.StateOf(_world));
@@ -64,6 +69,7 @@ public sealed class BotRunner
         int startScene = _world.PendingSceneIndex >= 0 ? _world.PendingSceneIndex : _world.ActiveSceneIndex;
         WaitForScene(startScene);
         int startFrame = _frame;
+        _bot.NewRun();
         var stats = new Stats();
         float damage0 = _bot.DamageTaken; int revives0 = _bot.Revives;
         string failure = null; bool won = false;
@@ -103,6 +109,36 @@ public sealed class BotRunner
         var left = stats.TargetsLeft(_world);
         if (left.Count > 0) parts.Add("targets left: " + string.Join(", ", left));
         return string.Join("; ", parts);
+    }
+
+    /// <summary>
+    /// Clicks through the menu until a gameplay scene is up (through the opening film the first level may show);
+    /// false when that did not happen within <paramref name="maxFrames"/>.
+    /// </summary>
+    public bool DriveMenus(BotMenus menus, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            int scene = _world.ActiveSceneIndex;
+            if (_world.PendingSceneIndex < 0 && scene is SceneMap.Levels or SceneMap.StoryMissions or SceneMap.Survival) return true;
+            Step(scene == SceneMap.MainMenu ? menus : null);
+        }
+        return false;
+    }
+
+    /// <summary>Leaves a gameplay scene for the menu as a player would: the outcome dialog's Home, else pause and Home.</summary>
+    public void Leave()
+    {
+        _bot.OutcomeChoice = list => { foreach (var b in list) if (b.Name == "Home") return b; return null; };
+        for (int i = 0; i < 60 * 30 && _world.ActiveSceneIndex != SceneMap.MainMenu; i++)
+        {
+            var g = Gameplay_Script_Handler.gsh;
+            bool dialog = g.Exists() && (g.level_complete.ActiveInHierarchy || g.level_fail.ActiveInHierarchy || g.pause_dailoug.ActiveInHierarchy);
+            if (!dialog && i % 60 == 30) _hands.Tap("Pause");
+            Step();
+        }
+        _bot.OutcomeChoice = null;
+        _hands.ReleaseAll();
     }
 
     /// <summary>Presses a dialog button by name when it shows (the outcome's Next or Home), stepping until it has.</summary>

@@ -27,8 +27,12 @@ public sealed class BotPlayer
     readonly float _pitchSign;
 
     float _nextClick, _pendingYaw, _pendingPitch;
-    NpcBrain _target;
+    // The target: a hostile character, or a hostile machine (a vehicle, a gun turret) when _targetProp is set.
+    Transform _target;
+    ExplosiveProp _targetProp;
     float _targetSince, _lastSeenTarget;
+    readonly List<ExplosiveProp> _machines = new();
+    int _machinesAt = -1000;
     Vector2 _aimError;
     Vector3 _lastKnown; bool _hasLastKnown; float _lastKnownAt;
     Vector3 _pathGoal; float _pathAt = -100f; int _corner;
@@ -36,6 +40,9 @@ public sealed class BotPlayer
     float _coverUntil; Vector3 _cover;
     int _fireFrames, _switchAt, _reloadAt = -100, _supplyTries;
     float _lastHp = -1f;
+    float _plantSince = -1f, _plantedAt = -100f;
+    Vector3 _clearTo, _startPos;
+    bool _started;
 
     public BotPlayer(World world, BotHands hands, int seed)
     {
@@ -55,6 +62,15 @@ public sealed class BotPlayer
 
     /// <summary>Survival: the player body, for the runner's line.</summary>
     public PlayerBody Body { get; private set; }
+
+    /// <summary>Forgets what it knew of the last level (a new one is starting).</summary>
+    public void NewRun()
+    {
+        _started = false;
+        _target = null; _targetProp = null; _hasLastKnown = false;
+        _visitedTiles.Clear(); _badTiles.Clear(); _corners.Clear();
+        _plantSince = -1f; _plantedAt = -100f; _coverUntil = 0f; _machinesAt = -1000;
+    }
 
     /// <summary>Decides and acts for this frame; call before each step.</summary>
     public void Drive(float dt)
@@ -98,7 +114,7 @@ public sealed class BotPlayer
             if (by != null)
             {
                 HurtBy = $"{by.Name} at {Where(by.Transform.Position)}";
-                if (_target == null || !_target.IsAlive) { _lastKnown = by.Transform.Position; _hasLastKnown = true; _lastKnownAt = Time.Now; }
+                if (_target == null || !TargetAlive()) { _lastKnown = by.Transform.Position; _hasLastKnown = true; _lastKnownAt = Time.Now; }
             }
         }
         _lastHp = hp;
@@ -113,13 +129,13 @@ public sealed class BotPlayer
     {
         if (_hands.Clicking) return true;
         RandomPlay.CollectClickable(_world, _buttons);
-        Button pick = Supplies();
+        // What the runner wants pressed (leaving for the menu) comes before anything else.
+        Button pick = OutcomeChoice?.Invoke(_buttons) ?? Supplies();
         foreach (var name in _order)
         {
             if (pick != null) break;
             foreach (var b in _buttons) if (b.Name == name && InDialog(b)) { pick = b; break; }
         }
-        if (pick == null && OutcomeChoice != null) pick = OutcomeChoice(_buttons);
         bool dialog = pick != null || AnyDialogUp();
         if (pick == null) return dialog;
         if (Time.UnscaledTime < _nextClick) return true;
@@ -174,6 +190,7 @@ public sealed class BotPlayer
     {
         var now = Time.Now;
         var pos = Body.Transform.Position;
+        if (!_started) { _started = true; _startPos = pos; }
         var eye = look.CameraPivot != null ? look.CameraPivot.Position : pos + new Vector3(0, 1.6f, 0);
         float yaw = look.Yaw + _pendingYaw, pitch = look.Pitch + _pendingPitch;
         var facing = new Vector3(-MathF.Sin(yaw * Mathf.Deg2Rad), 0f, -MathF.Cos(yaw * Mathf.Deg2Rad));
@@ -188,14 +205,27 @@ public sealed class BotPlayer
         float hpFrac = Body.MaximumHitPoints > 0 ? Body.HitPoints / Body.MaximumHitPoints : 1f;
         if (visible && hpFrac < 0.35f && now >= _coverUntil && FindCover(eye, pos, out _cover)) _coverUntil = now + 4f;
         if (now < _coverUntil) { goal = _cover; why = "taking cover"; }
-        else if (PlantButtonShown()) { goal = null; why = "planting the bomb"; }
-        else if (Rounds(unit) < 12 && SeenPickup(eye, out var need) && (!visible || Vector3.Distance(pos, _target.Transform.Position) > 8f))
+        else if (now - _plantedAt < 9f) { goal = _clearTo; why = "getting clear of the charge"; }
+        else if (PlantButtonShown())
+        {
+            // Hold the plant control until the charge is in hand, then let go to set it down, and run.
+            if (_plantSince < 0f) _plantSince = now;
+            why = "planting the bomb";
+            if (now - _plantSince > 1.5f)
+            {
+                _plantSince = -1f; _plantedAt = now;
+                var away = Flat(_startPos - pos);
+                _clearTo = pos + (away.LengthSquared() > 1f ? Vector3.Normalize(away) : -facing) * 25f;
+                why = "setting the charge";
+            }
+        }
+        else if (Rounds(unit) < 12 && SeenPickup(eye, out var need) && (!visible || Vector3.Distance(pos, _target.Position) > 8f))
         { goal = need; why = NeedGun(unit) ? "picking up a gun" : "picking up ammunition"; }
         else if (visible)
         {
-            float d = Vector3.Distance(pos, _target.Transform.Position);
-            if (d > 28f) { goal = _target.Transform.Position; why = $"closing on {_target.Name}"; }
-            else why = $"fighting {_target.Name}";
+            float d = Vector3.Distance(pos, _target.Position);
+            if (d > 28f) { goal = _target.Position; why = $"closing on {_target.GameObject.Name}"; }
+            else why = $"fighting {_target.GameObject.Name}";
         }
         else if (_hasLastKnown && now - _lastKnownAt < 20f && Flat(_lastKnown - pos).Length() > 2f) { goal = _lastKnown; why = $"hunting towards {Where(_lastKnown)}"; }
         else if (LowAmmo(unit) && SeenPickup(eye, out var pick)) { goal = pick; why = "picking up ammunition"; }
@@ -217,13 +247,14 @@ public sealed class BotPlayer
         _hands.Axis(C.MoveX, Vector3.Dot(move, right));
         _hands.Axis(C.MoveY, Vector3.Dot(move, facing));
         _hands.Hold(C.Plant, why == "planting the bomb");
+        if (why != "planting the bomb") _plantSince = -1f;
 
         // Looking and shooting.
         float wantYaw = yaw, wantPitch = 0f;
         bool fire = false, zoom = false;
         if (_target != null && (visible || now - _lastSeenTarget < 1f))
         {
-            var aim = NpcBrain.AimPointOf(_target.Transform) - eye;
+            var aim = AimPoint(_target, _targetProp) - eye;
             float dist = aim.Length();
             wantYaw = YawOf(aim) + _aimError.X;
             wantPitch = _pitchSign * MathF.Asin(Math.Clamp(aim.Y / MathF.Max(dist, 1e-3f), -1f, 1f)) * Mathf.Rad2Deg + _aimError.Y;
@@ -257,33 +288,56 @@ public sealed class BotPlayer
         _pendingYaw = dy; _pendingPitch = dp;
     }
 
+    bool TargetAlive()
+    {
+        if (!_target.Exists() || !_target.GameObject.ActiveInHierarchy) return false;
+        if (_targetProp != null) return !_targetProp.Exploded;
+        var b = _target.GameObject.GetComponent<NpcBrain>();
+        return b != null && b.IsAlive;
+    }
+
+    static Vector3 AimPoint(Transform t, ExplosiveProp prop)
+        => prop != null ? t.Position + Vector3.UnitY * prop.CentreHeight : NpcBrain.AimPointOf(t);
+
     // The target: the nearest hostile in sight (eye line clear, in the field of view or close), held while seen.
+    // Enemy vehicles and gun turrets count: they shoot, and they stand between the player and the objective.
     void Pick(Vector3 eye, Vector3 facing, float now)
     {
-        if (_target != null && !_target.IsAlive) _target = null;
-        NpcBrain best = null; float bestD = float.MaxValue;
+        if (_target != null && !TargetAlive()) { _target = null; _targetProp = null; }
+        Transform best = null; ExplosiveProp bestProp = null; float bestD = float.MaxValue;
         bool minimap = Minimap();
-        foreach (var b in NpcBrain.Live)
+        if (Time.FrameCount - _machinesAt > 60)
         {
-            if (b.factionNum == 1 || !b.IsAlive) continue;
-            var at = NpcBrain.AimPointOf(b.Transform);
+            _machinesAt = Time.FrameCount;
+            _machines.Clear();
+            foreach (var p in _world.FindObjectsOfType<ExplosiveProp>())
+                if (p.isAntiAirTerrot || p.GetComponent<VehicleController>() != null) _machines.Add(p);
+        }
+        void Consider(Transform t, ExplosiveProp prop)
+        {
+            var at = AimPoint(t, prop);
             var to = at - eye;
             float d = to.Length();
-            if (d > SightRange) continue;
+            if (d > SightRange) return;
             var flat = Flat(to);
             bool inView = d < 4f || flat.LengthSquared() > 1e-4f && Vector3.Dot(Vector3.Normalize(flat), facing) > MathF.Cos(FieldOfView * 0.5f * Mathf.Deg2Rad);
-            bool onMap = minimap && Flat(b.Transform.Position - eye).Length() < 45f;
-            if (!inView && !onMap) continue;
+            bool onMap = minimap && Flat(t.Position - eye).Length() < 45f;
+            if (!inView && !onMap) return;
             if (!inView)
             {
                 // On the minimap only: a place to turn and go to.
-                if (!_hasLastKnown || d < Flat(_lastKnown - eye).Length()) { _lastKnown = b.Transform.Position; _hasLastKnown = true; _lastKnownAt = now; }
-                continue;
+                if (!_hasLastKnown || d < Flat(_lastKnown - eye).Length()) { _lastKnown = t.Position; _hasLastKnown = true; _lastKnownAt = now; }
+                return;
             }
-            if (!Clear(eye, at, b)) continue;
-            float score = d * (b == _target ? 0.6f : 1f);
-            if (score < bestD) { bestD = score; best = b; }
+            if (!Clear(eye, at, t)) return;
+            // Machines last: their crews and the soldiers near them shoot first.
+            float score = d * (t == _target ? 0.6f : 1f) + (prop != null ? 15f : 0f);
+            if (score < bestD) { bestD = score; best = t; bestProp = prop; }
         }
+        foreach (var b in NpcBrain.Live)
+            if (b.factionNum != 1 && b.IsAlive) Consider(b.Transform, null);
+        foreach (var p in _machines)
+            if (p.Exists() && !p.Exploded && p.GameObject.ActiveInHierarchy) Consider(p.Transform, p);
         if (best == null) return;
         if (best != _target || now - _lastSeenTarget > 1.5f)
         {
@@ -292,9 +346,9 @@ public sealed class BotPlayer
             double a = _rng.NextDouble() * Math.PI * 2;
             _aimError = new Vector2((float)Math.Cos(a), (float)Math.Sin(a) * 0.5f) * spread;
         }
-        _target = best;
+        _target = best; _targetProp = bestProp;
         _lastSeenTarget = now;
-        _lastKnown = best.Transform.Position; _hasLastKnown = true; _lastKnownAt = now;
+        _lastKnown = best.Position; _hasLastKnown = true; _lastKnownAt = now;
     }
 
     bool Minimap()
@@ -306,7 +360,7 @@ public sealed class BotPlayer
     static readonly RaycastHit[] _hits = new RaycastHit[16];
     static readonly int SightMask = Layers.Solid & ~Layers.Mask(Layers.Player, Layers.ViewModel);
 
-    bool Clear(Vector3 from, Vector3 to, NpcBrain who)
+    bool Clear(Vector3 from, Vector3 to, Transform who)
     {
         var d = to - from; float len = d.Length();
         int n = Physics.RaycastAll(from, d / len, _hits, len, SightMask);
@@ -314,7 +368,7 @@ public sealed class BotPlayer
         {
             var t = _hits[i].Transform;
             if (t == null || t.IsChildOf(Body.Transform)) continue;
-            return t.IsChildOf(who.Transform);
+            return t.IsChildOf(who);
         }
         return true;
     }
@@ -417,6 +471,8 @@ public sealed class BotPlayer
                 }
             if (found) return true;
         }
+        // Everything walked over and still someone left: start the search again.
+        if (_visitedTiles.Count > 1) { _visitedTiles.Clear(); _badTiles.Clear(); }
         return false;
     }
 
@@ -451,7 +507,7 @@ public sealed class BotPlayer
     {
         at = default;
         if (_target == null) return false;
-        var threat = NpcBrain.AimPointOf(_target.Transform) + Vector3.UnitY * 0.3f;
+        var threat = AimPoint(_target, _targetProp) + Vector3.UnitY * 0.3f;
         var map = _world.Navigation.Map;
         int region = map.RegionOf(map.NearestWalkable(pos, 3f));
         for (int ring = 1; ring <= 4; ring++)

@@ -1,0 +1,161 @@
+using System.Globalization;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Game;
+
+/// <summary>
+/// <c>--bot</c>: the player bot plays a level (<c>--level N</c>), a mission (<c>--mission N</c>), survival
+/// (<c>--survival [--waves W]</c>) or, with <c>--all</c>, every level, mission and both survival maps in turn on one save
+/// from a fresh start, going through the menus and the weapon screen by clicks. One line per run; a run that is not
+/// won fails the command and leaves the session's replay. <c>--replay FILE</c> plays a recording back and says
+/// whether, and where, it went another way.
+/// </summary>
+public static class BotCommand
+{
+    /// <summary>Survival waves to reach when none are given.</summary>
+    public const int DefaultWaves = 8;
+
+    /// <summary>The start of a session: "all", "level N", "mission N" or "survival W".</summary>
+    public static string StartOf(HostOptions o) =>
+        o.All ? "all" : o.Level > 0 ? "level " + N(o.Level) : o.Mission > 0 ? "mission " + N(o.Mission) : "survival " + N(o.Waves > 0 ? o.Waves : DefaultWaves);
+
+    static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A fresh World on an in-memory save, set up for a session's start; replays build theirs the same way.</summary>
+    public static World CreateWorld(int seed, string start, IAudioBackend audio = null)
+    {
+        var world = new World(new WorldOptions { Seed = seed, KeyStoreBackend = new MemoryKeyStoreBackend(), AudioBackend = audio });
+        Log.Quiet = true;
+        GameSetup.Install(world);
+        var parts = start.Split(' ');
+        int n = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : 0;
+        // Past the first-start screens a fresh save shows once (the splash, the opening film): the menu, as after them.
+        KeyStore.SetInt(MyGameConstants.isFirstTime, 1);
+        KeyStore.SetInt("rateDialoug_show", 1);
+        switch (parts[0])
+        {
+            case "level":
+                SeasonFor(n, false);
+                world.LoadScene(GameLaunch.PrepareLevel(n).scene);
+                break;
+            case "mission":
+                SeasonFor(LevelBook.Levels.Count + 1, true);
+                KeyStore.SetInt(MyGameConstants.unlockedMissions, Math.Max(n, 1));
+                world.LoadScene(GameLaunch.PrepareMission(n).scene);
+                break;
+            case "survival":
+                SeasonFor(LevelBook.Levels.Count + 1, true);
+                world.LoadScene(GameLaunch.PrepareSurvival().scene);
+                break;
+            default:
+                KeyStore.SetInt(MyGameConstants.preGameCutsceneForLevels, 1);
+                world.LoadScene(SceneMap.MainMenu);
+                break;
+        }
+        return world;
+    }
+
+    // What a player who had played every level before this one would hold: their rewards, spent at each weapon
+    // screen on the dearest weapon they could pay for, and the best weapon in hand.
+    static void SeasonFor(int level, bool allLevels)
+    {
+        var eco = Economy.Current;
+        int coins = 0, best = 0;
+        var owned = new HashSet<int> { 0 };
+        for (int k = 1; k < level && k <= LevelBook.Levels.Count; k++)
+        {
+            coins += eco.totalRewardsPerLevel[k - 1];
+            for (int w = 7; w > 0; w--)
+                if (!owned.Contains(w) && eco.costOfProduct[w] <= coins) { owned.Add(w); coins -= eco.costOfProduct[w]; break; }
+        }
+        foreach (var w in owned) { KeyStore.SetInt(MyGameConstants.WeaponKey(w), 1); best = Math.Max(best, w); }
+        KeyStore.SetInt(MyGameConstants.weaponHolding, best);
+        KeyStore.SetInt("totalCoins_Earned", coins);
+        KeyStore.SetInt(MyGameConstants.unlockedLevels, allLevels ? LevelBook.Levels.Count : Math.Max(level, 1));
+        KeyStore.SetInt(MyGameConstants.preGameCutsceneForLevels, 1);
+    }
+
+    public static int Run(HostOptions o, TextWriter output)
+    {
+        string start = StartOf(o);
+        var recorder = new ReplayRecorder(o.Seed, start);
+        var world = CreateWorld(o.Seed, start);
+        var runner = new BotRunner(world, o.Seed, recorder);
+        var results = new List<BotResult>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        void Report(BotResult r) { results.Add(r); output.WriteLine(r.ToString()); output.Flush(); }
+        int waves = o.Waves > 0 ? o.Waves : DefaultWaves;
+
+        if (o.All) All(world, runner, Report, waves);
+        else if (o.Survival) Report(runner.PlayLevel("survival", waves));
+        else Report(runner.PlayLevel(start));
+        world.Shutdown();
+
+        int lost = results.Count(r => !r.Won);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bot: {results.Count - lost} of {results.Count} won, {runner.Frames * BotRunner.Dt:0} s simulated in {clock.Elapsed.TotalSeconds:0.0} s"));
+        string path = o.Record;
+        if (path == null && lost > 0) path = Path.GetFullPath("bot-failure.replay");
+        if (path != null)
+        {
+            recorder.Save(path);
+            output.WriteLine("bot: replay written to " + path + (lost > 0 ? " (watch it with --replay " + path + ")" : ""));
+        }
+        if (lost > 0) output.WriteLine("bot: not won: " + string.Join(", ", results.Where(r => !r.Won).Select(r => r.Name)));
+        return lost > 0 ? 1 : 0;
+    }
+
+    // The campaign in order: each level from the menu through the weapon screen, then each mission, then survival
+    // until both maps have been held to the wave asked for.
+    static void All(World world, BotRunner runner, Action<BotResult> report, int waves)
+    {
+        for (int n = 1; n <= LevelBook.Levels.Count; n++) report(FromMenu(world, runner, "Level", n, "level " + N(n)));
+        for (int n = 1; n <= LevelBook.Missions.Count; n++) report(FromMenu(world, runner, "Mission", n, "mission " + N(n)));
+        var maps = new HashSet<bool>();
+        for (int tries = 0; tries < 6 && maps.Count < 2; tries++)
+        {
+            var r = FromMenu(world, runner, "Survival", 0, "survival", waves);
+            bool city = Survival_Script_Handler.ssh.Exists() && Survival_Script_Handler.ssh.destroyedCity;
+            r = r with { Name = city ? "survival city" : "survival huts" };
+            if (maps.Add(city) || !r.Won) report(r);
+            if (!r.Won) break;
+        }
+    }
+
+    static BotResult FromMenu(World world, BotRunner runner, string mode, int number, string name, int waves = 0)
+    {
+        // Back to the menu from wherever the last run ended, by the dialog's Home button (or the pause menu's).
+        if (world.ActiveSceneIndex != SceneMap.MainMenu) runner.Leave();
+        var menus = new BotMenus(world, runner.Hands) { Mode = mode, Number = number };
+        if (!runner.DriveMenus(menus, 60 * 60)) return new BotResult(name, false, 0f, 0, 0, 0f, 0, $"could not start it from the menu (stuck in {world.ActiveSceneName})");
+        return runner.PlayLevel(name, waves);
+    }
+
+    /// <summary><c>--replay FILE</c> without a window: steps the recording and compares its checks.</summary>
+    public static int Replay(string path, TextWriter output)
+    {
+        ReplayPlayer replay;
+        try { replay = ReplayPlayer.Load(path); }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+        {
+            output.WriteLine("replay: " + e.Message);
+            return 2;
+        }
+        var world = CreateWorld(replay.Seed, replay.Start);
+        int frame = 0;
+        for (; frame <= replay.LastFrame; frame++)
+        {
+            replay.Apply(world, frame);
+            world.Step(BotRunner.Dt);
+            if (!replay.Verify(world, frame + 1)) break;
+        }
+        world.Shutdown();
+        if (replay.DivergedAt >= 0)
+        {
+            output.WriteLine($"replay: went another way at frame {replay.DivergedAt} (of {replay.LastFrame})");
+            return 1;
+        }
+        output.WriteLine($"replay: {frame} frames played back as recorded");
+        return 0;
+    }
+}

@@ -1,0 +1,57 @@
+using Ridgeline.Engine;
+using Ridgeline.Game;
+using Ridgeline.Tests.Harness;
+
+namespace Ridgeline.Tests.Game.Gameplay;
+
+/// <summary>The level's rate prompt rates, and the coin store can be reached from a level.</summary>
+[Collection("world")]
+public class PromptAndStoreButtonTests
+{
+    static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;
+
+    static Button Named(GameObject root, string name)
+        => root.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == name);
+
+    [Fact]
+    public void The_rate_prompt_after_level_three_rates_with_its_stars_and_goes_back_to_the_complete_dialog()
+    {
+        var t = LevelFixture.Boot(3);
+        LevelFixture.PressOk(t);
+        G.level_complete_dailoug();
+        t.Step();
+        var prompt = G.rate_us_dialoug;
+        Assert.True(prompt.ActiveSelf);
+        Assert.Equal(1, KeyStore.GetInt("rateDialoug_show"));
+        var rate = Named(prompt, "RateButton");
+        Assert.False(rate.GameObject.ActiveSelf);
+        Named(prompt, "Star5").Click();
+        Assert.True(rate.GameObject.ActiveSelf);
+        rate.Click();
+        var thanks = prompt.Transform.Find("Panel/ThanksNote").GameObject;
+        Assert.True(thanks.ActiveSelf);
+        Named(thanks, "OkButton").Click();
+        Assert.False(prompt.ActiveSelf);
+        Assert.True(G.level_complete.ActiveSelf);
+    }
+
+    public static TheoryData<string> StoreDialogs => new() { "pause", "fail" };
+
+    [Theory]
+    [MemberData(nameof(StoreDialogs))]
+    public void The_store_button_of_a_level_dialog_opens_the_coin_store_in_the_menu(string dialog)
+    {
+        var t = LevelFixture.Boot(2);
+        LevelFixture.PressOk(t);
+        GameObject shown;
+        if (dialog == "pause") { G.pause_game_play(); shown = G.pause_dailoug; }
+        else { G.level_fail_dailoug(); shown = G.level_fail; }
+        t.Step();
+        Assert.True(shown.ActiveInHierarchy);
+        Named(shown, "Store").Click();
+        t.RunUntil(() => t.World.ActiveSceneIndex == SceneMap.MainMenu && Menus_Script_Handler.msh.Exists(), 300, what: "the menu");
+        t.StepFrames(5);
+        Assert.True(Menus_Script_Handler.msh.store.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}
