@@ -171,13 +171,77 @@ foreach (int n in new[] { 1, 2, 3, 5, 6, 9 })
         Save(w, $"level{level}-everything");
         QualitySettings.Shadows = QualitySettings.ShadowQuality.CharactersAndProps;
         Steps(w, 1);
-        Save(w, $"level{level}-default");
+        Save(w, $"level{level}-characters");
         w.Shutdown();
     }));
 }
 
+// The weapon screen: every stand in turn, framed between the arrows.
+shots.Add(("weapons", () =>
+{
+    var w = new World(new WorldOptions { Seed = 3, ScreenWidth = W, ScreenHeight = H });
+    GameSetup.Install(w);
+    w.LoadScene(SceneMap.MainMenu);
+    Steps(w, 400);
+    var m = Menus_Script_Handler.msh;
+    m.playButton();
+    m.weaponSelectionObject.SetActive(true);
+    Steps(w, 60);
+    var ws = w.FindObjectOfType<WeaponSelection_Handler>();
+    for (int i = 0; i < 8; i++)
+    {
+        Steps(w, 70);
+        Save(w, $"weapon-screen-{i}");
+        ws.moveState("Right");
+    }
+    w.Shutdown();
+}));
+
+// Frame cost of a level with each part of the look left out in turn (medians of 150 frames, drawn like the game draws).
+shots.Add(("perf", () =>
+{
+    foreach (int level in new[] { 4, 6, 9 })
+    {
+        var w = NewLevel(level);
+        var cases = new (string name, Action set)[]
+        {
+            ("all at default", () => { }),
+            ("no sky", () => scene.SkyEnabled = false),
+            ("no contact shadows", () => scene.ContactShadowsEnabled = false),
+            ("sun shadows: characters", () => QualitySettings.Shadows = QualitySettings.ShadowQuality.CharactersAndProps),
+            ("sun shadows: everything", () => QualitySettings.Shadows = QualitySettings.ShadowQuality.Everything),
+        };
+        // Rounds interleaved, the best median kept: the machine's load swings more than the parts cost.
+        var best = new double[cases.Length];
+        Array.Fill(best, double.MaxValue);
+        for (int round = 0; round < 3; round++)
+        for (int c = 0; c < cases.Length; c++)
+        {
+            var (label, set) = cases[c];
+            scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; QualitySettings.Shadows = QualitySettings.ShadowQuality.Off;
+            set();
+            var times = new double[150];
+            for (int i = -30; i < times.Length; i++)
+            {
+                var sw = System.Diagnostics.Stopwatch.StartNew();
+                w.Step(Dt);
+                Raylib.BeginDrawing();
+                scene.Draw(w);
+                ui.Draw(w);
+                Raylib.EndDrawing();
+                if (i >= 0) times[i] = sw.Elapsed.TotalMilliseconds;
+            }
+            Array.Sort(times);
+            best[c] = Math.Min(best[c], times[75]);
+        }
+        for (int c = 0; c < cases.Length; c++) Console.WriteLine($"level {level} {cases[c].name}: best median {best[c]:0.00} ms");
+        scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; QualitySettings.Shadows = QualitySettings.ShadowQuality.Off;
+        w.Shutdown();
+    }
+}));
+
 foreach (var (name, run) in shots)
-    if (only.Count == 0 || only.Contains(name)) run();
+    if ((only.Count == 0 && name != "perf") || only.Contains(name)) run();
 ui.Dispose();
 scene.Dispose();
 Raylib.CloseWindow();

@@ -31,9 +31,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IMixBackend
     public RaylibAudioBackend(bool mute)
     {
         if (mute) return;
-        Raylib.InitAudioDevice();
+        // Without a sound card the driver prints dozens of lines: they go to the log file, not the terminal.
+        var chatter = DriverChatter.Capture(Raylib.InitAudioDevice);
         _ready = Raylib.IsAudioDeviceReady();
-        if (!_ready) { Console.Error.WriteLine("ridgeline: no sound device; playing silently"); return; }
+        if (!_ready)
+        {
+            foreach (var line in chatter.Split('\n', StringSplitOptions.RemoveEmptyEntries)) Log.Info("sound driver: " + line);
+            Log.Warn("no sound device; playing silently");
+            return;
+        }
+        if (chatter.Length > 0) Console.Error.Write(chatter);
         _current = this;
         _mix.MakeLoopsInBackground = true;
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);

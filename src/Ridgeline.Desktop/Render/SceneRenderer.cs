@@ -80,6 +80,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int StaticViewTriangles => _static.ViewTriangles;
     public int DrawnRenderers { get; private set; }
     public int BatchVertices, CustomDraws, ChunkDraws, ShadowCasters;
+    /// <summary>Parts of the view that can be left out (to measure what each costs).</summary>
+    public bool SkyEnabled { get; set; } = true;
+    public bool ContactShadowsEnabled { get; set; } = true;
     /// <summary>Whether this frame's view was drawn with the sun's shadow map.</summary>
     public bool Shadowed { get; private set; }
 
@@ -125,8 +128,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Opaque geometry needs no blending, and skipping it spares the rasteriser a read of every pixel it writes.
         Rlgl.DisableColorBlend();
 
-        _sky.Draw(_material, _p.FogDensity, _eye, far * 0.5f, _light.ToLight, _light.LightColor, Time.UnscaledTime);
-        Rlgl.DisableColorBlend();
         ChunkDraws = _static.Draw(_p.Shader, _eye, drawDistance, _frustum);
 
         var fwd = cam.Transform.Forward;
@@ -145,8 +146,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        // The sky after the opaque scene, just inside the far plane: only the pixels nothing else covers are shaded.
+        if (SkyEnabled) _sky.Draw(_material, _p.FogDensity, _eye, far * 0.97f, _light.ToLight, _light.LightColor, Time.UnscaledTime);
         Rlgl.EnableColorBlend();
-        DrawContactShadows(world.Render.Shadows, drawDistance);
+        if (ContactShadowsEnabled) DrawContactShadows(world.Render.Shadows, drawDistance);
         var drawables = world.Render.WorldDrawables;
         // Effects are see-through and two-sided: they test depth but leave it as it is.
         Rlgl.DisableBackfaceCulling();

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Ridgeline.Engine;
@@ -14,6 +15,11 @@ public sealed class DeviceState
     public Func<string, bool> LinkOpener { get; set; } = Device.StartSystemOpener;
     public IVideoPlayer VideoPlayer { get; set; } = new NoVideoPlayer();
     public Func<string, bool> ProgramGate { get; set; }
+    /// <summary>
+    /// Links that could not be opened, also those whose opener gave up after it started (no browser): the opener's
+    /// exit is heard on another thread, so they wait here for the game to show them.
+    /// </summary>
+    public ConcurrentQueue<string> FailedLinks { get; } = new();
 }
 
 /// <summary>Device services of the running World: vibration, links, quitting and full-screen video, each replaceable by the host.</summary>
@@ -54,8 +60,13 @@ public static class Device
             return false;
         }
         OpenedLinks.Add(url);
-        return LinkOpener?.Invoke(url) ?? false;
+        bool ok = LinkOpener?.Invoke(url) ?? false;
+        if (!ok) S.FailedLinks.Enqueue(url);
+        return ok;
     }
+
+    /// <summary>A link that could not be opened since the last call, for the game to show with its address.</summary>
+    public static bool TryTakeFailedLink(out string url) => S.FailedLinks.TryDequeue(out url);
 
     public static bool IsWebLink(string url)
         => !string.IsNullOrWhiteSpace(url)
@@ -71,8 +82,16 @@ public static class Device
         {
             var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
             psi.ArgumentList.Add(url);
-            using var p = Process.Start(psi);
-            return p != null;
+            var failed = S.FailedLinks;
+            var p = Process.Start(psi);
+            if (p == null) return false;
+            p.EnableRaisingEvents = true;
+            p.Exited += (_, _) =>
+            {
+                if (p.ExitCode != 0) failed.Enqueue(url);
+                p.Dispose();
+            };
+            return true;
         }
         catch (Exception e)
         {

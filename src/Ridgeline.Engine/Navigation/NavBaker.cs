@@ -70,9 +70,12 @@ public static class NavBaker
         }
     }
 
-    /// <summary>Whether a collider shapes the walkable map: a static solid on one of the settings' layers.</summary>
+    /// <summary>Whether a collider shapes the walkable map: a static solid on one of the settings' layers, not carried along a path.</summary>
     internal static bool Shapes(Collider c, int mask)
-        => !c.IsTrigger && c.Body == null && c is not CharacterController && (mask & (1 << (c.GameObject.Layer & 31))) != 0;
+        => !c.IsTrigger && c.Body == null && c is not CharacterController && (mask & (1 << (c.GameObject.Layer & 31))) != 0 && !OnPath(c);
+
+    // Something driven along a path (a vehicle) is in the way wherever it is now, not where it stood at the bake.
+    static bool OnPath(Collider c) => c.GameObject.GetComponentInParent<PathFollower>() != null;
 
     /// <summary>Bakes the whole map from the world's current static solids.</summary>
     public static NavMap Bake(PhysicsWorld physics, NavSettings settings)

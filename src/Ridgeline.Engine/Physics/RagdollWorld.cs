@@ -23,15 +23,13 @@ internal sealed class RagdollWorld
         public float Quiet;
     }
 
-    readonly World _world;
     readonly Jitter2.World _physics;
     readonly List<Handle> _falling = new();
     readonly Dictionary<Collider, RigidBody> _ground = new(ReferenceEqualityComparer.Instance);
     readonly Collider[] _near = new Collider[64];
 
-    RagdollWorld(World world)
+    RagdollWorld()
     {
-        _world = world;
         _physics = new Jitter2.World();
         _physics.Gravity = new JVector(0f, -9.81f, 0f);
         _physics.SolverIterations = (6, 2);
@@ -40,11 +38,10 @@ internal sealed class RagdollWorld
         _physics.BroadPhaseFilter = new SameBodyFilter();
     }
 
-    /// <summary>The World's ragdoll physics, made on first use and kept with the World's services.</summary>
     public static RagdollWorld Of(World world)
     {
         var r = world.Services.Find<RagdollWorld>();
-        if (r == null) world.Services.Set(r = new RagdollWorld(world));
+        if (r == null) { r = new RagdollWorld(); world.Services.Set(r); }
         return r;
     }
 

@@ -80,8 +80,8 @@ public sealed class QualityState
     public int AntiAliasing { get; set; }
     /// <summary>How far the host draws, in metres.</summary>
     public float DrawDistance { get; set; } = 300f;
-    /// <summary>Sun shadows: what casts them.</summary>
-    public QualitySettings.ShadowQuality Shadows { get; set; } = QualitySettings.ShadowQuality.CharactersAndProps;
+    /// <summary>Sun shadows: what casts them (off until a preset turns them on).</summary>
+    public QualitySettings.ShadowQuality Shadows { get; set; } = QualitySettings.ShadowQuality.Off;
     /// <summary>Bumped at every change, so the host knows to re-apply.</summary>
     public int Version { get; internal set; }
 }

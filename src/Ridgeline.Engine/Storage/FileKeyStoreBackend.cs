@@ -246,6 +246,8 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
 
     string SetAside(string path, string why)
     {
+        // A copy that does not hold the lock leaves the folder as it found it: the saves are the other copy's.
+        if (!_canSave) return null;
         try
         {
             string aside = $"{path}.{why}-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";

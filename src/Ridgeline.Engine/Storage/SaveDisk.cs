@@ -97,9 +97,6 @@ public static class OwnFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return null; }
     }
 
-    /// <summary>Opens an ordinary file for reading, or throws (<see cref="NotARegularFileException"/> for links, pipes and devices).</summary>
-    public static Stream OpenRead(string path) => Open(path, Mode.Read);
-
     /// <summary>Removes a link, pipe or device node that sits where the game keeps one of its own scratch files.</summary>
     internal static void RemoveIfNotOrdinary(string path)
     {
@@ -149,7 +146,8 @@ public static class OwnFile
     /// <summary>The few Linux calls the safe opening needs. Flag values differ between processor families.</summary>
     static class Native
     {
-        public static readonly bool Available = OperatingSystem.IsLinux();
+        // glibc's name; elsewhere (musl) the checks before opening are all there is.
+        public static readonly bool Available = OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libc.so.6", out _);
 
         static readonly bool ArmLayout = RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 or Architecture.Ppc64le;
         const int O_RDONLY = 0, O_WRONLY = 1, O_RDWR = 2, O_CREAT = 0x40, O_EXCL = 0x80, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;

@@ -45,12 +45,38 @@ public static class EnvironmentCity
             EnvironmentKit.Primitive(t, "LaneMark" + z, Mesh.Box, new Vector3(0, 0.03f, z), new Vector3(0.25f, 0.02f, 3f), Palette.Dust, false);
 
         var dice = new LayoutDice(23);
+        StreetWear(t, new LayoutDice(31));
         Buildings(t, ref dice);
         Skyline(t, ref dice);
         Props(t, keepClear, ref dice);
         CityReach.Build(t, keepClear, ref dice);
         EnvironmentKit.EdgeWalls(t, EnvironmentLayout.CityFarSouth, north, northWall: hillsWall, southWall: true, "City");
         return root;
+    }
+
+    // Cracks across the asphalt and shallow puddles in its dips, on the streets only.
+    static void StreetWear(Transform t, LayoutDice dice)
+    {
+        float north = EnvironmentLayout.CityNorth, south = EnvironmentLayout.CitySouth;
+        Vector3 OnStreet()
+        {
+            return dice.Value < 0.6f
+                ? new Vector3(StreetX[dice.Range(0, StreetX.Length)] + dice.Range(-3.5f, 3.5f), 0, dice.Range(south + 4f, north - 4f))
+                : new Vector3(dice.Range(-95f, 95f), 0, StreetZ[dice.Range(0, StreetZ.Length)] + dice.Range(-3.5f, 3.5f));
+        }
+        for (int i = 0; i < 70; i++)
+        {
+            var p = OnStreet() + new Vector3(0, 0.024f, 0);
+            var c = EnvironmentKit.Primitive(t, "Crack" + i, Mesh.Box, p, new Vector3(0.05f, 0.02f, dice.Range(0.8f, 2.6f)), Soot, false);
+            c.Transform.LocalRotation = Quat.Euler(0, dice.Range(0f, 180f), 0);
+        }
+        for (int i = 0; i < 18; i++)
+        {
+            var p = OnStreet() + new Vector3(0, 0.022f, 0);
+            float s = dice.Range(1.2f, 3.4f);
+            var puddle = EnvironmentKit.Primitive(t, "Puddle" + i, Mesh.Cylinder, p, new Vector3(s, 0.01f, s * dice.Range(0.45f, 0.8f)), Color.Hex(0x4A5260), false);
+            puddle.Transform.LocalRotation = Quat.Euler(0, dice.Range(0f, 180f), 0);
+        }
     }
 
     static void Buildings(Transform t, ref LayoutDice dice)

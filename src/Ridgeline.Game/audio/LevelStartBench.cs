@@ -10,7 +10,8 @@ namespace Ridgeline.Game;
 /// </summary>
 public static class LevelStartBench
 {
-    public readonly record struct Result(int Frames, double LoadMs, double MedianMs, double WorstMs, int WorstFrame, int OverTwiceMedian);
+    /// <summary>Times in ms; "in play" counts the frames after the objective dialog is accepted (the loading screen is over).</summary>
+    public readonly record struct Result(int Frames, double LoadMs, double MedianMs, double WorstMs, int WorstFrame, int OverTwiceMedian, double WorstInPlayMs, int InPlayFrom);
 
     public static Result Run(int level = 6, float seconds = 30f, float dt = 1f / 60f)
     {
@@ -27,12 +28,14 @@ public static class LevelStartBench
         int frames = (int)(seconds / dt);
         var times = new double[frames];
         bool ok = false;
+        int okFrame = frames;
         for (int i = 0; i < frames; i++)
         {
             var g = Gameplay_Script_Handler.gsh;
             if (!ok && g != null && g.objective_dailoug != null && g.objective_dailoug.ActiveSelf)
             {
                 g.Ok_dailoug_pressed();
+                okFrame = i;
                 TouchInput.SetButtonState("Forward", true);
                 ok = true;
             }
@@ -47,11 +50,12 @@ public static class LevelStartBench
         prep.Wait();
         int worst = 0;
         for (int i = 1; i < frames; i++) if (times[i] > times[worst]) worst = i;
-        double worstMs = times[worst];
+        double worstMs = times[worst], worstInPlay = 0;
+        for (int i = okFrame; i < frames; i++) worstInPlay = Math.Max(worstInPlay, times[i]);
         Array.Sort(times);
         double median = times[frames / 2];
         int over = 0;
         for (int i = 0; i < frames; i++) if (times[i] > 2 * median) over++;
-        return new Result(frames, load, median, worstMs, worst + 1, over);
+        return new Result(frames, load, median, worstMs, worst + 1, over, worstInPlay, okFrame + 1);
     }
 }

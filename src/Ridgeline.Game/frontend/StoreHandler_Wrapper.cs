@@ -7,11 +7,9 @@ public class StoreHandler_Wrapper : Behaviour
 {
     public Button health2x, health4x;
     public Button damage2x, damage4x;
-    public static StoreHandler_Wrapper shw;
+    public static StoreHandler_Wrapper shw { get => GameStatics.Current?.shw; set => GameStatics.Current.shw = value; }
     public GameObject nativeObject;
     public bool isNativeEnabled;
-
-    static StoreHandler_Wrapper() => GameStatics.OnReset(() => shw = null);
 
     static MyStoreHandler Wallet => MyStoreHandler.myStoreInstance;
 
@@ -51,7 +49,19 @@ public class StoreHandler_Wrapper : Behaviour
         if (health == 4 && health4x.Exists()) health4x.Interactable = false;
         if (damage > 1 && damage2x.Exists()) damage2x.Interactable = false;
         if (damage == 4 && damage4x.Exists()) damage4x.Interactable = false;
+        foreach (var b in new[] { health2x, health4x, damage2x, damage4x }) ShowOwned(b);
     }
+
+    /// <summary>A bought upgrade says so on its button instead of showing its price.</summary>
+    static void ShowOwned(Button b)
+    {
+        if (!b.Exists() || b.Interactable) return;
+        var price = b.Transform.Find("Price");
+        if (price != null && price.GameObject.GetComponent<Text>() is { } t) t.Value = OwnedLabel;
+        b.Transform.Find("Coin")?.GameObject.SetActive(false);
+    }
+
+    public const string OwnedLabel = "OWNED";
 
     public void buy2xHealth() => Buy(7, MyGameConstants.healthStatus, 2, health2x);
     public void buy4xHealth() => Buy(8, MyGameConstants.healthStatus, 4, health4x);

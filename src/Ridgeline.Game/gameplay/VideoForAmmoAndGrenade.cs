@@ -23,8 +23,11 @@ public class VideoForAmmoAndGrenade : Behaviour
 
     public const int Price = 50;
 
-    /// <summary>Ammunition per stored weapon 0-5: bought for coins, and from a video.</summary>
-    public static readonly (int buy, int video)[] Amounts = { (30, 15), (150, 75), (150, 75), (30, 15), (300, 150), (30, 15) };
+    /// <summary>
+    /// Ammunition per stored weapon: bought for coins, and from a video. The marksman and battle rifles (6 and 7)
+    /// share the shotgun's key and get its amounts, so 50 coins always buy something.
+    /// </summary>
+    public static readonly (int buy, int video)[] Amounts = { (30, 15), (150, 75), (150, 75), (30, 15), (300, 150), (30, 15), (30, 15), (30, 15) };
 
     static MyStoreHandler Wallet => MyStoreHandler.myStoreInstance.Exists() ? MyStoreHandler.myStoreInstance : null;
     static PlayerWeapons Weapons => Gameplay_Script_Handler.gsh.Exists() ? Gameplay_Script_Handler.gsh.pw : null;
@@ -48,7 +51,6 @@ public class VideoForAmmoAndGrenade : Behaviour
     static void AddAmmo(bool fromVideo)
     {
         int w = StoredWeapon;
-        // Stored weapons 6 and 7 have no amounts; they get nothing (their coins are already spent, as designed).
         if (w < 0 || w >= Amounts.Length) return;
         var (slot, suffix, _) = Level_EventHandler.Loadout[w];
         var unit = PlayerSide.Unit(Weapons, slot);

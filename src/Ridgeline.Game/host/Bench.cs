@@ -25,6 +25,7 @@ public static class Bench
         rows.AddRange(LevelStart());
         rows.Add(EngineScene(frames));
         rows.Add(Measure(CombatBenchArena.Name, CombatBenchArena.CreateWorld(), frames / 2, "game logic and physics"));
+        rows.AddRange(NavBench.Rows(frames));
         foreach (var (name, create, note) in GameplayBench.Scenarios) rows.Add(Measure(name, create(), frames / 4, note));
         rows.Add(new Row("scene 2 load (level 6)", 5, GameplayBench.LevelLoadMs(), 0, "ms per load, median; bytes not measured"));
         rows.Add(Measure(PlayerBench.Name, PlayerBench.CreateWorld(), frames / 2, "rifle fire, raycasts, damage, effects, HUD"));
@@ -60,7 +61,7 @@ public static class Bench
         {
             var r = LevelStartBench.Run();
             yield return new Row($"level 6, first 30 s, {run}: worst frame", r.Frames, r.WorstMs, 0,
-                $"median {r.MedianMs:0.00} ms; worst {r.WorstMs / r.MedianMs:0.0}x it, frame {r.WorstFrame}; {r.OverTwiceMedian} frames over 2x; load {r.LoadMs:0} ms");
+                $"median {r.MedianMs:0.00} ms; worst {r.WorstMs / r.MedianMs:0.0}x it, frame {r.WorstFrame}; {r.OverTwiceMedian} frames over 2x; from frame {r.InPlayFrom} (in play) worst {r.WorstInPlayMs:0.00} ms; load {r.LoadMs:0} ms");
         }
     }
 

@@ -21,6 +21,8 @@ public sealed class HostOptions
     /// <summary>Absolute path of the PNG to write after <see cref="Frames"/> frames, or null.</summary>
     public string Screenshot { get; set; }
     public bool Mute { get; set; }
+    /// <summary>The terminal shows every log line, not only warnings and errors (the log file always has them all).</summary>
+    public bool Verbose { get; set; }
     public int Seed { get; set; } = 12345;
     public bool SeedGiven { get; set; }
     public bool Bench { get; set; }

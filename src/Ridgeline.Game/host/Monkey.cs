@@ -13,8 +13,20 @@ public static class Monkey
     {
         var run = new RandomPlay(world, seed) { Trace = new List<string>() };
         PlayChecks.Install(run);
+        // Weighted towards play: in the menus the ways into a level are the likely clicks, in play the ways out
+        // are rare, so most of a run is spent where most of the game is.
+        bool InPlay() => world.ActiveSceneIndex is SceneMap.Levels or SceneMap.StoryMissions or SceneMap.Survival;
+        run.InPlay = InPlay;
+        run.ButtonWeight = b => InPlay() ? (_leaves.Contains(b.Name) ? 0.03 : 1.0) : (IntoPlay(b.Name) ? 12.0 : 1.0);
+        run.ControlAllowed = c => !(InPlay() && c == "Main Menu");
         return run;
     }
+
+    static readonly HashSet<string> _leaves = new() { "Home", "BackButton", "StoreButton", "GoingToStore" };
+    static readonly HashSet<string> _into = new() { "PlayButton", "LevelsMode", "MissionsMode", "SurvivalMode", "SelectButton", "UnlockButton", "OK", "SkipButton" };
+
+    static bool IntoPlay(string name)
+        => _into.Contains(name) || (name.Length > 5 && (name.StartsWith("Level", StringComparison.Ordinal) || name.StartsWith("Mission", StringComparison.Ordinal)) && char.IsDigit(name[^1]));
 
     public static int Run(HostOptions o)
     {
@@ -25,7 +37,7 @@ public static class Monkey
         world.LoadScene(SceneMap.Boot);
         var problem = run.Run(o.Minutes * 60f);
         world.Shutdown();
-        Console.WriteLine($"monkey: seed {seed}, {o.Minutes} simulated minutes, {run.Frames} frames, {run.Clicks} clicks, {run.SceneLoads} scene loads");
+        Console.WriteLine($"monkey: seed {seed}, {o.Minutes} simulated minutes, {run.Frames} frames ({100.0 * run.PlayFrames / Math.Max(1, run.Frames):0} % in play), {run.Clicks} clicks, {run.SceneLoads} scene loads");
         Console.WriteLine("monkey: scenes " + string.Join(" > ", run.Visited));
         Console.WriteLine($"monkey: {run.Device.Links.Count} links and {run.Device.Videos.Count} videos recorded, not opened");
         if (problem == null) { Console.WriteLine("monkey: ok"); return 0; }

@@ -182,6 +182,7 @@ public sealed class PlayerRig
                 }
             });
             objs[i] = w;
+            unit.AutoReload = GameSettings.AutoReload;
             rig.Units[i] = unit;
         }
 

@@ -56,6 +56,7 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
     public bool offhandThrowActive;
     public int prevWepToBombIndex;
     public bool pullBombState;
+    float pullWaitingSince;
     public bool bombPlantingState;
     public WeaponUnit GrenadeBehaviorComponent;
     public WeaponUnit BombBehaviorComponent;
@@ -164,6 +165,15 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
 
         float now = Time.Now;
         switching = now < switchTime + 0.87f;
+        // A grenade or bomb pull whose switch never came (another switch took its place) is let go after a while;
+        // left set, it would refuse every later press of the control.
+        bool pullWaiting = (pullBombState && currentWeapon != bombWeapon) || (pullGrenadeState && currentWeapon != grenadeWeapon);
+        if (!pullWaiting || switching) pullWaitingSince = now;
+        else if (now - pullWaitingSince > 1.5f)
+        {
+            pullBombState = pullGrenadeState = false;
+            offhandThrowActive = false;
+        }
         if (now > grenDisplayTime + 2f) displayingGrenade = false;
         sprintSwitching = now < sprintSwitchTime + 0.44f;
 

@@ -283,17 +283,55 @@ public static class WeaponModels
     {
         var holder = new GameObject("Model", parent);
         Build(model, holder.Transform);
-        foreach (var r in holder.GetComponentsInChildren<MeshRenderer>(true)) r.ViewModel = false;
-        foreach (var t in holder.GetComponentsInChildren<MeshRenderer>(true)) t.GameObject.Layer = Layers.Pickup;
-        // Hands and sleeves belong to the first-person view only.
-        for (int i = holder.Transform.GetChild(0).ChildCount - 1; i >= 0; i--)
-        {
-            var c = holder.Transform.GetChild(0).GetChild(i);
-            var r = c.GameObject.GetComponent<MeshRenderer>();
-            if (r != null && (r.Material.Color == Skin || r.Material.Color == Sleeve)) c.GameObject.SetActive(false);
-        }
+        Unhanded(holder, Layers.Pickup);
         holder.Transform.LocalScale = new Vector3(1.6f / Scale);
         return holder;
+    }
+
+    /// <summary>
+    /// The same model again for the weapon screen: side on with the muzzle to +x, without the hands, scaled so
+    /// every weapon spans about the same width between the screen's arrows (pistols a little smaller) and centred
+    /// on its stand.
+    /// </summary>
+    public static GameObject DisplayModel(WeaponModel model, Transform parent, float rifleLength = 1.5f, float pistolLength = 0.85f)
+    {
+        var holder = new GameObject("Display Model", parent);
+        var turn = new GameObject("Side On", holder.Transform);
+        turn.Transform.LocalRotation = Quat.Euler(0f, -90f, 0f);
+        Build(model, turn.Transform);
+        Unhanded(turn, Layers.Default);
+        // Measure the model along its barrel (model space), ignoring what is hidden.
+        var m = turn.Transform.GetChild(0);
+        float min = float.MaxValue, max = float.MinValue, low = float.MaxValue, high = float.MinValue;
+        foreach (var r in m.GameObject.GetComponentsInChildren<MeshRenderer>(false))
+        {
+            var t = r.Transform;
+            var half = new Vector3(MathF.Abs(t.LocalScale.X), MathF.Abs(t.LocalScale.Y), MathF.Abs(t.LocalScale.Z)) * 0.5f;
+            // A turned part (a tube lying along the barrel) reaches as far as its longest side.
+            float reach = t.LocalRotation == Quaternion.Identity ? half.Z : MathF.Max(half.Z, half.Y);
+            min = MathF.Min(min, t.LocalPosition.Z - reach); max = MathF.Max(max, t.LocalPosition.Z + reach);
+            low = MathF.Min(low, t.LocalPosition.Y - half.Y); high = MathF.Max(high, t.LocalPosition.Y + half.Y);
+        }
+        if (min > max) return holder;
+        bool pistol = model is WeaponModel.CompactPistol or WeaponModel.ServicePistol or WeaponModel.Revolver;
+        float length = (max - min) * Scale;
+        float k = (pistol ? pistolLength : rifleLength) / MathF.Max(0.05f, length);
+        holder.Transform.LocalScale = new Vector3(k);
+        // The model's middle over the stand: its z middle becomes x after the turn.
+        float midZ = (min + max) * 0.5f * Scale, midY = (low + high) * 0.5f * Scale;
+        turn.Transform.LocalPosition = new Vector3(midZ, -midY, 0f);
+        return holder;
+    }
+
+    // Hands and sleeves belong to the first-person view only: a model seen by others shows the gun alone.
+    static void Unhanded(GameObject holder, int layer)
+    {
+        foreach (var r in holder.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            r.ViewModel = false;
+            r.GameObject.Layer = layer;
+            if (r.Material.Color == Skin || r.Material.Color == Sleeve) r.GameObject.SetActive(false);
+        }
     }
 }
 

@@ -38,6 +38,7 @@ public static class GameplayHud
     {
         var body = rig?.body;
         var hud = Ui.Canvas("HUD", 10);
+        GameSettings.ScaleHud(hud.GetComponent<Canvas>());
         var h = hud.Transform;
 
         // Groups of HUD buttons: top bar, left (movement), right (weapon). The player kit's on-screen controls
@@ -78,6 +79,7 @@ public static class GameplayHud
         // The grenade count shows whether or not the on-screen grenade button does.
         var grenades = Ui.Label(g.gp_2.Transform, "GrenadeCount", "", 0.5f, 0f, new Vector2(0, 96), new Vector2(300, 28), 20f, Text.Align.Center, Palette.Accent, true);
         grenades.Outline = true;
+        if (body != null) PickupPrompt.Build(g.gp_2.Transform, body.Transform);
         var shown = hud.AddComponent<OnScreenControls>();
         shown.Controls.Add(controls.Stick.GameObject);
         foreach (var b in controls.Buttons.Values) shown.Controls.Add(b.GameObject);
@@ -98,7 +100,7 @@ public static class GameplayHud
         var img = bar.GetComponent<Image>();
         img.Type = Image.ImageType.Filled;
         var figure = Ui.Label(g.HealthBG.Transform, "Figure", "100", 0f, 1f, new Vector2(216, -6), new Vector2(76, 26), 22f, Text.Align.Left, Palette.Text, true);
-        var factor = Ui.Label(g.HealthBG.Transform, "Factor", "1 x Health", 0f, 0f, new Vector2(10, 4), new Vector2(200, 26), 18f, Text.Align.Left, Palette.Accent);
+        var factor = Ui.Label(g.HealthBG.Transform, "Factor", "1 x Health", 0f, 0f, new Vector2(10, 4), new Vector2(280, 26), 18f, Text.Align.Left, Palette.Accent);
         factor.GameObject.AddComponent<HealthFactorLabel>();
         // Health, ammunition, the crosshair that widens with spread, the hit marker and the red flash of a hit.
         if (rig != null)
@@ -264,6 +266,13 @@ public class HealthFactorLabel : Behaviour
     public override void Start()
     {
         var t = GetComponent<Text>();
-        if (t != null) t.Value = KeyStore.GetInt(MyGameConstants.healthStatus, 1).ToString(CultureInfo.InvariantCulture) + " x Health";
+        if (t != null) t.Value = Of(KeyStore.GetInt(MyGameConstants.healthStatus, 1), KeyStore.GetInt(MyGameConstants.damageState, 1));
+    }
+
+    /// <summary>The upgrades in force: the health factor, and the damage factor once one is bought.</summary>
+    public static string Of(int health, int damage)
+    {
+        string h = Math.Max(1, health).ToString(CultureInfo.InvariantCulture) + " x Health";
+        return damage > 1 ? h + "   " + damage.ToString(CultureInfo.InvariantCulture) + " x Damage" : h;
     }
 }

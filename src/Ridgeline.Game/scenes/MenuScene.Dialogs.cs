@@ -81,6 +81,7 @@ public static partial class MenuScene
         BuildSettings(m, c);
         BuildAbout(m, c);
         BuildRate(m, c);
+        LinkNotice.Build(c);
 
         var exit = MenuUi.Dialog(c, "ExitDialog", new Vector2(580, 300), "QUIT RIDGELINE?", out var exitRoot);
         MenuUi.PopIn(exit);

@@ -6,26 +6,6 @@ namespace Ridgeline.Game;
 
 public static partial class MenuScene
 {
-    // Per display model: pistols are small, so they sit bigger on their stands and every weapon fills the view alike.
-    static readonly float[] DisplayScale = { 3.6f, 3.0f, 2.4f, 1.7f, 1.7f, 1.55f, 1.45f, 1.3f };
-
-    // Per display model: where its length is centred along x (muzzles point to +x), so it sits over its stand.
-    static readonly float[] ModelCentreX = { 0f, 0.06f, 0f, 0.11f, 0.1f, 0.03f, 0.12f, 0.1f };
-
-    /// <summary>The display model that shows a catalogue weapon model on its stand.</summary>
-    public static int DisplayModel(WeaponModel model) => model switch
-    {
-        WeaponModel.CompactPistol or WeaponModel.ServicePistol => 0,
-        WeaponModel.Revolver => 1,
-        WeaponModel.Smg => 2,
-        WeaponModel.AssaultRifle => 3,
-        WeaponModel.BattleRifle => 4,
-        WeaponModel.Shotgun => 5,
-        WeaponModel.Lmg => 6,
-        WeaponModel.Sniper => 7,
-        _ => throw new ArgumentOutOfRangeException(nameof(model), model, "no display model for this weapon"),
-    };
-
     static GameObject BuildStands(out GameObject camera, out GameObject[] models, out float[] cameraX)
     {
         RenderSettings.Fog = true;
@@ -41,9 +21,10 @@ public static partial class MenuScene
         camera.Transform.Position = new Vector3(0f, 1.75f, 3.1f);
         camera.Transform.Rotation = Quat.Euler(-6f, 0f, 0f);
 
+        // A warm key light from the front left, high.
         var sun = new GameObject("KeyLight");
-        sun.AddComponent<Light>().Intensity = 1.15f;
-        sun.Transform.Rotation = Quat.Euler(-40f, 30f, 0f);
+        sun.AddComponent<Light>(l => { l.Intensity = 1.2f; l.Color = new Color(1f, 0.93f, 0.82f); });
+        sun.Transform.Rotation = Quat.Euler(-38f, 28f, 0f);
 
         var root = new GameObject("WeaponStands");
         var r = root.Transform;
@@ -66,11 +47,12 @@ public static partial class MenuScene
 
             var holder = new GameObject("Display" + N(i), r);
             holder.Transform.LocalPosition = new Vector3(x, 1.45f, 0f);
-            int shape = DisplayModel(sold[i].Model);
-            var model = MenuWeaponModels.Build(shape, holder.Transform);
-            model.Transform.LocalScale = new Vector3(DisplayScale[shape]);
-            // Centre the model on its stand (models are built muzzle to +x).
-            model.Transform.LocalPosition = new Vector3(-ModelCentreX[shape] * DisplayScale[shape], 0f, 0f);
+            // The very model the player holds, framed side on between the arrows.
+            WeaponModels.DisplayModel(sold[i].Model, holder.Transform);
+            // A cool rim light from behind and above picks the weapon's outline off the dark wall.
+            var rim = new GameObject("RimLight" + N(i), r);
+            rim.Transform.LocalPosition = new Vector3(x + 0.4f, 2.6f, -1.6f);
+            rim.AddComponent<Light>(l => { l.Type = Light.LightType.Point; l.Intensity = 1.6f; l.Range = 3.6f; l.Color = new Color(0.7f, 0.82f, 1f); });
             holder.AddComponent<StandTurntable>(t => t.baseYaw = 0f);
             holder.SetActive(i == 0);
             models[i] = holder;

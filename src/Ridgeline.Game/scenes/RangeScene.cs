@@ -63,6 +63,7 @@ public static class RangeScene
         var touch = TouchControls.Build();
         hud.GrenadeText = touch.GrenadeCount;
         var help = HelpScreen.Build();
+        PickupPrompt.Build(hud.Root.Transform, rig.Body.Transform);
         var title = Ui.Label(hud.Root.Transform, "Title", "FIRING RANGE  -  F1 for controls", 0.5f, 1f, new Vector2(0, -92), new Vector2(600, 28), 18f, Text.Align.Center, Palette.TextDim);
         title.Outline = true;
 

@@ -189,9 +189,11 @@ public class HumanoidFigure : Behaviour
 
         // Arms: carry the rifle low, or shoulder it; wave and hands-on-head override.
         float armSwing = -s * amp * 0.35f;
-        float rUp = Blend(35f + armSwing * 0.3f, 80f, _aim), rFore = Blend(45f, 15f, _aim);
-        float lUp = Blend(45f - armSwing * 0.3f, 78f, _aim), lFore = Blend(40f, 10f, _aim);
-        float lYaw = Blend(-25f, -35f, _aim), rYaw = Blend(10f, 8f, _aim);
+        // Aiming, both hands hold the rifle at the shoulder: the right on the grip, elbow bent, the left reaching
+        // across to the fore-end.
+        float rUp = Blend(35f + armSwing * 0.3f, 55f, _aim), rFore = Blend(45f, 68f, _aim);
+        float lUp = Blend(45f - armSwing * 0.3f, 92f, _aim), lFore = Blend(40f, 12f, _aim);
+        float lYaw = Blend(-25f, -42f, _aim), rYaw = Blend(10f, 22f, _aim);
         lUp = Blend(lUp, 20f, _reload); lFore = Blend(lFore, 80f, _reload);
         rUp = Blend(rUp, 170f, _wave); rFore = Blend(rFore, 25f + MathF.Sin(now * 8f) * 25f * _wave, _wave);
         float handsHead = _kneel;
@@ -204,9 +206,10 @@ public class HumanoidFigure : Behaviour
 
         if (Rifle != null)
         {
-            var carry = Quat.Euler(Blend(-35f, 0f, _aim) + _recoil * 6f, Blend(25f, 0f, _aim), Blend(0f, 0f, _aim) + _reload * 25f);
+            // Carried across the chest, muzzle up to the left; aimed, shouldered with the stock at the right shoulder.
+            var carry = Quat.Euler(Blend(-20f, 0f, _aim) + _recoil * 6f, Blend(30f, 0f, _aim), Blend(-25f, 0f, _aim) + _reload * 25f);
             Rifle.LocalRotation = Quaternion.Concatenate(_rifleRot, carry);
-            Rifle.LocalPosition = _rifleBase + new Vector3(Blend(0.05f, 0f, _aim), Blend(-0.2f, 0f, _aim), _recoil * 0.06f);
+            Rifle.LocalPosition = _rifleBase + new Vector3(Blend(-0.04f, 0.05f, _aim), Blend(-0.08f, 0.2f, _aim), Blend(0.06f, -0.05f, _aim) + _recoil * 0.06f);
         }
 
         if (SeenMarker != null)

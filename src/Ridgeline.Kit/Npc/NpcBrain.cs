@@ -193,6 +193,9 @@ public partial class NpcBrain : Behaviour
 
     public override void OnEnable()
     {
+        // A character moved from one registry to another (a rider who has got down to fight) left the live list on
+        // the way; switched on again, it is back among the living others see, hear and aim at.
+        if (!_inLive && (Health == null || !Health.IsDead)) { Live.Add(this); _inLive = true; }
         _nextThink = Time.Now;
         _velocity = Vector3.Zero;
         if (WaypointGroup.Exists() && WaypointGroup.Count > 0) _patrolIndex = WaypointGroup.Nearest(Transform.Position);

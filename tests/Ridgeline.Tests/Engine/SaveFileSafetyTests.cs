@@ -247,4 +247,26 @@ public sealed class SaveFileSafetyTests : IDisposable
         Assert.Contains("is not a folder", FileKeyStoreBackend.FolderProblem(_outside));
         Assert.Contains($"{_outside} is not a folder", FileKeyStoreBackend.FolderProblem(Path.Combine(_outside, "saves")));
     }
+
+    [Theory]
+    [InlineData("{\"version\":1,\"keys\":{\"coins\":{\"t\":\"i\",\"v\":")]
+    [InlineData("{\"version\":9,\"keys\":{}}")]
+    public void A_second_copy_leaves_a_damaged_or_foreign_save_where_it_is(string content)
+    {
+        File.WriteAllText(P(FileKeyStoreBackend.FileName), content);
+        File.WriteAllText(P("saves.json.bak"), Save(("coins", 40)));
+        // Another running copy holds the lock.
+        using var held = SaveDisk.Instance.OpenLock(P("saves.lock"));
+        Assert.NotNull(held);
+        var second = new FileKeyStoreBackend(_dir);
+        try
+        {
+            var before = Directory.GetFiles(_dir).Order().ToArray();
+            Assert.Equal(40, second.Load()["coins"].Int);
+            Assert.False(second.CanSave);
+            Assert.Equal(before, Directory.GetFiles(_dir).Order().ToArray());
+            Assert.Equal(content, File.ReadAllText(P(FileKeyStoreBackend.FileName)));
+        }
+        finally { second.Close(); }
+    }
 }

@@ -42,7 +42,9 @@ public sealed class BotPlayer
     float _lastHp = -1f;
     float _plantSince = -1f, _plantedAt = -100f;
     Vector3 _clearTo, _startPos;
+    float _startHp = 100f;
     bool _started;
+    float _sidestepUntil, _sidestepSide = 1f, _strafeSwitch, _strafeSide = 1f;
 
     public BotPlayer(World world, BotHands hands, int seed)
     {
@@ -62,6 +64,9 @@ public sealed class BotPlayer
 
     /// <summary>Survival: the player body, for the runner's line.</summary>
     public PlayerBody Body { get; private set; }
+
+    /// <summary>Holds its ground and falls back behind cover whenever hit (survival, where no hit is ever healed).</summary>
+    public bool Patient { get; set; }
 
     /// <summary>Forgets what it knew of the last level (a new one is starting).</summary>
     public void NewRun()
@@ -190,7 +195,7 @@ public sealed class BotPlayer
     {
         var now = Time.Now;
         var pos = Body.Transform.Position;
-        if (!_started) { _started = true; _startPos = pos; }
+        if (!_started) { _started = true; _startPos = pos; _startHp = Body.HitPoints; }
         var eye = look.CameraPivot != null ? look.CameraPivot.Position : pos + new Vector3(0, 1.6f, 0);
         float yaw = look.Yaw + _pendingYaw, pitch = look.Pitch + _pendingPitch;
         var facing = new Vector3(-MathF.Sin(yaw * Mathf.Deg2Rad), 0f, -MathF.Cos(yaw * Mathf.Deg2Rad));
@@ -202,8 +207,11 @@ public sealed class BotPlayer
 
         // Where to go.
         Vector3? goal = null; string why = null;
-        float hpFrac = Body.MaximumHitPoints > 0 ? Body.HitPoints / Body.MaximumHitPoints : 1f;
-        if (visible && hpFrac < 0.35f && now >= _coverUntil && FindCover(eye, pos, out _cover)) _coverUntil = now + 4f;
+        // Health against what it started the level with (the HUD's bar), as bought health raises the maximum further.
+        float hpFrac = Body.HitPoints / MathF.Max(1f, _startHp);
+        bool underFire = now - Body.LastHitTime < 1f;
+        if (visible && now >= _coverUntil && (hpFrac < 0.35f || (Patient && underFire && hpFrac < 0.97f)) && FindCover(eye, pos, out _cover))
+            _coverUntil = now + (Patient ? 2.5f : 4f);
         if (now < _coverUntil) { goal = _cover; why = "taking cover"; }
         else if (now - _plantedAt < 9f) { goal = _clearTo; why = "getting clear of the charge"; }
         else if (PlantButtonShown())
@@ -224,7 +232,7 @@ public sealed class BotPlayer
         else if (visible)
         {
             float d = Vector3.Distance(pos, _target.Position);
-            if (d > 28f) { goal = _target.Position; why = $"closing on {_target.GameObject.Name}"; }
+            if (d > (Patient ? 70f : 28f)) { goal = _target.Position; why = $"closing on {_target.GameObject.Name}"; }
             else why = $"fighting {_target.GameObject.Name}";
         }
         else if (_hasLastKnown && now - _lastKnownAt < 20f && Flat(_lastKnown - pos).Length() > 2f) { goal = _lastKnown; why = $"hunting towards {Where(_lastKnown)}"; }
@@ -241,8 +249,23 @@ public sealed class BotPlayer
             var to = Flat(next - pos);
             if (to.Length() > 0.3f) move = Vector3.Normalize(to);
             Unstick(pos, now, goal.Value);
+            // Against something the map does not show: a step to the side and back, as a person would.
+            if (now < _sidestepUntil && move != Vector3.Zero)
+                move = Vector3.Normalize(new Vector3(-move.Z, 0f, move.X) * _sidestepSide - move * 0.4f);
         }
-        else _stuckSince = now;
+        else
+        {
+            _stuckSince = now;
+            // Fighting in the open: side to side, as a moving target is the harder one to hit.
+            if (visible && now >= _coverUntil)
+            {
+                if (now >= _strafeSwitch) { _strafeSide = _rng.NextDouble() < 0.5 ? -1f : 1f; _strafeSwitch = now + 0.8f + (float)_rng.NextDouble(); }
+                var side = new Vector3(-facing.Z, 0f, facing.X) * _strafeSide;
+                var map = _world.Navigation.Map;
+                if (map.LineWalkable(pos, pos + side * 1.5f)) move = side;
+                else _strafeSide = -_strafeSide;
+            }
+        }
         var right = new Vector3(-facing.Z, 0f, facing.X);
         _hands.Axis(C.MoveX, Vector3.Dot(move, right));
         _hands.Axis(C.MoveY, Vector3.Dot(move, facing));
@@ -391,7 +414,9 @@ public sealed class BotPlayer
         if (unit.Exists() && unit.Kind == WeaponKind.Gun && unit.UsesMagazine && _target == null && unit.BulletsLeft < unit.BulletsPerMag / 3 && unit.Ammo > 0
             && !unit.IsReloading && Time.FrameCount - _reloadAt > 120) { _reloadAt = Time.FrameCount; _hands.Tap(C.Reload); }
         // Hands, a grenade or an empty gun: the next weapon, now and then, until a loaded gun comes up.
-        if (NeedGun(unit) && Time.FrameCount - _switchAt > 40 && OwnsLoadedGun())
+        // Not while a charge or a grenade is in hand: it is about to be set down or thrown.
+        bool offhand = unit.Exists() && (unit.Kind == WeaponKind.Bomb || unit.Kind == WeaponKind.Grenade) && (_plantSince >= 0f || PlantButtonShown());
+        if (NeedGun(unit) && !offhand && Time.FrameCount - _switchAt > 40 && OwnsLoadedGun())
         {
             _switchAt = Time.FrameCount;
             _hands.Tap(C.Next);
@@ -495,6 +520,8 @@ public sealed class BotPlayer
         if (now - _stuckSince < 2.5f) return;
         _stuckFrom = pos; _stuckSince = now;
         _hands.Tap(C.Jump);
+        _sidestepSide = -_sidestepSide;
+        _sidestepUntil = now + 1.2f;
         _pathAt = -100f;
         // A patch it cannot get to is left for a while; a place it was hunting is given up.
         _badTiles[Key((int)MathF.Floor(goal.X / 16f), (int)MathF.Floor(goal.Z / 16f))] = now + 30f;

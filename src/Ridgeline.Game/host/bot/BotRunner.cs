@@ -8,8 +8,11 @@ namespace Ridgeline.Game;
 /// <summary>What one bot run came to: the line it prints, and whether it was won.</summary>
 public sealed record BotResult(string Name, bool Won, float SimSeconds, int Shots, int Hits, float DamageTaken, int Revives, string Failure)
 {
+    /// <summary>A lost attempt that is tried again: printed, but not yet a loss.</summary>
+    public bool Retried { get; init; }
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Name,-12} {(Won ? "WON " : "LOST")} {SimSeconds,6:0.0} s  shots {Shots,4}  hits {Hits,4}  damage taken {DamageTaken,6:0}  revives {Revives}{(Failure != null ? "  -- " + Failure : "")}");
+        $"{Name,-12} {(Won ? "WON " : Retried ? "RETRY" : "LOST")} {SimSeconds,6:0.0} s  shots {Shots,4}  hits {Hits,4}  damage taken {DamageTaken,6:0}  revives {Revives}{(Failure != null ? "  -- " + Failure : "")}");
 }
 
 /// <summary>
@@ -39,10 +42,14 @@ public sealed class BotRunner
     public Action<string> Trace { get; set; }
     public BotPlayer Bot => _bot;
     public BotHands Hands => _hands;
+    /// <summary>Store upgrades bought in this session.</summary>
+    public HashSet<string> Bought { get; } = new();
     public int Frames => _frame;
 
     /// <summary>Simulated seconds a level may take before the run counts as lost.</summary>
     public float TimeLimit { get; set; } = 300f;
+    /// <summary>Simulated seconds survival may take to reach its wave (warm-ups included).</summary>
+    public float SurvivalTimeLimit { get; set; } = 900f;
 
     void Step() => Step(null);
 
@@ -70,6 +77,7 @@ public sealed class BotRunner
         WaitForScene(startScene);
         int startFrame = _frame;
         _bot.NewRun();
+        _bot.Patient = waves > 0;
         var stats = new Stats();
         float damage0 = _bot.DamageTaken; int revives0 = _bot.Revives;
         string failure = null; bool won = false;
@@ -92,7 +100,7 @@ public sealed class BotRunner
                 failure = Describe("died", stats);
                 break;
             }
-            if ((_frame - startFrame) * Dt > TimeLimit) { failure = Describe($"ran out of time ({TimeLimit:0} s)", stats); break; }
+            if ((_frame - startFrame) * Dt > (waves > 0 ? SurvivalTimeLimit : TimeLimit)) { failure = Describe($"ran out of time ({(waves > 0 ? SurvivalTimeLimit : TimeLimit):0} s)", stats); break; }
             if (_world.FaultCount > 0) { failure = $"{_world.FaultCount} fault(s) in {_world.ActiveSceneName}"; break; }
         }
         _hands.ReleaseAll();

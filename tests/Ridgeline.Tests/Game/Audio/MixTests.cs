@@ -130,4 +130,48 @@ public class MixTests
         t.Mix.Render(buf, limit: false);
         Assert.InRange(buf[0], 0.33f, 0.41f);
     }
+
+    [Fact]
+    public void A_shot_is_panned_to_its_side_dulled_from_behind_and_fainter_far_off()
+    {
+        var t = new TestWorld(mix: true);
+        AudioSource src = null;
+        t.LoadScene(24, () =>
+        {
+            new GameObject("Eye").AddComponent<Camera>(); // at the origin, looking down -Z
+            new GameObject("Ear").AddComponent<AudioListener>();
+            src = new GameObject("Gun").AddComponent<AudioSource>(s => { s.Spatial = true; });
+        });
+        var noise = new float[SoundMixer.OutputRate / 4];
+        var n = new Noise(5);
+        for (int i = 0; i < noise.Length; i++) noise[i] = n.Next() * 0.5f;
+        var clip = new AudioClip("noise", noise, SoundMixer.OutputRate) { ReferenceDistance = 3f, MaxDistance = 300f };
+        (double left, double right, double bright) Hear(Vector3 at)
+        {
+            src.Transform.Position = at;
+            t.Step();
+            src.PlayOneShot(clip);
+            var buf = new float[noise.Length * 2];
+            t.Mix.Render(buf, limit: false);
+            double l = 0, r = 0, hf = 0;
+            for (int i = 1; i < noise.Length; i++)
+            {
+                l += buf[2 * i] * (double)buf[2 * i];
+                r += buf[2 * i + 1] * (double)buf[2 * i + 1];
+                double d = buf[2 * i] - buf[2 * i - 2];
+                hf += d * d;
+            }
+            return (l, r, hf / l);
+        }
+        var right = Hear(new Vector3(10, 0, 0));
+        var front = Hear(new Vector3(0, 0, -10));
+        var behind = Hear(new Vector3(0, 0, 10));
+        var far = Hear(new Vector3(0, 0, -80));
+        Assert.True(right.right > 100 * right.left, "a sound on the right is heard on the right only");
+        Assert.Equal(front.left, front.right, 6);
+        Assert.True(behind.left < front.left && behind.bright < front.bright * 0.8, "behind is quieter and duller");
+        // Falloff alone gives (10/80)^2 of the energy; the low-pass at 80 m takes half of the rest of white noise.
+        Assert.InRange(far.left / front.left, 0.004, 0.0156);
+        Assert.True(far.bright < front.bright);
+    }
 }

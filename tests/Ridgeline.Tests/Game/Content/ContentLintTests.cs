@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Ridgeline.Game;
+using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Content;
 
@@ -96,30 +97,9 @@ public class ContentLintTests
     [MemberData(nameof(Breakages))]
     public void A_broken_file_names_file_entry_and_field(string file, string find, string replace, string expected)
     {
-        var dir = Directory.CreateTempSubdirectory("ridgeline-content-");
-        try
-        {
-            foreach (var n in ContentFiles.Names()) File.WriteAllText(Path.Combine(dir.FullName, n), ContentFiles.ReadText(n));
-            var path = Path.Combine(dir.FullName, file);
-            var text = File.ReadAllText(path);
-            Assert.Contains(find, text);
-            File.WriteAllText(path, ReplaceFirst(text, find, replace));
-            ContentFiles.OverrideDirectory = dir.FullName;
-            var e = Assert.Throws<ContentError>(() => Loaders[file]());
-            Assert.StartsWith(expected, e.Message);
-            // The same problem stops the game at start, named the same way.
-            Assert.StartsWith(expected, GameContent.Validate());
-        }
-        finally
-        {
-            ContentFiles.OverrideDirectory = null;
-            dir.Delete(true);
-        }
-    }
-
-    static string ReplaceFirst(string s, string find, string replace)
-    {
-        int i = s.IndexOf(find, StringComparison.Ordinal);
-        return s[..i] + replace + s[(i + find.Length)..];
+        var (loader, startUp) = ContentBreakage.Messages(file, find, replace);
+        Assert.StartsWith(expected, loader);
+        // The same problem stops the game at start, named the same way.
+        Assert.StartsWith(expected, startUp);
     }
 }

@@ -54,4 +54,35 @@ public class PromptAndStoreButtonTests
         Assert.True(Menus_Script_Handler.msh.store.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    public static TheoryData<int> StoredWeapons()
+    {
+        var d = new TheoryData<int>();
+        for (int w = 0; w < WeaponCatalog.StandCount; w++) d.Add(w);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(StoredWeapons))]
+    public void Fifty_coins_in_the_supply_panel_buy_what_it_shows_for_every_stored_weapon(int w)
+    {
+        var t = new TestWorld(installGame: true);
+        KeyStore.SetInt(MyGameConstants.weaponHolding, w);
+        KeyStore.SetInt(MyGameConstants.WeaponKey(w), 1);
+        KeyStore.SetInt("Selected_level", 2);
+        t.World.LoadScene(SceneMap.Levels);
+        t.Step();
+        var slot = Level_EventHandler.Loadout[w].slot;
+        t.RunUntil(() => G.pw.currentWeapon == slot && !G.pw.switching, 600, what: $"weapon {w} in hand");
+        var unit = PlayerSide.Unit(G.pw, slot);
+        var panel = t.World.FindObjectOfType<VideoForAmmoAndGrenade>(true);
+        panel.assignHowMuchUserWillHaveAmmo();
+        int before = unit.Ammo;
+        MyStoreHandler.myStoreInstance.setTotalCoins(VideoForAmmoAndGrenade.Price);
+        panel.buyAmmoButton();
+        Assert.Equal(0, MyStoreHandler.myStoreInstance.getTotalCoins());
+        int bought = VideoForAmmoAndGrenade.Amounts[w].buy;
+        Assert.Equal(before + bought, unit.Ammo);
+        Assert.Equal(bought.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.userWillhaveAmmoText_Buy.Value);
+    }
 }

@@ -88,10 +88,10 @@ public class LevelSetTests
     [Fact]
     public void Loadout_and_supply_tables()
     {
-        // W -> slot, key digit, default reserve; the supply amounts for W 0-5.
+        // W -> slot, key digit, default reserve; the supply amounts for every W.
         var expected = new (int, string, int)[] { (3, "1", 30), (4, "2", 120), (5, "3", 120), (2, "4", 30), (6, "5", 300), (7, "6", 30), (9, "6", 30), (10, "6", 30) };
         Assert.Equal(expected, Level_EventHandler.Loadout);
-        Assert.Equal(new[] { (30, 15), (150, 75), (150, 75), (30, 15), (300, 150), (30, 15) }, VideoForAmmoAndGrenade.Amounts);
+        Assert.Equal(new[] { (30, 15), (150, 75), (150, 75), (30, 15), (300, 150), (30, 15), (30, 15), (30, 15) }, VideoForAmmoAndGrenade.Amounts);
     }
 
     [Theory]

@@ -83,3 +83,40 @@ public class WeaponLookTests
         Assert.True(Sum(soot) < 0.6f, $"{soot}");
     }
 }
+
+[Collection("world")]
+public class WeaponDisplayTests
+{
+    [Fact]
+    public void Every_weapon_on_the_screen_is_the_held_model_framed_the_same_between_the_arrows()
+    {
+        var tw = new TestWorld();
+        tw.LoadScene(63, () => { });
+        foreach (var spec in WeaponCatalog.Stands)
+        {
+            var stand = new GameObject("Stand");
+            var display = WeaponModels.DisplayModel(spec.Model, stand.Transform);
+            var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+            int shown = 0;
+            foreach (var r in display.GetComponentsInChildren<MeshRenderer>(false))
+            {
+                Assert.False(r.ViewModel);
+                var m = r.Transform.LocalToWorld;
+                for (int c = 0; c < 8; c++)
+                {
+                    var p = Vector3.Transform(new Vector3((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f), m);
+                    min = Vector3.Min(min, p); max = Vector3.Max(max, p);
+                }
+                shown++;
+            }
+            Assert.True(shown >= 3, spec.Name);
+            var size = max - min;
+            // Side on: long along x, thin across; about the same span for every long gun, and centred on the stand.
+            Assert.True(size.X > 2.5f * size.Z, $"{spec.Name} is not side on: {size}");
+            Assert.InRange(size.X, 0.7f, 1.6f);
+            Assert.InRange((min.X + max.X) / 2f, -0.12f, 0.12f);
+            Assert.InRange((min.Y + max.Y) / 2f, -0.15f, 0.15f);
+            World.Current.Destroy(stand);
+        }
+    }
+}
