@@ -17,16 +17,22 @@ public static class Monkey
         // are rare, so most of a run is spent where most of the game is.
         bool InPlay() => world.ActiveSceneIndex is SceneMap.Levels or SceneMap.StoryMissions or SceneMap.Survival;
         run.InPlay = InPlay;
-        run.ButtonWeight = b => InPlay() ? (_leaves.Contains(b.Name) ? 0.03 : 1.0) : (IntoPlay(b.Name) ? 12.0 : 1.0);
+        run.ButtonWeight = b => InPlay() ? (_leaves.Contains(b.Name) ? 0.03 : 1.0) : (IntoPlay(b) ? 12.0 : 1.0);
         run.ControlAllowed = c => !(InPlay() && c == "Main Menu");
         return run;
     }
 
-    static readonly HashSet<string> _leaves = new() { "Home", "BackButton", "StoreButton", "GoingToStore" };
+    static readonly HashSet<string> _leaves = new() { "Home", "BackButton", "StoreButton", "GoingToStore", "Store" };
     static readonly HashSet<string> _into = new() { "PlayButton", "LevelsMode", "MissionsMode", "SurvivalMode", "SelectButton", "UnlockButton", "OK", "SkipButton" };
 
-    static bool IntoPlay(string name)
-        => _into.Contains(name) || (name.Length > 5 && (name.StartsWith("Level", StringComparison.Ordinal) || name.StartsWith("Mission", StringComparison.Ordinal)) && char.IsDigit(name[^1]));
+    // A level or mission entry leads into play unless its lock is showing (a locked entry does nothing).
+    static bool IntoPlay(Button b)
+    {
+        var name = b.Name;
+        if (_into.Contains(name)) return true;
+        bool entry = name.Length > 5 && (name.StartsWith("Level", StringComparison.Ordinal) || name.StartsWith("Mission", StringComparison.Ordinal)) && char.IsDigit(name[^1]);
+        return entry && !(b.Transform.ChildCount > 0 && b.Transform.GetChild(0).GameObject.ActiveSelf);
+    }
 
     public static int Run(HostOptions o)
     {

@@ -113,6 +113,9 @@ public static class LevelScenes
                 foreach (var e in def.waves[w].enemies)
                 {
                     var go = Soldier(wave.Transform, e, routes, reg, rig.fpsPlayer.Transform, def.number);
+                    // A wave is an attack: it comes on to where the player holds out.
+                    var attacker = go.GetComponent<NpcBrain>();
+                    if (attacker != null) attacker.huntPlayer = true;
                     if (e.target) BindTarget(go, script);
                 }
                 wave.SetActive(false);
@@ -207,6 +210,7 @@ public static class LevelScenes
             foreach (var h in lo.GetComponentsInChildren<NpcHealth>(true))
                 if (h.Name.Contains("Captain", StringComparison.Ordinal)) h.GameObject.AddComponent<ObjectiveMarker>(m => m.Label = "Captain");
         LevelDressing.Build(lo.Transform, def.dressing);
+        lo.AddComponent<LastTargetsMarker>(m => m.level = lo.GetComponent<Level_EventHandler>());
         if (def.look != null) lo.AddComponent<LevelLook>(l => { l.look = def.look; l.sun = sun; l.place = story ? "both" : def.environment; });
         // Cutscene shots clear to the sky as it is when they play (the level's light, the rain), not as it was when built.
         foreach (var cam in lo.GetComponentsInChildren<Camera>(true))
