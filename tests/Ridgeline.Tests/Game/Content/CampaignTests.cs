@@ -89,6 +89,8 @@ public class CampaignTests
             Assert.Equal(s.waves ? 3 : 0, def.waves.Count);
         }
         if (s.hold) Assert.NotEmpty(def.allies);
+        // Prisoners that show at the end of the targets are freed by walking up to them.
+        if (def.pow != null) Assert.True(SetPieces.For(story, n)?.rescueCamera != null, "the prisoners have no rescue");
         Assert.Equal(story ? "both" : s.env, def.environment);
 
         var t = LevelFixture.Boot(n, story);
