@@ -25,7 +25,9 @@ shot="$work/menu.png"
 xvfb-run -a -s "-screen 0 1280x720x24 -nolisten tcp" sh -c \
   'exec env -i DISPLAY="$DISPLAY" XAUTHORITY="$XAUTHORITY" HOME="$1" PATH="$2" "$3/ridgeline" --scene 1 --screenshot "$4" --frames 300' \
   sh "$work/home" "$work/bin" "$game" "$shot" > "$work/run.log" 2>&1 || { cat "$work/run.log" >&2; exit 1; }
-grep -q "Ridgeline $version" "$work/run.log" || { cat "$work/run.log" >&2; echo "check-packages: the log does not start with the version" >&2; exit 1; }
+logfile=$(ls "$work/home/.local/share/ridgeline/logs/"ridgeline-*.log 2>/dev/null | head -n 1)
+[ -n "$logfile" ] || { cat "$work/run.log" >&2; echo "check-packages: no log file in ~/.local/share/ridgeline/logs" >&2; exit 1; }
+head -n 1 "$logfile" | grep -q "Ridgeline $version" || { head -n 3 "$logfile" >&2; echo "check-packages: the log does not start with the version" >&2; exit 1; }
 [ -s "$shot" ] || { echo "check-packages: the packaged game wrote no screenshot" >&2; exit 1; }
 colours=$(convert "$shot" -format %k info:)
 [ "$colours" -ge 16 ] || { echo "check-packages: the packaged game's menu has only $colours colours" >&2; exit 1; }

@@ -44,6 +44,8 @@ public static class Program
         if (o.Replay != null && o.Headless) return BotCommand.Replay(o.Replay, Console.Out);
         // The log goes to a file in the data folder; the terminal gets warnings and errors (everything with --verbose).
         LogFile.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir), o.Verbose);
+        // The log's first line says which build is running, where.
+        Log.Info($"{GameVersion.Title} on {RuntimeInformation.OSDescription}; saves in {FileKeyStoreBackend.DefaultDirectory(o.DataDir)}");
         if (o.Bench) return o.FramesGiven ? Bench.Run(o.Frames) : Bench.Run();
         if (o.Monkey.HasValue) return Monkey.Run(o);
         if (o.Soak) return Soak.Run(o);
@@ -80,7 +82,6 @@ public static class Program
             ScreenWidth = o.Width,
             ScreenHeight = o.Height,
         });
-        Log.Info($"{GameVersion.Title} on {RuntimeInformation.OSDescription}; saves in {FileKeyStoreBackend.DefaultDirectory(o.DataDir)}");
         GameSetup.Install(world);
         if (o.Level > 0 || o.Mission > 0 || o.Survival)
         {

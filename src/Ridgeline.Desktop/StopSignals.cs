@@ -35,7 +35,8 @@ sealed class StopSignals : IDisposable
         context.Cancel = true;
         _signal = context.Signal == PosixSignal.SIGINT ? 2 : 15;
         // Playback holds the frame loop inside one frame; ending it lets the loop see the request.
-        (Device.VideoPlayer as FfmpegVideoPlayer)?.Stop();
+        // Before the World exists there is nothing playing.
+        (World.Current?.Devices.VideoPlayer as FfmpegVideoPlayer)?.Stop();
     }
 
     public void Dispose()

@@ -2,37 +2,46 @@ using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
 
-/// <summary>Every static reference the game keeps between frames, cleared when a World starts so runs never leak into each other.</summary>
-public static class GameStatics
+/// <summary>
+/// The game's scene singletons and in-memory state under the names the design gives them, kept by the running World
+/// in this one place. Each design name (<c>gsh</c>, <c>msh</c>, <c>myStoreInstance</c>, <c>_instance</c>, ...) is a
+/// thin accessor over <see cref="Current"/>, so a new World starts with every one of them empty, and the ones whose
+/// objects went with an unloaded scene are dropped at the unload.
+/// </summary>
+public sealed class GameStatics : ISceneUnloadListener
 {
-    static readonly List<Action> _resetters = new();
+    public Gameplay_Script_Handler gsh;
+    public Level_EventHandler level_Handler_Script;
+    public Survival_Script_Handler ssh;
+    public Menus_Script_Handler msh;
+    public WeaponSelection_Handler wsh;
+    public AdIconHandler adIcon_Handler;
+    public AdIconHandler_GP AdIcon_GP;
+    public StoreHandler_Wrapper shw;
+    public MyStoreHandler myStoreInstance;
+    public SoundManager_Script _instance;
+    public PreGameCutsceneScene.Cast lastCutsceneCast;
+    /// <summary>1 = numbered levels, 2 = story missions; 1 in a new World.</summary>
+    public int mode = 1;
+
+    /// <summary>The running World's game state, or null when no World runs.</summary>
+    public static GameStatics Current => World.Current?.Services.Get<GameStatics>();
 
     /// <summary>
     /// Empties the scene singletons whose objects went with the last scene. A destroyed reference already counts
     /// as empty to every caller; dropping it lets the old scene be collected.
     /// </summary>
-    internal static void ReleaseDestroyed()
+    public void OnSceneUnloaded()
     {
-        if (!Gameplay_Script_Handler.gsh.Exists()) Gameplay_Script_Handler.gsh = null;
-        if (!Level_EventHandler.level_Handler_Script.Exists()) Level_EventHandler.level_Handler_Script = null;
-        if (!Survival_Script_Handler.ssh.Exists()) Survival_Script_Handler.ssh = null;
-        if (!Menus_Script_Handler.msh.Exists()) Menus_Script_Handler.msh = null;
-        if (!WeaponSelection_Handler.wsh.Exists()) WeaponSelection_Handler.wsh = null;
-        if (!AdIconHandler.adIcon_Handler.Exists()) AdIconHandler.adIcon_Handler = null;
-        if (!AdIconHandler_GP.AdIcon_GP.Exists()) AdIconHandler_GP.AdIcon_GP = null;
-        if (!StoreHandler_Wrapper.shw.Exists()) StoreHandler_Wrapper.shw = null;
-        if (!MyStoreHandler.myStoreInstance.Exists()) MyStoreHandler.myStoreInstance = null;
-        if (!SoundManager_Script._instance.Exists()) SoundManager_Script._instance = null;
-    }
-
-    /// <summary>Lets a class with static state clear it at every World start.</summary>
-    public static void OnReset(Action reset) => _resetters.Add(reset);
-
-    internal static void Reset()
-    {
-        MyGameConstants.mode = 1;
-        MyStoreHandler.myStoreInstance = null;
-        SoundManager_Script._instance = null;
-        foreach (var r in _resetters.ToArray()) r();
+        if (!gsh.Exists()) gsh = null;
+        if (!level_Handler_Script.Exists()) level_Handler_Script = null;
+        if (!ssh.Exists()) ssh = null;
+        if (!msh.Exists()) msh = null;
+        if (!wsh.Exists()) wsh = null;
+        if (!adIcon_Handler.Exists()) adIcon_Handler = null;
+        if (!AdIcon_GP.Exists()) AdIcon_GP = null;
+        if (!shw.Exists()) shw = null;
+        if (!myStoreInstance.Exists()) myStoreInstance = null;
+        if (!_instance.Exists()) _instance = null;
     }
 }

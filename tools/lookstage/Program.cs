@@ -160,7 +160,7 @@ var shots = new List<(string name, Action run)>
     }),
 };
 
-foreach (int n in new[] { 1, 2, 3, 5, 6, 9 })
+foreach (int n in new[] { 1, 2, 3, 4, 5, 6, 8, 9, 10 })
 {
     int level = n;
     shots.Add(("level" + level, () =>
@@ -197,16 +197,32 @@ shots.Add(("weapons", () =>
     w.Shutdown();
 }));
 
-// Frame cost of one level under each shadow setting (medians of 120 frames, drawn like the game draws).
+int[] perfLevels = Environment.GetEnvironmentVariable("LOOKSTAGE_LEVELS") is { } l ? l.Split(',').Select(int.Parse).ToArray() : new[] { 2, 4, 9 };
+
+// Frame cost of a level with each part of the look left out in turn (medians of 150 frames, drawn like the game draws).
 shots.Add(("perf", () =>
 {
-    foreach (int level in new[] { 4, 9 })
+    foreach (int level in perfLevels)
     {
         var w = NewLevel(level);
-        foreach (var q in new[] { QualitySettings.ShadowQuality.Off, QualitySettings.ShadowQuality.CharactersAndProps, QualitySettings.ShadowQuality.Everything })
+        var cases = new (string name, Action set)[]
         {
-            QualitySettings.Shadows = q;
-            var times = new double[120];
+            ("all at default", () => { }),
+            ("no sky", () => scene.SkyEnabled = false),
+            ("no contact shadows", () => scene.ContactShadowsEnabled = false),
+            ("sun shadows: characters", () => QualitySettings.Shadows = QualitySettings.ShadowQuality.CharactersAndProps),
+            ("sun shadows: everything", () => QualitySettings.Shadows = QualitySettings.ShadowQuality.Everything),
+        };
+        // Rounds interleaved, the best median kept: the machine's load swings more than the parts cost.
+        var best = new double[cases.Length];
+        Array.Fill(best, double.MaxValue);
+        for (int round = 0; round < 3; round++)
+        for (int c = 0; c < cases.Length; c++)
+        {
+            var (label, set) = cases[c];
+            scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; QualitySettings.Shadows = QualitySettings.ShadowQuality.Off;
+            set();
+            var times = new double[150];
             for (int i = -30; i < times.Length; i++)
             {
                 var sw = System.Diagnostics.Stopwatch.StartNew();
@@ -218,8 +234,10 @@ shots.Add(("perf", () =>
                 if (i >= 0) times[i] = sw.Elapsed.TotalMilliseconds;
             }
             Array.Sort(times);
-            Console.WriteLine($"level {level} shadows {q}: median {times[60]:0.00} ms");
+            best[c] = Math.Min(best[c], times[75]);
         }
+        for (int c = 0; c < cases.Length; c++) Console.WriteLine($"level {level} {cases[c].name}: best median {best[c]:0.00} ms");
+        scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; QualitySettings.Shadows = QualitySettings.ShadowQuality.Off;
         w.Shutdown();
     }
 }));

@@ -80,6 +80,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int StaticViewTriangles => _static.ViewTriangles;
     public int DrawnRenderers { get; private set; }
     public int BatchVertices, CustomDraws, ChunkDraws, ShadowCasters;
+    /// <summary>Parts of the view that can be left out (to measure what each costs).</summary>
+    public bool SkyEnabled { get; set; } = true;
+    public bool ContactShadowsEnabled { get; set; } = true;
     /// <summary>Whether this frame's view was drawn with the sun's shadow map.</summary>
     public bool Shadowed { get; private set; }
 
@@ -143,8 +146,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Opaque geometry needs no blending, and skipping it spares the rasteriser a read of every pixel it writes.
         Rlgl.DisableColorBlend();
 
-        _sky.Draw(_material, _p.FogDensity, _eye, far * 0.5f, _light.ToLight, _light.LightColor, Time.UnscaledTime);
-        Rlgl.DisableColorBlend();
         ChunkDraws = _static.Draw(_p.Shader, _eye, drawDistance, _frustum);
 
         var fwd = cam.Transform.Forward;
@@ -163,8 +164,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        // The sky after the opaque scene, just inside the far plane: only the pixels nothing else covers are shaded.
+        if (SkyEnabled) _sky.Draw(_material, _p.FogDensity, _eye, far * 0.97f, _light.ToLight, _light.LightColor, Time.UnscaledTime);
         Rlgl.EnableColorBlend();
-        DrawContactShadows(world.Render.Shadows, drawDistance);
+        if (ContactShadowsEnabled) DrawContactShadows(world.Render.Shadows, drawDistance);
         var drawables = world.Render.WorldDrawables;
         // Effects are see-through and two-sided: they test depth but leave it as it is.
         Rlgl.DisableBackfaceCulling();
@@ -174,6 +177,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             try { drawables[i].Draw(_draw3D); }
             catch (Exception e) { world.Fault(drawables[i], "draw", e); }
         }
+        if (RenderSettings.Rain) DrawRain(Time.UnscaledTime);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -243,6 +247,45 @@ public sealed unsafe class SceneRenderer : IDisposable
         _eye = eye;
         _material.Shader = lit;
         _shadow.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>
+    /// Rain in the world around the eye: streaks that fall through a box of air that moves with the player, each
+    /// at a fixed place in the world, so turning the view shows them hanging in depth, nearer ones longer.
+    /// </summary>
+    void DrawRain(float time)
+    {
+        const int drops = 420;
+        const float half = 13f, height = 11f, speed = 11f;
+        var fall = new Vector3(-0.9f, -speed, -0.4f);
+        var c = new Raylib_cs.Color((byte)190, (byte)200, (byte)215, (byte)95);
+        Rlgl.CheckRenderBatchLimit(drops * 2);
+        Rlgl.Begin(DrawMode.Lines);
+        Rlgl.Normal3f(0, 0, 0);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i < drops; i++)
+        {
+            uint h = (uint)i * 2654435761u;
+            float fx = (h & 1023) / 1023f, fz = ((h >> 10) & 1023) / 1023f, fy = ((h >> 20) & 1023) / 1023f;
+            // Wrapped into the box around the eye on the world grid, so a drop does not slide as the eye moves.
+            float x = Wrap(fx * 2f * half + time * fall.X, _eye.X, half);
+            float z = Wrap(fz * 2f * half + time * fall.Z, _eye.Z, half);
+            float y = _eye.Y + height * 0.5f - ((fy * height + time * speed) % height);
+            var p = new Vector3(x, y, z);
+            var q = p + fall * 0.045f;
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            Rlgl.Vertex3f(q.X, q.Y, q.Z);
+        }
+        Rlgl.End();
+    }
+
+    // The value congruent to v (mod 2·half) nearest to centre.
+    static float Wrap(float v, float centre, float half)
+    {
+        float span = 2f * half;
+        float d = (v - centre + half) % span;
+        if (d < 0f) d += span;
+        return centre - half + d;
     }
 
     const float ShadowReach = 70f;

@@ -162,8 +162,8 @@ public sealed unsafe class SkyDome : IDisposable
     }
 
     /// <summary>
-    /// Draws the dome around the eye with the given program (its fog turned off for the sky), then the sun or moon.
-    /// Depth testing is off: the sky is behind everything drawn after it.
+    /// Draws the dome around the eye with the given program (its fog turned off for the sky), then the sun or moon,
+    /// after the opaque scene and behind it.
     /// </summary>
     public void Draw(Raylib_cs.Material material, int fogDensityLoc, Vector3 eye, float radius, Vector3 toSun, Vector3 sunLight, float time)
     {
@@ -177,16 +177,17 @@ public sealed unsafe class SkyDome : IDisposable
             Refresh(toSun, sunColor, time);
         }
         SetFog(material.Shader, fogDensityLoc, 0f);
-        Rlgl.DisableDepthTest();
+        // Tested against the scene drawn before it, never written: the sky only fills what nothing covers.
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
         var m = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye);
         Raylib.DrawMesh(_mesh, material, Conv.ToRaylib(m));
-        if (toSun.Y > -0.05f) DrawDisc(eye, radius * 0.9f, toSun, sunColor);
+        if (toSun.Y > -0.05f) DrawDisc(eye, radius * 0.95f, toSun, sunColor);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
         SetFog(material.Shader, fogDensityLoc, RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f);
     }
 

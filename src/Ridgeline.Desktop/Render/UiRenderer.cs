@@ -34,11 +34,15 @@ public sealed unsafe class UiRenderer : IDisposable
         _focusShown = world.UI.Navigator.ShowSelection;
         if (RenderSettings.Rain && Ridgeline.Engine.Camera.Main != null) DrawRain();
         var overlays = world.Render.Overlays;
-        for (int i = 0; i < overlays.Count; i++)
-        {
-            try { if (overlays[i].Visible) overlays[i].Draw(_draw2D); }
-            catch (Exception e) { world.Fault(overlays[i], "overlay draw", e); }
-        }
+        // Full-screen filters first, then the HUD's overlays over them, each in the order they came.
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < overlays.Count; i++)
+            {
+                var o = overlays[i];
+                if ((o.Order < 0) != (pass == 0)) continue;
+                try { if (o.Visible) o.Draw(_draw2D); }
+                catch (Exception e) { world.Fault(o, "overlay draw", e); }
+            }
         SortCanvases(world.Render.Canvases);
         for (int i = 0; i < _sorted.Count; i++)
         {

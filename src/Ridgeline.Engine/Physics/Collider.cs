@@ -59,55 +59,6 @@ public abstract class Collider : Behaviour
     }
 }
 
-/// <summary>A box, <see cref="Size"/> in local units around <see cref="Center"/>, turned and scaled with its object.</summary>
-public class BoxCollider : Collider
-{
-    Vector3 _center, _size = Vector3.One;
-    public Vector3 Center { get => _center; set { _center = value; ShapeDirty = true; } }
-    public Vector3 Size { get => _size; set { _size = value; ShapeDirty = true; } }
-
-    internal override void Refresh(Vector3 pos, Quaternion rot, Vector3 scale)
-    {
-        IsBox = true;
-        C = pos + Vector3.Transform(_center * scale, rot);
-        Ax = Vector3.Transform(Vector3.UnitX, rot);
-        Ay = Vector3.Transform(Vector3.UnitY, rot);
-        Az = Vector3.Transform(Vector3.UnitZ, rot);
-        H = Vector3.Abs(_size * scale) * 0.5f;
-        var e = Vector3.Abs(Ax) * H.X + Vector3.Abs(Ay) * H.Y + Vector3.Abs(Az) * H.Z;
-        Min = C - e; Max = C + e;
-    }
-}
-
-/// <summary>A sphere around <see cref="Center"/>; the radius scales with the largest axis of its object.</summary>
-public class SphereCollider : Collider
-{
-    Vector3 _center;
-    float _radius = 0.5f;
-    public Vector3 Center { get => _center; set { _center = value; ShapeDirty = true; } }
-    public float Radius { get => _radius; set { _radius = value; ShapeDirty = true; } }
-
-    internal override void Refresh(Vector3 pos, Quaternion rot, Vector3 scale)
-    {
-        IsBox = false;
-        P0 = P1 = pos + Vector3.Transform(_center * scale, rot);
-        R = MathF.Max(0f, _radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));
-        Min = P0 - new Vector3(R); Max = P0 + new Vector3(R);
-    }
-}
-
-/// <summary>A capsule along the local Y axis: total <see cref="Height"/> including both caps.</summary>
-public class CapsuleCollider : Collider
-{
-    Vector3 _center;
-    float _radius = 0.5f, _height = 2f;
-    public Vector3 Center { get => _center; set { _center = value; ShapeDirty = true; } }
-    public float Radius { get => _radius; set { _radius = value; ShapeDirty = true; } }
-    public float Height { get => _height; set { _height = value; ShapeDirty = true; } }
-
-    internal override void Refresh(Vector3 pos, Quaternion rot, Vector3 scale) => SetRound(pos, rot, scale, _center, _radius, _height);
-}
-
 /// <summary>A contact between two solids, as reported to OnCollisionEnter.</summary>
 public sealed class Collision
 {

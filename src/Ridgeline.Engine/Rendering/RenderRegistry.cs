@@ -19,6 +19,8 @@ public sealed class RenderRegistry
 public interface IScreenOverlay
 {
     bool Visible { get; }
+    /// <summary>Overlays below zero (full-screen filters: rain, blood, cracks) go under the others (the HUD's).</summary>
+    int Order => 0;
     /// <summary>Adds what to draw this frame, in screen pixels.</summary>
     void Draw(IDraw2D draw);
 }

@@ -45,6 +45,17 @@ public sealed class RandomPlay
     /// <summary>How long real time may pass with scaled time frozen and nothing to click before the run counts as stuck.</summary>
     public float StuckSeconds { get; set; } = 30f;
 
+    /// <summary>Scales how likely a button is to be clicked (a game favours its ways into play); 1 when unset.</summary>
+    public Func<Button, double> ButtonWeight { get; set; }
+    /// <summary>Whether a control may be pressed now (a game keeps random presses from leaving play); all when unset.</summary>
+    public Func<string, bool> ControlAllowed { get; set; }
+    /// <summary>Whether the World is in play rather than in its menus; such frames are counted in <see cref="PlayFrames"/>.</summary>
+    public Func<bool> InPlay { get; set; }
+    /// <summary>The chance, each frame, of clicking a button on screen; 0.03 when unset.</summary>
+    public Func<double> ClickChance { get; set; }
+    /// <summary>Frames stepped while <see cref="InPlay"/> held.</summary>
+    public int PlayFrames { get; private set; }
+
     public int SceneLoads => _sceneLoads;
     /// <summary>When set, every click is written here (time and button path), for reading a failed run.</summary>
     public List<string> Trace { get; set; }
@@ -61,6 +72,7 @@ public sealed class RandomPlay
             Drive();
             _world.Step(dt);
             Frames++;
+            if (InPlay != null && InPlay()) PlayFrames++;
             var problem = Check();
             if (problem != null) return $"frame {Frames} (scene {_world.ActiveSceneName}): {problem}";
         }
@@ -85,19 +97,25 @@ public sealed class RandomPlay
         if (r < 0.05)
         {
             var b = _buttons[_rng.Next(_buttons.Count)];
-            if (!_held.ContainsKey(b) && _held.Count < 4) { _held[b] = 1; TouchInput.SetButton(b, true); }
+            if (!_held.ContainsKey(b) && _held.Count < 4 && Allowed(b)) { _held[b] = 1; TouchInput.SetButton(b, true); }
         }
-        else if (r < 0.09) TouchInput.Tap(_buttons[_rng.Next(_buttons.Count)]);
+        else if (r < 0.09)
+        {
+            var b = _buttons[_rng.Next(_buttons.Count)];
+            if (Allowed(b)) TouchInput.Tap(b);
+        }
         if (_rng.NextDouble() < 0.05)
         {
             var a = _axes[_rng.Next(_axes.Count)];
             TouchInput.SetAxis(a, _rng.NextDouble() < 0.2 ? 0f : (float)(_rng.NextDouble() * 2 - 1));
         }
         if (_rng.NextDouble() < 0.002) TouchInput.PressBack();
-        if (_rng.NextDouble() < 0.03) ClickSomething();
+        if (_rng.NextDouble() < (ClickChance?.Invoke() ?? 0.03)) ClickSomething();
     }
 
-    double Weight(Button b) => 1.0 / (1 + (_pressCounts.TryGetValue(b.Transform.Path, out var n) ? n : 0));
+    bool Allowed(string control) => ControlAllowed == null || ControlAllowed(control);
+
+    double Weight(Button b) => (ButtonWeight?.Invoke(b) ?? 1.0) / (1 + (_pressCounts.TryGetValue(b.Transform.Path, out var n) ? n : 0));
 
     void ClickSomething()
     {

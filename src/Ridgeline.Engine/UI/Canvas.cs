@@ -27,11 +27,3 @@ public class Canvas : Behaviour
     public override void OnEnable() => World.Current.Render.Canvases.Add(this);
     public override void OnDisable() => World.Current.Render.Canvases.Remove(this);
 }
-
-/// <summary>Fades and blocks a whole UI subtree.</summary>
-public class CanvasGroup : Behaviour
-{
-    public float Alpha { get; set; } = 1f;
-    public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get; set; } = true;
-}

@@ -45,11 +45,38 @@ public static class EnvironmentCity
             EnvironmentKit.Primitive(t, "LaneMark" + z, Mesh.Box, new Vector3(0, 0.03f, z), new Vector3(0.25f, 0.02f, 3f), Palette.Dust, false);
 
         var dice = new LayoutDice(23);
+        StreetWear(t, new LayoutDice(31));
         Buildings(t, ref dice);
         Skyline(t, ref dice);
         Props(t, keepClear, ref dice);
-        EnvironmentKit.EdgeWalls(t, south, north, northWall: hillsWall, southWall: true, "City");
+        CityReach.Build(t, keepClear, ref dice);
+        EnvironmentKit.EdgeWalls(t, EnvironmentLayout.CityFarSouth, north, northWall: hillsWall, southWall: true, "City");
         return root;
+    }
+
+    // Cracks across the asphalt and shallow puddles in its dips, on the streets only.
+    static void StreetWear(Transform t, LayoutDice dice)
+    {
+        float north = EnvironmentLayout.CityNorth, south = EnvironmentLayout.CitySouth;
+        Vector3 OnStreet()
+        {
+            return dice.Value < 0.6f
+                ? new Vector3(StreetX[dice.Range(0, StreetX.Length)] + dice.Range(-3.5f, 3.5f), 0, dice.Range(south + 4f, north - 4f))
+                : new Vector3(dice.Range(-95f, 95f), 0, StreetZ[dice.Range(0, StreetZ.Length)] + dice.Range(-3.5f, 3.5f));
+        }
+        for (int i = 0; i < 70; i++)
+        {
+            var p = OnStreet() + new Vector3(0, 0.024f, 0);
+            var c = EnvironmentKit.Primitive(t, "Crack" + i, Mesh.Box, p, new Vector3(0.05f, 0.02f, dice.Range(0.8f, 2.6f)), Soot, false);
+            c.Transform.LocalRotation = Quat.Euler(0, dice.Range(0f, 180f), 0);
+        }
+        for (int i = 0; i < 18; i++)
+        {
+            var p = OnStreet() + new Vector3(0, 0.022f, 0);
+            float s = dice.Range(1.2f, 3.4f);
+            var puddle = EnvironmentKit.Primitive(t, "Puddle" + i, Mesh.Cylinder, p, new Vector3(s, 0.01f, s * dice.Range(0.45f, 0.8f)), Color.Hex(0x4A5260), false);
+            puddle.Transform.LocalRotation = Quat.Euler(0, dice.Range(0f, 180f), 0);
+        }
     }
 
     static void Buildings(Transform t, ref LayoutDice dice)
@@ -83,9 +110,9 @@ public static class EnvironmentCity
         return false;
     }
 
-    static void Building(Transform t, string name, Vector3 pos, float w, float d, ref LayoutDice dice)
+    internal static void Building(Transform t, string name, Vector3 pos, float w, float d, ref LayoutDice dice, int minStoreys = 2, int maxStoreys = 7)
     {
-        int storeys = dice.Range(2, 7);
+        int storeys = dice.Range(minStoreys, maxStoreys);
         var wall = Walls[dice.Range(0, Walls.Length)];
         var b = new MeshBuilder();
         float full = (storeys - 1) * StoreyHeight;
@@ -150,7 +177,7 @@ public static class EnvironmentCity
         for (int i = 0; i < 16; i++)
         {
             Vector3 p;
-            if (i < 6) p = new Vector3(-150 + i * 60, 0, EnvironmentLayout.CitySouth - dice.Range(30f, 60f));
+            if (i < 6) p = new Vector3(-150 + i * 60, 0, EnvironmentLayout.CityFarSouth - dice.Range(30f, 60f));
             else if (i < 11) p = new Vector3(-dice.Range(125f, 150f), 0, -120 - (i - 6) * 40);
             else p = new Vector3(dice.Range(125f, 150f), 0, -120 - (i - 11) * 40);
             float h = dice.Range(10f, 26f);
@@ -278,6 +305,8 @@ public static class EnvironmentCity
         return b.ToMesh("Sandbags");
     }
 
+    internal static Mesh CrateMeshShared => _crate ??= CrateMesh();
+
     static Mesh CrateMesh()
     {
         var b = new MeshBuilder();
@@ -296,6 +325,8 @@ public static class EnvironmentCity
         b.Cylinder(new Vector3(0, 0.75f, 0), 0.42f, 0.06f, c * 0.6f, 10);
         return b.ToMesh("Barrel");
     }
+
+    internal static Mesh LampMeshShared => _lamp ??= LampMesh();
 
     static Mesh LampMesh()
     {

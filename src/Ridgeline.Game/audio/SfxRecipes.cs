@@ -26,7 +26,7 @@ public static class SfxRecipes
     static readonly AudioClip[] _cries = new AudioClip[DeathCryVariants];
     static AudioClip _empty, _explosion, _pin, _beep, _arm, _blast;
 
-    // ---------------------------------------------------------------- public catalogue
+    // ---- public catalogue ---------------------------------------------------------------------
 
     public static AudioClip Gunshot(WeaponSoundKind kind) => Gunshot(kind, 0);
 
@@ -115,9 +115,9 @@ public static class SfxRecipes
         return list;
     }
 
-    // ---------------------------------------------------------------- gunshots
+    // ---- gunshots -----------------------------------------------------------------------------
 
-    // ---------------------------------------------------------------- mechanics
+    // ---- mechanics ----------------------------------------------------------------------------
 
     /// <summary>A mechanical click: a noise snap plus two resonances of the part that moved.</summary>
     static float[] MechClick(float freq, float tau, int seed, float weight = 1f)
@@ -231,7 +231,7 @@ public static class SfxRecipes
         return SoundLevels.Master(Synth.Fade(buf, 0f, 0.02f), SoundLevels.EmptyClick);
     }
 
-    // ---------------------------------------------------------------- footsteps
+    // ---- footsteps ----------------------------------------------------------------------------
 
     static float[] RenderSnowStep(int variant)
     {
@@ -317,7 +317,7 @@ public static class SfxRecipes
         return Synth.Fade(buf, 0.0005f, 0.05f);
     }
 
-    // ---------------------------------------------------------------- explosions
+    // ---- explosions ---------------------------------------------------------------------------
 
     static float[] RenderExplosion(float seconds, float size, int seed)
     {
@@ -348,7 +348,7 @@ public static class SfxRecipes
         return Synth.Fade(buf, 0.0005f, seconds * 0.3f);
     }
 
-    // ---------------------------------------------------------------- impacts
+    // ---- impacts ------------------------------------------------------------------------------
 
     static AudioClip MakeImpact(ImpactSurface surface)
     {
@@ -443,7 +443,7 @@ public static class SfxRecipes
         }
     }
 
-    // ---------------------------------------------------------------- voice
+    // ---- voice --------------------------------------------------------------------------------
 
     /// <summary>
     /// A short cry: a buzzy glottal source with a pitch that jumps up and falls away, shaped by three
@@ -493,7 +493,7 @@ public static class SfxRecipes
         return Synth.Fade(buf, 0.002f, 0.06f);
     }
 
-    // ---------------------------------------------------------------- grenade and bomb
+    // ---- grenade and bomb ---------------------------------------------------------------------
 
     static float[] RenderPin()
     {

@@ -7,7 +7,7 @@ public static class MyGameConstants
     public static string unlockedLevels = "unlockLevel";
     public static string unlockedMissions = "unlockMissions";
     /// <summary>1 = numbered levels, 2 = story missions. Back to 1 whenever the process starts.</summary>
-    public static int mode = 1;
+    public static int mode { get => GameStatics.Current?.mode ?? 1; set => GameStatics.Current.mode = value; }
     public static string preGameCutsceneForLevels = "pregameCutScene";
     public static string weaponHolding = "currentWeapon";
     public static string weapon = "WeaponNumber";

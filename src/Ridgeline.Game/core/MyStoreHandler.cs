@@ -10,7 +10,7 @@ public class MyStoreHandler : Behaviour
     public bool inMyStoreRewardedAds;
     public int videoReward;
 
-    public static MyStoreHandler myStoreInstance;
+    public static MyStoreHandler myStoreInstance { get => GameStatics.Current?.myStoreInstance; set => GameStatics.Current.myStoreInstance = value; }
 
     internal const string TotalCoinsKey = "totalCoins_Earned";
 

@@ -10,7 +10,7 @@ namespace Ridgeline.Game;
 /// </summary>
 public class SoundManager_Script : Behaviour
 {
-    public static SoundManager_Script _instance;
+    public static SoundManager_Script _instance { get => GameStatics.Current?._instance; set => GameStatics.Current._instance = value; }
 
     public Slider volumeSilder;
     public Slider musicSilder;

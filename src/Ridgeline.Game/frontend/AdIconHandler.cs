@@ -8,9 +8,7 @@ public class AdIconHandler : Behaviour
     public GameObject[] Mode_Selection_Ads;
     public GameObject[] Weapon_Selection_Ads;
     public GameObject[] Mission_ModeSelection_Ads;
-    public static AdIconHandler adIcon_Handler;
-
-    static AdIconHandler() => GameStatics.OnReset(() => adIcon_Handler = null);
+    public static AdIconHandler adIcon_Handler { get => GameStatics.Current?.adIcon_Handler; set => GameStatics.Current.adIcon_Handler = value; }
 
     public override void Start()
     {

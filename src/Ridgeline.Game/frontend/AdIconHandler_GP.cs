@@ -8,9 +8,7 @@ public class AdIconHandler_GP : Behaviour
     public GameObject[] Level_Complete_Ads;
     public GameObject[] Level_Fail_Ads;
     public GameObject[] Pause_Ads;
-    public static AdIconHandler_GP AdIcon_GP;
-
-    static AdIconHandler_GP() => GameStatics.OnReset(() => AdIcon_GP = null);
+    public static AdIconHandler_GP AdIcon_GP { get => GameStatics.Current?.AdIcon_GP; set => GameStatics.Current.AdIcon_GP = value; }
 
     public override void Start()
     {

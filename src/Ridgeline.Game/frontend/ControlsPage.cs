@@ -186,6 +186,20 @@ public class ControlsPage : Behaviour
 
         y -= 64;
         Toggle(t, "AutoReload", "RELOAD AN EMPTY MAGAZINE BY ITSELF", y, GameSettings.AutoReload, v => GameSettings.AutoReload = v);
+
+        y -= 64;
+        Toggle(t, "ColourBlindMarkers", "COLOUR-BLIND-SAFE MARKERS", y, GameSettings.ColourBlindMarkers, v => GameSettings.ColourBlindMarkers = v);
+
+        y -= 64;
+        Ui.Label(t, "HudScaleLabel", "HUD TEXT SIZE", 0f, 1f, new Vector2(290, y), new Vector2(340, 48), 22f, Text.Align.Left, Palette.Text, true);
+        Button size = null;
+        size = Ui.Button(t, "HudScale", Percent(GameSettings.HudScale), 0f, 1f, new Vector2(640, y), new Vector2(360, 48), () =>
+        {
+            SoundManager_Script.Click();
+            int i = Array.IndexOf(GameSettings.HudScales, GameSettings.HudScale);
+            GameSettings.HudScale = GameSettings.HudScales[(i + 1) % GameSettings.HudScales.Length];
+            size.GetComponentInChildren<Text>().Value = Percent(GameSettings.HudScale);
+        }, Palette.CharcoalLight, 22f);
     }
 
     static void Toggle(Transform t, string name, string label, float y, bool on, Action<bool> set)
@@ -197,6 +211,8 @@ public class ControlsPage : Behaviour
         GameSettings.ControlsShown.Never => "NEVER",
         _ => "AUTOMATIC (TOUCH)",
     };
+
+    static string Percent(float scale) => ((int)MathF.Round(scale * 100f)).ToString(CultureInfo.InvariantCulture) + " %";
 
     static string F(float v) => v.ToString("0.0", CultureInfo.InvariantCulture);
 }

@@ -38,6 +38,39 @@ public static class GameSettings
         set => KeyStore.SetInt(OnScreenControlsKey, (int)value);
     }
 
+    public const string ColourBlindKey = "colourBlindMarkers";
+    public const string HudScaleKey = "hudTextScale";
+
+    /// <summary>Friend, foe and objective markers in colours that colour-blind players tell apart.</summary>
+    public static bool ColourBlindMarkers
+    {
+        get => KeyStore.GetInt(ColourBlindKey, 0) != 0;
+        set { KeyStore.SetInt(ColourBlindKey, value ? 1 : 0); Kit.MarkerColours.Current.ColourBlindSafe = value; }
+    }
+
+    /// <summary>The sizes the HUD's text (and the HUD with it) can take.</summary>
+    public static readonly float[] HudScales = { 1f, 1.25f, 1.5f };
+
+    /// <summary>How large the HUD is drawn: one of <see cref="HudScales"/>.</summary>
+    public static float HudScale
+    {
+        get
+        {
+            float v = KeyStore.GetFloat(HudScaleKey, 1f);
+            foreach (var s in HudScales) if (MathF.Abs(s - v) < 0.01f) return s;
+            return 1f;
+        }
+        set => KeyStore.SetFloat(HudScaleKey, value);
+    }
+
+    /// <summary>Draws a HUD canvas at the chosen size (a larger size shows less of the canvas, so everything grows).</summary>
+    public static void ScaleHud(Canvas hud)
+    {
+        if (hud == null) return;
+        hud.ReferenceWidth = 1280f / HudScale;
+        hud.ReferenceHeight = 720f / HudScale;
+    }
+
     public const string AutoReloadKey = "autoReload";
 
     /// <summary>An empty magazine reloads by itself (on unless the player turns it off).</summary>

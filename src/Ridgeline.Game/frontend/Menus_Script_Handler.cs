@@ -10,7 +10,7 @@ namespace Ridgeline.Game;
 /// </summary>
 public class Menus_Script_Handler : Behaviour
 {
-    public static Menus_Script_Handler msh;
+    public static Menus_Script_Handler msh { get => GameStatics.Current?.msh; set => GameStatics.Current.msh = value; }
 
     public GameObject AppExitDialogue;
     public GameObject noRewardedVideodialogue;
@@ -58,8 +58,6 @@ public class Menus_Script_Handler : Behaviour
 
     /// <summary>One level entry's width in the scrolling list.</summary>
     public const float LevelEntryWidth = 220f;
-
-    static Menus_Script_Handler() => GameStatics.OnReset(() => msh = null);
 
     static SoundManager_Script Sound => SoundManager_Script._instance;
     static MyStoreHandler Wallet => MyStoreHandler.myStoreInstance;

@@ -7,11 +7,9 @@ public class StoreHandler_Wrapper : Behaviour
 {
     public Button health2x, health4x;
     public Button damage2x, damage4x;
-    public static StoreHandler_Wrapper shw;
+    public static StoreHandler_Wrapper shw { get => GameStatics.Current?.shw; set => GameStatics.Current.shw = value; }
     public GameObject nativeObject;
     public bool isNativeEnabled;
-
-    static StoreHandler_Wrapper() => GameStatics.OnReset(() => shw = null);
 
     static MyStoreHandler Wallet => MyStoreHandler.myStoreInstance;
 

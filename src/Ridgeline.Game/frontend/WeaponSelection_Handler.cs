@@ -25,7 +25,7 @@ public class WeaponSelection_Handler : Behaviour
     public int WeaponNumberChecker;
     public int temp;
     public bool inWeaponSelection;
-    public static WeaponSelection_Handler wsh;
+    public static WeaponSelection_Handler wsh { get => GameStatics.Current?.wsh; set => GameStatics.Current.wsh = value; }
     public GameObject nativeAdObject;
     public Text CashText;
 
@@ -33,8 +33,6 @@ public class WeaponSelection_Handler : Behaviour
     public const float StandsPlaneDistance = 7f;
     /// <summary>The clip child 0 of the grenade button plays when a grenade is bought.</summary>
     public const string GrenadeBoughtClip = "grenadeBought";
-
-    static WeaponSelection_Handler() => GameStatics.OnReset(() => wsh = null);
 
     static MyStoreHandler Wallet => MyStoreHandler.myStoreInstance;
     static Menus_Script_Handler Menu => Menus_Script_Handler.msh;

@@ -38,7 +38,7 @@ public class Gameplay_Script_Handler : Behaviour
     public Text levelCompleteCash_Text;
     public Text granadeText;
     public int coinPerLevel;
-    public static Gameplay_Script_Handler gsh;
+    public static Gameplay_Script_Handler gsh { get => GameStatics.Current?.gsh; set => GameStatics.Current.gsh = value; }
     public ScreenFilter rainEffect;
     public ScreenFilter brokenGlassEffect, bloodHitEffect2;
     public ScreenFilter bloodHitEffect;
@@ -53,8 +53,6 @@ public class Gameplay_Script_Handler : Behaviour
     public bool readSelectedLevel = true;
 
     RoutineHandle _blood;
-
-    static Gameplay_Script_Handler() => GameStatics.OnReset(() => gsh = null);
 
     static readonly int[] CrackSet = { 2, 7, 9, 10, 12 };
     static readonly int[] CrackFor = { 0, 7, 9, 10, 12 };

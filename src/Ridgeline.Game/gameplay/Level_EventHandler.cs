@@ -36,9 +36,7 @@ public class Level_EventHandler : Behaviour
     public GameObject finalDestination;
     public GameObject[] _originalStuff = System.Array.Empty<GameObject>();
     public GameObject[] _destructiveStuff = System.Array.Empty<GameObject>();
-    public static Level_EventHandler level_Handler_Script;
-
-    static Level_EventHandler() => GameStatics.OnReset(() => level_Handler_Script = null);
+    public static Level_EventHandler level_Handler_Script { get => GameStatics.Current?.level_Handler_Script; set => GameStatics.Current.level_Handler_Script = value; }
 
     // The ammunition key digit per stored weapon choice W; the last three weapons share one key.
     static readonly string[] AmmoKeySuffix = { "1", "2", "3", "4", "5", "6", "6", "6" };

@@ -19,15 +19,13 @@ public class Survival_Script_Handler : Behaviour
     public GameObject[] enemies_InCity = System.Array.Empty<GameObject>();
     public GameObject winterIsComing;
     public GameObject destoryedCity;
-    public static Survival_Script_Handler ssh;
+    public static Survival_Script_Handler ssh { get => GameStatics.Current?.ssh; set => GameStatics.Current.ssh = value; }
     /// <summary>Builds wave <c>index</c> of the map in use (huts when true) once the configured waves have run out.</summary>
     public Func<bool, int, GameObject> makeWave;
     /// <summary>Enemies killed in this run.</summary>
     public int kills;
     /// <summary>The player has died: no further wave comes.</summary>
     public bool runOver;
-
-    static Survival_Script_Handler() => GameStatics.OnReset(() => ssh = null);
 
     public override void Awake()
     {

@@ -150,6 +150,7 @@ public class PlayerHud : Behaviour, IScreenOverlay
     public static PlayerHud Build(PlayerRig rig, int sortingOrder = 10)
     {
         var canvas = Ui.Canvas("Player HUD", sortingOrder);
+        GameSettings.ScaleHud(canvas.GetComponent<Canvas>());
         var t = canvas.Transform;
         var barBack = Ui.Panel(t, "HealthBar", 0f, 1f, new Vector2(24, -24), new Vector2(260, 26), Palette.Shade, 6f);
         barBack.GetComponent<Image>().RaycastTarget = false;

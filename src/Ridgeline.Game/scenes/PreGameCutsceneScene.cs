@@ -21,9 +21,7 @@ public static class PreGameCutsceneScene
         public PreGameCutScene ending;
     }
 
-    public static Cast Last { get; private set; }
-
-    static PreGameCutsceneScene() => GameStatics.OnReset(() => Last = null);
+    public static Cast Last { get => GameStatics.Current?.lastCutsceneCast; private set => GameStatics.Current.lastCutsceneCast = value; }
 
     static readonly Vector3[] JeepRoute = { new(2, 0, -104), new(2.5f, 0, -72), new(1.5f, 0, -44), new(2, 0, -20), new(1.2f, 0, -3) };
     static readonly Vector3[][] SquadRoutes =
@@ -56,7 +54,7 @@ public static class PreGameCutsceneScene
 
         var wind = new GameObject("Wind", t).AddComponent<AudioSource>(a => { a.Clip = GameSounds.Wind; a.Loop = true; a.Volume = 0.5f; a.Group = AudioGroup.Music; a.PlayOnAwake = true; });
 
-        // --- the jeep and its riders -----------------------------------------------------------
+        // ---- the jeep and its riders ----------------------------------------------------------
         var jeep = EnemyJeep.Build("Enemy Jeep", t);
         cast.jeep = jeep;
         jeep.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, 1f, 0); b.Size = new Vector3(1.9f, 1.8f, 3.9f); });
@@ -82,7 +80,7 @@ public static class PreGameCutsceneScene
         jeepFire.AddComponent<FireEffect>(f => f.Size = 1.2f);
         jeepFire.SetActive(false);
 
-        // --- the squad -------------------------------------------------------------------------
+        // ---- the squad ------------------------------------------------------------------------
         string[] names = { "Sergeant Hale", "Allies Rifleman", "Allies Scout" };
         for (int i = 0; i < 3; i++)
         {
@@ -103,7 +101,7 @@ public static class PreGameCutsceneScene
             if (i == 0) { cast.lead = s; cast.leadPath = path; }
         }
 
-        // --- cameras, front to back: each one hands over to the next when it is switched off ----
+        // ---- cameras, front to back: each one hands over to the next when it is switched off ----
         var camTour = CameraAt(t, "TourCamera", new Vector3(40, 24, -38), new Vector3(0, 0, -80), 4f);
         cast.tourCamera = camTour;
         var camDepot = CameraAt(t, "DepotCamera", new Vector3(10, 2.6f, -16), new Vector3(2, 1, -40), 3f);
@@ -144,7 +142,7 @@ public static class PreGameCutsceneScene
         // The tour ends as its second shot does: the depot camera is waiting underneath.
         root.AddComponent<CutsceneCue>(c => { c.delay = 7.05f; c.cue = () => { tour.SetActive(false); camTour.GameObject.SetActive(false); fader.SetActive(false); }; });
 
-        // --- the fuel dump and the mine ----------------------------------------------------------
+        // ---- the fuel dump and the mine -------------------------------------------------------
         var depot = new GameObject("FuelDump", t);
         depot.Transform.Position = new Vector3(7, 0, -26);
         var tank = FuelTank(depot.Transform);
@@ -167,7 +165,7 @@ public static class PreGameCutsceneScene
         Trigger(t, "MineTrigger", new Vector3(1.5f, 1, -7), new Vector3(6, 3, 1.5f))
             .AddComponent<SpawnExplosionsAndEvents>(s => { s.explosion = blast2; s.fire = jeepFire; s.currentCamera = camSquad.GameObject; });
 
-        // --- the ending: the sergeant stops by the wreck and the briefing comes up -------------------
+        // ---- the ending: the sergeant stops by the wreck and the briefing comes up ------------
         var overlay = Overlay(t);
         cast.overlay = overlay;
         cast.ending = Trigger(t, "BriefingTrigger", new Vector3(-1.8f, 1, 7.4f), new Vector3(2.4f, 3, 1.2f))

@@ -66,7 +66,7 @@ public class MinimapHud : Behaviour, IScreenOverlay
         for (int i = 0; i < objectives.Count; i++)
         {
             MapPoint(objectives[i].Transform.Position, out var o);
-            Diamond(d, cx + o.X, cy + o.Y, 6f, objectives[i].Color);
+            Diamond(d, cx + o.X, cy + o.Y, 6f, objectives[i].DrawColor);
         }
         // The player: an arrow pointing up.
         Tri(d, new Vector2(cx, cy - 8f), new Vector2(cx - 6f, cy + 6f), new Vector2(cx + 6f, cy + 6f), Self);
@@ -90,9 +90,9 @@ public class MinimapHud : Behaviour, IScreenOverlay
             bool onScreen = s.Z > 0.1f && s.X > 40f && s.X < w - 40f && s.Y > 40f && s.Y < h - 40f;
             if (onScreen)
             {
-                Diamond(d, s.X, s.Y, 9f, m.Color);
-                Tri(d, new Vector2(s.X - 7f, s.Y + 14f), new Vector2(s.X + 7f, s.Y + 14f), new Vector2(s.X, s.Y + 24f), m.Color);
-                d.Text(text, s.X - 18f, s.Y - 30f, 18f, m.Color);
+                Diamond(d, s.X, s.Y, 9f, m.DrawColor);
+                Tri(d, new Vector2(s.X - 7f, s.Y + 14f), new Vector2(s.X + 7f, s.Y + 14f), new Vector2(s.X, s.Y + 24f), m.DrawColor);
+                d.Text(text, s.X - 18f, s.Y - 30f, 18f, m.DrawColor);
                 continue;
             }
             var dir = new Vector2(s.X - w * 0.5f, s.Y - h * 0.5f);
@@ -103,8 +103,8 @@ public class MinimapHud : Behaviour, IScreenOverlay
             float t = MathF.Min(ex / MathF.Max(MathF.Abs(dir.X), 1e-4f), ey / MathF.Max(MathF.Abs(dir.Y), 1e-4f));
             var at = new Vector2(w * 0.5f, h * 0.5f) + dir * t;
             var side = new Vector2(-dir.Y, dir.X);
-            Tri(d, at + dir * 16f, at - dir * 6f + side * 11f, at - dir * 6f - side * 11f, m.Color);
-            d.Text(text, at.X - 18f - dir.X * 26f, at.Y - 9f - dir.Y * 26f, 18f, m.Color);
+            Tri(d, at + dir * 16f, at - dir * 6f + side * 11f, at - dir * 6f - side * 11f, m.DrawColor);
+            d.Text(text, at.X - 18f - dir.X * 26f, at.Y - 9f - dir.Y * 26f, 18f, m.DrawColor);
         }
     }
 

@@ -20,13 +20,8 @@ public class MinimapMarker : Behaviour
         get => World.Current.Services.Get<Shown>().List;
     }
 
-    public Color DrawColor => Color.A > 0f ? Color : Kind switch
-    {
-        MarkerKind.Enemy => new Color(0.9f, 0.2f, 0.15f),
-        MarkerKind.Ally => new Color(0.3f, 0.8f, 0.35f),
-        MarkerKind.Objective => new Color(1f, 0.8f, 0.2f),
-        _ => new Color(0.8f, 0.8f, 0.8f),
-    };
+    /// <summary>The colour set by hand, else the kind's colour in the World's marker colours.</summary>
+    public Color DrawColor => Color.A > 0f ? Color : MarkerColours.Current.Of(Kind);
 
     public override void OnEnable() { if (!Visible.Contains(this)) Visible.Add(this); }
     public override void OnDisable() => Visible.Remove(this);

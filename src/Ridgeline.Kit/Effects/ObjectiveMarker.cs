@@ -9,7 +9,10 @@ public class ObjectiveMarker : Behaviour
     public string Label = "";
     /// <summary>Where the arrow points, above the object's origin.</summary>
     public float Height = 2.2f;
-    public Color Color = new(1f, 0.8f, 0.2f);
+    /// <summary>Arrow colour; the World's objective colour when left clear.</summary>
+    public Color Color = Color.Clear;
+
+    public Color DrawColor => Color.A > 0f ? Color : MarkerColours.Current.Of(MinimapMarker.MarkerKind.Objective);
 
     sealed class Shown { public readonly List<ObjectiveMarker> List = new(8); }
 

@@ -33,6 +33,9 @@ public class ScreenFilter : Behaviour, IScreenOverlay
     }
 
     public override void OnEnable() { var o = World.Current.Render.Overlays; if (!o.Contains(this)) o.Add(this); }
+
+    /// <summary>Filters lie over the view but under the HUD's own overlays (minimap, crosshair, hit flash).</summary>
+    public int Order => -10;
     public override void OnDisable() => World.Current.Render.Overlays.Remove(this);
 
     public void Draw(IDraw2D d)

@@ -11,7 +11,16 @@ public class AmmoPickup : Behaviour
 {
     public int WeaponNumber = -1;
     public int Amount = 30;
-    public float Radius = 1.3f;
+    public float Radius = 1.6f;
+    /// <summary>Within this distance the HUD names the pickup.</summary>
+    public float PromptRadius = 3.5f;
+    /// <summary>The player is near enough for the HUD to name this pickup.</summary>
+    public bool InPromptReach { get; private set; }
+    /// <summary>The weapon the ammunition is for ("" for the weapon in hand when there is none).</summary>
+    public string WeaponName => _holder?.UnitAt(WeaponNumber < 0 ? _holder.CurrentWeapon : WeaponNumber)?.DisplayName ?? "";
+    /// <summary>Taking it would give nothing: that weapon is not owned or its reserve is full.</summary>
+    public bool WouldGiveNothing => _holder?.UnitAt(WeaponNumber < 0 ? _holder.CurrentWeapon : WeaponNumber) is not { Owned: true } u
+        || u.Kind == WeaponKind.Hands || u.Ammo >= u.MaxAmmo;
     /// <summary>Seconds before it is on offer again after being taken; below 0 means it is used up.</summary>
     public float Respawn = -1f;
     public AudioClip PickupClip;
@@ -30,14 +39,15 @@ public class AmmoPickup : Behaviour
 
     public override void Update()
     {
+        InPromptReach = false;
         if (_takenAt >= 0f)
         {
             if (Respawn >= 0f && Time.Now - _takenAt >= Respawn) { _takenAt = -1f; Show(true); }
             return;
         }
         if (_player == null || _holder == null) return;
-        var d = _player.Position + new Vector3(0, 0.9f, 0) - Transform.Position;
-        if (d.LengthSquared() <= Radius * Radius) TryTake();
+        InPromptReach = PickupReach.Within(_player.Position, Transform.Position, PromptRadius);
+        if (PickupReach.Within(_player.Position, Transform.Position, Radius)) TryTake();
     }
 
     public bool TryTake()

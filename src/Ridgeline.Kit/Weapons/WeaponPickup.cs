@@ -15,7 +15,9 @@ public class WeaponPickup : Behaviour
     public int Ammo = 30;
     /// <summary>Rounds in the magazine; below 0 means a full magazine.</summary>
     public int Magazine = -1;
-    public float Radius = 1.3f;
+    public float Radius = 1.6f;
+    /// <summary>Within this distance the HUD names the pickup (see <see cref="InPromptReach"/>).</summary>
+    public float PromptRadius = 3.5f;
     public bool RequireUse;
     public int MaxCarried = 99;
     /// <summary>Seconds after it appears before it can be taken; the player must also have been out of reach once.</summary>
@@ -24,6 +26,12 @@ public class WeaponPickup : Behaviour
     public AudioClip PickupClip;
 
     public bool Taken { get; private set; }
+    /// <summary>The player is near enough for the HUD to name this pickup.</summary>
+    public bool InPromptReach { get; private set; }
+    /// <summary>What taking it gives: the weapon's name, or "" when the holder has no such weapon.</summary>
+    public string WeaponName => _holder?.UnitAt(WeaponNumber)?.DisplayName ?? "";
+    /// <summary>Taking it would give nothing: the weapon is owned with its reserve full.</summary>
+    public bool WouldGiveNothing => _holder?.UnitAt(WeaponNumber) is { Owned: true } u && u.Ammo >= u.MaxAmmo;
     float _born;
     bool _away;
     Transform _player;
@@ -43,12 +51,14 @@ public class WeaponPickup : Behaviour
 
     public override void Update()
     {
+        InPromptReach = false;
         if (Taken) return;
         if (Spin && _model != null && GetComponent<Rigidbody>() == null) _model.LocalRotation = Quat.Euler(0f, Time.Now * 60f, 0f);
-        if (_player == null || _holder == null || Time.Now - _born < ArmDelay) return;
-        var d = _player.Position + new Vector3(0, 0.9f, 0) - Transform.Position;
+        if (_player == null || _holder == null) return;
+        InPromptReach = PickupReach.Within(_player.Position, Transform.Position, PromptRadius);
+        if (Time.Now - _born < ArmDelay) return;
         // Only once the player has stepped away, so a weapon just dropped is not taken straight back.
-        if (d.LengthSquared() > Radius * Radius) { _away = true; return; }
+        if (!PickupReach.Within(_player.Position, Transform.Position, Radius)) { _away = true; return; }
         if (!_away) return;
         if (RequireUse && (_input == null || !_input.usePress)) return;
         TryTake();

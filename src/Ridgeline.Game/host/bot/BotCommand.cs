@@ -55,21 +55,38 @@ public static class BotCommand
         return world;
     }
 
-    // What a player who had played every level before this one would hold: their rewards, spent at each weapon
-    // screen on the dearest weapon they could pay for, and the best weapon in hand.
+    // What a player who had played every level before this one would hold, spending as the bot does in a whole
+    // campaign: at each menu visit the coin store first (the dearest health upgrade it can pay for, else double
+    // damage), then on the weapon screen the dearest weapon it can pay for; the best weapon in hand.
     static void SeasonFor(int level, bool allLevels)
     {
         var eco = Economy.Current;
-        int coins = 0, best = 0;
+        int coins = 0, best = 0, health = 1, damage = 1;
         var owned = new HashSet<int> { 0 };
-        for (int k = 1; k < level && k <= LevelBook.Levels.Count; k++)
+        void Visit()
         {
-            coins += eco.totalRewardsPerLevel[k - 1];
-            for (int w = 7; w > 0; w--)
+            if (health < 4 && coins >= eco.costOfProduct[8]) { coins -= eco.costOfProduct[8]; health = 4; }
+            else if (health < 2 && coins >= eco.costOfProduct[7]) { coins -= eco.costOfProduct[7]; health = 2; }
+            else if (health >= 2 && damage < 2 && coins >= eco.costOfProduct[9]) { coins -= eco.costOfProduct[9]; damage = 2; }
+            // Saving for the health upgrade: no weapon past the first few until it is bought.
+            bool saving = health < 2 && owned.Any(w => w >= BotMenus.SaveAfterWeapon);
+            for (int w = 7; w > 0 && !saving; w--)
+            {
+                if (health < 2 && w > BotMenus.SaveAfterWeapon) continue;
                 if (!owned.Contains(w) && eco.costOfProduct[w] <= coins) { owned.Add(w); coins -= eco.costOfProduct[w]; break; }
+            }
+        }
+        int played = allLevels ? LevelBook.Levels.Count + LevelBook.Missions.Count : level - 1;
+        for (int k = 1; k <= played; k++)
+        {
+            int number = k <= LevelBook.Levels.Count ? k : k - LevelBook.Levels.Count;
+            coins += eco.totalRewardsPerLevel[number - 1];
+            Visit();
         }
         foreach (var w in owned) { KeyStore.SetInt(MyGameConstants.WeaponKey(w), 1); best = Math.Max(best, w); }
         KeyStore.SetInt(MyGameConstants.weaponHolding, best);
+        KeyStore.SetInt(MyGameConstants.healthStatus, health);
+        KeyStore.SetInt(MyGameConstants.damageState, damage);
         KeyStore.SetInt("totalCoins_Earned", coins);
         KeyStore.SetInt(MyGameConstants.unlockedLevels, allLevels ? LevelBook.Levels.Count : Math.Max(level, 1));
         KeyStore.SetInt(MyGameConstants.preGameCutsceneForLevels, 1);
@@ -112,14 +129,20 @@ public static class BotCommand
     {
         for (int n = 1; n <= LevelBook.Levels.Count; n++) Attempts(() => FromMenu(world, runner, "Level", n, "level " + N(n)), report);
         for (int n = 1; n <= LevelBook.Missions.Count; n++) Attempts(() => FromMenu(world, runner, "Mission", n, "mission " + N(n)), report);
-        var maps = new HashSet<bool>();
-        for (int tries = 0; tries < 6 && maps.Count < 2; tries++)
+        // The map is drawn at random each time: play until each has been held to the wave (a lost run is tried again).
+        var won = new HashSet<bool>();
+        var lost = new Dictionary<bool, int>();
+        for (int run = 0; run < 4 * MaxAttempts && won.Count < 2; run++)
         {
             var r = FromMenu(world, runner, "Survival", 0, "survival", waves);
             bool city = Survival_Script_Handler.ssh.Exists() && Survival_Script_Handler.ssh.destroyedCity;
             r = r with { Name = city ? "survival city" : "survival huts" };
-            if (maps.Add(city) || !r.Won) report(r);
-            if (!r.Won) break;
+            if (won.Contains(city)) continue;
+            if (r.Won) { won.Add(city); report(r); continue; }
+            lost[city] = lost.GetValueOrDefault(city) + 1;
+            bool final = lost[city] >= MaxAttempts;
+            report(final ? r : r with { Retried = true });
+            if (final) return;
         }
     }
 
@@ -142,7 +165,8 @@ public static class BotCommand
     {
         // Back to the menu from wherever the last run ended, by the dialog's Home button (or the pause menu's).
         if (world.ActiveSceneIndex != SceneMap.MainMenu) runner.Leave();
-        var menus = new BotMenus(world, runner.Hands) { Mode = mode, Number = number };
+        // The coin store first: health is what every level, and survival most of all, runs short of; nothing heals.
+        var menus = new BotMenus(world, runner.Hands, runner.Bought) { Mode = mode, Number = number, Shop = true };
         if (!runner.DriveMenus(menus, 60 * 60)) return new BotResult(name, false, 0f, 0, 0, 0f, 0, $"could not start it from the menu (stuck in {world.ActiveSceneName})");
         return runner.PlayLevel(name, waves);
     }

@@ -17,7 +17,13 @@ public sealed class BotMenus
     // The weapon screen as seen so far: price of each weapon shown (0 when owned), and how many were looked at.
     readonly Dictionary<int, int> _seen = new();
 
-    public BotMenus(World world, BotHands hands) { _world = world; _hands = hands; }
+    public BotMenus(World world, BotHands hands, HashSet<string> bought = null) { _world = world; _hands = hands; _bought = bought ?? new HashSet<string>(); }
+
+    // Upgrades bought so far in the session (the store shows them greyed out; a player remembers).
+    readonly HashSet<string> _bought;
+
+    /// <summary>The upgrade it saves for before buying better weapons, once it has one past the first few.</summary>
+    public const string SaveFor = "Health2x";
 
     public int Clicks { get; private set; }
     /// <summary>Coins spent on the weapon screen so far.</summary>
@@ -46,10 +52,50 @@ public sealed class BotMenus
         return null;
     }
 
+    /// <summary>Visit the coin store first and buy what it can afford of <see cref="Upgrades"/>, in that order.</summary>
+    public bool Shop { get; set; }
+    public string[] Upgrades { get; set; } = { "Health4x", "Health2x", "Damage2x" };
+    /// <summary>Coins kept back when shopping (for the weapon screen).</summary>
+    public int Keep { get; set; }
+
+    // The store's buy button of an upgrade: the "Buy" button on its card.
+    Button Buy(string card)
+    {
+        foreach (var b in _buttons) if (b.Name == "Buy" && b.Transform.Parent != null && b.Transform.Parent.GameObject.Name == card) return b;
+        return null;
+    }
+
+    static int PriceOn(Button b)
+    {
+        var label = b.GetComponentInChildren<Text>(true);
+        foreach (var t in b.GameObject.GetComponentsInChildren<Text>(true)) if (t.Name == "Price") label = t;
+        return label != null && int.TryParse(label.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int p) ? p : int.MaxValue;
+    }
+
+    Button Store()
+    {
+        int coins = MyStoreHandler.myStoreInstance.Exists() ? MyStoreHandler.myStoreInstance.getTotalCoins() : 0;
+        bool open = Buy(Upgrades[0]) != null || Buy(Upgrades[^1]) != null;
+        if (!open) return Named("StoreButton");
+        foreach (var card in Upgrades)
+        {
+            if (Buy(card) is not { } b) continue;
+            if (!b.Interactable) { _bought.Add(card); continue; }
+            // Nothing cheaper before the health it is saving for.
+            if (card != SaveFor && !_bought.Contains(SaveFor) && !_bought.Contains("Health4x") && card != "Health4x") break;
+            if (PriceOn(b) <= coins - Keep) { Spent += PriceOn(b); _bought.Add(card); Shop = false; return b; }
+        }
+        Shop = false;
+        return Named("CloseButton");
+    }
+
     Button Choose()
     {
         // Whatever pops up in front is put away first.
         foreach (var dismiss in _dismiss) if (Named(dismiss) is { } d) return d;
+        if (Shop && Store() is { } shop) return shop;
+        // A store left open (after shopping) is closed.
+        if (!Shop && (Buy(Upgrades[0]) != null || Buy(Upgrades[^1]) != null)) return Named("CloseButton");
         var ws = WeaponSelection_Handler.wsh;
         if (ws.Exists() && ws.inWeaponSelection && ws.GameObject.ActiveInHierarchy) return Weapons(ws);
         _seen.Clear();
@@ -94,10 +140,31 @@ public sealed class BotMenus
             int value = price == 0 ? Worth(id) : price;
             if ((price == 0 || price <= coins) && value > bestValue) { best = id; bestValue = value; }
         }
+        // Saving for the health upgrade: no new weapon past the first few until it is bought.
+        bool saving = !_bought.Contains(SaveFor) && !_bought.Contains("Health4x");
+        if (saving)
+        {
+            best = -1; bestValue = -1;
+            foreach (var (id, price) in _seen)
+            {
+                int value = price == 0 ? Worth(id) : price;
+                bool can = price == 0 || (price <= coins && id <= SaveAfterWeapon && !OwnsPast(SaveAfterWeapon));
+                if (can && value > bestValue) { best = id; bestValue = value; }
+            }
+        }
         if (best < 0) best = shown;
         if (shown != best) return Named(best > shown ? "MoveRight" : "MoveLeft") ?? Named("MoveRight");
         if (!owned && Named("UnlockButton") is { } unlock) { Spent += _seen[shown]; _seen[shown] = 0; return unlock; }
         return Named("SelectButton");
+    }
+
+    /// <summary>The last weapon bought before saving for health.</summary>
+    public const int SaveAfterWeapon = 2;
+
+    bool OwnsPast(int id)
+    {
+        foreach (var (w, price) in _seen) if (price == 0 && w >= id) return true;
+        return false;
     }
 
     // Weapons further along the screen cost more; one owned from before keeps its place in that order.

@@ -42,8 +42,9 @@ public sealed class BotPlayer
     float _lastHp = -1f;
     float _plantSince = -1f, _plantedAt = -100f;
     Vector3 _clearTo, _startPos;
+    float _startHp = 100f;
     bool _started;
-    float _sidestepUntil, _sidestepSide = 1f;
+    float _sidestepUntil, _sidestepSide = 1f, _strafeSwitch, _strafeSide = 1f;
 
     public BotPlayer(World world, BotHands hands, int seed)
     {
@@ -63,6 +64,9 @@ public sealed class BotPlayer
 
     /// <summary>Survival: the player body, for the runner's line.</summary>
     public PlayerBody Body { get; private set; }
+
+    /// <summary>Holds its ground and falls back behind cover whenever hit (survival, where no hit is ever healed).</summary>
+    public bool Patient { get; set; }
 
     /// <summary>Forgets what it knew of the last level (a new one is starting).</summary>
     public void NewRun()
@@ -191,10 +195,10 @@ public sealed class BotPlayer
     {
         var now = Time.Now;
         var pos = Body.Transform.Position;
-        if (!_started) { _started = true; _startPos = pos; }
         var eye = look.CameraPivot != null ? look.CameraPivot.Position : pos + new Vector3(0, 1.6f, 0);
         float yaw = look.Yaw + _pendingYaw, pitch = look.Pitch + _pendingPitch;
         var facing = new Vector3(-MathF.Sin(yaw * Mathf.Deg2Rad), 0f, -MathF.Cos(yaw * Mathf.Deg2Rad));
+        if (!_started) { _started = true; _startPos = pos; _startHp = Body.HitPoints; }
 
         Pick(eye, facing, now);
         bool visible = _target != null && _lastSeenTarget == now;
@@ -203,8 +207,11 @@ public sealed class BotPlayer
 
         // Where to go.
         Vector3? goal = null; string why = null;
-        float hpFrac = Body.MaximumHitPoints > 0 ? Body.HitPoints / Body.MaximumHitPoints : 1f;
-        if (visible && hpFrac < 0.35f && now >= _coverUntil && FindCover(eye, pos, out _cover)) _coverUntil = now + 4f;
+        // Health against what it started the level with (the HUD's bar), as bought health raises the maximum further.
+        float hpFrac = Body.HitPoints / MathF.Max(1f, _startHp);
+        bool underFire = now - Body.LastHitTime < 1f;
+        if (visible && now >= _coverUntil && (hpFrac < 0.35f || (Patient && underFire && hpFrac < 0.97f)) && FindCover(eye, pos, out _cover))
+            _coverUntil = now + (Patient ? 2.5f : 4f);
         if (now < _coverUntil) { goal = _cover; why = "taking cover"; }
         else if (now - _plantedAt < 9f) { goal = _clearTo; why = "getting clear of the charge"; }
         else if (PlantButtonShown())
@@ -225,13 +232,18 @@ public sealed class BotPlayer
         else if (visible)
         {
             float d = Vector3.Distance(pos, _target.Position);
-            if (d > 28f) { goal = _target.Position; why = $"closing on {_target.GameObject.Name}"; }
+            if (d > (Patient ? 70f : 28f)) { goal = _target.Position; why = $"closing on {_target.GameObject.Name}"; }
             else why = $"fighting {_target.GameObject.Name}";
         }
         else if (_hasLastKnown && now - _lastKnownAt < 20f && Flat(_lastKnown - pos).Length() > 2f) { goal = _lastKnown; why = $"hunting towards {Where(_lastKnown)}"; }
         else if (LowAmmo(unit) && SeenPickup(eye, out var pick)) { goal = pick; why = "picking up ammunition"; }
         else if (Objective(pos, out var obj, out var label)) { goal = obj; why = "going to " + label; }
-        else if (Explore(pos, out var tile)) { goal = tile; why = $"searching near {Where(tile)}"; }
+        else if (Explore(pos, out var tile))
+        {
+            goal = tile; why = $"searching near {Where(tile)}";
+            // Near enough to see what is there counts as searched, even if the spot itself cannot be stood on.
+            if (Flat(tile - pos).Length() < 4f) _visitedTiles.Add(Key((int)MathF.Floor(tile.X / 16f), (int)MathF.Floor(tile.Z / 16f)));
+        }
         Doing = why ?? "looking round";
 
         // Moving.
@@ -246,7 +258,19 @@ public sealed class BotPlayer
             if (now < _sidestepUntil && move != Vector3.Zero)
                 move = Vector3.Normalize(new Vector3(-move.Z, 0f, move.X) * _sidestepSide - move * 0.4f);
         }
-        else _stuckSince = now;
+        else
+        {
+            _stuckSince = now;
+            // Fighting in the open: side to side, as a moving target is the harder one to hit.
+            if (visible && now >= _coverUntil)
+            {
+                if (now >= _strafeSwitch) { _strafeSide = _rng.NextDouble() < 0.5 ? -1f : 1f; _strafeSwitch = now + 0.8f + (float)_rng.NextDouble(); }
+                var side = new Vector3(-facing.Z, 0f, facing.X) * _strafeSide;
+                var map = _world.Navigation.Map;
+                if (map.LineWalkable(pos, pos + side * 1.5f)) move = side;
+                else _strafeSide = -_strafeSide;
+            }
+        }
         var right = new Vector3(-facing.Z, 0f, facing.X);
         _hands.Axis(C.MoveX, Vector3.Dot(move, right));
         _hands.Axis(C.MoveY, Vector3.Dot(move, facing));
@@ -460,9 +484,11 @@ public sealed class BotPlayer
         _visitedTiles.Add(Key((int)MathF.Floor(pos.X / tile), (int)MathF.Floor(pos.Z / tile)));
         int cx = (int)MathF.Floor(pos.X / tile), cz = (int)MathF.Floor(pos.Z / tile);
         int region = map.RegionOf(map.NearestWalkable(pos, 3f));
+        // The nearest patch, looked for a few rings past the first one found (rings are squares, distances round).
+        float best = float.MaxValue; bool found = false; int foundAt = 0;
         for (int r = 1; r < 30; r++)
         {
-            float best = float.MaxValue; bool found = false;
+            if (found && r > foundAt + 4) break;
             for (int z = cz - r; z <= cz + r; z++)
                 for (int x = cx - r; x <= cx + r; x++)
                 {
@@ -472,11 +498,13 @@ public sealed class BotPlayer
                     var c = new Vector3((x + 0.5f) * tile, pos.Y, (z + 0.5f) * tile);
                     int cell = map.NearestWalkable(c, tile * 0.5f, region);
                     if (cell < 0) { _visitedTiles.Add(k); continue; }
-                    float d = Flat(c - pos).Length();
-                    if (d < best) { best = d; at = map.CellCentre(cell); found = true; }
+                    var to = Flat(c - pos);
+                    float d = to.Length();
+                    float score = d;
+                    if (score < best) { best = score; at = map.CellCentre(cell); if (!found) foundAt = r; found = true; }
                 }
-            if (found) return true;
         }
+        if (found) return true;
         // Everything walked over and still someone left: start the search again.
         if (_visitedTiles.Count > 1) { _visitedTiles.Clear(); _badTiles.Clear(); }
         return false;

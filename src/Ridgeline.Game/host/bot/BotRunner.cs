@@ -42,10 +42,14 @@ public sealed class BotRunner
     public Action<string> Trace { get; set; }
     public BotPlayer Bot => _bot;
     public BotHands Hands => _hands;
+    /// <summary>Store upgrades bought in this session.</summary>
+    public HashSet<string> Bought { get; } = new();
     public int Frames => _frame;
 
     /// <summary>Simulated seconds a level may take before the run counts as lost.</summary>
-    public float TimeLimit { get; set; } = 300f;
+    public float TimeLimit { get; set; } = 600f;
+    /// <summary>Simulated seconds survival may take to reach its wave (warm-ups included).</summary>
+    public float SurvivalTimeLimit { get; set; } = 900f;
 
     void Step() => Step(null);
 
@@ -73,6 +77,7 @@ public sealed class BotRunner
         WaitForScene(startScene);
         int startFrame = _frame;
         _bot.NewRun();
+        _bot.Patient = waves > 0;
         var stats = new Stats();
         float damage0 = _bot.DamageTaken; int revives0 = _bot.Revives;
         string failure = null; bool won = false;
@@ -92,10 +97,12 @@ public sealed class BotRunner
             if (waves > 0 && Survival_Script_Handler.ssh.Exists() && Survival_Script_Handler.ssh.currentWave >= waves) { won = true; break; }
             if (g.Exists() && g.level_fail.Exists() && g.level_fail.ActiveInHierarchy)
             {
-                failure = Describe("died", stats);
+                // The fail dialog with the player standing: someone it had to keep alive fell.
+                var body = _bot.Body;
+                failure = Describe(body.Exists() && body.HitPoints >= 1f ? "lost an escort" : "died", stats);
                 break;
             }
-            if ((_frame - startFrame) * Dt > TimeLimit) { failure = Describe($"ran out of time ({TimeLimit:0} s)", stats); break; }
+            if ((_frame - startFrame) * Dt > (waves > 0 ? SurvivalTimeLimit : TimeLimit)) { failure = Describe($"ran out of time ({(waves > 0 ? SurvivalTimeLimit : TimeLimit):0} s)", stats); break; }
             if (_world.FaultCount > 0) { failure = $"{_world.FaultCount} fault(s) in {_world.ActiveSceneName}"; break; }
         }
         _hands.ReleaseAll();

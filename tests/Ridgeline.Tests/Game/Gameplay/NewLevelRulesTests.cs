@@ -214,24 +214,5 @@ public class NewLevelRulesTests
     [Theory]
     [MemberData(nameof(Breakages))]
     public void A_broken_dressing_general_or_look_names_file_entry_and_field(string file, string find, string replace, string expected)
-    {
-        var dir = Directory.CreateTempSubdirectory("ridgeline-content-");
-        try
-        {
-            foreach (var n in ContentFiles.Names()) File.WriteAllText(Path.Combine(dir.FullName, n), ContentFiles.ReadText(n));
-            var path = Path.Combine(dir.FullName, file);
-            var text = File.ReadAllText(path);
-            int at = text.IndexOf(find, StringComparison.Ordinal);
-            Assert.True(at >= 0, find);
-            File.WriteAllText(path, text[..at] + replace + text[(at + find.Length)..]);
-            ContentFiles.OverrideDirectory = dir.FullName;
-            var e = Assert.Throws<ContentError>(() => GameContent.Loaders[file]());
-            Assert.StartsWith(expected, e.Message);
-        }
-        finally
-        {
-            ContentFiles.OverrideDirectory = null;
-            dir.Delete(true);
-        }
-    }
+        => Assert.StartsWith(expected, ContentBreakage.Messages(file, find, replace).loader);
 }

@@ -160,4 +160,45 @@ public class RangeSceneTests
         tw.StepFrames(2);
         Assert.True(input.crouchHold); // the crouch button toggles
     }
+
+    [Fact]
+    public void A_pickup_in_reach_is_named_on_the_hud_and_taken_a_step_away_not_only_underfoot()
+    {
+        var tw = Load();
+        var body = World.Current.FindObjectOfType<PlayerBody>();
+        var magnum = World.Current.FindObjectsOfType<WeaponPickup>().Single(p => p.WeaponNumber == WeaponCatalog.Magnum);
+        var prompt = World.Current.FindObjectOfType<PickupPrompt>().Label;
+        void StandAt(float x)
+        {
+            body.Transform.Position = new Vector3(x, 0.05f, magnum.Transform.Position.Z);
+            tw.StepFrames(40);
+        }
+        StandAt(6f);
+        Assert.False(prompt.GameObject.ActiveSelf);
+        StandAt(magnum.Transform.Position.X - 2.5f);
+        Assert.True(prompt.GameObject.ActiveSelf);
+        Assert.Contains(magnum.WeaponName, prompt.Value);
+        Assert.False(string.IsNullOrEmpty(magnum.WeaponName));
+        Assert.False(magnum.Taken);
+        // On the table, an arm's length away across it.
+        StandAt(magnum.Transform.Position.X - 1.5f);
+        Assert.True(magnum.Taken);
+    }
+
+    [Fact]
+    public void The_range_shows_the_levels_hud_and_hides_it_while_paused()
+    {
+        var tw = Load();
+        var hud = World.Current.FindObjectOfType<OnScreenControls>();
+        Assert.Equal("HUD", hud.GameObject.Name);
+        foreach (var piece in new[] { "HealthBG", "GrenadeCount", "Ammo", "WeaponName", "Factor" })
+            Assert.True(World.Current.Find(piece) != null, piece);
+        TouchInput.Tap("Pause");
+        tw.StepFrames(3);
+        Assert.False(hud.GameObject.ActiveInHierarchy);
+        TouchInput.PressBack();
+        tw.StepFrames(2);
+        Assert.True(hud.GameObject.ActiveInHierarchy);
+    }
 }
+

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Ridgeline.Engine;
+
+namespace Ridgeline.Kit;
+
+public partial class WeaponUnit
+{
+    public bool TryReload()
+    {
+        if (Kind != WeaponKind.Gun || !UsesMagazine || IsReloading || BulletsLeft >= BulletsPerMag || Ammo <= 0 || _melee >= 0f) return false;
+        _reload = StartRoutine(Reload(), "Reload");
+        return true;
+    }
+
+    IEnumerator<Wait> Reload()
+    {
+        if (_aim != null) _aim.Reloading = true;
+        BulletsReloaded = 0;
+        try
+        {
+            if (BulletsToReload >= BulletsPerMag)
+            {
+                PlayLoop(ReloadClip);
+                yield return Wait.Seconds(ReloadTime);
+                int take = Math.Min(BulletsPerMag - BulletsLeft, Ammo);
+                BulletsLeft += take; Ammo -= take; BulletsReloaded = take;
+            }
+            else
+            {
+                yield return Wait.Seconds(ReloadTime * 0.25f);
+                while (BulletsLeft < BulletsPerMag && Ammo > 0)
+                {
+                    PlayLoop(ReloadClip);
+                    yield return Wait.Seconds(RoundReloadTime);
+                    int take = Math.Min(BulletsToReload, Math.Min(BulletsPerMag - BulletsLeft, Ammo));
+                    BulletsLeft += take; Ammo -= take; BulletsReloaded += take;
+                }
+                yield return Wait.Seconds(ReloadTime * 0.2f);
+            }
+        }
+        finally
+        {
+            if (_aim != null) _aim.Reloading = false;
+        }
+    }
+
+    /// <summary>One pull of the trigger this frame; refused shots follow the empty-weapon rule.</summary>
+    public void TryFire()
+    {
+        float now = Time.Now;
+        if (IsReloading)
+        {
+            // Round-by-round loading stops for a shot once something is in the magazine.
+            if (_input.firePress && BulletsToReload < BulletsPerMag && BulletsLeft > 0) CancelPull(false);
+            else return;
+        }
+        if (_melee >= 0f || now < _nextShot) return;
+        bool empty = UsesMagazine ? BulletsLeft <= 0 : Ammo < 1;
+        if (empty || (!Auto && !_triggerReleased))
+        {
+            if (Ammo == 0) WeaponHooks.Rules?.EmptyRefused(this);
+            if (empty && _input.firePress)
+            {
+                Play(EmptyClip, 0.7f);
+                if (Ammo > 0) TryReload();
+            }
+            return;
+        }
+        Fire();
+    }
+
+    void Fire()
+    {
+        float now = Time.Now;
+        _triggerReleased = false;
+        _nextShot = now + 1f / MathF.Max(FireRate, 0.1f);
+        _shootingUntil = _nextShot + 0.05f;
+        Shooting = true;
+        ShotsFired++;
+        if (UsesMagazine) BulletsLeft--; else Ammo--;
+        Play(ShotClips is { Length: > 0 } ? ShotClips[ShotsFired % ShotClips.Length] : ShotClip, 1f);
+        // Through a scope the flash would fill the view: the shot shows as the kick and the tracer instead.
+        if (MuzzleFlash != null && !ScopeShowing)
+        {
+            MuzzleFlash.Transform.LocalRotation = Quat.Euler(0f, 0f, Rng.Range(0f, 90f));
+            MuzzleFlash.SetActive(true);
+            _flashFrame = Time.FrameCount;
+        }
+
+        var view = _camera != null ? _camera.Transform : Transform;
+        var origin = view.Position;
+        var aimRot = _aim != null ? _aim.AimRotation(view.Rotation) : view.Rotation;
+        var fwd = Vector3.Transform(-Vector3.UnitZ, aimRot);
+        var right = Vector3.Transform(Vector3.UnitX, aimRot);
+        var up = Vector3.Transform(Vector3.UnitY, aimRot);
+        var muzzle = Muzzle != null ? Muzzle.Position : origin + fwd * 0.6f;
+        int mask = Layers.Solid & ~(1 << Layers.Player);
+        var attacker = _body != null ? _body.GameObject : null;
+        bool hitSomething = false;
+        for (int p = 0; p < Math.Max(1, Pellets); p++)
+        {
+            var dir = Cone(fwd, right, up, CurrentSpread);
+            Vector3 end;
+            if (Physics.Raycast(origin, dir, out var hit, Range, mask))
+            {
+                end = hit.Point;
+                float dmg = Damage * Falloff(hit.Distance);
+                var target = Damage_Find(hit.Collider);
+                if (target != null)
+                {
+                    var info = new DamageInfo
+                    {
+                        Amount = dmg,
+                        Point = hit.Point,
+                        Direction = dir,
+                        Attacker = attacker,
+                        FromPlayer = true,
+                        IsExplosion = false,
+                        HitCollider = hit.Collider,
+                        Force = Force,
+                    };
+                    target.ApplyDamage(info);
+                    hitSomething = true;
+                }
+                var rb = hit.Rigidbody;
+                if (rb != null && !rb.IsKinematic) rb.AddForce(dir * Force, ForceMode.Impulse);
+                int layer = hit.GameObject.Layer;
+                bool body = layer == Layers.Enemy || layer == Layers.Ally || layer == Layers.Ragdoll;
+                // Body parts show their own blood when the hit is relayed.
+                if (body) { if (target != null && target is not LocationDamageModified) Impacts.Body(hit.Point, dir); }
+                else { Impacts.Surface(hit.Point, hit.Normal); WeaponFx.Sparks(hit.Point, hit.Normal); }
+            }
+            else end = origin + dir * MathF.Min(Range, 120f);
+            if (p == 0 || (p & 1) == 0) Tracers.Add(muzzle, end, TracerColor);
+        }
+        if (hitSomething && _aim != null) _aim.LastHitTime = now;
+        if (EjectShells && _holder != null) WeaponFx.Shell(Transform.Position + Transform.Right * 0.04f - Transform.Forward * 0.05f, Transform.Right * 2.2f + Transform.Up * 1.2f + Transform.Forward * 0.3f, _holder.ShellParentTime);
+        CurrentSpread = MathF.Min(MaxSpread, CurrentSpread + SpreadPerShot);
+        _recoil = MathF.Min(_recoil + 1f, 2.5f);
+        if (_camera != null) _camera.Kick(RecoilKick);
+        if (_look != null) _look.AddPitch(RecoilClimb);
+    }
+
+    static IDamageable Damage_Find(Collider c) => Kit.Damage.Find(c);
+
+    /// <summary>The share of the damage a hit keeps at a distance: full up to the falloff start, down to the minimum at the range.</summary>
+    public float Falloff(float distance)
+    {
+        if (distance <= FalloffStart || Range <= FalloffStart) return 1f;
+        float t = Mathf.Clamp01((distance - FalloffStart) / (Range - FalloffStart));
+        return Mathf.Lerp(1f, MinDamageFraction, t);
+    }
+
+    static Vector3 Cone(Vector3 fwd, Vector3 right, Vector3 up, float halfAngleDeg)
+    {
+        if (halfAngleDeg <= 0f) return fwd;
+        // Uniform over the disc of the cone's base.
+        float r = MathF.Sqrt(Rng.Value) * MathF.Tan(halfAngleDeg * Mathf.Deg2Rad);
+        float a = Rng.Value * MathF.PI * 2f;
+        return Vector3.Normalize(fwd + right * (MathF.Cos(a) * r) + up * (MathF.Sin(a) * r));
+    }
+}
