@@ -51,6 +51,8 @@ public sealed class RandomPlay
     public Func<string, bool> ControlAllowed { get; set; }
     /// <summary>Whether the World is in play rather than in its menus; such frames are counted in <see cref="PlayFrames"/>.</summary>
     public Func<bool> InPlay { get; set; }
+    /// <summary>The chance, each frame, of clicking a button on screen; 0.03 when unset.</summary>
+    public Func<double> ClickChance { get; set; }
     /// <summary>Frames stepped while <see cref="InPlay"/> held.</summary>
     public int PlayFrames { get; private set; }
 
@@ -108,7 +110,7 @@ public sealed class RandomPlay
             TouchInput.SetAxis(a, _rng.NextDouble() < 0.2 ? 0f : (float)(_rng.NextDouble() * 2 - 1));
         }
         if (_rng.NextDouble() < 0.002) TouchInput.PressBack();
-        if (_rng.NextDouble() < 0.03) ClickSomething();
+        if (_rng.NextDouble() < (ClickChance?.Invoke() ?? 0.03)) ClickSomething();
     }
 
     bool Allowed(string control) => ControlAllowed == null || ControlAllowed(control);

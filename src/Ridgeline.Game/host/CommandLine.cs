@@ -75,7 +75,7 @@ public static class CommandLine
             if (runs > 0 || o.Replay != null || o.Screenshot != null || o.SceneGiven) return "--bot runs on its own: not with --scene, --screenshot, --replay or another run";
             if ((o.All ? 1 : 0) + starts != 1) return "--bot needs one of --level N, --mission N, --survival and --all";
         }
-        if (o.Replay != null && (runs > 0 || starts > 0 || o.Screenshot != null)) return "--replay plays its own recording: give it alone (with --headless, or in a window)";
+        if (o.Replay != null && (runs > 0 || starts > 0)) return "--replay plays its own recording: give it alone (with --headless, or in a window, where --screenshot may catch a frame of it)";
         try
         {
             if (o.Record != null) o.Record = Path.GetFullPath(o.Record);

@@ -17,19 +17,22 @@ public static class Monkey
         // are rare, so most of a run is spent where most of the game is.
         bool InPlay() => world.ActiveSceneIndex is SceneMap.Levels or SceneMap.StoryMissions or SceneMap.Survival;
         run.InPlay = InPlay;
-        run.ButtonWeight = b => InPlay() ? (_leaves.Contains(b.Name) ? 0.03 : 1.0) : (IntoPlay(b) ? 12.0 : 1.0);
+        run.ButtonWeight = b => InPlay() ? (_leaves.Contains(b.Name) ? 0.03 : 1.0) : _into.Contains(b.Name) ? 40.0 : Entry(b) ? 8.0 : _aside.Contains(b.Name) ? 0.2 : 1.0;
         run.ControlAllowed = c => !(InPlay() && c == "Main Menu");
+        // Menus are gone through briskly; in play the controls get the time.
+        run.ClickChance = () => InPlay() ? 0.03 : 0.12;
         return run;
     }
 
+    // Menu buttons that lead further into the menus (settings, pages, links), not towards a level.
+    static readonly HashSet<string> _aside = new() { "SettingsButton", "AboutButton", "ControlsButton", "MoreGamesButton", "PrivacyButton", "StoreButton", "FreeCoins", "Card1", "Card2", "Card3", "UnlockButton", "BuyGrenade", "GetCoinsButton", "Buy" };
     static readonly HashSet<string> _leaves = new() { "Home", "BackButton", "StoreButton", "GoingToStore", "Store" };
-    static readonly HashSet<string> _into = new() { "PlayButton", "LevelsMode", "MissionsMode", "SurvivalMode", "SelectButton", "UnlockButton", "OK", "SkipButton" };
+    static readonly HashSet<string> _into = new() { "PlayButton", "LevelsMode", "MissionsMode", "SurvivalMode", "SelectButton", "OK", "SkipButton" };
 
-    // A level or mission entry leads into play unless its lock is showing (a locked entry does nothing).
-    static bool IntoPlay(Button b)
+    // A level or mission entry whose lock is not showing (a locked entry does nothing).
+    static bool Entry(Button b)
     {
         var name = b.Name;
-        if (_into.Contains(name)) return true;
         bool entry = name.Length > 5 && (name.StartsWith("Level", StringComparison.Ordinal) || name.StartsWith("Mission", StringComparison.Ordinal)) && char.IsDigit(name[^1]);
         return entry && !(b.Transform.ChildCount > 0 && b.Transform.GetChild(0).GameObject.ActiveSelf);
     }

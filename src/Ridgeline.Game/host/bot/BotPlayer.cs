@@ -195,10 +195,10 @@ public sealed class BotPlayer
     {
         var now = Time.Now;
         var pos = Body.Transform.Position;
-        if (!_started) { _started = true; _startPos = pos; _startHp = Body.HitPoints; }
         var eye = look.CameraPivot != null ? look.CameraPivot.Position : pos + new Vector3(0, 1.6f, 0);
         float yaw = look.Yaw + _pendingYaw, pitch = look.Pitch + _pendingPitch;
         var facing = new Vector3(-MathF.Sin(yaw * Mathf.Deg2Rad), 0f, -MathF.Cos(yaw * Mathf.Deg2Rad));
+        if (!_started) { _started = true; _startPos = pos; _startHp = Body.HitPoints; }
 
         Pick(eye, facing, now);
         bool visible = _target != null && _lastSeenTarget == now;
@@ -238,7 +238,12 @@ public sealed class BotPlayer
         else if (_hasLastKnown && now - _lastKnownAt < 20f && Flat(_lastKnown - pos).Length() > 2f) { goal = _lastKnown; why = $"hunting towards {Where(_lastKnown)}"; }
         else if (LowAmmo(unit) && SeenPickup(eye, out var pick)) { goal = pick; why = "picking up ammunition"; }
         else if (Objective(pos, out var obj, out var label)) { goal = obj; why = "going to " + label; }
-        else if (Explore(pos, out var tile)) { goal = tile; why = $"searching near {Where(tile)}"; }
+        else if (Explore(pos, out var tile))
+        {
+            goal = tile; why = $"searching near {Where(tile)}";
+            // Near enough to see what is there counts as searched, even if the spot itself cannot be stood on.
+            if (Flat(tile - pos).Length() < 4f) _visitedTiles.Add(Key((int)MathF.Floor(tile.X / 16f), (int)MathF.Floor(tile.Z / 16f)));
+        }
         Doing = why ?? "looking round";
 
         // Moving.
@@ -479,9 +484,11 @@ public sealed class BotPlayer
         _visitedTiles.Add(Key((int)MathF.Floor(pos.X / tile), (int)MathF.Floor(pos.Z / tile)));
         int cx = (int)MathF.Floor(pos.X / tile), cz = (int)MathF.Floor(pos.Z / tile);
         int region = map.RegionOf(map.NearestWalkable(pos, 3f));
+        // The nearest patch, looked for a few rings past the first one found (rings are squares, distances round).
+        float best = float.MaxValue; bool found = false; int foundAt = 0;
         for (int r = 1; r < 30; r++)
         {
-            float best = float.MaxValue; bool found = false;
+            if (found && r > foundAt + 4) break;
             for (int z = cz - r; z <= cz + r; z++)
                 for (int x = cx - r; x <= cx + r; x++)
                 {
@@ -491,11 +498,13 @@ public sealed class BotPlayer
                     var c = new Vector3((x + 0.5f) * tile, pos.Y, (z + 0.5f) * tile);
                     int cell = map.NearestWalkable(c, tile * 0.5f, region);
                     if (cell < 0) { _visitedTiles.Add(k); continue; }
-                    float d = Flat(c - pos).Length();
-                    if (d < best) { best = d; at = map.CellCentre(cell); found = true; }
+                    var to = Flat(c - pos);
+                    float d = to.Length();
+                    float score = d;
+                    if (score < best) { best = score; at = map.CellCentre(cell); if (!found) foundAt = r; found = true; }
                 }
-            if (found) return true;
         }
+        if (found) return true;
         // Everything walked over and still someone left: start the search again.
         if (_visitedTiles.Count > 1) { _visitedTiles.Clear(); _badTiles.Clear(); }
         return false;

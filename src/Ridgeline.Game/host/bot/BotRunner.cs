@@ -47,7 +47,7 @@ public sealed class BotRunner
     public int Frames => _frame;
 
     /// <summary>Simulated seconds a level may take before the run counts as lost.</summary>
-    public float TimeLimit { get; set; } = 300f;
+    public float TimeLimit { get; set; } = 600f;
     /// <summary>Simulated seconds survival may take to reach its wave (warm-ups included).</summary>
     public float SurvivalTimeLimit { get; set; } = 900f;
 
@@ -97,7 +97,9 @@ public sealed class BotRunner
             if (waves > 0 && Survival_Script_Handler.ssh.Exists() && Survival_Script_Handler.ssh.currentWave >= waves) { won = true; break; }
             if (g.Exists() && g.level_fail.Exists() && g.level_fail.ActiveInHierarchy)
             {
-                failure = Describe("died", stats);
+                // The fail dialog with the player standing: someone it had to keep alive fell.
+                var body = _bot.Body;
+                failure = Describe(body.Exists() && body.HitPoints >= 1f ? "lost an escort" : "died", stats);
                 break;
             }
             if ((_frame - startFrame) * Dt > (waves > 0 ? SurvivalTimeLimit : TimeLimit)) { failure = Describe($"ran out of time ({(waves > 0 ? SurvivalTimeLimit : TimeLimit):0} s)", stats); break; }
