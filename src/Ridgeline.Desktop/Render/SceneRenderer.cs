@@ -87,6 +87,24 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether this frame's view was drawn with the sun's shadow map.</summary>
     public bool Shadowed { get; private set; }
 
+    /// <summary>
+    /// Does now what the first drawing of a freshly loaded scene would do lazily: bakes the static chunks and uploads
+    /// the custom meshes, drawing nothing. Called while a loading screen covers the view, so the first frame in play
+    /// does not pay for it.
+    /// </summary>
+    public void Prepare(World world)
+    {
+        if (Camera.Main == null) return;
+        var renderers = world.Render.Renderers;
+        _static.Update(renderers);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (StaticChunks.IsBaked(r) || r.Mesh == null || r.Mesh.Kind != EMesh.Primitive.Custom) continue;
+            if (r.Mesh.Vertices != null && r.Mesh.Vertices.Length > 0) _meshes.Get(r.Mesh);
+        }
+    }
+
     /// <summary>Clears the screen and draws the scene; returns false when there is no camera (only the sky is drawn).</summary>
     public bool Draw(World world)
     {
