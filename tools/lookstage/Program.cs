@@ -160,7 +160,7 @@ var shots = new List<(string name, Action run)>
     }),
 };
 
-foreach (int n in new[] { 1, 2, 3, 5, 6, 9 })
+foreach (int n in new[] { 1, 2, 3, 4, 5, 6, 8, 9, 10 })
 {
     int level = n;
     shots.Add(("level" + level, () =>
@@ -197,10 +197,12 @@ shots.Add(("weapons", () =>
     w.Shutdown();
 }));
 
+int[] perfLevels = Environment.GetEnvironmentVariable("LOOKSTAGE_LEVELS") is { } l ? l.Split(',').Select(int.Parse).ToArray() : new[] { 2, 4, 9 };
+
 // Frame cost of a level with each part of the look left out in turn (medians of 150 frames, drawn like the game draws).
 shots.Add(("perf", () =>
 {
-    foreach (int level in new[] { 4, 6, 9 })
+    foreach (int level in perfLevels)
     {
         var w = NewLevel(level);
         var cases = new (string name, Action set)[]

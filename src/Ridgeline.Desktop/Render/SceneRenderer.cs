@@ -26,7 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     sealed class Program3D
     {
         public readonly Shader Shader;
-        public readonly int LightDir, LightColor, Ambient, AmbientGround, Emissive, Lit, Wet, FogColor, FogDensity;
+        public readonly int LightDir, LightColor, Ambient, AmbientGround, Emissive, Lit, Wet, Night, FogColor, FogDensity;
         public readonly int PointCount, PointPos, PointColor, PointRange;
         public readonly int LightVP, ShadowSampler, ShadowTexel;
 
@@ -43,6 +43,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Emissive = Raylib.GetShaderLocation(Shader, "emissive");
             Lit = Raylib.GetShaderLocation(Shader, "lit");
             Wet = Raylib.GetShaderLocation(Shader, "wet");
+            Night = Raylib.GetShaderLocation(Shader, "night");
             FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             FogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
             PointCount = Raylib.GetShaderLocation(Shader, "pointCount");
@@ -85,6 +86,24 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool ContactShadowsEnabled { get; set; } = true;
     /// <summary>Whether this frame's view was drawn with the sun's shadow map.</summary>
     public bool Shadowed { get; private set; }
+
+    /// <summary>
+    /// Does now what the first drawing of a freshly loaded scene would do lazily: bakes the static chunks and uploads
+    /// the custom meshes, drawing nothing. Called while a loading screen covers the view, so the first frame in play
+    /// does not pay for it.
+    /// </summary>
+    public void Prepare(World world)
+    {
+        if (Camera.Main == null) return;
+        var renderers = world.Render.Renderers;
+        _static.Update(renderers);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (StaticChunks.IsBaked(r) || r.Mesh == null || r.Mesh.Kind != EMesh.Primitive.Custom) continue;
+            if (r.Mesh.Vertices != null && r.Mesh.Vertices.Length > 0) _meshes.Get(r.Mesh);
+        }
+    }
 
     /// <summary>Clears the screen and draws the scene; returns false when there is no camera (only the sky is drawn).</summary>
     public bool Draw(World world)
@@ -159,6 +178,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             try { drawables[i].Draw(_draw3D); }
             catch (Exception e) { world.Fault(drawables[i], "draw", e); }
         }
+        if (RenderSettings.Rain) DrawRain(Time.UnscaledTime);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -228,6 +248,45 @@ public sealed unsafe class SceneRenderer : IDisposable
         _eye = eye;
         _material.Shader = lit;
         _shadow.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>
+    /// Rain in the world around the eye: streaks that fall through a box of air that moves with the player, each
+    /// at a fixed place in the world, so turning the view shows them hanging in depth, nearer ones longer.
+    /// </summary>
+    void DrawRain(float time)
+    {
+        const int drops = 420;
+        const float half = 13f, height = 11f, speed = 11f;
+        var fall = new Vector3(-0.9f, -speed, -0.4f);
+        var c = new Raylib_cs.Color((byte)190, (byte)200, (byte)215, (byte)95);
+        Rlgl.CheckRenderBatchLimit(drops * 2);
+        Rlgl.Begin(DrawMode.Lines);
+        Rlgl.Normal3f(0, 0, 0);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i < drops; i++)
+        {
+            uint h = (uint)i * 2654435761u;
+            float fx = (h & 1023) / 1023f, fz = ((h >> 10) & 1023) / 1023f, fy = ((h >> 20) & 1023) / 1023f;
+            // Wrapped into the box around the eye on the world grid, so a drop does not slide as the eye moves.
+            float x = Wrap(fx * 2f * half + time * fall.X, _eye.X, half);
+            float z = Wrap(fz * 2f * half + time * fall.Z, _eye.Z, half);
+            float y = _eye.Y + height * 0.5f - ((fy * height + time * speed) % height);
+            var p = new Vector3(x, y, z);
+            var q = p + fall * 0.045f;
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            Rlgl.Vertex3f(q.X, q.Y, q.Z);
+        }
+        Rlgl.End();
+    }
+
+    // The value congruent to v (mod 2·half) nearest to centre.
+    static float Wrap(float v, float centre, float half)
+    {
+        float span = 2f * half;
+        float d = (v - centre + half) % span;
+        if (d < 0f) d += span;
+        return centre - half + d;
     }
 
     const float ShadowReach = 70f;
@@ -432,6 +491,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetValue(_p.Emissive, Vector3.Zero);
         SetValue(_p.Lit, 1f);
         SetValue(_p.Wet, RenderSettings.Rain ? 1f : 0f);
+        SetValue(_p.Night, RenderSettings.Night ? 1f : 0f);
         var fc = RenderSettings.FogColor;
         SetValue(_p.FogColor, new Vector3(fc.R, fc.G, fc.B));
         SetValue(_p.FogDensity, RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f);

@@ -9,7 +9,8 @@ namespace Ridgeline.Engine;
 /// </summary>
 public class TouchStick : Behaviour, IPointerHandler
 {
-    public string AxisX = "Joystick Move X", AxisY = "Joystick Move Y";
+    /// <summary>The control names of the two axes it drives; the game names them.</summary>
+    public string AxisX = "", AxisY = "";
     public RectTransform Knob;
     public Graphic TargetGraphic;
     public float IdleAlpha = 0.3f, HeldAlpha = 0.55f;

@@ -49,7 +49,8 @@ public static class EnvironmentCity
         Buildings(t, ref dice);
         Skyline(t, ref dice);
         Props(t, keepClear, ref dice);
-        EnvironmentKit.EdgeWalls(t, south, north, northWall: hillsWall, southWall: true, "City");
+        CityReach.Build(t, keepClear, ref dice);
+        EnvironmentKit.EdgeWalls(t, EnvironmentLayout.CityFarSouth, north, northWall: hillsWall, southWall: true, "City");
         return root;
     }
 
@@ -109,9 +110,9 @@ public static class EnvironmentCity
         return false;
     }
 
-    static void Building(Transform t, string name, Vector3 pos, float w, float d, ref LayoutDice dice)
+    internal static void Building(Transform t, string name, Vector3 pos, float w, float d, ref LayoutDice dice, int minStoreys = 2, int maxStoreys = 7)
     {
-        int storeys = dice.Range(2, 7);
+        int storeys = dice.Range(minStoreys, maxStoreys);
         var wall = Walls[dice.Range(0, Walls.Length)];
         var b = new MeshBuilder();
         float full = (storeys - 1) * StoreyHeight;
@@ -176,7 +177,7 @@ public static class EnvironmentCity
         for (int i = 0; i < 16; i++)
         {
             Vector3 p;
-            if (i < 6) p = new Vector3(-150 + i * 60, 0, EnvironmentLayout.CitySouth - dice.Range(30f, 60f));
+            if (i < 6) p = new Vector3(-150 + i * 60, 0, EnvironmentLayout.CityFarSouth - dice.Range(30f, 60f));
             else if (i < 11) p = new Vector3(-dice.Range(125f, 150f), 0, -120 - (i - 6) * 40);
             else p = new Vector3(dice.Range(125f, 150f), 0, -120 - (i - 11) * 40);
             float h = dice.Range(10f, 26f);
@@ -304,6 +305,8 @@ public static class EnvironmentCity
         return b.ToMesh("Sandbags");
     }
 
+    internal static Mesh CrateMeshShared => _crate ??= CrateMesh();
+
     static Mesh CrateMesh()
     {
         var b = new MeshBuilder();
@@ -322,6 +325,8 @@ public static class EnvironmentCity
         b.Cylinder(new Vector3(0, 0.75f, 0), 0.42f, 0.06f, c * 0.6f, 10);
         return b.ToMesh("Barrel");
     }
+
+    internal static Mesh LampMeshShared => _lamp ??= LampMesh();
 
     static Mesh LampMesh()
     {

@@ -82,7 +82,8 @@ public static class EnvironmentWinter
         ice.GetComponent<MeshRenderer>().Material.Emissive = new Color(0.06f, 0.09f, 0.12f);
 
         Trees(t, keepClear, ref dice);
-        EnvironmentKit.EdgeWalls(t, -half, half, northWall: true, southWall: cityWall, "Winter");
+        WinterReach.Build(t, keepClear, ref dice);
+        EnvironmentKit.EdgeWalls(t, -half, EnvironmentLayout.WinterNorth, northWall: true, southWall: cityWall, "Winter");
         return root;
     }
 
@@ -93,7 +94,7 @@ public static class EnvironmentWinter
         {
             float a = i / 14f * MathF.Tau;
             var p = new Vector3(MathF.Cos(a) * 150f, -6f, MathF.Sin(a) * 140f + 10f);
-            if (p.Z < -95f) continue; // the city lies that way
+            if (p.Z < -95f || p.Z > 95f) continue; // the city lies that way, the northern reach this way
             float s = dice.Range(70f, 110f);
             EnvironmentKit.Primitive(t, "Hill" + i, Mesh.Sphere, p, new Vector3(s, dice.Range(26f, 40f), s * 0.7f), Color.Lerp(Palette.Snow, Palette.SnowShade, 0.3f), false);
         }
@@ -118,6 +119,10 @@ public static class EnvironmentWinter
             placed++;
         }
     }
+
+    internal static Mesh HutMeshShared => _hut ??= HutMesh();
+    internal static Mesh FenceMeshShared => _fence ??= FenceMesh();
+    internal static Mesh TreeMeshShared(int i) => (_trees ??= new[] { TreeMesh(1f), TreeMesh(1.25f), TreeMesh(0.8f) })[i];
 
     static Mesh TreeMesh(float k)
     {

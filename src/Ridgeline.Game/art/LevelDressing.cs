@@ -12,7 +12,7 @@ public static class LevelDressing
 {
     public static readonly string[] Kinds =
     {
-        "sandbags", "sandbagLine", "gunNest", "tent", "radioMast", "flag", "hedgehog", "checkpoint", "ammoCrates", "truck", "wire", "logs",
+        "sandbags", "sandbagLine", "gunNest", "tent", "radioMast", "flag", "hedgehog", "checkpoint", "ammoCrates", "truck", "wire", "logs", "lamp",
     };
 
     public static bool IsKind(string kind) => System.Array.IndexOf(Kinds, kind) >= 0;
@@ -38,6 +38,12 @@ public static class LevelDressing
             bool snowy = p.position.Z > EnvironmentLayout.CityNorth;
             var go = EnvironmentKit.Piece(root.Transform, p.kind + i, MeshOf(p.kind, snowy), p.position, p.yaw);
             foreach (var (c, s) in Solids(p.kind)) EnvironmentKit.Solid(go, c, s);
+            // A lamp's glass glows, so a night level reads by its lamps.
+            if (p.kind == "lamp")
+            {
+                var glow = EnvironmentKit.Box(go.Transform, "Glow", new Vector3(1.15f, 4.75f, 0), new Vector3(0.5f, 0.26f, 0.34f), new Color(1f, 0.86f, 0.55f), emissive: true);
+                foreach (var r in glow.GetComponentsInChildren<MeshRenderer>()) r.IsStatic = true;
+            }
         }
         return root;
     }
@@ -71,6 +77,7 @@ public static class LevelDressing
             case "truck": Truck(b); break;
             case "wire": Wire(b); break;
             case "logs": Logs(b); break;
+            case "lamp": Lamp(b); break;
         }
         if (snowy) Snow(b, kind);
         return _meshes[key] = b.ToMesh("Dressing " + key);
@@ -111,6 +118,7 @@ public static class LevelDressing
         "truck" => new[] { (new Vector3(0, 1.4f, 0), new Vector3(6.4f, 2.8f, 2.4f)) },
         "wire" => new[] { (new Vector3(0, 0.35f, 0), new Vector3(4f, 0.7f, 0.6f)) },
         "logs" => new[] { (new Vector3(0, 0.45f, 0), new Vector3(3f, 0.9f, 1.4f)) },
+        "lamp" => new[] { (new Vector3(0, 2.5f, 0), new Vector3(0.3f, 5f, 0.3f)) },
         _ => System.Array.Empty<(Vector3, Vector3)>(),
     };
 
@@ -238,6 +246,14 @@ public static class LevelDressing
         for (int i = -1; i <= 1; i += 2) b.Box(new Vector3(i * 2f, 0.45f, 0), new Vector3(0.08f, 0.9f, 0.08f), Color.Hex(0x5A4632));
         b.Box(new Vector3(0, 0.7f, 0), new Vector3(4f, 0.03f, 0.03f), Metal);
         b.Box(new Vector3(0, 0.3f, 0), new Vector3(4f, 0.03f, 0.03f), Metal);
+    }
+
+    static void Lamp(MeshBuilder b)
+    {
+        b.Cylinder(Vector3.Zero, 0.2f, 0.4f, Metal, 6);
+        b.Cylinder(Vector3.Zero, 0.09f, 5f, Metal, 6);
+        b.Box(new Vector3(0.6f, 4.95f, 0), new Vector3(1.3f, 0.1f, 0.1f), Metal);
+        b.Box(new Vector3(1.15f, 4.92f, 0), new Vector3(0.56f, 0.12f, 0.4f), Metal);
     }
 
     static void Logs(MeshBuilder b)

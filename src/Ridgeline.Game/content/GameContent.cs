@@ -11,6 +11,7 @@ public static class GameContent
         [SurvivalDef.File] = () => LevelLoader.LoadSurvival(),
         [FrontendConfig.File] = () => FrontendConfig.Load(),
         [SetPieces.File] = () => SetPieces.Load(),
+        [Difficulty.File] = () => Difficulty.Load(),
         [WeaponCatalog.File] = () => WeaponCatalog.Load(),
     };
 

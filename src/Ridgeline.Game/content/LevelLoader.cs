@@ -290,15 +290,15 @@ public static class LevelLoader
         return v;
     }
 
-    /// <summary>The winter hills span z -100..100 around the origin; the city lies south of them, z -300..-100.</summary>
+    /// <summary>The winter hills span z -100..240; the city lies south of them, z -440..-100.</summary>
     public static bool Inside(Vector3 v, string environment)
     {
         if (MathF.Abs(v.X) > MapHalf - 10f || v.Y < -1f || v.Y > 40f) return false;
         return environment switch
         {
-            "winter" => v.Z >= -EnvironmentLayout.WinterHalf + 2 && v.Z <= EnvironmentLayout.WinterHalf - 2,
-            "city" => v.Z <= EnvironmentLayout.CityNorth - 2 && v.Z >= EnvironmentLayout.CitySouth + 2,
-            _ => v.Z <= EnvironmentLayout.WinterHalf - 2 && v.Z >= EnvironmentLayout.CitySouth + 2,
+            "winter" => v.Z >= -EnvironmentLayout.WinterHalf + 2 && v.Z <= EnvironmentLayout.WinterNorth - 2,
+            "city" => v.Z <= EnvironmentLayout.CityNorth - 2 && v.Z >= EnvironmentLayout.CityFarSouth + 2,
+            _ => v.Z <= EnvironmentLayout.WinterNorth - 2 && v.Z >= EnvironmentLayout.CityFarSouth + 2,
         };
     }
 

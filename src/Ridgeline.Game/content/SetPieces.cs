@@ -57,6 +57,22 @@ public sealed class BombDef
     public int timer = 10;
 }
 
+/// <summary>A ledge the player can climb: the foot of its face, and where the climb ends on top.</summary>
+public sealed class ClimbDef
+{
+    public Vector3 foot, top;
+    /// <summary>How far the face runs, across the way from the foot to the top.</summary>
+    public float length = 10f;
+}
+
+/// <summary>A short shot in the middle of a level, played when the player first walks into its place.</summary>
+public sealed class MidCutsceneDef
+{
+    public Vector3 trigger;
+    public CameraDef camera;
+    public float seconds = 3f;
+}
+
 /// <summary>What a level or mission adds to its level object beyond characters and pickups.</summary>
 public sealed class SetPieceDef
 {
@@ -68,6 +84,8 @@ public sealed class SetPieceDef
     public Vector3? rescueCamera;
     public ClosingDef closing;
     public BombDef bomb;
+    public ClimbDef climb;
+    public MidCutsceneDef midCutscene;
 }
 
 /// <summary>setpieces.json: vehicles, cutscenes and objectives of the levels and missions that have them, checked against the levels.</summary>
@@ -109,6 +127,8 @@ public static class SetPieces
             if (d.closing != null) Line(d.closing.camera.path);
             if (d.rescueCamera != null) into.Add(d.rescueCamera.Value);
             if (d.bomb != null) into.Add(d.bomb.depot);
+            if (d.climb != null) { into.Add(d.climb.foot); into.Add(d.climb.top); }
+            if (d.midCutscene != null) { into.Add(d.midCutscene.trigger); Line(d.midCutscene.camera.path); }
         }
     }
 
@@ -185,8 +205,28 @@ public static class SetPieces
                 var b = r.Object("bomb");
                 d.bomb = new BombDef { depot = Place(b, "depot", env), timer = b.Int("timer", 10, 3, 120) };
             }
+            ReadMore(r, d, env);
         }
         return map;
+    }
+
+    static void ReadMore(ContentReader r, SetPieceDef d, string env)
+    {
+        if (r.Has("climb"))
+        {
+            var c = r.Object("climb");
+            var climb = d.climb = new ClimbDef { foot = Place(c, "foot", env), top = Place(c, "top", env), length = c.Float("length", 10f, 2f, 60f) };
+            var across = climb.top - climb.foot;
+            across.Y = 0;
+            if (across.Length() < 1f || across.Length() > 6f) throw c.Error("top", "lies 1 to 6 m across from the foot");
+            if (climb.top.Y - climb.foot.Y < 1f) throw c.Error("top", "must stand at least 1 m above the foot, or there is nothing to climb");
+        }
+        if (r.Has("midCutscene"))
+        {
+            var m = r.Object("midCutscene");
+            d.midCutscene = new MidCutsceneDef { trigger = Place(m, "trigger", env), camera = Camera(m, env), seconds = m.Float("seconds", 3f, 1f, 10f) };
+            if (d.midCutscene.camera.lookAt == null) throw m.Error("camera", "a shot in the middle of a level says what it looks at");
+        }
     }
 
     static CameraDef Camera(ContentReader o, string env)

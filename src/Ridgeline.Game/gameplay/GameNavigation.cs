@@ -16,8 +16,8 @@ public static class GameNavigation
         world.Navigation.Settings = new NavSettings
         {
             LayerMask = Layers.Mask(Layers.Level, Layers.Default),
-            Area = (new Vector2(-EnvironmentLayout.HalfWidth - 2f, EnvironmentLayout.CitySouth - 2f),
-                    new Vector2(EnvironmentLayout.HalfWidth + 2f, EnvironmentLayout.WinterHalf + 2f)),
+            Area = (new Vector2(-EnvironmentLayout.HalfWidth - 2f, EnvironmentLayout.CityFarSouth - 2f),
+                    new Vector2(EnvironmentLayout.HalfWidth + 2f, EnvironmentLayout.WinterNorth + 2f)),
         };
         world.SceneLoaded += index =>
         {

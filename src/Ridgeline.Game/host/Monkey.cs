@@ -17,7 +17,7 @@ public static class Monkey
         // are rare, so most of a run is spent where most of the game is.
         bool InPlay() => world.ActiveSceneIndex is SceneMap.Levels or SceneMap.StoryMissions or SceneMap.Survival;
         run.InPlay = InPlay;
-        run.ButtonWeight = b => InPlay() ? (_leaves.Contains(b.Name) ? 0.03 : 1.0) : _into.Contains(b.Name) ? 40.0 : Entry(b.Name) ? 8.0 : _aside.Contains(b.Name) ? 0.2 : 1.0;
+        run.ButtonWeight = b => InPlay() ? (_leaves.Contains(b.Name) ? 0.03 : 1.0) : _into.Contains(b.Name) ? 40.0 : Entry(b) ? 8.0 : _aside.Contains(b.Name) ? 0.2 : 1.0;
         run.ControlAllowed = c => !(InPlay() && c == "Main Menu");
         // Menus are gone through briskly; in play the controls get the time.
         run.ClickChance = () => InPlay() ? 0.03 : 0.12;
@@ -26,12 +26,16 @@ public static class Monkey
 
     // Menu buttons that lead further into the menus (settings, pages, links), not towards a level.
     static readonly HashSet<string> _aside = new() { "SettingsButton", "AboutButton", "ControlsButton", "MoreGamesButton", "PrivacyButton", "StoreButton", "FreeCoins", "Card1", "Card2", "Card3", "UnlockButton", "BuyGrenade", "GetCoinsButton", "Buy" };
-    static readonly HashSet<string> _leaves = new() { "Home", "BackButton", "StoreButton", "GoingToStore" };
+    static readonly HashSet<string> _leaves = new() { "Home", "BackButton", "StoreButton", "GoingToStore", "Store" };
     static readonly HashSet<string> _into = new() { "PlayButton", "LevelsMode", "MissionsMode", "SurvivalMode", "SelectButton", "OK", "SkipButton" };
 
-    // A level or mission entry (locked ones among them, so less than the sure ways in).
-    static bool Entry(string name)
-        => name.Length > 5 && (name.StartsWith("Level", StringComparison.Ordinal) || name.StartsWith("Mission", StringComparison.Ordinal)) && char.IsDigit(name[^1]);
+    // A level or mission entry whose lock is not showing (a locked entry does nothing).
+    static bool Entry(Button b)
+    {
+        var name = b.Name;
+        bool entry = name.Length > 5 && (name.StartsWith("Level", StringComparison.Ordinal) || name.StartsWith("Mission", StringComparison.Ordinal)) && char.IsDigit(name[^1]);
+        return entry && !(b.Transform.ChildCount > 0 && b.Transform.GetChild(0).GameObject.ActiveSelf);
+    }
 
     public static int Run(HostOptions o)
     {

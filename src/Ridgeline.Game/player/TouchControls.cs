@@ -37,7 +37,7 @@ public static class TouchControls
         RimOf(stickGo);
         var knob = knobGo.GetComponent<RectTransform>();
         knob.Pivot = new Vector2(0.5f, 0.5f);
-        set.Stick = stickGo.AddComponent<TouchStick>(s => { s.Knob = knob; s.IdleAlpha = IdleAlpha * 0.8f; s.HeldAlpha = HeldAlpha; });
+        set.Stick = stickGo.AddComponent<TouchStick>(s => { s.AxisX = "Joystick Move X"; s.AxisY = "Joystick Move Y"; s.Knob = knob; s.IdleAlpha = IdleAlpha * 0.8f; s.HeldAlpha = HeldAlpha; });
 
         Button(set, t, "Fire", "FIRE", 1f, 0f, new Vector2(-70, 70), 150f, 30f);
         Button(set, t, "Zoom", "AIM", 1f, 0f, new Vector2(-250, 50), 100f, 22f);

@@ -41,12 +41,12 @@ public static class WeaponModels
     {
         var root = new GameObject("MuzzleFlash", parent) { Layer = Layers.ViewModel };
         root.Transform.LocalPosition = at;
-        var hot = new Color(1f, 0.86f, 0.45f, 0.95f);
+        var hot = new Color(1f, 0.84f, 0.5f, 0.8f);
         for (int i = 0; i < 3; i++)
         {
             var q = new GameObject("Ray" + i, root.Transform) { Layer = Layers.ViewModel };
             q.Transform.LocalRotation = Quat.Euler(0, 0, i * 60f);
-            q.Transform.LocalScale = new Vector3(size, size * 0.16f, 0.002f);
+            q.Transform.LocalScale = new Vector3(size, size * 0.11f, 0.002f);
             q.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Box; r.Material = new Material(hot) { Unlit = true, Emissive = hot }; r.ViewModel = true; r.CastShadows = false; });
         }
         var side = new GameObject("Flame", root.Transform) { Layer = Layers.ViewModel };
@@ -54,6 +54,9 @@ public static class WeaponModels
         side.Transform.LocalScale = new Vector3(size * 0.18f, size * 0.18f, size * 0.8f);
         var core = new Color(1f, 0.97f, 0.8f, 1f);
         side.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Box; r.Material = new Material(core) { Unlit = true, Emissive = core }; r.ViewModel = true; r.CastShadows = false; });
+        // The flash lights what is near for its two frames (the renderer caps how much a point light adds).
+        var glow = new GameObject("MuzzleLight", root.Transform);
+        glow.AddComponent<Light>(l => { l.Type = Light.LightType.Point; l.Intensity = 0.8f; l.Range = 6f; l.Color = new Color(1f, 0.78f, 0.45f); });
         root.SetActive(false);
         return root;
     }

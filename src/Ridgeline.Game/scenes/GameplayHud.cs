@@ -37,74 +37,34 @@ public static class GameplayHud
     public static VideoForAmmoAndGrenade Build(Gameplay_Script_Handler g, GameplayPlayer.Rig rig, string title)
     {
         var body = rig?.body;
-        var hud = Ui.Canvas("HUD", 10);
-        GameSettings.ScaleHud(hud.GetComponent<Canvas>());
+        var level = LevelHud.Build(rig?.kit, body?.Transform);
+        var hud = level.Canvas;
         var h = hud.Transform;
-
-        // Groups of HUD buttons: top bar, left (movement), right (weapon). The player kit's on-screen controls
-        // are moved into them, so showing and hiding the HUD takes the controls along.
-        g.gp_3 = Group(h, "gp_3");
-        g.gp_1 = Group(h, "gp_1");
-        g.gp_2 = Group(h, "gp_2");
-        var controls = TouchControls.Build();
-        Move(controls.Stick.GameObject, g.gp_1);
-        foreach (var (control, button) in controls.Buttons)
-        {
-            bool top = control is "Pause" or "Help";
-            Move(button.GameObject, top ? g.gp_3 : g.gp_2);
-        }
-        World.Current.Destroy(controls.Root);
-        // The minimap takes the top-right corner; pause and help sit beside it, the supply entry below it.
-        Corner(controls.Buttons["Pause"].GameObject, new Vector2(-200, -20));
-        Corner(controls.Buttons["Help"].GameObject, new Vector2(-276, -26));
+        var controls = level.Controls;
+        g.gp_3 = level.Top;
+        g.gp_1 = level.Movement;
+        g.gp_2 = level.Weapon;
+        g.HealthBG = level.Health;
         g.joystick = controls.Stick.GameObject;
         g.granade = controls.Buttons["Throw Grenade"].GameObject;
         g.granadeText = controls.GrenadeCount;
+        // The level's own pieces: the supply entry under the minimap, the sprint pad, the target counter.
         g.buyAmmo = Ui.Button(g.gp_3.Transform, "BuyAmmo", "Buy ammo", 1f, 1f, new Vector2(-24, -200), new Vector2(170, 56), null, Palette.AccentDark, 22f).GameObject;
         g.buyAmmo.SetActive(false);
-        if (body != null) g.gp_3.AddComponent<MinimapHud>(m => m.Player = body.Transform);
         g.sprintButton = Ui.Button(g.gp_1.Transform, "Sprint", "Sprint", 0f, 0f, new Vector2(300, 60), new Vector2(110, 56), null, new Color(1f, 1f, 1f, 0.2f), 20f).GameObject;
         g.sprintButton.AddComponent<TouchButton>(b => b.Control = "Forward");
         g.sprintButton.SetActive(false);
+        level.Shown.Controls.Add(g.sprintButton);
+        if (level.Readout != null) level.Readout.GrenadeText = null; // the level's rules keep the button's count
         Gate(hud, g.granade, "Throw Grenade", "Select Next Grenade");
         Gate(hud, g.joystick, "Left", "Right", "Back", "Joystick Move X", "Joystick Move Y");
         Gate(hud, g.joystick, "Forward").Widgets.Add(g.sprintButton);
         // Shut until a level puts its plant button on screen.
         Gate(hud, null, PlantControl);
 
-        var ammo = Ui.Label(g.gp_2.Transform, "Ammo", "", 0.5f, 0f, new Vector2(0, 20), new Vector2(300, 46), 36f, Text.Align.Center, Palette.Text, true);
-        ammo.Outline = true;
-        var weaponName = Ui.Label(g.gp_2.Transform, "WeaponName", "", 0.5f, 0f, new Vector2(0, 66), new Vector2(300, 28), 20f, Text.Align.Center, Palette.TextDim, true);
-        weaponName.Outline = true;
-        // The grenade count shows whether or not the on-screen grenade button does.
-        var grenades = Ui.Label(g.gp_2.Transform, "GrenadeCount", "", 0.5f, 0f, new Vector2(0, 96), new Vector2(300, 28), 20f, Text.Align.Center, Palette.Accent, true);
-        grenades.Outline = true;
-        if (body != null) PickupPrompt.Build(g.gp_2.Transform, body.Transform);
-        var shown = hud.AddComponent<OnScreenControls>();
-        shown.Controls.Add(controls.Stick.GameObject);
-        foreach (var b in controls.Buttons.Values) shown.Controls.Add(b.GameObject);
-        shown.Controls.Add(g.sprintButton);
-        // Without the controls the weapon readout moves into the bottom-right corner, where the fire button was.
-        Vector2 bottom = new(0.5f, 0f), corner = new(1f, 0f);
-        shown.Pieces.Add(new OnScreenControls.Piece(ammo.GetComponent<RectTransform>(), bottom, new Vector2(0, 20), corner, new Vector2(-30, 24)));
-        shown.Pieces.Add(new OnScreenControls.Piece(weaponName.GetComponent<RectTransform>(), bottom, new Vector2(0, 66), corner, new Vector2(-30, 70)));
-        shown.Pieces.Add(new OnScreenControls.Piece(grenades.GetComponent<RectTransform>(), bottom, new Vector2(0, 96), corner, new Vector2(-30, 100)));
-
         g.TargetBG = Ui.Panel(h, "TargetBG", 0.5f, 1f, new Vector2(0, -16), new Vector2(220, 52), new Color(0f, 0f, 0f, 0.45f), 10f);
         Ui.Label(g.TargetBG.Transform, "Caption", "Targets", 0f, 0.5f, new Vector2(12, 0), new Vector2(90, 40), 18f, Text.Align.Left, Palette.TextDim);
         g.TargetsKilled = Ui.Label(g.TargetBG.Transform, "TargetsKilled", "0 / 0", 1f, 0.5f, new Vector2(-12, 0), new Vector2(110, 44), 28f, Text.Align.Right, Palette.Text, true);
-
-        g.HealthBG = Ui.Panel(h, "HealthBG", 0f, 1f, new Vector2(16, -16), new Vector2(300, 62), new Color(0f, 0f, 0f, 0.45f), 10f);
-        var barBack = Ui.Panel(g.HealthBG.Transform, "Bar", 0f, 1f, new Vector2(10, -10), new Vector2(200, 18), new Color(0.25f, 0.05f, 0.05f, 0.9f), 4f);
-        var bar = Ui.Panel(barBack.Transform, "Fill", 0f, 0.5f, Vector2.Zero, new Vector2(200, 18), Palette.Good, 4f);
-        var img = bar.GetComponent<Image>();
-        img.Type = Image.ImageType.Filled;
-        var figure = Ui.Label(g.HealthBG.Transform, "Figure", "100", 0f, 1f, new Vector2(216, -6), new Vector2(76, 26), 22f, Text.Align.Left, Palette.Text, true);
-        var factor = Ui.Label(g.HealthBG.Transform, "Factor", "1 x Health", 0f, 0f, new Vector2(10, 4), new Vector2(280, 26), 18f, Text.Align.Left, Palette.Accent);
-        factor.GameObject.AddComponent<HealthFactorLabel>();
-        // Health, ammunition, the crosshair that widens with spread, the hit marker and the red flash of a hit.
-        if (rig != null)
-            hud.AddComponent<PlayerHud>(v => { v.Rig = rig.kit; v.Root = g.gp_2; v.AmmoText = ammo; v.WeaponText = weaponName; v.HealthText = figure; v.HealthFill = img; v.GrenadeLine = grenades; });
 
         g.skipButton = Ui.Button(h, "SkipButton", "Skip", 1f, 0f, new Vector2(-30, 30), new Vector2(150, 56), g.skipButtonPressed, Palette.CharcoalLight).GameObject;
         g.skipButton.SetActive(false);
@@ -206,23 +166,6 @@ public static class GameplayHud
         g.fadeImage.GetComponent<Image>().RaycastTarget = false;
         g.fadeImage.SetActive(false);
         return panel;
-    }
-
-    static void Move(GameObject control, GameObject group) => control.Transform.SetParent(group.Transform, false);
-
-    static void Corner(GameObject control, Vector2 pos)
-    {
-        var rt = control.GetComponent<RectTransform>();
-        rt.Anchor(1f, 1f);
-        rt.Pivot = new Vector2(1f, 1f);
-        rt.AnchoredPosition = pos;
-    }
-
-    static GameObject Group(Transform parent, string name)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<RectTransform>().Stretch();
-        return go;
     }
 
     static ScreenFilter Filter(GameObject on, ScreenFilter.FilterKind kind)

@@ -90,7 +90,7 @@ public static class LevelScenes
         var enemies = new List<GameObject>();
         foreach (var e in def.enemies)
         {
-            var go = Soldier(enemiesRoot.Transform, e, routes, reg, rig.fpsPlayer.Transform);
+            var go = Soldier(enemiesRoot.Transform, e, routes, reg, rig.fpsPlayer.Transform, def.number);
             go.SetActive(false);
             if (!story && e.target) BindTarget(go, script);
             enemies.Add(go);
@@ -112,7 +112,10 @@ public static class LevelScenes
                 var wave = new GameObject("Wave" + (w + 1), wavesRoot.Transform);
                 foreach (var e in def.waves[w].enemies)
                 {
-                    var go = Soldier(wave.Transform, e, routes, reg, rig.fpsPlayer.Transform);
+                    var go = Soldier(wave.Transform, e, routes, reg, rig.fpsPlayer.Transform, def.number);
+                    // A wave is an attack: it comes on to where the player holds out.
+                    var attacker = go.GetComponent<NpcBrain>();
+                    if (attacker != null) attacker.huntPlayer = true;
                     if (e.target) BindTarget(go, script);
                 }
                 wave.SetActive(false);
@@ -136,7 +139,7 @@ public static class LevelScenes
                 area.Transform.Rotation = Quat.Euler(0, a.yaw, 0);
                 areas[i] = area.Transform;
                 var ally = a;
-                templates[i] = SoldierTemplate.For(SoldierKind.Ally, a.name ?? "Allies Soldier " + i, go => Configure(go, ally, routes, reg, rig.fpsPlayer.Transform));
+                templates[i] = SoldierTemplate.For(SoldierKind.Ally, a.name ?? "Allies Soldier " + i, go => Configure(go, ally, routes, reg, rig.fpsPlayer.Transform, def.number));
             }
             script.alliesSpawningArea = areas;
             script.allies = templates;
@@ -207,6 +210,7 @@ public static class LevelScenes
             foreach (var h in lo.GetComponentsInChildren<NpcHealth>(true))
                 if (h.Name.Contains("Captain", StringComparison.Ordinal)) h.GameObject.AddComponent<ObjectiveMarker>(m => m.Label = "Captain");
         LevelDressing.Build(lo.Transform, def.dressing);
+        lo.AddComponent<LastTargetsMarker>(m => m.level = lo.GetComponent<Level_EventHandler>());
         if (def.look != null) lo.AddComponent<LevelLook>(l => { l.look = def.look; l.sun = sun; l.place = story ? "both" : def.environment; });
         // Cutscene shots clear to the sky as it is when they play (the level's light, the rain), not as it was when built.
         foreach (var cam in lo.GetComponentsInChildren<Camera>(true))
@@ -241,16 +245,17 @@ public static class LevelScenes
         arm.AddComponent<EdgeClimbTriggerActivate>(a => a.triggerToActivate = box);
     }
 
-    public static GameObject Soldier(Transform parent, CharacterSpec e, PatrolRoute[] routes, NpcRegistry reg, Transform player)
+    /// <summary>A character of the content; an enemy fights as the difficulty gives for campaign number <paramref name="number"/>.</summary>
+    public static GameObject Soldier(Transform parent, CharacterSpec e, PatrolRoute[] routes, NpcRegistry reg, Transform player, int number = Difficulty.SurvivalNumber)
     {
         var kind = e.kind == "captain" ? SoldierKind.Captain : SoldierKind.Enemy;
         var go = SoldierTemplate.Build(kind, e.name);
         go.Transform.SetParent(parent, false);
-        Configure(go, e, routes, reg, player);
+        Configure(go, e, routes, reg, player, number);
         return go;
     }
 
-    static void Configure(GameObject go, CharacterSpec e, PatrolRoute[] routes, NpcRegistry reg, Transform player)
+    static void Configure(GameObject go, CharacterSpec e, PatrolRoute[] routes, NpcRegistry reg, Transform player, int number)
     {
         go.Transform.Position = e.position;
         go.Transform.Rotation = Quat.Euler(0, e.yaw, 0);
@@ -262,6 +267,7 @@ public static class LevelScenes
             b.Registry = reg;
             b.Player = player;
             if (e.route >= 0 && e.route < routes.Length) b.WaypointGroup = routes[e.route];
+            Difficulty.Apply(b, number, e.kind == "captain");
         }
     }
 }

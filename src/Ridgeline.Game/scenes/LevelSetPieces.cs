@@ -33,6 +33,7 @@ public static class LevelSetPieces
             c.GetComponent<NpcHealth>()?.onDie.AddListener(script.EnemiesKilled);
             var brain = c.GetComponent<NpcBrain>();
             if (brain != null) { brain.Registry = script.npcReg; brain.Player = player; }
+            Difficulty.Apply(brain, def.number, false);
         }
 
         var vehicles = new List<EnemyVehicle.Parts>();
@@ -49,7 +50,10 @@ public static class LevelSetPieces
         if (d.opening != null) Opening(d.opening, script, interfaceGroup, vehicles);
         if (d.rescueCamera != null) Rescue(d.rescueCamera.Value, script, t);
         if (d.closing != null) Closing(d.closing, script);
-        if (d.bomb != null) Demolition(d.bomb, g, script, hud, t);
+        if (d.climb != null) Climb(d.climb, t);
+        if (d.midCutscene != null) MidCutscene(d.midCutscene, t);
+        // Mission 24's level script does nothing at the end of its targets: its demolition opens itself.
+        if (d.bomb != null) Demolition(d.bomb, g, script, hud, t, opensItself: story && def.number == 24);
     }
 
     // ---- cutscenes ------------------------------------------------------------------------------
@@ -171,6 +175,35 @@ public static class LevelSetPieces
         cut.AddComponent<CutsceneCue>(q => { q.delay = c.seconds; q.cue = ender.CutSceneCompleted; });
     }
 
+    // A shot on the player's way: walking into its place plays it once, then the player is back.
+    static void MidCutscene(MidCutsceneDef m, Transform level)
+    {
+        var shot = new GameObject("MidLevelCutScene", level);
+        shot.AddComponent<CutsceneBars>();
+        CutsceneCamera(shot.Transform, "MidLevelCamera", m.camera, null);
+        shot.AddComponent<CutsceneCue>(q => { q.delay = m.seconds; q.cue = () => shot.SetActive(false); });
+        shot.SetActive(false);
+        Trigger(level, "MidLevelCutSceneTrigger", m.trigger, new Vector3(12f, 4f, 12f)).AddComponent<LevelCutSceneEvent>(e => e.npc = shot);
+    }
+
+    // A ledge: walking up to it arms its foot; a jump there pulls the player up.
+    static void Climb(ClimbDef c, Transform level)
+    {
+        var across = c.top - c.foot;
+        across.Y = 0;
+        var facing = Quat.LookRotation(Vector3.Normalize(across));
+        var edge = Trigger(level, "ClimbEdge", c.foot, new Vector3(c.length, 3f, 1.6f));
+        edge.Transform.Rotation = facing;
+        var edgeBox = edge.GetComponent<BoxCollider>();
+        edgeBox.Enabled = false;
+        edge.AddComponent<LedgeClimb>(l => l.top = c.top + new Vector3(0, 0.05f, 0));
+        var arm = Trigger(level, "ClimbArm", c.foot - Vector3.Normalize(across) * 3f, new Vector3(c.length + 4f, 3f, 5f));
+        arm.Transform.Rotation = facing;
+        // Off the ground, so only something walking in arms it, not the ground it stands on.
+        arm.GetComponent<BoxCollider>().Center = new Vector3(0, 1.7f, 0);
+        arm.AddComponent<EdgeClimbTriggerActivate>(a => a.triggerToActivate = edgeBox);
+    }
+
     static GameObject FollowUpShot(Transform level, Vector3 at)
     {
         // A last look at the wreck once its crew is down, then the player is back.
@@ -187,7 +220,7 @@ public static class LevelSetPieces
 
     // ---- the demolition ---------------------------------------------------------------------------
 
-    static void Demolition(BombDef b, Gameplay_Script_Handler g, Level_EventHandler script, GameObject hud, Transform level)
+    static void Demolition(BombDef b, Gameplay_Script_Handler g, Level_EventHandler script, GameObject hud, Transform level, bool opensItself)
     {
         // The countdown on the HUD, shown by the planted bomb.
         var box = Ui.Panel(hud.Transform, "BombCountdown", 0.5f, 1f, new Vector2(0, -90), new Vector2(220, 56), new Color(0f, 0f, 0f, 0.45f), 10f);
@@ -221,6 +254,7 @@ public static class LevelSetPieces
         script._destructiveStuff = new[] { ruins };
 
         EnsureBomb(g.pw, script.fpsPlayer.Transform.Parent);
+        if (opensItself) level.GameObject.AddComponent<DemolitionOpener>(o => o.level = script);
     }
 
     /// <summary>Hands the player the demolition charge this ending needs (adding one when the rig came without).</summary>

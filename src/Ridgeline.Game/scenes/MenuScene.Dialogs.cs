@@ -133,6 +133,29 @@ public static partial class MenuScene
     static Text RowLabel(Transform panel, string text, float y)
         => Ui.Label(panel, text, text, 0f, 1f, new Vector2(40, y), new Vector2(270, 48), 22f, Text.Align.Left, Palette.Text, true);
 
+    // Easy, normal, hard: the lit button is the stored setting; the next level built takes it.
+    static void DifficultyRow(Transform p, float x, float y)
+    {
+        RowLabel(p, "DIFFICULTY", y);
+        var images = new Image[3];
+        void Light()
+        {
+            for (int i = 0; i < 3; i++) images[i].Color = i == Difficulty.Setting ? Palette.Accent : Palette.CharcoalLight;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            int setting = i;
+            var b = Ui.Button(p, "Difficulty" + Difficulty.SettingName(i), Difficulty.SettingName(i), 0f, 1f, new Vector2(x + i * 142, y), new Vector2(134, 48), () =>
+            {
+                SoundManager_Script.Click();
+                Difficulty.Setting = setting;
+                Light();
+            }, Palette.CharcoalLight, 20f);
+            images[i] = b.GetComponent<Image>();
+        }
+        Light();
+    }
+
     static void BuildSettings(Menus_Script_Handler m, Transform canvas)
     {
         var panel = MenuUi.Dialog(canvas, "SettingsDialog", new Vector2(780, 660), "SETTINGS", out var root);
@@ -194,6 +217,9 @@ public static partial class MenuScene
         invert.OnValueChanged.AddListener(v => GameSettings.InvertY = v);
         var full = Ui.Toggle(p, "Fullscreen", "FULL SCREEN", 0f, 1f, new Vector2(420, y), new Vector2(320, 48), GameSettings.Fullscreen);
         full.OnValueChanged.AddListener(v => GameSettings.Fullscreen = v);
+
+        y -= 64f;
+        DifficultyRow(p, x, y);
 
         var controls = ControlsPage.Build(DialogOrder + 5);
         Ui.Button(p, "ControlsButton", "CONTROLS", 0.5f, 0f, new Vector2(-140, 28), new Vector2(240, 66), () => { SoundManager_Script.Click(); controls.Show(true); }, Palette.Olive);

@@ -205,7 +205,7 @@ public static partial class MenuScene
                 lockOverlay.GetComponent<Image>().RaycastTarget = false;
                 MenuUi.Picture(lockOverlay.Transform, "Icon", MenuArt.Lock, 1f, 1f, new Vector2(-16, -16), new Vector2(42, 49));
                 Ui.Label(c, "Title", title, 0.5f, 0.5f, new Vector2(0, 60), new Vector2(280, 64), 44f, Text.Align.Center, Palette.Text, true);
-                Ui.Label(c, "LockedCaption", "CLEAR LEVEL 5 TO UNLOCK", 0.5f, 0f, new Vector2(0, 26), new Vector2(280, 40), 20f, Text.Align.Center, Palette.Accent, true);
+                Ui.Label(c, "LockedCaption", "REACH LEVEL 5 TO UNLOCK", 0.5f, 0f, new Vector2(0, 26), new Vector2(280, 40), 20f, Text.Align.Center, Palette.Accent, true);
                 Ui.Label(c, "Blurb", blurb, 0.5f, 0.5f, new Vector2(0, -30), new Vector2(260, 90), 22f, Text.Align.Center, Palette.TextDim);
                 m.survivalModeCheck = card.GameObject;
                 card.OnClick.AddListener(m.playSurvivalMode);

@@ -59,12 +59,10 @@ public static class RangeScene
         PlayerRig.PlaceAmmoPickup(WeaponCatalog.FragGrenade, new Vector3(-12.5f, 0.15f, 3f), 2).Transform.SetParent(pickups, true);
         PlayerRig.PlaceAmmoPickup(WeaponCatalog.Charge, new Vector3(-12.5f, 0.15f, 5f), 1).Transform.SetParent(pickups, true);
 
-        var hud = PlayerHud.Build(rig);
-        var touch = TouchControls.Build();
-        hud.GrenadeText = touch.GrenadeCount;
+        // The levels' HUD, so what a player learns here reads the same in every level.
+        var hud = LevelHud.Build(rig, rig.Body.Transform);
         var help = HelpScreen.Build();
-        PickupPrompt.Build(hud.Root.Transform, rig.Body.Transform);
-        var title = Ui.Label(hud.Root.Transform, "Title", "FIRING RANGE  -  F1 for controls", 0.5f, 1f, new Vector2(0, -92), new Vector2(600, 28), 18f, Text.Align.Center, Palette.TextDim);
+        var title = Ui.Label(hud.Canvas.Transform, "Title", "FIRING RANGE  -  F1 for controls", 0.5f, 1f, new Vector2(0, -24), new Vector2(600, 28), 18f, Text.Align.Center, Palette.TextDim);
         title.Outline = true;
 
         var pause = Ui.Canvas("Pause", 30);
@@ -72,7 +70,7 @@ public static class RangeScene
         Ui.Label(panel.Transform, "Title", "PAUSED", 0.5f, 1f, new Vector2(0, -20), new Vector2(380, 50), 40f, Text.Align.Center, Palette.Accent, true);
         var director = new GameObject("Range Director").AddComponent<RangeDirector>(d =>
         {
-            d.Rig = rig; d.PausePanel = panel; d.Help = help; d.Hud = hud.Root; d.Touch = touch.Root;
+            d.Rig = rig; d.PausePanel = panel; d.Help = help; d.Hud = hud.Canvas; d.Touch = hud.Canvas;
         });
         Ui.Button(panel.Transform, "Resume", "Resume", 0.5f, 0.5f, new Vector2(0, 10), new Vector2(280, 64), () => { SoundManager_Script.Click(); director.SetPaused(false); });
         Ui.Button(panel.Transform, "Menu", "Main menu", 0.5f, 0.5f, new Vector2(0, -70), new Vector2(280, 64), () => { SoundManager_Script.Click(); director.ToMenu(); });

@@ -45,6 +45,8 @@ public class ExplosionEffect : Behaviour, IWorldDrawable
             _fireDir[i] = d.LengthSquared() > 1e-4f ? Vector3.Normalize(d) * Rng.Range(0.15f, 0.55f) : Vector3.UnitY * 0.3f;
             _fireSize[i] = Rng.Range(0.55f, 0.95f);
         }
+        // Outer puffs first, so the hot core is drawn over them.
+        Array.Sort(_fireDir, (a, b) => b.LengthSquared().CompareTo(a.LengthSquared()));
         for (int i = 0; i < Smoke; i++)
         {
             _smokeDrift[i] = new Vector3(Rng.Range(-0.7f, 0.7f), Rng.Range(1.1f, 2.1f), Rng.Range(-0.7f, 0.7f));
@@ -124,8 +126,9 @@ public class ExplosionEffect : Behaviour, IWorldDrawable
             float grow = MathF.Sqrt(Mathf.Clamp01(t / 0.18f));
             for (int i = 0; i < Fire; i++)
             {
-                // Each puff cools at its own pace, the outer ones first.
-                float heat = 1f - u * (1.1f + 0.5f * _fireDir[i].Length());
+                // The core burns white-yellow while the rim is already orange-red; all of it cools to soot.
+                float r = _fireDir[i].Length() / 0.55f;
+                float heat = 1.12f - 0.5f * r - u * 1.05f;
                 var p = _centre + _fireDir[i] * Radius * grow + new Vector3(0f, Radius * 0.25f * u, 0f);
                 float size = Radius * _fireSize[i] * (0.4f + 0.6f * grow);
                 var c = Ramp(heat);

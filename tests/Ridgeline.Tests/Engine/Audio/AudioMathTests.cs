@@ -7,7 +7,7 @@ namespace Ridgeline.Tests.Engine.Audio;
 public class AudioMathTests
 {
     [Fact]
-    public void SamplesConvertWithClippingAndSilencedNaN()
+    public void Samples_convert_with_clipping_and_silenced_NaN()
     {
         var pcm = AudioMath.ToPcm16(new[] { 0f, 1f, -1f, 0.5f, 3f, -7f, float.NaN, float.PositiveInfinity });
         Assert.Equal(new short[] { 0, 32767, -32767, 16384, 32767, -32767, 0, 0 }, pcm);
@@ -15,7 +15,7 @@ public class AudioMathTests
     }
 
     [Fact]
-    public void WavHeaderDescribesMono16BitData()
+    public void Wav_header_describes_mono_16_bit_data()
     {
         var wav = AudioMath.ToWav(new short[] { 1, -2, 300 }, 22050);
         Assert.Equal(44 + 6, wav.Length);
@@ -40,7 +40,7 @@ public class AudioMathTests
         => Assert.Equal(expected, AudioMath.Falloff(distance, 3f, 250f), 4);
 
     [Fact]
-    public void FarAndBehindSoundsAreDuller()
+    public void Far_and_behind_sounds_are_duller()
     {
         Assert.True(AudioMath.DistanceCutoff(1f) > 19000f);
         Assert.True(AudioMath.DistanceCutoff(100f) < AudioMath.DistanceCutoff(20f));
@@ -53,7 +53,7 @@ public class AudioMathTests
     }
 
     [Fact]
-    public void PanLawKeepsPowerAndTheCentreAtFullLevel()
+    public void Pan_law_keeps_power_and_the_centre_at_full_level()
     {
         AudioMath.PanGains(0f, out float l, out float r);
         Assert.Equal(1f, l, 4); Assert.Equal(1f, r, 4);
@@ -67,7 +67,7 @@ public class AudioMathTests
     }
 
     [Fact]
-    public void PanFollowsTheListenersRight()
+    public void Pan_follows_the_listeners_right()
     {
         Assert.Equal(1f, AudioMath.Pan(Vector3.Zero, Vector3.UnitX, new Vector3(5, 0, 0)), 4);
         Assert.Equal(-1f, AudioMath.Pan(Vector3.Zero, Vector3.UnitX, new Vector3(-5, 0, 0)), 4);

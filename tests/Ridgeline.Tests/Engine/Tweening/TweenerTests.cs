@@ -16,7 +16,7 @@ public class TweenerTests
     }
 
     [Fact]
-    public void RealTimeTweensRunWhileTheTimeScaleIsZeroAndScaledOnesWait()
+    public void Real_time_tweens_run_while_the_time_scale_is_zero_and_scaled_ones_wait()
     {
         var w = new TestWorld();
         var realTime = NewRect();
@@ -45,7 +45,7 @@ public class TweenerTests
     };
 
     [Theory, MemberData(nameof(Loops))]
-    public void CountedLoopsRepeatByTheirTypeAndComplete(LoopType type, int loops, float[] expected)
+    public void Counted_loops_repeat_by_their_type_and_complete(LoopType type, int loops, float[] expected)
     {
         var w = new TestWorld();
         var go = new GameObject("Box");
@@ -65,7 +65,7 @@ public class TweenerTests
     }
 
     [Fact]
-    public void EndlessLoopsNeverComplete()
+    public void Endless_loops_never_complete()
     {
         var w = new TestWorld();
         var go = new GameObject("Box");
@@ -78,7 +78,7 @@ public class TweenerTests
     }
 
     [Fact]
-    public void DelayHoldsTheStartAndTheStartValueIsReadWhenTheDelayEnds()
+    public void Delay_holds_the_start_and_the_start_value_is_read_when_the_delay_ends()
     {
         var w = new TestWorld();
         var go = new GameObject("Box");
@@ -94,7 +94,7 @@ public class TweenerTests
     }
 
     [Fact]
-    public void KillStopsEveryTweenOnTheTargetWhereItIsWithoutCallbacks()
+    public void Kill_stops_every_tween_on_the_target_where_it_is_without_callbacks()
     {
         var w = new TestWorld();
         var rect = NewRect();
@@ -118,7 +118,7 @@ public class TweenerTests
     }
 
     [Fact]
-    public void ATweenOnADestroyedObjectStopsSilently()
+    public void A_tween_on_a_destroyed_object_stops_silently()
     {
         var w = new TestWorld();
         var go = new GameObject("Doomed");
@@ -134,7 +134,7 @@ public class TweenerTests
     }
 
     [Fact]
-    public void SequenceAppendsAndJoins()
+    public void Sequence_appends_and_joins()
     {
         var w = new TestWorld();
         var cam = new GameObject("Cam");
@@ -159,7 +159,7 @@ public class TweenerTests
     }
 
     [Fact]
-    public void FieldOfViewAndHeightOnlyMove()
+    public void Field_of_view_and_height_only_move()
     {
         var w = new TestWorld();
         var go = new GameObject("Cam");
@@ -176,7 +176,7 @@ public class TweenerTests
     }
 
     [Fact]
-    public void ShakeStaysWithinItsStrengthAndEndsWhereItStarted()
+    public void Shake_stays_within_its_strength_and_ends_where_it_started()
     {
         var w = new TestWorld();
         var rect = NewRect();
@@ -194,7 +194,7 @@ public class TweenerTests
     }
 
     [Fact]
-    public void ASecondFadeOnTheSameGraphicRunsAlongsideTheFirstAndWritesLast()
+    public void A_second_fade_on_the_same_graphic_runs_alongside_the_first_and_writes_last()
     {
         var w = new TestWorld();
         var rect = NewRect();
@@ -210,7 +210,7 @@ public class TweenerTests
     }
 
     [Fact]
-    public void EveryEaseStartsAtZeroEndsAtOneAndItsOutFormMirrorsTheIn()
+    public void Every_ease_starts_at_zero_ends_at_one_and_its_out_form_mirrors_the_in()
     {
         foreach (Ease e in Enum.GetValues<Ease>())
         {
@@ -241,7 +241,7 @@ public class RotationTweenTests
     [Theory]
     [InlineData(RotateMode.Fast, 350f, 10f, 356f)]           // the short way, through 0
     [InlineData(RotateMode.FastBeyond360, 0f, 720f, 216f)]   // Euler angles run all the way round, twice
-    public void RotateTakesTheWayItsModeSays(RotateMode mode, float fromYaw, float toYaw, float yawAt03)
+    public void Rotate_takes_the_way_its_mode_says(RotateMode mode, float fromYaw, float toYaw, float yawAt03)
     {
         var w = new TestWorld();
         var go = new GameObject("Turret");

@@ -64,9 +64,14 @@ public class MixTests
         sm.volumeSilder.Value = 0f;
         sm.changeVolume();
         t.Mix.Mixer.ResetMeters();
-        TouchInput.SetButtonState("Fire", true);
-        t.StepAndListen(150);
-        TouchInput.SetButtonState("Fire", false);
+        // The pistol fires once per pull, so pull it again and again: the shots do not wait on the enemies' fire.
+        for (int i = 0; i < 15; i++)
+        {
+            TouchInput.SetButtonState("Fire", true);
+            t.StepAndListen(5);
+            TouchInput.SetButtonState("Fire", false);
+            t.StepAndListen(5);
+        }
         AudioSource.PlayClipAtPoint(SfxRecipes.Explosion(), G.LevelScript.fpsPlayer.Transform.Position + new Vector3(4, 0, 0));
         t.StepAndListen(30);
         var mixer = t.Mix.Mixer;

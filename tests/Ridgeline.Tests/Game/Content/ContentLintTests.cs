@@ -29,20 +29,25 @@ public class ContentLintTests
     public void Shipped_levels_cover_what_the_scenes_need()
     {
         var levels = LevelLoader.LoadBook(LevelBook.LevelsFile, false);
-        Assert.True(levels.Count >= 6);
         var missions = LevelLoader.LoadBook(LevelBook.MissionsFile, true);
-        Assert.True(missions.Count >= 3);
-        foreach (var book in new[] { levels, missions })
+        Assert.Equal(25, levels.Count);
+        Assert.Equal(25, missions.Count);
+        foreach (var (book, story) in new[] { (levels, false), (missions, true) })
             for (int n = 1; n <= book.Count; n++)
             {
                 var d = book[n];
-                // Objective texts promise a number of targets or waves; keep them honest.
+                string what = (story ? "mission " : "level ") + n;
+                // Objective texts promise a number of targets (a jeep's crew counts too) or of waves; keep them honest.
                 var m = Regex.Match(d.objective, @"all (\d+)( waves)?");
                 if (m.Success)
-                    Assert.True(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) == (m.Groups[2].Success ? d.waves.Count : d.TargetCount),
-                        $"{book.file} {n}: \"{m.Value}\" against {d.TargetCount} targets and {d.waves.Count} waves");
+                {
+                    int promised = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                    if (m.Groups[2].Success) Assert.True(d.waves.Count == promised, $"{what} promises {promised} waves");
+                    else Assert.True(CrewAndTargets(d, story) == promised, $"{what} promises {promised} targets, has {CrewAndTargets(d, story)}");
+                }
+                else Assert.False(d.waveSystem, $"{what}: a wave level says how many waves");
                 foreach (var e in d.enemies)
-                    Assert.True(System.Numerics.Vector3.Distance(e.position, d.playerSpawn) > 15f, $"{book.file} {n}: {e.name} stands on the player");
+                    Assert.True(System.Numerics.Vector3.Distance(e.position, d.playerSpawn) > 15f, $"{what}: {e.name} stands on the player");
             }
         // Number 1 starts with an empty pistol in both modes: a weapon lies close by, and the objective says so.
         foreach (var first in new[] { levels[1], missions[1] })
@@ -52,6 +57,14 @@ public class ContentLintTests
         }
         var s = LevelLoader.LoadSurvival();
         Assert.All(s.maps, map => Assert.True(map.waves.Count >= 8));
+    }
+
+    static int CrewAndTargets(LevelDef d, bool story)
+    {
+        int n = d.TargetCount;
+        var set = SetPieces.For(story, d.number);
+        if (set != null) foreach (var v in set.vehicles) n += v.riders.Length + (v.gunner ? 1 : 0);
+        return n;
     }
 
     public static TheoryData<string, string, string, string> Breakages => new()
@@ -65,6 +78,9 @@ public class ContentLintTests
         { SurvivalDef.File, "{ \"count\": 5, \"hitPoints\": 100, \"areas\": [2, 3] }", "{ \"count\": 1, \"hitPoints\": 100, \"areas\": [2, 3] }", "survival.json: map city.waves[3]: field 'count'" },
         { SurvivalDef.File, "\"areas\": [0, 1] }", "\"areas\": [0, 7] }", "survival.json: map huts.waves[1]: field 'areas[1]'" },
         { SurvivalDef.File, "\"warmUpSeconds\": 10", "\"warmUpSeconds\": 1.5", "survival.json: survival: field 'warmUpSeconds'" },
+        { Difficulty.File, "{ \"name\": \"easy\"", "{ \"name\": \"simple\"", "difficulty.json: difficulty: field 'settings[0]'" },
+        { Difficulty.File, "\"name\": \"hard\", \"reaction\": 0.75", "\"name\": \"hard\", \"reaction\": 1.5", "difficulty.json: difficulty: field 'settings'" },
+        { Difficulty.File, "\"burstMin\": 2, \"burstMax\": 3", "\"burstMin\": 4, \"burstMax\": 3", "difficulty.json: difficulty.first: field 'burstMax'" },
         { WeaponCatalog.File, "\"slot\": 3,", "\"slot\": 4,", "weapons.json: weapon 3: field 'slot'" },
         { WeaponCatalog.File, "\"stand\": 4,", "\"stand\": 3,", "weapons.json: weapons: field 'weapons[6].stand'" },
         { WeaponCatalog.File, "\"magazine\": 100,", "\"magazin\": 100,", "weapons.json: weapon 6: field 'magazin'" },

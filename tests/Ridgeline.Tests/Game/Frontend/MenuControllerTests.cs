@@ -8,7 +8,7 @@ namespace Ridgeline.Tests.Game.Frontend;
 public class MenuControllerTests
 {
     [Fact]
-    public void FirstRunSetsExactly100CoinsOnceAndTheLoadingOverlayHoldsFourSeconds()
+    public void First_run_sets_exactly_100_coins_once_and_the_loading_overlay_holds_four_seconds()
     {
         var backend = new MemoryKeyStoreBackend();
         var t = new TestWorld(backend, installGame: true);
@@ -38,7 +38,7 @@ public class MenuControllerTests
     }
 
     [Fact]
-    public void GoingToStoreOpensTheStoreAtWakeAndIsDeleted()
+    public void Going_to_store_opens_the_store_at_wake_and_is_deleted()
     {
         var f = new MenuFixture(() => KeyStore.SetInt("GoingToStore", 1));
         Assert.True(f.M.store.ActiveSelf);
@@ -50,7 +50,7 @@ public class MenuControllerTests
     [Theory]
     [InlineData(1, "LevelSelection")]
     [InlineData(2, "MissionSelection")]
-    public void ComingBackByTheNextButtonReopensThePanelOfTheMode(int mode, string panel)
+    public void Coming_back_by_the_next_button_reopens_the_panel_of_the_mode(int mode, string panel)
     {
         var f = new MenuFixture(() =>
         {
@@ -74,7 +74,7 @@ public class MenuControllerTests
     }
 
     [Fact]
-    public void TheAdvertGateRunsOnceAfterLoadingAndArmsTheNextBackButton()
+    public void The_advert_gate_runs_once_after_loading_and_arms_the_next_back_button()
     {
         var f = new MenuFixture(() => KeyStore.SetInt("InterstitialPart", 1));
         f.T.Advance(4.1f);
@@ -95,7 +95,7 @@ public class MenuControllerTests
     [InlineData(true, false, false)]  // selection: back to the main menu only; the exit dialog waits for the next press
     [InlineData(true, true, false)]   // selection with the held-key guard: back only
     [InlineData(false, true, false)]
-    public void BackKey(bool onSelection, bool once, bool exitDialog)
+    public void Back_key(bool onSelection, bool once, bool exitDialog)
     {
         var f = new MenuFixture();
         f.M.once = once;
@@ -109,7 +109,7 @@ public class MenuControllerTests
     }
 
     [Fact]
-    public void ExitDialogQuits()
+    public void Exit_dialog_quits()
     {
         var f = new MenuFixture();
         f.M.AppExitYesButton();
@@ -121,7 +121,7 @@ public class MenuControllerTests
     [InlineData(1, 0, 0, 0, true, false, false, QualitySettings.ShadowQuality.Off)]
     [InlineData(2, 1, 0, 0, false, true, false, QualitySettings.ShadowQuality.CharactersAndProps)]
     [InlineData(3, 2, 0, 1, false, false, true, QualitySettings.ShadowQuality.Everything)]
-    public void QualityPresets(int arg, int hostLevel, int vsync, int aa, bool lowOn, bool mediumOn, bool highOn, QualitySettings.ShadowQuality shadows)
+    public void Quality_presets(int arg, int hostLevel, int vsync, int aa, bool lowOn, bool mediumOn, bool highOn, QualitySettings.ShadowQuality shadows)
     {
         var f = new MenuFixture();
         var m = f.M;
@@ -141,7 +141,7 @@ public class MenuControllerTests
     [Theory]
     [InlineData(0)]
     [InlineData(4)]
-    public void AnyOtherQualityArgumentOnlyClicks(int arg)
+    public void Any_other_quality_argument_only_clicks(int arg)
     {
         var f = new MenuFixture();
         var m = f.M;
@@ -197,7 +197,7 @@ public class MenuControllerTests
     }
 
     [Fact]
-    public void LinksOpenOnlyThroughTheCheckedOpener()
+    public void Links_open_only_through_the_checked_opener()
     {
         var f = new MenuFixture();
         var m = f.M;

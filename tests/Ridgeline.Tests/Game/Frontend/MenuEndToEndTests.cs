@@ -33,7 +33,7 @@ public class MenuEndToEndTests
     }
 
     [Fact]
-    public void LevelTwoThroughTheWeaponScreenThenNextAndHomeBackToTheLevelList()
+    public void Level_two_through_the_weapon_screen_then_next_and_home_back_to_the_level_list()
     {
         var t = Menu(() =>
         {
@@ -76,7 +76,7 @@ public class MenuEndToEndTests
     }
 
     [Fact]
-    public void AMissionAndSurvivalAreLaunchedAndLeftByHome()
+    public void A_mission_and_survival_are_launched_and_left_by_home()
     {
         var t = Menu(() =>
         {

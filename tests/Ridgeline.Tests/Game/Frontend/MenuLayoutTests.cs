@@ -39,7 +39,7 @@ public class MenuLayoutTests
     [InlineData(960, 540)]
     [InlineData(1024, 768)]
     [InlineData(800, 600)]
-    public void EveryScreenFitsWithoutOverlaps(int width, int height)
+    public void Every_screen_fits_without_overlaps(int width, int height)
     {
         var f = new MenuFixture();
         Screen.Width = width;

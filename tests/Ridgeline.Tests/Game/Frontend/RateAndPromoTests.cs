@@ -23,7 +23,7 @@ public class RateAndPromoTests
     [InlineData(3, false)]
     [InlineData(4, true)]
     [InlineData(5, true)]
-    public void RatingShowsTheThanksAndRecordsItClickingOnlyForFourStarsOrMore(int stars, bool click)
+    public void Rating_shows_the_thanks_and_records_it_clicking_only_for_four_stars_or_more(int stars, bool click)
     {
         var f = new MenuFixture();
         var r = OpenRate(f);
@@ -43,7 +43,7 @@ public class RateAndPromoTests
     [InlineData(5, 2, 2)]
     [InlineData(1, 9, 5)]
     [InlineData(3, 0, 0)]
-    public void TheLastStarChosenDecidesHowManyAreLit(int first, int second, int lit)
+    public void The_last_star_chosen_decides_how_many_are_lit(int first, int second, int lit)
     {
         var f = new MenuFixture();
         var r = OpenRate(f);
@@ -54,7 +54,7 @@ public class RateAndPromoTests
     }
 
     [Fact]
-    public void DismissingTheNoteHidesTheDialogAndRecordsIt()
+    public void Dismissing_the_note_hides_the_dialog_and_records_it()
     {
         var f = new MenuFixture();
         var r = OpenRate(f);
@@ -66,7 +66,7 @@ public class RateAndPromoTests
     }
 
     [Fact]
-    public void PromoArrangementsComeUpFourThreeThree()
+    public void Promo_arrangements_come_up_four_three_three()
     {
         var f = new MenuFixture(seed: 2024);
         var cards = f.W.FindObjectOfType<CrossPromoCards>();
@@ -86,7 +86,7 @@ public class RateAndPromoTests
     }
 
     [Fact]
-    public void ACardOpensTheStorePageOfTheGameOnItAndAnUnknownCardNothing()
+    public void A_card_opens_the_store_page_of_the_game_on_it_and_an_unknown_card_nothing()
     {
         var f = new MenuFixture();
         var cards = f.W.FindObjectOfType<CrossPromoCards>();

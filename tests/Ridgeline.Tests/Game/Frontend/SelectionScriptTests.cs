@@ -8,7 +8,7 @@ namespace Ridgeline.Tests.Game.Frontend;
 public class SelectionScriptTests
 {
     [Fact]
-    public void PickingAGunHandsItToTheWeaponManagerAndShowsTheGame()
+    public void Picking_a_gun_hands_it_to_the_weapon_manager_and_shows_the_game()
     {
         var t = new TestWorld(installGame: true);
         var holder = new GameObject("WeaponHolder");

@@ -20,7 +20,7 @@ public class SelectionTests
     }
 
     [Fact]
-    public void FreshInstallUnlocksLevelOneAndMissionOneOnly()
+    public void Fresh_install_unlocks_level_one_and_mission_one_only()
     {
         var f = new MenuFixture();
         var m = f.M;
@@ -42,7 +42,7 @@ public class SelectionTests
     [Theory]
     [InlineData(4, true, -660f)]
     [InlineData(5, false, -880f)]
-    public void UnlockedLevelsScrollTheListAndFiveUnlockSurvival(int unlocked, bool survivalLocked, float scroll)
+    public void Unlocked_levels_scroll_the_list_and_five_unlock_survival(int unlocked, bool survivalLocked, float scroll)
     {
         var f = new MenuFixture(() => KeyStore.SetInt("unlockLevel", unlocked));
         var m = f.M;
@@ -55,7 +55,7 @@ public class SelectionTests
     }
 
     [Fact]
-    public void LevelOneFirstLaunchPlaysTheCutsceneSceneAndLaterOnesGoStraightToTheLevel()
+    public void Level_one_first_launch_plays_the_cutscene_scene_and_later_ones_go_straight_to_the_level()
     {
         var f = new MenuFixture();
         OpenList(f, "LevelsMode");
@@ -76,7 +76,7 @@ public class SelectionTests
     }
 
     [Fact]
-    public void LevelThreeOpensTheWeaponScreenOnTheStoredWeapon()
+    public void Level_three_opens_the_weapon_screen_on_the_stored_weapon()
     {
         var f = new MenuFixture(() =>
         {
@@ -100,7 +100,7 @@ public class SelectionTests
     }
 
     [Fact]
-    public void ALockedEntryIsSilentAndLaunchesNothing()
+    public void A_locked_entry_is_silent_and_launches_nothing()
     {
         var f = new MenuFixture();
         OpenList(f, "LevelsMode");
@@ -117,7 +117,7 @@ public class SelectionTests
     }
 
     [Fact]
-    public void AMissionSetsStoryModeAndSurvivalLeavesTheModeAlone()
+    public void A_mission_sets_story_mode_and_survival_leaves_the_mode_alone()
     {
         var f = new MenuFixture(() =>
         {
@@ -144,7 +144,7 @@ public class SelectionTests
     }
 
     [Fact]
-    public void RewardedVideoUnlocksALevelOnlyWhileTheStoreIsClosed()
+    public void Rewarded_video_unlocks_a_level_only_while_the_store_is_closed()
     {
         var f = new MenuFixture();
         var m = f.M;
@@ -168,7 +168,7 @@ public class SelectionTests
     }
 
     [Fact]
-    public void TheVideoButtonGoesOnceEveryLevelIsUnlocked()
+    public void The_video_button_goes_once_every_level_is_unlocked()
     {
         int count = LevelBook.Levels.Count;
         var f = new MenuFixture(() => KeyStore.SetInt("unlockLevel", count - 1));

@@ -15,7 +15,7 @@ public class StoreTests
     [InlineData(4, 0, false, false, true, true)]
     [InlineData(0, 2, true, true, false, true)]
     [InlineData(4, 4, false, false, false, false)]
-    public void ButtonsFollowTheOwnedGrades(int health, int damage, bool h2, bool h4, bool d2, bool d4)
+    public void Buttons_follow_the_owned_grades(int health, int damage, bool h2, bool h4, bool d2, bool d4)
     {
         var f = new MenuFixture(() =>
         {
@@ -36,7 +36,7 @@ public class StoreTests
     };
 
     [Theory, MemberData(nameof(Products))]
-    public void BuyingWithTheExactPriceLeavesNothingAndOneCoinShortChangesNothing(string op, int entry, string key, int value)
+    public void Buying_with_the_exact_price_leaves_nothing_and_one_coin_short_changes_nothing(string op, int entry, string key, int value)
     {
         var f = new MenuFixture();
         f.M.storeDisplay();
@@ -66,7 +66,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void TheNativeSlotIsHiddenWhileTheStoreIsOpenAndRestoredAfter()
+    public void The_native_slot_is_hidden_while_the_store_is_open_and_restored_after()
     {
         var f = new MenuFixture();
         var slot = new GameObject("NativeSlot");
@@ -84,7 +84,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void TheStoreSurvivesSceneLoadsAndTheNewestOneWins()
+    public void The_store_survives_scene_loads_and_the_newest_one_wins()
     {
         var f = new MenuFixture();
         f.M.storeDisplay();

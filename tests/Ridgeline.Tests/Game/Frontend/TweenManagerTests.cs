@@ -37,7 +37,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void TheDefaultsSlideYFromZeroToZeroInRealTimeAndNothingElse()
+    public void The_defaults_slide_y_from_zero_to_zero_in_real_time_and_nothing_else()
     {
         var u = Element(_ => { });
         u.Element.SetActive(true);
@@ -51,7 +51,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void SlideScaleAndFadesRunWhileTheTimeScaleIsZero()
+    public void Slide_scale_and_fades_run_while_the_time_scale_is_zero()
     {
         var u = Element(t =>
         {
@@ -74,7 +74,7 @@ public class TweenManagerTests
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void AfterItsDelayTheScalePopsAndThenShakesUnlessItLoops(bool scaleLoop, bool shakes)
+    public void After_its_delay_the_scale_pops_and_then_shakes_unless_it_loops(bool scaleLoop, bool shakes)
     {
         var u = Element(t =>
         {
@@ -104,7 +104,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void ShowingItAgainMidFadeStartsASecondFadeBesideTheFirst()
+    public void Showing_it_again_mid_fade_starts_a_second_fade_beside_the_first()
     {
         var u = Element(t =>
         {
@@ -128,7 +128,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void EndlessChildFadesNeverComplete()
+    public void Endless_child_fades_never_complete()
     {
         var u = Element(t =>
         {
@@ -142,7 +142,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void The3DMoveLeavesAnUnflaggedAxisWhereItWas()
+    public void The_3D_move_leaves_an_unflagged_axis_where_it_was()
     {
         var t = new TestWorld(installGame: true);
         GameObject prop = null;

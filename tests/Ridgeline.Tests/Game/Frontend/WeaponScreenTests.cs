@@ -19,7 +19,7 @@ public class WeaponScreenTests
     static void Coins(MenuFixture f, int n) => f.Wallet.setTotalCoins(n);
 
     [Fact]
-    public void ArrowsHideAtBothEndsAndTheCameraSlidesToTheStand()
+    public void Arrows_hide_at_both_ends_and_the_camera_slides_to_the_stand()
     {
         var f = Open();
         var ws = f.Weapons;
@@ -44,7 +44,7 @@ public class WeaponScreenTests
     }
 
     [Fact]
-    public void AnUnknownDirectionOnlySlidesTheCameraBackAndHidesTheUnlockEffect()
+    public void An_unknown_direction_only_slides_the_camera_back_and_hides_the_unlock_effect()
     {
         var f = Open();
         var ws = f.Weapons;
@@ -64,7 +64,7 @@ public class WeaponScreenTests
     [Theory]
     [InlineData(0, true)]
     [InlineData(-1, false)]
-    public void UnlockingChargesTheExactPriceOrShowsTheInsufficientDialog(int extra, bool unlocked)
+    public void Unlocking_charges_the_exact_price_or_shows_the_insufficient_dialog(int extra, bool unlocked)
     {
         var f = Open();
         var ws = f.Weapons;
@@ -91,7 +91,7 @@ public class WeaponScreenTests
     }
 
     [Fact]
-    public void BuyingAGrenadeAddsOneToTheStockAndShowsIt()
+    public void Buying_a_grenade_adds_one_to_the_stock_and_shows_it()
     {
         var f = Open(() => KeyStore.SetInt("GetNades", 2));
         var ws = f.Weapons;
@@ -118,7 +118,7 @@ public class WeaponScreenTests
     [Theory]
     [InlineData(true, 5)]
     [InlineData(false, 2)]
-    public void SelectingStoresTheWeaponAndLoadsTheModesScene(bool story, int scene)
+    public void Selecting_stores_the_weapon_and_loads_the_modes_scene(bool story, int scene)
     {
         var f = Open(() => KeyStore.SetInt("WeaponNumber1", 1));
         f.M.isStoryMode = story;
@@ -134,7 +134,7 @@ public class WeaponScreenTests
     }
 
     [Fact]
-    public void TheStoreButtonLeavesForTheStoreAndClosingTheStoreComesBack()
+    public void The_store_button_leaves_for_the_store_and_closing_the_store_comes_back()
     {
         var f = Open();
         MenuFixture.ButtonIn(f.M.weaponSelectionObject, "StoreButton").Click();

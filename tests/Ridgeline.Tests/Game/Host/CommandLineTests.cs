@@ -12,7 +12,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void NoArgumentsIsAWindowOnSceneZero()
+    public void No_arguments_is_a_window_on_scene_zero()
     {
         var o = Ok("");
         Assert.Equal((0, false, 0, 1280, 720, 12345), (o.Scene, o.Headless, o.Frames, o.Width, o.Height, o.Seed));
@@ -20,7 +20,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void ValuesAreRead()
+    public void Values_are_read()
     {
         var o = Ok("--scene 3 --data-dir /tmp/x --resolution 1920x1080 --headless --frames 10 --mute --seed -7 --fullscreen");
         Assert.Equal((3, "/tmp/x", 1920, 1080, true, 10, true, -7, true),
@@ -29,7 +29,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void ScreenshotPathBecomesAbsoluteAndFramesDefault()
+    public void Screenshot_path_becomes_absolute_and_frames_default()
     {
         var o = Ok("--screenshot shot.png");
         Assert.True(Path.IsPathRooted(o.Screenshot));
@@ -86,7 +86,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void RunsTakeTheirDefaultMinutes()
+    public void Runs_take_their_default_minutes()
     {
         Assert.Equal((7, 5), (Ok("--monkey 7").Monkey.Value, Ok("--monkey 7").Minutes));
         Assert.Equal(60, Ok("--soak").Minutes);
@@ -95,7 +95,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void UsageListsEveryFlag()
+    public void Usage_lists_every_flag()
     {
         foreach (var flag in new[] { "--help", "--scene", "--data-dir", "--windowed", "--resolution", "--headless", "--frames", "--screenshot", "--mute", "--seed", "--fullscreen", "--level", "--mission", "--survival", "--monkey", "--soak", "--minutes", "--bench", "--bench-render" })
             Assert.Contains(flag, CommandLine.Usage);

@@ -24,7 +24,7 @@ public class WeaponCatalogTests
     [MemberData(nameof(Stands))]
     public void A_weapon_bought_on_its_stand_is_the_weapon_the_level_and_hud_show(int w)
     {
-        var spec = WeaponCatalog.Stands[w];
+        var weapon = WeaponCatalog.Stands[w];
 
         // The menu: the stand's panel names the catalogue weapon and its magazine, and unlocking charges its price.
         var menu = new MenuFixture();
@@ -37,11 +37,11 @@ public class WeaponCatalogTests
         Assert.Equal(w, ws.shownId);
         var panel = ws.weaponStats[w];
         Assert.True(panel.ActiveSelf);
-        Assert.Equal(spec.Name.ToUpperInvariant(), Label(panel, "Name").Value);
-        Assert.Equal("MAGAZINE  " + spec.Mag.ToString(CultureInfo.InvariantCulture), Label(panel, "Magazine").Value);
-        menu.Wallet.setTotalCoins(spec.Price);
+        Assert.Equal(weapon.Name.ToUpperInvariant(), Label(panel, "Name").Value);
+        Assert.Equal("MAGAZINE  " + weapon.Mag.ToString(CultureInfo.InvariantCulture), Label(panel, "Magazine").Value);
+        menu.Wallet.setTotalCoins(weapon.Price);
         menu.T.Advance(0.15f);
-        if (w != 0) Assert.Equal(spec.Price.ToString(CultureInfo.InvariantCulture), ws.CashText.Value);
+        if (w != 0) Assert.Equal(weapon.Price.ToString(CultureInfo.InvariantCulture), ws.CashText.Value);
         ws.unlockWeapon();
         Assert.Equal(0, menu.Wallet.getTotalCoins());
         menu.T.Advance(0.15f);
@@ -55,16 +55,16 @@ public class WeaponCatalogTests
         t.World.LoadScene(SceneMap.Levels);
         t.Step();
         var pw = Gameplay_Script_Handler.gsh.pw;
-        t.RunUntil(() => pw.currentWeapon == spec.Slot && !pw.switching, 600, what: $"stand {w}'s weapon in hand");
-        var unit = PlayerSide.Unit(pw, spec.Slot);
+        t.RunUntil(() => pw.currentWeapon == weapon.Slot && !pw.switching, 600, what: $"stand {w}'s weapon in hand");
+        var unit = PlayerSide.Unit(pw, weapon.Slot);
         Assert.True(unit.Owned);
-        Assert.Equal(spec.Name, unit.DisplayName);
-        Assert.Equal(spec.Mag, unit.BulletsPerMag);
-        Assert.Equal(spec.Damage, unit.Damage);
-        Assert.Equal(spec.FireRate, unit.FireRate);
-        Assert.Equal(spec.Reserve, unit.Ammo);
+        Assert.Equal(weapon.Name, unit.DisplayName);
+        Assert.Equal(weapon.Mag, unit.BulletsPerMag);
+        Assert.Equal(weapon.Damage, unit.Damage);
+        Assert.Equal(weapon.FireRate, unit.FireRate);
+        Assert.Equal(weapon.Reserve, unit.Ammo);
         t.Step();
-        Assert.Equal(spec.Name, t.World.FindObjectOfType<PlayerHud>().WeaponText.Value);
+        Assert.Equal(weapon.Name, t.World.FindObjectOfType<PlayerHud>().WeaponText.Value);
 
         // Only what was bought is owned: the other sold weapons stay locked in the level.
         for (int v = 0; v < WeaponCatalog.StandCount; v++)

@@ -184,5 +184,21 @@ public class RangeSceneTests
         StandAt(magnum.Transform.Position.X - 1.5f);
         Assert.True(magnum.Taken);
     }
+
+    [Fact]
+    public void The_range_shows_the_levels_hud_and_hides_it_while_paused()
+    {
+        var tw = Load();
+        var hud = World.Current.FindObjectOfType<OnScreenControls>();
+        Assert.Equal("HUD", hud.GameObject.Name);
+        foreach (var piece in new[] { "HealthBG", "GrenadeCount", "Ammo", "WeaponName", "Factor" })
+            Assert.True(World.Current.Find(piece) != null, piece);
+        TouchInput.Tap("Pause");
+        tw.StepFrames(3);
+        Assert.False(hud.GameObject.ActiveInHierarchy);
+        TouchInput.PressBack();
+        tw.StepFrames(2);
+        Assert.True(hud.GameObject.ActiveInHierarchy);
+    }
 }
 
