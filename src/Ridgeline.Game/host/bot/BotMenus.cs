@@ -95,7 +95,7 @@ public sealed class BotMenus
         foreach (var dismiss in _dismiss) if (Named(dismiss) is { } d) return d;
         if (Shop && Store() is { } shop) return shop;
         // A store left open (after shopping) is closed.
-        if (!Shop && (Buy(Upgrades[0]) != null || Buy(Upgrades[^1]) != null)) return Named("CloseButton");
+        if (!Shop && StoreOpen()) return Named("CloseButton");
         var ws = WeaponSelection_Handler.wsh;
         if (ws.Exists() && ws.inWeaponSelection && ws.GameObject.ActiveInHierarchy) return Weapons(ws);
         _seen.Clear();
@@ -119,6 +119,13 @@ public sealed class BotMenus
     }
 
     static readonly string[] _dismiss = { "NotNowButton", "NoButton", "OkButton" };
+
+    // Any of the coin store's buttons in reach: the store is open, whichever upgrades are still for sale.
+    bool StoreOpen()
+    {
+        foreach (var b in _buttons) if (b.Transform.Path.StartsWith("CoinStore/", StringComparison.Ordinal)) return true;
+        return false;
+    }
 
     Button Weapons(WeaponSelection_Handler ws)
     {
