@@ -94,7 +94,11 @@ public static class DesktopHost
 
                 Raylib.BeginDrawing();
                 // Nothing of the 3D view would show under a full-screen menu picture.
-                if (ui.CoversScreen(world)) Raylib.ClearBackground(Raylib_cs.Color.Black);
+                if (ui.CoversScreen(world))
+                {
+                    Raylib.ClearBackground(Raylib_cs.Color.Black);
+                    scene.Prepare(world);
+                }
                 else scene.Draw(world);
                 ui.Draw(world);
                 frames++;

@@ -39,8 +39,21 @@ public static class RenderBench
         Raylib.SetTargetFPS(0);
         Log.Quiet = true;
         var results = new List<Result>();
+        var starts = new List<(string name, LevelStartBench.Result r)>();
         try
         {
+            // A level's first half minute as a player meets it, first in the process (nothing drawn yet: meshes,
+            // textures and glyphs are made on their first sight) and again.
+            int startLevel = o.Level > 0 ? o.Level : 6;
+            if (!o.Survival)
+                foreach (var run in o.Level > 0 ? new[] { "cold" } : new[] { "cold", "warm" })
+                {
+                    var scene = new SceneRenderer();
+                    var ui = new UiRenderer();
+                    try { starts.Add(($"level {startLevel}, first 30 s, {run}", LevelStartBench.Run(startLevel, frame: w => DrawFrame(w, scene, ui), width: Width, height: Height))); }
+                    finally { ui.Dispose(); scene.Dispose(); }
+                    Console.Error.WriteLine($"render bench: level {startLevel} first 30 s, {run}, done");
+                }
             // The yardstick, timed under the same conditions: the machine's load moves every figure together.
             if (o.Level == 0 && !o.Survival) results.Add(Reference(frames));
             foreach (var s in scenarios)
@@ -56,6 +69,8 @@ public static class RenderBench
             Raylib.CloseWindow();
         }
         Print(results);
+        foreach (var (name, r) in starts)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: worst frame {r.WorstMs:0.00} ms; {r.Note()}"));
         return 0;
     }
 
@@ -283,7 +298,11 @@ public static class RenderBench
         Screen.Height = Raylib.GetScreenHeight();
         world.Step(Step);
         Raylib.BeginDrawing();
-        if (ui.CoversScreen(world)) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (ui.CoversScreen(world))
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            scene.Prepare(world);
+        }
         else scene.Draw(world);
         ui.Draw(world);
         Raylib.EndDrawing();

@@ -26,7 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     sealed class Program3D
     {
         public readonly Shader Shader;
-        public readonly int LightDir, LightColor, Ambient, AmbientGround, Emissive, Lit, Wet, FogColor, FogDensity;
+        public readonly int LightDir, LightColor, Ambient, AmbientGround, Emissive, Lit, Wet, Night, FogColor, FogDensity;
         public readonly int PointCount, PointPos, PointColor, PointRange;
         public readonly int LightVP, ShadowSampler, ShadowTexel;
 
@@ -43,6 +43,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Emissive = Raylib.GetShaderLocation(Shader, "emissive");
             Lit = Raylib.GetShaderLocation(Shader, "lit");
             Wet = Raylib.GetShaderLocation(Shader, "wet");
+            Night = Raylib.GetShaderLocation(Shader, "night");
             FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             FogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
             PointCount = Raylib.GetShaderLocation(Shader, "pointCount");
@@ -85,6 +86,24 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool ContactShadowsEnabled { get; set; } = true;
     /// <summary>Whether this frame's view was drawn with the sun's shadow map.</summary>
     public bool Shadowed { get; private set; }
+
+    /// <summary>
+    /// Does now what the first drawing of a freshly loaded scene would do lazily: bakes the static chunks and uploads
+    /// the custom meshes, drawing nothing. Called while a loading screen covers the view, so the first frame in play
+    /// does not pay for it.
+    /// </summary>
+    public void Prepare(World world)
+    {
+        if (Camera.Main == null) return;
+        var renderers = world.Render.Renderers;
+        _static.Update(renderers);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (StaticChunks.IsBaked(r) || r.Mesh == null || r.Mesh.Kind != EMesh.Primitive.Custom) continue;
+            if (r.Mesh.Vertices != null && r.Mesh.Vertices.Length > 0) _meshes.Get(r.Mesh);
+        }
+    }
 
     /// <summary>Clears the screen and draws the scene; returns false when there is no camera (only the sky is drawn).</summary>
     public bool Draw(World world)
@@ -472,6 +491,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetValue(_p.Emissive, Vector3.Zero);
         SetValue(_p.Lit, 1f);
         SetValue(_p.Wet, RenderSettings.Rain ? 1f : 0f);
+        SetValue(_p.Night, RenderSettings.Night ? 1f : 0f);
         var fc = RenderSettings.FogColor;
         SetValue(_p.FogColor, new Vector3(fc.R, fc.G, fc.B));
         SetValue(_p.FogDensity, RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f);

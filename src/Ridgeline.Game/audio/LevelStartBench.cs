@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -6,27 +7,46 @@ namespace Ridgeline.Game;
 /// <summary>
 /// The first half minute of a level as a player starts it: the clips begin synthesising in the background as the
 /// game starts, the level loads, the objective is accepted, the player walks and fires. Each frame is timed, to
-/// find the worst one against the median (a clip made on its first play would show up here as a spike).
+/// find the worst one against the median, and each slow frame is put down to what happened in it: code compiled
+/// on the game thread, a garbage collection, or neither (work of the game itself, or the machine).
 /// </summary>
 public static class LevelStartBench
 {
-    /// <summary>Times in ms; "in play" counts the frames after the objective dialog is accepted (the loading screen is over).</summary>
-    public readonly record struct Result(int Frames, double LoadMs, double MedianMs, double WorstMs, int WorstFrame, int OverTwiceMedian, double WorstInPlayMs, int InPlayFrom);
-
-    public static Result Run(int level = 6, float seconds = 30f, float dt = 1f / 60f)
+    /// <summary>
+    /// Times in ms; "in play" counts the frames after the objective dialog is accepted (the loading screen is over).
+    /// Of the frames over twice the median, <c>OverCompiling</c> compiled code on the game thread and <c>OverCollecting</c>
+    /// (not compiling) ran a garbage collection. <c>CompileMs</c> is all the game thread's compiling over the run.
+    /// </summary>
+    public readonly record struct Result(int Frames, double LoadMs, double MedianMs, double WorstMs, int WorstFrame, int OverTwiceMedian,
+        double WorstInPlayMs, int InPlayFrom, int OverCompiling = 0, int OverCollecting = 0, double CompileMs = 0, int Collections = 0)
     {
+        /// <summary>The figures as one line of a table's note.</summary>
+        public string Note() => $"median {MedianMs:0.00} ms; worst {WorstMs / MedianMs:0.0}x it, frame {WorstFrame}; " +
+            $"{OverTwiceMedian} frames over 2x ({OverCompiling} compiling, {OverCollecting} collecting); " +
+            $"from frame {InPlayFrom} (in play) worst {WorstInPlayMs:0.00} ms; load {LoadMs:0} ms; compiled {CompileMs:0} ms, {Collections} GCs";
+    }
+
+    /// <summary>
+    /// Plays the level's start. <paramref name="frame"/> runs one frame (a window steps and draws it); by default
+    /// the World is stepped by <paramref name="dt"/>. <paramref name="width"/> and <paramref name="height"/> size the screen.
+    /// </summary>
+    public static Result Run(int level = 6, float seconds = 30f, float dt = 1f / 60f, Action<World> frame = null, int width = 1280, int height = 720)
+    {
+        frame ??= world => world.Step(dt);
         // Started here as the host starts it at launch; on a second run everything is made already.
         var prep = GameAudio.PrepareInBackground();
-        var w = new World(new WorldOptions { Seed = 7, AudioBackend = new MixerAudioBackend { MakeLoopsInBackground = true } });
+        var w = new World(new WorldOptions { Seed = 7, ScreenWidth = width, ScreenHeight = height, AudioBackend = new MixerAudioBackend { MakeLoopsInBackground = true } });
         GameSetup.Install(w);
         KeyStore.SetInt(MyGameConstants.godModeState, 1);
         KeyStore.SetInt(MyGameConstants.currentLevel, level);
         w.LoadScene(SceneMap.Levels);
         var sw = Stopwatch.StartNew();
-        w.Step(dt);
+        frame(w);
         double load = sw.Elapsed.TotalMilliseconds;
         int frames = (int)(seconds / dt);
         var times = new double[frames];
+        var compiled = new double[frames];
+        var collected = new int[frames];
         bool ok = false;
         int okFrame = frames;
         for (int i = 0; i < frames; i++)
@@ -40,22 +60,43 @@ public static class LevelStartBench
                 ok = true;
             }
             if (ok) TouchInput.SetButtonState("Fire", (i / 90) % 2 == 0);
+            var jit0 = JitInfo.GetCompilationTime(currentThread: true);
+            int gc0 = GC.CollectionCount(0);
             sw.Restart();
-            w.Step(dt);
+            frame(w);
             times[i] = sw.Elapsed.TotalMilliseconds;
+            compiled[i] = (JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds;
+            collected[i] = GC.CollectionCount(0) - gc0;
         }
         TouchInput.SetButtonState("Forward", false);
         TouchInput.SetButtonState("Fire", false);
         w.Shutdown();
         prep.Wait();
+        return Summarise(times, compiled, collected, okFrame, load);
+    }
+
+    /// <summary>The figures of a run from its frame times, compile times (ms) and collections per frame.</summary>
+    static Result Summarise(double[] times, double[] compiled, int[] collected, int inPlayFrom, double loadMs)
+    {
+        int frames = times.Length;
         int worst = 0;
         for (int i = 1; i < frames; i++) if (times[i] > times[worst]) worst = i;
-        double worstMs = times[worst], worstInPlay = 0;
-        for (int i = okFrame; i < frames; i++) worstInPlay = Math.Max(worstInPlay, times[i]);
-        Array.Sort(times);
-        double median = times[frames / 2];
-        int over = 0;
-        for (int i = 0; i < frames; i++) if (times[i] > 2 * median) over++;
-        return new Result(frames, load, median, worstMs, worst + 1, over, worstInPlay, okFrame + 1);
+        double worstInPlay = 0;
+        for (int i = inPlayFrom; i < frames; i++) worstInPlay = Math.Max(worstInPlay, times[i]);
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        double median = sorted[frames / 2];
+        int over = 0, compiling = 0, collecting = 0, collections = 0;
+        double compileMs = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            compileMs += compiled[i];
+            collections += collected[i];
+            if (times[i] <= 2 * median) continue;
+            over++;
+            if (compiled[i] > 0) compiling++;
+            else if (collected[i] > 0) collecting++;
+        }
+        return new Result(frames, loadMs, median, times[worst], worst + 1, over, worstInPlay, inPlayFrom + 1, compiling, collecting, compileMs, collections);
     }
 }

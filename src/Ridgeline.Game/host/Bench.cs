@@ -54,14 +54,14 @@ public static class Bench
     }
 
     // A level's first 30 seconds, from a cold start with the sounds still being made in the background, then
-    // again in the same process (code compiled, clips made): the worst frame of each against its median.
+    // again in the same process (code compiled, clips made): the worst frame of each against its median. Then two
+    // other levels, each the first of its kind in the process (their own set pieces, enemies and weather).
     static IEnumerable<Row> LevelStart()
     {
-        foreach (var run in new[] { "cold", "warm" })
+        foreach (var (level, run) in new[] { (6, "cold"), (6, "warm"), (2, "next"), (8, "next") })
         {
-            var r = LevelStartBench.Run();
-            yield return new Row($"level 6, first 30 s, {run}: worst frame", r.Frames, r.WorstMs, 0,
-                $"median {r.MedianMs:0.00} ms; worst {r.WorstMs / r.MedianMs:0.0}x it, frame {r.WorstFrame}; {r.OverTwiceMedian} frames over 2x; from frame {r.InPlayFrom} (in play) worst {r.WorstInPlayMs:0.00} ms; load {r.LoadMs:0} ms");
+            var r = LevelStartBench.Run(level);
+            yield return new Row($"level {level}, first 30 s, {run}: worst frame", r.Frames, r.WorstMs, 0, r.Note());
         }
     }
 
