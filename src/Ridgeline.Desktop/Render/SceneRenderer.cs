@@ -26,7 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     sealed class Program3D
     {
         public readonly Shader Shader;
-        public readonly int LightDir, LightColor, Ambient, AmbientGround, Emissive, Lit, Wet, FogColor, FogDensity;
+        public readonly int LightDir, LightColor, Ambient, AmbientGround, Emissive, Lit, Wet, Night, FogColor, FogDensity;
         public readonly int PointCount, PointPos, PointColor, PointRange;
         public readonly int LightVP, ShadowSampler, ShadowTexel;
 
@@ -43,6 +43,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Emissive = Raylib.GetShaderLocation(Shader, "emissive");
             Lit = Raylib.GetShaderLocation(Shader, "lit");
             Wet = Raylib.GetShaderLocation(Shader, "wet");
+            Night = Raylib.GetShaderLocation(Shader, "night");
             FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             FogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
             PointCount = Raylib.GetShaderLocation(Shader, "pointCount");
@@ -506,6 +507,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetValue(_p.Emissive, Vector3.Zero);
         SetValue(_p.Lit, 1f);
         SetValue(_p.Wet, RenderSettings.Rain ? 1f : 0f);
+        SetValue(_p.Night, RenderSettings.Night ? 1f : 0f);
         var fc = RenderSettings.FogColor;
         SetValue(_p.FogColor, new Vector3(fc.R, fc.G, fc.B));
         SetValue(_p.FogDensity, RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f);

@@ -43,6 +43,7 @@ static class Shaders
         uniform vec3 emissive;
         uniform float lit;
         uniform float wet;
+        uniform float night;
         out vec4 fragColor;
         #ifdef SHADOWS
         uniform mat4 lightVP;
@@ -75,6 +76,23 @@ static class Shaders
             vec3 k = amb + max(vec3(1.0) - amb, vec3(0.0)) * lightColor * nd;
             fragColor = shaded ? vec4(c.rgb * k + emissive, c.a) : c;
             #endif
+            // At night a share of the window holes are lit from inside and the street lamps glow. Both are known by
+            // their own colours; which windows is fixed by where they are.
+            if (night > 0.5)
+            {
+                vec3 vc = vertexColor.rgb;
+                float glow = 0.0;
+                if (all(lessThan(abs(vc - vec3(0.0706, 0.0706, 0.0784)), vec3(0.006))))
+                {
+                    vec3 wp = vec3(matModel * vec4(vertexPosition, 1.0));
+                    float h = fract(sin(dot(floor(wp / 3.2), vec3(12.9898, 78.233, 37.719))) * 43758.5453);
+                    if (h < 0.22) { fragColor.rgb = vec3(0.95, 0.72, 0.38) * (0.5 + 0.45 * fract(h * 13.0)); glow = 1.0; }
+                }
+                else if (all(lessThan(abs(vc - vec3(0.9098, 0.7804, 0.4784)), vec3(0.006)))) { fragColor.rgb = vec3(1.0, 0.86, 0.58); glow = 1.0; }
+                #ifdef SHADOWS
+                if (glow > 0.5) fragSun = vec3(0.0);
+                #endif
+            }
             #ifdef POINTS
             // Alpha carries whether the point lights apply.
             fragBase = vec4(c.rgb, shaded ? 1.0 : 0.0);

@@ -38,7 +38,8 @@ public sealed class WorldServices
     /// <summary>Tells every service that listens that the scene has unloaded.</summary>
     internal void NotifySceneUnloaded()
     {
-        foreach (var s in _services.Values)
+        // A listener may make another service while it is told; the ones that existed are told.
+        foreach (var s in _services.Values.ToArray())
             if (s is ISceneUnloadListener l) l.OnSceneUnloaded();
     }
 

@@ -52,10 +52,18 @@ public sealed class MenuNavigator
 
     static Vector2 Centre(Selectable s) => s.GameObject.GetComponent<RectTransform>().ScreenRect.Center;
 
-    /// <summary>Drops a selection that can no longer be reached (its dialog closed, something covers it).</summary>
+    /// <summary>
+    /// Drops a selection that can no longer be reached (its dialog closed, something covers it); while the selection
+    /// is on show, the new screen's main action takes it, so a dialog opened from the keyboard has its focus at once.
+    /// </summary>
     public void Validate()
     {
         if (Selected != null && !CanReach(Selected)) Select(null);
+        if (Selected == null && ShowSelection)
+        {
+            Reachable(_reach);
+            if (_reach.Count > 0) Select(Primary(_reach));
+        }
     }
 
     public void Select(Selectable s)
@@ -72,8 +80,9 @@ public sealed class MenuNavigator
     /// </summary>
     public void Move(Vector2 direction)
     {
+        // The first press only shows where the selection is.
+        if (!HasLiveSelection()) { ShowSelection = true; Validate(); return; }
         ShowSelection = true;
-        Validate();
         if (Selected is Slider slider && MathF.Abs(direction.X) > MathF.Abs(direction.Y))
         {
             float step = slider.WholeNumbers ? 1f : (slider.MaxValue - slider.MinValue) / 20f;
@@ -107,6 +116,13 @@ public sealed class MenuNavigator
         Select(best ?? wide ?? far ?? Selected);
     }
 
+    // A selection the player can see and reach: anything else is chosen afresh by the next key.
+    bool HasLiveSelection()
+    {
+        if (Selected != null && !CanReach(Selected)) Select(null);
+        return Selected != null && ShowSelection;
+    }
+
     // The first selection: the largest widget, which is the screen's main action more often than not.
     static Selectable Primary(List<Selectable> reach)
     {
@@ -123,9 +139,8 @@ public sealed class MenuNavigator
     /// <summary>Presses the selected widget; false when nothing was selected (then the first is selected).</summary>
     public bool Submit()
     {
+        if (!HasLiveSelection()) { ShowSelection = true; Validate(); return false; }
         ShowSelection = true;
-        Validate();
-        if (Selected == null) { Move(Vector2.UnitY); return false; }
         switch (Selected)
         {
             case Button b: return b.Click();

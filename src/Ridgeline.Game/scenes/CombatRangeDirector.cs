@@ -15,8 +15,6 @@ public class CombatRangeDirector : Behaviour, IPlayerRules
     public NpcRegistry Registry;
     public ScreenFilter Rain, Blood, Cracks, Glass;
     public Text Status;
-    /// <summary>Health and the gun's magazine / reserve.</summary>
-    public Text Vitals;
     public GameObject Prisoner;
     /// <summary>One enemy of the squad: what, where, facing which way, on which route, with which gun.</summary>
     public readonly record struct Spawn(SoldierKind Kind, Vector3 At, float Yaw, PatrolRoute Route, NpcWeaponKind Weapon);
@@ -26,8 +24,6 @@ public class CombatRangeDirector : Behaviour, IPlayerRules
     public float RestartAfterDeath = 5f;
 
     int _shownEnemies = -1, _shownAllies = -1;
-    int _shownHp = int.MinValue, _shownMag = int.MinValue, _shownReserve = int.MinValue;
-    PlayerBody _body;
     float _allDownSince = -1f;
     RoutineHandle _blood;
 
@@ -117,20 +113,6 @@ public class CombatRangeDirector : Behaviour, IPlayerRules
             else if (Time.Now - _allDownSince >= RespawnDelay) { _allDownSince = -1f; SpawnEnemies(); }
         }
         else _allDownSince = -1f;
-
-        if (Vitals != null && Player.Exists())
-        {
-            _body ??= Player.GameObject.GetComponent<PlayerBody>();
-            var unit = _body != null ? _body.CurrentUnit : null;
-            int hp = _body != null ? (int)MathF.Ceiling(MathF.Max(0f, _body.HitPoints)) : 0;
-            int mag = unit.Exists() && unit.UsesMagazine ? unit.BulletsLeft : -1;
-            int reserve = unit.Exists() ? unit.Ammo : -1;
-            if (hp != _shownHp || mag != _shownMag || reserve != _shownReserve)
-            {
-                _shownHp = hp; _shownMag = mag; _shownReserve = reserve;
-                Vitals.Value = "HP " + hp + (mag >= 0 ? "    " + mag + " / " + reserve : reserve >= 0 ? "    " + reserve : "");
-            }
-        }
 
         if (Prisoner.Exists() && Player.Exists() && Vector3.DistanceSquared(Prisoner.Transform.Position, Player.Position) < 9f)
             Prisoner.GetComponent<Animator>()?.SetBool("standUp", true);

@@ -35,7 +35,8 @@ public static class CombatRangeScene
 
         var registry = new GameObject("NPC Registry").AddComponent<NpcRegistry>();
         Yard();
-        var player = CreatePlayer(PlayerSpawn);
+        var rig = CreateRig(PlayerSpawn);
+        var player = rig.Player.Transform;
         var director = new GameObject("Range Director").AddComponent<CombatRangeDirector>();
         director.Player = player;
         director.Registry = registry;
@@ -43,7 +44,7 @@ public static class CombatRangeScene
         Allies(director, player);
         Props();
         Filters(director);
-        Hud(director, player);
+        Hud(director, rig);
     }
 
     // ---- the yard ------------------------------------------------------------------------------
@@ -178,14 +179,16 @@ public static class CombatRangeScene
     // ---- the player ----------------------------------------------------------------------------
 
     /// <summary>The player rig standing at <paramref name="at"/>, facing into the yard, with a rifle, a sidearm, a marksman rifle and grenades.</summary>
-    internal static Transform CreatePlayer(Vector3 at)
+    internal static Transform CreatePlayer(Vector3 at) => CreateRig(at).Player.Transform;
+
+    static PlayerRig CreateRig(Vector3 at)
     {
         var rig = PlayerRig.Build(at, 0f, new[] { WeaponCatalog.Hands, WeaponCatalog.Sidearm, WeaponCatalog.AssaultRifle, WeaponCatalog.MarksmanRifle, WeaponCatalog.FragGrenade }, WeaponCatalog.AssaultRifle);
         var cam = rig.Camera.GameObject;
         cam.GetComponent<Camera>().ClearColor = RenderSettings.FogColor;
         if (cam.GetComponent<AudioListener>() == null) cam.AddComponent<AudioListener>();
         cam.AddComponent<CameraShaker>();
-        return rig.Player.Transform;
+        return rig;
     }
 
     // ---- filters and HUD -----------------------------------------------------------------------
@@ -202,24 +205,23 @@ public static class CombatRangeScene
         foreach (var slot in new[] { 2, 7, 9, 10, 12 }) director.Cracks.SetCrack(slot, 0.666f);
     }
 
-    static void Hud(CombatRangeDirector director, Transform player)
+    static void Hud(CombatRangeDirector director, PlayerRig rig)
     {
-        new GameObject("Minimap").AddComponent<MinimapHud>(m => m.Player = player);
+        // The levels' HUD, with the range's own filter and restart buttons beside it.
+        LevelHud.Build(rig, rig.Player.Transform);
+        HelpScreen.Build();
         var canvas = Ui.Canvas("Range HUD");
         var labels = new[] { "Rain", "Blood", "Cracks", "Glass" };
         for (int i = 0; i < labels.Length; i++)
         {
             int k = i;
-            Ui.Button(canvas.Transform, labels[i] + " Button", labels[i], 0f, 0f, new Vector2(90 + i * 150, 40), new Vector2(136, 48),
+            // Under the health panel, out of the on-screen controls' corners.
+            Ui.Button(canvas.Transform, labels[i] + " Button", labels[i], 0f, 1f, new Vector2(16 + i * 120, -92), new Vector2(110, 44),
                 () => { SoundManager_Script.Click(); director.ToggleFilter(k); }, Palette.CharcoalLight, 22f);
         }
-        Ui.Button(canvas.Transform, "Restart Button", "Restart", 1f, 0f, new Vector2(-90, 40), new Vector2(136, 48),
+        Ui.Button(canvas.Transform, "Restart Button", "Restart", 1f, 1f, new Vector2(-24, -200), new Vector2(136, 48),
             () => { SoundManager_Script.Click(); World.Current.LoadScene(BuildIndex); }, Palette.Olive, 22f);
-        director.Status = Ui.Label(canvas.Transform, "Status", "", 0f, 1f, new Vector2(190, -30), new Vector2(360, 36), 22f, Text.Align.Left);
-        director.Vitals = Ui.Label(canvas.Transform, "Vitals", "", 0.5f, 0f, new Vector2(300, 115), new Vector2(300, 36), 24f, Text.Align.Right);
-        director.Vitals.Outline = true;
-        var crosshair = Ui.Label(canvas.Transform, "Crosshair", "+", 0.5f, 0.5f, Vector2.Zero, new Vector2(40, 40), 32f);
-        crosshair.Outline = true;
-        crosshair.GameObject.GetComponent<RectTransform>().Anchor(0.5f, 0.5f);
+        director.Status = Ui.Label(canvas.Transform, "Status", "", 0.5f, 1f, new Vector2(0, -24), new Vector2(420, 36), 22f, Text.Align.Center);
+        director.Status.Outline = true;
     }
 }

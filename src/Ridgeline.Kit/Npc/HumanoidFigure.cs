@@ -184,6 +184,13 @@ public class HumanoidFigure : Behaviour
             Hips.LocalPosition = _hipsBase + new Vector3(0f, bob - drop + hop * 0.45f, 0f);
         }
         float lean = -4f * Mathf.Clamp01(cycleSpeed / 4f) * 2f - 10f * _crouch - 4f * _aim;
+        // Aimed, the upper body tips up or down towards what it shoots at, so the rifle points at it.
+        if (_aim > 0.01f && _brain != null && _brain.Target != null && Torso != null)
+        {
+            var to = _brain.Target.Position + new Vector3(0f, 1.1f, 0f) - (Torso.Position + new Vector3(0f, 0.45f, 0f));
+            float flat = MathF.Sqrt(to.X * to.X + to.Z * to.Z);
+            if (flat > 0.5f) lean += Mathf.Clamp(MathF.Atan2(to.Y, flat) * Mathf.Rad2Deg, -35f, 35f) * _aim;
+        }
         Set(Torso, lean + _recoil * 3f + breathe * 0.8f, s * 4f * Mathf.Clamp01(cycleSpeed / 3f), 0f);
         Set(Head, -lean * 0.6f + breathe * 0.6f, 0f, 0f);
 

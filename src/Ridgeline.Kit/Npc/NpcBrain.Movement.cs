@@ -41,7 +41,7 @@ public partial class NpcBrain
             case NpcMode.Follow:
                 {
                     var pl = Player;
-                    int slot = (GetHashCode() & 3) - 2;
+                    int slot = _followSlot - 2;
                     var p = pl.Position - Flat(pl.Forward) * 2f + Flat(pl.Right) * (slot + 0.5f) * 1.6f;
                     float d = Flat(p - pos).Length();
                     if (d > FollowDistance * 0.5f) GoTo(p, d > 8f ? RunSpeed : WalkSpeed);

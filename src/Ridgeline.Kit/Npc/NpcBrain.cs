@@ -129,6 +129,7 @@ public partial class NpcBrain : Behaviour
     AudioSource _audio;
     NpcRegistry _registeredIn;
     bool _inLive;
+    int _followSlot;
     float _nextThink;
     float _lastVisibleTime = -100f, _lastKnownTime = -100f;
     float _readyToFire;
@@ -164,6 +165,10 @@ public partial class NpcBrain : Behaviour
         _audio = GetComponent<AudioSource>();
         _magazine = MagazineSize;
         _yaw = YawOf(Transform.Forward);
+        // Where behind the player an ally walks, from where it stood: the same in every run of a seed (an object's
+        // hash code is not).
+        var at = Transform.Position;
+        _followSlot = (int)(MathF.Abs(MathF.Floor(at.X * 7f + at.Z * 13f))) & 3;
         Join();
     }
 

@@ -132,7 +132,7 @@ public static class BotCommand
         // The map is drawn at random each time: play until each has been held to the wave (a lost run is tried again).
         var won = new HashSet<bool>();
         var lost = new Dictionary<bool, int>();
-        for (int run = 0; run < 4 * MaxAttempts && won.Count < 2; run++)
+        for (int run = 0; run < 4 * SurvivalAttempts && won.Count < 2; run++)
         {
             var r = FromMenu(world, runner, "Survival", 0, "survival", waves);
             bool city = Survival_Script_Handler.ssh.Exists() && Survival_Script_Handler.ssh.destroyedCity;
@@ -140,7 +140,7 @@ public static class BotCommand
             if (won.Contains(city)) continue;
             if (r.Won) { won.Add(city); report(r); continue; }
             lost[city] = lost.GetValueOrDefault(city) + 1;
-            bool final = lost[city] >= MaxAttempts;
+            bool final = lost[city] >= SurvivalAttempts;
             report(final ? r : r with { Retried = true });
             if (final) return;
         }
@@ -148,6 +148,8 @@ public static class BotCommand
 
     /// <summary>Attempts a player gets at one level before the session counts it as not won.</summary>
     public const int MaxAttempts = 3;
+    /// <summary>Survival is a long run that one unlucky wave can end: more tries per map.</summary>
+    public const int SurvivalAttempts = 5;
 
     // A player tries a lost level again; every attempt prints its line, the last one counts.
     static void Attempts(Func<BotResult> play, Action<BotResult> report)

@@ -52,11 +52,34 @@ public sealed class BotMenus
         return null;
     }
 
+    // The paging arrow of the list that holds <paramref name="target"/> (each list has its own pair).
+    Button Arrow(string name, GameObject target)
+    {
+        foreach (var b in _buttons)
+        {
+            if (b.Name != name || b.Transform.Parent == null) continue;
+            for (var t = target.Transform.Parent; t != null; t = t.Parent)
+                if (t == b.Transform.Parent) return b;
+        }
+        return Named(name);
+    }
+
     /// <summary>Visit the coin store first and buy what it can afford of <see cref="Upgrades"/>, in that order.</summary>
     public bool Shop { get; set; }
     public string[] Upgrades { get; set; } = { "Health4x", "Health2x", "Damage2x" };
     /// <summary>Coins kept back when shopping (for the weapon screen).</summary>
     public int Keep { get; set; }
+
+    // The coin store is open: some button of its panel is in reach (its upgrades may all be bought already).
+    bool StoreOpen() => Store("CloseButton") != null;
+
+    // A button of the coin store's panel by name.
+    Button Store(string name)
+    {
+        foreach (var b in _buttons)
+            if (b.Name == name && b.Transform.Parent != null && b.Transform.Parent.Parent != null && b.Transform.Parent.Parent.GameObject.Name == "CoinStore") return b;
+        return null;
+    }
 
     // The store's buy button of an upgrade: the "Buy" button on its card.
     Button Buy(string card)
@@ -75,8 +98,7 @@ public sealed class BotMenus
     Button Store()
     {
         int coins = MyStoreHandler.myStoreInstance.Exists() ? MyStoreHandler.myStoreInstance.getTotalCoins() : 0;
-        bool open = Buy(Upgrades[0]) != null || Buy(Upgrades[^1]) != null;
-        if (!open) return Named("StoreButton");
+        if (!StoreOpen()) return Named("StoreButton");
         foreach (var card in Upgrades)
         {
             if (Buy(card) is not { } b) continue;
@@ -86,7 +108,7 @@ public sealed class BotMenus
             if (PriceOn(b) <= coins - Keep) { Spent += PriceOn(b); _bought.Add(card); Shop = false; return b; }
         }
         Shop = false;
-        return Named("CloseButton");
+        return Store("CloseButton");
     }
 
     Button Choose()
@@ -95,7 +117,7 @@ public sealed class BotMenus
         foreach (var dismiss in _dismiss) if (Named(dismiss) is { } d) return d;
         if (Shop && Store() is { } shop) return shop;
         // A store left open (after shopping) is closed.
-        if (!Shop && (Buy(Upgrades[0]) != null || Buy(Upgrades[^1]) != null)) return Named("CloseButton");
+        if (!Shop && StoreOpen()) return Store("CloseButton");
         var ws = WeaponSelection_Handler.wsh;
         if (ws.Exists() && ws.inWeaponSelection && ws.GameObject.ActiveInHierarchy) return Weapons(ws);
         _seen.Clear();
@@ -112,7 +134,7 @@ public sealed class BotMenus
         if (target != null && target.ActiveInHierarchy)
         {
             var rt = target.GetComponent<RectTransform>();
-            return rt != null && rt.ScreenRect.Center.X < 0 ? Named("ScrollLeft") : Named("ScrollRight");
+            return Arrow(rt != null && rt.ScreenRect.Center.X < 0 ? "ScrollLeft" : "ScrollRight", target);
         }
         // The other list is open: back to the modes.
         return Named(Mode == "Survival" ? "SurvivalMode" : Mode + "sMode") ?? Named("PlayButton") ?? Named("BackButton");

@@ -362,8 +362,18 @@ public sealed class BotPlayer
             float score = d * (t == _target ? 0.6f : 1f) + (prop != null ? 15f : 0f);
             if (score < bestD) { bestD = score; best = t; bestProp = prop; }
         }
+        // A captain marked on the HUD is the one to take: the others only when they are shooting at it or close,
+        // as killing them may raise the alarm.
+        Transform captain = null;
+        foreach (var m in ObjectiveMarker.Visible)
+            if (m.IsActiveAndEnabled && m.Label == "Captain") captain = m.Transform;
+        bool threatened = now - Body.LastHitTime < 3f;
         foreach (var b in NpcBrain.Live)
-            if (b.factionNum != 1 && b.IsAlive) Consider(b.Transform, null);
+        {
+            if (b.factionNum == 1 || !b.IsAlive) continue;
+            if (captain != null && b.Transform != captain && !threatened && Flat(b.Transform.Position - eye).Length() > 12f) continue;
+            Consider(b.Transform, null);
+        }
         foreach (var p in _machines)
             if (p.Exists() && !p.Exploded && p.GameObject.ActiveInHierarchy) Consider(p.Transform, p);
         if (best == null) return;

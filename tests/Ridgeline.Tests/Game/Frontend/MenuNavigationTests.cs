@@ -33,10 +33,11 @@ public class MenuNavigationTests
         }
         Assert.Equal(reachable.Count, seen.Count);
 
-        // A dialog in front leaves only its own buttons to choose from.
+        // A dialog in front leaves only its own buttons to choose from, and takes the selection as it opens.
         f.M.settingsDialoug(true);
         f.T.StepFrames(20);
-        nav.Move(new Vector2(0, 1));
+        nav.Validate();
+        Assert.NotNull(nav.Selected);
         Assert.True(nav.Selected.Transform.Path.Contains("SettingsDialog", StringComparison.Ordinal), nav.Selected.Transform.Path);
         for (int i = 0; i < 40 && nav.Selected.GameObject.Name != "CloseButton"; i++) nav.Move(new Vector2(0, 1));
         Assert.Equal("CloseButton", nav.Selected.GameObject.Name);
@@ -53,6 +54,7 @@ public class MenuNavigationTests
         var nav = f.W.UI.Navigator;
         var music = f.M.musicSilder_ref;
         nav.Select(music);
+        nav.ShowSelection = true;
         float before = music.Value;
         nav.Move(new Vector2(-1, 0));
         Assert.Equal(before - 0.05f, music.Value, 3);
