@@ -26,6 +26,8 @@ public sealed class BotMenus
     public const string SaveFor = "Health2x";
 
     public int Clicks { get; private set; }
+    /// <summary>When set, told the path of every button pressed.</summary>
+    public Action<string> Trace { get; set; }
     /// <summary>Coins spent on the weapon screen so far.</summary>
     public int Spent { get; private set; }
 
@@ -43,6 +45,7 @@ public sealed class BotMenus
         if (pick == null) return;
         _nextClick = Time.UnscaledTime + 0.3f;
         Clicks++;
+        Trace?.Invoke(pick.Transform.Path);
         _hands.Click(pick.GameObject.GetComponent<RectTransform>().ScreenRect.Center);
     }
 
@@ -75,18 +78,36 @@ public sealed class BotMenus
     Button Store()
     {
         int coins = MyStoreHandler.myStoreInstance.Exists() ? MyStoreHandler.myStoreInstance.getTotalCoins() : 0;
-        bool open = Buy(Upgrades[0]) != null || Buy(Upgrades[^1]) != null;
-        if (!open) return Named("StoreButton");
+        if (!StoreOpen()) return Named("StoreButton");
         foreach (var card in Upgrades)
         {
-            if (Buy(card) is not { } b) continue;
-            if (!b.Interactable) { _bought.Add(card); continue; }
+            // A bought upgrade's button is greyed out, so it is not among those that can be pressed.
+            if (Buy(card) is not { } b) { _bought.Add(card); continue; }
             // Nothing cheaper before the health it is saving for.
             if (card != SaveFor && !_bought.Contains(SaveFor) && !_bought.Contains("Health4x") && card != "Health4x") break;
             if (PriceOn(b) <= coins - Keep) { Spent += PriceOn(b); _bought.Add(card); Shop = false; return b; }
         }
         Shop = false;
+        return StoreClose();
+    }
+
+    // The store is up when one of its buttons can be pressed (bought upgrades are greyed out, the rest are not).
+    bool StoreOpen()
+    {
+        foreach (var b in _buttons) if (InStore(b)) return true;
+        return false;
+    }
+
+    Button StoreClose()
+    {
+        foreach (var b in _buttons) if (b.Name == "CloseButton" && InStore(b)) return b;
         return Named("CloseButton");
+    }
+
+    static bool InStore(Button b)
+    {
+        for (var t = b.Transform; t != null; t = t.Parent) if (t.GameObject.Name == "CoinStore") return true;
+        return false;
     }
 
     Button Choose()
@@ -95,7 +116,7 @@ public sealed class BotMenus
         foreach (var dismiss in _dismiss) if (Named(dismiss) is { } d) return d;
         if (Shop && Store() is { } shop) return shop;
         // A store left open (after shopping) is closed.
-        if (!Shop && (Buy(Upgrades[0]) != null || Buy(Upgrades[^1]) != null)) return Named("CloseButton");
+        if (!Shop && StoreOpen()) return StoreClose();
         var ws = WeaponSelection_Handler.wsh;
         if (ws.Exists() && ws.inWeaponSelection && ws.GameObject.ActiveInHierarchy) return Weapons(ws);
         _seen.Clear();
@@ -125,7 +146,8 @@ public sealed class BotMenus
         int count = ws.weapons?.Length ?? 0;
         int shown = ws.shownId;
         bool owned = ws.selectButton.Exists() && ws.selectButton.ActiveInHierarchy;
-        if (!_seen.ContainsKey(shown)) _seen[shown] = owned ? 0 : Price(ws);
+        // What the screen shows now (a purchase that went through, or one refused for want of coins).
+        _seen[shown] = owned ? 0 : Price(ws);
         // Look at every weapon once: those to the right first, then those to the left.
         bool unseenRight = false, unseenLeft = false;
         for (int i = 0; i < count; i++)
@@ -154,7 +176,12 @@ public sealed class BotMenus
         }
         if (best < 0) best = shown;
         if (shown != best) return Named(best > shown ? "MoveRight" : "MoveLeft") ?? Named("MoveRight");
-        if (!owned && Named("UnlockButton") is { } unlock) { Spent += _seen[shown]; _seen[shown] = 0; return unlock; }
+        if (!owned && Named("UnlockButton") is { } unlock)
+        {
+            if (_seen[shown] > coins) return Named("SelectButton") ?? Named(shown > 0 ? "MoveLeft" : "MoveRight");
+            Spent += _seen[shown];
+            return unlock;
+        }
         return Named("SelectButton");
     }
 
