@@ -46,7 +46,7 @@ public static class RenderBench
             // textures and glyphs are made on their first sight) and again.
             int startLevel = o.Level > 0 ? o.Level : 6;
             if (!o.Survival)
-                foreach (var run in o.Level > 0 ? new[] { "cold" } : new[] { "cold", "warm" })
+                foreach (var run in new[] { "cold", "warm" })
                 {
                     var scene = new SceneRenderer();
                     var ui = new UiRenderer();

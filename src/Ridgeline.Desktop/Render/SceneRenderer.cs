@@ -89,21 +89,24 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Does now what the first drawing of a freshly loaded scene would do lazily: bakes the static chunks and uploads
-    /// the custom meshes, drawing nothing. Called while a loading screen covers the view, so the first frame in play
-    /// does not pay for it.
+    /// the custom meshes, those of objects still switched off too (enemies that join later), drawing nothing.
+    /// Called while a loading screen covers the view, so the first frames in play do not pay for it.
     /// </summary>
     public void Prepare(World world)
     {
         if (Camera.Main == null) return;
-        var renderers = world.Render.Renderers;
-        _static.Update(renderers);
-        for (int i = 0; i < renderers.Count; i++)
+        _static.Update(world.Render.Renderers);
+        // Looking through every object is kept for when objects came or went.
+        if (world.LiveObjectCount == _preparedObjects) return;
+        _preparedObjects = world.LiveObjectCount;
+        foreach (var r in world.FindObjectsOfType<MeshRenderer>(includeInactive: true))
         {
-            var r = renderers[i];
             if (StaticChunks.IsBaked(r) || r.Mesh == null || r.Mesh.Kind != EMesh.Primitive.Custom) continue;
             if (r.Mesh.Vertices != null && r.Mesh.Vertices.Length > 0) _meshes.Get(r.Mesh);
         }
     }
+
+    int _preparedObjects = -1;
 
     /// <summary>Clears the screen and draws the scene; returns false when there is no camera (only the sky is drawn).</summary>
     public bool Draw(World world)

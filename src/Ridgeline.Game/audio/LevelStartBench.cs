@@ -75,6 +75,47 @@ public static class LevelStartBench
         return Summarise(times, compiled, collected, okFrame, load);
     }
 
+    /// <summary>
+    /// The machine's own unevenness: the same number of frames of fixed arithmetic, sized to take
+    /// <paramref name="medianMs"/> each, with no game at all. What goes over twice the median here is the machine
+    /// (other programs, the scheduler), not the game.
+    /// </summary>
+    public static Result Yardstick(double medianMs, int frames = 1800)
+    {
+        // Sized once compiled for good: a first timing would be of the unoptimised loop.
+        long work = 1000;
+        var sw = new Stopwatch();
+        for (int pass = 0; pass < 5; pass++)
+        {
+            var sample = new double[31];
+            for (int i = 0; i < sample.Length; i++)
+            {
+                sw.Restart();
+                Spin(work);
+                sample[i] = sw.Elapsed.TotalMilliseconds;
+            }
+            Array.Sort(sample);
+            work = Math.Max(1, (long)(work * medianMs / Math.Max(1e-4, sample[sample.Length / 2])));
+        }
+        var times = new double[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            Spin(work);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        return Summarise(times, new double[frames], new int[frames], 0, 0);
+    }
+
+    static double _sink;
+
+    static void Spin(long n)
+    {
+        double x = 1.0001;
+        for (long i = 0; i < n; i++) x = x * 1.0000001 + 1e-9;
+        _sink = x;
+    }
+
     /// <summary>The figures of a run from its frame times, compile times (ms) and collections per frame.</summary>
     static Result Summarise(double[] times, double[] compiled, int[] collected, int inPlayFrom, double loadMs)
     {

@@ -58,11 +58,16 @@ public static class Bench
     // other levels, each the first of its kind in the process (their own set pieces, enemies and weather).
     static IEnumerable<Row> LevelStart()
     {
+        double median = 0;
         foreach (var (level, run) in new[] { (6, "cold"), (6, "warm"), (2, "next"), (8, "next") })
         {
             var r = LevelStartBench.Run(level);
+            if (run == "warm") median = r.MedianMs;
             yield return new Row($"level {level}, first 30 s, {run}: worst frame", r.Frames, r.WorstMs, 0, r.Note());
         }
+        var y = LevelStartBench.Yardstick(median);
+        yield return new Row("fixed work, level 6's median: worst frame", y.Frames, y.WorstMs, 0,
+            $"no game: median {y.MedianMs:0.00} ms, worst {y.WorstMs / y.MedianMs:0.0}x it; {y.OverTwiceMedian} frames over 2x (the machine's share)");
     }
 
     /// <summary>Steps a World <paramref name="frames"/> times at 1/60 s after a warm-up and measures time and allocation.</summary>

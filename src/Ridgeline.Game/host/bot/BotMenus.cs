@@ -55,11 +55,34 @@ public sealed class BotMenus
         return null;
     }
 
+    // The paging arrow of the list that holds <paramref name="target"/> (each list has its own pair).
+    Button Arrow(string name, GameObject target)
+    {
+        foreach (var b in _buttons)
+        {
+            if (b.Name != name || b.Transform.Parent == null) continue;
+            for (var t = target.Transform.Parent; t != null; t = t.Parent)
+                if (t == b.Transform.Parent) return b;
+        }
+        return Named(name);
+    }
+
     /// <summary>Visit the coin store first and buy what it can afford of <see cref="Upgrades"/>, in that order.</summary>
     public bool Shop { get; set; }
     public string[] Upgrades { get; set; } = { "Health4x", "Health2x", "Damage2x" };
     /// <summary>Coins kept back when shopping (for the weapon screen).</summary>
     public int Keep { get; set; }
+
+    // The coin store is open: some button of its panel is in reach (its upgrades may all be bought already).
+    bool StoreOpen() => Store("CloseButton") != null;
+
+    // A button of the coin store's panel by name.
+    Button Store(string name)
+    {
+        foreach (var b in _buttons)
+            if (b.Name == name && b.Transform.Parent != null && b.Transform.Parent.Parent != null && b.Transform.Parent.Parent.GameObject.Name == "CoinStore") return b;
+        return null;
+    }
 
     // The store's buy button of an upgrade: the "Buy" button on its card.
     Button Buy(string card)
@@ -81,33 +104,14 @@ public sealed class BotMenus
         if (!StoreOpen()) return Named("StoreButton");
         foreach (var card in Upgrades)
         {
-            // A bought upgrade's button is greyed out, so it is not among those that can be pressed.
-            if (Buy(card) is not { } b) { _bought.Add(card); continue; }
+            if (Buy(card) is not { } b) continue;
+            if (!b.Interactable) { _bought.Add(card); continue; }
             // Nothing cheaper before the health it is saving for.
             if (card != SaveFor && !_bought.Contains(SaveFor) && !_bought.Contains("Health4x") && card != "Health4x") break;
             if (PriceOn(b) <= coins - Keep) { Spent += PriceOn(b); _bought.Add(card); Shop = false; return b; }
         }
         Shop = false;
-        return StoreClose();
-    }
-
-    // The store is up when one of its buttons can be pressed (bought upgrades are greyed out, the rest are not).
-    bool StoreOpen()
-    {
-        foreach (var b in _buttons) if (InStore(b)) return true;
-        return false;
-    }
-
-    Button StoreClose()
-    {
-        foreach (var b in _buttons) if (b.Name == "CloseButton" && InStore(b)) return b;
-        return Named("CloseButton");
-    }
-
-    static bool InStore(Button b)
-    {
-        for (var t = b.Transform; t != null; t = t.Parent) if (t.GameObject.Name == "CoinStore") return true;
-        return false;
+        return Store("CloseButton");
     }
 
     Button Choose()
@@ -116,7 +120,7 @@ public sealed class BotMenus
         foreach (var dismiss in _dismiss) if (Named(dismiss) is { } d) return d;
         if (Shop && Store() is { } shop) return shop;
         // A store left open (after shopping) is closed.
-        if (!Shop && StoreOpen()) return StoreClose();
+        if (!Shop && StoreOpen()) return Store("CloseButton");
         var ws = WeaponSelection_Handler.wsh;
         if (ws.Exists() && ws.inWeaponSelection && ws.GameObject.ActiveInHierarchy) return Weapons(ws);
         _seen.Clear();
@@ -133,7 +137,7 @@ public sealed class BotMenus
         if (target != null && target.ActiveInHierarchy)
         {
             var rt = target.GetComponent<RectTransform>();
-            return rt != null && rt.ScreenRect.Center.X < 0 ? Named("ScrollLeft") : Named("ScrollRight");
+            return Arrow(rt != null && rt.ScreenRect.Center.X < 0 ? "ScrollLeft" : "ScrollRight", target);
         }
         // The other list is open: back to the modes.
         return Named(Mode == "Survival" ? "SurvivalMode" : Mode + "sMode") ?? Named("PlayButton") ?? Named("BackButton");
