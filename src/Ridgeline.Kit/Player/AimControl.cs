@@ -19,6 +19,10 @@ public class AimControl : Behaviour
     public GameObject GunObj;
     public WeaponUnit Unit;
     public float SwayAmount = 1.6f, SwayMax = 5f;
+    /// <summary>How far (metres per degree of sway) the gun drifts against a turn, and how far it rolls on a strafe.</summary>
+    public float SwayShift = 0.004f, StrafeRoll = 3f;
+    /// <summary>A shot's kick: metres back, degrees up; it springs back to rest in about a tenth of a second.</summary>
+    public float KickBack = 0.05f, KickUp = 5f, KickRecovery = 28f;
     public float PositionSpeed = 14f;
     /// <summary>Game time of the last shot of the player that hit something damageable (the HUD's hit marker).</summary>
     public float LastHitTime = -100f;
@@ -34,6 +38,16 @@ public class AimControl : Behaviour
     Transform _camera;
     CamAndWeapAnims _anims;
     Vector2 _sway;
+    float _kick, _kickVel;
+    Transform _restOf;
+    Vector3 _restPos;
+    Quaternion _restRot = Quaternion.Identity;
+
+    /// <summary>The weapon in hand jumps back and up by <paramref name="strength"/> (1 for an ordinary shot).</summary>
+    public void Kick(float strength) => _kickVel += 60f * Mathf.Clamp(strength, 0f, 4f);
+
+    /// <summary>How much of a shot's kick the weapon still shows (0 at rest, about 1 at the peak of one shot).</summary>
+    public float KickAmount => _kick;
 
     public override void Awake()
     {
@@ -77,21 +91,43 @@ public class AimControl : Behaviour
         float dt = Time.DeltaTime;
         var holder = Gun.Parent;
         bool aiming = _body != null && _body.Zoomed;
+        var u = Unit;
+        // Through a scope the model is out of sight and the view must hold still on the target.
+        bool scoped = u != null && u.ScopeShowing;
+
+        // The kick is a stiff, critically damped spring: a jump at the shot, back at rest within a tenth of a second.
+        // Stepped exactly, so the frame rate does not change how it looks.
+        float w = KickRecovery, c = _kickVel + w * _kick, e = MathF.Exp(-w * dt);
+        _kick = MathF.Max(0f, (_kick + c * dt) * e);
+        _kickVel = (_kickVel - w * c * dt) * e;
+        if (_kick < 1e-4f) { _kick = 0f; _kickVel = MathF.Max(0f, _kickVel); }
+        if (scoped) { _kick = 0f; _kickVel = 0f; }
 
         var look = _input != null ? new Vector2(_input.lookX, _input.lookY) : Vector2.Zero;
-        var swayTarget = -look * SwayAmount * (aiming ? 0.25f : 1f);
+        var swayTarget = scoped ? Vector2.Zero : -look * SwayAmount * (aiming ? 0.25f : 1f);
         swayTarget = new Vector2(Mathf.Clamp(swayTarget.X, -SwayMax, SwayMax), Mathf.Clamp(swayTarget.Y, -SwayMax, SwayMax));
         _sway = Vector2.Lerp(_sway, swayTarget, 1f - MathF.Exp(-8f * dt));
         if (holder != null)
             holder.Rotation = Quaternion.Concatenate(Quat.Euler(_sway.Y, -_sway.X, 0f), AimRotation(_camera.Rotation));
 
-        var u = Unit;
         var pos = u != null ? (aiming ? u.AimPosition : u.HipPosition) : new Vector3(0.2f, -0.2f, -0.4f);
         var euler = Vector3.Zero;
+        if (!scoped)
+        {
+            // The gun drifts a little against the turn, on top of the holder's lag.
+            float shift = SwayShift * (aiming ? 0.3f : 1f);
+            pos += new Vector3(_sway.X * shift, _sway.Y * shift, 0f);
+        }
         if (_mover != null)
         {
-            var bob = _mover.BobOffset * (aiming ? 0.15f : 0.8f);
-            pos += new Vector3(bob.X, bob.Y, 0f);
+            if (!scoped)
+            {
+                var bob = _mover.BobOffset * (aiming ? 0.15f : 0.8f);
+                pos += new Vector3(bob.X, bob.Y, 0f);
+                // The walk rocks the gun: it rolls with the sideways step and dips its nose on each footfall.
+                float rock = aiming ? 0.2f : 1f;
+                euler += new Vector3(bob.Y * 40f * rock, 0f, (-bob.X * 70f - _mover.InputX * StrafeRoll) * rock);
+            }
             if (_mover.HideWeapon) pos.Y -= 0.45f;
         }
         pos.Y += SwitchOffset * 0.25f;
@@ -99,8 +135,13 @@ public class AimControl : Behaviour
         if (u != null) { pos += u.PoseOffset; euler += u.PoseEuler; }
         if (_anims != null) { pos += _anims.weapPosAnim; euler += _anims.weapAngleAnim; }
 
+        // The pose eases to its target; the kick sits on top of it unsmoothed so a shot reads at once.
+        if (_restOf != Gun) { _restOf = Gun; _restPos = Gun.LocalPosition; _restRot = Gun.LocalRotation; }
         float k = 1f - MathF.Exp(-PositionSpeed * dt);
-        Gun.LocalPosition = Vector3.Lerp(Gun.LocalPosition, pos, k);
-        Gun.LocalRotation = Quaternion.Slerp(Gun.LocalRotation, Quat.Euler(euler), k);
+        _restPos = Vector3.Lerp(_restPos, pos, k);
+        _restRot = Quaternion.Slerp(_restRot, Quat.Euler(euler), k);
+        float kick = MathF.Min(_kick, 2f) * (aiming ? 0.5f : 1f);
+        Gun.LocalPosition = _restPos + new Vector3(0f, KickBack * 0.3f * kick, KickBack * kick);
+        Gun.LocalRotation = Quaternion.Concatenate(Quat.Euler(KickUp * kick, 0f, 0f), _restRot);
     }
 }

@@ -136,7 +136,8 @@ public partial class WeaponUnit
         if (hitSomething && _aim != null) _aim.LastHitTime = now;
         if (EjectShells && _holder != null) WeaponFx.Shell(Transform.Position + Transform.Right * 0.04f - Transform.Forward * 0.05f, Transform.Right * 2.2f + Transform.Up * 1.2f + Transform.Forward * 0.3f, _holder.ShellParentTime);
         CurrentSpread = MathF.Min(MaxSpread, CurrentSpread + SpreadPerShot);
-        _recoil = MathF.Min(_recoil + 1f, 2.5f);
+        // Heavier guns kick the model harder; the camera's kick and climb come on top.
+        _aim?.Kick(Mathf.Clamp(0.5f + 0.3f * RecoilKick, 0.5f, 2f));
         if (_camera != null) _camera.Kick(RecoilKick);
         if (_look != null) _look.AddPitch(RecoilClimb);
     }

@@ -25,12 +25,11 @@ public partial class WeaponUnit
         if (_melee >= 0f) { _melee += dt; melee = MathF.Sin(Mathf.Clamp01(_melee / 0.3f) * MathF.PI); if (_melee > 0.3f) _melee = -1f; }
         float toss = 0f;
         if (_throwing || _planting) { _throwPose += dt; toss = MathF.Sin(Mathf.Clamp01(_throwPose / 0.45f) * MathF.PI); }
-        _recoil = Mathf.MoveTowards(_recoil, 0f, 10f * dt);
 
         float s = Mathf.SmoothStep(0f, 1f, _sprintPose), r = Mathf.SmoothStep(0f, 1f, _reloadPose);
         PoseOffset = new Vector3(-0.06f * s, -0.05f * s - 0.06f * r - 0.22f * down - (_planting ? 0.25f * toss : 0f),
-            0.05f * s + 0.04f * _recoil - 0.2f * melee - (_throwing ? 0.15f * toss : 0f));
-        PoseEuler = new Vector3(-12f * s - 20f * r - 30f * down + 4f * _recoil + (_throwing ? 25f * toss : 0f),
+            0.05f * s - 0.2f * melee - (_throwing ? 0.15f * toss : 0f));
+        PoseEuler = new Vector3(-12f * s - 20f * r - 30f * down + (_throwing ? 25f * toss : 0f),
             35f * s + 8f * melee, 10f * s + 25f * r);
     }
 

@@ -109,7 +109,7 @@ public partial class WeaponUnit : Behaviour
     readonly List<MeshRenderer> _renderers = new();
     ScopeView _scopeView;
     bool _refs, _triggerReleased = true, _throwing, _planting, _hidden, _modelHidden;
-    float _nextShot, _shootingUntil, _nextMelee, _recoil, _melee = -1f;
+    float _nextShot, _shootingUntil, _nextMelee, _melee = -1f;
     float _switchOut = 0f, _switchIn = -1f, _sprintPose, _reloadPose, _throwPose;
     int _flashFrame = -10;
     readonly RaycastHit[] _meleeHits = new RaycastHit[8];
@@ -182,7 +182,6 @@ public partial class WeaponUnit : Behaviour
         Shooting = false;
         _triggerReleased = _input == null || !_input.fireHold;
         _throwing = _planting = false;
-        _recoil = 0f;
         _melee = -1f;
         // Coming back from an offhand throw the weapon is ready at once; a fresh draw takes a moment.
         if (OffhandThrow) OffhandThrow = false;
