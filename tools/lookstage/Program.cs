@@ -166,6 +166,9 @@ foreach (int n in new[] { 1, 2, 3, 4, 5, 6, 8, 9, 10 })
     shots.Add(("level" + level, () =>
     {
         var w = NewLevel(level);
+        QualitySettings.Shadows = QualitySettings.ShadowQuality.Off;
+        Steps(w, 2);
+        Save(w, $"level{level}-off");
         QualitySettings.Shadows = QualitySettings.ShadowQuality.Everything;
         Steps(w, 2);
         Save(w, $"level{level}-everything");
@@ -175,6 +178,24 @@ foreach (int n in new[] { 1, 2, 3, 4, 5, 6, 8, 9, 10 })
         w.Shutdown();
     }));
 }
+
+// The city's corners, looking out past the walls at the ruins beyond.
+shots.Add(("corners", () =>
+{
+    var w = NewLevel(5);
+    var mover = w.FindObjectOfType<PlayerMover>();
+    var look = w.FindObjectOfType<LookController>();
+    (float x, float z, float yaw)[] corners = { (-94, -106, 45), (94, -106, -45), (-94, -294, 135), (94, -294, -135) };
+    for (int i = 0; i < corners.Length; i++)
+    {
+        var (x, z, yaw) = corners[i];
+        mover.GetComponent<CharacterController>().Teleport(new Vector3(x, 0.1f, z));
+        look.Yaw = yaw; look.Pitch = 6f;
+        Steps(w, 30);
+        Save(w, $"corner-{i}");
+    }
+    w.Shutdown();
+}));
 
 // The weapon screen: every stand in turn, framed between the arrows.
 shots.Add(("weapons", () =>

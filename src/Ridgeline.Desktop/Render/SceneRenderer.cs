@@ -16,6 +16,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     readonly Lighting _light = new();
     readonly StaticChunks _static = new();
+    // The playable ground, one set of chunks per kind of detail, drawn with the ground's own program.
+    readonly StaticChunks[] _ground = new StaticChunks[StaticChunks.GroundDetails.Length];
     readonly GpuMeshes _meshes = new();
     readonly SkyDome _sky = new();
     readonly Draw3D _draw3D;
@@ -28,11 +30,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         public readonly Shader Shader;
         public readonly int LightDir, LightColor, Ambient, AmbientGround, Emissive, Lit, Wet, Night, FogColor, FogDensity;
         public readonly int PointCount, PointPos, PointColor, PointRange;
-        public readonly int LightVP, ShadowSampler, ShadowTexel;
+        public readonly int LightVP, ShadowSampler, ShadowTexel, GroundKind;
 
-        public Program3D(bool points, bool shadows)
+        public Program3D(bool points, bool shadows, bool ground = false)
         {
-            Shader = Raylib.LoadShaderFromMemory(Shaders.Vertex(points, shadows), Shaders.Fragment(points, shadows));
+            Shader = Raylib.LoadShaderFromMemory(Shaders.Vertex(points, shadows, ground), Shaders.Fragment(points, shadows, ground));
+            GroundKind = Raylib.GetShaderLocation(Shader, "groundKind");
             LightVP = Raylib.GetShaderLocation(Shader, "lightVP");
             ShadowSampler = Raylib.GetShaderLocation(Shader, "shadowMap");
             ShadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
@@ -54,6 +57,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     readonly Program3D _plain, _points, _plainShadowed, _pointsShadowed;
+    readonly Program3D _groundPlain, _groundPoints, _groundPlainShadowed, _groundPointsShadowed;
     readonly ShadowMap _shadow;
     Program3D _p;
     Raylib_cs.Material _material;
@@ -67,6 +71,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _points = new Program3D(true, false);
         _plainShadowed = new Program3D(false, true);
         _pointsShadowed = new Program3D(true, true);
+        _groundPlain = new Program3D(false, false, true);
+        _groundPoints = new Program3D(true, false, true);
+        _groundPlainShadowed = new Program3D(false, true, true);
+        _groundPointsShadowed = new Program3D(true, true, true);
+        for (int i = 0; i < _ground.Length; i++) _ground[i] = new StaticChunks(StaticChunks.GroundDetails[i]);
         _shadow = new ShadowMap();
         _p = _plain;
         _material = Raylib.LoadMaterialDefault();
@@ -98,6 +107,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (Camera.Main == null) return false;
         _static.Update(world.Render.Renderers);
+        foreach (var g in _ground) g.Update(world.Render.Renderers);
         // Looking through every object is kept for when objects came or went.
         if (world.LiveObjectCount == _preparedObjects) return false;
         _preparedObjects = world.LiveObjectCount;
@@ -136,6 +146,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(Conv.Rl(cam.ClearColor));
         var renderers = world.Render.Renderers;
         _static.Update(renderers);
+        foreach (var g in _ground) g.Update(renderers);
 
         float drawDistance = MathF.Max(10f, QualitySettings.DrawDistance);
         // Past the distance where the fog is solid (exp(-x²) under 1/255), geometry is the fog's own colour; when
@@ -164,6 +175,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
 
         ChunkDraws = _static.Draw(_p.Shader, _eye, drawDistance, _frustum);
+        ChunkDraws += DrawGround(drawDistance);
 
         var fwd = cam.Transform.Forward;
         _transparent.Clear(); _viewModels.Clear();
@@ -520,6 +532,35 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The playable ground after the rest of the level (what stands on it hides much of it from the depth test),
+    /// with the program that adds its detail; the level's program is current again afterwards.
+    /// </summary>
+    int DrawGround(float drawDistance)
+    {
+        var level = _p;
+        bool points = ReferenceEquals(level, _points) || ReferenceEquals(level, _pointsShadowed);
+        _p = Shadowed ? (points ? _groundPointsShadowed : _groundPlainShadowed) : (points ? _groundPoints : _groundPlain);
+        int drawn = 0;
+        bool set = false;
+        for (int i = 0; i < _ground.Length; i++)
+        {
+            if (_ground[i].ChunkCount == 0) continue;
+            if (!set)
+            {
+                Raylib.BeginShaderMode(_p.Shader);
+                SetFrameUniforms();
+                if (Shadowed) _shadow.Bind(_p.Shader, _p.ShadowSampler, _p.ShadowTexel, _p.LightVP);
+                set = true;
+            }
+            SetValue(_p.GroundKind, i == 0 ? Shaders.SnowGround : Shaders.StreetGround);
+            drawn += _ground[i].Draw(_p.Shader, _eye, drawDistance, _frustum);
+        }
+        _p = level;
+        if (set) Raylib.BeginShaderMode(_p.Shader);
+        return drawn;
+    }
+
     void SetValue(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(_p.Shader, loc, v, ShaderUniformDataType.Float); }
     void SetValue(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(_p.Shader, loc, v, ShaderUniformDataType.Vec3); }
 
@@ -548,12 +589,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _static.Dispose();
+        foreach (var g in _ground) g.Dispose();
         _meshes.Dispose();
         _sky.Dispose();
         Raylib.UnloadShader(_plain.Shader);
         Raylib.UnloadShader(_points.Shader);
         Raylib.UnloadShader(_plainShadowed.Shader);
         Raylib.UnloadShader(_pointsShadowed.Shader);
+        Raylib.UnloadShader(_groundPlain.Shader);
+        Raylib.UnloadShader(_groundPoints.Shader);
+        Raylib.UnloadShader(_groundPlainShadowed.Shader);
+        Raylib.UnloadShader(_groundPointsShadowed.Shader);
         _shadow.Dispose();
     }
 }

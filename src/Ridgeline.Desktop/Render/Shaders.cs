@@ -9,11 +9,14 @@ namespace Ridgeline.Desktop.Render;
 /// </summary>
 static class Shaders
 {
-    public static string Vertex(bool points, bool shadows = false) => Header(points, shadows) + VertexBody;
-    public static string Fragment(bool points, bool shadows = false) => Header(points, shadows) + FragmentBody;
+    public static string Vertex(bool points, bool shadows = false, bool ground = false) => Header(points, shadows, ground) + VertexBody;
+    public static string Fragment(bool points, bool shadows = false, bool ground = false) => Header(points, shadows, ground) + FragmentBody;
 
-    static string Header(bool points, bool shadows)
-        => "#version 330\n" + (points ? "#define POINTS\n" : "") + (shadows ? "#define SHADOWS\n" : "");
+    /// <summary>The <c>groundKind</c> values of the ground variant, by the detail names of <see cref="StaticChunks.GroundDetails"/>.</summary>
+    public const float SnowGround = 1f, StreetGround = 2f;
+
+    static string Header(bool points, bool shadows, bool ground)
+        => "#version 330\n" + (points ? "#define POINTS\n" : "") + (shadows ? "#define SHADOWS\n" : "") + (ground ? "#define GROUND\n" : "");
 
     /// <summary>Depth only, for the sun's shadow map.</summary>
     public const string DepthVertex = """
@@ -54,6 +57,9 @@ static class Shaders
         out vec4 fragBase;
         out vec3 fragNormal;
         out vec3 fragPos;
+        #endif
+        #ifdef GROUND
+        out vec3 fragWorld;
         #endif
         void main()
         {
@@ -99,6 +105,9 @@ static class Shaders
             fragNormal = n;
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             #endif
+            #ifdef GROUND
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -122,10 +131,80 @@ static class Shaders
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
         #endif
+        #ifdef GROUND
+        in vec3 fragWorld;
+        uniform float groundKind;
+        uniform vec3 lightDir;
+        uniform float wet;
+        // A hash of a whole-number cell, in [0, 1).
+        float cell(vec2 p)
+        {
+            uvec2 q = uvec2(ivec2(floor(p)));
+            uint h = q.x * 1597334677u ^ q.y * 3812015801u;
+            h = (h ^ (h >> 15u)) * 2246822519u;
+            h ^= h >> 13u;
+            return float(h >> 8u) * (1.0 / 16777216.0);
+        }
+        // Smooth value noise in [0, 1).
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p), f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(cell(i), cell(i + vec2(1.0, 0.0)), f.x), mix(cell(i + vec2(0.0, 1.0)), cell(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
+        #endif
         out vec4 finalColor;
         void main()
         {
             vec3 rgb = fragColor.rgb;
+            #ifdef GROUND
+            // Detail on the playable ground, made from its world position: a tint and a height whose slope shades it
+            // against the sun. The fine grain fades out with distance, where it would only shimmer.
+            vec2 w = fragWorld.xz;
+            float dist = 1.0 / gl_FragCoord.w;
+            float fine = 1.0 - smoothstep(12.0, 40.0, dist);
+            vec3 tint;
+            float height, puddle = 0.0;
+            if (groundKind < 1.5)
+            {
+                // Snow: long drifts lying across the wind, brighter on their crests and blue in the hollows, and a
+                // glitter of crystals close by.
+                vec2 q = vec2(w.x * 0.07 + w.y * 0.025, w.y * 0.28 - w.x * 0.06);
+                float drift = noise(q) * 0.7 + noise(q * 2.7 + 5.3) * 0.3;
+                float crust = noise(w * 1.7);
+                height = drift * 0.55 + crust * 0.04 * fine;
+                tint = mix(vec3(0.9, 0.94, 1.02), vec3(1.04, 1.03, 1.01), smoothstep(0.25, 0.8, drift));
+                tint *= 0.985 + 0.03 * crust;
+                tint += vec3(0.12) * step(0.996, cell(w * 40.0)) * (1.0 - smoothstep(5.0, 15.0, dist));
+            }
+            else
+            {
+                // Street: worn patches and stains across the lane, a coarse grain of stones in the tar and a fine
+                // speckle; in the rain the low patches hold water and go darker.
+                float patch = noise(w * 0.11 + 3.1);
+                float coarse = noise(w * 2.3);
+                float grain = cell(w * 24.0);
+                height = coarse * 0.012 * fine;
+                float v = 0.86 + 0.2 * smoothstep(0.2, 0.85, patch) + (coarse - 0.5) * 0.16 + (grain - 0.5) * 0.16 * fine;
+                puddle = wet * smoothstep(0.55, 0.3, patch);
+                v *= 1.0 - 0.22 * puddle;
+                tint = vec3(v);
+            }
+            // The slope of the height, from the neighbouring pixels: the normal tips and meets the sun at a new angle.
+            vec3 px = dFdx(fragWorld), py = dFdy(fragWorld);
+            float hx = dFdx(height), hy = dFdy(height);
+            vec3 bumped = cross(px + vec3(0.0, hx, 0.0), py + vec3(0.0, hy, 0.0));
+            float len = length(bumped);
+            vec3 n = len > 1e-8 ? bumped / len : vec3(0.0, 1.0, 0.0);
+            n *= sign(n.y + 1e-6);
+            float sunK = clamp(max(dot(n, lightDir), 0.0) / max(lightDir.y, 0.15), 0.55, 1.5);
+            #ifdef SHADOWS
+            rgb *= tint;
+            #else
+            // Here the sun is already in the colour: about half of it is sunlight on open ground.
+            rgb *= tint * mix(1.0, sunK, 0.5);
+            #endif
+            #endif
             #ifdef SHADOWS
             float sun = 1.0;
             vec3 l = fragLight;
@@ -140,7 +219,11 @@ static class Shaders
                 vec2 e = abs(l.xy * 2.0 - 1.0);
                 sun = mix(sun, 1.0, smoothstep(0.8, 0.98, max(e.x, e.y)));
             }
+            #ifdef GROUND
+            rgb += fragSun * sun * tint * sunK;
+            #else
             rgb += fragSun * sun;
+            #endif
             #endif
             #ifdef POINTS
             if (fragBase.a > 0.5)
@@ -157,6 +240,10 @@ static class Shaders
                 }
                 rgb += fragBase.rgb * k;
             }
+            #endif
+            #ifdef GROUND
+            // Standing water shows the sky, more so the lower the eye looks across it.
+            rgb = mix(rgb, fogColor * 0.85, puddle * 0.45 * smoothstep(2.0, 25.0, dist));
             #endif
             float fd = fogDensity * gl_FragCoord.z / gl_FragCoord.w;
             rgb = mix(fogColor, rgb, clamp(exp(-fd * fd), 0.0, 1.0));

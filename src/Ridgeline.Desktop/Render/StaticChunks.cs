@@ -54,6 +54,24 @@ public sealed class StaticChunks : IDisposable
     public int ViewTriangles { get; private set; }
     public int BakeCount { get; private set; }
 
+    /// <summary>The ground detail these chunks hold (see <see cref="GroundDetail"/>), or null for everything else.</summary>
+    public string Ground { get; }
+
+    /// <param name="ground">Take only the playable ground whose material names this detail; null takes the rest.</param>
+    public StaticChunks(string ground = null) { Ground = ground; }
+
+    /// <summary>The ground details the shader draws, by the name a material gives in its texture.</summary>
+    public static readonly string[] GroundDetails = { Ridgeline.Game.EnvironmentKit.SnowDetail, Ridgeline.Game.EnvironmentKit.StreetDetail };
+
+    /// <summary>The ground detail a renderer asks for, or null.</summary>
+    public static string GroundDetail(MeshRenderer r)
+    {
+        var t = r.Material?.Texture;
+        if (t == null) return null;
+        for (int i = 0; i < GroundDetails.Length; i++) if (t == GroundDetails[i]) return GroundDetails[i];
+        return null;
+    }
+
     /// <summary>Opaque static geometry goes into chunks; see-through static pieces are sorted and blended with the rest.</summary>
     public static bool IsBaked(MeshRenderer r) => r.IsStatic && !r.ViewModel && r.Mesh != null && !(r.Material != null && r.Material.Transparent);
 
@@ -63,7 +81,7 @@ public sealed class StaticChunks : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!IsBaked(r)) continue;
+            if (!IsBaked(r) || !ReferenceEquals(GroundDetail(r), Ground)) continue;
             if (_entries.TryGetValue(r, out var e)) { e.Seen = _frame; continue; }
             var centre = Vector3.Transform((r.Mesh.BoundsMin + r.Mesh.BoundsMax) * 0.5f, r.Transform.LocalToWorld);
             var key = ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));

@@ -44,10 +44,10 @@ public static class CityReach
     public static void Build(Transform t, IReadOnlyList<Vector3> keepClear, ref LayoutDice dice)
     {
         float mid = (North + South) / 2f;
-        EnvironmentKit.Primitive(t, "ReachGround", Mesh.Box, new Vector3(0, -0.5f, mid), new Vector3(260, 1, North - South + 4), Palette.Rubble * 0.9f, true);
-        EnvironmentKit.Primitive(t, "ReachRoad", Mesh.Box, new Vector3(0, 0.012f, mid), new Vector3(10, 0.02f, North - South), Asphalt, false);
-        EnvironmentKit.Primitive(t, "NorthQuay", Mesh.Box, new Vector3(0, 0.012f, RiverNorth + 4.5f), new Vector3(200, 0.02f, 8), Asphalt * 1.05f, false);
-        EnvironmentKit.Primitive(t, "SouthQuay", Mesh.Box, new Vector3(0, 0.012f, RiverSouth - 4.5f), new Vector3(200, 0.02f, 8), Asphalt * 1.05f, false);
+        EnvironmentKit.Primitive(t, "ReachGround", Mesh.Box, new Vector3(0, -0.5f, mid), new Vector3(260, 1, North - South + 4), Palette.Rubble * 0.9f, true).WithDetail(EnvironmentKit.StreetDetail);
+        EnvironmentKit.Primitive(t, "ReachRoad", Mesh.Box, new Vector3(0, 0.012f, mid), new Vector3(10, 0.02f, North - South), Asphalt, false).WithDetail(EnvironmentKit.StreetDetail);
+        EnvironmentKit.Primitive(t, "NorthQuay", Mesh.Box, new Vector3(0, 0.012f, RiverNorth + 4.5f), new Vector3(200, 0.02f, 8), Asphalt * 1.05f, false).WithDetail(EnvironmentKit.StreetDetail);
+        EnvironmentKit.Primitive(t, "SouthQuay", Mesh.Box, new Vector3(0, 0.012f, RiverSouth - 4.5f), new Vector3(200, 0.02f, 8), Asphalt * 1.05f, false).WithDetail(EnvironmentKit.StreetDetail);
         var sq = Square;
         EnvironmentKit.Primitive(t, "SquarePaving", Mesh.Box, new Vector3((sq.x0 + sq.x1) / 2f, 0.016f, (sq.z0 + sq.z1) / 2f), new Vector3(sq.x1 - sq.x0, 0.02f, sq.z1 - sq.z0), Paving, false);
 

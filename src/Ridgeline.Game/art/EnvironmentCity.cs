@@ -34,13 +34,13 @@ public static class EnvironmentCity
         var t = root.Transform;
         float north = EnvironmentLayout.CityNorth, south = EnvironmentLayout.CitySouth, mid = EnvironmentLayout.CityCenterZ;
 
-        EnvironmentKit.Primitive(t, "CityGround", Mesh.Box, new Vector3(0, -0.5f, mid), new Vector3(260, 1, north - south + 4), Palette.Rubble * 0.9f, true).Tag = GroundTags.Concrete;
+        EnvironmentKit.Primitive(t, "CityGround", Mesh.Box, new Vector3(0, -0.5f, mid), new Vector3(260, 1, north - south + 4), Palette.Rubble * 0.9f, true).WithDetail(EnvironmentKit.StreetDetail).Tag = GroundTags.Concrete;
         foreach (var x in StreetX)
-            EnvironmentKit.Primitive(t, "StreetNS" + x, Mesh.Box, new Vector3(x, 0.01f, mid), new Vector3(x == 0 ? 10 : 9, 0.02f, north - south), Asphalt, false);
+            EnvironmentKit.Primitive(t, "StreetNS" + x, Mesh.Box, new Vector3(x, 0.01f, mid), new Vector3(x == 0 ? 10 : 9, 0.02f, north - south), Asphalt, false).WithDetail(EnvironmentKit.StreetDetail);
         foreach (var z in StreetZ)
-            EnvironmentKit.Primitive(t, "StreetEW" + z, Mesh.Box, new Vector3(0, 0.012f, z), new Vector3(2 * EnvironmentLayout.HalfWidth, 0.02f, 10), Asphalt, false);
-        EnvironmentKit.Primitive(t, "BorderRoad", Mesh.Box, new Vector3(0, 0.012f, north - 6), new Vector3(2 * EnvironmentLayout.HalfWidth, 0.02f, 11), Asphalt * 1.1f, false);
-        EnvironmentKit.Primitive(t, "SouthAvenue", Mesh.Box, new Vector3(0, 0.012f, south + 7.5f), new Vector3(2 * EnvironmentLayout.HalfWidth, 0.02f, 14), Asphalt * 1.1f, false);
+            EnvironmentKit.Primitive(t, "StreetEW" + z, Mesh.Box, new Vector3(0, 0.012f, z), new Vector3(2 * EnvironmentLayout.HalfWidth, 0.02f, 10), Asphalt, false).WithDetail(EnvironmentKit.StreetDetail);
+        EnvironmentKit.Primitive(t, "BorderRoad", Mesh.Box, new Vector3(0, 0.012f, north - 6), new Vector3(2 * EnvironmentLayout.HalfWidth, 0.02f, 11), Asphalt * 1.1f, false).WithDetail(EnvironmentKit.StreetDetail);
+        EnvironmentKit.Primitive(t, "SouthAvenue", Mesh.Box, new Vector3(0, 0.012f, south + 7.5f), new Vector3(2 * EnvironmentLayout.HalfWidth, 0.02f, 14), Asphalt * 1.1f, false).WithDetail(EnvironmentKit.StreetDetail);
         for (float z = north - 14; z > south + 16; z -= 8)
             EnvironmentKit.Primitive(t, "LaneMark" + z, Mesh.Box, new Vector3(0, 0.03f, z), new Vector3(0.25f, 0.02f, 3f), Palette.Dust, false);
 
@@ -110,7 +110,7 @@ public static class EnvironmentCity
         return false;
     }
 
-    internal static void Building(Transform t, string name, Vector3 pos, float w, float d, ref LayoutDice dice, int minStoreys = 2, int maxStoreys = 7)
+    internal static void Building(Transform t, string name, Vector3 pos, float w, float d, ref LayoutDice dice, int minStoreys = 2, int maxStoreys = 7, bool solid = true)
     {
         int storeys = dice.Range(minStoreys, maxStoreys);
         var wall = Walls[dice.Range(0, Walls.Length)];
@@ -138,7 +138,7 @@ public static class EnvironmentCity
             Stub(b, new Vector3(-w / 2 + 0.2f, top, z), new Vector3(0.4f, 0, 3f), wall, ref dice);
         }
         var go = EnvironmentKit.Piece(t, name, b.ToMesh(name), pos);
-        EnvironmentKit.Solid(go, new Vector3(0, full / 2f, 0), new Vector3(w, full, d));
+        if (solid) EnvironmentKit.Solid(go, new Vector3(0, full / 2f, 0), new Vector3(w, full, d));
     }
 
     static void Stub(MeshBuilder b, Vector3 at, Vector3 size, Color wall, ref LayoutDice dice)
@@ -174,6 +174,7 @@ public static class EnvironmentCity
     static void Skyline(Transform t, ref LayoutDice dice)
     {
         // Ruins beyond the walls, grey in the fog: the city goes on past where the player can walk.
+        var ruins = new LayoutDice(57);
         for (int i = 0; i < 16; i++)
         {
             Vector3 p;
@@ -181,7 +182,11 @@ public static class EnvironmentCity
             else if (i < 11) p = new Vector3(-dice.Range(125f, 150f), 0, -120 - (i - 6) * 40);
             else p = new Vector3(dice.Range(125f, 150f), 0, -120 - (i - 11) * 40);
             float h = dice.Range(10f, 26f);
-            EnvironmentKit.Primitive(t, "Ruin" + i, Mesh.Box, p + new Vector3(0, h / 2f, 0), new Vector3(dice.Range(14f, 30f), h, dice.Range(14f, 30f)), Palette.ConcreteDark * 0.9f, false);
+            float w = dice.Range(14f, 30f), d = dice.Range(14f, 30f);
+            // Built like the blocks inside, window holes and broken tops, from a dice of their own so the layout
+            // after them stays as it was.
+            int storeys = Math.Max(3, (int)MathF.Round(h / StoreyHeight) + 1);
+            Building(t, "Ruin" + i, p, w, d, ref ruins, storeys, storeys + 1, solid: false);
         }
     }
 

@@ -60,6 +60,16 @@ public static class EnvironmentKit
     public static BoxCollider Solid(GameObject go, Vector3 center, Vector3 size)
         => go.AddComponent<BoxCollider>(c => { c.Center = center; c.Size = size; });
 
+    /// <summary>Names of the detail the renderer draws into the playable ground (a material's texture).</summary>
+    public const string SnowDetail = "snow-ground", StreetDetail = "street-ground";
+
+    /// <summary>Gives a piece of playable ground the renderer's detail of that name.</summary>
+    public static GameObject WithDetail(this GameObject go, string detail)
+    {
+        go.GetComponent<MeshRenderer>().Material.Texture = detail;
+        return go;
+    }
+
     /// <summary>A plain primitive with its own material (ground, ice, hills).</summary>
     public static GameObject Primitive(Transform parent, string name, Mesh mesh, Vector3 pos, Vector3 scale, Color color, bool collide)
     {

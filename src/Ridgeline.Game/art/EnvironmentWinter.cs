@@ -38,12 +38,12 @@ public static class EnvironmentWinter
         var t = root.Transform;
         float half = EnvironmentLayout.WinterHalf;
 
-        EnvironmentKit.Primitive(t, "SnowGround", Mesh.Box, new Vector3(0, -0.5f, 0), new Vector3(260, 1, 2 * half + 4), Palette.Snow, true).Tag = GroundTags.Snow;
+        EnvironmentKit.Primitive(t, "SnowGround", Mesh.Box, new Vector3(0, -0.5f, 0), new Vector3(260, 1, 2 * half + 4), Palette.Snow, true).WithDetail(EnvironmentKit.SnowDetail).Tag = GroundTags.Snow;
         // Blue-shaded drifts and a trampled road from the south edge through the village to the city.
-        EnvironmentKit.Primitive(t, "Road", Mesh.Box, new Vector3(0, 0.01f, 0), new Vector3(7, 0.02f, 2 * half), Palette.SnowShade, false);
+        EnvironmentKit.Primitive(t, "Road", Mesh.Box, new Vector3(0, 0.01f, 0), new Vector3(7, 0.02f, 2 * half), Palette.SnowShade, false).WithDetail(EnvironmentKit.SnowDetail);
         // Two tyre tracks pressed into the road, a shade darker.
         foreach (float x in new[] { -1.0f, 1.0f })
-            EnvironmentKit.Primitive(t, "TyreTrack", Mesh.Box, new Vector3(x, 0.025f, 0), new Vector3(0.45f, 0.02f, 2 * half), Palette.SnowShade * 0.9f, false);
+            EnvironmentKit.Primitive(t, "TyreTrack", Mesh.Box, new Vector3(x, 0.025f, 0), new Vector3(0.45f, 0.02f, 2 * half), Palette.SnowShade * 0.9f, false).WithDetail(EnvironmentKit.SnowDetail);
         var dice = new LayoutDice(11);
         for (int i = 0; i < 18; i++)
         {

@@ -40,8 +40,8 @@ public static class WinterReach
     public static void Build(Transform t, IReadOnlyList<Vector3> keepClear, ref LayoutDice dice)
     {
         float mid = (South + North) / 2f;
-        EnvironmentKit.Primitive(t, "ReachSnow", Mesh.Box, new Vector3(0, -0.5f, mid), new Vector3(260, 1, North - South + 4), Palette.Snow, true);
-        EnvironmentKit.Primitive(t, "ReachRoad", Mesh.Box, new Vector3(0, 0.01f, mid), new Vector3(7, 0.02f, North - South), Palette.SnowShade, false);
+        EnvironmentKit.Primitive(t, "ReachSnow", Mesh.Box, new Vector3(0, -0.5f, mid), new Vector3(260, 1, North - South + 4), Palette.Snow, true).WithDetail(EnvironmentKit.SnowDetail);
+        EnvironmentKit.Primitive(t, "ReachRoad", Mesh.Box, new Vector3(0, 0.01f, mid), new Vector3(7, 0.02f, North - South), Palette.SnowShade, false).WithDetail(EnvironmentKit.SnowDetail);
 
         for (int i = 0; i < Huts.Length; i++)
         {
@@ -59,7 +59,7 @@ public static class WinterReach
             EnvironmentKit.Solid(f, new Vector3(0, 0.6f, 0), new Vector3(10f, 1.2f, 0.3f));
         }
 
-        EnvironmentKit.Primitive(t, "LakeShore", Mesh.Cylinder, LakeCenter + new Vector3(0, 0.02f, 0), new Vector3(2 * LakeRadius + 4, 0.04f, 2 * LakeRadius + 4), Palette.SnowShade, false);
+        EnvironmentKit.Primitive(t, "LakeShore", Mesh.Cylinder, LakeCenter + new Vector3(0, 0.02f, 0), new Vector3(2 * LakeRadius + 4, 0.04f, 2 * LakeRadius + 4), Palette.SnowShade, false).WithDetail(EnvironmentKit.SnowDetail);
         var ice = EnvironmentKit.Primitive(t, "FrozenLake", Mesh.Cylinder, LakeCenter + new Vector3(0, 0.04f, 0), new Vector3(2 * LakeRadius, 0.05f, 2 * LakeRadius), Ice, false);
         ice.GetComponent<MeshRenderer>().Material.Emissive = new Color(0.06f, 0.09f, 0.12f);
         var shack = new MeshBuilder();
