@@ -116,6 +116,22 @@ public static class Conv
     public static Color Mul(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
     public static Matrix4x4 ToRaylib(Matrix4x4 m) => Matrix4x4.Transpose(m);
 
+    /// <summary>An RGBA image in raylib's memory from row-major, top-first pixels (magenta where pixels are missing); unload it after use.</summary>
+    public static unsafe Raylib_cs.Image Image(Color[] pixels, int width, int height)
+    {
+        var image = new Raylib_cs.Image
+        {
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+            Data = Raylib_cs.Raylib.MemAlloc((uint)(width * height * 4)),
+        };
+        var dst = (RlColor*)image.Data;
+        for (int i = 0; i < width * height; i++) dst[i] = pixels != null && i < pixels.Length ? Rl(pixels[i]) : new RlColor(255, 0, 255, 255);
+        return image;
+    }
+
     /// <summary>The normal matrix of a local-to-world matrix (inverse transpose; rotation when it cannot invert).</summary>
     public static Matrix4x4 NormalMatrix(Matrix4x4 m)
     {

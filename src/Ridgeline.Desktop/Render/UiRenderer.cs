@@ -250,17 +250,7 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         if (_sprites.TryGetValue(sprite, out var tex)) return tex;
         int w = Math.Max(1, sprite.Width), h = Math.Max(1, sprite.Height);
-        var px = sprite.Pixels;
-        var image = new Raylib_cs.Image
-        {
-            Width = w,
-            Height = h,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-            Data = Raylib.MemAlloc((uint)(w * h * 4)),
-        };
-        var dst = (RColor*)image.Data;
-        for (int i = 0; i < w * h; i++) dst[i] = px != null && i < px.Length ? Conv.Rl(px[i]) : new RColor(255, 0, 255, 255);
+        var image = Conv.Image(sprite.Pixels, w, h);
         tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
