@@ -4,12 +4,13 @@
 #   tools/package.sh [--only RID[,RID...]] [OUT_DIR]        (default OUT_DIR: dist/)
 #
 #   ridgeline-VERSION-linux-x64.tar.gz   the game, a launcher, a .desktop entry, icons, an installer for the entry
-#   ridgeline-VERSION-win-x64.zip        Ridgeline.exe (icon and version resource) and raylib.dll
+#   ridgeline-VERSION-win-x64.zip        Ridgeline.exe (icon and version resource), the runtime beside it, raylib.dll
 #   ridgeline-VERSION-osx-arm64.zip      Ridgeline.app (Info.plist, icon), unsigned
 #   ridgeline-VERSION-osx-x64.zip        the same for Intel Macs
 #
-# Each game is one single-file executable with raylib's native library beside it (the native library cannot be
-# bundled without being unpacked to disk at every start), trimmed of the unused parts of the .NET libraries.
+# The Linux and macOS games are one single-file executable with raylib's native library beside it (the native
+# library cannot be bundled without being unpacked to disk at every start); the Windows game is a folder. All are
+# precompiled (ReadyToRun) and trimmed of the unused parts of the .NET libraries.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root="$(pwd)"
@@ -153,7 +154,9 @@ OpenGL 3.3 (Mesa: libgl1-mesa-dri) and X11 or XWayland; the menus use DejaVu San
 package_windows() {
   local name="ridgeline-$version-win-x64" dir="$work/win/ridgeline-$version-win-x64"
   mkdir -p "$dir"
-  publish win-x64 "$dir" -p:ApplicationIcon="$icons/ridgeline.ico"
+  # A folder rather than one file: the precompiled runtime is mapped from its own files, which every Windows
+  # loader (and Wine, which CI can use to start it) accepts; from inside a single-file bundle Wine cannot map it.
+  publish win-x64 "$dir" -p:ApplicationIcon="$icons/ridgeline.ico" -p:PublishSingleFile=false
   readme "$dir/README.txt" "Start it with Ridgeline.exe. Saves live in %APPDATA%\\Ridgeline. Keep raylib.dll beside
 the game. Windows may warn that the publisher is unknown: the game is not signed."
   (cd "$work/win" && zipdir "$out/$name.zip" "$name")

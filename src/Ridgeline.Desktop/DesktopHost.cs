@@ -94,11 +94,7 @@ public static class DesktopHost
 
                 Raylib.BeginDrawing();
                 // Nothing of the 3D view would show under a full-screen menu picture.
-                if (ui.CoversScreen(world))
-                {
-                    Raylib.ClearBackground(Raylib_cs.Color.Black);
-                    scene.Prepare(world);
-                }
+                if (ui.CoversScreen(world)) scene.DrawCovered(world);
                 else scene.Draw(world);
                 ui.Draw(world);
                 frames++;

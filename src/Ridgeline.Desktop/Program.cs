@@ -82,6 +82,7 @@ public static class Program
             ScreenWidth = o.Width,
             ScreenHeight = o.Height,
         });
+        world.Services.Get<DebugTools>().Enabled = o.Debug;
         GameSetup.Install(world);
         if (o.Level > 0 || o.Mission > 0 || o.Survival)
         {

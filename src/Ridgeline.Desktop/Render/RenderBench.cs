@@ -298,11 +298,7 @@ public static class RenderBench
         Screen.Height = Raylib.GetScreenHeight();
         world.Step(Step);
         Raylib.BeginDrawing();
-        if (ui.CoversScreen(world))
-        {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            scene.Prepare(world);
-        }
+        if (ui.CoversScreen(world)) scene.DrawCovered(world);
         else scene.Draw(world);
         ui.Draw(world);
         Raylib.EndDrawing();

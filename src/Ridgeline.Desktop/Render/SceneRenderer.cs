@@ -106,21 +106,34 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Does now what the first drawing of a freshly loaded scene would do lazily: bakes the static chunks and uploads
     /// the custom meshes, those of objects still switched off too (enemies that join later), drawing nothing.
-    /// Called while a loading screen covers the view, so the first frames in play do not pay for it.
+    /// Called while a loading screen covers the view, so the first frames in play do not pay for it. Returns true
+    /// when the scene is new since the last call: the caller then draws it once under the loading screen, so the
+    /// first use of each shader and the sky's first drawing happen there too.
     /// </summary>
-    public void Prepare(World world)
+    public bool Prepare(World world)
     {
-        if (Camera.Main == null) return;
+        if (Camera.Main == null) return false;
         _static.Update(world.Render.Renderers);
         foreach (var g in _ground) g.Update(world.Render.Renderers);
         // Looking through every object is kept for when objects came or went.
-        if (world.LiveObjectCount == _preparedObjects) return;
+        if (world.LiveObjectCount == _preparedObjects) return false;
         _preparedObjects = world.LiveObjectCount;
         foreach (var r in world.FindObjectsOfType<MeshRenderer>(includeInactive: true))
         {
             if (StaticChunks.IsBaked(r) || r.Mesh == null || r.Mesh.Kind != EMesh.Primitive.Custom) continue;
             if (r.Mesh.Vertices != null && r.Mesh.Vertices.Length > 0) _meshes.Get(r.Mesh);
         }
+        return true;
+    }
+
+    /// <summary>
+    /// The frame under a full-screen menu or loading screen: the screen is cleared, and a scene new since the last
+    /// such frame is prepared and drawn once, then cleared over.
+    /// </summary>
+    public void DrawCovered(World world)
+    {
+        if (Prepare(world)) Draw(world);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
     }
 
     int _preparedObjects = -1;

@@ -3,14 +3,14 @@ namespace Ridgeline.Engine;
 /// <summary>A named clip: a pose function over time, plus events at given times.</summary>
 public sealed class AnimationClip
 {
-    public AnimationClip(string name, float length, Action<Transform, float> sample = null, bool loop = false)
+    public AnimationClip(string name, float length, Action<Transform, float>? sample = null, bool loop = false)
     { Name = name; Length = length; Sample = sample; Loop = loop; }
 
     public string Name { get; }
     public float Length { get; }
     public bool Loop { get; }
     /// <summary>Poses the object at a time in seconds.</summary>
-    public Action<Transform, float> Sample { get; }
+    public Action<Transform, float>? Sample { get; }
     public List<(float time, Action action)> Events { get; } = new();
 
     public AnimationClip AddEvent(float time, Action action) { Events.Add((time, action)); return this; }
@@ -23,12 +23,12 @@ public sealed class AnimationClip
 public class ClipPlayer : Behaviour
 {
     readonly Dictionary<string, AnimationClip> _clips = new();
-    AnimationClip _current;
+    AnimationClip? _current;
     float _time;
 
     public float Speed { get; set; } = 1f;
-    public string PlayAutomatically { get; set; }
-    public string CurrentClip => _current?.Name;
+    public string? PlayAutomatically { get; set; }
+    public string? CurrentClip => _current?.Name;
 
     public void AddClip(AnimationClip clip) => _clips[clip.Name] = clip;
     public bool HasClip(string name) => _clips.ContainsKey(name);

@@ -39,7 +39,7 @@ public sealed class AudioClip
     public float MaxDistance { get; set; }
 
     /// <summary>Alternative takes of this sound (this clip among them); a backend plays them in turn.</summary>
-    public AudioClip[] Takes { get; set; }
+    public AudioClip[]? Takes { get; set; }
 
     /// <summary>The PCM samples (synthesised on first use).</summary>
     public float[] Samples => _samples.Value;

@@ -12,6 +12,6 @@ public class AudioListener : Behaviour
     /// <summary>Pauses all sound while true.</summary>
     public static bool Pause { get; set; }
 
-    public override void OnEnable() => World.Current.Audio.Listeners.Add(this);
-    public override void OnDisable() => World.Current.Audio.Listeners.Remove(this);
+    public override void OnEnable() => World.Running.Audio.Listeners.Add(this);
+    public override void OnDisable() => World.Running.Audio.Listeners.Remove(this);
 }

@@ -7,9 +7,10 @@ namespace Ridgeline.Engine;
 public static class AudioMath
 {
     /// <summary>Float samples in [-1, 1] to signed 16-bit; out-of-range values clip, NaN becomes silence.</summary>
-    public static short[] ToPcm16(float[] samples)
+    public static short[] ToPcm16(float[]? samples)
     {
-        var pcm = new short[samples?.Length ?? 0];
+        samples ??= Array.Empty<float>();
+        var pcm = new short[samples.Length];
         for (int i = 0; i < pcm.Length; i++)
         {
             float s = samples[i];

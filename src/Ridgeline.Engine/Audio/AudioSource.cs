@@ -12,7 +12,7 @@ public class AudioSource : Behaviour
     double _startedAt;
     double _pausedAt;
 
-    public AudioClip Clip { get; set; }
+    public AudioClip? Clip { get; set; }
     public float Volume { get => _volume; set => _volume = Mathf.Clamp01(float.IsFinite(value) ? value : 0f); }
     public float Pitch { get; set; } = 1f;
     public bool Loop { get; set; }
@@ -57,14 +57,14 @@ public class AudioSource : Behaviour
 
     public override void OnEnable()
     {
-        World.Current.Audio.Register(this);
+        World.Running.Audio.Register(this);
         if (PlayOnAwake && Clip != null) Play();
     }
 
     public override void OnDisable()
     {
         if (_playing) Stop();
-        World.Current.Audio.Unregister(this);
+        World.Running.Audio.Unregister(this);
     }
 
     /// <summary>Plays the clip from the start (a playing clip restarts).</summary>
@@ -75,7 +75,7 @@ public class AudioSource : Behaviour
         Paused = false;
         _startedAt = Time.UnscaledTimeD;
         PlayId++;
-        World.Current.Audio.OnPlay(this);
+        World.Running.Audio.OnPlay(this);
     }
 
     public void Stop()
@@ -83,7 +83,7 @@ public class AudioSource : Behaviour
         if (!_playing && !Paused) return;
         _playing = false;
         Paused = false;
-        World.Current.Audio.OnStop(this);
+        World.Running.Audio.OnStop(this);
     }
 
     public void Pause()
@@ -91,7 +91,7 @@ public class AudioSource : Behaviour
         if (!_playing || Paused) return;
         Paused = true;
         _pausedAt = Time.UnscaledTimeD;
-        World.Current.Audio.OnPause(this);
+        World.Running.Audio.OnPause(this);
     }
 
     public void UnPause()
@@ -99,20 +99,20 @@ public class AudioSource : Behaviour
         if (!Paused) return;
         Paused = false;
         _startedAt += Time.UnscaledTimeD - _pausedAt;
-        World.Current.Audio.OnResume(this);
+        World.Running.Audio.OnResume(this);
     }
 
     /// <summary>Plays a clip once over whatever this source is playing; it cannot be stopped.</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         if (clip == null || !IsActiveAndEnabled) return;
-        World.Current.Audio.OnOneShot(this, clip, volumeScale);
+        World.Running.Audio.OnOneShot(this, clip, volumeScale);
     }
 
     /// <summary>Plays a clip at a point in the world with no source object of its own.</summary>
     public static void PlayClipAtPoint(AudioClip clip, Vector3 position, float volume = 1f)
     {
         if (clip == null) return;
-        World.Current.Audio.OnClipAtPoint(clip, position, volume);
+        World.Running.Audio.OnClipAtPoint(clip, position, volume);
     }
 }

@@ -12,7 +12,7 @@ public interface IAudioBackend
     void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale);
     void PlayAtPoint(AudioClip clip, Vector3 position, float volume);
     /// <summary>Called once per frame after LateUpdate: apply volumes, positions and the listener's state.</summary>
-    void Update(IReadOnlyList<AudioSource> sources, AudioListener listener);
+    void Update(IReadOnlyList<AudioSource> sources, AudioListener? listener);
     void Shutdown();
 }
 
@@ -43,7 +43,7 @@ public sealed class AudioSystem
     public IReadOnlyList<AudioSource> Sources => _sources;
 
     /// <summary>The enabled listener, if any; none means silence.</summary>
-    public AudioListener Listener
+    public AudioListener? Listener
     {
         get
         {
@@ -71,12 +71,12 @@ public sealed class AudioSystem
 /// <summary>Headless audio: nothing sounds, every request is written down for tests.</summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
-    public readonly record struct Entry(string Action, string Source, string Clip, float Volume, int Frame);
+    public readonly record struct Entry(string Action, string? Source, string? Clip, float Volume, int Frame);
 
     readonly List<Entry> _entries = new();
     public IReadOnlyList<Entry> Entries => _entries;
 
-    void Add(string action, AudioSource s, AudioClip c, float v)
+    void Add(string action, AudioSource? s, AudioClip? c, float v)
     {
         if (_entries.Count > 20000) _entries.RemoveRange(0, 10000);
         _entries.Add(new Entry(action, s?.GameObject.Name, c?.Name, v, Time.FrameCount));
@@ -88,7 +88,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public void Resume(AudioSource s) => Add("resume", s, s.Clip, s.Volume);
     public void PlayOneShot(AudioSource s, AudioClip c, float v) => Add("oneshot", s, c, v);
     public void PlayAtPoint(AudioClip c, Vector3 p, float v) => Add("at-point", null, c, v);
-    public void Update(IReadOnlyList<AudioSource> sources, AudioListener listener) { }
+    public void Update(IReadOnlyList<AudioSource> sources, AudioListener? listener) { }
     public void Shutdown() { }
     public void Clear() => _entries.Clear();
 }
@@ -102,6 +102,6 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void Resume(AudioSource s) { }
     public void PlayOneShot(AudioSource s, AudioClip c, float v) { }
     public void PlayAtPoint(AudioClip c, Vector3 p, float v) { }
-    public void Update(IReadOnlyList<AudioSource> sources, AudioListener listener) { }
+    public void Update(IReadOnlyList<AudioSource> sources, AudioListener? listener) { }
     public void Shutdown() { }
 }

@@ -20,8 +20,8 @@ public sealed class MixerAudioBackend : IAudioBackend, IMixBackend
     sealed class Playing
     {
         public int Voice;
-        public AudioSource Source;   // the source it follows (null for a sound at a point)
-        public AudioClip Clip;
+        public AudioSource? Source;   // the source it follows (null for a sound at a point)
+        public required AudioClip Clip;
         public Vector3 Point;
         public float Volume = 1f;
         public bool Main;            // the source's own clip, not a one-shot over it
@@ -57,7 +57,7 @@ public sealed class MixerAudioBackend : IAudioBackend, IMixBackend
             return;
         }
         _pending.Remove(source);
-        if (_main.TryGetValue(source, out var old)) Finish(old, old.Source.Loop ? LoopFadeOutSeconds : StopFadeSeconds);
+        if (_main.TryGetValue(source, out var old)) Finish(old, source.Loop ? LoopFadeOutSeconds : StopFadeSeconds);
         var p = new Playing { Source = source, Clip = source.Clip, Main = true };
         // A loop joins where its source says it is, so a layer started late still plays in step with its music.
         Voice(p, source.Group, source.Loop, source.Loop ? LoopFadeInSeconds : 0.002f, source.Loop ? source.PlaybackTime : 0f);
@@ -81,10 +81,9 @@ public sealed class MixerAudioBackend : IAudioBackend, IMixBackend
     }
 
     /// <summary>The clip to sound for a request: the next of its takes in turn, or the clip itself.</summary>
-    public AudioClip NextTake(AudioClip clip)
+    public AudioClip? NextTake(AudioClip? clip)
     {
-        var takes = clip?.Takes;
-        if (takes == null || takes.Length == 0) return clip;
+        if (clip?.Takes is not { Length: > 0 } takes) return clip;
         _nextTake.TryGetValue(clip, out int i);
         _nextTake[clip] = (i + 1) % takes.Length;
         return takes[i % takes.Length] ?? clip;
@@ -92,16 +91,16 @@ public sealed class MixerAudioBackend : IAudioBackend, IMixBackend
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
-        clip = NextTake(clip);
-        if (clip == null) return;
+        if (NextTake(clip) is not { } take) return;
+        clip = take;
         var p = new Playing { Source = source, Clip = clip, Volume = volumeScale };
         Voice(p, clip.Group ?? source.Group, false, 0.002f);
     }
 
     public void PlayAtPoint(AudioClip clip, Vector3 position, float volume)
     {
-        clip = NextTake(clip);
-        if (clip == null) return;
+        if (NextTake(clip) is not { } take) return;
+        clip = take;
         var p = new Playing { Clip = clip, Point = position, Volume = volume };
         Voice(p, clip.Group ?? AudioGroup.Effects, false, 0.002f);
     }
@@ -119,7 +118,7 @@ public sealed class MixerAudioBackend : IAudioBackend, IMixBackend
         if (p.Source != null && _main.TryGetValue(p.Source, out var m) && ReferenceEquals(m, p)) _main.Remove(p.Source);
     }
 
-    public void Update(IReadOnlyList<AudioSource> sources, AudioListener listener)
+    public void Update(IReadOnlyList<AudioSource> sources, AudioListener? listener)
     {
         if (_pending.Count > 0) JoinPending();
         var cam = Camera.Main;
@@ -130,11 +129,12 @@ public sealed class MixerAudioBackend : IAudioBackend, IMixBackend
         for (int i = _playing.Count - 1; i >= 0; i--)
         {
             var p = _playing[i];
-            bool gone = p.Source != null && (p.Source.IsDestroyed || !p.Source.IsActiveAndEnabled);
-            if (gone && p.Main) Finish(p, p.Source.Loop ? LoopFadeOutSeconds : StopFadeSeconds);
+            var src = p.Source;
+            bool gone = src != null && (src.IsDestroyed || !src.IsActiveAndEnabled);
+            if (gone && p.Main && src != null) Finish(p, src.Loop ? LoopFadeOutSeconds : StopFadeSeconds);
             if (!Mixer.IsPlaying(p.Voice))
             {
-                if (p.Main && _main.TryGetValue(p.Source, out var m) && ReferenceEquals(m, p)) _main.Remove(p.Source);
+                if (p.Main && src != null && _main.TryGetValue(src, out var m) && ReferenceEquals(m, p)) _main.Remove(src);
                 _playing.RemoveAt(i);
                 continue;
             }
@@ -150,7 +150,7 @@ public sealed class MixerAudioBackend : IAudioBackend, IMixBackend
         foreach (var (source, playId) in _pending)
         {
             if (source.IsDestroyed || !source.IsPlaying || source.PlayId != playId) { _joined.Add(source); continue; }
-            if (!source.Clip.IsGenerated) continue;
+            if (source.Clip is { IsGenerated: false }) continue;
             _joined.Add(source);
         }
         foreach (var s in _joined)

@@ -18,8 +18,8 @@ public sealed class SoundMixer
     sealed class Voice
     {
         public int Id;
-        public AudioClip Clip;
-        public float[] Data;
+        public required AudioClip Clip;
+        public required float[] Data;
         public double Pos, Step;
         public bool Loop, Paused, Stopping, Done;
         public AudioGroup Group;
@@ -54,10 +54,9 @@ public sealed class SoundMixer
     public void SetGroupVolume(AudioGroup group, float volume) => _groupVolume[(int)group] = Mathf.Clamp01(float.IsFinite(volume) ? volume : 0f);
 
     /// <summary>Starts a voice <paramref name="atSeconds"/> into its clip and returns its handle (0 when the clip has no samples).</summary>
-    public int Start(AudioClip clip, AudioGroup group, bool loop, float gain, float pan = 0f, float cutoff = 20000f, float pitch = 1f, float fadeInSeconds = 0.002f, float atSeconds = 0f)
+    public int Start(AudioClip? clip, AudioGroup group, bool loop, float gain, float pan = 0f, float cutoff = 20000f, float pitch = 1f, float fadeInSeconds = 0.002f, float atSeconds = 0f)
     {
-        var data = clip?.Samples;
-        if (data == null || data.Length == 0) return 0;
+        if (clip?.Samples is not { Length: > 0 } data) return 0;
         var v = new Voice
         {
             Id = _nextId++,
@@ -98,9 +97,9 @@ public sealed class SoundMixer
         else if (live >= MaxVoices) StealQuietest(null);
     }
 
-    void StealQuietest(AudioClip only)
+    void StealQuietest(AudioClip? only)
     {
-        Voice quietest = null;
+        Voice? quietest = null;
         for (int i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];

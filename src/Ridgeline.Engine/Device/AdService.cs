@@ -10,12 +10,12 @@ public sealed class AdService
     public const string Label = "Watch video";
     public const float VideoSeconds = 1.5f;
 
-    sealed class Pending { public Action OnCompleted; public double At; public string What; }
+    sealed class Pending { public Action? OnCompleted; public double At; public string? What; }
     readonly List<Pending> _pending = new();
 
     /// <summary>True while a stand-in video is "playing" (the host draws the labelled panel).</summary>
     public bool IsShowing => _pending.Count > 0;
-    public string ShowingWhat => _pending.Count > 0 ? _pending[0].What : null;
+    public string? ShowingWhat => _pending.Count > 0 ? _pending[0].What : null;
     public int RewardedRequests { get; private set; }
     public int InterstitialRequests { get; private set; }
 
@@ -36,7 +36,7 @@ public sealed class AdService
             if (Time.UnscaledTimeD + 1e-9 < p.At) continue;
             _pending.RemoveAt(i--);
             try { p.OnCompleted?.Invoke(); }
-            catch (Exception e) { World.Current.Fault("ad service", "video completion", e); }
+            catch (Exception e) { World.Running.Fault("ad service", "video completion", e); }
         }
     }
 }

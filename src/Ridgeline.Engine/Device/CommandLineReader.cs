@@ -4,7 +4,7 @@ using System.Text;
 namespace Ridgeline.Engine;
 
 /// <summary>The result of reading a command line: the options, or what is wrong with it.</summary>
-public readonly record struct CommandLineResult<T>(T Options, string Error)
+public readonly record struct CommandLineResult<T>(T? Options, string? Error)
 {
     public bool Ok => Error == null;
 }
@@ -20,21 +20,21 @@ public sealed class CommandLineReader<T> where T : class, new()
 {
     enum ValueKind { None, Int, Text, Size }
 
-    sealed record Flag(string Name, ValueKind Kind, string Value, string Help, int Min, int Max, Action<T, object> Apply);
+    sealed record Flag(string Name, ValueKind Kind, string? Value, string Help, int Min, int Max, Action<T, object> Apply);
 
     readonly List<Flag> _flags = new();
     readonly string _program;
 
     /// <param name="program">The program name the usage starts with.</param>
     /// <param name="validate">Checks the options as a whole once every flag is read; returns null or the problem.</param>
-    public CommandLineReader(string program, Func<T, string> validate = null)
+    public CommandLineReader(string program, Func<T, string?>? validate = null)
     {
         _program = program;
         Validate = validate;
     }
 
     /// <summary>Runs after every flag has been applied: null when the combination is usable, else what is wrong.</summary>
-    public Func<T, string> Validate { get; set; }
+    public Func<T, string?>? Validate { get; set; }
 
     /// <summary>The flag names in table order.</summary>
     public IEnumerable<string> Names
@@ -92,12 +92,12 @@ public sealed class CommandLineReader<T> where T : class, new()
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i] ?? "";
-            string inline = null;
+            string? inline = null;
             int eq = arg.IndexOf('=');
             if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = arg[(eq + 1)..]; arg = arg[..eq]; }
             if (arg == "-h") arg = "--help";
 
-            Flag flag = null;
+            Flag? flag = null;
             foreach (var f in _flags) if (f.Name == arg) { flag = f; break; }
             if (flag == null)
                 return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
@@ -106,10 +106,10 @@ public sealed class CommandLineReader<T> where T : class, new()
             if (flag.Kind == ValueKind.None)
             {
                 if (inline != null) return Fail($"{flag.Name} takes no value");
-                flag.Apply(o, null);
+                flag.Apply(o, ""); // a switch has no value to hand on
                 continue;
             }
-            string text = inline;
+            string? text = inline;
             if (text == null)
             {
                 if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
@@ -124,9 +124,9 @@ public sealed class CommandLineReader<T> where T : class, new()
         return problem != null ? Fail(problem) : new CommandLineResult<T>(o, null);
     }
 
-    static string Convert(Flag flag, string text, out object value)
+    static string? Convert(Flag flag, string text, out object value)
     {
-        value = null;
+        value = text;
         switch (flag.Kind)
         {
             case ValueKind.Int:

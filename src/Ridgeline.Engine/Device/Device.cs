@@ -14,7 +14,7 @@ public sealed class DeviceState
     public List<string> OpenedLinks { get; } = new();
     public Func<string, bool> LinkOpener { get; set; } = Device.StartSystemOpener;
     public IVideoPlayer VideoPlayer { get; set; } = new NoVideoPlayer();
-    public Func<string, bool> ProgramGate { get; set; }
+    public Func<string, bool>? ProgramGate { get; set; }
     /// <summary>
     /// Links that could not be opened, also those whose opener gave up after it started (no browser): the opener's
     /// exit is heard on another thread, so they wait here for the game to show them.
@@ -25,7 +25,7 @@ public sealed class DeviceState
 /// <summary>Device services of the running World: vibration, links, quitting and full-screen video, each replaceable by the host.</summary>
 public static class Device
 {
-    static DeviceState S => World.Current.Devices;
+    static DeviceState S => World.Running.Devices;
 
     /// <summary>How many times the game asked to vibrate (the desktop has no motor).</summary>
     public static int VibrateCount => S.VibrateCount;
@@ -39,7 +39,7 @@ public static class Device
     /// Asked, with a description, before the game starts another program (the link opener, ffmpeg); false refuses it.
     /// Null lets every start through. Automated runs set it to catch anything that would leave the process.
     /// </summary>
-    public static Func<string, bool> ProgramGate { get => S.ProgramGate; set => S.ProgramGate = value; }
+    public static Func<string, bool>? ProgramGate { get => S.ProgramGate; set => S.ProgramGate = value; }
 
     /// <summary>Whether another program may be started now (see <see cref="ProgramGate"/>).</summary>
     internal static bool MayStart(string what) => World.Current?.Devices.ProgramGate?.Invoke(what) ?? true;
@@ -66,7 +66,7 @@ public static class Device
     }
 
     /// <summary>A link that could not be opened since the last call, for the game to show with its address.</summary>
-    public static bool TryTakeFailedLink(out string url) => S.FailedLinks.TryDequeue(out url);
+    public static bool TryTakeFailedLink([System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out string url) => S.FailedLinks.TryDequeue(out url);
 
     public static bool IsWebLink(string url)
         => !string.IsNullOrWhiteSpace(url)

@@ -12,7 +12,7 @@ public sealed class DeviceStandIn : IVideoPlayer
     public List<string> Links { get; } = new();
     public List<string> Videos { get; } = new();
     /// <summary>The first program something tried to start, or null.</summary>
-    public string Escape { get; private set; }
+    public string? Escape { get; private set; }
 
     /// <summary>Puts a fresh stand-in in place of the World's device services (call after the World is made).</summary>
     public static DeviceStandIn Install()
@@ -27,5 +27,5 @@ public sealed class DeviceStandIn : IVideoPlayer
     public void Play(string file, bool cancelOnInput) => Videos.Add(file);
 
     /// <summary>A check for the run: null while nothing has tried to leave the process.</summary>
-    public string Problem() => Escape == null ? null : "tried to start another program: " + Escape;
+    public string? Problem() => Escape == null ? null : "tried to start another program: " + Escape;
 }

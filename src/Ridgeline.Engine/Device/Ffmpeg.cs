@@ -9,10 +9,10 @@ namespace Ridgeline.Engine;
 public static class Ffmpeg
 {
     /// <summary>The program to run: a bare name is looked up on PATH, a path is used as it is.</summary>
-    public static string Program { get; set; } = "ffmpeg";
+    public static string? Program { get; set; } = "ffmpeg";
 
     /// <summary>The full path of the program, or null when it is not installed.</summary>
-    public static string Locate()
+    public static string? Locate()
     {
         var p = Program;
         if (string.IsNullOrWhiteSpace(p)) return null;
@@ -44,7 +44,7 @@ public static class Ffmpeg
             CreateNoWindow = true,
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        return Process.Start(psi);
+        return Process.Start(psi) ?? throw new InvalidOperationException($"{exe} did not start");
     }
 
     /// <summary>
@@ -54,7 +54,7 @@ public static class Ffmpeg
     public static string FileInput(string path) => "file:" + Path.GetFullPath(path);
 
     /// <summary>Ends a helper process without releasing it; safe from another thread and on one already gone.</summary>
-    internal static void Kill(Process p)
+    internal static void Kill(Process? p)
     {
         try
         {
@@ -64,7 +64,7 @@ public static class Ffmpeg
     }
 
     /// <summary>Ends a helper process that is still running and releases it.</summary>
-    internal static void End(Process p)
+    internal static void End(Process? p)
     {
         if (p == null) return;
         try

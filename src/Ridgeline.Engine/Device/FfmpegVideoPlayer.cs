@@ -80,13 +80,13 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
         if (_stop.IsCancellationRequested) return;
         var exe = Ffmpeg.Locate();
         if (exe == null) { Log.Info($"video '{file}' skipped: ffmpeg is not installed"); return; }
-        var path = Resolve(file, out string why);
+        var path = Resolve(file, out string? why);
         if (path == null) { Log.Info($"video '{file}' skipped: {why}"); return; }
         PlayFile(exe, path, cancelOnInput);
     }
 
     /// <summary>The file to play, recording a registered film when needed; null with a reason when there is none.</summary>
-    string Resolve(string file, out string why)
+    string? Resolve(string file, out string? why)
     {
         why = null;
         if (string.IsNullOrWhiteSpace(file)) { why = "no file named"; return null; }
@@ -125,7 +125,7 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
     {
         int w = Width & ~1, h = Height & ~1, fps = Math.Max(1, FramesPerSecond);
         bool audio = _screen.WantsAudio && SampleRate > 0;
-        Process video = null, sound = null;
+        Process? video = null, sound = null;
         bool begun = false;
         try
         {
@@ -173,7 +173,7 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
 
     long _lastFrameAt;
 
-    void Run(Stream video, Stream sound, int w, int h, int fps, bool cancelOnInput)
+    void Run(Stream video, Stream? sound, int w, int h, int fps, bool cancelOnInput)
     {
         var frame = new byte[w * h * 3];
         const int chunkFrames = 1024;
@@ -187,7 +187,7 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
         {
             if (_stop.IsCancellationRequested || Ffmpeg.ReadFully(video, frame) < frame.Length) break;
             Interlocked.Exchange(ref _lastFrameAt, Stopwatch.GetTimestamp());
-            while (soundOpen && soundQueued < index * SampleRate / fps + leadFrames && _screen.AudioSpace >= chunkFrames)
+            while (soundOpen && sound != null && soundQueued < index * SampleRate / fps + leadFrames && _screen.AudioSpace >= chunkFrames)
             {
                 int got = Ffmpeg.ReadFully(sound, pcmBytes);
                 if (got < 4) { soundOpen = false; break; }

@@ -10,7 +10,7 @@ public static class Log
     public static Action<string> Sink { get; set; } = line => Console.Error.WriteLine(line);
 
     /// <summary>Lines logged since the World started (kept for tests; bounded).</summary>
-    public static IReadOnlyList<string> Lines => (IReadOnlyList<string>)World.Current?.LogLines ?? Array.Empty<string>();
+    public static IReadOnlyList<string> Lines => (IReadOnlyList<string>?)World.Current?.LogLines ?? Array.Empty<string>();
 
     public static bool Quiet { get; set; }
 

@@ -8,13 +8,13 @@ namespace Ridgeline.Engine;
 public static class LogFile
 {
     public const int RunsKept = 5;
-    static StreamWriter _writer;
+    static StreamWriter? _writer;
 
     /// <summary>Where the current run's log is written, or null when the folder could not be used.</summary>
-    public static string Path { get; private set; }
+    public static string? Path { get; private set; }
 
     /// <summary>Sends the log to a new file under <paramref name="dataDir"/>/logs, keeping <see cref="RunsKept"/> runs in all.</summary>
-    public static void Install(string dataDir, bool verbose, TextWriter terminal = null)
+    public static void Install(string dataDir, bool verbose, TextWriter? terminal = null)
     {
         terminal ??= Console.Error;
         Close();

@@ -30,14 +30,13 @@ public static class VideoEncoder
         var exe = Ffmpeg.Locate();
         if (exe == null) { Log.Warn($"cannot make '{Path.GetFileName(outputFile)}': ffmpeg is not installed"); return false; }
         var full = Path.GetFullPath(outputFile);
-        var dir = Path.GetDirectoryName(full);
-        Directory.CreateDirectory(dir);
+        if (Path.GetDirectoryName(full) is { } dir) Directory.CreateDirectory(dir);
         var partial = full + ".partial";
         var wav = source.SampleRate > 0 ? full + ".sound.wav" : null;
         try
         {
             if (wav != null) WriteWav(wav, source.RenderSound(), source.SampleRate);
-            string failure = null;
+            string? failure = null;
             foreach (var codec in new[] { "libx264", "mpeg4" })
             {
                 // ffmpeg opens its output by name: nothing may stand there for it to follow.
@@ -62,7 +61,7 @@ public static class VideoEncoder
         }
     }
 
-    static string Run(string exe, IVideoSource src, string partial, string wav, string codec, CancellationToken cancel)
+    static string? Run(string exe, IVideoSource src, string partial, string? wav, string codec, CancellationToken cancel)
     {
         var args = new List<string>
         {

@@ -28,7 +28,7 @@ public sealed class BindingDriver
     }
 
     /// <summary>The back key's label, or null when nothing is bound to it.</summary>
-    public string BackLabel
+    public string? BackLabel
     {
         get
         {

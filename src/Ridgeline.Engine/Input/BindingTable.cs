@@ -55,7 +55,7 @@ public sealed class BindingTable
     public int Version { get; private set; }
 
     /// <summary>Adds a default binding. An action has at most one binding per family.</summary>
-    public Binding Add(string action, string control, BindingKind kind, BindingDevice device, string label,
+    public Binding? Add(string action, string control, BindingKind kind, BindingDevice device, string label,
         AxisHalf half = AxisHalf.Whole, bool isFixed = false)
     {
         var b = new Binding(action, control, kind, half, device, label, isFixed);
@@ -68,10 +68,10 @@ public sealed class BindingTable
         return b;
     }
 
-    public Binding Find(string action, BindingDevice device) => _byId.GetValueOrDefault(action + "@" + (device == BindingDevice.Pad ? "pad" : "keys"));
+    public Binding? Find(string action, BindingDevice device) => _byId.GetValueOrDefault(action + "@" + (device == BindingDevice.Pad ? "pad" : "keys"));
 
     /// <summary>The binding of that family that holds a label now, or null.</summary>
-    public Binding Holder(BindingDevice device, string label)
+    public Binding? Holder(BindingDevice device, string label)
     {
         if (string.IsNullOrEmpty(label)) return null;
         foreach (var b in _all) if (b.Device == device && b.Label == label) return b;
@@ -82,7 +82,7 @@ public sealed class BindingTable
     /// Gives <paramref name="label"/> to <paramref name="binding"/>. A label held by another binding of the family
     /// passes that binding this one's old label (a swap); a fixed binding on either side refuses.
     /// </summary>
-    public BindResult Bind(Binding binding, string label, out Binding displaced)
+    public BindResult Bind(Binding? binding, string? label, out Binding? displaced)
     {
         displaced = null;
         label ??= "";
@@ -101,16 +101,16 @@ public sealed class BindingTable
     }
 
     /// <summary>The binding waiting for the next key or button, or null.</summary>
-    public Binding Capturing { get; private set; }
+    public Binding? Capturing { get; private set; }
 
     /// <summary>Waits for the next input of the binding's family; the host hands it to <see cref="CompleteCapture"/>.</summary>
-    public void BeginCapture(Binding binding) => Capturing = binding != null && !binding.Fixed ? binding : null;
+    public void BeginCapture(Binding? binding) => Capturing = binding != null && !binding.Fixed ? binding : null;
 
     /// <summary>Ends a capture without changing anything (Escape).</summary>
     public void CancelCapture() => Capturing = null;
 
     /// <summary>Binds the captured binding to the input the player pressed, as <see cref="Bind"/> does.</summary>
-    public BindResult CompleteCapture(string label, out Binding displaced)
+    public BindResult CompleteCapture(string? label, out Binding? displaced)
     {
         displaced = null;
         var b = Capturing;

@@ -9,7 +9,7 @@ public class TouchButton : Behaviour, IPointerHandler
 {
     public string Control = "";
     public bool Toggle;
-    public Graphic TargetGraphic;
+    public Graphic? TargetGraphic;
     public float IdleAlpha = 0.35f, HeldAlpha = 0.7f;
 
     int _pointers;

@@ -11,8 +11,8 @@ public class TouchStick : Behaviour, IPointerHandler
 {
     /// <summary>The control names of the two axes it drives; the game names them.</summary>
     public string AxisX = "", AxisY = "";
-    public RectTransform Knob;
-    public Graphic TargetGraphic;
+    public RectTransform? Knob;
+    public Graphic? TargetGraphic;
     public float IdleAlpha = 0.3f, HeldAlpha = 0.55f;
 
     public Vector2 Value { get; private set; }

@@ -40,7 +40,7 @@ public class PathFollower : Behaviour
     /// <summary>Degrees per second the facing may turn; 0 turns at once.</summary>
     public float TurnRate;
     /// <summary>An animator bool set true while moving and false while paused, stopped or finished (none when empty).</summary>
-    public string WalkParameter;
+    public string? WalkParameter;
 
     Vector3[] _points = Array.Empty<Vector3>();
     float[] _sampleDist = Array.Empty<float>();
@@ -51,7 +51,7 @@ public class PathFollower : Behaviour
     int _nextEvent;
     float _pauseLeft;
     List<Action>[] _events = Array.Empty<List<Action>>();
-    Animator _animator;
+    Animator? _animator;
     bool _warned;
     int _generation;
     int[] _pointOfWaypoint = Array.Empty<int>();
@@ -223,7 +223,7 @@ public class PathFollower : Behaviour
         for (int i = 0; i < list.Count; i++)
         {
             try { list[i](); }
-            catch (Exception e) { World.Current.Fault(this, "waypoint event " + wp, e); }
+            catch (Exception e) { World.Running.Fault(this, "waypoint event " + wp, e); }
         }
     }
 

@@ -13,7 +13,7 @@ internal sealed class AabbTree
     {
         public Vector3 Min, Max;
         public int Parent, Left, Right, Height; // Height -1 marks a free node
-        public Collider Item;
+        public Collider Item; // only leaves hold one (queries read it on leaves alone); cleared to null! when freed
         public bool IsLeaf => Left < 0;
     }
 
@@ -41,7 +41,7 @@ internal sealed class AabbTree
         }
         int n = _free;
         _free = Nodes[n].Parent;
-        Nodes[n].Parent = -1; Nodes[n].Left = -1; Nodes[n].Right = -1; Nodes[n].Height = 0; Nodes[n].Item = null;
+        Nodes[n].Parent = -1; Nodes[n].Left = -1; Nodes[n].Right = -1; Nodes[n].Height = 0; Nodes[n].Item = null!;
         _count++;
         return n;
     }
@@ -50,7 +50,7 @@ internal sealed class AabbTree
     {
         Nodes[n].Parent = _free;
         Nodes[n].Height = -1;
-        Nodes[n].Item = null;
+        Nodes[n].Item = null!;
         _free = n;
         _count--;
     }

@@ -17,13 +17,13 @@ public abstract class Collider : Behaviour
     public float Friction { get; set; } = 0.6f;
 
     /// <summary>The rigid body this collider belongs to (on its object or a parent), or null.</summary>
-    public Rigidbody AttachedRigidbody => Slot >= 0 ? Body : GameObject.GetComponentInParent<Rigidbody>();
+    public Rigidbody? AttachedRigidbody => Slot >= 0 ? Body : GameObject.GetComponentInParent<Rigidbody>();
 
     /// <summary>World-space axis-aligned bounds.</summary>
     public (Vector3 min, Vector3 max) Bounds { get { PhysicsWorld.Sync(this); return (Min, Max); } }
 
-    public override void OnEnable() => World.Current.Physics.Add(this);
-    public override void OnDisable() => World.Current.Physics.Remove(this);
+    public override void OnEnable() => World.Running.Physics.Add(this);
+    public override void OnDisable() => World.Running.Physics.Remove(this);
 
     /// <summary>The point of this collider nearest to a world point (the point itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 point) { PhysicsWorld.Sync(this); return Shapes.ClosestPoint(this, point); }
@@ -32,8 +32,8 @@ public abstract class Collider : Behaviour
     // spheres, capsules and controllers are a segment P0-P1 swept by radius R.
     internal readonly int Id = ++_nextId;
     internal int Slot = -1, Proxy = -1;
-    internal Rigidbody Body;
-    internal AabbTree Tree;
+    internal Rigidbody? Body;
+    internal AabbTree? Tree;
     internal bool IsBox;
     internal Vector3 C, Ax, Ay, Az, H;
     internal Vector3 P0, P1;
@@ -63,9 +63,9 @@ public abstract class Collider : Behaviour
 public sealed class Collision
 {
     /// <summary>The other object's collider.</summary>
-    public Collider Collider { get; internal set; }
-    public GameObject GameObject => Collider?.GameObject;
-    public Rigidbody Rigidbody => Collider?.AttachedRigidbody;
+    public Collider? Collider { get; internal set; }
+    public GameObject? GameObject => Collider?.GameObject;
+    public Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
     /// <summary>Where they touched, on the surface of one of them.</summary>
     public Vector3 Point { get; internal set; }
     /// <summary>Points from the other collider towards the one being told.</summary>
@@ -81,9 +81,9 @@ public struct RaycastHit
     public Vector3 Point;
     public Vector3 Normal;
     public float Distance;
-    public Transform Transform => Collider?.Transform;
-    public GameObject GameObject => Collider?.GameObject;
-    public Rigidbody Rigidbody => Collider?.AttachedRigidbody;
+    public Transform? Transform => Collider?.Transform;
+    public GameObject? GameObject => Collider?.GameObject;
+    public Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
 }
 
 /// <summary>Which side a character controller touched during its last move.</summary>

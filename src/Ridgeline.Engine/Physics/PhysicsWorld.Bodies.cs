@@ -147,7 +147,7 @@ public sealed partial class PhysicsWorld
                         if (o == c || o.IsTrigger || o.Body == b) continue;
                         var ob = o.Body;
                         bool odyn = ob != null && ob.Dynamic;
-                        if (odyn && !ob.IsSleeping && ob.Slot < b.Slot) continue; // that body handles the pair
+                        if (ob is { Dynamic: true, IsSleeping: false } && ob.Slot < b.Slot) continue; // that body handles the pair
                         if (!Overlaps(c.Min, c.Max, o.Min, o.Max) || !MayInteract(c, o)) continue;
                         if (!Shapes.Contact(c, o, out var n, out float depth, out var point)) continue;
                         Resolve(b, c, o, odyn ? ob : null, n, depth, point, dt);
@@ -170,7 +170,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    void Resolve(Rigidbody b, Collider c, Collider o, Rigidbody ob, Vector3 n, float depth, Vector3 point, float dt)
+    void Resolve(Rigidbody b, Collider c, Collider o, Rigidbody? ob, Vector3 n, float depth, Vector3 point, float dt)
     {
         if (ob != null && ob.IsSleeping) ob.WakeUp();
         float invA = b.InvMass, invB = ob?.InvMass ?? 0f;

@@ -6,7 +6,9 @@ public sealed partial class PhysicsWorld
 {
     sealed class Pair
     {
-        public Collider A, B; // trigger pairs: A is the trigger; contacts: A belongs to the moving body
+        // Set whenever a pooled pair is taken, cleared when it goes back.
+        // Trigger pairs: A is the trigger; contacts: A belongs to the moving body.
+        public Collider A = null!, B = null!;
         public long Key;
         public int Stamp;
     }
@@ -17,8 +19,8 @@ public sealed partial class PhysicsWorld
     {
         public EventKind Kind;
         public Collider Self, Other;
-        public GameObject BodyObject; // the owning body's object when it is not the collider's own
-        public Collision Collision;
+        public GameObject? BodyObject; // the owning body's object when it is not the collider's own
+        public Collision? Collision;
     }
 
     readonly List<Pair> _triggerPairs = new(32), _contactPairs = new(32);
@@ -36,7 +38,7 @@ public sealed partial class PhysicsWorld
         return p;
     }
 
-    void FreePair(Pair p) { p.A = p.B = null; _pairPool.Push(p); }
+    void FreePair(Pair p) { p.A = p.B = null!; _pairPool.Push(p); }
 
     void QueueTrigger(EventKind kind, Collider trigger, Collider other)
     {
@@ -44,7 +46,7 @@ public sealed partial class PhysicsWorld
         Queue(kind, other, trigger, null);
     }
 
-    void Queue(EventKind kind, Collider self, Collider other, Collision col)
+    void Queue(EventKind kind, Collider self, Collider other, Collision? col)
     {
         var bo = self.Body?.GameObject;
         _events.Add(new PhysicsEvent { Kind = kind, Self = self, Other = other, BodyObject = bo == self.GameObject ? null : bo, Collision = col });
@@ -172,7 +174,7 @@ public sealed partial class PhysicsWorld
         _contactPairs.RemoveRange(w, _contactPairs.Count - w);
     }
 
-    void DropContactPairs(Collider c, Rigidbody b)
+    void DropContactPairs(Collider? c, Rigidbody? b)
     {
         int w = 0;
         for (int i = 0; i < _contactPairs.Count; i++)
@@ -222,12 +224,12 @@ public sealed partial class PhysicsWorld
                 {
                     case EventKind.Enter: b.OnTriggerEnter(e.Other); break;
                     case EventKind.Exit: b.OnTriggerExit(e.Other); break;
-                    default: b.OnCollisionEnter(e.Collision); break;
+                    default: if (e.Collision != null) b.OnCollisionEnter(e.Collision); break;
                 }
             }
             catch (Exception ex)
             {
-                World.Current.Fault(b, e.Kind == EventKind.Enter ? "OnTriggerEnter" : e.Kind == EventKind.Exit ? "OnTriggerExit" : "OnCollisionEnter", ex);
+                World.Running.Fault(b, e.Kind == EventKind.Enter ? "OnTriggerEnter" : e.Kind == EventKind.Exit ? "OnTriggerExit" : "OnCollisionEnter", ex);
             }
             if (go.IsDestroyed || !go.ActiveInHierarchy) return;
         }

@@ -65,14 +65,14 @@ public sealed partial class PhysicsWorld
         => Cast(o, d, r, max, mask, triggers, self, selfBody, out hit);
 
     /// <summary>Nearest hit of a ray (r = 0) or swept sphere; <paramref name="self"/> and its body are skipped, and pair rules apply against it.</summary>
-    bool Cast(Vector3 o, Vector3 d, float r, float max, int mask, bool triggers, Collider self, Rigidbody selfBody, out RaycastHit hit, bool any = false)
+    bool Cast(Vector3 o, Vector3 d, float r, float max, int mask, bool triggers, Collider? self, Rigidbody? selfBody, out RaycastHit hit, bool any = false)
     {
         hit = default;
         SyncFresh();
         var inv = SafeInverse(d);
         var pad = new Vector3(r);
         float best = max;
-        Collider found = null; Vector3 foundN = default;
+        Collider? found = null; Vector3 foundN = default;
         for (int i = 0; i < _big.Count; i++)
         {
             var c = _big[i];
@@ -125,7 +125,7 @@ public sealed partial class PhysicsWorld
         return Finish(found, o, d, r, best, foundN, out hit);
     }
 
-    static bool Finish(Collider found, Vector3 o, Vector3 d, float r, float best, Vector3 n, out RaycastHit hit)
+    static bool Finish(Collider? found, Vector3 o, Vector3 d, float r, float best, Vector3 n, out RaycastHit hit)
     {
         hit = default;
         if (found == null) return false;
@@ -136,7 +136,7 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    bool CastAccepts(Collider c, int mask, bool triggers, Collider self, Rigidbody selfBody)
+    bool CastAccepts(Collider c, int mask, bool triggers, Collider? self, Rigidbody? selfBody)
     {
         if (c == self || !Accepts(c, mask, triggers)) return false;
         return self == null || ((selfBody == null || c.Body != selfBody) && MayInteract(self, c));

@@ -135,7 +135,7 @@ public sealed partial class PhysicsWorld
         _hierarchySeen = Transform.HierarchyVersion;
     }
 
-    static Rigidbody ResolveBody(Collider c)
+    static Rigidbody? ResolveBody(Collider c)
     {
         for (var t = c.Transform; t != null; t = t.Parent)
         {
@@ -182,7 +182,7 @@ public sealed partial class PhysicsWorld
     void Unplace(Collider c)
     {
         if (c.Proxy == BigProxy) _big.Remove(c);
-        else if (c.Proxy >= 0) c.Tree.Remove(c.Proxy);
+        else if (c.Proxy >= 0) c.Tree?.Remove(c.Proxy);
         c.Proxy = -1;
         c.Tree = null;
     }

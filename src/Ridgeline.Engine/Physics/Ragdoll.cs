@@ -6,7 +6,7 @@ namespace Ridgeline.Engine;
 public sealed class RagdollPart
 {
     /// <summary>The bone this limb moves. Its origin is the joint to its parent part.</summary>
-    public Transform Bone;
+    public Transform Bone = null!; // set by whoever builds the part; a part is nothing without its bone
     /// <summary>Centre and size of the limb's box, in the bone's space.</summary>
     public Vector3 Centre, Size;
     public float Mass = 4f;
@@ -36,20 +36,20 @@ public class Ragdoll : Behaviour
     /// <summary>It fell and has come to rest: frozen in its last pose.</summary>
     public bool Settled { get; private set; }
     internal float FellAt;
-    RagdollWorld.Handle _handle;
+    RagdollWorld.Handle? _handle;
 
     /// <summary>Lets the body go from the pose it stands in, pushed by <paramref name="impulse"/> at <paramref name="at"/>.</summary>
     public void Fall(Vector3 impulse, Vector3 at)
     {
         if (_handle != null || Settled || Parts.Count == 0) return;
         FellAt = Time.Now;
-        _handle = RagdollWorld.Of(World.Current).Add(this, impulse, at);
+        _handle = RagdollWorld.Of(World.Running).Add(this, impulse, at);
     }
 
     public override void FixedUpdate()
     {
         if (_handle == null) return;
-        var w = RagdollWorld.Of(World.Current);
+        var w = RagdollWorld.Of(World.Running);
         // The first falling body steps the physics once per fixed step for all of them.
         if (w.Leads(_handle)) w.Step(Time.FixedDeltaTime);
         w.Pose(_handle);
@@ -59,7 +59,7 @@ public class Ragdoll : Behaviour
     void Freeze()
     {
         if (_handle == null) return;
-        RagdollWorld.Of(World.Current).Remove(_handle);
+        RagdollWorld.Of(World.Running).Remove(_handle);
         _handle = null;
         Settled = true;
     }

@@ -17,8 +17,8 @@ internal sealed class RagdollWorld
 {
     internal sealed class Handle
     {
-        public Ragdoll Owner;
-        public RigidBody[] Bodies;
+        public Ragdoll Owner = null!; // both set where the handle is made
+        public RigidBody[] Bodies = null!;
         public readonly List<Constraint> Joints = new();
         public float Quiet;
     }

@@ -21,13 +21,13 @@ public class Rigidbody : Behaviour
     /// <summary>True once the body has come to rest; any force wakes it.</summary>
     public bool IsSleeping { get; internal set; }
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => World.Current.Physics.AddForce(this, force, mode);
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => World.Current.Physics.AddTorque(this, torque, mode);
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => World.Running.Physics.AddForce(this, force, mode);
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => World.Running.Physics.AddTorque(this, torque, mode);
     /// <summary>Torque about the body's own axes.</summary>
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Transform.TransformDirection(torque), mode);
     /// <summary>A push away from a point that falls off to nothing at <paramref name="radius"/>.</summary>
     public void AddExplosionForce(float force, Vector3 position, float radius, float upwards = 0f)
-        => World.Current.Physics.AddExplosionForce(this, force, position, radius, upwards);
+        => World.Running.Physics.AddExplosionForce(this, force, position, radius, upwards);
     public void WakeUp() { IsSleeping = false; SleepTimer = 0f; }
 
     // Physics-world bookkeeping: registration slot, its colliders, accumulated forces, rest timer.
@@ -42,8 +42,8 @@ public class Rigidbody : Behaviour
     internal float InvMass => IsKinematic || Mass <= 0f ? 0f : 1f / Mass;
     internal bool Dynamic => Slot >= 0 && !IsKinematic && IsActiveAndEnabled;
 
-    public override void OnEnable() => World.Current.Physics.AddBody(this);
-    public override void OnDisable() => World.Current.Physics.RemoveBody(this);
+    public override void OnEnable() => World.Running.Physics.AddBody(this);
+    public override void OnDisable() => World.Running.Physics.RemoveBody(this);
 }
 
 /// <summary>
@@ -69,10 +69,10 @@ public class CharacterController : Collider
     public Vector3 GroundNormal { get; internal set; } = Vector3.UnitY;
 
     /// <summary>Moves by <paramref name="motion"/> (world units) against the solids of the world.</summary>
-    public CollisionFlags Move(Vector3 motion) => World.Current.Physics.MoveCharacter(this, motion);
+    public CollisionFlags Move(Vector3 motion) => World.Running.Physics.MoveCharacter(this, motion);
 
     /// <summary>Places the character without collision (spawns, teleports).</summary>
-    public void Teleport(Vector3 position) { Transform.Position = position; Velocity = Vector3.Zero; World.Current.Physics.Refresh(this); }
+    public void Teleport(Vector3 position) { Transform.Position = position; Velocity = Vector3.Zero; World.Running.Physics.Refresh(this); }
 
     internal override void Refresh(Vector3 pos, Quaternion rot, Vector3 scale) => SetRound(pos, rot, scale, _center, _radius, _height);
 }

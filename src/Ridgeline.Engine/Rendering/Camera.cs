@@ -17,21 +17,21 @@ public class Camera : Behaviour
     public Color ClearColor { get; set; } = new(0.55f, 0.62f, 0.7f);
     public float Depth { get; set; }
 
-    public static Camera Main
+    public static Camera? Main
     {
         get
         {
             var list = World.Current?.Render.Cameras;
             if (list == null) return null;
-            Camera best = null;
+            Camera? best = null;
             for (int i = 0; i < list.Count; i++)
                 if (list[i].IsActiveAndEnabled && (best == null || list[i].Depth > best.Depth)) best = list[i];
             return best;
         }
     }
 
-    public override void OnEnable() => World.Current.Render.Cameras.Add(this);
-    public override void OnDisable() => World.Current.Render.Cameras.Remove(this);
+    public override void OnEnable() => World.Running.Render.Cameras.Add(this);
+    public override void OnDisable() => World.Running.Render.Cameras.Remove(this);
 
     public Matrix4x4 ViewMatrix
     {

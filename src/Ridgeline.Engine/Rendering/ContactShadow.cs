@@ -28,11 +28,11 @@ public class ContactShadow : Behaviour
 
     public override void OnEnable()
     {
-        World.Current.Render.Shadows.Add(this);
+        World.Running.Render.Shadows.Add(this);
         Sample();
     }
 
-    public override void OnDisable() => World.Current.Render.Shadows.Remove(this);
+    public override void OnDisable() => World.Running.Render.Shadows.Remove(this);
 
     public override void LateUpdate()
     {

@@ -11,6 +11,6 @@ public class Light : Behaviour
     public Color Color { get; set; } = Color.White;
     public float Range { get; set; } = 10f;
 
-    public override void OnEnable() => World.Current.Render.Lights.Add(this);
-    public override void OnDisable() => World.Current.Render.Lights.Remove(this);
+    public override void OnEnable() => World.Running.Render.Lights.Add(this);
+    public override void OnDisable() => World.Running.Render.Lights.Remove(this);
 }

@@ -10,7 +10,7 @@ public sealed class Mesh
 {
     public enum Primitive { Box, Sphere, Cylinder, Cone, Capsule, Plane, Custom }
 
-    public Mesh(Primitive kind, string name = null) { Kind = kind; Name = name ?? kind.ToString(); }
+    public Mesh(Primitive kind, string? name = null) { Kind = kind; Name = name ?? kind.ToString(); }
 
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Color[] colors, int[] indices)
     {
@@ -25,10 +25,10 @@ public sealed class Mesh
 
     public Primitive Kind { get; }
     public string Name { get; }
-    public Vector3[] Vertices { get; }
-    public Vector3[] Normals { get; }
-    public Color[] Colors { get; }
-    public int[] Indices { get; }
+    public Vector3[]? Vertices { get; }
+    public Vector3[]? Normals { get; }
+    public Color[]? Colors { get; }
+    public int[]? Indices { get; }
     public Vector3 BoundsMin { get; } = new(-0.5f);
     public Vector3 BoundsMax { get; } = new(0.5f);
 
@@ -48,7 +48,7 @@ public sealed class Material
     public Color Color { get; set; } = Color.White;
     public Color Emissive { get; set; } = Color.Black;
     /// <summary>Name of a generated texture the host knows, or null.</summary>
-    public string Texture { get; set; }
+    public string? Texture { get; set; }
     /// <summary>Drawn without lighting (muzzle flashes, sky, markers).</summary>
     public bool Unlit { get; set; }
     public bool Transparent => Color.A < 0.999f;

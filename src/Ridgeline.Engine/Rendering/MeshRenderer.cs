@@ -13,6 +13,6 @@ public class MeshRenderer : Behaviour
     /// <summary>Drawn only by the first-person view pass (weapons in hand).</summary>
     public bool ViewModel { get; set; }
 
-    public override void OnEnable() => World.Current.Render.Renderers.Add(this);
-    public override void OnDisable() => World.Current.Render.Renderers.Remove(this);
+    public override void OnEnable() => World.Running.Render.Renderers.Add(this);
+    public override void OnDisable() => World.Running.Render.Renderers.Remove(this);
 }

@@ -48,7 +48,7 @@ public sealed class RenderState
 /// </summary>
 public static class RenderSettings
 {
-    static RenderState S => World.Current.RenderState;
+    static RenderState S => World.Running.RenderState;
 
     public static bool Fog { get => S.Fog; set => S.Fog = value; }
     /// <summary>Exponential-squared fog density.</summary>
@@ -91,7 +91,7 @@ public static class QualitySettings
 {
     public static readonly string[] Names = { "Low", "Medium", "High" };
 
-    static QualityState S => World.Current.Quality;
+    static QualityState S => World.Running.Quality;
 
     public static int Level => S.Level;
     /// <summary>0 = off, 1 = wait for every vertical blank.</summary>

@@ -16,7 +16,7 @@ public sealed class RandomPlay
     readonly List<string> _buttons = new(), _axes = new();
     readonly Dictionary<string, int> _held = new();
     readonly List<Button> _clickable = new();
-    readonly List<Func<string>> _checks = new();
+    readonly List<Func<string?>> _checks = new();
     readonly Dictionary<string, int> _pressCounts = new();
     double _stuckSince = -1;
     int _lastScene = -1;
@@ -40,31 +40,31 @@ public sealed class RandomPlay
     public DeviceStandIn Device { get; }
 
     /// <summary>Adds an invariant: return null while it holds, else what is wrong.</summary>
-    public void AddCheck(Func<string> check) => _checks.Add(check);
+    public void AddCheck(Func<string?> check) => _checks.Add(check);
 
     /// <summary>How long real time may pass with scaled time frozen and nothing to click before the run counts as stuck.</summary>
     public float StuckSeconds { get; set; } = 30f;
 
     /// <summary>Scales how likely a button is to be clicked (a game favours its ways into play); 1 when unset.</summary>
-    public Func<Button, double> ButtonWeight { get; set; }
+    public Func<Button, double>? ButtonWeight { get; set; }
     /// <summary>Whether a control may be pressed now (a game keeps random presses from leaving play); all when unset.</summary>
-    public Func<string, bool> ControlAllowed { get; set; }
+    public Func<string, bool>? ControlAllowed { get; set; }
     /// <summary>Whether the World is in play rather than in its menus; such frames are counted in <see cref="PlayFrames"/>.</summary>
-    public Func<bool> InPlay { get; set; }
+    public Func<bool>? InPlay { get; set; }
     /// <summary>The chance, each frame, of clicking a button on screen; 0.03 when unset.</summary>
-    public Func<double> ClickChance { get; set; }
+    public Func<double>? ClickChance { get; set; }
     /// <summary>Frames stepped while <see cref="InPlay"/> held.</summary>
     public int PlayFrames { get; private set; }
 
     public int SceneLoads => _sceneLoads;
     /// <summary>When set, every click is written here (time and button path), for reading a failed run.</summary>
-    public List<string> Trace { get; set; }
+    public List<string>? Trace { get; set; }
     public int Clicks { get; private set; }
     public int Frames { get; private set; }
     public List<string> Visited { get; } = new();
 
     /// <summary>Plays for <paramref name="seconds"/> of simulated time at <paramref name="dt"/>; returns null or the first failure.</summary>
-    public string Run(float seconds, float dt = 1f / 60f)
+    public string? Run(float seconds, float dt = 1f / 60f)
     {
         int frames = (int)(seconds / dt);
         for (int i = 0; i < frames; i++)
@@ -164,7 +164,7 @@ public sealed class RandomPlay
         }
     }
 
-    string Check()
+    string? Check()
     {
         if (_world.FaultCount > 0) return $"{_world.FaultCount} fault(s) caught; see the log";
         if (_world.ActiveSceneIndex != _lastScene)

@@ -121,7 +121,7 @@ public sealed partial class World
     }
 
     /// <summary>Records a contained fault: counted every time, logged once per place with the object path and stack.</summary>
-    public void Fault(object where, string what, Exception e)
+    public void Fault(object? where, string what, Exception e)
     {
         FaultCount++;
         if (!_faultsLogged.Add((where, what))) return;

@@ -26,10 +26,10 @@ public sealed partial class World
 
     public GameObject Instantiate(Template template) => Instantiate(template, null, null, null);
 
-    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform parent = null)
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
         => Instantiate(template, (Vector3?)position, rotation, parent);
 
-    GameObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform parent)
+    GameObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         BeginBuild();
         GameObject go;
@@ -77,7 +77,7 @@ public sealed partial class World
     }
 
     /// <summary>The first component of type T on an active object (or any object when asked), in creation order.</summary>
-    public T FindObjectOfType<T>(bool includeInactive = false) where T : class
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         for (int i = 0; i < _objects.Count; i++)
         {
@@ -101,14 +101,14 @@ public sealed partial class World
         return list.ToArray();
     }
 
-    public GameObject FindWithTag(string tag)
+    public GameObject? FindWithTag(string tag)
     {
         for (int i = 0; i < _objects.Count; i++)
             if (!_objects[i].IsDestroyed && _objects[i].ActiveInHierarchy && _objects[i].Tag == tag) return _objects[i];
         return null;
     }
 
-    public GameObject Find(string name)
+    public GameObject? Find(string name)
     {
         for (int i = 0; i < _objects.Count; i++)
             if (!_objects[i].IsDestroyed && _objects[i].ActiveInHierarchy && _objects[i].Name == name) return _objects[i];

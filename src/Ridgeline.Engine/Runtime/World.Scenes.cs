@@ -6,14 +6,14 @@ namespace Ridgeline.Engine;
 
 public sealed partial class World
 {
-    sealed class SceneDef { public int Index; public string Name; public Action Build; }
+    sealed class SceneDef { public int Index; public string Name = null!; public Action Build = null!; /* both set on registration */ }
 
     /// <summary>Registers the builder of a scene; the builder creates the scene's objects when it loads.</summary>
     public void RegisterScene(int buildIndex, string name, Action build)
         => _scenes[buildIndex] = new SceneDef { Index = buildIndex, Name = name, Build = build };
 
     public bool HasScene(int buildIndex) => _scenes.ContainsKey(buildIndex);
-    public string SceneName(int buildIndex) => _scenes.TryGetValue(buildIndex, out var d) ? d.Name : null;
+    public string? SceneName(int buildIndex) => _scenes.TryGetValue(buildIndex, out var d) ? d.Name : null;
 
     /// <summary>Asks for a scene load; it runs at step 3 of the next frame (the last request of a frame wins).</summary>
     public void LoadScene(int buildIndex)

@@ -9,8 +9,8 @@ public sealed class WorldOptions
 {
     public int Seed { get; set; } = 12345;
     /// <summary>Where saves go; null keeps keys in memory only (tests).</summary>
-    public IKeyStoreBackend KeyStoreBackend { get; set; }
-    public IAudioBackend AudioBackend { get; set; }
+    public IKeyStoreBackend? KeyStoreBackend { get; set; }
+    public IAudioBackend? AudioBackend { get; set; }
     /// <summary>Screen size the UI lays out for until the host says otherwise.</summary>
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
@@ -32,7 +32,10 @@ public sealed class WorldOptions
 /// </summary>
 public sealed partial class World
 {
-    public static World Current { get; private set; }
+    public static World? Current { get; private set; }
+
+    /// <summary>The running world, for code that only runs inside one (components, their statics); throws when none is.</summary>
+    public static World Running => Current ?? throw new InvalidOperationException("no World is running");
 
     readonly List<GameObject> _objects = new(256);
     readonly List<Behaviour> _awake = new(256);
@@ -44,7 +47,7 @@ public sealed partial class World
     readonly List<(GameObject go, double at)> _delayedDestroy = new();
     readonly List<Component> _pendingWake = new(64);
     readonly Dictionary<int, SceneDef> _scenes = new();
-    readonly HashSet<(object, string)> _faultsLogged = new();
+    readonly HashSet<(object?, string)> _faultsLogged = new();
     readonly Stack<List<GameObject>> _listPool = new();
     readonly List<Action> _frameEndActions = new();
     int _buildDepth;
@@ -52,7 +55,7 @@ public sealed partial class World
     int _pendingScene = -1;
     bool _compactNeeded;
 
-    public World(WorldOptions options = null)
+    public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
         Current = this;
@@ -98,10 +101,10 @@ public sealed partial class World
     public PadSlots Pads { get; }
 
     /// <summary>Called at step 1 of every frame, before input is latched; the host polls its devices here.</summary>
-    public Action InputPoller { get; set; }
+    public Action? InputPoller { get; set; }
 
     /// <summary>Raised after a scene has been built and woken.</summary>
-    public event Action<int> SceneLoaded;
+    public event Action<int>? SceneLoaded;
 
     /// <summary>
     /// Raised once a scene load has destroyed the old scene and before the new one builds, after the render
@@ -109,7 +112,7 @@ public sealed partial class World
     /// Whoever keeps references to scene objects drops the destroyed ones here, so an unloaded scene is not kept in
     /// memory by a reference nobody will use again.
     /// </summary>
-    public event Action SceneUnloaded;
+    public event Action? SceneUnloaded;
 
     public int ActiveSceneIndex { get; private set; } = -1;
     public string ActiveSceneName { get; private set; } = "";

@@ -26,7 +26,7 @@ public sealed class WorldServices
     }
 
     /// <summary>This World's instance of <typeparamref name="T"/>, or null when none has been made or set.</summary>
-    public T Find<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? Find<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Puts <paramref name="service"/> in place of this World's <typeparamref name="T"/> (null removes it).</summary>
     public void Set<T>(T service) where T : class

@@ -17,7 +17,7 @@ namespace Ridgeline.Engine;
 public abstract class Behaviour : Component
 {
     bool _enabled = true;
-    List<RoutineHandle> _routines;
+    List<RoutineHandle>? _routines;
     internal bool Started;
     internal bool EnabledCalled;
     internal bool QueuedForStart;
@@ -31,7 +31,7 @@ public abstract class Behaviour : Component
             if (_enabled == value) return;
             _enabled = value;
             if (!Awoken || IsDestroyed) return;
-            var w = World.Current;
+            var w = World.Running;
             if (value && GameObject.ActiveInHierarchy) w.EnableBehaviour(this);
             else if (!value && EnabledCalled) w.DisableBehaviour(this);
         }
@@ -55,7 +55,7 @@ public abstract class Behaviour : Component
     /// Starts a timed routine: it runs at once up to its first wait, then resumes at step 7 of later frames.
     /// Refused (logged, returns a finished handle) when the object is not active in the hierarchy.
     /// </summary>
-    public RoutineHandle StartRoutine(IEnumerator<Wait> routine, string name = null)
+    public RoutineHandle StartRoutine(IEnumerator<Wait> routine, string? name = null)
     {
         var h = new RoutineHandle { Body = routine, Owner = this, Name = name };
         if (IsDestroyed || !GameObject.ActiveInHierarchy)
@@ -65,8 +65,8 @@ public abstract class Behaviour : Component
             return h;
         }
         (_routines ??= new List<RoutineHandle>(2)).Add(h);
-        World.Current.AddRoutine(h);
-        World.Current.AdvanceRoutine(h);
+        World.Running.AddRoutine(h);
+        World.Running.AdvanceRoutine(h);
         return h;
     }
 
@@ -96,13 +96,13 @@ public abstract class Behaviour : Component
     internal void ForgetRoutine(RoutineHandle h) => _routines?.Remove(h);
 
     // Unity-style conveniences for game code.
-    public static void Destroy(GameObject go) => World.Current.Destroy(go);
-    public static void Destroy(GameObject go, float delaySeconds) => World.Current.Destroy(go, delaySeconds);
-    public static void Destroy(Component c) => World.Current.Destroy(c);
-    public static void DontDestroyOnLoad(GameObject go) => World.Current.DontDestroyOnLoad(go);
-    public static GameObject Instantiate(Template template) => World.Current.Instantiate(template);
-    public static GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform parent = null)
-        => World.Current.Instantiate(template, position, rotation, parent);
-    public static T FindObjectOfType<T>(bool includeInactive = false) where T : class => World.Current.FindObjectOfType<T>(includeInactive);
-    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => World.Current.FindObjectsOfType<T>(includeInactive);
+    public static void Destroy(GameObject go) => World.Running.Destroy(go);
+    public static void Destroy(GameObject go, float delaySeconds) => World.Running.Destroy(go, delaySeconds);
+    public static void Destroy(Component c) => World.Running.Destroy(c);
+    public static void DontDestroyOnLoad(GameObject go) => World.Running.DontDestroyOnLoad(go);
+    public static GameObject Instantiate(Template template) => World.Running.Instantiate(template);
+    public static GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+        => World.Running.Instantiate(template, position, rotation, parent);
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => World.Running.FindObjectOfType<T>(includeInactive);
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => World.Running.FindObjectsOfType<T>(includeInactive);
 }

@@ -16,7 +16,7 @@ public sealed class Transform
     internal Transform(GameObject owner) { GameObject = owner; }
 
     public GameObject GameObject { get; }
-    public Transform Parent { get; private set; }
+    public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
@@ -140,7 +140,7 @@ public sealed class Transform
     /// Moves this transform under <paramref name="parent"/> (null for the scene root). With
     /// <paramref name="worldPositionStays"/> the world position and rotation are kept.
     /// </summary>
-    public void SetParent(Transform parent, bool worldPositionStays = true)
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == Parent) return;
         for (var p = parent; p != null; p = p.Parent)
@@ -168,12 +168,12 @@ public sealed class Transform
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>Finds a descendant by name; a path "a/b" walks down the children.</summary>
-    public Transform Find(string path)
+    public Transform? Find(string path)
     {
         var t = this;
         foreach (var part in path.Split('/'))
         {
-            Transform found = null;
+            Transform? found = null;
             foreach (var c in t._children) if (c.GameObject.Name == part) { found = c; break; }
             if (found == null) return null;
             t = found;

@@ -24,10 +24,10 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
 
     readonly string _dir, _path, _backup, _temp, _lockPath;
     readonly ISaveDisk _disk;
-    Stream _lock;
+    Stream? _lock;
     bool _canSave, _tooLargeLogged;
 
-    public FileKeyStoreBackend(string directory, ISaveDisk disk = null)
+    public FileKeyStoreBackend(string directory, ISaveDisk? disk = null)
     {
         _dir = Path.GetFullPath(directory);
         _path = Path.Combine(_dir, FileName);
@@ -45,7 +45,7 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
     /// %APPDATA%\Ridgeline on Windows, ~/Library/Application Support/Ridgeline on macOS, and
     /// $XDG_DATA_HOME/ridgeline (else ~/.local/share/ridgeline) elsewhere.
     /// </summary>
-    public static string DefaultDirectory(string dataDir = null)
+    public static string DefaultDirectory(string? dataDir = null)
     {
         if (!string.IsNullOrEmpty(dataDir)) return Path.GetFullPath(dataDir);
         return DefaultDirectory(OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "macos" : "unix",
@@ -53,7 +53,7 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
     }
 
     /// <summary>The convention of one system, with its environment and home folder given (so each can be tested anywhere).</summary>
-    public static string DefaultDirectory(string system, Func<string, string> environment, string home)
+    public static string DefaultDirectory(string system, Func<string, string?> environment, string home)
     {
         switch (system)
         {
@@ -74,7 +74,7 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
     /// Why <paramref name="directory"/> cannot hold saves: something other than a folder stands at it, or above it where a
     /// folder would have to be made. Null when it is a folder, or can be made one.
     /// </summary>
-    public static string FolderProblem(string directory)
+    public static string? FolderProblem(string directory)
     {
         string full;
         try { full = Path.GetFullPath(directory); }
@@ -90,7 +90,7 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
 
     enum Outcome { Missing, Ok, Damaged, OtherVersion }
 
-    readonly record struct ReadResult(Dictionary<string, KeyValue> Values, Outcome Outcome, string Problem, int FoundVersion);
+    readonly record struct ReadResult(Dictionary<string, KeyValue> Values, Outcome Outcome, string? Problem, int FoundVersion);
 
     public Dictionary<string, KeyValue> Load()
     {
@@ -115,7 +115,7 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
         var result = new Dictionary<string, KeyValue>();
         if (backupOk) foreach (var kv in backup.Values) result[kv.Key] = kv.Value;
         string fromBackup = backupOk ? $"; using the previous copy's {backup.Values.Count} keys" : "";
-        string aside;
+        string? aside;
         switch (main.Outcome)
         {
             case Outcome.Missing:
@@ -153,7 +153,7 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
             Log.Warn($"cannot write saves in {_dir} ({e.Message}); the game plays on without saving");
             return false;
         }
-        Stream lockFile;
+        Stream? lockFile;
         try
         {
             lockFile = _disk.OpenLock(_lockPath);
@@ -204,7 +204,7 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
         // A byte-order mark is how some editors start a UTF-8 file; it is not damage.
         if (bytes.AsSpan().StartsWith("\uFEFF"u8)) text = text[3..];
         if (text.Length == 0) return new(values, Outcome.Damaged, "empty", 0);
-        string problem = null;
+        string? problem = null;
         try
         {
             using var doc = JsonDocument.Parse(text);
@@ -244,7 +244,7 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
         }
     }
 
-    string SetAside(string path, string why)
+    string? SetAside(string path, string why)
     {
         // A copy that does not hold the lock leaves the folder as it found it: the saves are the other copy's.
         if (!_canSave) return null;
@@ -317,7 +317,7 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
         return ms.ToArray();
     }
 
-    static void CloseQuietly(Stream s)
+    static void CloseQuietly(Stream? s)
     {
         try { s?.Dispose(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* closing a lock cannot fail the game */ }

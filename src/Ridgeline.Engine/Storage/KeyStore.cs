@@ -9,16 +9,16 @@ public readonly struct KeyValue
     public readonly ValueKind Kind;
     public readonly int Int;
     public readonly float Float;
-    public readonly string String;
-    KeyValue(ValueKind k, int i, float f, string s) { Kind = k; Int = i; Float = f; String = s; }
+    public readonly string? String; // set only when Kind is String
+    KeyValue(ValueKind k, int i, float f, string? s) { Kind = k; Int = i; Float = f; String = s; }
     public static KeyValue Of(int v) => new(ValueKind.Int, v, 0, null);
     public static KeyValue Of(float v) => new(ValueKind.Float, 0, v, null);
-    public static KeyValue Of(string v) => new(ValueKind.String, 0, 0, v ?? "");
+    public static KeyValue Of(string? v) => new(ValueKind.String, 0, 0, v ?? "");
     public override string ToString() => Kind switch
     {
         ValueKind.Int => Int.ToString(CultureInfo.InvariantCulture),
         ValueKind.Float => Float.ToString("R", CultureInfo.InvariantCulture),
-        _ => String
+        _ => String ?? ""
     };
 }
 
@@ -42,7 +42,7 @@ public interface IKeyStoreBackend
 public static class KeyStore
 {
     static readonly Dictionary<string, KeyValue> _values = new();
-    static IKeyStoreBackend _backend;
+    static IKeyStoreBackend? _backend;
     static bool _dirty;
 
     public static bool IsDirty => _dirty;
@@ -50,7 +50,7 @@ public static class KeyStore
     public static bool CanSave => _backend?.CanSave ?? false;
     public static IReadOnlyDictionary<string, KeyValue> All => _values;
 
-    internal static void Attach(IKeyStoreBackend backend)
+    internal static void Attach(IKeyStoreBackend? backend)
     {
         _backend?.Close();
         _backend = backend;
@@ -74,7 +74,7 @@ public static class KeyStore
         => _values.TryGetValue(key, out var v) && v.Kind == KeyValue.ValueKind.Float ? v.Float : defaultValue;
 
     public static string GetString(string key, string defaultValue = "")
-        => _values.TryGetValue(key, out var v) && v.Kind == KeyValue.ValueKind.String ? v.String : defaultValue;
+        => _values.TryGetValue(key, out var v) && v.Kind == KeyValue.ValueKind.String ? v.String ?? defaultValue : defaultValue;
 
     public static bool HasKey(string key) => _values.ContainsKey(key);
 

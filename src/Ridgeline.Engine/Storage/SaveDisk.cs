@@ -28,7 +28,7 @@ public interface ISaveDisk
     /// Opens (creating it when missing) the lock file and takes its exclusive lock without waiting. Returns null when
     /// another process holds it. The stream is unbuffered, so a failed write throws at once and closing never does.
     /// </summary>
-    Stream OpenLock(string path);
+    Stream? OpenLock(string path);
     /// <summary>Renames, replacing what is at <paramref name="to"/> (the rename itself never follows links).</summary>
     void Move(string from, string to);
     void Delete(string path);
@@ -47,17 +47,17 @@ public sealed class SaveDisk : ISaveDisk
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
-    public Stream OpenRead(string path) => OwnFile.Open(path, OwnFile.Mode.Read);
+    public Stream OpenRead(string path) => OwnFile.Open(path, OwnFile.Mode.Read) ?? throw new IOException($"{path} could not be opened");
 
     public Stream CreateNew(string path)
     {
         OwnFile.RemoveIfNotOrdinary(path);
         try { if (File.Exists(path)) File.Delete(path); }
         catch (UnauthorizedAccessException) { /* the create below reports it */ }
-        return OwnFile.Open(path, OwnFile.Mode.CreateNew);
+        return OwnFile.Open(path, OwnFile.Mode.CreateNew) ?? throw new IOException($"{path} could not be made");
     }
 
-    public Stream OpenLock(string path)
+    public Stream? OpenLock(string path)
     {
         OwnFile.RemoveIfNotOrdinary(path);
         return OwnFile.Open(path, OwnFile.Mode.Lock);
@@ -79,7 +79,7 @@ public static class OwnFile
     internal enum Mode { Read, CreateNew, Lock }
 
     /// <summary>What the path is when it is not an ordinary file ("a symbolic link", "a named pipe", ...); null for an ordinary file or nothing.</summary>
-    public static string Oddity(string path)
+    public static string? Oddity(string path)
     {
         try
         {
@@ -106,7 +106,7 @@ public static class OwnFile
         Log.Warn($"{path} was {odd}; removed it rather than write through it");
     }
 
-    internal static Stream Open(string path, Mode mode)
+    internal static Stream? Open(string path, Mode mode)
     {
         if (Native.Available) return Native.Open(path, mode);
         // Elsewhere: refuse a link, then open normally (no pipes at plain paths on Windows).
@@ -120,7 +120,7 @@ public static class OwnFile
         };
     }
 
-    static Stream OpenLockManaged(string path)
+    static Stream? OpenLockManaged(string path)
     {
         try { return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1); }
         catch (IOException e) when (e.HResult == unchecked((int)0x80070020) || e.HResult == 11) { return null; }
@@ -131,7 +131,7 @@ public static class OwnFile
         if (Native.Available) Native.SyncFolder(folder);
     }
 
-    static string KindOf(int mode) => (mode & 0xF000) switch
+    static string? KindOf(int mode) => (mode & 0xF000) switch
     {
         0x8000 => null,
         0xA000 => "a symbolic link",
@@ -165,7 +165,7 @@ public static class OwnFile
         [DllImport("libc.so.6", SetLastError = true)]
         static extern unsafe int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte* buffer);
 
-        public static Stream Open(string path, Mode mode)
+        public static Stream? Open(string path, Mode mode)
         {
             int flags = O_NOFOLLOW | O_NONBLOCK | O_CLOEXEC | mode switch
             {

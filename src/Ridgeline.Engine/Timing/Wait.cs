@@ -7,10 +7,10 @@ public readonly struct Wait
 
     public readonly WaitKind Kind;
     public readonly float Duration;
-    public readonly Func<bool> Condition;
-    public readonly RoutineHandle Other;
+    public readonly Func<bool>? Condition;
+    public readonly RoutineHandle? Other;
 
-    Wait(WaitKind kind, float duration, Func<bool> condition, RoutineHandle other)
+    Wait(WaitKind kind, float duration, Func<bool>? condition, RoutineHandle? other)
     { Kind = kind; Duration = duration; Condition = condition; Other = other; }
 
     /// <summary>Resume on the next frame.</summary>

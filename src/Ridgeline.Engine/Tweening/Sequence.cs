@@ -10,7 +10,7 @@ namespace Ridgeline.Engine;
 /// </summary>
 public sealed class Sequence : Tween
 {
-    sealed class Entry { public float At; public Tween Tween; public Action Callback; public bool Fired; }
+    sealed class Entry { public float At; public Tween? Tween; public Action? Callback; public bool Fired; }
 
 
     readonly List<Entry> _entries = new(4);
@@ -86,8 +86,7 @@ public sealed class Sequence : Tween
                 if (!en.Fired && time >= en.At) { en.Fired = true; Run(en.Callback); }
                 continue;
             }
-            var t = en.Tween;
-            if (t.IsKilled) continue;
+            if (en.Tween is not { } t || t.IsKilled) continue; // an entry holds a callback or a tween
             if (!t.TargetAlive()) { t.Kill(); continue; }
             float local = time - en.At;
             if (local < 0f && !t.Started) continue;

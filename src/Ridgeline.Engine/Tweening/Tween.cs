@@ -23,17 +23,17 @@ public enum LoopType
 /// </summary>
 public abstract class Tween
 {
-    internal object TargetObject;
+    internal object? TargetObject;
     internal float DelayLeft;
     internal double Elapsed;
     internal bool Started;
-    internal Sequence Owner;
+    internal Sequence? Owner;
     internal bool InSequence => Owner != null;
-    internal Action CompleteCallback, UpdateCallback, StepCompleteCallback;
+    internal Action? CompleteCallback, UpdateCallback, StepCompleteCallback;
     int _cyclesReported;
 
     /// <summary>What the tween animates (what <see cref="Tweener.Kill"/> matches), or null.</summary>
-    public object Target => TargetObject;
+    public object? Target => TargetObject;
     /// <summary>Seconds per cycle.</summary>
     public float Duration { get; internal set; }
     public float Delay { get; internal set; }
@@ -163,7 +163,7 @@ public abstract class Tween
 
     internal void RunCompleteCallback() => Invoke(CompleteCallback, "completion callback");
 
-    void Invoke(Action a, string what)
+    void Invoke(Action? a, string what)
     {
         if (a == null) return;
         try { a(); }

@@ -15,7 +15,7 @@ public static class Tweener
 
     static TweenRunner Runner => (World.Current ?? throw new InvalidOperationException("no World is running")).Tweens;
 
-    static T Start<T>(T t, object target, float duration) where T : Tween
+    static T Start<T>(T t, object? target, float duration) where T : Tween
     {
         t.TargetObject = target;
         t.Duration = float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f;
@@ -102,7 +102,7 @@ public static class Tweener
     }
 
     /// <summary>Tweens any number through a getter and a setter (allocates the delegates once, here).</summary>
-    public static FloatTween To(Func<float> getter, Action<float> setter, float to, float duration, object target = null)
+    public static FloatTween To(Func<float> getter, Action<float> setter, float to, float duration, object? target = null)
         => Start(new FloatTween { Property = FloatProperty.Custom, Getter = getter, Setter = setter, To = to }, target, duration);
 
     /// <summary>An empty sequence, playing; add tweens to it before the next frame.</summary>

@@ -20,7 +20,7 @@ public enum RotateMode
 /// <summary>Moves or scales a transform.</summary>
 public sealed class Vector3Tween : Tween
 {
-    internal Transform Subject;
+    internal Transform Subject = null!; // set by the factory that makes the tween
     internal TransformProperty Property;
     internal Vector3 From, To;
     internal bool Snapping;
@@ -56,7 +56,7 @@ public sealed class Vector3Tween : Tween
 /// <summary>Moves a UI rectangle's anchored position.</summary>
 public sealed class AnchoredTween : Tween
 {
-    internal RectTransform Subject;
+    internal RectTransform Subject = null!; // set by the factory that makes the tween
     internal Vector2 From, To;
     internal bool Snapping;
 
@@ -73,12 +73,12 @@ public sealed class AnchoredTween : Tween
 /// <summary>Drives one number: a graphic's or canvas group's opacity, a camera's field of view, a height, or anything through a getter and setter.</summary>
 public sealed class FloatTween : Tween
 {
-    internal object Subject;
+    internal object Subject = null!; // set by the factory for every property but Custom, which never reads it
     internal FloatProperty Property;
     internal float From, To;
     internal bool Snapping;
-    internal Func<float> Getter;
-    internal Action<float> Setter;
+    internal Func<float> Getter = null!; // the pair is set by the Custom factory and read only for Custom
+    internal Action<float> Setter = null!;
 
     public float StartValue => From;
     public float EndValue => To;
@@ -133,7 +133,7 @@ public sealed class FloatTween : Tween
 /// <summary>Changes a graphic's whole colour.</summary>
 public sealed class ColorTween : Tween
 {
-    internal Graphic Subject;
+    internal Graphic Subject = null!; // set by the factory that makes the tween
     internal Color From, To;
 
     protected override void Capture() => From = Subject.Color;
@@ -149,7 +149,7 @@ public sealed class ColorTween : Tween
 /// <summary>Turns a transform, in world or local space.</summary>
 public sealed class RotationTween : Tween
 {
-    internal Transform Subject;
+    internal Transform Subject = null!; // set by the factory that makes the tween
     internal bool Local;
     internal RotateMode Mode;
     internal Vector3 ToEuler;
@@ -191,9 +191,9 @@ public sealed class RotationTween : Tween
 /// </summary>
 public sealed class ShakeTween : Tween
 {
-    internal RectTransform Rect;
-    internal Transform Subject;
-    internal Vector2[] Points;
+    internal RectTransform Rect = null!; // these three are set by the factory that makes the tween
+    internal Transform Subject = null!; // set by the factory that makes the tween
+    internal Vector2[] Points = null!;
     internal bool Snapping;
     Vector2 _fromA;
     Vector3 _fromL;

@@ -13,7 +13,7 @@ public class Canvas : Behaviour
 
     public Mode RenderMode { get; set; } = Mode.Overlay;
     public float PlaneDistance { get; set; } = 100f;
-    public Camera WorldCamera { get; set; }
+    public Camera? WorldCamera { get; set; }
     public int SortingOrder { get; set; }
     public float ReferenceWidth { get; set; } = 1280f;
     public float ReferenceHeight { get; set; } = 720f;
@@ -24,6 +24,6 @@ public class Canvas : Behaviour
     /// <summary>The canvas's own size in canvas units (the screen divided by the scale).</summary>
     public Vector2 Size => new(Screen.Width / ScaleFactor, Screen.Height / ScaleFactor);
 
-    public override void OnEnable() => World.Current.Render.Canvases.Add(this);
-    public override void OnDisable() => World.Current.Render.Canvases.Remove(this);
+    public override void OnEnable() => World.Running.Render.Canvases.Add(this);
+    public override void OnDisable() => World.Running.Render.Canvases.Remove(this);
 }

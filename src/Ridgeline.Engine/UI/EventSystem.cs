@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Ridgeline.Engine;
@@ -14,7 +15,7 @@ public sealed class EventSystem
         public int Id;
         public Vector2 Position, PressPosition, LastPosition;
         public bool Held, WasHeld, Present;
-        public IPointerHandler Pressed, Hovered;
+        public IPointerHandler? Pressed, Hovered;
         public bool OverUI;
     }
 
@@ -24,7 +25,7 @@ public sealed class EventSystem
     static readonly Comparison<Canvas> ByOrder = (a, b) => Order(b).CompareTo(Order(a));
     static int Order(Canvas c) => c.RenderMode == Canvas.Mode.Overlay ? c.SortingOrder : c.SortingOrder - 100000;
 
-    public InputField Focused { get; private set; }
+    public InputField? Focused { get; private set; }
 
     public EventSystem() => Navigator = new MenuNavigator(this);
 
@@ -37,7 +38,7 @@ public sealed class EventSystem
     public bool ModalOpen => _modals.Count > 0;
 
     /// <summary>The panel the back key closes now: the most recently shown one with a back action, or null.</summary>
-    public Modal TopBackPanel
+    public Modal? TopBackPanel
     {
         get
         {
@@ -62,7 +63,7 @@ public sealed class EventSystem
         var top = TopBackPanel;
         if (top == null) return;
         TouchInput.ConsumeBack();
-        top.OnBack();
+        top.OnBack?.Invoke();
     }
 
     PointerState P(int id)
@@ -104,7 +105,7 @@ public sealed class EventSystem
         return false;
     }
 
-    public void Focus(InputField field)
+    public void Focus(InputField? field)
     {
         if (Focused == field) return;
         if (Focused != null)
@@ -183,14 +184,14 @@ public sealed class EventSystem
         }
     }
 
-    static bool Alive(IPointerHandler h) => h is Component c ? c.Exists() && c.GameObject.ActiveInHierarchy : h != null;
+    static bool Alive([NotNullWhen(true)] IPointerHandler? h) => h is Component c ? c.Exists() && c.GameObject.ActiveInHierarchy : h != null;
 
     /// <summary>The pointer handler under a screen point, or null; <paramref name="overUI"/> tells whether any target graphic was hit.</summary>
-    public IPointerHandler Raycast(Vector2 screen, out bool overUI)
+    public IPointerHandler? Raycast(Vector2 screen, out bool overUI)
     {
         overUI = false;
         _sorted.Clear();
-        _sorted.AddRange(World.Current.Render.Canvases);
+        _sorted.AddRange(World.Running.Render.Canvases);
         _sorted.Sort(ByOrder);
         for (int i = 0; i < _sorted.Count; i++)
         {
@@ -211,7 +212,7 @@ public sealed class EventSystem
         return null;
     }
 
-    static Graphic HitInTree(Transform t, Vector2 screen)
+    static Graphic? HitInTree(Transform t, Vector2 screen)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return null;

@@ -9,7 +9,7 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether the pointer can hit it (and so reach the selectable it belongs to).</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    public RectTransform Rect => GameObject.GetComponent<RectTransform>();
+    public RectTransform? Rect => GameObject.GetComponent<RectTransform>();
 
     /// <summary>Colour with every parent canvas group's alpha applied.</summary>
     public Color EffectiveColor

@@ -6,7 +6,7 @@ namespace Ridgeline.Engine;
 public class Image : Graphic
 {
     public enum ImageType { Simple, Filled }
-    public Sprite Sprite { get; set; }
+    public Sprite? Sprite { get; set; }
     public ImageType Type { get; set; } = ImageType.Simple;
     /// <summary>For filled images: the visible fraction, filled from the left.</summary>
     public float FillAmount { get; set; } = 1f;

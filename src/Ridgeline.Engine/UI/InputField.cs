@@ -27,12 +27,12 @@ public class InputField : Selectable
 
     public override void OnPointerClick(PointerEvent e)
     {
-        if (IsUsable) World.Current.UI.Focus(this);
+        if (IsUsable) World.Running.UI.Focus(this);
     }
 
     public override void OnDisable()
     {
         base.OnDisable();
-        if (IsFocused) World.Current.UI.Focus(null);
+        if (IsFocused) World.Running.UI.Focus(null);
     }
 }

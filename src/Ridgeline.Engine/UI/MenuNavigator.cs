@@ -16,7 +16,7 @@ public sealed class MenuNavigator
     internal MenuNavigator(EventSystem ui) => _ui = ui;
 
     /// <summary>The selected widget, or null.</summary>
-    public Selectable Selected { get; private set; }
+    public Selectable? Selected { get; private set; }
 
     /// <summary>True while the selection should be drawn (it was moved by keys or pad).</summary>
     public bool ShowSelection { get; set; }
@@ -25,7 +25,7 @@ public sealed class MenuNavigator
     public void Reachable(List<Selectable> into)
     {
         into.Clear();
-        var canvases = World.Current.Render.Canvases;
+        var canvases = World.Running.Render.Canvases;
         for (int c = 0; c < canvases.Count; c++)
         {
             if (!canvases[c].IsActiveAndEnabled) continue;
@@ -50,7 +50,8 @@ public sealed class MenuNavigator
         return ReferenceEquals(_ui.Raycast(ctr, out _), s);
     }
 
-    static Vector2 Centre(Selectable s) => s.GameObject.GetComponent<RectTransform>().ScreenRect.Center;
+    // Only reachable widgets come here, and each of those has its rect.
+    static Vector2 Centre(Selectable s) => s.GameObject.GetComponent<RectTransform>()?.ScreenRect.Center ?? Vector2.Zero;
 
     /// <summary>
     /// Drops a selection that can no longer be reached (its dialog closed, something covers it); while the selection
@@ -66,7 +67,7 @@ public sealed class MenuNavigator
         }
     }
 
-    public void Select(Selectable s)
+    public void Select(Selectable? s)
     {
         if (ReferenceEquals(Selected, s)) return;
         if (Selected.Exists()) Selected.IsSelected = false;
@@ -94,7 +95,7 @@ public sealed class MenuNavigator
         if (Selected == null) { Select(Primary(_reach)); return; }
         var from = Centre(Selected);
         var dir = Vector2.Normalize(direction);
-        Selectable best = null, wide = null, far = null;
+        Selectable? best = null, wide = null, far = null;
         float bestScore = float.MaxValue, wideScore = float.MaxValue, farAlong = float.MaxValue;
         foreach (var s in _reach)
         {
@@ -130,7 +131,7 @@ public sealed class MenuNavigator
         float area = -1f;
         foreach (var s in reach)
         {
-            var r = s.GameObject.GetComponent<RectTransform>().ScreenRect;
+            var r = s.GameObject.GetComponent<RectTransform>()?.ScreenRect ?? default;
             if (r.Width * r.Height > area + 1f) { area = r.Width * r.Height; best = s; }
         }
         return best;

@@ -9,8 +9,8 @@ namespace Ridgeline.Engine;
 public class Modal : Behaviour
 {
     /// <summary>What the back key does while this is the top panel (close it, usually); null lets the press through.</summary>
-    public Action OnBack;
+    public Action? OnBack;
 
-    public override void OnEnable() => World.Current.UI.Opened(this);
-    public override void OnDisable() => World.Current.UI.Closed(this);
+    public override void OnEnable() => World.Running.UI.Opened(this);
+    public override void OnDisable() => World.Running.UI.Closed(this);
 }

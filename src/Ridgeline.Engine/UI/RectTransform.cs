@@ -35,7 +35,7 @@ public class RectTransform : Behaviour
         AnchoredPosition = new Vector2((left - right) / 2f, (bottom - top) / 2f);
     }
 
-    public RectTransform ParentRect
+    public RectTransform? ParentRect
     {
         get
         {
@@ -44,7 +44,7 @@ public class RectTransform : Behaviour
         }
     }
 
-    public Canvas Canvas => GameObject.GetComponentInParent<Canvas>();
+    public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>();
 
     /// <summary>This rectangle's size in its own (unscaled) units.</summary>
     public Vector2 RectSize

@@ -5,7 +5,7 @@ namespace Ridgeline.Engine;
 /// <summary>Drags a content rectangle inside a viewport (the level list).</summary>
 public class ScrollRect : Selectable
 {
-    public RectTransform Content { get; set; }
+    public RectTransform? Content { get; set; }
     public bool Horizontal { get; set; } = true;
     public bool Vertical { get; set; }
     /// <summary>Content position limits along x (min, max), in canvas units.</summary>

@@ -26,7 +26,7 @@ public sealed class PointerEvent
 public abstract class Selectable : Behaviour, IPointerHandler
 {
     public bool Interactable { get; set; } = true;
-    public Graphic TargetGraphic { get; set; }
+    public Graphic? TargetGraphic { get; set; }
     public bool IsHovered { get; private set; }
     public bool IsPressed { get; private set; }
     /// <summary>Chosen by keyboard or pad navigation (<see cref="MenuNavigator"/>).</summary>

@@ -7,7 +7,7 @@ namespace Ridgeline.Engine;
 public sealed class Sprite
 {
     readonly Func<Color[]> _paint;
-    Color[] _pixels;
+    Color[]? _pixels;
 
     public Sprite(string name, int width, int height, Func<Color[]> paint)
     {

@@ -23,6 +23,7 @@ public static class CommandLine
         .Text("--screenshot", "FILE", "draw --frames frames at a fixed 1/60 s step, save a PNG to FILE and exit", (o, v) => o.Screenshot = v)
         .Switch("--mute", "no sound", o => o.Mute = true)
         .Switch("--verbose", "print the whole log in the terminal, not only warnings and errors", o => o.Verbose = true)
+        .Switch("--debug", "offer the debug menu (F9) in levels, missions, survival and the ranges", o => o.Debug = true)
         .Int("--seed", "N", "seed of the random source (default 12345)", int.MinValue, int.MaxValue, (o, v) => { o.Seed = v; o.SeedGiven = true; })
         .Switch("--bench", "headless benchmark: prints a table of frame costs", o => o.Bench = true)
         .Switch("--bench-render", "in a window: median and 90th-percentile frame time of the busiest level", o => o.BenchRender = true)

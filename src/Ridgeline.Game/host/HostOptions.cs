@@ -23,6 +23,8 @@ public sealed class HostOptions
     public bool Mute { get; set; }
     /// <summary>The terminal shows every log line, not only warnings and errors (the log file always has them all).</summary>
     public bool Verbose { get; set; }
+    /// <summary>Playable scenes offer the debug menu (F9).</summary>
+    public bool Debug { get; set; }
     public int Seed { get; set; } = 12345;
     public bool SeedGiven { get; set; }
     public bool Bench { get; set; }

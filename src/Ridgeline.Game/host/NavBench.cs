@@ -13,9 +13,10 @@ public static class NavBench
 {
     public static IEnumerable<Bench.Row> Rows(int frames)
     {
+        int seed = 7;
         foreach (var (name, scene, prepare) in Scenes())
         {
-            var world = new World(new WorldOptions { Seed = name.GetHashCode(StringComparison.Ordinal) & 0xFFFF, KeyStoreBackend = new MemoryKeyStoreBackend() });
+            var world = new World(new WorldOptions { Seed = seed++, KeyStoreBackend = new MemoryKeyStoreBackend() });
             GameSetup.Install(world);
             prepare();
             // The first load compiles and fills caches; the second is the one a player waits for.

@@ -95,6 +95,9 @@ public static class ControlBindings
         Row("Game", "Back or close", BackAction, "Escape", "", kind: BindingKind.Back, keysFixed: true);
         Row("Game", "Help (this screen)", "Help", "F1", "Select");
         Row("Game", "Main menu", "Main Menu", "M", "");
+        // Only a run started with --debug has the debug menu; players never see it in the lists.
+        if (world.Services.Find<DebugTools>()?.Enabled == true)
+            t.Add("Debug menu", DebugTools.Control, BindingKind.Button, K, DebugTools.Key, AxisHalf.Whole, true);
 
         int skipped = t.Load(KeyStore.GetString(SaveKey, ""));
         if (skipped > 0) Log.Warn($"{skipped} saved control binding(s) could not be used and were left at their defaults");

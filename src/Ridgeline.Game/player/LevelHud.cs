@@ -74,6 +74,7 @@ public sealed class LevelHud
                 v.Rig = rig; v.Root = hud.Weapon; v.AmmoText = hud.Ammo; v.WeaponText = hud.WeaponName; v.HealthText = figure; v.HealthFill = img;
                 v.GrenadeLine = hud.Grenades; v.GrenadeText = controls.GrenadeCount;
             });
+        DebugMenu.BuildIfEnabled(rig);
         return hud;
     }
 

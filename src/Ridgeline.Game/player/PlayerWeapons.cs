@@ -521,6 +521,8 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
             u.Owned = true;
             u.Ammo = u.MaxAmmo;
         }
+        // The count of droppable weapons decides drops and the empty-handed fallback, so it follows the new arsenal.
+        UpdateTotalWeapons();
     }
 
     public IEnumerator<Wait> DisplayGrenadeSwitch()

@@ -7,7 +7,7 @@ namespace Ridgeline.Game;
 /// <summary>
 /// Runs the combat range: shows and hides the screen filters, flashes blood when the player is hit and cracks the
 /// view when they die (then starts the range again), frees the prisoner when the player reaches them, keeps the
-/// status line, and sends a fresh squad once every enemy is down.
+/// status line, sends a fresh squad once every enemy is down, and pauses with the back key, P or Start.
 /// </summary>
 public class CombatRangeDirector : Behaviour, IPlayerRules
 {
@@ -16,6 +16,7 @@ public class CombatRangeDirector : Behaviour, IPlayerRules
     public ScreenFilter Rain, Blood, Cracks, Glass;
     public Text Status;
     public GameObject Prisoner;
+    public ScenePause Pause;
     /// <summary>One enemy of the squad: what, where, facing which way, on which route, with which gun.</summary>
     public readonly record struct Spawn(SoldierKind Kind, Vector3 At, float Yaw, PatrolRoute Route, NpcWeaponKind Weapon);
 
@@ -85,8 +86,12 @@ public class CombatRangeDirector : Behaviour, IPlayerRules
     public void PlayerDying(PlayerBody body) { Glass.Enabled = true; }
     public void PlayerDied(PlayerBody body) => StartRoutine(RestartRoutine(), "Restart");
     public bool TryGetStartYaw(out float yaw) { yaw = 0f; return false; }
-    public void PausePressed(PlayerBody body) { }
-    public void MainMenuPressed(PlayerBody body) => World.Current.LoadScene(SceneMap.MainMenu);
+    public void PausePressed(PlayerBody body) => Pause?.Toggle();
+    public void MainMenuPressed(PlayerBody body)
+    {
+        if (Pause != null) Pause.ToMenu();
+        else World.Current.LoadScene(SceneMap.MainMenu);
+    }
 
     IEnumerator<Wait> RestartRoutine()
     {

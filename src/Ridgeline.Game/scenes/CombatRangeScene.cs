@@ -7,7 +7,7 @@ namespace Ridgeline.Game;
 /// <summary>
 /// Scene 8, the combat range: a walled yard with sandbags, blocks, crates and two ruined shells, enemy patrols and a
 /// guarded fuel depot with its captain, allies who follow the player, barrels and fuel tanks, the minimap and
-/// objective arrow, and buttons that show each screen filter.
+/// objective arrow, buttons that show each screen filter, and the ranges' pause.
 /// </summary>
 public static class CombatRangeScene
 {
@@ -208,9 +208,10 @@ public static class CombatRangeScene
     static void Hud(CombatRangeDirector director, PlayerRig rig)
     {
         // The levels' HUD, with the range's own filter and restart buttons beside it.
-        LevelHud.Build(rig, rig.Player.Transform);
+        var hud = LevelHud.Build(rig, rig.Player.Transform);
         HelpScreen.Build();
         var canvas = Ui.Canvas("Range HUD");
+        director.Pause = ScenePause.Build(hud.Canvas, canvas);
         var labels = new[] { "Rain", "Blood", "Cracks", "Glass" };
         for (int i = 0; i < labels.Length; i++)
         {

@@ -189,6 +189,8 @@ public static class LevelScenes
             script.countdownWithTheFight = true;
         }
         var cut = new GameObject("CutScene", t);
+        // While a cutscene plays the player is off screen: their controls rest (the back key still pauses).
+        cut.AddComponent<Modal>();
         cut.SetActive(false);
 
         script.fpsPlayer = rig.fpsPlayer;

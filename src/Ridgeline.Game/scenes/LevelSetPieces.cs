@@ -140,6 +140,7 @@ public static class LevelSetPieces
         var pow = script.pow;
         var cut = new GameObject("RescueCutscene", level);
         cut.AddComponent<CutsceneBars>();
+        cut.AddComponent<Modal>();
         var cam = new GameObject("RescueCamera", cut.Transform);
         cam.Transform.Position = cameraAt;
         cam.Transform.LookAt(pow.Transform.Position + new Vector3(0, 1.2f, 0));

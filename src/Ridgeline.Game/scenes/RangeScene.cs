@@ -65,17 +65,8 @@ public static class RangeScene
         var title = Ui.Label(hud.Canvas.Transform, "Title", "FIRING RANGE  -  F1 for controls", 0.5f, 1f, new Vector2(0, -24), new Vector2(600, 28), 18f, Text.Align.Center, Palette.TextDim);
         title.Outline = true;
 
-        var pause = Ui.Canvas("Pause", 30);
-        var panel = Ui.Panel(pause.Transform, "Pause Panel", 0.5f, 0.5f, Vector2.Zero, new Vector2(420, 300), new Color(0.08f, 0.09f, 0.1f, 0.92f), 14f);
-        Ui.Label(panel.Transform, "Title", "PAUSED", 0.5f, 1f, new Vector2(0, -20), new Vector2(380, 50), 40f, Text.Align.Center, Palette.Accent, true);
-        var director = new GameObject("Range Director").AddComponent<RangeDirector>(d =>
-        {
-            d.Rig = rig; d.PausePanel = panel; d.Help = help; d.Hud = hud.Canvas; d.Touch = hud.Canvas;
-        });
-        Ui.Button(panel.Transform, "Resume", "Resume", 0.5f, 0.5f, new Vector2(0, 10), new Vector2(280, 64), () => { SoundManager_Script.Click(); director.SetPaused(false); });
-        Ui.Button(panel.Transform, "Menu", "Main menu", 0.5f, 0.5f, new Vector2(0, -70), new Vector2(280, 64), () => { SoundManager_Script.Click(); director.ToMenu(); });
-        panel.AddComponent<Modal>(m => m.OnBack = () => { SoundManager_Script.Click(); director.SetPaused(false); });
-        panel.SetActive(false);
+        var pause = ScenePause.Build(hud.Canvas);
+        new GameObject("Range Director").AddComponent<RangeDirector>(d => { d.Rig = rig; d.Pause = pause; d.Help = help; });
     }
 
     static void Yard(Transform world)
@@ -161,13 +152,13 @@ public static class RangeScene
     }
 }
 
-/// <summary>The range's rules: pause (the back key too), help, leaving for the menu, starting over after a death.</summary>
+/// <summary>The range's rules: pause, help, leaving for the menu, starting over after a death.</summary>
 public class RangeDirector : Behaviour, IPlayerRules, IWeaponRules
 {
     public PlayerRig Rig;
-    public GameObject PausePanel, Hud, Touch;
+    public ScenePause Pause;
     public HelpScreen Help;
-    public bool Paused { get; private set; }
+    public bool Paused => Pause != null && Pause.Paused;
 
     public override void Awake()
     {
@@ -175,31 +166,9 @@ public class RangeDirector : Behaviour, IPlayerRules, IWeaponRules
         WeaponHooks.Rules = this;
     }
 
-    public override void Update()
-    {
-        // An open panel (pause, help) takes the back key first, so here it only ever pauses.
-        if (TouchInput.BackKeyDown) SetPaused(true);
-        else if (Paused && TouchInput.GetButtonDown("Pause")) SetPaused(false);
-        if (!Screen.Focused && _hadFocus && !Paused) SetPaused(true);
-        _hadFocus = Screen.Focused;
-    }
+    public void SetPaused(bool on) => Pause?.SetPaused(on);
 
-    bool _hadFocus = true;
-
-    public void SetPaused(bool on)
-    {
-        Paused = on;
-        if (PausePanel != null) PausePanel.SetActive(on);
-        if (Touch != null) Touch.SetActive(!on);
-        Time.TimeScale = on ? 0f : 1f;
-        AudioListener.Volume = on ? 0f : 1f;
-    }
-
-    public void ToMenu()
-    {
-        SetPaused(false);
-        World.Current.LoadScene(SceneMap.MainMenu);
-    }
+    public void ToMenu() => Pause?.ToMenu();
 
     IEnumerator<Wait> StartOver()
     {
@@ -207,17 +176,12 @@ public class RangeDirector : Behaviour, IPlayerRules, IWeaponRules
         World.Current.LoadScene(RangeScene.Index);
     }
 
-    public override void OnDestroy()
-    {
-        if (Paused) { Time.TimeScale = 1f; AudioListener.Volume = 1f; }
-    }
-
     void IPlayerRules.BodyStarted(PlayerBody body) { }
     void IPlayerRules.PlayerDamaged(PlayerBody body) { }
     void IPlayerRules.PlayerDying(PlayerBody body) { }
     void IPlayerRules.PlayerDied(PlayerBody body) => StartRoutine(StartOver(), "StartOver");
     bool IPlayerRules.TryGetStartYaw(out float yaw) { yaw = 0f; return false; }
-    void IPlayerRules.PausePressed(PlayerBody body) => SetPaused(!Paused);
+    void IPlayerRules.PausePressed(PlayerBody body) => Pause?.Toggle();
     void IPlayerRules.MainMenuPressed(PlayerBody body) => ToMenu();
 
     void IWeaponRules.WeaponStarted(WeaponUnit unit) { }

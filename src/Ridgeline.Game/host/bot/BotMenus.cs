@@ -26,6 +26,8 @@ public sealed class BotMenus
     public const string SaveFor = "Health2x";
 
     public int Clicks { get; private set; }
+    /// <summary>When set, told the path of every button pressed.</summary>
+    public Action<string> Trace { get; set; }
     /// <summary>Coins spent on the weapon screen so far.</summary>
     public int Spent { get; private set; }
 
@@ -43,6 +45,7 @@ public sealed class BotMenus
         if (pick == null) return;
         _nextClick = Time.UnscaledTime + 0.3f;
         Clicks++;
+        Trace?.Invoke(pick.Transform.Path);
         _hands.Click(pick.GameObject.GetComponent<RectTransform>().ScreenRect.Center);
     }
 
@@ -147,7 +150,8 @@ public sealed class BotMenus
         int count = ws.weapons?.Length ?? 0;
         int shown = ws.shownId;
         bool owned = ws.selectButton.Exists() && ws.selectButton.ActiveInHierarchy;
-        if (!_seen.ContainsKey(shown)) _seen[shown] = owned ? 0 : Price(ws);
+        // What the screen shows now (a purchase that went through, or one refused for want of coins).
+        _seen[shown] = owned ? 0 : Price(ws);
         // Look at every weapon once: those to the right first, then those to the left.
         bool unseenRight = false, unseenLeft = false;
         for (int i = 0; i < count; i++)
@@ -176,7 +180,12 @@ public sealed class BotMenus
         }
         if (best < 0) best = shown;
         if (shown != best) return Named(best > shown ? "MoveRight" : "MoveLeft") ?? Named("MoveRight");
-        if (!owned && Named("UnlockButton") is { } unlock) { Spent += _seen[shown]; _seen[shown] = 0; return unlock; }
+        if (!owned && Named("UnlockButton") is { } unlock)
+        {
+            if (_seen[shown] > coins) return Named("SelectButton") ?? Named(shown > 0 ? "MoveLeft" : "MoveRight");
+            Spent += _seen[shown];
+            return unlock;
+        }
         return Named("SelectButton");
     }
 

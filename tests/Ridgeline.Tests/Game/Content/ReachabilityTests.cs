@@ -6,9 +6,9 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Content;
 
 /// <summary>
-/// Every place a level sends the player or a character to can be walked to from the player's start: enemies, allies,
-/// patrol points, pickups, prisoners and the extraction or bomb zone. A character placed inside a solid, or a target
-/// behind walls with no way in, fails here, naming the level and the place.
+/// Every place a level sends the player or a character to can be walked to from the player's start: allies, patrol
+/// points, pickups, prisoners and the extraction or bomb zone; and every enemy stands on walkable ground. A character
+/// placed inside a solid, or a place behind walls with no way in, fails here, naming the level and the place.
 /// </summary>
 [Collection("world")]
 public class ReachabilityTests
@@ -19,9 +19,16 @@ public class ReachabilityTests
         for (int n = 1; n <= LevelBook.Missions.Count; n++) yield return new object[] { n, true };
     }
 
+    // Walkable ground near the spot at its own height (a roof above it does not count).
+    static bool OnGround(NavMap map, Vector3 at)
+    {
+        int cell = map.NearestWalkable(at, 1.5f);
+        return cell >= 0 && MathF.Abs(map.CellCentre(cell).Y - at.Y) < 0.8f;
+    }
+
     [Theory]
     [MemberData(nameof(All))]
-    public void Every_place_of_the_level_can_be_walked_to_from_the_start(int n, bool story)
+    public void Every_place_of_the_level_can_be_walked_to_and_every_enemy_stands_on_ground(int n, bool story)
     {
         var t = LevelFixture.Boot(n, story);
         var def = (story ? LevelBook.Missions : LevelBook.Levels)[n];
@@ -30,9 +37,11 @@ public class ReachabilityTests
         Assert.True(start >= 0, $"the player's start {def.playerSpawn} is not on walkable ground");
         int region = map.RegionOf(start);
         var places = new List<(string what, Vector3 at)>();
-        foreach (var e in def.enemies) places.Add((e.name, e.position));
+        // Enemies may hold a roof or a tower the player shoots up at; they must stand on something, not inside it.
+        var buried = def.enemies.Concat(def.waves.SelectMany(w => w.enemies))
+            .Where(e => !OnGround(map, e.position)).Select(e => $"{e.name} at {e.position}").ToList();
+        Assert.True(buried.Count == 0, $"{(story ? "mission" : "level")} {n}: standing in a solid or on nothing: " + string.Join("; ", buried));
         foreach (var a in def.allies) places.Add((a.name ?? "ally", a.position));
-        foreach (var w in def.waves) foreach (var e in w.enemies) places.Add((e.name, e.position));
         for (int r = 0; r < def.routes.Count; r++) foreach (var p in def.routes[r]) places.Add(($"route {r} point", p));
         foreach (var p in def.weaponPickups) places.Add(("weapon pickup", p.position));
         foreach (var p in def.ammoPickups) places.Add(("ammunition pickup", p.position));
