@@ -135,6 +135,17 @@ var shots = new List<(string name, Action run)>
         Soldier(SoldierKind.Enemy, new Vector3(0.4f, 0, -14f), 180f);
         Steps(w, 30);
         Save(w, "stage-rifle-hip");
+        // A shot from the hip (once the level takes input): the kick two frames on, and the gun back at rest a
+        // quarter of a second later.
+        Steps(w, 110);
+        TouchInput.SetButtonState("Fire", true);
+        Steps(w, 1);
+        TouchInput.SetButtonState("Fire", false);
+        Steps(w, 2);
+        Save(w, "stage-rifle-kick");
+        Steps(w, 15);
+        Save(w, "stage-rifle-settled");
+        Steps(w, 30);
         TouchInput.SetButtonState("Zoom", true);
         Steps(w, 40);
         Save(w, "stage-rifle-aimed");

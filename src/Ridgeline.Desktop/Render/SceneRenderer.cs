@@ -85,9 +85,16 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public Lighting Light => _light;
     public Vector3 Eye => _eye;
-    public int StaticChunkCount => _static.ChunkCount;
-    public int StaticTriangles => _static.DrawnTriangles;
-    public int StaticViewTriangles => _static.ViewTriangles;
+    public int StaticChunkCount => _static.ChunkCount + Sum(g => g.ChunkCount);
+    public int StaticTriangles => _static.DrawnTriangles + Sum(g => g.DrawnTriangles);
+    public int StaticViewTriangles => _static.ViewTriangles + Sum(g => g.ViewTriangles);
+
+    int Sum(Func<StaticChunks, int> of)
+    {
+        int n = 0;
+        foreach (var g in _ground) n += of(g);
+        return n;
+    }
     public int DrawnRenderers { get; private set; }
     public int BatchVertices, CustomDraws, ChunkDraws, ShadowCasters;
     /// <summary>Parts of the view that can be left out (to measure what each costs).</summary>
