@@ -13,7 +13,7 @@ public static class CommandLine
         .Switch("--help", "show this help and exit", o => o.Help = true)
         .Switch("--version", "print the version and exit", o => o.Version = true)
         .Int("--scene", "N", "start in scene N (build index) instead of 0", 0, 999, (o, v) => { o.Scene = v; o.SceneGiven = true; })
-        .Text("--data-dir", "DIR", "keep saves in DIR (default $XDG_DATA_HOME/ridgeline or ~/.local/share/ridgeline)", (o, v) => o.DataDir = v)
+        .Text("--data-dir", "DIR", "keep saves in DIR (default: the system's data folder for ridgeline)", (o, v) => o.DataDir = v)
         .Switch("--windowed", "open in a window (the default)", o => o.Windowed = true)
         .Switch("--fullscreen", "open full screen", o => o.Fullscreen = true)
         .Size("--resolution", "WxH", "window size in pixels (default 1280x720)", (o, w, h) => { o.Width = w; o.Height = h; })
@@ -37,6 +37,8 @@ public static class CommandLine
         .Int("--waves", "W", "with --bot --survival: the wave to reach (default 8)", 1, 1000, (o, v) => o.Waves = v)
         .Text("--record", "FILE", "with --bot: write the run's replay (seed and every frame's inputs) to FILE", (o, v) => o.Record = v)
         .Text("--replay", "FILE", "play a recorded run back (in a window, or with --headless)", (o, v) => o.Replay = v)
+        .Text("--look-stage", "DIR", "stage close-ups of the look in a window and save a PNG of each to DIR (a tool for the look's work)", (o, v) => o.LookStage = v)
+        .Text("--look-shots", "LIST", "with --look-stage: only these shots (comma-separated names)", (o, v) => o.LookShots = v)
         .Int("--minutes", "M", "simulated minutes of --monkey or --soak (default 5 and 60)", 1, 100_000, (o, v) => { o.Minutes = v; o.MinutesGiven = true; });
 
     public static string Usage => Reader.Usage;

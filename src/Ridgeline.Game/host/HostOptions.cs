@@ -25,6 +25,10 @@ public sealed class HostOptions
     public bool Verbose { get; set; }
     /// <summary>Playable scenes offer the debug menu (F9).</summary>
     public bool Debug { get; set; }
+    /// <summary>Folder for the look's staged close-ups (`--look-stage`), or null.</summary>
+    public string LookStage { get; set; }
+    /// <summary>Comma-separated names of the staged shots to take (all when null).</summary>
+    public string LookShots { get; set; }
     public int Seed { get; set; } = 12345;
     public bool SeedGiven { get; set; }
     public bool Bench { get; set; }

@@ -92,10 +92,10 @@ public class WeaponDisplayTests
     {
         var tw = new TestWorld();
         tw.LoadScene(63, () => { });
-        foreach (var spec in WeaponCatalog.Stands)
+        foreach (var weapon in WeaponCatalog.Stands)
         {
             var stand = new GameObject("Stand");
-            var display = WeaponModels.DisplayModel(spec.Model, stand.Transform);
+            var display = WeaponModels.DisplayModel(weapon.Model, stand.Transform);
             var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
             int shown = 0;
             foreach (var r in display.GetComponentsInChildren<MeshRenderer>(false))
@@ -109,10 +109,10 @@ public class WeaponDisplayTests
                 }
                 shown++;
             }
-            Assert.True(shown >= 3, spec.Name);
+            Assert.True(shown >= 3, weapon.Name);
             var size = max - min;
             // Side on: long along x, thin across; about the same span for every long gun, and centred on the stand.
-            Assert.True(size.X > 2.5f * size.Z, $"{spec.Name} is not side on: {size}");
+            Assert.True(size.X > 2.5f * size.Z, $"{weapon.Name} is not side on: {size}");
             Assert.InRange(size.X, 0.7f, 1.6f);
             Assert.InRange((min.X + max.X) / 2f, -0.12f, 0.12f);
             Assert.InRange((min.Y + max.Y) / 2f, -0.15f, 0.15f);

@@ -1,0 +1,296 @@
+using System.Numerics;
+using Raylib_cs;
+using Ridgeline.Engine;
+using Ridgeline.Game;
+using Ridgeline.Kit;
+using Transform = Ridgeline.Engine.Transform;
+
+namespace Ridgeline.Desktop.Render;
+
+/// <summary>
+/// `--look-stage DIR [--look-shots a,b,...]`: stages close-up scenes (a soldier aiming, a fall, a blast, the aimed
+/// rifle, the scope, each level at its start quality) in a window and saves a PNG of each, and times what each part
+/// of the look costs (`perf`). A tool for whoever works on the look; players never meet it.
+/// </summary>
+public static class LookStage
+{
+    public static int Run(string outDir, IReadOnlyCollection<string> names)
+    {
+        const int W = 1280, H = 720;
+        const float Dt = 1f / 60f;
+        var only = new HashSet<string>(names);
+        Directory.CreateDirectory(outDir);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(W, H, "look stage");
+        Log.Quiet = true;
+        var scene = new SceneRenderer();
+        var ui = new UiRenderer();
+
+        World NewRange(int seed = 3)
+        {
+            var w = new World(new WorldOptions { Seed = seed, ScreenWidth = W, ScreenHeight = H });
+            GameSetup.Install(w);
+            KeyStore.SetInt(MyGameConstants.godModeState, 1);
+            w.LoadScene(RangeScene.Index);
+            w.Step(Dt);
+            return w;
+        }
+
+        World NewLevel(int n, int seed = 7)
+        {
+            var w = new World(new WorldOptions { Seed = seed, ScreenWidth = W, ScreenHeight = H });
+            GameSetup.Install(w);
+            KeyStore.SetInt(MyGameConstants.godModeState, 1);
+            var (sceneIndex, error) = GameLaunch.PrepareLevel(n);
+            if (error != null) throw new InvalidOperationException(error);
+            w.LoadScene(sceneIndex);
+            for (int i = 0; i < 131; i++) w.Step(Dt);
+            Gameplay_Script_Handler.gsh.Ok_dailoug_pressed();
+            for (int i = 0; i < 70; i++) w.Step(Dt);
+            return w;
+        }
+
+        void Steps(World w, int n) { for (int i = 0; i < n; i++) w.Step(Dt); }
+
+        void Save(World w, string name)
+        {
+            Screen.Width = W; Screen.Height = H;
+            Raylib.BeginDrawing();
+            scene.Draw(w);
+            ui.Draw(w);
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(img, Path.Combine(outDir, name + ".png"));
+            Raylib.UnloadImage(img);
+            Raylib.EndDrawing();
+            Console.WriteLine("saved " + name);
+        }
+
+        GameObject Soldier(SoldierKind kind, Vector3 at, float yaw, bool brain = false)
+        {
+            var w = World.Current;
+            w.BeginBuild();
+            GameObject go;
+            try
+            {
+                go = SoldierTemplate.Build(kind);
+                go.Transform.Position = at;
+                go.Transform.Rotation = Quat.Euler(0f, yaw, 0f);
+            }
+            finally { w.EndBuild(); }
+            var b = go.GetComponent<NpcBrain>();
+            if (b != null && !brain) b.Enabled = false;
+            return go;
+        }
+
+        Transform PlayerCam() => Ridgeline.Engine.Camera.Main.Transform;
+
+        void Body(World w)
+        {
+            foreach (var b in w.FindObjectsOfType<PlayerBody>(true)) b.Invulnerable = true;
+        }
+
+        var shots = new List<(string name, Action run)>
+        {
+            ("soldiers", () =>
+            {
+                var w = NewRange(); Body(w);
+                var e = Soldier(SoldierKind.Enemy, new Vector3(-1.2f, 0, -3.5f), 200f);
+                var a = Soldier(SoldierKind.Ally, new Vector3(1.3f, 0, -4f), 160f);
+                Soldier(SoldierKind.Captain, new Vector3(0f, 0, -7f), 180f);
+                e.GetComponent<Animator>().SetBool("aim", true);
+                Steps(w, 40);
+                Save(w, "stage-soldiers");
+                w.Shutdown();
+            }),
+            ("hit", () =>
+            {
+                var w = NewRange(); Body(w);
+                var e = Soldier(SoldierKind.Enemy, new Vector3(0f, 0, -4f), 180f);
+                Steps(w, 20);
+                e.GetComponent<HumanoidFigure>().Flash();
+                Steps(w, 1);
+                Save(w, "stage-hit-flash");
+                w.Shutdown();
+            }),
+            ("ragdoll", () =>
+            {
+                var w = NewRange(); Body(w);
+                var e = Soldier(SoldierKind.Enemy, new Vector3(0.3f, 0, -5f), 180f, brain: true);
+                Steps(w, 10);
+                e.GetComponent<NpcHealth>().ApplyDamage(500f, new Vector3(0, 0, -1), PlayerCam().Position, PlayerCam(), true, false);
+                Steps(w, 12);
+                Save(w, "stage-ragdoll-falling");
+                Steps(w, 150);
+                Save(w, "stage-ragdoll");
+                w.Shutdown();
+            }),
+            ("explosion", () =>
+            {
+                var w = NewRange(); Body(w);
+                Steps(w, 5);
+                ExplosionEffect.Spawn(new Vector3(-2f, 0.3f, -12f), 5f);
+                Steps(w, 9);
+                Save(w, "stage-explosion");
+                Steps(w, 50);
+                Save(w, "stage-explosion-smoke");
+                w.Shutdown();
+            }),
+            ("rifle", () =>
+            {
+                var w = NewRange(); Body(w);
+                Soldier(SoldierKind.Enemy, new Vector3(0.4f, 0, -14f), 180f);
+                Steps(w, 30);
+                Save(w, "stage-rifle-hip");
+                // A shot from the hip (once the level takes input): the kick two frames on, and the gun back at rest a
+                // quarter of a second later.
+                Steps(w, 110);
+                TouchInput.SetButtonState("Fire", true);
+                Steps(w, 1);
+                TouchInput.SetButtonState("Fire", false);
+                Steps(w, 2);
+                Save(w, "stage-rifle-kick");
+                Steps(w, 15);
+                Save(w, "stage-rifle-settled");
+                Steps(w, 30);
+                TouchInput.SetButtonState("Zoom", true);
+                Steps(w, 40);
+                Save(w, "stage-rifle-aimed");
+                TouchInput.SetButtonState("Zoom", false);
+                w.Shutdown();
+            }),
+            ("scope", () =>
+            {
+                var w = NewRange(); Body(w);
+                Soldier(SoldierKind.Enemy, new Vector3(0.2f, 0, -30f), 180f);
+                var pw = w.FindObjectOfType<PlayerWeapons>();
+                PlayerSide.Select(pw, WeaponCatalog.MarksmanRifle);
+                Steps(w, 90);
+                TouchInput.SetButtonState("Zoom", true);
+                Steps(w, 50);
+                Save(w, "stage-scope");
+                TouchInput.SetButtonState("Fire", true);
+                Steps(w, 2);
+                Save(w, "stage-scope-shot");
+                TouchInput.SetButtonState("Fire", false);
+                TouchInput.SetButtonState("Zoom", false);
+                w.Shutdown();
+            }),
+        };
+
+        foreach (int n in new[] { 1, 2, 3, 4, 5, 6, 8, 9, 10 })
+        {
+            int level = n;
+            shots.Add(("level" + level, () =>
+            {
+                var w = NewLevel(level);
+                QualitySettings.Shadows = QualitySettings.ShadowQuality.Off;
+                Steps(w, 2);
+                Save(w, $"level{level}-off");
+                QualitySettings.Shadows = QualitySettings.ShadowQuality.Everything;
+                Steps(w, 2);
+                Save(w, $"level{level}-everything");
+                QualitySettings.Shadows = QualitySettings.ShadowQuality.CharactersAndProps;
+                Steps(w, 1);
+                Save(w, $"level{level}-characters");
+                w.Shutdown();
+            }
+            ));
+        }
+
+        // The city's corners, looking out past the walls at the ruins beyond.
+        shots.Add(("corners", () =>
+        {
+            var w = NewLevel(5);
+            var mover = w.FindObjectOfType<PlayerMover>();
+            var look = w.FindObjectOfType<LookController>();
+            (float x, float z, float yaw)[] corners = { (-94, -106, 45), (94, -106, -45), (-94, -294, 135), (94, -294, -135) };
+            for (int i = 0; i < corners.Length; i++)
+            {
+                var (x, z, yaw) = corners[i];
+                mover.GetComponent<CharacterController>().Teleport(new Vector3(x, 0.1f, z));
+                look.Yaw = yaw; look.Pitch = 6f;
+                Steps(w, 30);
+                Save(w, $"corner-{i}");
+            }
+            w.Shutdown();
+        }
+        ));
+
+        // The weapon screen: every stand in turn, framed between the arrows.
+        shots.Add(("weapons", () =>
+        {
+            var w = new World(new WorldOptions { Seed = 3, ScreenWidth = W, ScreenHeight = H });
+            GameSetup.Install(w);
+            w.LoadScene(SceneMap.MainMenu);
+            Steps(w, 400);
+            var m = Menus_Script_Handler.msh;
+            m.playButton();
+            m.weaponSelectionObject.SetActive(true);
+            Steps(w, 60);
+            var ws = w.FindObjectOfType<WeaponSelection_Handler>();
+            for (int i = 0; i < 8; i++)
+            {
+                Steps(w, 70);
+                Save(w, $"weapon-screen-{i}");
+                ws.moveState("Right");
+            }
+            w.Shutdown();
+        }
+        ));
+
+        int[] perfLevels = Environment.GetEnvironmentVariable("LOOKSTAGE_LEVELS") is { } l ? l.Split(',').Select(int.Parse).ToArray() : new[] { 2, 4, 9 };
+
+        // Frame cost of a level with each part of the look left out in turn (medians of 150 frames, drawn like the game draws).
+        shots.Add(("perf", () =>
+        {
+            foreach (int level in perfLevels)
+            {
+                var w = NewLevel(level);
+                var cases = new (string name, Action set)[]
+                {
+                    ("all at default", () => { }),
+                    ("no sky", () => scene.SkyEnabled = false),
+                    ("no contact shadows", () => scene.ContactShadowsEnabled = false),
+                    ("sun shadows: characters", () => QualitySettings.Shadows = QualitySettings.ShadowQuality.CharactersAndProps),
+                    ("sun shadows: everything", () => QualitySettings.Shadows = QualitySettings.ShadowQuality.Everything),
+                };
+                // Rounds interleaved, the best median kept: the machine's load swings more than the parts cost.
+                var best = new double[cases.Length];
+                Array.Fill(best, double.MaxValue);
+                for (int round = 0; round < 3; round++)
+                    for (int c = 0; c < cases.Length; c++)
+                    {
+                        var (label, set) = cases[c];
+                        scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; QualitySettings.Shadows = QualitySettings.ShadowQuality.Off;
+                        set();
+                        var times = new double[150];
+                        for (int i = -30; i < times.Length; i++)
+                        {
+                            var sw = System.Diagnostics.Stopwatch.StartNew();
+                            w.Step(Dt);
+                            Raylib.BeginDrawing();
+                            scene.Draw(w);
+                            ui.Draw(w);
+                            Raylib.EndDrawing();
+                            if (i >= 0) times[i] = sw.Elapsed.TotalMilliseconds;
+                        }
+                        Array.Sort(times);
+                        best[c] = Math.Min(best[c], times[75]);
+                    }
+                for (int c = 0; c < cases.Length; c++) Console.WriteLine($"level {level} {cases[c].name}: best median {best[c]:0.00} ms");
+                scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; QualitySettings.Shadows = QualitySettings.ShadowQuality.Off;
+                w.Shutdown();
+            }
+        }
+        ));
+
+        foreach (var (name, run) in shots)
+            if ((only.Count == 0 && name != "perf") || only.Contains(name)) run();
+        ui.Dispose();
+        scene.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+}
