@@ -11,12 +11,12 @@ public struct DamageInfo
     public Vector3 Point;
     /// <summary>Direction the hit travelled (from the attacker towards the target), normalised.</summary>
     public Vector3 Direction;
-    public GameObject Attacker;
+    public GameObject? Attacker;
     /// <summary>True when the player dealt it (their weapons, grenades, bombs).</summary>
     public bool FromPlayer;
     public bool IsExplosion;
     /// <summary>The body part collider that took the hit, when known.</summary>
-    public Collider HitCollider;
+    public Collider? HitCollider;
     /// <summary>Push given to the hit body, in impulse units.</summary>
     public float Force;
 }
@@ -31,7 +31,7 @@ public interface IDamageable
 public static class Damage
 {
     /// <summary>The first damageable on the collider's object or its parents, or null.</summary>
-    public static IDamageable Find(Collider c)
+    public static IDamageable? Find(Collider? c)
     {
         if (c == null) return null;
         for (var t = c.Transform; t != null; t = t.Parent)

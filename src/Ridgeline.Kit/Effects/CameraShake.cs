@@ -12,7 +12,7 @@ public static class CameraShake
     sealed class State { public float Amplitude, Stamp; }
     const float Decay = 2.2f;
 
-    static State S => World.Current.Services.Get<State>();
+    static State S => World.Running.Services.Get<State>();
 
     /// <summary>Shake strength now, 0–1.</summary>
     public static float Amplitude

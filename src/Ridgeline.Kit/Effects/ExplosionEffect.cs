@@ -22,7 +22,7 @@ public class ExplosionEffect : Behaviour, IWorldDrawable
     readonly Vector3[] _smokeDrift = new Vector3[Smoke];
     readonly float[] _smokeDelay = new float[Smoke];
     readonly Vector3[] _sparkVel = new Vector3[SparkCount];
-    Light _light;
+    Light? _light;
     float _born;
     Vector3 _centre, _ground, _groundNormal = Vector3.UnitY;
     bool _scorch;
@@ -72,14 +72,14 @@ public class ExplosionEffect : Behaviour, IWorldDrawable
             var rb = d.AddComponent<Rigidbody>(b => { b.Mass = 0.3f; });
             rb.Velocity = new Vector3(Rng.Range(-6f, 6f), Rng.Range(4f, 10f), Rng.Range(-6f, 6f));
             rb.AngularVelocity = new Vector3(Rng.Range(-8f, 8f), Rng.Range(-8f, 8f), Rng.Range(-8f, 8f));
-            World.Current.Destroy(d, Life + Rng.Range(0.5f, 1.5f));
+            World.Running.Destroy(d, Life + Rng.Range(0.5f, 1.5f));
         }
-        World.Current.Destroy(GameObject, Life);
+        World.Running.Destroy(GameObject, Life);
     }
 
-    public override void OnEnable() => World.Current.Render.WorldDrawables.Add(this);
+    public override void OnEnable() => World.Running.Render.WorldDrawables.Add(this);
 
-    public override void OnDisable() => World.Current.Render.WorldDrawables.Remove(this);
+    public override void OnDisable() => World.Running.Render.WorldDrawables.Remove(this);
 
     public override void Update()
     {

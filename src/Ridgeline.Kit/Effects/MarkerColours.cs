@@ -16,7 +16,7 @@ public sealed class MarkerColours
     public bool ColourBlindSafe { get; set; }
 
     /// <summary>The settings of the running World.</summary>
-    public static MarkerColours Current => World.Current.Services.Get<MarkerColours>();
+    public static MarkerColours Current => World.Running.Services.Get<MarkerColours>();
 
     public Color Of(MinimapMarker.MarkerKind kind) => kind switch
     {

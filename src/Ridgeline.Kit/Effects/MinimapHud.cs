@@ -9,7 +9,7 @@ namespace Ridgeline.Kit;
 /// </summary>
 public class MinimapHud : Behaviour, IScreenOverlay
 {
-    public Transform Player;
+    public Transform? Player;
     /// <summary>Metres from the centre to the rim.</summary>
     public float Range = 45f;
     public float Radius = 82f;
@@ -20,8 +20,8 @@ public class MinimapHud : Behaviour, IScreenOverlay
 
     public bool Visible => IsActiveAndEnabled && Player.Exists() && Player.GameObject.ActiveInHierarchy;
 
-    public override void OnEnable() { var o = World.Current.Render.Overlays; if (!o.Contains(this)) o.Add(this); }
-    public override void OnDisable() => World.Current.Render.Overlays.Remove(this);
+    public override void OnEnable() { var o = World.Running.Render.Overlays; if (!o.Contains(this)) o.Add(this); }
+    public override void OnDisable() => World.Running.Render.Overlays.Remove(this);
 
     static readonly Color Back = new(0.08f, 0.1f, 0.09f, 0.55f);
     static readonly Color Rim = new(0.85f, 0.85f, 0.8f, 0.7f);
@@ -31,8 +31,9 @@ public class MinimapHud : Behaviour, IScreenOverlay
     /// <summary>Where a world position falls on the map, relative to its centre, in pixels (y down), and whether it is inside.</summary>
     public bool MapPoint(Vector3 world, out Vector2 offset)
     {
-        var rel = world - Player.Position;
-        var fwd = Player.Forward; fwd.Y = 0;
+        var player = Player ?? throw new InvalidOperationException("the minimap has no player to centre on");
+        var rel = world - player.Position;
+        var fwd = player.Forward; fwd.Y = 0;
         if (fwd.LengthSquared() < 1e-6f) fwd = -Vector3.UnitZ;
         fwd = Vector3.Normalize(fwd);
         var right = new Vector3(-fwd.Z, 0f, fwd.X);
@@ -45,6 +46,8 @@ public class MinimapHud : Behaviour, IScreenOverlay
 
     public void Draw(IDraw2D d)
     {
+        // Only drawn while visible, which needs a player.
+        if (Player == null) return;
         float cx = d.Width - Margin - Radius, cy = Top + Radius;
         d.Circle(cx, cy, Radius, Back);
         d.Ring(cx, cy, Radius * 0.5f - 0.5f, Radius * 0.5f + 0.5f, Grid);
@@ -77,7 +80,7 @@ public class MinimapHud : Behaviour, IScreenOverlay
     void DrawObjectiveArrows(IDraw2D d)
     {
         var cam = Camera.Main;
-        if (cam == null) return;
+        if (cam == null || Player == null) return;
         var objectives = ObjectiveMarker.Visible;
         float w = d.Width, h = d.Height;
         for (int i = 0; i < objectives.Count && i < 4; i++)

@@ -17,7 +17,7 @@ public class MinimapMarker : Behaviour
     /// <summary>Markers on show in the running World, in the order they were enabled.</summary>
     public static List<MinimapMarker> Visible
     {
-        get => World.Current.Services.Get<Shown>().List;
+        get => World.Running.Services.Get<Shown>().List;
     }
 
     /// <summary>The colour set by hand, else the kind's colour in the World's marker colours.</summary>

@@ -18,7 +18,7 @@ public class ObjectiveMarker : Behaviour
 
     public static List<ObjectiveMarker> Visible
     {
-        get => World.Current.Services.Get<Shown>().List;
+        get => World.Running.Services.Get<Shown>().List;
     }
 
     public Vector3 Point => Transform.Position + Vector3.UnitY * Height;

@@ -32,11 +32,11 @@ public class ScreenFilter : Behaviour, IScreenOverlay
         _cracks[slot - 1] = float.IsFinite(strength) ? Mathf.Clamp01(strength) : 0f;
     }
 
-    public override void OnEnable() { var o = World.Current.Render.Overlays; if (!o.Contains(this)) o.Add(this); }
+    public override void OnEnable() { var o = World.Running.Render.Overlays; if (!o.Contains(this)) o.Add(this); }
 
     /// <summary>Filters lie over the view but under the HUD's own overlays (minimap, crosshair, hit flash).</summary>
     public int Order => -10;
-    public override void OnDisable() => World.Current.Render.Overlays.Remove(this);
+    public override void OnDisable() => World.Running.Render.Overlays.Remove(this);
 
     public void Draw(IDraw2D d)
     {

@@ -26,7 +26,7 @@ public sealed class Tracers : IWorldDrawable
     {
         get
         {
-            var w = World.Current;
+            var w = World.Running;
             var t = w.Services.Find<Tracers>();
             if (t == null)
             {
@@ -133,8 +133,8 @@ public sealed class Tracers : IWorldDrawable
 /// <summary>What a bullet does where it lands: a puff and a sound. The game fills in the clips.</summary>
 public static class Impacts
 {
-    public static AudioClip SurfaceSound;
-    public static AudioClip BodySound;
+    public static AudioClip? SurfaceSound;
+    public static AudioClip? BodySound;
     static readonly Color Dust = new(0.75f, 0.7f, 0.62f, 0.55f);
     static readonly Color Blood = new(0.5f, 0.03f, 0.03f, 0.95f);
 

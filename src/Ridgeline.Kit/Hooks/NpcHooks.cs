@@ -15,12 +15,12 @@ public interface INpcDeathRules
 /// <summary>Where the game plugs in its character rules. A registration belongs to the running World and goes with it.</summary>
 public static class NpcHooks
 {
-    sealed class Registration { public INpcDeathRules Value; }
+    sealed class Registration { public INpcDeathRules? Value; }
 
     /// <summary>The death rules, or null when none were registered in the running World.</summary>
-    public static INpcDeathRules Death
+    public static INpcDeathRules? Death
     {
         get => World.Current?.Services.Find<Registration>()?.Value;
-        set => World.Current.Services.Get<Registration>().Value = value;
+        set => World.Running.Services.Get<Registration>().Value = value;
     }
 }

@@ -23,11 +23,11 @@ public interface IPlayerRules
 /// <summary>Where the game plugs in its player rules; a registration belongs to the running World and goes with it.</summary>
 public static class PlayerHooks
 {
-    sealed class Registration { public IPlayerRules Value; }
+    sealed class Registration { public IPlayerRules? Value; }
 
-    public static IPlayerRules Rules
+    public static IPlayerRules? Rules
     {
         get => World.Current?.Services.Find<Registration>()?.Value;
-        set => World.Current.Services.Get<Registration>().Value = value;
+        set => World.Running.Services.Get<Registration>().Value = value;
     }
 }

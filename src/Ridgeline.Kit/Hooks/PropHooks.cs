@@ -16,11 +16,11 @@ public interface IPropRules
 /// <summary>Where the game plugs in its prop rules; a registration belongs to the running World and goes with it.</summary>
 public static class PropHooks
 {
-    sealed class Registration { public IPropRules Value; }
+    sealed class Registration { public IPropRules? Value; }
 
-    public static IPropRules Rules
+    public static IPropRules? Rules
     {
         get => World.Current?.Services.Find<Registration>()?.Value;
-        set => World.Current.Services.Get<Registration>().Value = value;
+        set => World.Running.Services.Get<Registration>().Value = value;
     }
 }

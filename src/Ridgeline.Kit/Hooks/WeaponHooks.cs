@@ -20,11 +20,11 @@ public interface IWeaponRules
 /// <summary>Where the game plugs in its weapon rules; a registration belongs to the running World and goes with it.</summary>
 public static class WeaponHooks
 {
-    sealed class Registration { public IWeaponRules Value; }
+    sealed class Registration { public IWeaponRules? Value; }
 
-    public static IWeaponRules Rules
+    public static IWeaponRules? Rules
     {
         get => World.Current?.Services.Find<Registration>()?.Value;
-        set => World.Current.Services.Get<Registration>().Value = value;
+        set => World.Running.Services.Get<Registration>().Value = value;
     }
 }

@@ -11,14 +11,14 @@ namespace Ridgeline.Kit;
 /// </summary>
 public class HumanoidFigure : Behaviour
 {
-    public Transform Body, Hips, Torso, Head, ArmL, ForearmL, ArmR, ForearmR, LegL, ShinL, LegR, ShinR, Rifle;
-    public GameObject SeenMarker;
+    public Transform? Body, Hips, Torso, Head, ArmL, ForearmL, ArmR, ForearmR, LegL, ShinL, LegR, ShinR, Rifle;
+    public GameObject? SeenMarker;
     /// <summary>Starts kneeling with hands on the head (prisoners) and stands when "standUp" is set.</summary>
     public bool KneelUntilStandUp;
     public float FlashTime = 0.1f;
 
-    Animator _anim;
-    NpcBrain _brain;
+    Animator? _anim;
+    NpcBrain? _brain;
     MeshRenderer[] _renderers = Array.Empty<MeshRenderer>();
     Color[] _emissive = Array.Empty<Color>();
     Vector3 _hipsBase, _rifleBase, _bodyBase;
@@ -99,7 +99,7 @@ public class HumanoidFigure : Behaviour
 
     /// <summary>The push a ragdoll death gives the body, in newton-seconds.</summary>
     public float RagdollPush = 75f;
-    Ragdoll _ragdollBody;
+    Ragdoll? _ragdollBody;
     bool _physical;
     float _quirk;
 
@@ -272,7 +272,7 @@ public class HumanoidFigure : Behaviour
 
     static float Blend(float a, float b, float t) => a + (b - a) * t;
 
-    static void Set(Transform t, float pitch, float yaw, float roll)
+    static void Set(Transform? t, float pitch, float yaw, float roll)
     {
         if (t != null) t.LocalRotation = Quat.Euler(pitch, yaw, roll);
     }

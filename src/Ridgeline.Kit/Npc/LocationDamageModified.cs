@@ -13,14 +13,14 @@ public class LocationDamageModified : Behaviour, IDamageable
     /// <summary>Damage factor of a hit that lands on a part marked <see cref="isHeadShot"/>.</summary>
     public const float HeadShotMultiplier = 2.5f;
 
-    public NpcBrain AIComponent;
+    public NpcBrain? AIComponent;
     public bool isHeadShot;
-    public Transform myTransform;
+    public Transform? myTransform;
 
     public override void OnEnable() => myTransform = Transform;
 
     /// <summary>Forwards the hit unchanged to the character's health; with no brain set the hit is lost and logged.</summary>
-    public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform attacker, bool isPlayer, bool isExplosion)
+    public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform? attacker, bool isPlayer, bool isExplosion)
     {
         var health = AIComponent.Exists() ? AIComponent.Health : null;
         if (health == null)

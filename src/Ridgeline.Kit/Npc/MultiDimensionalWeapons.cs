@@ -6,10 +6,10 @@ namespace Ridgeline.Kit;
 [Serializable]
 public class MultiDimensionalWeapons
 {
-    public GameObject weaponObject;
-    public GameObject weaponObject2;
-    public GameObject weaponObjectBack;
-    public MeshRenderer muzzleFlashRenderer;
-    public Transform muzzleSmokePos;
-    public Transform shellEjectPos;
+    public GameObject? weaponObject;
+    public GameObject? weaponObject2;
+    public GameObject? weaponObjectBack;
+    public MeshRenderer? muzzleFlashRenderer;
+    public Transform? muzzleSmokePos;
+    public Transform? shellEjectPos;
 }

@@ -179,7 +179,7 @@ public partial class NpcBrain
 
     bool IsFriendly(IDamageable target, Transform hit)
     {
-        NpcBrain other = target switch
+        NpcBrain? other = target switch
         {
             LocationDamageModified part => part.AIComponent,
             NpcHealth h => h.Brain,

@@ -27,7 +27,8 @@ public partial class NpcBrain
         {
             case NpcMode.Patrol:
                 {
-                    var route = WaypointGroup;
+                    // Patrol is only chosen while a route is set.
+                    if (WaypointGroup is not { } route) break;
                     var p = route.GetPoint(_patrolIndex);
                     if (Flat(p - pos).Length() < 0.7f)
                     {
@@ -40,7 +41,8 @@ public partial class NpcBrain
                 }
             case NpcMode.Follow:
                 {
-                    var pl = Player;
+                    // Follow and hunt are only chosen while the player is known.
+                    if (Player is not { } pl) break;
                     int slot = _followSlot - 2;
                     var p = pl.Position - Flat(pl.Forward) * 2f + Flat(pl.Right) * (slot + 0.5f) * 1.6f;
                     float d = Flat(p - pos).Length();
@@ -48,7 +50,7 @@ public partial class NpcBrain
                     break;
                 }
             case NpcMode.Hunt:
-                GoTo(Player.Position, RunSpeed);
+                if (Player != null) GoTo(Player.Position, RunSpeed);
                 break;
             case NpcMode.Search:
                 if (Flat(_alertPos - pos).Length() > 1.5f) GoTo(_alertPos, RunSpeed * 0.8f);

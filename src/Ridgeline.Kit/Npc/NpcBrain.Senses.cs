@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Ridgeline.Engine;
 
@@ -6,7 +7,7 @@ namespace Ridgeline.Kit;
 public partial class NpcBrain
 {
     /// <summary>Tells every living character in earshot that a shot was fired at <paramref name="position"/>.</summary>
-    public static void ReportGunfire(Vector3 position, Transform shooter, int shooterFaction, float loudness = 1f)
+    public static void ReportGunfire(Vector3 position, Transform? shooter, int shooterFaction, float loudness = 1f)
     {
         var live = Live;
         for (int i = 0; i < live.Count; i++)
@@ -22,7 +23,7 @@ public partial class NpcBrain
     /// <summary>The player's shot: heard by the player's enemies.</summary>
     public static void ReportPlayerGunfire(Vector3 position, Transform player, float loudness = 1f) => ReportGunfire(position, player, 1, loudness);
 
-    void Hear(Vector3 position, Transform shooter)
+    void Hear(Vector3 position, Transform? shooter)
     {
         if (TargetVisible) return;
         _alertPos = position;
@@ -37,7 +38,7 @@ public partial class NpcBrain
     }
 
     /// <summary>Called by the health on a hit that did not kill: notice the attacker, maybe run for cover.</summary>
-    public void OnDamaged(Transform attacker, Vector3 attackerPos, bool isPlayer)
+    public void OnDamaged(Transform? attacker, Vector3 attackerPos, bool isPlayer)
     {
         if (isPlayer && factionNum == 1) return;
         var now = Time.Now;
@@ -66,7 +67,7 @@ public partial class NpcBrain
         _nextThink = MathF.Min(_nextThink, now + 0.05f);
     }
 
-    bool TryTargetFor(Transform who, out NpcBrain brain)
+    bool TryTargetFor(Transform who, out NpcBrain? brain)
     {
         brain = who.GameObject.GetComponentInParent<NpcBrain>();
         if (brain != null) return brain != this && brain.IsAlive && IsHostileTo(brain.factionNum);
@@ -74,7 +75,7 @@ public partial class NpcBrain
         return p != null && factionNum != 1 && (who == p || who.IsChildOf(p) || p.IsChildOf(who));
     }
 
-    void SetTarget(Transform t, NpcBrain brain)
+    void SetTarget(Transform t, NpcBrain? brain)
     {
         if (Target != t)
         {
@@ -86,19 +87,19 @@ public partial class NpcBrain
         }
     }
 
-    Transform PlayerTransform()
+    Transform? PlayerTransform()
     {
         if (Player.Exists()) return Player;
         if (_scenePlayerFrame != Time.FrameCount || (_scenePlayer != null && !_scenePlayer.Exists()))
         {
             _ = Live;
-            if (!_scenePlayer.Exists()) { _scenePlayer = World.Current.FindWithTag("Player")?.Transform; }
+            if (!_scenePlayer.Exists()) { _scenePlayer = World.Running.FindWithTag("Player")?.Transform; }
             _scenePlayerFrame = Time.FrameCount;
         }
         return _scenePlayer;
     }
 
-    static bool PlayerUsable(Transform p)
+    static bool PlayerUsable([NotNullWhen(true)] Transform? p)
     {
         if (!p.Exists() || !p.GameObject.ActiveInHierarchy) return false;
         var body = p.GameObject.GetComponent<PlayerBody>();
@@ -106,7 +107,7 @@ public partial class NpcBrain
     }
 
     static int _gunfireFrame { get => S.GunfireFrame; set => S.GunfireFrame = value; }
-    static WeaponUnit _watchedUnit { get => S.WatchedUnit; set => S.WatchedUnit = value; }
+    static WeaponUnit? _watchedUnit { get => S.WatchedUnit; set => S.WatchedUnit = value; }
     static int _watchedShots { get => S.WatchedShots; set => S.WatchedShots = value; }
 
     // The player's guns do not call out; once a frame, the first brain to think looks at the gun in hand.

@@ -9,10 +9,11 @@ public partial class NpcBrain
     {
         var now = Time.Now;
         var pos = Transform.Position;
-        var player = PlayerTransform();
-        bool playerOk = PlayerUsable(player);
-        if (playerOk && Player == null) Player = player;
-        if (playerOk) ListenForPlayerGunfire(player);
+        // Null unless the player can be taken into account right now.
+        var player = PlayerTransform() is { } found && PlayerUsable(found) ? found : null;
+        bool playerOk = player != null;
+        if (player != null && Player == null) Player = player;
+        if (player != null) ListenForPlayerGunfire(player);
 
         if (Target != null && !TargetStillValid()) { Target = null; TargetBrain = null; TargetVisible = false; }
 
@@ -24,9 +25,9 @@ public partial class NpcBrain
             float d = Vector3.Distance(pos, Target.Position);
             sawCurrent = CanSee(Target, aim, d, now - _lastVisibleTime < 1.5f);
         }
-        Transform best = null; NpcBrain bestBrain = null;
-        if (!sawCurrent) FindVisibleHostile(pos, player, playerOk, out best, out bestBrain);
-        if (sawCurrent) Seen(Target, TargetBrain, now);
+        Transform? best = null; NpcBrain? bestBrain = null;
+        if (!sawCurrent) FindVisibleHostile(pos, player, out best, out bestBrain);
+        if (sawCurrent && Target != null) Seen(Target, TargetBrain, now);
         else if (best != null) Seen(best, bestBrain, now);
         else TargetVisible = false;
 
@@ -61,7 +62,7 @@ public partial class NpcBrain
         return factionNum != 1 && PlayerUsable(Target);
     }
 
-    void Seen(Transform t, NpcBrain brain, float now)
+    void Seen(Transform t, NpcBrain? brain, float now)
     {
         if (now - _lastVisibleTime > 1.5f || Target != t)
         {
@@ -76,7 +77,7 @@ public partial class NpcBrain
         if (brain == null) HasSeenPlayer = true;
     }
 
-    void FindVisibleHostile(Vector3 pos, Transform player, bool playerOk, out Transform best, out NpcBrain bestBrain)
+    void FindVisibleHostile(Vector3 pos, Transform? player, out Transform? best, out NpcBrain? bestBrain)
     {
         best = null; bestBrain = null;
         // The three nearest candidates in range get a line-of-sight test, nearest first.
@@ -90,7 +91,7 @@ public partial class NpcBrain
             Transform t;
             if (i < 0)
             {
-                if (factionNum == 1 || !playerOk) continue;
+                if (factionNum == 1 || player == null) continue;
                 t = player;
             }
             else
@@ -114,10 +115,10 @@ public partial class NpcBrain
         }
         for (int k = 0; k < count; k++)
         {
-            Transform t; NpcBrain b = null;
+            Transform? t; NpcBrain? b = null;
             if (idx[k] < 0) t = player;
             else { b = live[idx[k]]; t = b.Transform; }
-            if (CanSee(t, AimPointOf(t), MathF.Sqrt(dist[k]), false)) { best = t; bestBrain = b; return; }
+            if (t != null && CanSee(t, AimPointOf(t), MathF.Sqrt(dist[k]), false)) { best = t; bestBrain = b; return; }
         }
     }
 }

@@ -27,10 +27,10 @@ public partial class NpcBrain : Behaviour
     /// <summary>Allies keep near the player when nothing is to be fought.</summary>
     public bool FollowPlayer = true;
     /// <summary>The patrol route (waypoint group).</summary>
-    public PatrolRoute WaypointGroup;
+    public PatrolRoute? WaypointGroup;
     /// <summary>The player's body; found by the tag "Player" when empty.</summary>
-    public Transform Player;
-    public NpcRegistry Registry;
+    public Transform? Player;
+    public NpcRegistry? Registry;
 
     // Senses
     public float SightRange = 45f;
@@ -60,9 +60,9 @@ public partial class NpcBrain : Behaviour
     public float BaseSpread = 1.2f, SpreadPerMetre = 0.05f, SpreadPerOwnSpeed = 1.4f, SpreadPerTargetSpeed = 0.8f;
     /// <summary>Overall aim factor: 1 normal, below 1 sharper, above 1 wilder.</summary>
     public float Accuracy = 1f;
-    public Transform Muzzle;
-    public GameObject MuzzleFlash;
-    public AudioClip ShotSound;
+    public Transform? Muzzle;
+    public GameObject? MuzzleFlash;
+    public AudioClip? ShotSound;
     public Color TracerColor = new(1f, 0.85f, 0.45f, 0.9f);
 
     // Movement
@@ -77,8 +77,8 @@ public partial class NpcBrain : Behaviour
 
     public NpcMode Mode { get; private set; }
     /// <summary>The current target (the player's body or a hostile character's root), or null.</summary>
-    public Transform Target { get; private set; }
-    public NpcBrain TargetBrain { get; private set; }
+    public Transform? Target { get; private set; }
+    public NpcBrain? TargetBrain { get; private set; }
     public bool TargetVisible { get; private set; }
     public Vector3 LastKnownTargetPosition { get; private set; }
     /// <summary>Set once this character has seen (or been hit by) the player; shows the alert marker.</summary>
@@ -89,7 +89,7 @@ public partial class NpcBrain : Behaviour
     public int ShotsFired { get; private set; }
     public float LastShotTime { get; private set; } = -100f;
     public Vector3 Velocity => _velocity;
-    public NpcHealth Health => _health ??= GetComponent<NpcHealth>();
+    public NpcHealth? Health => _health ??= GetComponent<NpcHealth>();
     public bool IsAlive => GameObject.ActiveInHierarchy && (Health == null || !Health.IsDead);
     public int PatrolIndex => _patrolIndex;
 
@@ -100,9 +100,9 @@ public partial class NpcBrain : Behaviour
         public readonly RaycastHit[] Hits = new RaycastHit[16];
         public readonly Collider[] Overlap = new Collider[64];
         public readonly List<NpcBrain> Live = new(64);
-        public Transform ScenePlayer;
+        public Transform? ScenePlayer;
         public int ScenePlayerFrame = -1, GunfireFrame = -1, WatchedShots;
-        public WeaponUnit WatchedUnit;
+        public WeaponUnit? WatchedUnit;
 
         // The last scene's player and gun, and what the buffers last held, are of no use once it is gone.
         public void OnSceneUnloaded()
@@ -114,20 +114,20 @@ public partial class NpcBrain : Behaviour
         }
     }
 
-    static Shared S => World.Current.Services.Get<Shared>();
+    static Shared S => World.Running.Services.Get<Shared>();
     static RaycastHit[] _hits => S.Hits;
     static Collider[] _overlap => S.Overlap;
-    static Transform _scenePlayer { get => S.ScenePlayer; set => S.ScenePlayer = value; }
+    static Transform? _scenePlayer { get => S.ScenePlayer; set => S.ScenePlayer = value; }
     static int _scenePlayerFrame { get => S.ScenePlayerFrame; set => S.ScenePlayerFrame = value; }
 
     /// <summary>Every living, registered brain of the running World.</summary>
     public static List<NpcBrain> Live => S.Live;
 
-    NpcHealth _health;
-    CharacterController _controller;
-    Animator _animator;
-    AudioSource _audio;
-    NpcRegistry _registeredIn;
+    NpcHealth? _health;
+    CharacterController? _controller;
+    Animator? _animator;
+    AudioSource? _audio;
+    NpcRegistry? _registeredIn;
     bool _inLive;
     int _followSlot;
     float _nextThink;

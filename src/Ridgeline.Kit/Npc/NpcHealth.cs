@@ -19,9 +19,9 @@ public class NpcHealth : Behaviour, IDamageable
     /// <summary>Light rigid bodies of the body: the trunk first, then loose gear (helmet, rifle); more than one means a ragdoll death.</summary>
     public List<Rigidbody> RagdollBodies = new();
     /// <summary>Built in place of the character at a plain death, when set; else the body drops where it stands.</summary>
-    public Template DeadReplacement;
-    public AudioClip HitSound;
-    public AudioClip DeathSound;
+    public Template? DeadReplacement;
+    public AudioClip? HitSound;
+    public AudioClip? DeathSound;
     /// <summary>Scaled seconds a dead body stays before it is removed.</summary>
     public float BodyRemoveDelay = 10f;
     /// <summary>Push given to the falling body when the hit carried none.</summary>
@@ -32,14 +32,14 @@ public class NpcHealth : Behaviour, IDamageable
     public Vector3 LastHitDirection { get; private set; }
     public bool LastHitFromPlayer { get; private set; }
     public bool LastHitWasExplosion { get; private set; }
-    public Transform LastAttacker { get; private set; }
+    public Transform? LastAttacker { get; private set; }
     public float LastHitTime { get; private set; } = -100f;
 
-    NpcBrain _brain;
-    HumanoidFigure _figure;
-    AudioSource _audio;
+    NpcBrain? _brain;
+    HumanoidFigure? _figure;
+    AudioSource? _audio;
 
-    public NpcBrain Brain => _brain ??= GetComponent<NpcBrain>();
+    public NpcBrain? Brain => _brain ??= GetComponent<NpcBrain>();
 
     public override void Awake()
     {
@@ -57,8 +57,8 @@ public class NpcHealth : Behaviour, IDamageable
     }
 
     /// <summary>Takes a hit. Non-positive or non-finite damage and hits on the dead are ignored.</summary>
-    public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform attacker, bool isPlayer, bool isExplosion,
-        Rigidbody hitBody = null, float bodyForce = 0f)
+    public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform? attacker, bool isPlayer, bool isExplosion,
+        Rigidbody? hitBody = null, float bodyForce = 0f)
     {
         if (IsDead || !float.IsFinite(damage) || damage <= 0f) return;
         // Scene scripts may raise the hit points after waking; the maximum follows so "hurt" still means hurt.
@@ -82,7 +82,7 @@ public class NpcHealth : Behaviour, IDamageable
         Die();
     }
 
-    Rigidbody _hitBody;
+    Rigidbody? _hitBody;
     float _hitForce;
 
     /// <summary>Kills the character at once (used by scene scripts and tests).</summary>
@@ -130,9 +130,9 @@ public class NpcHealth : Behaviour, IDamageable
             float k = rb == _hitBody ? 1.5f : 1f;
             rb.AddForce((dir + Vector3.UnitY * 0.4f) * force * k, ForceMode.Impulse);
             rb.AddTorque(new Vector3(dir.Z, 0.3f, -dir.X) * force, ForceMode.Impulse);
-            World.Current.Destroy(rb.GameObject, BodyRemoveDelay);
+            World.Running.Destroy(rb.GameObject, BodyRemoveDelay);
         }
-        World.Current.Destroy(GameObject, BodyRemoveDelay);
+        World.Running.Destroy(GameObject, BodyRemoveDelay);
     }
 
     void PlainDeath()
@@ -144,15 +144,15 @@ public class NpcHealth : Behaviour, IDamageable
         StopCharacter(b);
         if (DeadReplacement != null)
         {
-            World.Current.Instantiate(DeadReplacement, Transform.Position, Transform.Rotation);
-            World.Current.Destroy(GameObject);
+            World.Running.Instantiate(DeadReplacement, Transform.Position, Transform.Rotation);
+            World.Running.Destroy(GameObject);
             return;
         }
         _figure?.FallOver(LastHitDirection, false);
-        World.Current.Destroy(GameObject, BodyRemoveDelay);
+        World.Running.Destroy(GameObject, BodyRemoveDelay);
     }
 
-    List<Collider> _bodyParts, _walkers;
+    List<Collider>? _bodyParts, _walkers;
 
     // Walkers step over a body instead of bumping into it: every living character's capsule, and the player's,
     // stops colliding with the dead one's parts (until the body is removed).
@@ -168,7 +168,7 @@ public class NpcHealth : Behaviour, IDamageable
             var cc = live[i].GetComponent<CharacterController>();
             if (cc != null) _walkers.Add(cc);
         }
-        var player = World.Current.FindWithTag("Player");
+        var player = World.Running.FindWithTag("Player");
         var pcc = player != null ? player.GetComponent<CharacterController>() : null;
         if (pcc != null) _walkers.Add(pcc);
         foreach (var w in _walkers)
@@ -178,12 +178,12 @@ public class NpcHealth : Behaviour, IDamageable
     public override void OnDestroy()
     {
         // The pairs go with the body, so a long fight does not pile them up.
-        if (_walkers == null) return;
+        if (_walkers == null || _bodyParts == null) return;
         foreach (var w in _walkers)
             foreach (var part in _bodyParts) Physics.IgnoreCollision(w, part, false);
     }
 
-    void StopCharacter(NpcBrain b)
+    void StopCharacter(NpcBrain? b)
     {
         LetWalkersThrough();
         if (!b.Exists()) return;
@@ -194,7 +194,7 @@ public class NpcHealth : Behaviour, IDamageable
         b.Enabled = false;
     }
 
-    void PlaySound(AudioClip clip)
+    void PlaySound(AudioClip? clip)
     {
         if (clip == null) return;
         if (_audio != null && _audio.IsActiveAndEnabled) _audio.PlayOneShot(clip);

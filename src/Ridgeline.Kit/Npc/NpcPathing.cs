@@ -39,7 +39,7 @@ public sealed class NpcPathing
         bool moved = !_has || Flat(goal - _goal).Length() > MathF.Max(1f, 0.2f * left);
         if (moved || stuck || now - _foundAt > MaxAge)
         {
-            var nav = World.Current.Navigation;
+            var nav = World.Running.Navigation;
             if (nav.TryFindPath(pos, goal, _corners, out var status))
             {
                 _goal = goal; _foundAt = now; _next = 0;

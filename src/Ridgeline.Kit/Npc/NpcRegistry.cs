@@ -8,18 +8,18 @@ namespace Ridgeline.Kit;
 /// </summary>
 public class NpcRegistry : Behaviour
 {
-    sealed class First { public NpcRegistry Registry; }
+    sealed class First { public NpcRegistry? Registry; }
 
-    static NpcRegistry Registered
+    static NpcRegistry? Registered
     {
         get => World.Current?.Services.Find<First>()?.Registry;
-        set => World.Current.Services.Get<First>().Registry = value;
+        set => World.Running.Services.Get<First>().Registry = value;
     }
 
     readonly List<NpcBrain> _brains = new(32);
 
     /// <summary>The first registry that woke in the running World and still exists, or null.</summary>
-    public static NpcRegistry Current => Registered.Exists() ? Registered : null;
+    public static NpcRegistry? Current => Registered.Exists() ? Registered : null;
 
     public IReadOnlyList<NpcBrain> Brains => _brains;
     public int Count => _brains.Count;

@@ -15,7 +15,7 @@ public enum SoldierKind { Enemy, Ally, Captain, Prisoner }
 public static class SoldierTemplate
 {
     /// <summary>Clips every new soldier gets; the game sets them once.</summary>
-    public static AudioClip ShotSound, HitSound;
+    public static AudioClip? ShotSound, HitSound;
     /// <summary>Death cries; each soldier gets one of them.</summary>
     public static AudioClip[] DeathSounds = Array.Empty<AudioClip>();
 
@@ -43,13 +43,13 @@ public static class SoldierTemplate
     };
 
     /// <summary>A template for instantiation; <paramref name="configure"/> runs on each copy before it wakes.</summary>
-    public static Template For(SoldierKind kind, string name = null, Action<GameObject> configure = null)
+    public static Template For(SoldierKind kind, string? name = null, Action<GameObject>? configure = null)
         => new(name ?? DefaultName(kind), () => { var go = Build(kind, name); configure?.Invoke(go); return go; });
 
     /// <summary>Builds one soldier at the origin. Call inside a scene build or a template so it wakes configured.</summary>
-    public static GameObject Build(SoldierKind kind, string name = null)
+    public static GameObject Build(SoldierKind kind, string? name = null)
     {
-        var w = World.Current;
+        var w = World.Running;
         w.BeginBuild();
         try { return BuildNow(kind, name ?? DefaultName(kind)); }
         finally { w.EndBuild(); }
@@ -132,8 +132,8 @@ public static class SoldierTemplate
         var armL = Arm(-0.28f, "L", true, out var foreL);
         var armR = Arm(0.28f, "R", false, out var foreR);
 
-        Transform rifle = null, muzzle = null;
-        GameObject flash = null;
+        Transform? rifle = null, muzzle = null;
+        GameObject? flash = null;
         if (look.Armed)
         {
             rifle = Node("Rifle", torso, new Vector3(0.07f, 0.36f, -0.3f));
@@ -143,8 +143,7 @@ public static class SoldierTemplate
             Box("Magazine", rifle, new Vector3(0, -0.11f, -0.06f), new Vector3(0.04f, 0.15f, 0.07f), Gun);
             muzzle = Node("Muzzle", rifle, new Vector3(0, 0.01f, -0.38f));
             flash = Shape("MuzzleFlash", muzzle, new Vector3(0, 0, -0.06f), new Vector3(0.14f, 0.14f, 0.22f), new Color(1f, 0.85f, 0.4f), Mesh.Sphere).GameObject;
-            var fm = flash.GetComponent<MeshRenderer>();
-            fm.Material.Unlit = true; fm.Material.Emissive = new Color(1f, 0.8f, 0.35f); fm.CastShadows = false;
+            if (flash.TryGetComponent<MeshRenderer>(out var fm)) { fm.Material.Unlit = true; fm.Material.Emissive = new Color(1f, 0.8f, 0.35f); fm.CastShadows = false; }
             flash.SetActive(false);
             rifle.GameObject.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.08f, 0.12f, 0.8f); c.Enabled = false; });
             bodies.Add(rifle.GameObject.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.Mass = 3.5f; }));
@@ -156,7 +155,7 @@ public static class SoldierTemplate
         mk.Material.Unlit = true; mk.Material.Emissive = new Color(0.95f, 0.12f, 0.1f); mk.CastShadows = false;
         marker.GameObject.SetActive(false);
 
-        NpcBrain brain = null;
+        NpcBrain? brain = null;
         if (kind != SoldierKind.Prisoner)
         {
             brain = root.AddComponent<NpcBrain>();

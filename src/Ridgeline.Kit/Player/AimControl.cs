@@ -15,9 +15,9 @@ public class AimControl : Behaviour
     public bool Reloading;
     /// <summary>Set below 0 while the old weapon goes down in a switch; 0 otherwise.</summary>
     public float SwitchOffset;
-    public Transform Gun;
-    public GameObject GunObj;
-    public WeaponUnit Unit;
+    public Transform? Gun;
+    public GameObject? GunObj;
+    public WeaponUnit? Unit;
     public float SwayAmount = 1.6f, SwayMax = 5f;
     /// <summary>How far (metres per degree of sway) the gun drifts against a turn, and how far it rolls on a strafe.</summary>
     public float SwayShift = 0.004f, StrafeRoll = 3f;
@@ -32,14 +32,14 @@ public class AimControl : Behaviour
     /// <summary>The weapon's turn from the view in degrees (x yaw, positive left; y pitch, positive up).</summary>
     public Vector2 FreeAimOffset;
 
-    InputControl _input;
-    PlayerMover _mover;
-    PlayerBody _body;
-    Transform _camera;
-    CamAndWeapAnims _anims;
+    InputControl? _input;
+    PlayerMover? _mover;
+    PlayerBody? _body;
+    Transform? _camera;
+    CamAndWeapAnims? _anims;
     Vector2 _sway;
     float _kick, _kickVel;
-    Transform _restOf;
+    Transform? _restOf;
     Vector3 _restPos;
     Quaternion _restRot = Quaternion.Identity;
 

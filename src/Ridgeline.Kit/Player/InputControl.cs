@@ -11,7 +11,7 @@ namespace Ridgeline.Kit;
 /// </summary>
 public class InputControl : Behaviour
 {
-    PlayerBody _body;
+    PlayerBody? _body;
 
     public bool fireHold, firePress;
     public bool reloadPress, fireModePress;
@@ -94,7 +94,7 @@ public class InputControl : Behaviour
             return;
         }
         // A dialog or the pause panel takes the input: nothing of the player acts behind it.
-        var ui = World.Current.UI;
+        var ui = World.Running.UI;
         if (ui.ModalOpen || ui.ModalClosedFrame == Time.FrameCount)
         {
             Rest();

@@ -11,7 +11,7 @@ namespace Ridgeline.Kit;
 /// </summary>
 public class LookController : Behaviour
 {
-    public Transform CameraPivot;
+    public Transform? CameraPivot;
     public float Sensitivity = 2f;
     public float PitchMin = -80f, PitchMax = 80f;
     public bool InvertY;
@@ -19,10 +19,10 @@ public class LookController : Behaviour
     public float Yaw;
     public float Pitch;
 
-    InputControl _input;
-    PlayerBody _body;
-    PlayerMover _mover;
-    AimControl _aim;
+    InputControl? _input;
+    PlayerBody? _body;
+    PlayerMover? _mover;
+    AimControl? _aim;
 
     public override void Awake()
     {

@@ -20,15 +20,15 @@ public class PlayerBody : Behaviour, IDamageable
     /// <summary>Aiming down the sights this frame.</summary>
     public bool Zoomed;
     /// <summary>The weapon-holder object that carries the weapon manager.</summary>
-    public GameObject WeaponHolder;
+    public GameObject? WeaponHolder;
     /// <summary>The unit in hand (set by the weapon manager at every switch).</summary>
-    public WeaponUnit CurrentUnit;
+    public WeaponUnit? CurrentUnit;
     /// <summary>Lets "Bullet Time" slow the game; off unless a scene asks for it.</summary>
     public bool AllowBulletTime;
     public float BulletTimeScale = 0.35f;
     public bool BulletTime;
-    public AudioClip DeathSound;
-    public AudioClip HurtSound;
+    public AudioClip? DeathSound;
+    public AudioClip? HurtSound;
     public float DeathFadeSeconds = 7f;
 
     public bool Dead { get; private set; }
@@ -37,10 +37,10 @@ public class PlayerBody : Behaviour, IDamageable
     public float LastHitTime { get; private set; } = -100f;
     public System.Numerics.Vector3 LastHitDirection { get; private set; }
 
-    InputControl _input;
-    PlayerMover _mover;
-    AudioSource _audio;
-    DeathFade _fade;
+    InputControl? _input;
+    PlayerMover? _mover;
+    AudioSource? _audio;
+    DeathFade? _fade;
 
     public override void Awake()
     {
@@ -95,7 +95,7 @@ public class PlayerBody : Behaviour, IDamageable
         if (DeathSound != null && _audio.Exists()) _audio.PlayOneShot(DeathSound);
         if (_mover != null) _mover.InputStopped = true;
         _fade ??= new DeathFade(this);
-        if (!World.Current.Render.Overlays.Contains(_fade)) World.Current.Render.Overlays.Add(_fade);
+        if (!World.Running.Render.Overlays.Contains(_fade)) World.Running.Render.Overlays.Add(_fade);
         if (CurrentUnit.Exists()) CurrentUnit.GameObject.SetActive(false);
         PlayerHooks.Rules?.PlayerDied(this);
     }
@@ -106,12 +106,12 @@ public class PlayerBody : Behaviour, IDamageable
         Dead = false;
         HitPoints = MathF.Min(hitPoints, MaximumHitPoints);
         if (_mover != null) _mover.InputStopped = false;
-        if (_fade != null) World.Current.Render.Overlays.Remove(_fade);
+        if (_fade != null) World.Running.Render.Overlays.Remove(_fade);
     }
 
     public override void OnDestroy()
     {
-        if (_fade != null) World.Current.Render.Overlays.Remove(_fade);
+        if (_fade != null) World.Running.Render.Overlays.Remove(_fade);
     }
 
     /// <summary>Black over the view, from clear at the death to opaque <see cref="DeathFadeSeconds"/> later.</summary>

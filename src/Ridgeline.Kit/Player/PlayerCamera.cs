@@ -11,9 +11,9 @@ namespace Ridgeline.Kit;
 /// </summary>
 public class PlayerCamera : Behaviour
 {
-    public GameObject playerObj;
+    public GameObject? playerObj;
     /// <summary>The weapon in hand (set by the weapon manager at every switch).</summary>
-    public Transform Gun;
+    public Transform? Gun;
     public float BaseFieldOfView = 65f;
     public float FovSpeed = 10f;
     public float LeanOffset = 0.35f, LeanRoll = 12f;
@@ -21,42 +21,42 @@ public class PlayerCamera : Behaviour
     /// <summary>Room kept between the eye and solid scenery, so the near plane never cuts into a wall.</summary>
     public float Clearance = 0.15f;
     /// <summary>Shown only over the shoulder (the player's own figure).</summary>
-    public GameObject ThirdPersonModel;
+    public GameObject? ThirdPersonModel;
     /// <summary>The weapon-holder, whose view models are hidden over the shoulder.</summary>
-    public Transform ViewModelRoot;
+    public Transform? ViewModelRoot;
 
     public bool Turning;
     public bool ThirdPerson;
 
-    Camera _camera;
-    Animator _animator;
-    CamAndWeapAnims _anims;
-    PlayerMover _mover;
-    PlayerBody _body;
-    InputControl _input;
+    Camera? _camera;
+    Animator? _animator;
+    CamAndWeapAnims? _anims;
+    PlayerMover? _mover;
+    PlayerBody? _body;
+    InputControl? _input;
     float _view; // 0 first person, 1 over the shoulder
     float _kick, _kickVel, _switchDip = -1f, _punch = -1f;
 
-    public Camera Camera => _camera;
+    public Camera? Camera => _camera;
 
     public override void Awake()
     {
         _camera = GetComponent<Camera>();
         _animator = GetComponent<Animator>();
         _anims = GetComponent<CamAndWeapAnims>();
-        if (playerObj != null) Bind();
+        if (playerObj != null) Bind(playerObj);
     }
 
-    void Bind()
+    void Bind(GameObject player)
     {
-        _mover = playerObj.GetComponent<PlayerMover>();
-        _body = playerObj.GetComponent<PlayerBody>();
-        _input = playerObj.GetComponent<InputControl>();
+        _mover = player.GetComponent<PlayerMover>();
+        _body = player.GetComponent<PlayerBody>();
+        _input = player.GetComponent<InputControl>();
     }
 
     public override void Start()
     {
-        if (playerObj == null) { playerObj = Transform.Parent?.Parent?.GameObject; if (playerObj != null) Bind(); }
+        if (playerObj == null) { playerObj = Transform.Parent?.Parent?.GameObject; if (playerObj != null) Bind(playerObj); }
         if (_camera != null) _camera.FieldOfView = BaseFieldOfView;
         if (ThirdPersonModel != null) ThirdPersonModel.SetActive(false);
     }

@@ -6,8 +6,8 @@ namespace Ridgeline.Kit;
 /// <summary>A set of footstep clips for ground whose object carries <see cref="Tag"/>.</summary>
 public sealed class SurfaceFootsteps
 {
-    public string Tag;
-    public AudioClip[] Clips;
+    public string? Tag;
+    public AudioClip[]? Clips;
     public float Volume = 0.5f;
 }
 
@@ -31,10 +31,10 @@ public class PlayerMover : Behaviour
     public float StandEye = 1.7f, CrouchEye = 1.1f, ProneEye = 0.45f;
     public float MaxCarryMass = 25f;
     public float CarryDistance = 1.6f;
-    public AudioClip[] FootstepClips;
+    public AudioClip[]? FootstepClips;
     public float FootstepVolume = 0.45f;
     public List<SurfaceFootsteps> Surfaces = new();
-    public AudioClip JumpClip, LandClip;
+    public AudioClip? JumpClip, LandClip;
 
     public bool Grounded;
     public bool SprintActive;
@@ -57,12 +57,12 @@ public class PlayerMover : Behaviour
     public Vector3 Velocity;
     public int FootstepCount { get; private set; }
 
-    CharacterController _controller;
-    InputControl _input;
-    AudioSource _audio;
-    IWeaponHolder _holder;
-    Transform _view;
-    Rigidbody _carried;
+    CharacterController? _controller;
+    InputControl? _input;
+    AudioSource? _audio;
+    IWeaponHolder? _holder;
+    Transform? _view;
+    Rigidbody? _carried;
     float _vy, _stepDistance, _bobPhase;
     bool _wasGrounded = true, _throwHeld;
     readonly RaycastHit[] _groundHits = new RaycastHit[4];
@@ -77,7 +77,7 @@ public class PlayerMover : Behaviour
 
     public override void Start()
     {
-        _holder = World.Current.FindObjectOfType<IWeaponHolder>(true);
+        _holder = World.Running.FindObjectOfType<IWeaponHolder>(true);
         var cam = GetComponentInChildren<PlayerCamera>(true);
         _view = cam != null ? cam.Transform : Transform;
     }
@@ -155,8 +155,8 @@ public class PlayerMover : Behaviour
         _wasGrounded = Grounded;
 
         Footsteps(groundSpeed, dt);
-        Lean(dt);
-        Carry();
+        Lean(dt, _input);
+        Carry(_input);
     }
 
     bool Headroom(float height)
@@ -194,7 +194,7 @@ public class PlayerMover : Behaviour
         float volume = FootstepVolume;
         if (Surfaces.Count > 0 && Physics.Raycast(Transform.Position + new Vector3(0, 0.3f, 0), -Vector3.UnitY, out var hit, 0.8f, Layers.Solid & ~(1 << GameObject.Layer)))
         {
-            var tag = hit.GameObject.Tag;
+            var tag = hit.GameObject?.Tag;
             for (int i = 0; i < Surfaces.Count; i++)
                 if (Surfaces[i].Tag == tag && Surfaces[i].Clips is { Length: > 0 }) { clips = Surfaces[i].Clips; volume = Surfaces[i].Volume; break; }
         }
@@ -203,30 +203,31 @@ public class PlayerMover : Behaviour
         _audio.PlayOneShot(clips[Rng.Range(0, clips.Length)], volume * pace);
     }
 
-    void Lean(float dt)
+    void Lean(float dt, InputControl input)
     {
         float target = 0f;
         if (!InputStopped && !SprintActive)
         {
-            if (_input.leanLeftHold && !_input.leanRightHold) target = -1f;
-            else if (_input.leanRightHold && !_input.leanLeftHold) target = 1f;
+            if (input.leanLeftHold && !input.leanRightHold) target = -1f;
+            else if (input.leanRightHold && !input.leanLeftHold) target = 1f;
         }
         LeanAmount = Mathf.MoveTowards(LeanAmount, target, 5f * dt);
     }
 
-    void Carry()
+    void Carry(InputControl input)
     {
         if (InputStopped) { Release(Vector3.Zero); return; }
-        if (_carried == null && _input.usePress && _view != null
+        if (_carried == null && input.usePress && _view != null
             && Physics.Raycast(_view.Position, _view.Forward, out var hit, 2.5f, Layers.Solid & ~(1 << GameObject.Layer)))
         {
             var rb = hit.Rigidbody;
             if (rb != null && !rb.IsKinematic && rb.Mass <= MaxCarryMass) _carried = rb;
         }
-        if (_carried != null)
+        // Something is only picked up through the view, so it is set whenever something is carried.
+        if (_carried != null && _view != null)
         {
-            if (!_carried.Exists() || !_input.useHold) { Release(Vector3.Zero); }
-            else if (_input.firePress) { Release(_view.Forward * 9f); _throwHeld = true; }
+            if (!_carried.Exists() || !input.useHold) { Release(Vector3.Zero); }
+            else if (input.firePress) { Release(_view.Forward * 9f); _throwHeld = true; }
             else
             {
                 var target = _view.Position + _view.Forward * CarryDistance;
@@ -236,7 +237,7 @@ public class PlayerMover : Behaviour
             }
         }
         // The press that throws is not a shot: the weapon stays down until fire is let go.
-        if (!_input.fireHold) _throwHeld = false;
+        if (!input.fireHold) _throwHeld = false;
         HoldingObject = _carried != null;
         bool hide = HoldingObject || _throwHeld;
         if (hide && !HideWeapon && _holder != null)

@@ -20,14 +20,14 @@ public static class Blast
         public void OnSceneUnloaded() { Array.Clear(Found); Array.Clear(Hits); Done.Clear(); }
     }
 
-    static Buffers B => World.Current.Services.Get<Buffers>();
+    static Buffers B => World.Running.Services.Get<Buffers>();
     const int NonBlocking = (1 << Layers.Player) | (1 << Layers.Enemy) | (1 << Layers.Ally) | (1 << Layers.Ragdoll) | (1 << Layers.IgnoreRaycast) | (1 << Layers.Projectile);
 
     /// <summary>The share of the full damage at <paramref name="distance"/> from the centre.</summary>
     public static float Falloff(float distance, float radius) => radius <= 0f ? 0f : Mathf.Clamp01(1f - distance / radius);
 
     /// <summary>Applies a blast; returns how many things it damaged or pushed. <paramref name="source"/>'s own colliders are skipped.</summary>
-    public static int Apply(Vector3 centre, float radius, float damage, float force, GameObject attacker, bool fromPlayer, Transform source = null)
+    public static int Apply(Vector3 centre, float radius, float damage, float force, GameObject? attacker, bool fromPlayer, Transform? source = null)
     {
         var b = B;
         var found = b.Found;
@@ -42,13 +42,13 @@ public static class Blast
             var target = Damage.Find(c);
             var rb = c.AttachedRigidbody;
             if (target == null && (rb == null || rb.IsKinematic)) continue;
-            object key = target switch
+            object? key = target switch
             {
                 LocationDamageModified part when part.AIComponent.Exists() && part.AIComponent.Health != null => part.AIComponent.Health,
                 null => rb,
                 _ => target,
             };
-            if (done.Contains(key)) continue;
+            if (key == null || done.Contains(key)) continue;
             done.Add(key);
 
             var closest = c.ClosestPoint(centre);
@@ -88,7 +88,7 @@ public static class Blast
     }
 
     /// <summary>True when no wall stands between the centre and the point (characters and loose bodies do not shield).</summary>
-    public static bool Exposed(Vector3 centre, Vector3 point, Transform target, Transform source)
+    public static bool Exposed(Vector3 centre, Vector3 point, Transform target, Transform? source)
     {
         var d = point - centre;
         float len = d.Length();
@@ -102,8 +102,8 @@ public static class Blast
             if (t == null) continue;
             if (target != null && t.IsChildOf(target)) return true;
             if (source != null && t.IsChildOf(source)) continue;
-            if (((1 << h.GameObject.Layer) & NonBlocking) != 0 || h.Collider.AttachedRigidbody != null) continue;
-            if (h.GameObject.GetComponentInParent<ExplosiveProp>() != null) continue;
+            if (((1 << h.Collider.GameObject.Layer) & NonBlocking) != 0 || h.Collider.AttachedRigidbody != null) continue;
+            if (h.Collider.GameObject.GetComponentInParent<ExplosiveProp>() != null) continue;
             return false;
         }
         return true;

@@ -21,11 +21,11 @@ public class ExplosiveProp : Behaviour, IDamageable
     /// <summary>A planted bomb's fuse in seconds, started when the prop is switched on (when <see cref="FuseOnEnable"/>) or by <see cref="StartFuse"/>.</summary>
     public float Fuse;
     public bool FuseOnEnable;
-    public AudioClip ExplosionSound;
+    public AudioClip? ExplosionSound;
     /// <summary>Shown until the blast; hidden by the destroyed-state routine.</summary>
-    public GameObject IntactState;
+    public GameObject? IntactState;
     /// <summary>Shown by the destroyed-state routine.</summary>
-    public GameObject DestroyedState;
+    public GameObject? DestroyedState;
     /// <summary>Seconds the wreck smokes; after <see cref="RemoveAfter"/> (when above 0) it is removed.</summary>
     public float SmokeTime = 5f;
     public float RemoveAfter;
@@ -36,7 +36,7 @@ public class ExplosiveProp : Behaviour, IDamageable
     public readonly UIEvent onDetonate = new();
 
     public bool Exploded { get; private set; }
-    public GameObject LastAttacker { get; private set; }
+    public GameObject? LastAttacker { get; private set; }
     public bool LastHitFromPlayer { get; private set; }
     /// <summary>Seconds left on a running fuse, or -1.</summary>
     public float FuseRemaining => _fuseEnd < 0 ? -1f : MathF.Max(0f, _fuseEnd - Time.Now);
@@ -61,7 +61,7 @@ public class ExplosiveProp : Behaviour, IDamageable
 
     void IDamageable.ApplyDamage(in DamageInfo info) => ApplyDamage(info.Amount, info.Attacker, info.FromPlayer, info.IsExplosion);
 
-    public void ApplyDamage(float amount, GameObject attacker, bool fromPlayer, bool isExplosion)
+    public void ApplyDamage(float amount, GameObject? attacker, bool fromPlayer, bool isExplosion)
     {
         if (Exploded || !float.IsFinite(amount) || amount <= 0f) return;
         HitPoints -= amount;
@@ -117,7 +117,7 @@ public class ExplosiveProp : Behaviour, IDamageable
         if (RemoveAfter > 0f)
         {
             yield return Wait.Seconds(RemoveAfter);
-            World.Current.Destroy(GameObject);
+            World.Running.Destroy(GameObject);
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Ridgeline.Kit;
 public static class PropTemplates
 {
     /// <summary>The clip every new prop's blast plays; the game sets it once.</summary>
-    public static AudioClip ExplosionSound;
+    public static AudioClip? ExplosionSound;
 
     public static Template BarrelTemplate(string name = "Barrel") => new(name, () => Barrel(name));
     public static Template FuelTankTemplate(string name = "Fuel Tank") => new(name, () => FuelTank(name));
@@ -17,7 +17,7 @@ public static class PropTemplates
 
     public static GameObject Barrel(string name = "Barrel")
     {
-        var w = World.Current;
+        var w = World.Running;
         w.BeginBuild();
         try
         {
@@ -47,7 +47,7 @@ public static class PropTemplates
 
     public static GameObject FuelTank(string name = "Fuel Tank")
     {
-        var w = World.Current;
+        var w = World.Running;
         w.BeginBuild();
         try
         {

@@ -23,18 +23,18 @@ public class AmmoPickup : Behaviour
         || u.Kind == WeaponKind.Hands || u.Ammo >= u.MaxAmmo;
     /// <summary>Seconds before it is on offer again after being taken; below 0 means it is used up.</summary>
     public float Respawn = -1f;
-    public AudioClip PickupClip;
+    public AudioClip? PickupClip;
 
     public bool Available => _takenAt < 0f;
     float _takenAt = -1f;
-    Transform _player;
-    IWeaponHolder _holder;
+    Transform? _player;
+    IWeaponHolder? _holder;
 
     public override void Start()
     {
-        var body = World.Current.FindObjectOfType<PlayerBody>();
+        var body = World.Running.FindObjectOfType<PlayerBody>();
         _player = body?.Transform;
-        _holder = World.Current.FindObjectOfType<IWeaponHolder>(true);
+        _holder = World.Running.FindObjectOfType<IWeaponHolder>(true);
     }
 
     public override void Update()
@@ -61,7 +61,7 @@ public class AmmoPickup : Behaviour
         if (PickupClip != null) AudioSource.PlayClipAtPoint(PickupClip, Transform.Position, 0.8f);
         _takenAt = Time.Now;
         if (Respawn >= 0f) Show(false);
-        else World.Current.Destroy(GameObject);
+        else World.Running.Destroy(GameObject);
         return true;
     }
 

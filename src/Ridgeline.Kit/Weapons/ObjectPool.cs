@@ -10,7 +10,7 @@ namespace Ridgeline.Kit;
 /// </summary>
 public class ObjectPool : Behaviour
 {
-    sealed class Entry { public Template Template; public readonly List<GameObject> Items = new(); }
+    sealed class Entry { public required Template Template; public readonly List<GameObject> Items = new(); }
     readonly List<Entry> _entries = new();
 
     Entry For(Template t)
@@ -30,7 +30,7 @@ public class ObjectPool : Behaviour
 
     GameObject Build(Template template)
     {
-        var go = World.Current.Instantiate(template);
+        var go = World.Running.Instantiate(template);
         go.SetActive(false);
         go.Transform.SetParent(Transform, false);
         return go;
@@ -40,7 +40,7 @@ public class ObjectPool : Behaviour
     public GameObject Spawn(Template template, Vector3 position, Quaternion rotation)
     {
         var e = For(template);
-        GameObject go = null;
+        GameObject? go = null;
         for (int i = 0; i < e.Items.Count; i++)
         {
             var c = e.Items[i];

@@ -10,16 +10,16 @@ public class ThrownGrenade : Behaviour
     public float Radius = 6f;
     public float Damage = 150f;
     public float Force = 12f;
-    public AudioClip ExplosionClip;
-    public AudioClip BounceClip;
-    public GameObject Attacker;
+    public AudioClip? ExplosionClip;
+    public AudioClip? BounceClip;
+    public GameObject? Attacker;
     /// <summary>Goes off at the first solid contact (after a short arming time) instead of waiting for the fuse.</summary>
     public bool ExplodeOnImpact;
 
     public bool Exploded { get; private set; }
     float _left;
 
-    public void Arm(float fuse, float radius, float damage, float force, GameObject attacker)
+    public void Arm(float fuse, float radius, float damage, float force, GameObject? attacker)
     {
         Fuse = fuse; Radius = radius; Damage = damage; Force = force; Attacker = attacker;
         _left = fuse;
@@ -49,6 +49,6 @@ public class ThrownGrenade : Behaviour
         ExplosionEffect.Spawn(at, Radius * 0.8f);
         if (ExplosionClip != null) AudioSource.PlayClipAtPoint(ExplosionClip, at, 1f);
         CameraShake.Request(at, 0.8f, Radius * 4f);
-        World.Current.Destroy(GameObject);
+        World.Running.Destroy(GameObject);
     }
 }

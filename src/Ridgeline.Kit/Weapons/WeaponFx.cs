@@ -24,7 +24,7 @@ public sealed class WeaponFx : IWorldDrawable
     {
         get
         {
-            var w = World.Current;
+            var w = World.Running;
             var fx = w.Services.Find<WeaponFx>();
             if (fx == null)
             {

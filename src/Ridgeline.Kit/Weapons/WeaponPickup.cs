@@ -23,7 +23,7 @@ public class WeaponPickup : Behaviour
     /// <summary>Seconds after it appears before it can be taken; the player must also have been out of reach once.</summary>
     public float ArmDelay = 1f;
     public bool Spin = true;
-    public AudioClip PickupClip;
+    public AudioClip? PickupClip;
 
     public bool Taken { get; private set; }
     /// <summary>The player is near enough for the HUD to name this pickup.</summary>
@@ -34,18 +34,18 @@ public class WeaponPickup : Behaviour
     public bool WouldGiveNothing => _holder?.UnitAt(WeaponNumber) is { Owned: true } u && u.Ammo >= u.MaxAmmo;
     float _born;
     bool _away;
-    Transform _player;
-    InputControl _input;
-    IWeaponHolder _holder;
-    Transform _model;
+    Transform? _player;
+    InputControl? _input;
+    IWeaponHolder? _holder;
+    Transform? _model;
 
     public override void OnEnable() { _born = Time.Now; _away = false; }
 
     public override void Start()
     {
-        var body = World.Current.FindObjectOfType<PlayerBody>();
+        var body = World.Running.FindObjectOfType<PlayerBody>();
         if (body != null) { _player = body.Transform; _input = body.GetComponent<InputControl>(); }
-        _holder = World.Current.FindObjectOfType<IWeaponHolder>(true);
+        _holder = World.Running.FindObjectOfType<IWeaponHolder>(true);
         _model = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
     }
 
@@ -89,7 +89,7 @@ public class WeaponPickup : Behaviour
         }
         Taken = true;
         if (PickupClip != null) AudioSource.PlayClipAtPoint(PickupClip, Transform.Position, 0.8f);
-        World.Current.Destroy(GameObject);
+        World.Running.Destroy(GameObject);
         return true;
     }
 }

@@ -51,7 +51,7 @@ public partial class WeaponUnit
         if (IsReloading)
         {
             // Round-by-round loading stops for a shot once something is in the magazine.
-            if (_input.firePress && BulletsToReload < BulletsPerMag && BulletsLeft > 0) CancelPull(false);
+            if (_input is { firePress: true } && BulletsToReload < BulletsPerMag && BulletsLeft > 0) CancelPull(false);
             else return;
         }
         if (_melee >= 0f || now < _nextShot) return;
@@ -59,7 +59,7 @@ public partial class WeaponUnit
         if (empty || (!Auto && !_triggerReleased))
         {
             if (Ammo == 0) WeaponHooks.Rules?.EmptyRefused(this);
-            if (empty && _input.firePress)
+            if (empty && _input is { firePress: true })
             {
                 Play(EmptyClip, 0.7f);
                 if (Ammo > 0) TryReload();
@@ -124,7 +124,7 @@ public partial class WeaponUnit
                 }
                 var rb = hit.Rigidbody;
                 if (rb != null && !rb.IsKinematic) rb.AddForce(dir * Force, ForceMode.Impulse);
-                int layer = hit.GameObject.Layer;
+                int layer = hit.Collider.GameObject.Layer;
                 bool body = layer == Layers.Enemy || layer == Layers.Ally || layer == Layers.Ragdoll;
                 // Body parts show their own blood when the hit is relayed.
                 if (body) { if (target != null && target is not LocationDamageModified) Impacts.Body(hit.Point, dir); }
@@ -142,7 +142,7 @@ public partial class WeaponUnit
         if (_look != null) _look.AddPitch(RecoilClimb);
     }
 
-    static IDamageable Damage_Find(Collider c) => Kit.Damage.Find(c);
+    static IDamageable? Damage_Find(Collider? c) => Kit.Damage.Find(c);
 
     /// <summary>The share of the damage a hit keeps at a distance: full up to the falloff start, down to the minimum at the range.</summary>
     public float Falloff(float distance)

@@ -50,12 +50,12 @@ public partial class WeaponUnit
         for (int i = 0; i < _renderers.Count; i++) _renderers[i].Enabled = !hide;
     }
 
-    void Play(AudioClip clip, float volume)
+    void Play(AudioClip? clip, float volume)
     {
         if (clip != null && _shotSource.Exists()) _shotSource.PlayOneShot(clip, volume);
     }
 
-    void PlayLoop(AudioClip clip)
+    void PlayLoop(AudioClip? clip)
     {
         if (clip == null || !_loopSource.Exists()) return;
         _loopSource.Clip = clip;

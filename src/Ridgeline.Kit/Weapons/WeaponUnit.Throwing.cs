@@ -7,7 +7,7 @@ public partial class WeaponUnit
 {
     void GrenadeInput()
     {
-        if (_throwing || _holder == null) return;
+        if (_throwing || _holder == null || _input == null) return;
         if (_holder.PullGrenadeState)
         {
             if (!_input.grenadeHold) { _holder.PullGrenadeState = false; StartRoutine(Throw(), "Throw"); }
@@ -29,7 +29,7 @@ public partial class WeaponUnit
             var vel = view.Forward * ThrowSpeed + Vector3.UnitY * 2.5f + (_mover != null ? _mover.Velocity : Vector3.Zero);
             if (Projectile != null)
             {
-                var go = World.Current.Instantiate(Projectile, at, view.Rotation);
+                var go = World.Running.Instantiate(Projectile, at, view.Rotation);
                 var g = go.GetComponent<ThrownGrenade>();
                 if (g != null) g.Arm(FuseTime, BlastRadius, BlastDamage, BlastForce, _body?.GameObject);
                 var rb = go.GetComponent<Rigidbody>();
@@ -38,12 +38,12 @@ public partial class WeaponUnit
         }
         yield return Wait.Seconds(0.35f);
         _throwing = false;
-        if (_holder.OffhandThrowActive) _holder.GrenadeThrownState = true;
+        if (_holder is { OffhandThrowActive: true } holder) holder.GrenadeThrownState = true;
     }
 
     void BombInput()
     {
-        if (_planting || _holder == null) return;
+        if (_planting || _holder == null || _input == null) return;
         if (_holder.PullBombState && !_input.bombplantingHold) { _holder.PullBombState = false; StartRoutine(Plant(), "Plant"); }
     }
 
@@ -64,6 +64,6 @@ public partial class WeaponUnit
         }
         yield return Wait.Seconds(0.3f);
         _planting = false;
-        if (_holder.OffhandThrowActive) _holder.BombPlantingState = true;
+        if (_holder is { OffhandThrowActive: true } holder) holder.BombPlantingState = true;
     }
 }

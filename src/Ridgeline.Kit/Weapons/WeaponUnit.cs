@@ -41,13 +41,13 @@ public partial class WeaponUnit : Behaviour
     public bool SprintState;
     public bool OffhandThrow;
     public bool HasLight;
-    public MeshRenderer LightCone;
-    public Light Light1, Light2;
-    public GameObject MuzzleFlash;
-    public Animator WeaponAnimator;
-    public Animator CameraAnimator;
+    public MeshRenderer? LightCone;
+    public Light? Light1, Light2;
+    public GameObject? MuzzleFlash;
+    public Animator? WeaponAnimator;
+    public Animator? CameraAnimator;
     /// <summary>The pickup version, thrown when the weapon is dropped.</summary>
-    public Template DropObject;
+    public Template? DropObject;
 
     // Firing
     public int Damage = 20;
@@ -68,21 +68,21 @@ public partial class WeaponUnit : Behaviour
     public bool Scope;
     public Vector3 HipPosition = new(0.18f, -0.2f, -0.42f);
     public Vector3 AimPosition = new(0f, -0.115f, -0.32f);
-    public Transform Muzzle;
+    public Transform? Muzzle;
     public Color TracerColor = new(1f, 0.85f, 0.45f, 0.9f);
     public bool EjectShells = true;
-    public AudioClip ShotClip, ReloadClip, EmptyClip, MeleeClip, ThrowClip, FireModeClip, LightClip;
+    public AudioClip? ShotClip, ReloadClip, EmptyClip, MeleeClip, ThrowClip, FireModeClip, LightClip;
     /// <summary>Takes of the shot played in turn (rapid fire does not repeat one sample); <see cref="ShotClip"/> when empty.</summary>
-    public AudioClip[] ShotClips;
+    public AudioClip[]? ShotClips;
 
     // Melee
     public float MeleeDamage = 35f, MeleeRange = 1.8f, MeleeCooldown = 0.6f;
 
     // Grenades and bombs
-    public Template Projectile;
+    public Template? Projectile;
     public float FuseTime = 3f, BlastRadius = 6f, BlastDamage = 150f, BlastForce = 12f, ThrowSpeed = 15f;
-    public ObjectPool Pool;
-    public Template PooledBomb;
+    public ObjectPool? Pool;
+    public Template? PooledBomb;
     public float PlantTime = 0.7f;
 
     /// <summary>Current spread half-angle in degrees (the crosshair widens with it).</summary>
@@ -97,17 +97,17 @@ public partial class WeaponUnit : Behaviour
     public bool CanAim => Kind == WeaponKind.Gun && !IsReloading && !_hidden;
     public bool ScopeShowing => Scope && _body != null && _body.Zoomed && _body.CurrentUnit == this;
 
-    IWeaponHolder _holder;
-    InputControl _input;
-    PlayerMover _mover;
-    PlayerBody _body;
-    AimControl _aim;
-    PlayerCamera _camera;
-    LookController _look;
-    AudioSource _shotSource, _loopSource;
-    RoutineHandle _reload;
+    IWeaponHolder? _holder;
+    InputControl? _input;
+    PlayerMover? _mover;
+    PlayerBody? _body;
+    AimControl? _aim;
+    PlayerCamera? _camera;
+    LookController? _look;
+    AudioSource? _shotSource, _loopSource;
+    RoutineHandle? _reload;
     readonly List<MeshRenderer> _renderers = new();
-    ScopeView _scopeView;
+    ScopeView? _scopeView;
     bool _refs, _triggerReleased = true, _throwing, _planting, _hidden, _modelHidden;
     float _nextShot, _shootingUntil, _nextMelee, _melee = -1f;
     float _switchOut = 0f, _switchIn = -1f, _sprintPose, _reloadPose, _throwPose;
@@ -131,7 +131,7 @@ public partial class WeaponUnit : Behaviour
     {
         if (_refs) return;
         _refs = true;
-        var pc = World.Current.FindObjectOfType<PlayerCamera>(true);
+        var pc = World.Running.FindObjectOfType<PlayerCamera>(true);
         var player = pc != null ? pc.playerObj : null;
         _camera = pc;
         if (player != null)
@@ -162,13 +162,13 @@ public partial class WeaponUnit : Behaviour
         if (Scope)
         {
             _scopeView ??= new ScopeView(this);
-            World.Current.Render.Overlays.Add(_scopeView);
+            World.Running.Render.Overlays.Add(_scopeView);
         }
     }
 
     public override void OnDisable()
     {
-        if (_scopeView != null) World.Current.Render.Overlays.Remove(_scopeView);
+        if (_scopeView != null) World.Running.Render.Overlays.Remove(_scopeView);
         if (MuzzleFlash != null) MuzzleFlash.SetActive(false);
         Shooting = false;
         _throwing = _planting = false;
@@ -197,7 +197,7 @@ public partial class WeaponUnit : Behaviour
     {
         if (IsReloading)
         {
-            StopRoutine(_reload);
+            if (_reload != null) StopRoutine(_reload);
             if (_aim != null) _aim.Reloading = false;
         }
         _melee = -1f;
