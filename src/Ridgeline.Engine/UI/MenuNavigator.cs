@@ -137,10 +137,19 @@ public sealed class MenuNavigator
         return best;
     }
 
-    /// <summary>Presses the selected widget; false when nothing was selected (then the first is selected).</summary>
+    /// <summary>
+    /// Presses the selected widget. With nothing selected, the press only shows the selection (the main action),
+    /// unless there is one widget to press, as on a dialog with one button: then it is pressed at once.
+    /// </summary>
     public bool Submit()
     {
-        if (!HasLiveSelection()) { ShowSelection = true; Validate(); return false; }
+        if (!HasLiveSelection())
+        {
+            Reachable(_reach);
+            ShowSelection = true;
+            if (_reach.Count != 1) { Validate(); return false; }
+            Select(_reach[0]);
+        }
         ShowSelection = true;
         switch (Selected)
         {

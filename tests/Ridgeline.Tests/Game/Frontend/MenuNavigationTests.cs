@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Game;
+using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Frontend;
 
@@ -43,6 +44,25 @@ public class MenuNavigationTests
         Assert.Equal("CloseButton", nav.Selected.GameObject.Name);
         Assert.True(nav.Submit());
         Assert.False(f.M.settings_Dialoug.ActiveSelf);
+    }
+
+    [Fact]
+    public void Enter_presses_a_one_button_dialog_at_once_but_only_shows_the_choice_on_a_screen_of_many()
+    {
+        var t = LevelFixture.Boot(1);
+        var g = Gameplay_Script_Handler.gsh;
+        t.RunUntil(() => g.objective_dailoug.ActiveSelf, 900, what: "objective dialog");
+        t.StepFrames(2);
+        var nav = t.World.UI.Navigator;
+        Assert.True(nav.Submit());
+        t.StepFrames(2);
+        Assert.False(g.objective_dailoug.ActiveSelf);
+
+        var f = Ready();
+        nav = f.W.UI.Navigator;
+        Assert.False(nav.Submit());
+        Assert.Equal("PlayButton", nav.Selected?.GameObject.Name);
+        Assert.True(f.M.main_menu_screen.ActiveSelf);
     }
 
     [Fact]
