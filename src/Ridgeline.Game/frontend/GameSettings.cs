@@ -17,14 +17,14 @@ public static class GameSettings
 
     public static float MouseSensitivity
     {
-        get => Mathf.Clamp(KeyStore.GetFloat(MouseSensitivityKey, DefaultSensitivity), MinSensitivity, MaxSensitivity);
+        get => Number(MouseSensitivityKey, DefaultSensitivity, MinSensitivity, MaxSensitivity);
         set => KeyStore.SetFloat(MouseSensitivityKey, Mathf.Clamp(value, MinSensitivity, MaxSensitivity));
     }
 
     public static bool InvertY
     {
-        get => KeyStore.GetInt(InvertYKey, 0) != 0;
-        set => KeyStore.SetInt(InvertYKey, value ? 1 : 0);
+        get => Switch(InvertYKey, false);
+        set => SetSwitch(InvertYKey, value);
     }
 
     public const string OnScreenControlsKey = "onScreenControls";
@@ -44,8 +44,8 @@ public static class GameSettings
     /// <summary>Friend, foe and objective markers in colours that colour-blind players tell apart.</summary>
     public static bool ColourBlindMarkers
     {
-        get => KeyStore.GetInt(ColourBlindKey, 0) != 0;
-        set { KeyStore.SetInt(ColourBlindKey, value ? 1 : 0); Kit.MarkerColours.Current.ColourBlindSafe = value; }
+        get => Switch(ColourBlindKey, false);
+        set { SetSwitch(ColourBlindKey, value); Kit.MarkerColours.Current.ColourBlindSafe = value; }
     }
 
     /// <summary>The sizes the HUD's text (and the HUD with it) can take.</summary>
@@ -76,33 +76,38 @@ public static class GameSettings
     /// <summary>An empty magazine reloads by itself (on unless the player turns it off).</summary>
     public static bool AutoReload
     {
-        get => KeyStore.GetInt(AutoReloadKey, 1) != 0;
-        set => KeyStore.SetInt(AutoReloadKey, value ? 1 : 0);
+        get => Switch(AutoReloadKey, true);
+        set => SetSwitch(AutoReloadKey, value);
     }
 
     public static float PadLookSensitivity
     {
-        get => Mathf.Clamp(KeyStore.GetFloat(PadLookSensitivityKey, DefaultSensitivity), MinSensitivity, MaxSensitivity);
+        get => Number(PadLookSensitivityKey, DefaultSensitivity, MinSensitivity, MaxSensitivity);
         set => KeyStore.SetFloat(PadLookSensitivityKey, Mathf.Clamp(value, MinSensitivity, MaxSensitivity));
     }
 
     /// <summary>The pad's own invert-Y: the mouse's setting leaves the right stick alone.</summary>
     public static bool PadInvertY
     {
-        get => KeyStore.GetInt(PadInvertYKey, 0) != 0;
-        set => KeyStore.SetInt(PadInvertYKey, value ? 1 : 0);
+        get => Switch(PadInvertYKey, false);
+        set => SetSwitch(PadInvertYKey, value);
     }
 
     public static float FieldOfView
     {
-        get => Mathf.Clamp(KeyStore.GetFloat(FieldOfViewKey, DefaultFieldOfView), MinFieldOfView, MaxFieldOfView);
+        get => Number(FieldOfViewKey, DefaultFieldOfView, MinFieldOfView, MaxFieldOfView);
         set => KeyStore.SetFloat(FieldOfViewKey, Mathf.Clamp(value, MinFieldOfView, MaxFieldOfView));
     }
 
     /// <summary>Stored, and handed to the host through <see cref="Screen.FullScreen"/>.</summary>
     public static bool Fullscreen
     {
-        get => KeyStore.GetInt(FullscreenKey, 0) != 0;
-        set { KeyStore.SetInt(FullscreenKey, value ? 1 : 0); Screen.FullScreen = value; }
+        get => Switch(FullscreenKey, false);
+        set { SetSwitch(FullscreenKey, value); Screen.FullScreen = value; }
     }
+
+    // A switch stored as 0 or 1, and a number read back within its range.
+    static bool Switch(string key, bool byDefault) => KeyStore.GetInt(key, byDefault ? 1 : 0) != 0;
+    static void SetSwitch(string key, bool on) => KeyStore.SetInt(key, on ? 1 : 0);
+    static float Number(string key, float byDefault, float min, float max) => Mathf.Clamp(KeyStore.GetFloat(key, byDefault), min, max);
 }
