@@ -395,7 +395,7 @@ public sealed class BotPlayer
         return hud != null && hud.Visible;
     }
 
-    static readonly RaycastHit[] _hits = new RaycastHit[16];
+    readonly RaycastHit[] _hits = new RaycastHit[16];
     static readonly int SightMask = Layers.Solid & ~Layers.Mask(Layers.Player, Layers.ViewModel);
 
     bool Clear(Vector3 from, Vector3 to, Transform who)

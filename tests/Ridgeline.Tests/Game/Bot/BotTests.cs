@@ -8,7 +8,6 @@ using Xunit.Abstractions;
 
 namespace Ridgeline.Tests.Game.Bot;
 
-[Collection("world")]
 public class BotTests(ITestOutputHelper output)
 {
     static BotRunner Start(TestWorld t, int level, ReplayRecorder recorder = null)
@@ -57,7 +56,6 @@ public class BotTests(ITestOutputHelper output)
     }
 }
 
-[Collection("world")]
 public class ReplayTests
 {
     [Fact]
