@@ -90,10 +90,12 @@ public static class GameplayHud
         g.pause_dailoug = Dialog(d, "PauseDialog", "PAUSED", new Vector2(520, 470), out var pause);
         g.pause_dailoug.GetComponent<Modal>().OnBack = g.resume_game_play;
         Ui.Button(pause, "Resume", "Resume", 0.5f, 0.5f, new Vector2(0, 80), new Vector2(300, 64), g.resume_game_play);
-        Ui.Button(pause, "Restart", "Restart", 0.5f, 0.5f, new Vector2(0, 0), new Vector2(300, 64), g.restart_game_play, Palette.CharcoalLight);
+        // Each of these throws the level away, so each asks first.
+        LeaveConfirm leave = null;
+        Ui.Button(pause, "Restart", "Restart", 0.5f, 0.5f, new Vector2(0, 0), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Restart), Palette.CharcoalLight);
         // The coin store is in the menu: this leaves the level and opens it there.
-        Ui.Button(pause, "Store", "Coin store", 0.5f, 0.5f, new Vector2(0, -80), new Vector2(300, 64), g.GoingToStore, Palette.CharcoalLight);
-        Ui.Button(pause, "Home", "Home", 0.5f, 0.5f, new Vector2(0, -160), new Vector2(300, 64), g.home, Palette.CharcoalLight);
+        Ui.Button(pause, "Store", "Coin store", 0.5f, 0.5f, new Vector2(0, -80), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Store), Palette.CharcoalLight);
+        Ui.Button(pause, "Home", "Home", 0.5f, 0.5f, new Vector2(0, -160), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Home), Palette.CharcoalLight);
 
         g.level_complete = Dialog(d, "LevelCompleteDialog", "LEVEL COMPLETE", new Vector2(640, 460), out var done);
         Ui.Label(done, "CoinsCaption", "Coins", 0.5f, 0.5f, new Vector2(0, 110), new Vector2(300, 34), 22f, Text.Align.Center, Palette.TextDim);
@@ -161,11 +163,30 @@ public static class GameplayHud
         g.DoubleCash.OnClick.AddListener(() => { SoundManager_Script.Click(); panel.rewardedDoubleCashClick(); });
         reviveVideo.OnClick.AddListener(() => { SoundManager_Script.Click(); panel.rewardedRevivePlayerClick(); });
 
+        leave = LeaveDialog(dialogs, d);
+        // The questions: nothing opens over them and the back key leaves them be.
+        foreach (var q in new[] { g.objective_dailoug, g.secObjective_dailoug, g.RevivePlayerDialog, g.level_complete, g.level_fail, g.rate_us_dialoug })
+            q.GetComponent<Modal>().MustAnswer = true;
+
         foreach (var go in new[] { g.gp_1, g.gp_2, g.gp_3, g.TargetBG, g.HealthBG }) go.SetActive(false);
         g.fadeImage = Ui.Fill(d, "FadeImage", new Color(0, 0, 0, 0));
         g.fadeImage.GetComponent<Image>().RaycastTarget = false;
         g.fadeImage.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The question before leaving a level; Escape stays.</summary>
+    static LeaveConfirm LeaveDialog(GameObject canvas, Transform d)
+    {
+        var root = Dialog(d, "LeaveDialog", "LEAVE THE LEVEL?", new Vector2(560, 320), out var panel);
+        var leave = canvas.AddComponent<LeaveConfirm>(c => c.Dialog = root);
+        leave.Question = Ui.Label(panel, "Question", "", 0.5f, 0.5f, new Vector2(0, 44), new Vector2(500, 40), 26f, Text.Align.Center, Palette.Text);
+        Ui.Label(panel, "Note", "What you have done in this level is lost.", 0.5f, 0.5f, new Vector2(0, 4), new Vector2(500, 34), 20f, Text.Align.Center, Palette.TextDim);
+        leave.LeaveButton = Ui.Button(panel, "Leave", "Leave", 0.5f, 0f, new Vector2(-130, 32), new Vector2(220, 64), leave.Confirm);
+        leave.LeaveLabel = leave.LeaveButton.GetComponentInChildren<Text>(true);
+        Ui.Button(panel, "Stay", "Stay", 0.5f, 0f, new Vector2(130, 32), new Vector2(220, 64), leave.Stay, Palette.CharcoalLight);
+        root.GetComponent<Modal>().OnBack = leave.Stay;
+        return leave;
     }
 
     static ScreenFilter Filter(GameObject on, ScreenFilter.FilterKind kind)
