@@ -13,6 +13,9 @@ public static class GameplayHud
 
     public const string PlantControl = "Planting Bomb";
 
+    // The supply panel does not add grenades: it sets the count, whatever it was, so its labels say so.
+    public const string SupplyGrenadeBuy = "Sets your grenades to 2", SupplyGrenadeVideo = "Sets your grenades to 1";
+
     /// <summary>
     /// A control's keys and pad buttons act only while its on-screen widget is switched on, as the widget does, so
     /// a rule that hides the widget (no grenades on level 1, the plant button outside the zone, the stick hidden
@@ -136,9 +139,9 @@ public static class GameplayHud
         Ui.Button(sp, "BuyAmmo", "Buy for 50", 0.5f, 0.5f, new Vector2(-170, 10), new Vector2(280, 56), panel.buyAmmoButton);
         panel.userWillhaveAmmoText_vid = Ui.Label(sp, "AmmoVideoAmount", "", 0.5f, 0.5f, new Vector2(-170, -40), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
         panel.rewardedAmmoButton = Ui.Button(sp, "AmmoVideo", AdService.Label, 0.5f, 0.5f, new Vector2(-170, -85), new Vector2(280, 56), panel.rewardedAmmoClick, Palette.AccentDark);
-        Ui.Label(sp, "GrenadeBuyAmount", "2 grenades", 0.5f, 0.5f, new Vector2(170, 55), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
+        Ui.Label(sp, "GrenadeBuyAmount", SupplyGrenadeBuy, 0.5f, 0.5f, new Vector2(170, 55), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
         Ui.Button(sp, "BuyGrenades", "Buy for 50", 0.5f, 0.5f, new Vector2(170, 10), new Vector2(280, 56), panel.buyGrenadeButton);
-        Ui.Label(sp, "GrenadeVideoAmount", "1 grenade", 0.5f, 0.5f, new Vector2(170, -40), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
+        Ui.Label(sp, "GrenadeVideoAmount", SupplyGrenadeVideo, 0.5f, 0.5f, new Vector2(170, -40), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
         panel.rewardedGrenadeButton = Ui.Button(sp, "GrenadeVideo", AdService.Label, 0.5f, 0.5f, new Vector2(170, -85), new Vector2(280, 56), panel.rewardedGrenadeClick, Palette.AccentDark);
         panel.notEnoughCoins = Ui.Label(sp, "NotEnoughCoins", "Not enough coins", 0.5f, 0f, new Vector2(0, 90), new Vector2(400, 34), 22f, Text.Align.Center, Palette.Danger, true).GameObject;
         panel.notEnoughCoins.SetActive(false);
