@@ -139,12 +139,16 @@ public sealed class MenuNavigator
 
     /// <summary>
     /// Presses the selected widget. With nothing selected, the press only shows the selection (the main action),
-    /// unless there is one widget to press, as on a dialog with one button: then it is pressed at once.
+    /// unless there is one widget to press, as on a dialog with one button, or the top panel names its
+    /// <see cref="Modal.DefaultButton"/>: then it is pressed at once.
     /// </summary>
     public bool Submit()
     {
         if (!HasLiveSelection())
         {
+            // A panel whose answer is plain (leave, after asking) takes it from one press.
+            var def = _ui.TopModal?.DefaultButton;
+            if (def.Exists() && CanReach(def)) { Select(def); ShowSelection = true; return def.Click(); }
             Reachable(_reach);
             ShowSelection = true;
             if (_reach.Count != 1) { Validate(); return false; }
