@@ -35,7 +35,7 @@ public static class DesktopHost
                 return 2;
             }
         }
-        var world = replay != null ? BotCommand.CreateWorld(replay.Seed, replay.Start, audio) : Program.CreateWorld(o, audio);
+        var world = replay != null ? BotCommand.CreateWorld(replay.Seed, replay.Start, audio, replay.Difficulty) : Program.CreateWorld(o, audio);
         if (world == null) { audio.Shutdown(); return 2; }
 
         var flags = ConfigFlags.ResizableWindow;
