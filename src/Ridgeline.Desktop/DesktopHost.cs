@@ -84,6 +84,7 @@ public static class DesktopHost
                 Screen.Height = Raylib.GetScreenHeight();
                 Screen.FullScreen = fullWritten = IsFullscreen();
                 Screen.Focused = screenshot || Raylib.IsWindowFocused();
+                Screen.Minimized = !screenshot && Raylib.IsWindowMinimized();
 
                 if (frames == 60) allocAt60 = GC.GetAllocatedBytesForCurrentThread();
                 cpu.Restart();

@@ -142,6 +142,7 @@ public class Menus_Script_Handler : Behaviour
             KeyStore.SetInt(MyGameConstants.isFirstTime, 1);
             if (Wallet.Exists()) Wallet.setTotalCoins(100);
         }
+        if (Wallet.Exists()) WeaponSelection_Handler.OwnFreeWeapons(Wallet);
         updateCoins();
     }
 

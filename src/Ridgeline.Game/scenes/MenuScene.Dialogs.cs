@@ -40,8 +40,10 @@ public static partial class MenuScene
             Ui.Label(c, "Blurb", blurb, 0.5f, 1f, new Vector2(0, -150), new Vector2(200, 80), 20f, Text.Align.Center, Palette.TextDim);
             var b = Ui.Button(c, "Buy", "", 0.5f, 0f, new Vector2(0, 18), new Vector2(196, 60), buy, Palette.Olive);
             MenuUi.Picture(b.Transform, "Coin", MenuArt.Coin, 0f, 0.5f, new Vector2(18, 0), new Vector2(34, 34));
-            Ui.Label(b.Transform, "Price", Price(entry).ToString(CultureInfo.InvariantCulture), 0f, 0.5f, new Vector2(60, 0), new Vector2(124, 48), 28f,
+            var priceText = Price(entry).ToString(CultureInfo.InvariantCulture);
+            var priceLabel = Ui.Label(b.Transform, "Price", priceText, 0f, 0.5f, new Vector2(60, 0), new Vector2(124, 48), 28f,
                 Text.Align.Left, Palette.Accent, true);
+            b.GameObject.AddComponent<PriceOrOwned>(o => { o.button = b; o.label = priceLabel; o.price = priceText; });
             buttons[i] = b;
         }
 

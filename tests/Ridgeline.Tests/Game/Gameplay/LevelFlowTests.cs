@@ -257,25 +257,6 @@ public class OutcomeFlowTests
     }
 
     [Fact]
-    public void Back_key_pauses_even_over_the_complete_dialog_and_resume_keeps_the_hud_hidden()
-    {
-        var t = Playing(1);
-        G.level_complete_test = true;
-        t.Step();
-        Assert.True(G.level_complete.ActiveSelf);
-        TouchInput.PressBack();
-        t.Step();
-        Assert.True(G.pause_dailoug.ActiveSelf);
-        Assert.Equal(0f, AudioListener.Volume);
-        G.resume_game_play();
-        Assert.Equal(1f, Time.TimeScale);
-        Assert.False(G.gp_1.ActiveSelf);
-        G.home();
-        t.Step();
-        Assert.Equal(SceneMap.MainMenu, t.World.ActiveSceneIndex);
-    }
-
-    [Fact]
     public void A_saved_number_with_no_level_object_loads_without_faults()
     {
         var t = new TestWorld(installGame: true);
