@@ -86,7 +86,7 @@ public sealed class GameplayRules : INpcDeathRules, IPropRules, IPlayerRules, IW
         var g = G;
         if (g == null) return;
         g.bloodHitEffectManager();
-        if (body.HitPoints >= 1f && body.HitPoints < 12f && !g.isInSurvivalMode)
+        if (body.HitPoints >= 1f && body.HitPoints < 12f && !g.isInSurvivalMode && GameSettings.ReviveOffers)
         {
             Device.Vibrate();
             var script = Level_EventHandler.level_Handler_Script;
