@@ -87,7 +87,8 @@ public sealed class GameplayRules : INpcDeathRules, IPropRules, IPlayerRules, IW
         if (g == null) return;
         g.bloodHitEffectManager();
         // No offer once the level is decided: the outcome already holds the screen.
-        if (body.HitPoints >= 1f && body.HitPoints < 12f && !g.isInSurvivalMode && !g.level_complete_or_fail_event)
+        if (body.HitPoints >= 1f && body.HitPoints < 12f && !g.isInSurvivalMode && !g.level_complete_or_fail_event
+            && GameSettings.ReviveOffers)
         {
             GameplayDialogs.ClosePanels(g);
             Device.Vibrate();

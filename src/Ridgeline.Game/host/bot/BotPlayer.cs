@@ -460,7 +460,7 @@ public sealed class BotPlayer
         }
         foreach (var p in _world.FindObjectsOfType<AmmoPickup>())
         {
-            if (!p.Available || !p.GameObject.ActiveInHierarchy) continue;
+            if (!p.Available || p.WouldGiveNothing || !p.GameObject.ActiveInHierarchy) continue;
             float d = Vector3.Distance(eye, p.Transform.Position);
             if (d < best && !Physics.Linecast(eye, p.Transform.Position + Vector3.UnitY * 0.2f, Layers.Mask(Layers.Level))) { best = d; at = p.Transform.Position; found = true; }
         }
