@@ -52,8 +52,8 @@ public static class DesktopHost
         }
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
-        Video.VideoSetup.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir), o.Mute);
-        PadMappings.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir));
+        Video.VideoSetup.Install(o.DataDir, o.Mute);
+        PadMappings.Install(o.DataDir);
         // The window opens as the player left it (the settings' full-screen switch), unless the command line says.
         if (o.Fullscreen || (!o.Windowed && !screenshot && Ridgeline.Game.GameSettings.Fullscreen)) ToggleFullscreen();
 
