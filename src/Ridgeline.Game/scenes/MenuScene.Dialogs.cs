@@ -160,7 +160,7 @@ public static partial class MenuScene
 
     static void BuildSettings(Menus_Script_Handler m, Transform canvas)
     {
-        var panel = MenuUi.Dialog(canvas, "SettingsDialog", new Vector2(780, 660), "SETTINGS", out var root);
+        var panel = MenuUi.Dialog(canvas, "SettingsDialog", new Vector2(780, 700), "SETTINGS", out var root);
         MenuUi.PopIn(panel);
         var p = panel.Transform;
         const float x = 320f, w = 300f;
@@ -222,6 +222,11 @@ public static partial class MenuScene
 
         y -= 64f;
         DifficultyRow(p, x, y);
+
+        // Off: a player who drops low is not offered the revive video, so a fall counts.
+        y -= 64f;
+        var revive = Ui.Toggle(p, "ReviveOffers", "REVIVE OFFERS", 0f, 1f, new Vector2(40, y), new Vector2(330, 48), GameSettings.ReviveOffers);
+        revive.OnValueChanged.AddListener(v => GameSettings.ReviveOffers = v);
 
         var controls = ControlsPage.Build(DialogOrder + 5);
         Ui.Button(p, "ControlsButton", "CONTROLS", 0.5f, 0f, new Vector2(-140, 28), new Vector2(240, 66), () => { SoundManager_Script.Click(); controls.Show(true); }, Palette.Olive);

@@ -203,12 +203,37 @@ public class OutcomeFlowTests
         Assert.False(G.LevelScript.fpsPlayer.ActiveSelf);
         // The revive video, through the stand-in advertising service.
         G.RevivePlayerDialog.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "ReviveVideo").Click();
+        // It runs as long as a short advert, counting down, not a moment.
         t.Advance(1.6f);
+        Assert.True(G.RevivePlayerDialog.ActiveSelf);
+        Assert.Equal("revive", t.World.Ads.ShowingWhat);
+        Assert.Equal(VideoForAmmoAndGrenade.ReviveVideoSeconds - 1.6f, t.World.Ads.SecondsLeft, 1);
+        t.Advance(VideoForAmmoAndGrenade.ReviveVideoSeconds - 1.6f + 0.1f);
         Assert.False(G.RevivePlayerDialog.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(G.LevelScript.fpsPlayer.ActiveSelf);
         Assert.Equal(400f, body.HitPoints);
         Assert.False(body.Dead);
+    }
+
+    [Fact]
+    public void With_revive_offers_off_a_drop_below_twelve_offers_nothing_and_the_next_hit_fails_the_level()
+    {
+        var t = new TestWorld(installGame: true);
+        GameSettings.ReviveOffers = false;
+        KeyStore.SetInt("Selected_level", 2);
+        t.World.LoadScene(SceneMap.Levels);
+        t.Step();
+        LevelFixture.PressOk(t, invulnerable: false);
+        var body = Body;
+        body.ApplyDamage(body.HitPoints - 5f);
+        t.Step();
+        Assert.False(G.RevivePlayerDialog.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        body.ApplyDamage(10f);
+        Assert.True(body.Dead);
+        t.Advance(2.5f);
+        Assert.True(G.level_fail.ActiveSelf);
     }
 
     [Fact]
