@@ -188,7 +188,9 @@ public static class GameplayHud
         leave.LeaveButton = Ui.Button(panel, "Leave", "Leave", 0.5f, 0f, new Vector2(-130, 32), new Vector2(220, 64), leave.Confirm);
         leave.LeaveLabel = leave.LeaveButton.GetComponentInChildren<Text>(true);
         Ui.Button(panel, "Stay", "Stay", 0.5f, 0f, new Vector2(130, 32), new Vector2(220, 64), leave.Stay, Palette.CharcoalLight);
-        root.GetComponent<Modal>().OnBack = leave.Stay;
+        var modal = root.GetComponent<Modal>();
+        modal.OnBack = leave.Stay;
+        modal.DefaultButton = leave.LeaveButton;
         return leave;
     }
 
