@@ -241,7 +241,9 @@ public sealed class InputBackend
         if (Raylib.IsKeyDown(KeyboardKey.Down)) dir.Y += 1;
         if (Raylib.IsKeyDown(KeyboardKey.Left)) dir.X -= 1;
         if (Raylib.IsKeyDown(KeyboardKey.Right)) dir.X += 1;
-        bool submit = _pressed.Contains(KeyboardKey.Enter) || _pressed.Contains(KeyboardKey.KpEnter);
+        // Alt+Enter is the host's full-screen switch, not a press of the selection.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool submit = !alt && (_pressed.Contains(KeyboardKey.Enter) || _pressed.Contains(KeyboardKey.KpEnter));
         bool back = false;
         if (pad >= 0)
         {
