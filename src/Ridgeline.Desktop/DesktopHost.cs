@@ -35,7 +35,7 @@ public static class DesktopHost
                 return 2;
             }
         }
-        var world = replay != null ? BotCommand.CreateWorld(replay.Seed, replay.Start, audio) : Program.CreateWorld(o, audio);
+        var world = replay != null ? BotCommand.CreateWorld(replay.Seed, replay.Start, audio, replay.Difficulty) : Program.CreateWorld(o, audio);
         if (world == null) { audio.Shutdown(); return 2; }
 
         var flags = ConfigFlags.ResizableWindow;
@@ -55,8 +55,8 @@ public static class DesktopHost
         }
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
-        Video.VideoSetup.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir), o.Mute);
-        PadMappings.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir));
+        Video.VideoSetup.Install(o.DataDir, o.Mute);
+        PadMappings.Install(o.DataDir);
         GameSettings.MonitorModes = WindowModes.ReadMonitorModes();
         // The window opens as the player left it (the full-screen setting), unless the command line says; the
         // command line's choice holds for this run and is not saved.
@@ -96,6 +96,7 @@ public static class DesktopHost
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
                 Screen.Focused = screenshot || Raylib.IsWindowFocused();
+                Screen.Minimized = !screenshot && Raylib.IsWindowMinimized();
 
                 if (frames == 60) allocAt60 = GC.GetAllocatedBytesForCurrentThread();
                 cpu.Restart();

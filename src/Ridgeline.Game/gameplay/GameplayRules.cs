@@ -86,8 +86,11 @@ public sealed class GameplayRules : INpcDeathRules, IPropRules, IPlayerRules, IW
         var g = G;
         if (g == null) return;
         g.bloodHitEffectManager();
-        if (body.HitPoints >= 1f && body.HitPoints < 12f && !g.isInSurvivalMode)
+        // No offer once the level is decided: the outcome already holds the screen.
+        if (body.HitPoints >= 1f && body.HitPoints < 12f && !g.isInSurvivalMode && !g.level_complete_or_fail_event
+            && GameSettings.ReviveOffers)
         {
+            GameplayDialogs.ClosePanels(g);
             Device.Vibrate();
             var script = Level_EventHandler.level_Handler_Script;
             if (script.Exists()) script.fpsPlayer?.SetActive(false);
@@ -115,7 +118,7 @@ public sealed class GameplayRules : INpcDeathRules, IPropRules, IPlayerRules, IW
 
     public void PausePressed(PlayerBody body) => G?.pause_game_play();
 
-    public void MainMenuPressed(PlayerBody body) => G?.home();
+    public void MainMenuPressed(PlayerBody body) => LeaveConfirm.Current?.Ask(G, LeaveConfirm.Leave.Home);
 
     // ---- weapons ------------------------------------------------------------------------------
 
