@@ -142,6 +142,8 @@ public sealed class InputBackend
         bool want = _policy.Update(playing, focused, typing, clickedView, CursorCapture.ScreenControlsInUse);
         if (want && !_captured) Capture();
         else if (!want && _captured) Release();
+        // Space, Enter, a click or a pad's A, B or Start pass a cutscene (its skip button takes them).
+        if (!typing && SkipPressed(pad)) TouchInput.Tap(SkipKeys.Control);
         if (!playing && !typing) back |= Navigate(pad);
         if (back)
         {
@@ -230,6 +232,15 @@ public sealed class InputBackend
             pads.Report(i, present, present ? Raylib.GetGamepadName_(i) : "", reading, now);
         }
         _pad = pads.Choose();
+    }
+
+    bool SkipPressed(int pad)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (_pressed.Contains(KeyboardKey.Space) || (!alt && (_pressed.Contains(KeyboardKey.Enter) || _pressed.Contains(KeyboardKey.KpEnter)))) return true;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) return true;
+        return pad >= 0 && (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceRight)
+            || Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight));
     }
 
     // Menus: arrows, d-pad or left stick move the selection; Enter or A presses; B is the back key. Returns "back".
