@@ -69,7 +69,9 @@ public static class GameplayHud
         Ui.Label(g.TargetBG.Transform, "Caption", "Targets", 0f, 0.5f, new Vector2(12, 0), new Vector2(90, 40), 18f, Text.Align.Left, Palette.TextDim);
         g.TargetsKilled = Ui.Label(g.TargetBG.Transform, "TargetsKilled", "0 / 0", 1f, 0.5f, new Vector2(-12, 0), new Vector2(110, 44), 28f, Text.Align.Right, Palette.Text, true);
 
-        g.skipButton = Ui.Button(h, "SkipButton", "Skip", 1f, 0f, new Vector2(-30, 30), new Vector2(150, 56), g.skipButtonPressed, Palette.CharcoalLight).GameObject;
+        var skip = Ui.Button(h, "SkipButton", "Skip", 1f, 0f, new Vector2(-30, 30), new Vector2(150, 56), g.skipButtonPressed, Palette.CharcoalLight);
+        SkipKeys.Attach(skip);
+        g.skipButton = skip.GameObject;
         g.skipButton.SetActive(false);
 
         g.rainEffect = Filter(hud, ScreenFilter.FilterKind.Rain);
