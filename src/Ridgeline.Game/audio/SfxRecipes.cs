@@ -81,7 +81,7 @@ public static class SfxRecipes
     public static AudioClip DeathCry(int variant)
     {
         int v = ((variant % DeathCryVariants) + DeathCryVariants) % DeathCryVariants;
-        return _cries[v] ??= Reach(SoundBank.Make($"death cry {v}", 0.75f, () => SoundLevels.Master(RenderCry(v), SoundLevels.DeathCry)), 2.5f, 80f, AudioGroup.Voice);
+        return _cries[v] ??= Ducking(Reach(SoundBank.Make($"death cry {v}", 0.75f, () => SoundLevels.Master(RenderCry(v), SoundLevels.DeathCry)), 2.5f, 80f, AudioGroup.Voice));
     }
 
     public static AudioClip GrenadePin() => _pin ??= SoundBank.Make("grenade pin", 0.4f, () => SoundLevels.Master(RenderPin(), SoundLevels.GrenadePin));
@@ -89,7 +89,17 @@ public static class SfxRecipes
     public static AudioClip BombArm() => _arm ??= SoundBank.Make("bomb arm", 1.1f, () => SoundLevels.Master(RenderArm(), SoundLevels.BombArm));
     public static AudioClip BombBlast() => _blast ??= Blast(SoundBank.Make("bomb blast", 4.5f, () => SoundLevels.Master(RenderExplosion(4.5f, 1.6f, 5101), SoundLevels.BombBlast)));
 
-    static AudioClip Blast(AudioClip c) => Reach(c, 8f, 600f, null);
+    static AudioClip Blast(AudioClip c)
+    {
+        c.Ducks = true;
+        return Reach(c, 8f, 600f, null);
+    }
+
+    static AudioClip Ducking(AudioClip c)
+    {
+        c.Ducks = true;
+        return c;
+    }
 
     static AudioClip Reach(AudioClip c, float reference, float max, AudioGroup? group)
     {

@@ -16,7 +16,8 @@ public static class SoundLevels
     public const float Rifle = -13f;
     /// <summary>Gameplay music sits 8 dB under the rifle (and ducks further under heavy fire).</summary>
     public const float GameplayMusic = Rifle - 8f;
-    public const float Tension = GameplayMusic - 4f;
+    /// <summary>The tension layer a little over its music, so it lifts the whole by some 3-4 dB when it plays in full.</summary>
+    public const float Tension = GameplayMusic + 1f;
     public const float MenuMusic = -18f;
     /// <summary>Steps and reloads read in a fight: about 8 dB above where they were (-28 and -30).</summary>
     public const float Footstep = -20f, SnowStep = -24f;

@@ -101,6 +101,7 @@ public static class WeaponSounds
     {
         c.ReferenceDistance = ShotReference;
         c.MaxDistance = ShotReach;
+        c.Ducks = true;
         return c;
     }
 
