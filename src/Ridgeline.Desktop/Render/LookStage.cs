@@ -286,8 +286,11 @@ public static class LookStage
         }
         ));
 
+        // The look check: the fixed review set at the quality a fresh start plays with.
+        shots.Add(("check", () => LookCheck.Run(outDir, Save)));
+
         foreach (var (name, run) in shots)
-            if ((only.Count == 0 && name != "perf") || only.Contains(name)) run();
+            if ((only.Count == 0 && name != "perf" && name != "check") || only.Contains(name)) run();
         ui.Dispose();
         scene.Dispose();
         Raylib.CloseWindow();

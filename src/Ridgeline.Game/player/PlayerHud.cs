@@ -79,6 +79,36 @@ public class PlayerHud : Behaviour, IScreenOverlay
         }
     }
 
+    /// <summary>
+    /// A soft red glow on the edge of the view the hit came from (both sides when it has no direction), stronger for
+    /// a heavier hit; it fades over about half a second and keeps off the middle of the view.
+    /// </summary>
+    void DrawHurt(IDraw2D d, float hurt)
+    {
+        float w = d.Width, h = d.Height;
+        float heavy = Mathf.Clamp01(Rig.Body.LastHitAmount / 30f);
+        float a = hurt * hurt * (0.35f + 0.4f * heavy);
+        var red = new Color(0.85f, 0.06f, 0.03f, a);
+        var from = -Rig.Body.LastHitDirection;
+        var view = Rig.Camera != null ? Rig.Camera.Transform : null;
+        if (view == null || from.LengthSquared() < 1e-6f)
+        {
+            SoftGlow.Draw(d, 0, h / 2f, w * 0.22f, h * 1.3f, red);
+            SoftGlow.Draw(d, w, h / 2f, w * 0.22f, h * 1.3f, red);
+            return;
+        }
+        // The bearing of the shooter in the view: 0 ahead, +90 to the right, 180 behind.
+        float x = Vector3.Dot(from, view.Right), z = Vector3.Dot(from, view.Forward);
+        float bearing = MathF.Atan2(x, z);
+        float sx = MathF.Sin(bearing), sy = -MathF.Cos(bearing);
+        // Onto the edge of the screen along that bearing (behind is the bottom edge).
+        float k = 1f / MathF.Max(MathF.Abs(sx) / (w / 2f), MathF.Abs(sy) / (h / 2f));
+        float px = w / 2f + sx * k, py = h / 2f + sy * k;
+        bool side = MathF.Abs(sx) / (w / 2f) > MathF.Abs(sy) / (h / 2f);
+        float gw = side ? w * 0.3f : w * 0.75f, gh = side ? h * 1.1f : h * 0.42f;
+        SoftGlow.Draw(d, px, py, gw, gh, red);
+    }
+
     /// <summary>Crosshair half-gap in pixels for a spread half-angle, given the view's vertical field of view.</summary>
     public static float GapPixels(float spreadDegrees, float fovDegrees, float screenHeight)
         => MathF.Tan(spreadDegrees * Mathf.Deg2Rad) / MathF.Tan(fovDegrees * 0.5f * Mathf.Deg2Rad) * screenHeight * 0.5f;
@@ -89,16 +119,8 @@ public class PlayerHud : Behaviour, IScreenOverlay
         float cx = d.Width / 2f, cy = d.Height / 2f;
         float now = Time.Now;
 
-        float hurt = 1f - (now - Rig.Body.LastHitTime) / 0.45f;
-        if (hurt > 0f && !Rig.Body.Dead)
-        {
-            var red = new Color(0.8f, 0.05f, 0.02f, 0.45f * hurt);
-            float w = d.Width * 0.08f;
-            d.Rect(0, 0, w, d.Height, red);
-            d.Rect(d.Width - w, 0, w, d.Height, red);
-            d.Rect(0, 0, d.Width, w * 0.6f, red);
-            d.Rect(0, d.Height - w * 0.6f, d.Width, w * 0.6f, red);
-        }
+        float hurt = 1f - (now - Rig.Body.LastHitTime) / 0.6f;
+        if (hurt > 0f && !Rig.Body.Dead) DrawHurt(d, hurt);
 
         var u = Rig.Body.CurrentUnit;
         if (u == null || Rig.Body.Dead || Rig.Camera.ThirdPerson) return;
