@@ -86,7 +86,7 @@ public class ContentLintTests
         { WeaponCatalog.File, "\"magazine\": 100,", "\"magazin\": 100,", "weapons.json: weapon 6: field 'magazin'" },
         { WeaponCatalog.File, "\"model\": \"Lmg\"", "\"model\": \"Minigun\"", "weapons.json: weapon 6: field 'model'" },
         { WeaponCatalog.File, "\"kind\": \"grenade\"", "\"kind\": \"gun\"", "weapons.json: weapon 8: field 'grenade'" },
-        { WeaponCatalog.File, "\"thumpTo\": 34.0", "\"thumpTo\": 340.0", "weapons.json: weapon 6.sound: field 'thumpTo'" },
+        { WeaponCatalog.File, "\"thumpTo\": 55.0", "\"thumpTo\": 550.0", "weapons.json: weapon 6.sound: field 'thumpTo'" },
         { WeaponCatalog.File, "\"family\": \"Smg\"", "\"family\": \"Flute\"", "weapons.json: weapon 4.sound: field 'family'" },
         { Economy.File, "\"upgradePrices\": [6000, 500, 7500]", "\"upgradePrices\": [6000, 500]", "economy.json: economy: field 'upgradePrices'" },
         { SurvivalDef.File, "\"Smg\"", "\"Laser\"", "survival.json: survival.endless: field 'weapons'" },
