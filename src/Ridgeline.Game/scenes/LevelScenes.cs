@@ -20,7 +20,9 @@ public static class LevelScenes
         CoreObjects.EnsureCore();
         var book = story ? LevelBook.Missions : LevelBook.Levels;
         int n = KeyStore.GetInt(MyGameConstants.currentLevel, 1);
-        var def = book[n];
+        var custom = GameStatics.Current?.customLevel;
+        bool isCustom = custom != null && custom.number == n && GameStatics.Current.customStory == story;
+        var def = isCustom ? custom : book[n];
         // Shots ring off the hills in the winter levels and off walls wherever the city stands.
         CombatSounds.Install(def?.environment == "winter" ? ShotSpace.Open : ShotSpace.Buildings);
         bool both = story || def?.environment == "both";
@@ -40,6 +42,7 @@ public static class LevelScenes
         g.directionalLight = places.sun;
         g.objectiveText = new string[book.Count];
         for (int i = 1; i <= book.Count; i++) g.objectiveText[i - 1] = book[i].objective;
+        if (isCustom) g.objectiveText[n - 1] = def.objective;
         g.secObjective = new[] { def?.secondaryObjective ?? "" };
 
         var parent = new GameObject("totalLevels_Parent");
@@ -212,6 +215,7 @@ public static class LevelScenes
             foreach (var h in lo.GetComponentsInChildren<NpcHealth>(true))
                 if (h.Name.Contains("Captain", StringComparison.Ordinal)) h.GameObject.AddComponent<ObjectiveMarker>(m => m.Label = "Captain");
         LevelDressing.Build(lo.Transform, def.dressing);
+        GroundTags.Dress(lo);
         lo.AddComponent<LastTargetsMarker>(m => m.level = lo.GetComponent<Level_EventHandler>());
         if (def.look != null) lo.AddComponent<LevelLook>(l => { l.look = def.look; l.sun = sun; l.place = story ? "both" : def.environment; });
         // Cutscene shots clear to the sky as it is when they play (the level's light, the rain), not as it was when built.

@@ -241,7 +241,8 @@ public sealed class BotSenses
         foreach (var p in _world.FindObjectsOfType<WeaponPickup>())
             if (!p.Taken && p.GameObject.ActiveInHierarchy) SeePickup(eye, cam, p.Transform.Position);
         foreach (var p in _world.FindObjectsOfType<AmmoPickup>())
-            if (p.Available && p.GameObject.ActiveInHierarchy) SeePickup(eye, cam, p.Transform.Position);
+            // The pickup names its gun: a player knows when it would give nothing (a gun not carried, or a full reserve).
+            if (p.Available && !p.WouldGiveNothing && p.GameObject.ActiveInHierarchy) SeePickup(eye, cam, p.Transform.Position);
     }
 
     void SeePickup(Vector3 eye, Camera cam, Vector3 at)
@@ -257,7 +258,7 @@ public sealed class BotSenses
         foreach (var p in _world.FindObjectsOfType<WeaponPickup>())
             if (!p.Taken && p.GameObject.ActiveInHierarchy && Vector3.DistanceSquared(p.Transform.Position, at) < 0.25f) return true;
         foreach (var p in _world.FindObjectsOfType<AmmoPickup>())
-            if (p.Available && p.GameObject.ActiveInHierarchy && Vector3.DistanceSquared(p.Transform.Position, at) < 0.25f) return true;
+            if (p.Available && !p.WouldGiveNothing && p.GameObject.ActiveInHierarchy && Vector3.DistanceSquared(p.Transform.Position, at) < 0.25f) return true;
         return false;
     }
 
