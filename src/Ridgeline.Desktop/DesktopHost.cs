@@ -50,6 +50,7 @@ public static class DesktopHost
             world.Shutdown();
             return 3;
         }
+        WindowLoss.Install(() => world.Shutdown());
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Video.VideoSetup.Install(o.DataDir, o.Mute);
@@ -75,7 +76,7 @@ public static class DesktopHost
         // Whatever happens in the loop, saves are flushed and the window closes.
         try
         {
-            while (!Raylib.WindowShouldClose() && !world.QuitRequested && !signals.Requested)
+            while (!Raylib.WindowShouldClose() && !world.QuitRequested && !signals.Requested && !WindowLoss.WindowLost)
             {
                 // F11, or the game's own setting (it writes Screen.FullScreen), switches full screen.
                 if (Raylib.IsKeyPressed(KeyboardKey.F11) || Screen.FullScreen != fullWritten) ToggleFullscreen();
@@ -130,6 +131,11 @@ public static class DesktopHost
         {
             Console.Error.WriteLine($"ridgeline: stopped by {signals.Name}; saves flushed");
             return signals.ExitCode;
+        }
+        if (WindowLoss.WindowLost)
+        {
+            Console.Error.WriteLine($"ridgeline: {WindowLoss.Describe()}; saves flushed");
+            return 0;
         }
         return exitCode;
     }
