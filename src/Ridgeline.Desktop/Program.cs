@@ -101,6 +101,8 @@ public static class Program
         });
         world.Services.Get<DebugTools>().Enabled = o.Debug;
         GameSetup.Install(world);
+        // Given on the command line, the difficulty is the player's setting from now on, as if chosen in the menu.
+        if (o.DifficultyGiven) Difficulty.Setting = o.Difficulty;
         if (o.Level > 0 || o.Mission > 0 || o.Survival)
         {
             var (scene, error) = o.Level > 0 ? GameLaunch.PrepareLevel(o.Level)

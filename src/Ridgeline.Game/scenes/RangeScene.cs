@@ -59,22 +59,31 @@ public static class RangeScene
         PlayerRig.PlaceAmmoPickup(WeaponCatalog.FragGrenade, new Vector3(-12.5f, 0.15f, 3f), 2).Transform.SetParent(pickups, true);
         PlayerRig.PlaceAmmoPickup(WeaponCatalog.Charge, new Vector3(-12.5f, 0.15f, 5f), 1).Transform.SetParent(pickups, true);
 
+        GroundTags.Dress(world.GameObject, GroundTags.Snow);
+
         // The levels' HUD, so what a player learns here reads the same in every level.
         var hud = LevelHud.Build(rig, rig.Body.Transform);
         var help = HelpScreen.Build();
-        var title = Ui.Label(hud.Canvas.Transform, "Title", "FIRING RANGE  -  F1 for controls", 0.5f, 1f, new Vector2(0, -24), new Vector2(600, 28), 18f, Text.Align.Center, Palette.TextDim);
+        var title = Ui.Label(hud.Canvas.Transform, "Title", RangeTitle(World.Current.Bindings), 0.5f, 1f, new Vector2(0, -24), new Vector2(600, 28), 18f, Text.Align.Center, Palette.TextDim);
         title.Outline = true;
 
         var pause = ScenePause.Build(hud.Canvas);
         new GameObject("Range Director").AddComponent<RangeDirector>(d => { d.Rig = rig; d.Pause = pause; d.Help = help; });
     }
 
+    /// <summary>The range's title, naming the Help binding in force (none bound: no hint).</summary>
+    public static string RangeTitle(BindingTable table)
+    {
+        var key = HelpScreen.HelpInput(table);
+        return key == null ? "FIRING RANGE" : "FIRING RANGE  -  " + key + " for controls";
+    }
+
     static void Yard(Transform world)
     {
         var ground = EnvironmentKit.Primitive(world, "Snow", Mesh.Box, new Vector3(0, -0.5f, -20f), new Vector3(140, 1, 140), Palette.Snow, true);
-        ground.Tag = "Snow";
+        ground.Tag = GroundTags.Snow;
         var pad = EnvironmentKit.Primitive(world, "Firing Line", Mesh.Box, new Vector3(0, 0.0f, 1.5f), new Vector3(30, 0.1f, 7f), Palette.Concrete, true);
-        pad.Tag = "Concrete";
+        pad.Tag = GroundTags.Concrete;
         for (int i = -2; i <= 2; i++)
             EnvironmentKit.Primitive(world, "Lane Mark", Mesh.Box, new Vector3(i * 4.5f + 2.25f, 0.06f, -2f), new Vector3(0.12f, 0.02f, 1.2f), Palette.Accent, false);
 
