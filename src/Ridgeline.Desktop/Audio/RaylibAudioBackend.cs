@@ -63,6 +63,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IMixBackend
         try
         {
             lock (b._gate) b._mix.Mixer.Render(out_);
+            // raylib pans the one stream to the centre at 3.25 dB down: made up here, so the limiter after it sits where it is meant.
+            for (int i = 0; i < out_.Length; i++) out_[i] *= AudioMath.PanLawMakeUp;
         }
         catch (Exception)
         {

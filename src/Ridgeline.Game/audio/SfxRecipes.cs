@@ -81,7 +81,7 @@ public static class SfxRecipes
     public static AudioClip DeathCry(int variant)
     {
         int v = ((variant % DeathCryVariants) + DeathCryVariants) % DeathCryVariants;
-        return _cries[v] ??= Reach(SoundBank.Make($"death cry {v}", 0.75f, () => SoundLevels.Master(RenderCry(v), SoundLevels.DeathCry)), 2.5f, 80f, AudioGroup.Voice);
+        return _cries[v] ??= Ducking(Reach(SoundBank.Make($"death cry {v}", 0.75f, () => SoundLevels.Master(RenderCry(v), SoundLevels.DeathCry)), 2.5f, 80f, AudioGroup.Voice));
     }
 
     public static AudioClip GrenadePin() => _pin ??= SoundBank.Make("grenade pin", 0.4f, () => SoundLevels.Master(RenderPin(), SoundLevels.GrenadePin));
@@ -89,7 +89,17 @@ public static class SfxRecipes
     public static AudioClip BombArm() => _arm ??= SoundBank.Make("bomb arm", 1.1f, () => SoundLevels.Master(RenderArm(), SoundLevels.BombArm));
     public static AudioClip BombBlast() => _blast ??= Blast(SoundBank.Make("bomb blast", 4.5f, () => SoundLevels.Master(RenderExplosion(4.5f, 1.6f, 5101), SoundLevels.BombBlast)));
 
-    static AudioClip Blast(AudioClip c) => Reach(c, 8f, 600f, null);
+    static AudioClip Blast(AudioClip c)
+    {
+        c.Ducks = true;
+        return Reach(c, 8f, 600f, null);
+    }
+
+    static AudioClip Ducking(AudioClip c)
+    {
+        c.Ducks = true;
+        return c;
+    }
 
     static AudioClip Reach(AudioClip c, float reference, float max, AudioGroup? group)
     {
@@ -390,7 +400,7 @@ public static class SfxRecipes
             float blast = body.Process(x) * 1.6f * Synth.Decay(t, 0.25f * size);
             float roll = 1f + 0.35f * MathF.Sin(MathF.Tau * 1.3f * t + 1.5f * MathF.Sin(MathF.Tau * 0.45f * t));
             float rumble = rumble2.Low(rumble1.Low(x)) * 14f * MathF.Min(1f, t / 0.05f) * Synth.Decay(t, 0.9f * size) * roll;
-            float s = sub.Sine(28f + 40f * Synth.Decay(t, 0.15f)) * 1.1f * Synth.Decay(t, 0.45f * size);
+            float s = sub.Sine(42f + 40f * Synth.Decay(t, 0.15f)) * 1.1f * Synth.Decay(t, 0.45f * size);
             // Debris pattering down for a while after the blast.
             float debris = 0f;
             if (t > 0.3f && n.Value() < 0.0025f * size) debris = n.Range(-1f, 1f);
@@ -398,6 +408,10 @@ public static class SfxRecipes
         }
         Synth.Normalize(buf, 1f);
         Synth.SoftClip(buf, 2.5f);
+        // Nothing a speaker cannot give back: below 30 Hz the power would only take the limiter's room.
+        var hp1 = Biquad.HighPass(45f);
+        var hp2 = Biquad.HighPass(45f);
+        for (int i = 0; i < buf.Length; i++) buf[i] = hp2.Process(hp1.Process(buf[i]));
         return Synth.Fade(buf, 0.0005f, seconds * 0.3f);
     }
 

@@ -81,11 +81,16 @@ public sealed class GameplayRules : INpcDeathRules, IPropRules, IPlayerRules, IW
         if (KeyStore.GetInt(MyGameConstants.godModeState, 0) == 1) body.Invulnerable = true;
     }
 
+    /// <summary>Hit points from which a single hit counts as heavy (cracks on the lens).</summary>
+    public const float HeavyHit = 25f;
+
     public void PlayerDamaged(PlayerBody body)
     {
         var g = G;
         if (g == null) return;
         g.bloodHitEffectManager();
+        // The lens cracks show only for a heavy hit; a graze leaves the view clear.
+        if (g.bulletsBrokenGlassEffect != null) g.bulletsBrokenGlassEffect.Intensity = body.LastHitAmount >= HeavyHit ? 1f : 0f;
         // No offer once the level is decided: the outcome already holds the screen.
         if (body.HitPoints >= 1f && body.HitPoints < 12f && !g.isInSurvivalMode && !g.level_complete_or_fail_event
             && GameSettings.ReviveOffers)

@@ -29,6 +29,7 @@ public static class GameplayPlaces
         Outskirts.Build(null);
         GroundTags.Dress(p.winterIsComing);
         GroundTags.Dress(p.destructiveCity);
+        Backdrop.Build(p.winterIsComing, p.destructiveCity);
         p.sun = new GameObject("Directional Light");
         p.sun.AddComponent<Light>(l => { l.Intensity = 1.1f; l.Color = new Color(1f, 0.97f, 0.9f); });
         p.sun.Transform.Rotation = Quat.Euler(-48f, 30f, 0f);

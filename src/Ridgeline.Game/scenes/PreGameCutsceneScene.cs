@@ -44,6 +44,7 @@ public static class PreGameCutsceneScene
         keep.Add(new Vector3(7, 0, -26));
         var winter = EnvironmentWinter.Build(null, keep, cityWall: true);
         Outskirts.Build(null);
+        Backdrop.Build(winter, null);
         var sun = new GameObject("Directional Light");
         sun.AddComponent<Light>(l => { l.Intensity = 0.9f; l.Color = new Color(1f, 0.86f, 0.72f); });
         sun.Transform.Rotation = Quat.Euler(-22f, 60f, 0f);

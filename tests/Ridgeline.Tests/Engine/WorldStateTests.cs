@@ -33,7 +33,6 @@ public class WorldStateTests
         ["NavMap.Dz"] = "a fixed table",
         ["QualitySettings.Names"] = "a fixed table",
         ["ScreenFilter.Rain"] = "a fixed pattern",
-        ["ScreenFilter.Splats"] = "a fixed pattern",
         ["ScreenFilter.CrackCentres"] = "a fixed pattern",
         ["ScreenFilter.CrackLines"] = "a fixed pattern",
         ["ScreenFilter.GlassLines"] = "a fixed pattern",
