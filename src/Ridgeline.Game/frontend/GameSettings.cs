@@ -3,7 +3,7 @@ using Ridgeline.Engine;
 namespace Ridgeline.Game;
 
 /// <summary>The desktop settings beyond the volumes and quality: mouse sensitivity, invert-Y, field of view and full screen.</summary>
-public static class GameSettings
+public static partial class GameSettings
 {
     public const string MouseSensitivityKey = "mouseSensitivity";
     public const string InvertYKey = "invertY";

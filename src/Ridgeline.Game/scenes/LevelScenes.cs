@@ -20,7 +20,9 @@ public static class LevelScenes
         CoreObjects.EnsureCore();
         var book = story ? LevelBook.Missions : LevelBook.Levels;
         int n = KeyStore.GetInt(MyGameConstants.currentLevel, 1);
-        var def = book[n];
+        var custom = GameStatics.Current?.customLevel;
+        bool isCustom = custom != null && custom.number == n && GameStatics.Current.customStory == story;
+        var def = isCustom ? custom : book[n];
         // Shots ring off the hills in the winter levels and off walls wherever the city stands.
         CombatSounds.Install(def?.environment == "winter" ? ShotSpace.Open : ShotSpace.Buildings);
         bool both = story || def?.environment == "both";
@@ -40,6 +42,7 @@ public static class LevelScenes
         g.directionalLight = places.sun;
         g.objectiveText = new string[book.Count];
         for (int i = 1; i <= book.Count; i++) g.objectiveText[i - 1] = book[i].objective;
+        if (isCustom) g.objectiveText[n - 1] = def.objective;
         g.secObjective = new[] { def?.secondaryObjective ?? "" };
 
         var parent = new GameObject("totalLevels_Parent");

@@ -16,7 +16,8 @@ public static class LevelSetPieces
 
     public static void Build(Gameplay_Script_Handler g, GameObject levelObject, LevelDef def, bool story)
     {
-        var d = SetPieces.For(story, def.number);
+        var gs = GameStatics.Current;
+        var d = gs?.customLevel == def ? gs.customSetPieces : SetPieces.For(story, def.number);
         if (d == null) return;
         var script = levelObject.GetComponent<Level_EventHandler>();
         var t = levelObject.Transform;

@@ -217,8 +217,10 @@ public static partial class MenuScene
         y -= 64f;
         var invert = Ui.Toggle(p, "InvertY", "INVERT MOUSE Y", 0f, 1f, new Vector2(40, y), new Vector2(330, 48), GameSettings.InvertY);
         invert.OnValueChanged.AddListener(v => GameSettings.InvertY = v);
-        var full = Ui.Toggle(p, "Fullscreen", "FULL SCREEN", 0f, 1f, new Vector2(420, y), new Vector2(320, 48), GameSettings.Fullscreen);
+        // The window as it is now: F11, Alt+Enter and the video page change the same state.
+        var full = Ui.Toggle(p, "Fullscreen", "FULL SCREEN", 0f, 1f, new Vector2(420, y), new Vector2(320, 48), Screen.FullScreen);
         full.OnValueChanged.AddListener(v => GameSettings.Fullscreen = v);
+        full.GameObject.AddComponent<ToggleMirror>(t => { t.Toggle = full; t.State = () => Screen.FullScreen; });
 
         y -= 64f;
         DifficultyRow(p, x, y);
@@ -229,8 +231,11 @@ public static partial class MenuScene
         revive.OnValueChanged.AddListener(v => GameSettings.ReviveOffers = v);
 
         var controls = ControlsPage.Build(DialogOrder + 5);
-        Ui.Button(p, "ControlsButton", "CONTROLS", 0.5f, 0f, new Vector2(-140, 28), new Vector2(240, 66), () => { SoundManager_Script.Click(); controls.Show(true); }, Palette.Olive);
-        Ui.Button(p, "CloseButton", "DONE", 0.5f, 0f, new Vector2(140, 28), new Vector2(240, 66), () => m.settingsDialoug(false), Palette.Accent)
+        var video = VideoPage.Build(DialogOrder + 5);
+        video.SetQuality = level => m.changeQuality_Settings(level + 1);
+        Ui.Button(p, "ControlsButton", "CONTROLS", 0.5f, 0f, new Vector2(-240, 28), new Vector2(220, 66), () => { SoundManager_Script.Click(); controls.Show(true); }, Palette.Olive);
+        Ui.Button(p, "VideoButton", "VIDEO", 0.5f, 0f, new Vector2(0, 28), new Vector2(220, 66), () => { SoundManager_Script.Click(); video.Show(true); }, Palette.Olive);
+        Ui.Button(p, "CloseButton", "DONE", 0.5f, 0f, new Vector2(240, 28), new Vector2(220, 66), () => m.settingsDialoug(false), Palette.Accent)
             .GetComponentInChildren<Text>().Color = Palette.Charcoal;
         root.GetComponent<Modal>().OnBack = () => m.settingsDialoug(false);
         m.settings_Dialoug = root;

@@ -64,11 +64,18 @@ public static class RangeScene
         // The levels' HUD, so what a player learns here reads the same in every level.
         var hud = LevelHud.Build(rig, rig.Body.Transform);
         var help = HelpScreen.Build();
-        var title = Ui.Label(hud.Canvas.Transform, "Title", "FIRING RANGE  -  F1 for controls", 0.5f, 1f, new Vector2(0, -24), new Vector2(600, 28), 18f, Text.Align.Center, Palette.TextDim);
+        var title = Ui.Label(hud.Canvas.Transform, "Title", RangeTitle(World.Current.Bindings), 0.5f, 1f, new Vector2(0, -24), new Vector2(600, 28), 18f, Text.Align.Center, Palette.TextDim);
         title.Outline = true;
 
         var pause = ScenePause.Build(hud.Canvas);
         new GameObject("Range Director").AddComponent<RangeDirector>(d => { d.Rig = rig; d.Pause = pause; d.Help = help; });
+    }
+
+    /// <summary>The range's title, naming the Help binding in force (none bound: no hint).</summary>
+    public static string RangeTitle(BindingTable table)
+    {
+        var key = HelpScreen.HelpInput(table);
+        return key == null ? "FIRING RANGE" : "FIRING RANGE  -  " + key + " for controls";
     }
 
     static void Yard(Transform world)

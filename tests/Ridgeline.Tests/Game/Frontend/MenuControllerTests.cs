@@ -118,9 +118,9 @@ public class MenuControllerTests
     }
 
     [Theory]
-    [InlineData(1, 0, 0, 0, true, false, false, QualitySettings.ShadowQuality.Off)]
-    [InlineData(2, 1, 0, 0, false, true, false, QualitySettings.ShadowQuality.CharactersAndProps)]
-    [InlineData(3, 2, 0, 1, false, false, true, QualitySettings.ShadowQuality.Everything)]
+    [InlineData(1, 0, 1, 0, true, false, false, QualitySettings.ShadowQuality.Off)]
+    [InlineData(2, 1, 1, 0, false, true, false, QualitySettings.ShadowQuality.CharactersAndProps)]
+    [InlineData(3, 2, 1, 1, false, false, true, QualitySettings.ShadowQuality.Everything)]
     public void Quality_presets(int arg, int hostLevel, int vsync, int aa, bool lowOn, bool mediumOn, bool highOn, QualitySettings.ShadowQuality shadows)
     {
         var f = new MenuFixture();
