@@ -10,7 +10,7 @@ public static class Screen
     internal sealed class Surface
     {
         public int Width = 1280, Height = 720;
-        public bool FullScreen, Focused = true;
+        public bool FullScreen, Focused = true, Minimized;
     }
 
     [ThreadStatic] static Surface? _detached;
@@ -22,4 +22,8 @@ public static class Screen
     public static bool FullScreen { get => S.FullScreen; set => S.FullScreen = value; }
     /// <summary>Whether the window has the keyboard focus (always true headless).</summary>
     public static bool Focused { get => S.Focused; set => S.Focused = value; }
+    /// <summary>Whether the window is minimised (never headless). A window can keep the focus while minimised.</summary>
+    public static bool Minimized { get => S.Minimized; set => S.Minimized = value; }
+    /// <summary>The player cannot see the window: it lost the focus or was minimised.</summary>
+    public static bool Away => !Focused || Minimized;
 }

@@ -31,6 +31,10 @@ public interface IKeyStoreBackend
     bool Save(IReadOnlyDictionary<string, KeyValue> values);
     /// <summary>False when saving is off (another copy owns the saves, or the folder cannot be written).</summary>
     bool CanSave { get; }
+    /// <summary>Why progress is not being kept just now, in a player's words ("the disk is full"); null while it is.</summary>
+    string? Problem { get; }
+    /// <summary>Writes at once, even while waiting out an earlier failure (the game is quitting).</summary>
+    bool Flush(IReadOnlyDictionary<string, KeyValue> values) => Save(values);
     void Close();
 }
 
@@ -58,12 +62,21 @@ public static class KeyStore
                 foreach (var kv in backend.Load()) Values[kv.Key] = kv.Value;
         }
 
+        // A change stays unsaved until a write succeeds, so a disk that fills and is freed gets the changes made meanwhile.
         internal void SaveIfDirty()
         {
-            if (!Dirty) return;
+            if (!Dirty || Backend == null) return;
+            if (!Backend.Save(Values)) return;
             Dirty = false;
-            if (Backend == null || !Backend.CanSave) return;
-            if (Backend.Save(Values)) SaveCount++;
+            SaveCount++;
+        }
+
+        internal void Flush()
+        {
+            if (!Dirty || Backend == null) return;
+            if (!Backend.Flush(Values)) return;
+            Dirty = false;
+            SaveCount++;
         }
 
         internal void Close()
@@ -81,6 +94,8 @@ public static class KeyStore
     public static bool IsDirty => S.Dirty;
     public static int SaveCount => S.SaveCount;
     public static bool CanSave => S.Backend?.CanSave ?? false;
+    /// <summary>Why progress is not being kept just now, in a player's words; null while it is (and in tests without a backend).</summary>
+    public static string? SavingProblem => S.Backend?.Problem;
     public static IReadOnlyDictionary<string, KeyValue> All => S.Values;
 
     /// <summary>Closes the running World's backend: its keys stay readable in memory and are no longer saved.</summary>
@@ -125,6 +140,12 @@ public static class KeyStore
         s.Dirty = true;
     }
 
-    /// <summary>Saves now when something changed since the last save (the World calls this at every frame end).</summary>
+    /// <summary>
+    /// Saves now when something changed since the last save (the World calls this at every frame end). A change stays
+    /// unsaved until a write succeeds, so a disk that fills and is freed gets the changes made meanwhile.
+    /// </summary>
     public static void SaveIfDirty() => S.SaveIfDirty();
+
+    /// <summary>Writes what is unsaved at once (on quit), without waiting out an earlier failure.</summary>
+    public static void Flush() => S.Flush();
 }

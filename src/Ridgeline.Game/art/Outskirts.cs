@@ -11,10 +11,12 @@ namespace Ridgeline.Game;
 /// </summary>
 public static class Outskirts
 {
-    const float Tile = 60f, Reach = 430f;
+    const float Tile = 60f, Reach = 600f;
     const int Cells = 6;
-    // The ground of both places: x from -130 to 130, z from the city's south edge to the hills' north edge.
-    const float X0 = -130f, X1 = 130f, Z0 = EnvironmentLayout.CitySouth - 2f, Z1 = EnvironmentLayout.WinterHalf + 2f;
+    // The ground of both places and their reaches: x from -130 to 130, z from the city's far south to the hills' north edge.
+    const float X0 = -130f, X1 = 130f, Z0 = EnvironmentLayout.CityFarSouth - 2f, Z1 = EnvironmentLayout.WinterNorth + 2f;
+    /// <summary>How far the land runs from the middle of the map along each axis.</summary>
+    public const float MiddleZ = (Z0 + Z1) / 2f, Extent = Reach;
 
     sealed record Land(Mesh[] Tiles, Vector3[] At);
     static Land _land;

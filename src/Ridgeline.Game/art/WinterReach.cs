@@ -114,27 +114,19 @@ public static class WinterReach
         var solids = new List<(Vector3, Vector3)>();
         foreach (var (x0, x1, z0, z1, h) in Ridges)
         {
-            var c = new Vector3((x0 + x1) / 2f, h / 2f, (z0 + z1) / 2f);
-            var s = new Vector3(x1 - x0, h, z1 - z0);
-            b.Box(c, s, h > 10f ? RockDark : Rock, 0, Palette.Snow);
-            solids.Add((c, s));
+            solids.Add((new Vector3((x0 + x1) / 2f, h / 2f, (z0 + z1) / 2f), new Vector3(x1 - x0, h, z1 - z0)));
+            RockMass(b, x0, x1, z0, z1, h, x1 <= 0);
         }
-        // Broken rock along each crest and the face over the road, so the ridges read as rock, not walls.
+        // Broken rock along each crest, so the skyline of the ridges is ragged.
         var dice = new LayoutDice(47);
         foreach (var (x0, x1, z0, z1, h) in Ridges)
-        {
             for (float z = z0 + 2f; z < z1 - 1f; z += 3.5f)
                 for (int k = 0; k < 3; k++)
                 {
                     float x = dice.Range(x0 + 1.5f, x1 - 1.5f), th = dice.Range(1f, 4.5f);
-                    b.Box(new Vector3(x, h + th / 2f - 0.3f, z + dice.Range(-1f, 1f)), new Vector3(dice.Range(2f, 4.5f), th, dice.Range(2f, 3.5f)),
+                    b.Box(new Vector3(x, h * 0.85f + th / 2f - 1.2f, z + dice.Range(-1f, 1f)), new Vector3(dice.Range(2f, 4.5f), th, dice.Range(2f, 3.5f)),
                         Rock * dice.Range(0.8f, 1.05f), dice.Range(0f, 90f), Palette.Snow);
                 }
-            // Ledges of strata on the face towards the pass road, inside the solid's footprint.
-            float face = x1 <= 0 ? x1 - 0.6f : x0 + 0.6f;
-            for (float y = 1.5f; y < h - 0.5f; y += 2.2f)
-                b.Box(new Vector3(face, y, (z0 + z1) / 2f), new Vector3(1.2f, 0.35f, z1 - z0 - 1f), RockDark * dice.Range(0.9f, 1.1f), 0, Palette.Snow);
-        }
         var (sx0, sx1, sz0, sz1, top) = Shelf;
         var sc = new Vector3((sx0 + sx1) / 2f, top / 2f, (sz0 + sz1) / 2f);
         var ss = new Vector3(sx1 - sx0, top, sz1 - sz0);
@@ -142,6 +134,54 @@ public static class WinterReach
         solids.Add((sc, ss));
         var go = EnvironmentKit.Piece(t, "PassRidges", b.ToMesh("PassRidges"), Vector3.Zero);
         foreach (var (c, s) in solids) EnvironmentKit.Solid(go, c, s);
+    }
+
+    /// <summary>
+    /// A ridge of rock over a box's footprint: a faceted crest that slopes down on its far sides and breaks off in a
+    /// steep, stepped face towards the pass road, snow on its flatter facets, skirts down to the ground all round.
+    /// </summary>
+    static void RockMass(MeshBuilder b, float x0, float x1, float z0, float z1, float h, bool roadOnEast)
+    {
+        const float Step = 2f;
+        int nx = Math.Max(2, (int)MathF.Ceiling((x1 - x0) / Step)), nz = Math.Max(2, (int)MathF.Ceiling((z1 - z0) / Step));
+        float H(int i, int k)
+        {
+            float x = x0 + (x1 - x0) * i / nx, z = z0 + (z1 - z0) * k / nz;
+            // Distance from the road face (stays steep) and from the far sides (slope off).
+            float fromRoad = roadOnEast ? x1 - x : x - x0;
+            float fromFar = MathF.Min(roadOnEast ? x - x0 : x1 - x, MathF.Min(z - z0, z1 - z));
+            float slope = Mathf.Clamp01(fromFar / 7f);
+            float crest = 0.45f + 0.55f * Mathf.SmoothStep(0f, 1f, slope);
+            float noise = 0.9f * MathF.Sin(x * 0.9f + z * 0.37f) + 0.7f * MathF.Sin(z * 1.3f - x * 0.5f) + 0.5f * MathF.Sin((x + z) * 2.1f);
+            float steps = fromRoad < 1.5f ? -0.8f * MathF.Abs(MathF.Sin(z * 0.6f)) : 0f;
+            return MathF.Max(0.6f, h * crest + noise * (0.3f + 0.7f * slope) + steps);
+        }
+        Vector3 P(int i, int k) => new(x0 + (x1 - x0) * i / nx, H(i, k), z0 + (z1 - z0) * k / nz);
+        Color Shade(Vector3 a, Vector3 c, Vector3 d)
+        {
+            var n = Vector3.Normalize(Vector3.Cross(c - a, d - a));
+            float up = MathF.Abs(n.Y);
+            float grain = 0.92f + 0.08f * MathF.Sin(a.X * 3.1f + a.Z * 1.7f);
+            return up > 0.82f ? Palette.Snow * (0.96f + 0.04f * grain) : up > 0.6f ? Color.Lerp(Rock, Palette.Snow, (up - 0.6f) / 0.22f) * grain : (up < 0.35f ? RockDark : Rock) * grain;
+        }
+        void Tri(Vector3 a, Vector3 c, Vector3 d) => b.Triangle(a, c, d, Shade(a, c, d));
+        for (int i = 0; i < nx; i++)
+            for (int k = 0; k < nz; k++)
+            {
+                Vector3 p00 = P(i, k), p10 = P(i + 1, k), p01 = P(i, k + 1), p11 = P(i + 1, k + 1);
+                Tri(p00, p01, p10);
+                Tri(p10, p01, p11);
+            }
+        // Skirts: the rock face from the crest's edge down into the snow.
+        var rockFace = RockDark * 1.05f;
+        void Skirt(Vector3 a, Vector3 c)
+        {
+            var a0 = new Vector3(a.X, -0.2f, a.Z); var c0 = new Vector3(c.X, -0.2f, c.Z);
+            b.Triangle(a0, c0, c, rockFace);
+            b.Triangle(a0, c, a, rockFace);
+        }
+        for (int i = 0; i < nx; i++) { Skirt(P(i + 1, 0), P(i, 0)); Skirt(P(i, nz), P(i + 1, nz)); }
+        for (int k = 0; k < nz; k++) { Skirt(P(0, k), P(0, k + 1)); Skirt(P(nx, k + 1), P(nx, k)); }
     }
 
     /// <summary>True inside one of the places of the reach that grow no trees.</summary>
@@ -167,6 +207,7 @@ public static class WinterReach
             if (Open(p) || !EnvironmentKit.Clear(p, keepClear, 7f)) continue;
             var tree = EnvironmentKit.Piece(t, "NorthPine" + placed, EnvironmentWinter.TreeMeshShared(placed % 3), p, dice.Range(0f, 360f));
             EnvironmentKit.Solid(tree, new Vector3(0, 2f, 0), new Vector3(0.7f, 4f, 0.7f));
+            tree.AddComponent<Foliage>(f => f.Scale = EnvironmentWinter.TreeScales[placed % 3]);
             placed++;
         }
     }

@@ -101,6 +101,7 @@ public static class WeaponSounds
     {
         c.ReferenceDistance = ShotReference;
         c.MaxDistance = ShotReach;
+        c.Ducks = true;
         return c;
     }
 
@@ -112,6 +113,9 @@ public static class WeaponSounds
         var n = new Noise(seed);
         var crack = Biquad.BandPass(p.CrackHz, p.CrackQ);
         var air = Biquad.HighPass(MathF.Min(p.CrackHz * 2.2f, 12000f));
+        // The snap: the first couple of milliseconds, the bullet's shock and the muzzle's blast, bright and wide-band.
+        var snap = Biquad.HighPass(2000f);
+        var snap2 = Biquad.BandPass(MathF.Min(p.CrackHz * 1.6f + 1500f, 7000f), 0.9f);
         var tail = new OnePole(p.TailHz);
         var tail2 = new OnePole(p.TailHz * 1.3f);
         var thump = new Osc(0f);
@@ -119,13 +123,16 @@ public static class WeaponSounds
         {
             float t = i / (float)Synth.Rate;
             float x = n.Next();
-            float c = (crack.Process(x) * 2.2f + air.Process(x) * p.Air) * Synth.Decay(t, p.CrackTau);
+            float c = (crack.Process(x) * (2.2f + 2f * p.CrackQ) + air.Process(x) * p.Air) * Synth.Decay(t, p.CrackTau);
+            float sn = (snap.Process(x) * 2.5f + snap2.Process(x) * 4f) * (0.6f + p.Air) * Synth.Decay(t, 0.0025f);
             float f = p.ThumpTo + (p.ThumpFrom - p.ThumpTo) * Synth.Decay(t, 0.02f);
-            float th = thump.Sine(f) * p.ThumpLevel * Synth.Decay(t, p.ThumpTau);
+            // The body blooms over a few milliseconds behind the snap, as the gas leaves the muzzle.
+            float swell = 1f - Synth.Decay(t, 0.005f);
+            float th = thump.Sine(f) * p.ThumpLevel * swell * Synth.Decay(t, p.ThumpTau);
             // The tail blooms a moment after the crack, as the air answers.
             float bloom = MathF.Min(1f, t / 0.008f);
             float tl = tail2.Low(tail.Low(x)) * 5f * p.TailLevel * bloom * Synth.Decay(t, p.TailTau);
-            dry[i] = c + th + tl;
+            dry[i] = sn + c + th + tl;
         }
         // The action cycling: a short metallic clack just after the shot (automatics only).
         if (p.ActionHz > 0f) Synth.Add(dry, Clack(p.ActionHz, seed + 7), Synth.Len(0.012f), 0.35f);
@@ -147,12 +154,12 @@ public static class WeaponSounds
         var rnd = new Noise(seed + 99);
         if (space == ShotSpace.Open)
         {
-            Synth.Add(buf, dull, Synth.Len(rnd.Range(0.3f, 0.42f)), 0.5f);
-            Synth.Add(buf, dull, Synth.Len(rnd.Range(0.55f, 0.7f)), 0.22f);
+            Synth.Add(buf, dull, Synth.Len(rnd.Range(0.3f, 0.42f)), 0.56f);
+            Synth.Add(buf, dull, Synth.Len(rnd.Range(0.55f, 0.7f)), 0.26f);
             return;
         }
         ReadOnlySpan<float> at = stackalloc float[] { 0.017f, 0.029f, 0.043f, 0.061f, 0.09f, 0.135f, 0.18f };
-        ReadOnlySpan<float> gain = stackalloc float[] { 0.6f, 0.5f, 0.42f, 0.34f, 0.34f, 0.24f, 0.16f };
+        ReadOnlySpan<float> gain = stackalloc float[] { 0.66f, 0.55f, 0.46f, 0.37f, 0.36f, 0.25f, 0.16f };
         for (int k = 0; k < at.Length; k++) Synth.Add(buf, dull, Synth.Len(at[k] * rnd.Range(0.9f, 1.1f)), gain[k] * (k % 2 == 0 ? 1f : -1f));
     }
 

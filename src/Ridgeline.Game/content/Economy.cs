@@ -31,6 +31,7 @@ public sealed class Economy
         for (int i = 0; i < stands.Length; i++) e.costOfProduct[i] = stands[i].Price;
         upgrades.CopyTo(e.costOfProduct, stands.Length);
         if (e.totalRewardsPerLevel.Length < 10) throw r.Error("totalRewardsPerLevel", "needs one reward per level and mission number");
+        r.RefuseUnknown();
         return e;
     }
 }

@@ -32,6 +32,7 @@ public sealed class FrontendConfig
             aboutUs = r.String("aboutUs"),
         };
         if (Array.IndexOf(Brands, c.brand) < 0) throw r.Error("brand", $"'{c.brand}' is not one of {string.Join(", ", Brands)}");
+        r.RefuseUnknown();
         return c;
     }
 

@@ -3,7 +3,7 @@ using Ridgeline.Engine;
 namespace Ridgeline.Game;
 
 /// <summary>The desktop settings beyond the volumes and quality: mouse sensitivity, invert-Y, field of view and full screen.</summary>
-public static class GameSettings
+public static partial class GameSettings
 {
     public const string MouseSensitivityKey = "mouseSensitivity";
     public const string InvertYKey = "invertY";
@@ -69,6 +69,8 @@ public static class GameSettings
         if (hud == null) return;
         hud.ReferenceWidth = 1280f / HudScale;
         hud.ReferenceHeight = 720f / HudScale;
+        // A size chosen mid-level (the pause panel's settings) takes at once.
+        if (hud.GetComponent<HudScaleFollower>() == null) hud.GameObject.AddComponent<HudScaleFollower>(f => f.Hud = hud);
     }
 
     public const string AutoReloadKey = "autoReload";
@@ -78,6 +80,47 @@ public static class GameSettings
     {
         get => Switch(AutoReloadKey, true);
         set => SetSwitch(AutoReloadKey, value);
+    }
+
+    public const string ReviveOffersKey = "reviveOffers";
+
+    /// <summary>A player who drops low is offered the revive video (on by default); off, the fall counts.</summary>
+    public static bool ReviveOffers
+    {
+        get => Switch(ReviveOffersKey, true);
+        set => SetSwitch(ReviveOffersKey, value);
+    }
+
+    public const string CrouchToggleKey = "crouchToggle", ProneToggleKey = "proneToggle", SprintModeKey = "sprintMode";
+
+    /// <summary>Crouch as a toggle (one press down, the next up); held by default.</summary>
+    public static bool CrouchToggle
+    {
+        get => Switch(CrouchToggleKey, false);
+        set => SetSwitch(CrouchToggleKey, value);
+    }
+
+    /// <summary>Lie prone as a toggle; held by default.</summary>
+    public static bool ProneToggle
+    {
+        get => Switch(ProneToggleKey, false);
+        set => SetSwitch(ProneToggleKey, value);
+    }
+
+    /// <summary>How sprint is asked for: a full push (the default), the sprint key held, or the sprint key toggling it.</summary>
+    public static Kit.SprintMode Sprint
+    {
+        get => (Kit.SprintMode)Math.Clamp(KeyStore.GetInt(SprintModeKey, 0), 0, 2);
+        set => KeyStore.SetInt(SprintModeKey, (int)value);
+    }
+
+    /// <summary>Hands the stance and sprint settings to a player's input record.</summary>
+    public static void ApplyStances(Kit.InputControl input)
+    {
+        if (input == null) return;
+        input.crouchToggles = CrouchToggle;
+        input.proneToggles = ProneToggle;
+        input.sprintMode = Sprint;
     }
 
     public static float PadLookSensitivity

@@ -140,8 +140,11 @@ public class Menus_Script_Handler : Behaviour
         if (KeyStore.GetInt(MyGameConstants.isFirstTime, 0) == 0)
         {
             KeyStore.SetInt(MyGameConstants.isFirstTime, 1);
-            if (Wallet.Exists()) Wallet.setTotalCoins(100);
+            // The first-run grant is for a first run: a wallet that was read from the saves (the flag alone was lost
+            // or damaged) is the player's progress and stays as it is.
+            if (Wallet.Exists() && !KeyStore.HasKey(MyStoreHandler.TotalCoinsKey)) Wallet.setTotalCoins(100);
         }
+        if (Wallet.Exists()) WeaponSelection_Handler.OwnFreeWeapons(Wallet);
         updateCoins();
     }
 
@@ -238,13 +241,13 @@ public class Menus_Script_Handler : Behaviour
     /// <summary>The preset index of the last quality button pressed (on the six-step ladder 0-5), or -1.</summary>
     public int qualityPresetIndex = -1;
 
-    // The presets are numbered on a six-step ladder; the host has three, so two steps share one.
+    // The presets are numbered on a six-step ladder; the host has three, so two steps share one. V-sync is the
+    // player's own switch on the video page, so a quality button leaves it as it is. The choice is kept.
     void ApplyQuality(int presetIndex, int antiAliasing)
     {
         qualityPresetIndex = presetIndex;
-        QualitySettings.SetQualityLevel(presetIndex / 2);
-        QualitySettings.VSyncCount = 0;
-        QualitySettings.AntiAliasing = antiAliasing;
+        GameSettings.SetQuality(presetIndex / 2);
+        GameSettings.SetAntiAliasing(antiAliasing);
     }
 
     void SetQualitySprites(Sprite low, Sprite medium, Sprite high)

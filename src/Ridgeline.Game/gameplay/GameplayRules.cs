@@ -81,16 +81,28 @@ public sealed class GameplayRules : INpcDeathRules, IPropRules, IPlayerRules, IW
         if (KeyStore.GetInt(MyGameConstants.godModeState, 0) == 1) body.Invulnerable = true;
     }
 
+    /// <summary>Hit points from which a single hit counts as heavy (cracks on the lens).</summary>
+    public const float HeavyHit = 25f;
+
     public void PlayerDamaged(PlayerBody body)
     {
         var g = G;
         if (g == null) return;
         g.bloodHitEffectManager();
-        if (body.HitPoints >= 1f && body.HitPoints < 12f && !g.isInSurvivalMode)
+        // The lens cracks show only for a heavy hit; a graze leaves the view clear.
+        if (g.bulletsBrokenGlassEffect != null) g.bulletsBrokenGlassEffect.Intensity = body.LastHitAmount >= HeavyHit ? 1f : 0f;
+        // No offer once the level is decided: the outcome already holds the screen.
+        if (body.HitPoints >= 1f && body.HitPoints < 12f && !g.isInSurvivalMode && !g.level_complete_or_fail_event
+            && GameSettings.ReviveOffers)
         {
+            GameplayDialogs.ClosePanels(g);
             Device.Vibrate();
             var script = Level_EventHandler.level_Handler_Script;
-            if (script.Exists()) script.fpsPlayer?.SetActive(false);
+            if (script.Exists() && script.fpsPlayer.Exists())
+            {
+                GameplayPlaces.LookAtFallen(script.fpsPlayer.Transform);
+                script.fpsPlayer.SetActive(false);
+            }
             g.RevivePlayerDialog?.SetActive(true);
             Time.TimeScale = 1e-07f;
         }
@@ -115,7 +127,7 @@ public sealed class GameplayRules : INpcDeathRules, IPropRules, IPlayerRules, IW
 
     public void PausePressed(PlayerBody body) => G?.pause_game_play();
 
-    public void MainMenuPressed(PlayerBody body) => G?.home();
+    public void MainMenuPressed(PlayerBody body) => LeaveConfirm.Current?.Ask(G, LeaveConfirm.Leave.Home);
 
     // ---- weapons ------------------------------------------------------------------------------
 

@@ -48,6 +48,9 @@ public class Gameplay_Script_Handler : Behaviour
     public GameObject RevivePlayerDialog;
     public Button DoubleCash;
     public GameObject Animation_Cash;
+    /// <summary>The run's figures for the outcome panels; <see cref="levelReward"/> is what the completion paid.</summary>
+    public RunRecord run;
+    public int levelReward;
 
     /// <summary>Read N from "Selected_level" at wake (the menu's road); survival keeps its configured N.</summary>
     public bool readSelectedLevel = true;
@@ -67,6 +70,7 @@ public class Gameplay_Script_Handler : Behaviour
     public override void Awake()
     {
         gsh = this;
+        run = GetComponent<RunRecord>() ?? GameObject.AddComponent<RunRecord>();
         if (readSelectedLevel && !isInSurvivalMode) selectedLevel_Prefs = KeyStore.GetInt(MyGameConstants.currentLevel, 1);
         GameplayRules.Install();
         SetManagerListener(true);
@@ -122,7 +126,7 @@ public class Gameplay_Script_Handler : Behaviour
         loadingScreenObject?.SetActive(true);
         yield return Wait.Seconds(2f);
         loadingScreenObject?.SetActive(false);
-        if (isInSurvivalMode) yield break;
+        if (isInSurvivalMode) { run?.Begin(); yield break; }
         var script = LevelScript;
         if (script == null) yield break; // a saved number with no level object: nothing to play
         if (!script.containsCutScene) initializeObjective_Text();
@@ -173,6 +177,7 @@ public class Gameplay_Script_Handler : Behaviour
         SoundManager_Script.Click();
         objective_dailoug?.SetActive(false);
         show_all_game_play_buttons();
+        run?.Begin();
         StartRoutine(enableEnemies(), "enableEnemies");
     }
 
@@ -289,6 +294,9 @@ public class Gameplay_Script_Handler : Behaviour
 
     public void pause_game_play()
     {
+        // A question on screen is answered first; supplies, help and the debug menu give way to the pause.
+        if (GameplayDialogs.Held(this)) return;
+        GameplayDialogs.ClosePanels(this, pause: false);
         var sm = Sound;
         if (sm != null)
         {
@@ -357,7 +365,7 @@ public class Gameplay_Script_Handler : Behaviour
         // Start (or P) closes the pause panel it opened; the player's record does not see presses while it is up.
         else if (pause_dailoug.Exists() && pause_dailoug.ActiveSelf && TouchInput.GetButtonDown("Pause")) resume_game_play();
         // A level left for another window pauses, so nothing happens to the player unseen.
-        bool focus = Screen.Focused;
+        bool focus = !Screen.Away;
         if (!focus && _hadFocus && !level_complete_or_fail_event && pause_dailoug.Exists() && !pause_dailoug.ActiveSelf) pause_game_play();
         _hadFocus = focus;
         if (level_complete_test) { level_complete_test = false; level_complete_dailoug(); }
@@ -400,6 +408,15 @@ public class Gameplay_Script_Handler : Behaviour
         if (level_complete_or_fail_event) return;
         level_complete_or_fail_event = true;
         Time.TimeScale = 1f;
+        if (run != null)
+        {
+            run.End();
+            if (!isInSurvivalMode)
+            {
+                run.FirstWin = !PersonalBests.TryTime(isInStoryMode, selectedLevel_Prefs, out _);
+                (run.NewBestTime, run.NewFewestRevives) = PersonalBests.Record(isInStoryMode, selectedLevel_Prefs, run.Seconds, run.Revives);
+            }
+        }
         int s = KeyStore.GetInt(MyGameConstants.currentLevel, 1);
         if (isInStoryMode)
         {
@@ -415,7 +432,7 @@ public class Gameplay_Script_Handler : Behaviour
             sm.levelFail_Or_CompleteSound(sm.levelComplete);
         }
         hide_all_game_play_buttons();
-        ClosePauseForOutcome();
+        GameplayDialogs.ClearForOutcome(this);
         if (KeyStore.GetInt(MyGameConstants.currentLevel, 1) == 3 && KeyStore.GetInt("rateDialoug_show") != 1)
         {
             KeyStore.SetInt("rateDialoug_show", 1);
@@ -428,6 +445,7 @@ public class Gameplay_Script_Handler : Behaviour
             int i = selectedLevel_Prefs - 1;
             // A number past the reward table pays nothing rather than stopping the completion halfway.
             int r = wallet.totalRewardsPerLevel != null && i >= 0 && i < wallet.totalRewardsPerLevel.Length ? wallet.assignCoinsPerLevel(i) : 0;
+            levelReward = r;
             // A huge wallet stays at the largest total rather than wrapping round to a debt.
             coinPerLevel = Mathf.AddClamped(c, r);
             wallet.setTotalCoins(coinPerLevel);
@@ -444,6 +462,7 @@ public class Gameplay_Script_Handler : Behaviour
     {
         if (level_complete_or_fail_event) return;
         level_complete_or_fail_event = true;
+        run?.End();
         var sm = Sound;
         if (sm != null)
         {
@@ -452,7 +471,7 @@ public class Gameplay_Script_Handler : Behaviour
             sm.levelFail_Or_CompleteSound(sm.levelFail);
         }
         hide_all_game_play_buttons();
-        ClosePauseForOutcome();
+        GameplayDialogs.ClearForOutcome(this);
         Device.Vibrate();
         Time.TimeScale = 1f;
         level_fail?.SetActive(true);
@@ -461,14 +480,6 @@ public class Gameplay_Script_Handler : Behaviour
         if (selectedLevel_Prefs >= 0 && selectedLevel_Prefs < totalLevels.Length && totalLevels[selectedLevel_Prefs].Exists())
             totalLevels[selectedLevel_Prefs].SetActive(false);
         DisableListener();
-    }
-
-    // An outcome arriving while paused takes the screen: the pause panel closes first, so one dialog shows.
-    void ClosePauseForOutcome()
-    {
-        if (!pause_dailoug.Exists() || !pause_dailoug.ActiveSelf) return;
-        pause_dailoug.SetActive(false);
-        AudioListener.Volume = 1f;
     }
 
     static void DisableListener() => SetManagerListener(false);
@@ -560,6 +571,7 @@ public class Gameplay_Script_Handler : Behaviour
         script.fpsPlayer.SetActive(true);
         var body = PlayerSide.Body(script.fpsPlayer);
         if (body == null) return;
+        run?.Revived();
         body.HitPoints = body.MaximumHitPoints;
         // A hit of nothing: what the game attaches to every hit runs once more (the splatter; no second offer at full health).
         GameplayRules.Instance.PlayerDamaged(body);

@@ -14,6 +14,8 @@ public sealed class HostOptions
     public bool Fullscreen { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
+    /// <summary>The command line named the window size (it wins over the video settings' for this run).</summary>
+    public bool ResolutionGiven { get; set; }
     public bool Headless { get; set; }
     /// <summary>Frames to run before exiting; 0 = until the window closes.</summary>
     public int Frames { get; set; }
@@ -53,4 +55,11 @@ public sealed class HostOptions
     public string Record { get; set; }
     /// <summary>Absolute path of a replay to play back, or null.</summary>
     public string Replay { get; set; }
+    /// <summary>The difficulty setting to play at and save (0 easy, 1 normal, 2 hard), when given.</summary>
+    public int Difficulty { get; set; } = Ridgeline.Game.Difficulty.Normal;
+    public bool DifficultyGiven { get; set; }
+    /// <summary>With <see cref="Bot"/>: the bot refuses every revive offer, so a drop to low health loses the level.</summary>
+    public bool NoRevive { get; set; }
+    /// <summary>With <see cref="Bot"/>: how well the bot aims and reacts.</summary>
+    public BotSkill Skill { get; set; } = BotSkill.Average;
 }

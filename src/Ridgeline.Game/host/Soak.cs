@@ -178,12 +178,14 @@ public static class Soak
             Collect();
             if (_leaving)
             {
-                if (Press("Home")) { _leaving = false; return true; }
+                // The pause panel's Home asks first; the outcome dialogs' Home leaves at once.
+                if (Press("Leave")) { _leaving = false; return true; }
+                if (Press("Home")) { _leaving = LeaveConfirm.Current?.Asking == true; return true; }
                 if (Time.TimeScale > 0.5f) GameOperations.PauseRun();
                 return false;
             }
             return Press("OK") || Press("SkipButton") || Press("NotNow") || Press("NoThanks") || Press("Resume")
-                   || Press(after) || Press("Home");
+                   || Press("Leave") || Press(after) || Press("Home");
         }
 
         bool Press(string name)

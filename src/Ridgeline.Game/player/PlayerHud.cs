@@ -21,7 +21,9 @@ public class PlayerHud : Behaviour, IScreenOverlay
 
     int _mag = int.MinValue, _reserve = int.MinValue, _grenades = int.MinValue, _health = int.MinValue, _grenadeLine = int.MinValue;
     WeaponUnit _shownUnit;
-    static readonly Color Cross = new(1f, 1f, 1f, 0.85f), CrossShade = new(0f, 0f, 0f, 0.45f);
+    // White with a dark rim a pixel and a half wide all round: on snow the rim shows it, on rock and night the white.
+    public static readonly Color Cross = new(1f, 1f, 1f, 0.9f), CrossShade = new(0f, 0f, 0f, 0.8f);
+    public const float CrossWidth = 2.5f, CrossRim = 1.5f;
     static readonly Color HitColor = new(1f, 0.35f, 0.25f, 1f);
 
     public bool Visible => Root == null || Root.ActiveSelf;
@@ -79,6 +81,36 @@ public class PlayerHud : Behaviour, IScreenOverlay
         }
     }
 
+    /// <summary>
+    /// A soft red glow on the edge of the view the hit came from (both sides when it has no direction), stronger for
+    /// a heavier hit; it fades over about half a second and keeps off the middle of the view.
+    /// </summary>
+    void DrawHurt(IDraw2D d, float hurt)
+    {
+        float w = d.Width, h = d.Height;
+        float heavy = Mathf.Clamp01(Rig.Body.LastHitAmount / 30f);
+        float a = hurt * hurt * (0.35f + 0.4f * heavy);
+        var red = new Color(0.85f, 0.06f, 0.03f, a);
+        var from = -Rig.Body.LastHitDirection;
+        var view = Rig.Camera != null ? Rig.Camera.Transform : null;
+        if (view == null || from.LengthSquared() < 1e-6f)
+        {
+            SoftGlow.Draw(d, 0, h / 2f, w * 0.22f, h * 1.3f, red);
+            SoftGlow.Draw(d, w, h / 2f, w * 0.22f, h * 1.3f, red);
+            return;
+        }
+        // The bearing of the shooter in the view: 0 ahead, +90 to the right, 180 behind.
+        float x = Vector3.Dot(from, view.Right), z = Vector3.Dot(from, view.Forward);
+        float bearing = MathF.Atan2(x, z);
+        float sx = MathF.Sin(bearing), sy = -MathF.Cos(bearing);
+        // Onto the edge of the screen along that bearing (behind is the bottom edge).
+        float k = 1f / MathF.Max(MathF.Abs(sx) / (w / 2f), MathF.Abs(sy) / (h / 2f));
+        float px = w / 2f + sx * k, py = h / 2f + sy * k;
+        bool side = MathF.Abs(sx) / (w / 2f) > MathF.Abs(sy) / (h / 2f);
+        float gw = side ? w * 0.3f : w * 0.75f, gh = side ? h * 1.1f : h * 0.42f;
+        SoftGlow.Draw(d, px, py, gw, gh, red);
+    }
+
     /// <summary>Crosshair half-gap in pixels for a spread half-angle, given the view's vertical field of view.</summary>
     public static float GapPixels(float spreadDegrees, float fovDegrees, float screenHeight)
         => MathF.Tan(spreadDegrees * Mathf.Deg2Rad) / MathF.Tan(fovDegrees * 0.5f * Mathf.Deg2Rad) * screenHeight * 0.5f;
@@ -89,16 +121,8 @@ public class PlayerHud : Behaviour, IScreenOverlay
         float cx = d.Width / 2f, cy = d.Height / 2f;
         float now = Time.Now;
 
-        float hurt = 1f - (now - Rig.Body.LastHitTime) / 0.45f;
-        if (hurt > 0f && !Rig.Body.Dead)
-        {
-            var red = new Color(0.8f, 0.05f, 0.02f, 0.45f * hurt);
-            float w = d.Width * 0.08f;
-            d.Rect(0, 0, w, d.Height, red);
-            d.Rect(d.Width - w, 0, w, d.Height, red);
-            d.Rect(0, 0, d.Width, w * 0.6f, red);
-            d.Rect(0, d.Height - w * 0.6f, d.Width, w * 0.6f, red);
-        }
+        float hurt = 1f - (now - Rig.Body.LastHitTime) / 0.6f;
+        if (hurt > 0f && !Rig.Body.Dead) DrawHurt(d, hurt);
 
         var u = Rig.Body.CurrentUnit;
         if (u == null || Rig.Body.Dead || Rig.Camera.ThirdPerson) return;
@@ -123,27 +147,42 @@ public class PlayerHud : Behaviour, IScreenOverlay
             Bar(d, cx + gap, cy, cx + gap + len, cy);
             Bar(d, cx, cy - gap - len, cx, cy - gap);
             Bar(d, cx, cy + gap, cx, cy + gap + len);
-            d.Circle(cx, cy, 1.5f, Cross);
+            Dot(d, cx, cy, 1.5f);
         }
-        else if (u.Kind != WeaponKind.Gun && !scoped) d.Circle(cx, cy, 2.5f, Cross);
-        else if (sighted && !scoped && Rig.Aim.FreeAimOffset != Vector2.Zero) d.Circle(cx, cy, 2f, Cross);
+        else if (u.Kind != WeaponKind.Gun && !scoped) Dot(d, cx, cy, 2.5f);
+        else if (sighted && !scoped && Rig.Aim.FreeAimOffset != Vector2.Zero) Dot(d, cx, cy, 2f);
 
         float hit = 1f - (now - Rig.Aim.LastHitTime) / 0.25f;
         if (hit > 0f)
         {
             var c = HitColor.WithAlpha(hit);
+            var rim = CrossShade.WithAlpha(CrossShade.A * hit);
             float a = 7f, b = 15f;
-            d.Line(cx - b, cy - b, cx - a, cy - a, 2.5f, c);
-            d.Line(cx + a, cy - a, cx + b, cy - b, 2.5f, c);
-            d.Line(cx - b, cy + b, cx - a, cy + a, 2.5f, c);
-            d.Line(cx + a, cy + a, cx + b, cy + b, 2.5f, c);
+            for (int pass = 0; pass < 2; pass++)
+            {
+                float w = pass == 0 ? CrossWidth + 2f * CrossRim : CrossWidth;
+                var col = pass == 0 ? rim : c;
+                d.Line(cx - b, cy - b, cx - a, cy - a, w, col);
+                d.Line(cx + a, cy - a, cx + b, cy - b, w, col);
+                d.Line(cx - b, cy + b, cx - a, cy + a, w, col);
+                d.Line(cx + a, cy + a, cx + b, cy + b, w, col);
+            }
         }
     }
 
     static void Bar(IDraw2D d, float x1, float y1, float x2, float y2)
     {
-        d.Line(x1, y1, x2, y2, 5f, CrossShade);
-        d.Line(x1, y1, x2, y2, 2.5f, Cross);
+        // The rim runs past both ends too.
+        float len = MathF.Max(1e-3f, MathF.Sqrt((x2 - x1) * (x2 - x1) + (y2 - y1) * (y2 - y1)));
+        float ex = (x2 - x1) / len * CrossRim, ey = (y2 - y1) / len * CrossRim;
+        d.Line(x1 - ex, y1 - ey, x2 + ex, y2 + ey, CrossWidth + 2f * CrossRim, CrossShade);
+        d.Line(x1, y1, x2, y2, CrossWidth, Cross);
+    }
+
+    static void Dot(IDraw2D d, float x, float y, float r)
+    {
+        d.Circle(x, y, r + CrossRim, CrossShade);
+        d.Circle(x, y, r, Cross);
     }
 
     /// <summary>Builds the HUD canvas for a rig: health top-left, weapon and ammunition top-right.</summary>

@@ -101,12 +101,13 @@ public static class WeaponCatalog
         }
         for (int i = 0; i < StandCount; i++)
             if (!seen[i]) throw root.Error("weapons", $"no weapon stands on stand {i}");
+        root.RefuseUnknown();
         return list.ToArray();
     }
 
     static WeaponSpec Read(ContentReader w, int index)
     {
-        var r = new ContentReader(w.File, $"weapon {index}", w.Element);
+        var r = w.Renamed($"weapon {index}");
         int slot = r.Int("slot", 0, 99);
         if (slot != index) throw r.Error("slot", $"is {slot}, but the entries must be in slot order ({index} here)");
         var s = new WeaponSpec

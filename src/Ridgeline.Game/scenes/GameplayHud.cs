@@ -13,6 +13,9 @@ public static class GameplayHud
 
     public const string PlantControl = "Planting Bomb";
 
+    // The supply panel does not add grenades: it sets the count, whatever it was, so its labels say so.
+    public const string SupplyGrenadeBuy = "Sets your grenades to 2", SupplyGrenadeVideo = "Sets your grenades to 1";
+
     /// <summary>
     /// A control's keys and pad buttons act only while its on-screen widget is switched on, as the widget does, so
     /// a rule that hides the widget (no grenades on level 1, the plant button outside the zone, the stick hidden
@@ -66,7 +69,9 @@ public static class GameplayHud
         Ui.Label(g.TargetBG.Transform, "Caption", "Targets", 0f, 0.5f, new Vector2(12, 0), new Vector2(90, 40), 18f, Text.Align.Left, Palette.TextDim);
         g.TargetsKilled = Ui.Label(g.TargetBG.Transform, "TargetsKilled", "0 / 0", 1f, 0.5f, new Vector2(-12, 0), new Vector2(110, 44), 28f, Text.Align.Right, Palette.Text, true);
 
-        g.skipButton = Ui.Button(h, "SkipButton", "Skip", 1f, 0f, new Vector2(-30, 30), new Vector2(150, 56), g.skipButtonPressed, Palette.CharcoalLight).GameObject;
+        var skip = Ui.Button(h, "SkipButton", "Skip", 1f, 0f, new Vector2(-30, 30), new Vector2(150, 56), g.skipButtonPressed, Palette.CharcoalLight);
+        SkipKeys.Attach(skip);
+        g.skipButton = skip.GameObject;
         g.skipButton.SetActive(false);
 
         g.rainEffect = Filter(hud, ScreenFilter.FilterKind.Rain);
@@ -87,25 +92,38 @@ public static class GameplayHud
         g.objective_dailoug = TextDialog(d, "ObjectiveDialog", "OBJECTIVE", body, g.Ok_dailoug_pressed);
         g.secObjective_dailoug = TextDialog(d, "SecondaryObjectiveDialog", "NEW OBJECTIVE", body, g.Ok_dailoug_pressedSec);
 
-        g.pause_dailoug = Dialog(d, "PauseDialog", "PAUSED", new Vector2(520, 470), out var pause);
+        g.pause_dailoug = Dialog(d, "PauseDialog", "PAUSED", new Vector2(520, 550), out var pause);
         g.pause_dailoug.GetComponent<Modal>().OnBack = g.resume_game_play;
-        Ui.Button(pause, "Resume", "Resume", 0.5f, 0.5f, new Vector2(0, 80), new Vector2(300, 64), g.resume_game_play);
-        Ui.Button(pause, "Restart", "Restart", 0.5f, 0.5f, new Vector2(0, 0), new Vector2(300, 64), g.restart_game_play, Palette.CharcoalLight);
+        Ui.Button(pause, "Resume", "Resume", 0.5f, 0.5f, new Vector2(0, 120), new Vector2(300, 64), g.resume_game_play);
+        // The settings open over the pause panel and close back to it, so the level is never left.
+        var settings = PauseSettings.Build(40, g.pause_dailoug);
+        Ui.Button(pause, "Settings", "Settings", 0.5f, 0.5f, new Vector2(0, 40), new Vector2(300, 64), () => { SoundManager_Script.Click(); settings.Show(true); }, Palette.Olive);
+        // Each of these throws the level away, so each asks first.
+        LeaveConfirm leave = null;
+        Ui.Button(pause, "Restart", "Restart", 0.5f, 0.5f, new Vector2(0, -40), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Restart), Palette.CharcoalLight);
         // The coin store is in the menu: this leaves the level and opens it there.
-        Ui.Button(pause, "Store", "Coin store", 0.5f, 0.5f, new Vector2(0, -80), new Vector2(300, 64), g.GoingToStore, Palette.CharcoalLight);
-        Ui.Button(pause, "Home", "Home", 0.5f, 0.5f, new Vector2(0, -160), new Vector2(300, 64), g.home, Palette.CharcoalLight);
+        Ui.Button(pause, "Store", "Coin store", 0.5f, 0.5f, new Vector2(0, -120), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Store), Palette.CharcoalLight);
+        Ui.Button(pause, "Home", "Home", 0.5f, 0.5f, new Vector2(0, -200), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Home), Palette.CharcoalLight);
 
-        g.level_complete = Dialog(d, "LevelCompleteDialog", "LEVEL COMPLETE", new Vector2(640, 460), out var done);
-        Ui.Label(done, "CoinsCaption", "Coins", 0.5f, 0.5f, new Vector2(0, 110), new Vector2(300, 34), 22f, Text.Align.Center, Palette.TextDim);
-        g.levelCompleteCash_Text = Ui.Label(done, "Coins", "0", 0.5f, 0.5f, new Vector2(0, 60), new Vector2(400, 60), 52f, Text.Align.Center, Palette.Accent, true);
-        g.Animation_Cash = Ui.Label(done, "CashBurst", "x2", 0.5f, 0.5f, new Vector2(200, 60), new Vector2(100, 60), 40f, Text.Align.Center, Palette.Good, true).GameObject;
+        g.level_complete = Dialog(d, "LevelCompleteDialog", "LEVEL COMPLETE", new Vector2(700, 560), out var done);
+        // What the level paid, apart from the wallet's total under it; then the run in figures.
+        var paid = Ui.Label(done, "Paid", "", 0.5f, 0.5f, new Vector2(0, 180), new Vector2(400, 44), 34f, Text.Align.Center, Palette.Good, true);
+        Ui.Label(done, "CoinsCaption", "Coins", 0.5f, 0.5f, new Vector2(0, 138), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
+        g.levelCompleteCash_Text = Ui.Label(done, "Coins", "0", 0.5f, 0.5f, new Vector2(0, 96), new Vector2(400, 56), 48f, Text.Align.Center, Palette.Accent, true);
+        g.Animation_Cash = Ui.Label(done, "CashBurst", "x2", 0.5f, 0.5f, new Vector2(200, 96), new Vector2(100, 60), 40f, Text.Align.Center, Palette.Good, true).GameObject;
         var cash = g.Animation_Cash.AddComponent<ClipPlayer>();
-        cash.AddClip(CashAnimation.Make(new Vector2(200, 60)));
+        cash.AddClip(CashAnimation.Make(new Vector2(200, 96)));
         g.Animation_Cash.SetActive(false);
-        g.DoubleCash = Ui.Button(done, "DoubleCash", "Double cash: " + AdService.Label, 0.5f, 0.5f, new Vector2(0, -20), new Vector2(420, 64), null, Palette.AccentDark, 24f);
-        Ui.Button(done, "Next", "Next", 0.5f, 0.5f, new Vector2(0, -110), new Vector2(180, 64), g.next_button_pressed);
-        Ui.Button(done, "Restart", "Restart", 0.5f, 0.5f, new Vector2(-200, -110), new Vector2(180, 64), g.restart_game_play, Palette.CharcoalLight);
-        Ui.Button(done, "Home", "Home", 0.5f, 0.5f, new Vector2(200, -110), new Vector2(180, 64), g.home, Palette.CharcoalLight);
+        var stats = Ui.Label(done, "RunStats", "", 0.5f, 0.5f, new Vector2(0, 40), new Vector2(660, 32), 21f, Text.Align.Center, Palette.Text);
+        var best = Ui.Label(done, "RunBest", "", 0.5f, 0.5f, new Vector2(0, 6), new Vector2(660, 30), 20f, Text.Align.Center, Palette.Accent, true);
+        var mark = Ui.Panel(done, "NoRevivesMark", 1f, 1f, new Vector2(-20, -22), new Vector2(150, 40), Palette.Good, 8f);
+        Ui.Label(mark.Transform, "Text", "NO REVIVES", 0.5f, 0.5f, Vector2.Zero, new Vector2(146, 36), 18f, Text.Align.Center, Palette.Charcoal, true);
+        mark.SetActive(false);
+        g.level_complete.AddComponent<RunPanel>(r => { r.Paid = paid; r.Stats = stats; r.Best = best; r.NoRevives = mark; });
+        g.DoubleCash = Ui.Button(done, "DoubleCash", "Double cash: " + AdService.Label, 0.5f, 0.5f, new Vector2(0, -70), new Vector2(420, 64), null, Palette.AccentDark, 24f);
+        Ui.Button(done, "Next", "Next", 0.5f, 0.5f, new Vector2(0, -170), new Vector2(180, 64), g.next_button_pressed);
+        Ui.Button(done, "Restart", "Restart", 0.5f, 0.5f, new Vector2(-200, -170), new Vector2(180, 64), g.restart_game_play, Palette.CharcoalLight);
+        Ui.Button(done, "Home", "Home", 0.5f, 0.5f, new Vector2(200, -170), new Vector2(180, 64), g.home, Palette.CharcoalLight);
 
         g.level_fail = Dialog(d, "LevelFailedDialog", "LEVEL FAILED", new Vector2(560, 340), out var fail);
         Ui.Label(fail, "Note", "You were taken down.", 0.5f, 0.5f, new Vector2(0, 40), new Vector2(460, 40), 24f, Text.Align.Center, Palette.TextDim);
@@ -134,9 +152,9 @@ public static class GameplayHud
         Ui.Button(sp, "BuyAmmo", "Buy for 50", 0.5f, 0.5f, new Vector2(-170, 10), new Vector2(280, 56), panel.buyAmmoButton);
         panel.userWillhaveAmmoText_vid = Ui.Label(sp, "AmmoVideoAmount", "", 0.5f, 0.5f, new Vector2(-170, -40), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
         panel.rewardedAmmoButton = Ui.Button(sp, "AmmoVideo", AdService.Label, 0.5f, 0.5f, new Vector2(-170, -85), new Vector2(280, 56), panel.rewardedAmmoClick, Palette.AccentDark);
-        Ui.Label(sp, "GrenadeBuyAmount", "2 grenades", 0.5f, 0.5f, new Vector2(170, 55), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
+        Ui.Label(sp, "GrenadeBuyAmount", SupplyGrenadeBuy, 0.5f, 0.5f, new Vector2(170, 55), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
         Ui.Button(sp, "BuyGrenades", "Buy for 50", 0.5f, 0.5f, new Vector2(170, 10), new Vector2(280, 56), panel.buyGrenadeButton);
-        Ui.Label(sp, "GrenadeVideoAmount", "1 grenade", 0.5f, 0.5f, new Vector2(170, -40), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
+        Ui.Label(sp, "GrenadeVideoAmount", SupplyGrenadeVideo, 0.5f, 0.5f, new Vector2(170, -40), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
         panel.rewardedGrenadeButton = Ui.Button(sp, "GrenadeVideo", AdService.Label, 0.5f, 0.5f, new Vector2(170, -85), new Vector2(280, 56), panel.rewardedGrenadeClick, Palette.AccentDark);
         panel.notEnoughCoins = Ui.Label(sp, "NotEnoughCoins", "Not enough coins", 0.5f, 0f, new Vector2(0, 90), new Vector2(400, 34), 22f, Text.Align.Center, Palette.Danger, true).GameObject;
         panel.notEnoughCoins.SetActive(false);
@@ -161,11 +179,32 @@ public static class GameplayHud
         g.DoubleCash.OnClick.AddListener(() => { SoundManager_Script.Click(); panel.rewardedDoubleCashClick(); });
         reviveVideo.OnClick.AddListener(() => { SoundManager_Script.Click(); panel.rewardedRevivePlayerClick(); });
 
+        leave = LeaveDialog(dialogs, d);
+        // The questions: nothing opens over them and the back key leaves them be.
+        foreach (var q in new[] { g.objective_dailoug, g.secObjective_dailoug, g.RevivePlayerDialog, g.level_complete, g.level_fail, g.rate_us_dialoug })
+            q.GetComponent<Modal>().MustAnswer = true;
+
         foreach (var go in new[] { g.gp_1, g.gp_2, g.gp_3, g.TargetBG, g.HealthBG }) go.SetActive(false);
         g.fadeImage = Ui.Fill(d, "FadeImage", new Color(0, 0, 0, 0));
         g.fadeImage.GetComponent<Image>().RaycastTarget = false;
         g.fadeImage.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The question before leaving a level; Escape stays.</summary>
+    static LeaveConfirm LeaveDialog(GameObject canvas, Transform d)
+    {
+        var root = Dialog(d, "LeaveDialog", "LEAVE THE LEVEL?", new Vector2(560, 320), out var panel);
+        var leave = canvas.AddComponent<LeaveConfirm>(c => c.Dialog = root);
+        leave.Question = Ui.Label(panel, "Question", "", 0.5f, 0.5f, new Vector2(0, 44), new Vector2(500, 40), 26f, Text.Align.Center, Palette.Text);
+        Ui.Label(panel, "Note", "What you have done in this level is lost.", 0.5f, 0.5f, new Vector2(0, 4), new Vector2(500, 34), 20f, Text.Align.Center, Palette.TextDim);
+        leave.LeaveButton = Ui.Button(panel, "Leave", "Leave", 0.5f, 0f, new Vector2(-130, 32), new Vector2(220, 64), leave.Confirm);
+        leave.LeaveLabel = leave.LeaveButton.GetComponentInChildren<Text>(true);
+        Ui.Button(panel, "Stay", "Stay", 0.5f, 0f, new Vector2(130, 32), new Vector2(220, 64), leave.Stay, Palette.CharcoalLight);
+        var modal = root.GetComponent<Modal>();
+        modal.OnBack = leave.Stay;
+        modal.DefaultButton = leave.LeaveButton;
+        return leave;
     }
 
     static ScreenFilter Filter(GameObject on, ScreenFilter.FilterKind kind)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Engine;
+using Ridgeline.Kit;
 
 namespace Ridgeline.Game;
 
@@ -27,6 +28,9 @@ public static class GameplayPlaces
         p.destructiveCity.SetActive(cityOn);
         // The land around both places, always there: whichever place is shown, the world runs on past its edge.
         Outskirts.Build(null);
+        GroundTags.Dress(p.winterIsComing);
+        GroundTags.Dress(p.destructiveCity);
+        Backdrop.Build(p.winterIsComing, p.destructiveCity);
         p.sun = new GameObject("Directional Light");
         p.sun.AddComponent<Light>(l => { l.Intensity = 1.1f; l.Color = new Color(1f, 0.97f, 0.9f); });
         p.sun.Transform.Rotation = Quat.Euler(-48f, 30f, 0f);
@@ -45,6 +49,27 @@ public static class GameplayPlaces
         go.AddComponent<SkyClear>();
         return go.AddComponent<Camera>(c => { c.Depth = 0f; c.FieldOfView = 60f; });
     }
+
+    /// <summary>
+    /// Turns the overview camera onto the player where they are, from a little behind and above, kept out of walls
+    /// and trees: the view behind the revive offer and the failed dialog is where the player fell.
+    /// </summary>
+    public static void LookAtFallen(Transform player)
+    {
+        var cam = World.Current?.Find("OverviewCamera");
+        if (cam == null || player == null) return;
+        var at = player.Position + Vector3.UnitY * 1f;
+        var back = -player.Forward; back.Y = 0f;
+        back = back.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(back);
+        var dir = Vector3.Normalize(back * FallenBack + Vector3.UnitY * FallenUp);
+        float dist = MathF.Sqrt(FallenBack * FallenBack + FallenUp * FallenUp);
+        int mask = Layers.Solid & ~Layers.Mask(Layers.Player, Layers.ViewModel);
+        if (Physics.SphereCast(at, 0.3f, dir, out var hit, dist, mask)) dist = MathF.Max(0.8f, hit.Distance - 0.2f);
+        cam.Transform.Position = at + dir * dist;
+        cam.Transform.LookAt(at);
+    }
+
+    const float FallenBack = 4.5f, FallenUp = 3f;
 
     static List<Vector3> _keep;
 

@@ -20,7 +20,9 @@ public static class LevelScenes
         CoreObjects.EnsureCore();
         var book = story ? LevelBook.Missions : LevelBook.Levels;
         int n = KeyStore.GetInt(MyGameConstants.currentLevel, 1);
-        var def = book[n];
+        var custom = GameStatics.Current?.customLevel;
+        bool isCustom = custom != null && custom.number == n && GameStatics.Current.customStory == story;
+        var def = isCustom ? custom : book[n];
         // Shots ring off the hills in the winter levels and off walls wherever the city stands.
         CombatSounds.Install(def?.environment == "winter" ? ShotSpace.Open : ShotSpace.Buildings);
         bool both = story || def?.environment == "both";
@@ -40,6 +42,7 @@ public static class LevelScenes
         g.directionalLight = places.sun;
         g.objectiveText = new string[book.Count];
         for (int i = 1; i <= book.Count; i++) g.objectiveText[i - 1] = book[i].objective;
+        if (isCustom) g.objectiveText[n - 1] = def.objective;
         g.secObjective = new[] { def?.secondaryObjective ?? "" };
 
         var parent = new GameObject("totalLevels_Parent");
@@ -210,8 +213,9 @@ public static class LevelScenes
         // On a captain level the HUD's arrow leads to the captain; his death puts it out.
         if (!story && LevelSets.In(LevelSets.CaptainLevels, def.number))
             foreach (var h in lo.GetComponentsInChildren<NpcHealth>(true))
-                if (h.Name.Contains("Captain", StringComparison.Ordinal)) h.GameObject.AddComponent<ObjectiveMarker>(m => m.Label = "Captain");
+                if (h.Name.Contains("Captain", StringComparison.Ordinal)) h.GameObject.AddComponent<ObjectiveMarker>(m => { m.Label = "Captain"; m.Kind = MinimapMarker.MarkerKind.Enemy; });
         LevelDressing.Build(lo.Transform, def.dressing);
+        GroundTags.Dress(lo);
         lo.AddComponent<LastTargetsMarker>(m => m.level = lo.GetComponent<Level_EventHandler>());
         if (def.look != null) lo.AddComponent<LevelLook>(l => { l.look = def.look; l.sun = sun; l.place = story ? "both" : def.environment; });
         // Cutscene shots clear to the sky as it is when they play (the level's light, the rain), not as it was when built.
@@ -235,6 +239,11 @@ public static class LevelScenes
         foreach (var go in enemies)
             if (ev.characters.Contains(go.Name)) go.Transform.SetParent(group.Transform, true);
         group.SetActive(false);
+        if (ev.atZero)
+        {
+            new GameObject("Event" + i + " At Zero", level).AddComponent<ReliefAtZero>(r => { r.group = group; r.count = ev.characters.Count; });
+            return;
+        }
         var zone = new GameObject("Event" + i, level) { Layer = Layers.Trigger };
         zone.Transform.Position = ev.at;
         var box = zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = ev.size; c.Center = new Vector3(0, ev.size.Y / 2f, 0); });

@@ -241,6 +241,9 @@ public static partial class MenuScene
         Ui.Label(go.Transform, "Number", N(number), 0.5f, 0.5f, new Vector2(0, 30), new Vector2(180, 92), 84f, Text.Align.Center, Palette.Text, true);
         Ui.Label(go.Transform, "Name", title, 0.5f, 0f, new Vector2(0, 76), new Vector2(184, 30), 20f, Text.Align.Center, Palette.Text, true);
         Ui.Label(go.Transform, "Place", place, 0.5f, 0f, new Vector2(0, 50), new Vector2(180, 24), 16f, Text.Align.Center, Palette.TextDim);
+        // The player's best win of it, once there is one.
+        string best = PersonalBests.Line(caption == "MISSION", number);
+        if (best.Length > 0) Ui.Label(go.Transform, "Best", best, 0.5f, 0f, new Vector2(0, 18), new Vector2(190, 22), 15f, Text.Align.Center, Palette.Accent);
         return go;
     }
 

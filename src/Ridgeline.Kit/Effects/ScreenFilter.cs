@@ -5,7 +5,7 @@ namespace Ridgeline.Kit;
 
 /// <summary>
 /// A full-screen effect over the view, shown while enabled: rain streaks, a blood hit (with a light-reflection
-/// strength 0–1 that puts a wet shine on the splats), bullet cracks (twelve slots, each with a strength 0–1) or
+/// strength 0–1 that freshens it), bullet cracks (twelve slots, each with a strength 0–1) or
 /// broken glass. The host draws it through <see cref="IDraw2D"/> after the 3D view.
 /// </summary>
 public class ScreenFilter : Behaviour, IScreenOverlay
@@ -15,7 +15,7 @@ public class ScreenFilter : Behaviour, IScreenOverlay
     public const int CrackSlots = 12;
 
     public FilterKind Kind;
-    /// <summary>Wet shine of the blood splats, 0–1.</summary>
+    /// <summary>How fresh the hit is, 0–1: a fresh one tints the edges a little deeper.</summary>
     public float LightReflection;
     /// <summary>Overall strength of the effect, 0–1.</summary>
     public float Intensity = 1f;
@@ -56,7 +56,6 @@ public class ScreenFilter : Behaviour, IScreenOverlay
 
     const int RainCount = 140;
     static readonly Vector3[] Rain = MakeRain();   // x, phase, speed
-    static readonly Vector4[] Splats = MakeSplats(); // x, y, radius, shade
     static readonly Vector2[] CrackCentres =
     {
         new(0.18f, 0.22f), new(0.5f, 0.15f), new(0.82f, 0.24f), new(0.12f, 0.5f), new(0.35f, 0.42f), new(0.65f, 0.45f),
@@ -70,23 +69,6 @@ public class ScreenFilter : Behaviour, IScreenOverlay
         var a = new Vector3[RainCount];
         for (int i = 0; i < a.Length; i++) a[i] = new Vector3(R(), R(), 0.8f + R() * 0.6f);
         return a;
-    }
-
-    static Vector4[] MakeSplats()
-    {
-        var list = new List<Vector4>();
-        // Clusters hug the edges, where a hit's blood reads without hiding the aim.
-        Vector2[] centres = { new(0.06f, 0.12f), new(0.94f, 0.2f), new(0.05f, 0.82f), new(0.92f, 0.86f), new(0.5f, 0.05f), new(0.3f, 0.95f), new(0.72f, 0.94f) };
-        foreach (var c in centres)
-        {
-            int n = 5 + (int)(R() * 5);
-            for (int i = 0; i < n; i++)
-            {
-                float ang = R() * MathF.Tau, dist = R() * 0.07f;
-                list.Add(new Vector4(c.X + MathF.Cos(ang) * dist, c.Y + MathF.Sin(ang) * dist, 0.008f + R() * 0.026f, 0.7f + R() * 0.3f));
-            }
-        }
-        return list.ToArray();
     }
 
     static Vector2[][] MakeCracks()
@@ -181,32 +163,16 @@ public class ScreenFilter : Behaviour, IScreenOverlay
         }
     }
 
+    // A faint warm darkening at the sides of the view, fading smoothly inwards: it tells of the wound without a blot
+    // over the view or the HUD (the hurt glow from the hit's side is the HUD's own).
     void DrawBlood(IDraw2D d)
     {
         float w = d.Width, h = d.Height;
         float k = Mathf.Clamp01(Intensity);
-        var deep = new Color(0.45f, 0.0f, 0.0f, 0.45f * k);
-        var clear = new Color(0.45f, 0.0f, 0.0f, 0f);
-        float band = h * 0.16f;
-        d.Gradient(0, 0, w, band, deep, clear);
-        d.Gradient(0, h - band, w, band, clear, deep);
-        const int steps = 24;
-        float side = w * 0.1f / steps;
-        for (int i = 0; i < steps; i++)
-        {
-            float f = 1f - i / (float)steps;
-            var c = new Color(0.45f, 0f, 0f, 0.07f * k * f * f);
-            d.Rect(i * side, 0, side, h, c);
-            d.Rect(w - (i + 1) * side, 0, side, h, c);
-        }
-        float s = MathF.Min(w, h);
-        float shine = Mathf.Clamp01(LightReflection);
-        for (int i = 0; i < Splats.Length; i++)
-        {
-            var p = Splats[i];
-            d.Circle(p.X * w, p.Y * h, p.Z * s, new Color(0.42f * p.W, 0.02f, 0.02f, 0.75f * k));
-            if (shine > 0f) d.Circle(p.X * w - p.Z * s * 0.3f, p.Y * h - p.Z * s * 0.3f, p.Z * s * 0.35f, new Color(1f, 0.75f, 0.72f, 0.45f * shine * k));
-        }
+        float fresh = 0.6f + 0.4f * Mathf.Clamp01(LightReflection);
+        var tint = new Color(0.5f, 0.02f, 0.02f, 0.22f * k * fresh);
+        SoftGlow.Draw(d, 0, h * 0.5f, w * 0.26f, h * 1.2f, tint);
+        SoftGlow.Draw(d, w, h * 0.5f, w * 0.26f, h * 1.2f, tint);
     }
 
     void DrawCracks(IDraw2D d)
@@ -217,17 +183,17 @@ public class ScreenFilter : Behaviour, IScreenOverlay
             float str = _cracks[s] * Mathf.Clamp01(Intensity);
             if (str <= 0f) continue;
             var c = new Vector2(CrackCentres[s].X * w, CrackCentres[s].Y * h);
-            var line = new Color(0.93f, 0.96f, 1f, 0.85f * str);
-            var shade = new Color(0f, 0f, 0f, 0.35f * str);
+            // A fine, faint crazing rather than a white web: it should read as a mark on the lens, not hide the view.
+            var line = new Color(0.93f, 0.96f, 1f, 0.32f * str);
+            var shade = new Color(0f, 0f, 0f, 0.16f * str);
             var lines = CrackLines[s];
             for (int i = 0; i + 1 < lines.Length; i += 2)
             {
                 var a = c + lines[i] * scale; var b = c + lines[i + 1] * scale;
-                d.Line(a.X + 1f, a.Y + 1f, b.X + 1f, b.Y + 1f, 1.6f, shade);
-                d.Line(a.X, a.Y, b.X, b.Y, 1.4f, line);
+                d.Line(a.X + 1f, a.Y + 1f, b.X + 1f, b.Y + 1f, 1.2f, shade);
+                d.Line(a.X, a.Y, b.X, b.Y, 1f, line);
             }
-            d.Circle(c.X, c.Y, 5f * scale, new Color(1f, 1f, 1f, 0.7f * str));
-            d.Ring(c.X, c.Y, 6f * scale, 9f * scale, new Color(0.2f, 0.2f, 0.22f, 0.5f * str));
+            d.Circle(c.X, c.Y, 3f * scale, new Color(1f, 1f, 1f, 0.3f * str));
         }
     }
 

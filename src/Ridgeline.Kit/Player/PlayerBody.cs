@@ -36,6 +36,8 @@ public class PlayerBody : Behaviour, IDamageable
     /// <summary>Game time of the last hit that took hit points (for the HUD's damage flash).</summary>
     public float LastHitTime { get; private set; } = -100f;
     public System.Numerics.Vector3 LastHitDirection { get; private set; }
+    /// <summary>Hit points the last hit took.</summary>
+    public float LastHitAmount { get; private set; }
 
     InputControl? _input;
     PlayerMover? _mover;
@@ -73,6 +75,7 @@ public class PlayerBody : Behaviour, IDamageable
         HitPoints -= amount;
         LastHitTime = Time.Now;
         LastHitDirection = direction;
+        LastHitAmount = amount;
         if (HurtSound != null && _audio.Exists()) _audio.PlayOneShot(HurtSound, 0.8f);
         PlayerHooks.Rules?.PlayerDamaged(this);
         if (HitPoints < 1f) Die();

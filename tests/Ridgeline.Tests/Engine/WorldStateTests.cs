@@ -50,6 +50,14 @@ public class WorldStateTests
         {
             "FfmpegVideoPlayer.<Makers>k__BackingField",
         }),
+        ("the screen modes of the machine's monitor, read by the host at start-up", new[]
+        {
+            "GameSettings.<MonitorModes>k__BackingField",
+        }),
+        ("scratch of one sight check, one per thread", new[]
+        {
+            "BotSenses._hits",
+        }),
         ("scratch of one bake, cleared before each", new[]
         {
             "NavBaker._spans",
@@ -82,7 +90,7 @@ public class WorldStateTests
         }),
         ("a fixed table, filled when the type loads and only read", new[]
         {
-            "NavMap.Dx", "NavMap.Dz", "QualitySettings.Names", "ScreenFilter.Rain", "ScreenFilter.Splats", "ScreenFilter.CrackCentres",
+            "NavMap.Dx", "NavMap.Dz", "QualitySettings.Names", "ScreenFilter.Rain", "ScreenFilter.CrackCentres",
             "ScreenFilter.CrackLines", "ScreenFilter.GlassLines", "CityReach.Crossings", "CityReach.Tracks", "CityReach.Wagons",
             "CityReach.Machines", "EnvironmentCity.StreetX", "EnvironmentCity.StreetZ", "EnvironmentCity.BlockX", "EnvironmentCity.BlockZ",
             "EnvironmentCity.Walls", "EnvironmentCity.Squares", "EnvironmentWinter.Huts", "GameIcon.Sizes", "IconFiles.IcnsTypes",
@@ -95,7 +103,9 @@ public class WorldStateTests
             "VideoForAmmoAndGrenade.Amounts", "BotMenus._dismiss", "BotPlayer._order", "ReplayPlayer._kinds", "Monkey._aside", "Monkey._leaves",
             "Monkey._into", "ControlBindings.Groups", "ControlBindings.MouseAxes", "ControlBindings.LookVertical", "PlayerSounds.SurfaceTags",
             "PlayerSounds.EmptyRing", "WeaponCatalog.Common", "WeaponCatalog.GunFields", "WeaponCatalog.CarriedFields", "WeaponCatalog.FixedSlots",
-            "PreGameCutsceneScene.JeepRoute", "PreGameCutsceneScene.SquadRoutes", "RangeScene.Loadout",
+            "Backdrop.RuinWalls", "EnvironmentWinter.TreeScales", "Foliage.TierY", "Foliage.TierR", "Foliage.TierH", "GroundTags.All",
+            "GroundTags.Solids", "GroundTags.Patches", "SavedKeys.Named", "GameSettings.FrameCaps", "VideoPage.Modes", "VideoPage.Shadows",
+            "BotPlayer._orderNoRevive", "BotSkill.All", "ReplayPlayer.DifficultyNames", "PreGameCutsceneScene.JeepRoute", "PreGameCutsceneScene.SquadRoutes", "RangeScene.Loadout",
         }),
         ("clips made when the type loads, the same for every World", new[]
         {

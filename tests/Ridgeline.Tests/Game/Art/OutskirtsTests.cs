@@ -7,7 +7,9 @@ public class OutskirtsTests
     [Theory]
     [InlineData(0f, 0f)]        // the village
     [InlineData(120f, -200f)]   // the city's east edge
-    [InlineData(-129f, 101f)]   // a corner of the hills
+    [InlineData(-129f, 101f)]   // a corner of the village's clearing
+    [InlineData(0f, 220f)]      // the pass in the northern reach
+    [InlineData(60f, -420f)]    // the factory in the city's southern reach
     public void Inside_the_places_the_land_lies_under_their_ground(float x, float z)
         => Assert.True(Outskirts.Height(x, z) < 0f);
 
@@ -20,7 +22,7 @@ public class OutskirtsTests
     {
         // From the edge outwards: low at first, then well above the eye, so the horizon is land, not an edge.
         float ex = dx > 0 ? 130f : dx < 0 ? -130f : 0f;
-        float ez = dz > 0 ? 102f : dz < 0 ? -302f : -100f;
+        float ez = dz > 0 ? 242f : dz < 0 ? -442f : -100f;
         float near = Outskirts.Height(ex + dx * 15f, ez + dz * 15f);
         float mid = Outskirts.Height(ex + dx * 120f, ez + dz * 120f);
         float far = Outskirts.Height(ex + dx * 260f, ez + dz * 260f);

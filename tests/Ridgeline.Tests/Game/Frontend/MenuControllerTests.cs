@@ -11,7 +11,7 @@ public class MenuControllerTests
     {
         var backend = new MemoryKeyStoreBackend();
         var t = new TestWorld(backend, installGame: true);
-        KeyStore.SetInt("totalCoins_Earned", 7);
+        // A fresh install: no wallet yet (a wallet read from the saves is kept; see the save recovery tests).
         t.World.LoadScene(SceneMap.MainMenu);
         t.StepFrames(2);
         var m = Menus_Script_Handler.msh;
@@ -117,9 +117,9 @@ public class MenuControllerTests
     }
 
     [Theory]
-    [InlineData(1, 0, 0, 0, true, false, false, QualitySettings.ShadowQuality.Off)]
-    [InlineData(2, 1, 0, 0, false, true, false, QualitySettings.ShadowQuality.CharactersAndProps)]
-    [InlineData(3, 2, 0, 1, false, false, true, QualitySettings.ShadowQuality.Everything)]
+    [InlineData(1, 0, 1, 0, true, false, false, QualitySettings.ShadowQuality.Off)]
+    [InlineData(2, 1, 1, 0, false, true, false, QualitySettings.ShadowQuality.CharactersAndProps)]
+    [InlineData(3, 2, 1, 1, false, false, true, QualitySettings.ShadowQuality.Everything)]
     public void Quality_presets(int arg, int hostLevel, int vsync, int aa, bool lowOn, bool mediumOn, bool highOn, QualitySettings.ShadowQuality shadows)
     {
         var f = new MenuFixture();
