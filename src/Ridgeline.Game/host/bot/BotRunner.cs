@@ -156,11 +156,18 @@ public sealed class BotRunner
     /// <summary>Leaves a gameplay scene for the menu as a player would: the outcome dialog's Home, else pause and Home.</summary>
     public void Leave()
     {
-        _bot.OutcomeChoice = list => { foreach (var b in list) if (b.Name == "Home") return b; return null; };
+        // The pause panel's Home asks first: the question's Leave answers it.
+        _bot.OutcomeChoice = list =>
+        {
+            foreach (var b in list) if (b.Name == "Leave") return b;
+            foreach (var b in list) if (b.Name == "Home") return b;
+            return null;
+        };
         for (int i = 0; i < 60 * 30 && _world.ActiveSceneIndex != SceneMap.MainMenu; i++)
         {
             var g = Gameplay_Script_Handler.gsh;
-            bool dialog = g.Exists() && (g.level_complete.ActiveInHierarchy || g.level_fail.ActiveInHierarchy || g.pause_dailoug.ActiveInHierarchy);
+            bool dialog = g.Exists() && (g.level_complete.ActiveInHierarchy || g.level_fail.ActiveInHierarchy || g.pause_dailoug.ActiveInHierarchy
+                || LeaveConfirm.Current?.Asking == true);
             if (!dialog && i % 60 == 30) _hands.Tap("Pause");
             Step();
         }
