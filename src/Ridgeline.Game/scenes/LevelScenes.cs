@@ -213,7 +213,7 @@ public static class LevelScenes
         // On a captain level the HUD's arrow leads to the captain; his death puts it out.
         if (!story && LevelSets.In(LevelSets.CaptainLevels, def.number))
             foreach (var h in lo.GetComponentsInChildren<NpcHealth>(true))
-                if (h.Name.Contains("Captain", StringComparison.Ordinal)) h.GameObject.AddComponent<ObjectiveMarker>(m => m.Label = "Captain");
+                if (h.Name.Contains("Captain", StringComparison.Ordinal)) h.GameObject.AddComponent<ObjectiveMarker>(m => { m.Label = "Captain"; m.Kind = MinimapMarker.MarkerKind.Enemy; });
         LevelDressing.Build(lo.Transform, def.dressing);
         GroundTags.Dress(lo);
         lo.AddComponent<LastTargetsMarker>(m => m.level = lo.GetComponent<Level_EventHandler>());
