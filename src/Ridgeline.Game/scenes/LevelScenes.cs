@@ -241,6 +241,11 @@ public static class LevelScenes
         foreach (var go in enemies)
             if (ev.characters.Contains(go.Name)) go.Transform.SetParent(group.Transform, true);
         group.SetActive(false);
+        if (ev.atZero)
+        {
+            new GameObject("Event" + i + " At Zero", level).AddComponent<ReliefAtZero>(r => { r.group = group; r.count = ev.characters.Count; });
+            return;
+        }
         var zone = new GameObject("Event" + i, level) { Layer = Layers.Trigger };
         zone.Transform.Position = ev.at;
         var box = zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = ev.size; c.Center = new Vector3(0, ev.size.Y / 2f, 0); });
