@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Ridgeline.Engine;
 
@@ -25,7 +26,7 @@ public static class LevelDressing
     static readonly Color Red = Color.Hex(0xA8322A);
     static readonly Color White = Color.Hex(0xE6E2D8);
 
-    static readonly Dictionary<string, Mesh> _meshes = new();
+    static readonly ConcurrentDictionary<string, Mesh> _meshes = new();
 
     /// <summary>Places the level's pieces under <paramref name="level"/>, so they come and go with the level object.</summary>
     public static GameObject Build(Transform level, IReadOnlyList<DressingSpec> pieces)
@@ -81,7 +82,7 @@ public static class LevelDressing
             case "lamp": Lamp(b); break;
         }
         if (snowy) Snow(b, kind);
-        return _meshes[key] = b.ToMesh("Dressing " + key);
+        return _meshes.GetOrAdd(key, b.ToMesh("Dressing " + key));
     }
 
     static void Snow(MeshBuilder b, string kind)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Ridgeline.Engine;
 
@@ -6,7 +7,7 @@ namespace Ridgeline.Game;
 /// <summary>The menu's procedural sprites: icons, star and quality states, privacy badges, promo cards and backdrops.</summary>
 public static class MenuArt
 {
-    static readonly Dictionary<string, Sprite> _cache = new();
+    static readonly ConcurrentDictionary<string, Sprite> _cache = new();
 
     /// <summary>A sprite painted by a per-pixel shader (x, y in pixels from the top-left), 2x2 supersampled.</summary>
     static Sprite Paint(string key, string name, int w, int h, Func<float, float, Color> shade)
@@ -24,8 +25,7 @@ public static class MenuArt
                 }
             return px;
         });
-        _cache[key] = s;
-        return s;
+        return _cache.GetOrAdd(key, s);
     }
 
     static Sprite Paint(string name, int w, int h, Func<float, float, Color> shade) => Paint(name, name, w, h, shade);

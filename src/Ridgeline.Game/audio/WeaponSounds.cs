@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Ridgeline.Engine;
 using Ridgeline.Kit;
 
@@ -34,7 +35,7 @@ public static class WeaponSounds
         new(1.3f, 2900f, 1.2f, 0.014f, 0.85f, 80f, 36f, 0.11f, 1.1f, 560f, 0.33f, 0.7f, 1.7f, 0f, -11.5f),
     };
 
-    static readonly Dictionary<(int, ShotSpace, int), AudioClip> _shots = new();
+    static readonly ConcurrentDictionary<(int, ShotSpace, int), AudioClip> _shots = new();
     static readonly AudioClip[,] _enemy = new AudioClip[3, 2];
 
     /// <summary>The weapon slots that have a report of their own: every gun of the catalogue.</summary>
@@ -63,8 +64,7 @@ public static class WeaponSounds
         shape = shape with { CrackHz = shape.CrackHz * shift, ThumpFrom = shape.ThumpFrom * (2f - shift) };
         int seed = 1000 + slot * 10 + t + (int)space * 500;
         clip = Reach(SoundBank.Make($"gunshot {slot} {space} {t}", shape.Seconds + Tail(space), () => Render(shape, space, seed)));
-        _shots[key] = clip;
-        return clip;
+        return _shots.GetOrAdd(key, clip);
     }
 
     /// <summary>An enemy weapon's shot in a space: one clip whose takes the mixer plays in turn.</summary>
@@ -81,9 +81,9 @@ public static class WeaponSounds
             int seed = 8000 + k * 40 + t + (int)space * 20;
             takes[t] = Reach(SoundBank.Make($"enemy {(NpcWeaponKind)k} {space} {t}", shape.Seconds + Tail(space), () => Render(shape, space, seed)));
         }
-        slot = takes[0];
-        slot.Takes = takes;
-        return slot;
+        var first = takes[0];
+        first.Takes = takes;
+        return Once.Publish(ref slot, first);
     }
 
     /// <summary>Every clip this table can hand out, enemy takes included.</summary>

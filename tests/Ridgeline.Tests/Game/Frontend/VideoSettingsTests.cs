@@ -4,7 +4,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Frontend;
 
-[Collection("world")]
 public class VideoSettingsTests
 {
     static Button Find(string name) => World.Current.FindObjectsOfType<Button>(includeInactive: true).Single(b => b.GameObject.Name == name);
