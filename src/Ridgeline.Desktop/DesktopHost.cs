@@ -53,6 +53,7 @@ public static class DesktopHost
             world.Shutdown();
             return 3;
         }
+        WindowLoss.Install(() => world.Shutdown());
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Video.VideoSetup.Install(o.DataDir, o.Mute);
@@ -82,7 +83,7 @@ public static class DesktopHost
         // Whatever happens in the loop, saves are flushed and the window closes.
         try
         {
-            while (!Raylib.WindowShouldClose() && !world.QuitRequested && !signals.Requested)
+            while (!Raylib.WindowShouldClose() && !world.QuitRequested && !signals.Requested && !WindowLoss.WindowLost)
             {
                 // F11 and Alt+Enter switch full screen as the setting does, and are saved with it.
                 if (Raylib.IsKeyPressed(KeyboardKey.F11) || AltEnter()) GameSettings.Fullscreen = !Screen.FullScreen;
@@ -145,6 +146,11 @@ public static class DesktopHost
         {
             Console.Error.WriteLine($"ridgeline: stopped by {signals.Name}; saves flushed");
             return signals.ExitCode;
+        }
+        if (WindowLoss.WindowLost)
+        {
+            Console.Error.WriteLine($"ridgeline: {WindowLoss.Describe()}; saves flushed");
+            return 0;
         }
         return exitCode;
     }

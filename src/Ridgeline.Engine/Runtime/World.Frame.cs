@@ -60,7 +60,8 @@ public sealed partial class World
         if (steps == 8) _fixedAccumulator = 0;
         Time.DeltaTime = scaled;
 
-        // 6. UI events, then Update
+        // 6. UI events, the walkable map brought up to date, then Update
+        try { Navigation.Update(); } catch (Exception e) { Fault("navigation", "update", e); }
         try { UI.Process(); } catch (Exception e) { Fault("ui", "events", e); }
         RunList(_updateList, 1);
 

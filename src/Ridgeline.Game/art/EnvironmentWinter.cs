@@ -116,6 +116,7 @@ public static class EnvironmentWinter
             if (nearHut || !EnvironmentKit.Clear(p, keepClear, 7f)) continue;
             var tree = EnvironmentKit.Piece(t, "Pine" + placed, meshes[placed % 3], p, dice.Range(0f, 360f));
             EnvironmentKit.Solid(tree, new Vector3(0, 2f, 0), new Vector3(0.7f, 4f, 0.7f));
+            tree.AddComponent<Foliage>(f => f.Scale = TreeScales[placed % 3]);
             placed++;
         }
     }
@@ -123,12 +124,13 @@ public static class EnvironmentWinter
     internal static Mesh HutMeshShared => _hut ??= HutMesh();
     internal static Mesh FenceMeshShared => _fence ??= FenceMesh();
     internal static Mesh TreeMeshShared(int i) => (_trees ??= new[] { TreeMesh(1f), TreeMesh(1.25f), TreeMesh(0.8f) })[i];
+    internal static readonly float[] TreeScales = { 1f, 1.25f, 0.8f };
 
     static Mesh TreeMesh(float k)
     {
         var b = new MeshBuilder();
         b.Cylinder(Vector3.Zero, 0.22f * k, 1.4f * k, Trunk, 6, 0.16f * k);
-        float[] y = { 1.0f, 2.5f, 3.9f }, r = { 2.3f, 1.75f, 1.15f }, h = { 2.6f, 2.2f, 1.9f };
+        float[] y = Foliage.TierY, r = Foliage.TierR, h = Foliage.TierH;
         for (int i = 0; i < 3; i++)
         {
             var baseC = new Vector3(0, y[i] * k, 0);

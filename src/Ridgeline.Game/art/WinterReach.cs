@@ -206,6 +206,7 @@ public static class WinterReach
             if (Open(p) || !EnvironmentKit.Clear(p, keepClear, 7f)) continue;
             var tree = EnvironmentKit.Piece(t, "NorthPine" + placed, EnvironmentWinter.TreeMeshShared(placed % 3), p, dice.Range(0f, 360f));
             EnvironmentKit.Solid(tree, new Vector3(0, 2f, 0), new Vector3(0.7f, 4f, 0.7f));
+            tree.AddComponent<Foliage>(f => f.Scale = EnvironmentWinter.TreeScales[placed % 3]);
             placed++;
         }
     }

@@ -69,6 +69,8 @@ public static partial class GameSettings
         if (hud == null) return;
         hud.ReferenceWidth = 1280f / HudScale;
         hud.ReferenceHeight = 720f / HudScale;
+        // A size chosen mid-level (the pause panel's settings) takes at once.
+        if (hud.GetComponent<HudScaleFollower>() == null) hud.GameObject.AddComponent<HudScaleFollower>(f => f.Hud = hud);
     }
 
     public const string AutoReloadKey = "autoReload";

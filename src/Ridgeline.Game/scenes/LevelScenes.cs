@@ -213,7 +213,7 @@ public static class LevelScenes
         // On a captain level the HUD's arrow leads to the captain; his death puts it out.
         if (!story && LevelSets.In(LevelSets.CaptainLevels, def.number))
             foreach (var h in lo.GetComponentsInChildren<NpcHealth>(true))
-                if (h.Name.Contains("Captain", StringComparison.Ordinal)) h.GameObject.AddComponent<ObjectiveMarker>(m => m.Label = "Captain");
+                if (h.Name.Contains("Captain", StringComparison.Ordinal)) h.GameObject.AddComponent<ObjectiveMarker>(m => { m.Label = "Captain"; m.Kind = MinimapMarker.MarkerKind.Enemy; });
         LevelDressing.Build(lo.Transform, def.dressing);
         GroundTags.Dress(lo);
         lo.AddComponent<LastTargetsMarker>(m => m.level = lo.GetComponent<Level_EventHandler>());
@@ -239,6 +239,11 @@ public static class LevelScenes
         foreach (var go in enemies)
             if (ev.characters.Contains(go.Name)) go.Transform.SetParent(group.Transform, true);
         group.SetActive(false);
+        if (ev.atZero)
+        {
+            new GameObject("Event" + i + " At Zero", level).AddComponent<ReliefAtZero>(r => { r.group = group; r.count = ev.characters.Count; });
+            return;
+        }
         var zone = new GameObject("Event" + i, level) { Layer = Layers.Trigger };
         zone.Transform.Position = ev.at;
         var box = zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = ev.size; c.Center = new Vector3(0, ev.size.Y / 2f, 0); });

@@ -61,7 +61,7 @@ public class MinimapHud : Behaviour, IScreenOverlay
             bool inside = MapPoint(m.Transform.Position, out var o);
             if (!inside && m.Kind != MinimapMarker.MarkerKind.Objective) continue;
             var col = m.DrawColor;
-            d.Circle(cx + o.X, cy + o.Y, m.Size, col);
+            MarkerShapes.Draw(d, MarkerShapes.Of(m.Kind), cx + o.X, cy + o.Y, m.Size, col);
             var brain = m.Kind == MinimapMarker.MarkerKind.Enemy ? m.GetComponent<NpcBrain>() : null;
             if (brain != null && brain.HasSeenPlayer) d.Ring(cx + o.X, cy + o.Y, m.Size + 1.5f, m.Size + 3f, col);
         }
@@ -69,7 +69,7 @@ public class MinimapHud : Behaviour, IScreenOverlay
         for (int i = 0; i < objectives.Count; i++)
         {
             MapPoint(objectives[i].Transform.Position, out var o);
-            Diamond(d, cx + o.X, cy + o.Y, 6f, objectives[i].DrawColor);
+            MarkerShapes.Draw(d, MarkerShapes.Of(objectives[i].Kind), cx + o.X, cy + o.Y, 6f, objectives[i].DrawColor);
         }
         // The player: an arrow pointing up.
         Tri(d, new Vector2(cx, cy - 8f), new Vector2(cx - 6f, cy + 6f), new Vector2(cx + 6f, cy + 6f), Self);
@@ -187,10 +187,11 @@ public class MinimapHud : Behaviour, IScreenOverlay
             var m = a.Marker;
             var col = m.DrawColor;
             var text = m.DistanceText(Vector3.Distance(Player.Position, m.Transform.Position));
+            var shape = MarkerShapes.Of(m.Kind);
             if (a.OnScreen)
             {
                 var s = a.At;
-                Diamond(d, s.X, s.Y, 9f, col);
+                MarkerShapes.Draw(d, shape, s.X, s.Y, 9f, col);
                 Tri(d, new Vector2(s.X - 7f, s.Y + 14f), new Vector2(s.X + 7f, s.Y + 14f), new Vector2(s.X, s.Y + 24f), col);
                 d.Text(text, s.X - 18f, s.Y - 30f, 18f, col);
                 continue;
@@ -198,20 +199,12 @@ public class MinimapHud : Behaviour, IScreenOverlay
             var at = a.At; var dir = a.Dir;
             var side = new Vector2(-dir.Y, dir.X);
             Tri(d, at + dir * 16f, at - dir * 6f + side * 11f, at - dir * 6f - side * 11f, col);
-            d.Text(text, at.X - 18f - dir.X * 26f, at.Y - 9f - dir.Y * 26f, 18f, col);
+            // The arrow says where; the mark behind it says what.
+            var mark = at - dir * 20f;
+            MarkerShapes.Draw(d, shape, mark.X, mark.Y, 6f, col);
+            d.Text(text, at.X - 18f - dir.X * 40f, at.Y - 9f - dir.Y * 40f, 18f, col);
         }
     }
 
-    // The host fills triangles wound one way only; put every triangle that way round.
-    static void Tri(IDraw2D d, Vector2 a, Vector2 b, Vector2 c, Color col)
-    {
-        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross > 0f) d.Triangle(a, c, b, col); else d.Triangle(a, b, c, col);
-    }
-
-    static void Diamond(IDraw2D d, float x, float y, float r, Color c)
-    {
-        Tri(d, new Vector2(x, y - r), new Vector2(x - r, y), new Vector2(x + r, y), c);
-        Tri(d, new Vector2(x - r, y), new Vector2(x, y + r), new Vector2(x + r, y), c);
-    }
+    static void Tri(IDraw2D d, Vector2 a, Vector2 b, Vector2 c, Color col) => MarkerShapes.Tri(d, a, b, c, col);
 }
