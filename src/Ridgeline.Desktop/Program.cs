@@ -126,6 +126,7 @@ public static class Program
         using var signals = StopSignals.Listen();
         var world = CreateWorld(o, null);
         if (world == null) return 2;
+        signals.World = world;
         const float dt = 1f / 60f;
         int frames = 0;
         for (; frames < o.Frames && !world.QuitRequested && !signals.Requested; frames++) world.Step(dt);

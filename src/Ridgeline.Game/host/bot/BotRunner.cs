@@ -244,7 +244,7 @@ public sealed class BotRunner
             bool hostileHit = false;
             foreach (var b in NpcBrain.Live)
             {
-                if (b.factionNum == 1 || b.Health == null) continue;
+                if (b.factionNum == NpcBrain.PlayerSide || b.Health == null) continue;
                 float hp = b.Health.HitPoints;
                 if (_hp.TryGetValue(b.Health, out var was) && hp < was && b.Health.LastHitFromPlayer) { Hits++; Dealt += was - hp; }
                 if (b.Health.LastHitTime == Time.Now && b.Health.LastHitFromPlayer) hostileHit = true;
@@ -274,7 +274,7 @@ public sealed class BotRunner
         bool AllyHitNow()
         {
             foreach (var b in NpcBrain.Live)
-                if (b.factionNum == 1 && b.Health != null && b.Health.LastHitTime == Time.Now && b.Health.LastHitFromPlayer) return true;
+                if (b.factionNum == NpcBrain.PlayerSide && b.Health != null && b.Health.LastHitTime == Time.Now && b.Health.LastHitFromPlayer) return true;
             return false;
         }
 
@@ -283,7 +283,7 @@ public sealed class BotRunner
             NpcBrain by = null; float best = float.MaxValue;
             foreach (var b in NpcBrain.Live)
             {
-                if (b.factionNum == 1 || Time.Now - b.LastShotTime > 0.5f) continue;
+                if (b.factionNum == NpcBrain.PlayerSide || Time.Now - b.LastShotTime > 0.5f) continue;
                 float d = Vector3.DistanceSquared(b.Transform.Position, at);
                 if (d < best) { best = d; by = b; }
             }
@@ -298,7 +298,7 @@ public sealed class BotRunner
             string first = null; bool any = false, reachable = false;
             foreach (var b in NpcBrain.Live)
             {
-                if (b.factionNum == 1 || !b.IsAlive || !b.GameObject.ActiveInHierarchy) continue;
+                if (b.factionNum == NpcBrain.PlayerSide || !b.IsAlive || !b.GameObject.ActiveInHierarchy) continue;
                 any = true;
                 var to = b.Transform.Position;
                 var status = _world.Navigation.FindPath(from, to, _corners);
@@ -330,7 +330,7 @@ public sealed class BotRunner
         {
             var left = new List<string>();
             foreach (var b in NpcBrain.Live)
-                if (b.factionNum != 1 && b.IsAlive) left.Add($"{b.Name} ({b.Transform.Position.X:0},{b.Transform.Position.Z:0})");
+                if (b.factionNum != NpcBrain.PlayerSide && b.IsAlive) left.Add($"{b.Name} ({b.Transform.Position.X:0},{b.Transform.Position.Z:0})");
             return left;
         }
     }

@@ -159,7 +159,7 @@ public class BotSensesTests(ITestOutputHelper output)
         var cam = Camera.Main;
         var ahead = Vector3.Transform(-Vector3.UnitZ, cam.Transform.Rotation) with { Y = 0f };
         ahead = Vector3.Normalize(ahead);
-        var scout = t.World.FindObjectsOfType<NpcBrain>(true).First(b => b.factionNum != 1);
+        var scout = t.World.FindObjectsOfType<NpcBrain>(true).First(b => b.factionNum != NpcBrain.PlayerSide);
         scout.GameObject.SetActive(true);
         return (t, body, cam.Transform.Position, ahead, scout);
     }

@@ -49,7 +49,7 @@ public class SpawnFairnessTests
             var aim = NpcBrain.AimPointOf(player);
             foreach (var b in NpcBrain.Live)
             {
-                if (b.factionNum == 1 || !b.IsAlive || !b.GameObject.ActiveInHierarchy) continue;
+                if (b.factionNum == NpcBrain.PlayerSide || !b.IsAlive || !b.GameObject.ActiveInHierarchy) continue;
                 if (Sees(b, player, aim, out float d))
                     seen.Add($"{b.Name} at {d:0} m ({b.Transform.Position.X:0},{b.Transform.Position.Z:0}) after {s + 0.1f:0.0} s");
             }

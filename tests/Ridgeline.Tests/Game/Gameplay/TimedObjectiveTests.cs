@@ -16,7 +16,7 @@ public class TimedObjectiveTests
     {
         var list = new List<NpcHealth>();
         foreach (var h in t.World.FindObjectsOfType<NpcHealth>())
-            if (!h.IsDead && h.GameObject.ActiveInHierarchy && h.GetComponent<NpcBrain>()?.factionNum != 1) list.Add(h);
+            if (!h.IsDead && h.GameObject.ActiveInHierarchy && h.GetComponent<NpcBrain>()?.factionNum != NpcBrain.PlayerSide) list.Add(h);
         return list;
     }
 
