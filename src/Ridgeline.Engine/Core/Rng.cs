@@ -8,6 +8,9 @@ public static class Rng
 {
     static ulong _state = 0x9E3779B97F4A7C15UL;
 
+    /// <summary>Where the sequence stands (for a replay's check of a run: two runs that drew differently part here first).</summary>
+    public static ulong State => _state;
+
     public static void Seed(int seed) => _state = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL + 0xD1B54A32D192ED03UL;
 
     static ulong Next()
