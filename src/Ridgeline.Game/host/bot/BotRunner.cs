@@ -10,11 +10,13 @@ public sealed record BotResult(string Name, bool Won, float SimSeconds, int Shot
 {
     /// <summary>A lost attempt that is tried again: printed, but not yet a loss.</summary>
     public bool Retried { get; init; }
+    /// <summary>What the game did otherwise than its rules say around this run (unlock, coins, loadout, counter).</summary>
+    public IReadOnlyList<string> Wiring { get; init; } = Array.Empty<string>();
     /// <summary>Hit points at the end against those at the start of play, 0-1 (after the last revive, if any).</summary>
     public float HealthLeft { get; init; }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Name,-13} {(Won ? "WON " : Retried ? "RETRY" : "LOST")} {SimSeconds,6:0.0} s  shots {Shots,4}  hits {Hits,4}  damage taken {DamageTaken,6:0}  health left {HealthLeft * 100f,3:0}%  revives {RevivesTaken}/{RevivesOffered}{(Failure != null ? "  -- " + Failure : "")}");
+        $"{Name,-13} {(Won ? "WON " : Retried ? "RETRY" : "LOST")} {SimSeconds,6:0.0} s  shots {Shots,4}  hits {Hits,4}  damage taken {DamageTaken,6:0}  health left {HealthLeft * 100f,3:0}%  revives {RevivesTaken}/{RevivesOffered}{(Failure != null ? "  -- " + Failure : "")}{(Wiring.Count > 0 ? "  -- wiring: " + string.Join("; ", Wiring) : "")}");
 }
 
 /// <summary>
@@ -46,6 +48,8 @@ public sealed class BotRunner
     public Action<string> Trace { get; set; }
     public BotPlayer Bot => _bot;
     public BotHands Hands => _hands;
+    /// <summary>The double-cash offer has been taken once this session.</summary>
+    public bool DoubleCashSeen { get; set; }
     /// <summary>Store upgrades bought in this session.</summary>
     public HashSet<string> Bought { get; } = new();
     public int Frames => _frame;
@@ -82,7 +86,7 @@ public sealed class BotRunner
     public int HarmlessHits { get; set; } = 12;
 
     /// <summary>Plays the gameplay scene now loaded (or loading) until its outcome; <paramref name="name"/> heads the line.</summary>
-    public BotResult PlayLevel(string name, int waves = 0)
+    public BotResult PlayLevel(string name, int waves = 0, BotWiring wiring = null, bool doubleCash = false)
     {
         int startScene = _world.PendingSceneIndex >= 0 ? _world.PendingSceneIndex : _world.ActiveSceneIndex;
         WaitForScene(startScene);
@@ -95,9 +99,10 @@ public sealed class BotRunner
         while (true)
         {
             Step();
-            stats.Observe();
             float t = (_frame - startFrame) * Dt;
             EachFrame?.Invoke(t);
+            stats.Observe();
+            wiring?.Observe(_world);
             if (Trace != null && _frame % 30 == 0)
             {
                 var bb = stats.Body; var u = bb.Exists() ? bb.CurrentUnit : null;
@@ -122,9 +127,29 @@ public sealed class BotRunner
             if (stats.StillFor >= StuckLimit) { failure = Describe($"stuck in {_world.ActiveSceneName}{stats.ShowingText()}", stats); break; }
             if (t > (waves > 0 ? SurvivalTimeLimit : TimeLimit)) { failure = Describe($"ran out of time ({(waves > 0 ? SurvivalTimeLimit : TimeLimit):0} s)", stats); break; }
         }
-        _hands.ReleaseAll();
         float sim = (_frame - startFrame) * Dt;
-        return new BotResult(name, won, sim, stats.Shots, stats.Hits, stats.Damage, stats.Offered, stats.Taken, failure) { HealthLeft = stats.HealthLeft };
+        if (won && wiring != null) AfterWin(wiring, doubleCash);
+        _hands.ReleaseAll();
+        return new BotResult(name, won, sim, stats.Shots, stats.Hits, stats.Damage, stats.Offered, stats.Taken, failure)
+        {
+            HealthLeft = stats.HealthLeft,
+            Wiring = wiring != null ? new List<string>(wiring.Mismatches) : Array.Empty<string>(),
+        };
+    }
+
+    // A moment on the complete dialog for the ammunition to be stored, and the double-cash offer when asked for.
+    void AfterWin(BotWiring wiring, bool doubleCash)
+    {
+        for (int i = 0; i < 50; i++) { Step(); wiring.Observe(_world); }
+        if (!doubleCash || wiring.CoinsAfterReward < 0) return;
+        int before = KeyStore.GetInt("totalCoins_Earned", 0);
+        _bot.OutcomeChoice = list => { foreach (var b in list) if (b.Name == "DoubleCash" && b.Interactable) return b; return null; };
+        bool paid = false;
+        // The offer plays its video first (a few seconds).
+        for (int i = 0; i < 60 * 20 && !paid; i++) { Step(); paid = KeyStore.GetInt("totalCoins_Earned", 0) != before; }
+        for (int i = 0; i < 10; i++) Step();
+        _bot.OutcomeChoice = null;
+        if (paid) wiring.CheckDoubleCash(); else wiring.DoubleCashPaidNothing();
     }
 
     string Describe(string what, Stats stats)
