@@ -238,7 +238,10 @@ public sealed class BotRunner
         /// <summary>The player body, found again when the scene makes a new one; kept while it is switched off (the revive offer).</summary>
         public PlayerBody Body { get; private set; }
 
-        public float HealthLeft => Body.Exists() && Body.MaximumHitPoints > 0f ? Math.Clamp(Body.HitPoints / Body.MaximumHitPoints, 0f, 1f) : 0f;
+        // The share of the hit points the run started with: the body's maximum (the base times the health factor
+        // twice over) is more than a player ever holds, so against it a full bar on an upgraded save reads a half.
+        public float HealthLeft => Body.Exists() && _startHp > 0f ? Math.Clamp(Body.HitPoints / _startHp, 0f, 1f) : 0f;
+        float _startHp = -1f;
 
         public void Observe()
         {
@@ -246,9 +249,14 @@ public sealed class BotRunner
             if (Body.Exists())
             {
                 float hp = Body.HitPoints;
+                // Until the first hit, what it holds is what it starts the fight with (the health factor and a level's own
+                // rule land in its first frames).
+                if (Body.LastHitTime < -50f) _startHp = hp;
                 // The refused revive's death takes what was left without a hit: that is not damage taken.
                 bool hit = Body.LastHitTime == Time.Now;
-                if (_lastHp >= 0f && hp < _lastHp && (hit || !Body.Dead))
+                // Hit points set by a level's own rule before any hit (the tough levels' 300) are not damage either.
+                bool everHit = Body.LastHitTime > -50f;
+                if (_lastHp >= 0f && hp < _lastHp && everHit && (hit || !Body.Dead))
                 {
                     Damage += _lastHp - hp;
                     HurtBy = Shooter(Body.Transform.Position);
