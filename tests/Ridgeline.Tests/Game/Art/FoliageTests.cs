@@ -7,7 +7,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Art;
 
 /// <summary>The player can brush a pine but never put the camera inside its needles.</summary>
-[Collection("world")]
 public class FoliageTests
 {
     [Theory]
