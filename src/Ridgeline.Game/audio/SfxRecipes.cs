@@ -45,10 +45,10 @@ public static class SfxRecipes
     public static AudioClip Reload(WeaponSoundKind kind)
     {
         int k = Math.Clamp((int)kind, 0, 5);
-        return _reloads[k] ??= MakeReload((WeaponSoundKind)k);
+        return _reloads[k] ?? Once.Publish(ref _reloads[k], MakeReload((WeaponSoundKind)k));
     }
 
-    public static AudioClip EmptyClick() => _empty ??= SoundBank.Make("empty click", 0.12f, RenderEmpty);
+    public static AudioClip EmptyClick() => _empty ?? Once.Publish(ref _empty, SoundBank.Make("empty click", 0.12f, RenderEmpty));
 
     /// <summary>A footstep; <paramref name="variant"/> picks one of a few takes (any int, wrapped).</summary>
     public static AudioClip Footstep(FootstepSurface surface, int variant)
@@ -56,7 +56,7 @@ public static class SfxRecipes
         int s = Math.Clamp((int)surface, 0, 6);
         int v = ((variant % FootstepVariants) + FootstepVariants) % FootstepVariants;
         int idx = s * FootstepVariants + v;
-        return _footsteps[idx] ??= (FootstepSurface)s switch
+        return _footsteps[idx] ?? Once.Publish(ref _footsteps[idx], (FootstepSurface)s switch
         {
             FootstepSurface.Snow => SoundBank.Make($"footstep snow {v}", 0.28f, () => SoundLevels.Master(RenderSnowStep(v), SoundLevels.SnowStep)),
             FootstepSurface.Wood => SoundBank.Make($"footstep wood {v}", 0.25f, () => SoundLevels.Master(RenderWoodStep(v), SoundLevels.Footstep)),
@@ -65,29 +65,29 @@ public static class SfxRecipes
             FootstepSurface.Gravel => SoundBank.Make($"footstep gravel {v}", 0.3f, () => SoundLevels.Master(RenderGravelStep(v), SoundLevels.Footstep - 1f)),
             FootstepSurface.Asphalt => SoundBank.Make($"footstep asphalt {v}", 0.2f, () => SoundLevels.Master(RenderConcreteStep(v, asphalt: true), SoundLevels.Footstep - 1f)),
             _ => SoundBank.Make($"footstep concrete {v}", 0.2f, () => SoundLevels.Master(RenderConcreteStep(v), SoundLevels.Footstep)),
-        };
+        });
     }
 
     /// <summary>A blast is heard across the whole map: full up to 8 m, gone only past 600 m.</summary>
-    public static AudioClip Explosion() => _explosion ??= Blast(SoundBank.Make("explosion", 3f, () => SoundLevels.Master(RenderExplosion(3f, 1f, 5001), SoundLevels.Explosion)));
+    public static AudioClip Explosion() => _explosion ?? Once.Publish(ref _explosion, Blast(SoundBank.Make("explosion", 3f, () => SoundLevels.Master(RenderExplosion(3f, 1f, 5001), SoundLevels.Explosion))));
 
     public static AudioClip Impact(ImpactSurface surface)
     {
         int s = Math.Clamp((int)surface, 0, 4);
-        return _impacts[s] ??= MakeImpact((ImpactSurface)s);
+        return _impacts[s] ?? Once.Publish(ref _impacts[s], MakeImpact((ImpactSurface)s));
     }
 
     /// <summary>A cry is a voice: it sits in the voice group, whatever source it is played on.</summary>
     public static AudioClip DeathCry(int variant)
     {
         int v = ((variant % DeathCryVariants) + DeathCryVariants) % DeathCryVariants;
-        return _cries[v] ??= Ducking(Reach(SoundBank.Make($"death cry {v}", 0.75f, () => SoundLevels.Master(RenderCry(v), SoundLevels.DeathCry)), 2.5f, 80f, AudioGroup.Voice));
+        return _cries[v] ?? Once.Publish(ref _cries[v], Ducking(Reach(SoundBank.Make($"death cry {v}", 0.75f, () => SoundLevels.Master(RenderCry(v), SoundLevels.DeathCry)), 2.5f, 80f, AudioGroup.Voice)));
     }
 
-    public static AudioClip GrenadePin() => _pin ??= SoundBank.Make("grenade pin", 0.4f, () => SoundLevels.Master(RenderPin(), SoundLevels.GrenadePin));
-    public static AudioClip BombBeep() => _beep ??= SoundBank.Make("bomb beep", 0.15f, () => SoundLevels.Master(RenderBeep(), SoundLevels.BombBeep));
-    public static AudioClip BombArm() => _arm ??= SoundBank.Make("bomb arm", 1.1f, () => SoundLevels.Master(RenderArm(), SoundLevels.BombArm));
-    public static AudioClip BombBlast() => _blast ??= Blast(SoundBank.Make("bomb blast", 4.5f, () => SoundLevels.Master(RenderExplosion(4.5f, 1.6f, 5101), SoundLevels.BombBlast)));
+    public static AudioClip GrenadePin() => _pin ?? Once.Publish(ref _pin, SoundBank.Make("grenade pin", 0.4f, () => SoundLevels.Master(RenderPin(), SoundLevels.GrenadePin)));
+    public static AudioClip BombBeep() => _beep ?? Once.Publish(ref _beep, SoundBank.Make("bomb beep", 0.15f, () => SoundLevels.Master(RenderBeep(), SoundLevels.BombBeep)));
+    public static AudioClip BombArm() => _arm ?? Once.Publish(ref _arm, SoundBank.Make("bomb arm", 1.1f, () => SoundLevels.Master(RenderArm(), SoundLevels.BombArm)));
+    public static AudioClip BombBlast() => _blast ?? Once.Publish(ref _blast, Blast(SoundBank.Make("bomb blast", 4.5f, () => SoundLevels.Master(RenderExplosion(4.5f, 1.6f, 5101), SoundLevels.BombBlast))));
 
     static AudioClip Blast(AudioClip c)
     {

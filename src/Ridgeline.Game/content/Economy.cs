@@ -13,7 +13,7 @@ public sealed class Economy
     public int videoReward;
 
     static Economy _loaded;
-    public static Economy Current => _loaded ??= Load();
+    public static Economy Current => _loaded ?? ContentFiles.Cached(ref _loaded, Load);
 
     public static Economy Load()
     {

@@ -135,8 +135,8 @@ public sealed class LevelBook
     public LevelDef this[int n] => Has(n) ? entries[n] : null;
 
     static LevelBook _levels, _missions;
-    public static LevelBook Levels => _levels ??= LevelLoader.LoadBook(LevelsFile, story: false);
-    public static LevelBook Missions => _missions ??= LevelLoader.LoadBook(MissionsFile, story: true);
+    public static LevelBook Levels => _levels ?? ContentFiles.Cached(ref _levels, () => LevelLoader.LoadBook(LevelsFile, story: false));
+    public static LevelBook Missions => _missions ?? ContentFiles.Cached(ref _missions, () => LevelLoader.LoadBook(MissionsFile, story: true));
 }
 
 /// <summary>One survival map: where the player may start, where waves come from, and its waves.</summary>
@@ -209,5 +209,5 @@ public sealed class SurvivalDef
     public SurvivalMap[] maps;
 
     static SurvivalDef _loaded;
-    public static SurvivalDef Current => _loaded ??= LevelLoader.LoadSurvival();
+    public static SurvivalDef Current => _loaded ?? ContentFiles.Cached(ref _loaded, LevelLoader.LoadSurvival);
 }

@@ -37,7 +37,7 @@ public sealed class Difficulty
     public DifficultySetting[] settings;
 
     static Difficulty _loaded;
-    public static Difficulty Current => _loaded ??= Load();
+    public static Difficulty Current => _loaded ?? ContentFiles.Cached(ref _loaded, Load);
 
     /// <summary>The stored setting: 0 easy, 1 normal (the default), 2 hard.</summary>
     public static int Setting

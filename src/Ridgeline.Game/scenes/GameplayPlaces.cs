@@ -112,6 +112,6 @@ public static class GameplayPlaces
         for (int n = 1; n <= levels.Count; n++) Legs(levels[n]);
         for (int n = 1; n <= missions.Count; n++) Legs(missions[n]);
         SetPieces.KeepClear(k);
-        return _keep = k;
+        return Once.Publish(ref _keep, k);
     }
 }

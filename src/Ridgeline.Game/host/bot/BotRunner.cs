@@ -166,7 +166,8 @@ public sealed class BotRunner
         for (int i = 0; i < 60 * 30 && _world.ActiveSceneIndex != SceneMap.MainMenu; i++)
         {
             var g = Gameplay_Script_Handler.gsh;
-            bool dialog = g.Exists() && (g.level_complete.ActiveInHierarchy || g.level_fail.ActiveInHierarchy || g.pause_dailoug.ActiveInHierarchy);
+            bool dialog = g.Exists() && (g.level_complete.ActiveInHierarchy || g.level_fail.ActiveInHierarchy || g.pause_dailoug.ActiveInHierarchy
+                || LeaveConfirm.Current?.Asking == true);
             if (!dialog && i % 60 == 30) _hands.Tap("Pause");
             Step();
         }

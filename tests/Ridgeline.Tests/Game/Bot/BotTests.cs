@@ -8,7 +8,6 @@ using Xunit.Abstractions;
 
 namespace Ridgeline.Tests.Game.Bot;
 
-[Collection("world")]
 public class BotTests(ITestOutputHelper output)
 {
     static BotRunner Start(TestWorld t, int level, ReplayRecorder recorder = null)
@@ -112,7 +111,6 @@ public class BotTests(ITestOutputHelper output)
     }
 }
 
-[Collection("world")]
 public class ReplayTests
 {
     [Fact]
@@ -149,7 +147,6 @@ public class ReplayTests
     }
 }
 
-[Collection("world")]
 public class BotSensesTests(ITestOutputHelper output)
 {
     // Where the bot's eye is, and which way it looks, on level 1 once the player stands at the spawn.

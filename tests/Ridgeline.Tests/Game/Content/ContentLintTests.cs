@@ -6,7 +6,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Content;
 
 /// <summary>Every shipped content file loads through its checks, and a broken one is reported by file, entry and field.</summary>
-[Collection("world")]
 public class ContentLintTests
 {
     static IReadOnlyDictionary<string, Action> Loaders => GameContent.Loaders;

@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Frontend;
 
 /// <summary>The store and the weapon screen tell the truth: what is owned shows owned, prices are real, buttons open their screens.</summary>
-[Collection("world")]
 public class StoreTruthTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Gameplay;
 
-[Collection("world")]
 public class PauseSettingsTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

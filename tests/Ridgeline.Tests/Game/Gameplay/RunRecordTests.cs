@@ -7,7 +7,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Gameplay;
 
 /// <summary>The level-complete panel reads the run (paid, time, accuracy, damage, revives) and the saves keep each level's bests.</summary>
-[Collection("world")]
 public class RunRecordTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

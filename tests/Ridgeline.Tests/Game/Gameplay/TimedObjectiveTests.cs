@@ -6,7 +6,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Gameplay;
 
 /// <summary>Level 17 races its countdown: beat it and the relief never comes; miss it and three more join the targets.</summary>
-[Collection("world")]
 public class TimedObjectiveTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

@@ -7,7 +7,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Gameplay;
 
 /// <summary>Behind the revive offer the player sees where they fell, not the start of the level.</summary>
-[Collection("world")]
 public class WoundedViewTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

@@ -7,7 +7,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Opponents;
 
 /// <summary>Enemy jeeps in the real levels scene: driving, dismounting, counting and clearing.</summary>
-[Collection("world")]
 public class VehicleTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

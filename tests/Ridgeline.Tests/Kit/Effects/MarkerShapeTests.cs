@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Kit.Effects;
 
-[Collection("world")]
 public class MarkerShapeTests
 {
     /// <summary>Notes which shapes were drawn in which colour.</summary>
