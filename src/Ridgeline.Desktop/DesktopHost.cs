@@ -60,6 +60,13 @@ public static class DesktopHost
         Video.VideoSetup.Install(o.DataDir, o.Mute);
         PadMappings.Install(o.DataDir);
         GameSettings.MonitorModes = WindowModes.ReadMonitorModes();
+        // A size kept from a larger monitor is brought inside this one (and kept so).
+        if (!o.ResolutionGiven && !screenshot && chosen is { } kept && WindowModes.Fit(kept) is { } fitted && fitted != kept)
+        {
+            size = fitted;
+            chosen = GameSettings.WindowSize = fitted;
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        }
         // The window opens as the player left it (the full-screen setting), unless the command line says; the
         // command line's choice holds for this run and is not saved.
         Screen.FullScreen = o.Fullscreen || (!o.Windowed && !screenshot && GameSettings.Fullscreen);

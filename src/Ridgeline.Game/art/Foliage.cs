@@ -35,7 +35,7 @@ public class Foliage : Behaviour
     }
 }
 
-/// <summary>Keeps the player's eye out of the pines' needles: within a crown, the player is eased out sideways.</summary>
+/// <summary>Keeps the player's eye out of the pines' dense needles: within a crown, the player is eased out sideways.</summary>
 public class FoliageGuard : Behaviour
 {
     public CharacterController Controller;
@@ -43,6 +43,12 @@ public class FoliageGuard : Behaviour
     public float EyeHeight = 1.6f;
     /// <summary>Room kept between the eye and the needles' edge.</summary>
     public const float Clearance = 0.2f;
+    /// <summary>
+    /// The needles' reach kept clear is capped: the walkable map knows only trunks, and a wider ring round the big
+    /// pines would shut the paths that pass under them (the bot loses level 25 with it). So the eye stays out of the
+    /// crown's dense core, while the tips of the widest tier can still brush it.
+    /// </summary>
+    public const float MaxKeep = 1f;
 
     Ridgeline.Kit.PlayerMover _mover;
 
@@ -60,7 +66,7 @@ public class FoliageGuard : Behaviour
             float dx = p.X - foot.X, dz = p.Z - foot.Z;
             float d2 = dx * dx + dz * dz;
             if (d2 > 36f * t.Scale * t.Scale) continue;
-            float keep = t.RadiusAt(p.Y + eye - foot.Y);
+            float keep = MathF.Min(t.RadiusAt(p.Y + eye - foot.Y), MaxKeep);
             if (keep <= 0f) continue;
             keep += Clearance;
             float d = MathF.Sqrt(d2);

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Ridgeline.Engine;
 
@@ -230,17 +229,21 @@ public static class WinterReach
         return Once.Publish(ref _chapel, b.ToMesh("Chapel"));
     }
 
-    static readonly ConcurrentDictionary<int, Mesh> _rocks = new();
+    /// <summary>Rocks by size (tenths of a metre, up to 6 m) and one of three shapes.</summary>
+    public static readonly BoundedCache<int, Mesh> RockCache = new(64 * 3);
 
-    static Mesh RockMesh(float s, int seed)
+    internal static Mesh RockMesh(float s, int seed)
     {
-        int key = (int)(s * 10) * 100 + seed % 3;
-        if (_rocks.TryGetValue(key, out var m)) return m;
+        return RockCache.GetOrAdd((int)(s * 10) * 100 + seed % 3, key => MakeRock(key, s));
+    }
+
+    static Mesh MakeRock(int key, float s)
+    {
         var dice = new LayoutDice((uint)(31 + key));
         var b = new MeshBuilder();
         for (int i = 0; i < 4; i++)
             b.Box(new Vector3(dice.Range(-0.4f, 0.4f) * s, (0.3f + i * 0.12f) * s, dice.Range(-0.3f, 0.3f) * s),
                 new Vector3(dice.Range(0.9f, 1.6f) * s, dice.Range(0.5f, 0.8f) * s, dice.Range(0.8f, 1.2f) * s), Rock * dice.Range(0.85f, 1.05f), dice.Range(0f, 90f), Palette.Snow);
-        return _rocks.GetOrAdd(key, b.ToMesh("ShoreRock" + key));
+        return b.ToMesh("ShoreRock" + key);
     }
 }

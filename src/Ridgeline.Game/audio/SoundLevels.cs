@@ -15,8 +15,8 @@ public static class SoundLevels
 
     // Gunfire: the reference. Each weapon's own figure is in WeaponSounds, from -15 (machine pistol) to -11.
     public const float Rifle = -13f;
-    /// <summary>Gameplay music sits 8 dB under the rifle (and ducks further under heavy fire).</summary>
-    public const float GameplayMusic = Rifle - 8f;
+    /// <summary>Gameplay music sits 6 dB under the rifle (and ducks a little further while the fire is loud).</summary>
+    public const float GameplayMusic = Rifle - 6f;
     /// <summary>The tension layer a little over its music, so it lifts the whole by some 3-4 dB when it plays in full.</summary>
     public const float Tension = GameplayMusic + 1f;
     public const float MenuMusic = -18f;

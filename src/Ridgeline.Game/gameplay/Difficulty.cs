@@ -22,6 +22,8 @@ public sealed class DifficultySetting
     public string name;
     public float reaction = 1f, spread = 1f, burstPause = 1f, damage = 1f;
     public int burst;
+    /// <summary>How far they see and hear, as a factor over the soldier's own reach.</summary>
+    public float sight = 1f;
 }
 
 /// <summary>
@@ -91,6 +93,9 @@ public sealed class Difficulty
         brain.BurstMax = k.burstMax;
         brain.BurstPause = k.burstPause;
         brain.Damage = k.damage;
+        var s = Current.settings[Setting];
+        brain.SightRange *= s.sight;
+        brain.HearingRange *= s.sight;
     }
 
     public static Difficulty Load()
@@ -108,6 +113,7 @@ public sealed class Difficulty
                 burst = s.Int("burst", -5, 5),
                 burstPause = s.Float("burstPause", 0.2f, 5f),
                 damage = s.Float("damage", 0.05f, 5f),
+                sight = s.Float("sight", 1f, 0.5f, 2f),
             });
         string[] names = { "easy", "normal", "hard" };
         if (list.Count != 3) throw r.Error("settings", "needs exactly three settings: easy, normal, hard");
@@ -116,7 +122,7 @@ public sealed class Difficulty
         // Easy must be kinder than normal, and hard harder, in every respect.
         var (e, n, h) = (list[0], list[1], list[2]);
         if (!(e.damage <= n.damage && n.damage <= h.damage && e.reaction >= n.reaction && n.reaction >= h.reaction
-              && e.spread >= n.spread && n.spread >= h.spread && e.burst <= n.burst && n.burst <= h.burst && e.burstPause >= n.burstPause && n.burstPause >= h.burstPause))
+              && e.spread >= n.spread && n.spread >= h.spread && e.burst <= n.burst && n.burst <= h.burst && e.burstPause >= n.burstPause && n.burstPause >= h.burstPause && e.sight <= n.sight && n.sight <= h.sight))
             throw r.Error("settings", "easy must be no harder than normal, and hard no easier, in every factor");
         d.settings = list.ToArray();
         r.RefuseUnknown();

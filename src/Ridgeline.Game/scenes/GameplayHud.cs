@@ -68,6 +68,7 @@ public static class GameplayHud
         g.TargetBG = Ui.Panel(h, "TargetBG", 0.5f, 1f, new Vector2(0, -16), new Vector2(220, 52), new Color(0f, 0f, 0f, 0.45f), 10f);
         Ui.Label(g.TargetBG.Transform, "Caption", "Targets", 0f, 0.5f, new Vector2(12, 0), new Vector2(90, 40), 18f, Text.Align.Left, Palette.TextDim);
         g.TargetsKilled = Ui.Label(g.TargetBG.Transform, "TargetsKilled", "0 / 0", 1f, 0.5f, new Vector2(-12, 0), new Vector2(110, 44), 28f, Text.Align.Right, Palette.Text, true);
+        level.TopCentre(g.TargetBG.GetComponent<RectTransform>());
 
         var skip = Ui.Button(h, "SkipButton", "Skip", 1f, 0f, new Vector2(-30, 30), new Vector2(150, 56), g.skipButtonPressed, Palette.CharcoalLight);
         SkipKeys.Attach(skip);
@@ -108,7 +109,7 @@ public static class GameplayHud
         g.level_complete = Dialog(d, "LevelCompleteDialog", "LEVEL COMPLETE", new Vector2(700, 560), out var done);
         // What the level paid, apart from the wallet's total under it; then the run in figures.
         var paid = Ui.Label(done, "Paid", "", 0.5f, 0.5f, new Vector2(0, 180), new Vector2(400, 44), 34f, Text.Align.Center, Palette.Good, true);
-        Ui.Label(done, "CoinsCaption", "Coins", 0.5f, 0.5f, new Vector2(0, 138), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
+        Ui.Label(done, "CoinsCaption", "Wallet", 0.5f, 0.5f, new Vector2(0, 138), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
         g.levelCompleteCash_Text = Ui.Label(done, "Coins", "0", 0.5f, 0.5f, new Vector2(0, 96), new Vector2(400, 56), 48f, Text.Align.Center, Palette.Accent, true);
         g.Animation_Cash = Ui.Label(done, "CashBurst", "x2", 0.5f, 0.5f, new Vector2(200, 96), new Vector2(100, 60), 40f, Text.Align.Center, Palette.Good, true).GameObject;
         var cash = g.Animation_Cash.AddComponent<ClipPlayer>();

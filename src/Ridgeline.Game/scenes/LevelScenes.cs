@@ -182,7 +182,9 @@ public static class LevelScenes
         {
             // The countdown of a timed objective: off until the objective switches it (and its box) on.
             var canvas = Ui.Canvas("LevelTimer", 12);
-            var box = Ui.Panel(canvas.Transform, "TimerBox", 0.5f, 1f, new Vector2(0, -78), new Vector2(300, 48), new Color(0f, 0f, 0f, 0.45f), 10f);
+            // On the HUD's scale, so it keeps clear of the health panel above it at every window size.
+            GameSettings.ScaleHud(canvas.GetComponent<Canvas>());
+            var box = Ui.Panel(canvas.Transform, "TimerBox", 0.5f, 1f, new Vector2(0, -88), new Vector2(300, 48), new Color(0f, 0f, 0f, 0.45f), 10f);
             var label = Ui.Label(box.Transform, "TimerText", "", 0.5f, 0.5f, Vector2.Zero, new Vector2(280, 40), 26f, Text.Align.Center, Palette.Text, true);
             box.SetActive(false);
             var timer = new GameObject("TimeHandler", t);

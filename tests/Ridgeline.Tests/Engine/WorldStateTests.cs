@@ -83,10 +83,10 @@ public class WorldStateTests
         {
             "EnvironmentCity._car", "EnvironmentCity._sandbags", "EnvironmentCity._crate", "EnvironmentCity._barrel", "EnvironmentCity._lamp",
             "EnvironmentCity._rubbleSmall", "EnvironmentWinter._trees", "EnvironmentWinter._hut", "EnvironmentWinter._logs",
-            "EnvironmentWinter._fence", "LevelDressing._meshes", "MenuArt._cache", "Outskirts._land", "WinterReach._chapel", "WinterReach._rocks",
+            "EnvironmentWinter._fence", "Outskirts._land", "WinterReach._chapel",
             "PlayerRig.Drops", "GameAudio._all", "SfxRecipes._reloads", "SfxRecipes._footsteps", "SfxRecipes._impacts", "SfxRecipes._cries",
             "SfxRecipes._empty", "SfxRecipes._explosion", "SfxRecipes._pin", "SfxRecipes._beep", "SfxRecipes._arm", "SfxRecipes._blast",
-            "WeaponSounds._shots", "WeaponSounds._enemy", "PlayerSounds._switch", "PlayerSounds._empty", "SoundBank.Recipes",
+            "WeaponSounds._enemy", "PlayerSounds._switch", "PlayerSounds._empty", "SoundBank.Recipes",
         }),
         ("a fixed table, filled when the type loads and only read", new[]
         {

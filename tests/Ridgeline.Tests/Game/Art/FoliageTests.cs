@@ -20,7 +20,8 @@ public class FoliageTests
         var player = Gameplay_Script_Handler.gsh.LevelScript.fpsPlayer;
         var trees = Foliage.All;
         Assert.NotEmpty(trees);
-        var tree = trees[0];
+        // A pine of each size in turn.
+        var tree = trees[(int)(from / 90f) % 3];
         var foot = tree.Transform.Position;
         float a = from * MathF.PI / 180f;
         var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
@@ -29,7 +30,10 @@ public class FoliageTests
         t.StepFrames(30);
         var cam = PlayerSide.Body(player).GetComponentInChildren<Camera>().Transform.Position;
         float d = new Vector2(cam.X - foot.X, cam.Z - foot.Z).Length();
-        Assert.True(d >= tree.RadiusAt(cam.Y - foot.Y), $"camera {d:0.00} m from the trunk, inside needles reaching {tree.RadiusAt(cam.Y - foot.Y):0.00} m");
+        // Out of the dense core (all of a small pine's crown at eye height), never at the trunk.
+        float keep = MathF.Min(tree.RadiusAt(cam.Y - foot.Y), FoliageGuard.MaxKeep) + FoliageGuard.Clearance;
+        Assert.True(d >= keep - 0.05f, $"camera {d:0.00} m from the trunk, inside the needles ({keep:0.00} m kept clear)");
+        if (tree.Scale < 1f) Assert.True(d >= tree.RadiusAt(cam.Y - foot.Y));
         Assert.Equal(0, t.World.FaultCount);
     }
 

@@ -43,8 +43,9 @@ public class SpawnFairnessTests
 
         // The first seconds: sampled every tenth of a second while the player stands at the spawn.
         var seen = new List<string>();
-        for (float s = 0f; s < QuietSeconds; s += 0.1f)
+        for (int step = 1; step <= (int)MathF.Round(QuietSeconds * 10f); step++)
         {
+            float s = (step - 1) * 0.1f;
             t.Advance(0.1f);
             var aim = NpcBrain.AimPointOf(player);
             foreach (var b in NpcBrain.Live)

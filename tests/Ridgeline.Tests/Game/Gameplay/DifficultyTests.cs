@@ -98,6 +98,26 @@ public class DifficultyTests
     }
 
     [Fact]
+    public void Hard_enemies_see_and_hear_further_and_easy_ones_no_further_than_normal()
+    {
+        var t = new TestWorld(installGame: true);
+        var reach = new (float sight, float hearing)[3];
+        for (int setting = Difficulty.Easy; setting <= Difficulty.Hard; setting++)
+        {
+            NpcBrain man = null;
+            t.LoadScene(72 + setting, () => man = CombatFixture.Soldier(SoldierKind.Enemy, Vector3.Zero, Vector3.UnitZ));
+            Difficulty.Setting = setting;
+            float sight = man.SightRange, hearing = man.HearingRange;
+            Difficulty.Apply(man, 10, false);
+            float factor = Difficulty.Current.settings[setting].sight;
+            Assert.Equal(sight * factor, man.SightRange, 3);
+            Assert.Equal(hearing * factor, man.HearingRange, 3);
+            reach[setting] = (man.SightRange, man.HearingRange);
+        }
+        Assert.True(reach[0].sight <= reach[1].sight && reach[1].sight < reach[2].sight, "sight does not grow with the setting");
+    }
+
+    [Fact]
     public void The_setting_picked_in_the_settings_is_kept_and_arms_the_next_level()
     {
         var backend = new MemoryKeyStoreBackend();
