@@ -124,6 +124,7 @@ public sealed class BotRunner
             // Failures that can be told long before any time limit.
             if (stats.HitMarkers >= HarmlessHits && stats.Dealt <= 0f) { failure = Describe($"shots do no damage ({stats.HitMarkers} hits shown, no hit points taken)", stats); break; }
             if (waves == 0 && stats.UnreachableFor >= UnreachableLimit) { failure = Describe("unreachable: " + stats.Unreachable, stats); break; }
+            if (waves == 0 && stats.IdleObjective != null) { failure = Describe(stats.IdleObjective, stats); break; }
             if (stats.StillFor >= StuckLimit) { failure = Describe($"stuck in {_world.ActiveSceneName}{stats.ShowingText()}", stats); break; }
             if (t > (waves > 0 ? SurvivalTimeLimit : TimeLimit)) { failure = Describe($"ran out of time ({(waves > 0 ? SurvivalTimeLimit : TimeLimit):0} s)", stats); break; }
         }
@@ -226,7 +227,10 @@ public sealed class BotRunner
         readonly List<Vector3> _corners = new();
         public int Shots, Hits, HitMarkers, Offered, Taken, Refused;
         public float Damage, Dealt;
-        public string HurtBy, Unreachable;
+        public string HurtBy, Unreachable, IdleObjective;
+        readonly Dictionary<ObjectiveMarker, (Vector3 at, float near)> _markers = new();
+        /// <summary>Seconds at a fixed objective with nothing happening before the run is called lost.</summary>
+        public const float ObjectiveLimit = 15f;
         public float UnreachableFor, StillFor;
         float _lastHp = -1f, _lastMarker = -100f;
         bool _reviveUp;
@@ -293,6 +297,26 @@ public sealed class BotRunner
             StillFor = state == _lastState ? StillFor + dt : 0f;
             _lastState = state;
             if (Time.FrameCount % 60 == 0) CheckReach();
+            CheckObjectives(dt);
+        }
+
+        // Standing at a fixed objective (a place, not a man) while nothing comes of it: the place does nothing.
+        void CheckObjectives(float dt)
+        {
+            if (!Body.Exists() || !Body.GameObject.ActiveInHierarchy) return;
+            var pos = Body.Transform.Position;
+            foreach (var m in ObjectiveMarker.Visible)
+            {
+                if (!m.IsActiveAndEnabled || m.GetComponentInParent<NpcBrain>() != null) continue;
+                var at = m.Transform.Position;
+                _markers.TryGetValue(m, out var was);
+                if (was.near > 0f && Vector3.DistanceSquared(was.at, at) > 0.01f) was.near = 0f;
+                bool near = new Vector2(at.X - pos.X, at.Z - pos.Z).Length() < 3f;
+                float t = near ? was.near + dt : 0f;
+                _markers[m] = (at, t);
+                if (t >= ObjectiveLimit && IdleObjective == null)
+                    IdleObjective = $"nothing happens at the objective '{(string.IsNullOrEmpty(m.Label) ? m.Name : m.Label)}' at ({at.X:0},{at.Z:0}) after {ObjectiveLimit:0} s there";
+            }
         }
 
         bool AllyHitNow()
