@@ -10,6 +10,8 @@ public sealed record BotResult(string Name, bool Won, float SimSeconds, int Shot
 {
     /// <summary>A lost attempt that is tried again: printed, but not yet a loss.</summary>
     public bool Retried { get; init; }
+    /// <summary>Not played: the menu keeps it locked (an earlier one was lost), so it is not tried again.</summary>
+    public bool Locked { get; init; }
     /// <summary>What the game did otherwise than its rules say around this run (unlock, coins, loadout, counter).</summary>
     public IReadOnlyList<string> Wiring { get; init; } = Array.Empty<string>();
     /// <summary>Hit points at the end against those at the start of play, 0-1 (after the last revive, if any).</summary>
@@ -174,6 +176,7 @@ public sealed class BotRunner
         {
             int scene = _world.ActiveSceneIndex;
             if (_world.PendingSceneIndex < 0 && scene is SceneMap.Levels or SceneMap.StoryMissions or SceneMap.Survival) return true;
+            if (menus.Locked) return false;
             Step(scene == SceneMap.MainMenu ? menus : null);
         }
         return false;
@@ -350,11 +353,14 @@ public sealed class BotRunner
                 any = true;
                 var to = b.Transform.Position;
                 var status = _world.Navigation.FindPath(from, to, _corners);
-                if (status == NavPathStatus.Complete) { reachable = true; break; }
-                if (status == NavPathStatus.Partial && _corners.Count > 0)
+                // A path counts when it ends at the target, or where the target can be shot from (the map snaps a goal
+                // by a wall to the nearest walkable cell, which may be on the wall's other side).
+                if (status != NavPathStatus.None && _corners.Count > 0)
                 {
                     var end = _corners[^1];
-                    if (!Physics.Linecast(end + Vector3.UnitY * 1.6f, NpcBrain.AimPointOf(b.Transform), Layers.Mask(Layers.Level))) { reachable = true; break; }
+                    var aim = NpcBrain.AimPointOf(b.Transform);
+                    if (new Vector2(end.X - to.X, end.Z - to.Z).Length() < 0.75f
+                        || Vector3.Distance(end, to) < 80f && !Physics.Linecast(end + Vector3.UnitY * 1.6f, aim, Layers.Mask(Layers.Level))) { reachable = true; break; }
                 }
                 first ??= $"{b.Name} at ({to.X:0},{to.Z:0})";
             }
