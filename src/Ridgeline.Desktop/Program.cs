@@ -10,6 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = Stopwatch.StartNew();
+        WindowsConsole.Attach();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -126,6 +127,7 @@ public static class Program
         using var signals = StopSignals.Listen();
         var world = CreateWorld(o, null);
         if (world == null) return 2;
+        signals.World = world;
         const float dt = 1f / 60f;
         int frames = 0;
         for (; frames < o.Frames && !world.QuitRequested && !signals.Requested; frames++) world.Step(dt);

@@ -195,7 +195,8 @@ public sealed class BotRunner
         for (int i = 0; i < 60 * 30 && _world.ActiveSceneIndex != SceneMap.MainMenu; i++)
         {
             var g = Gameplay_Script_Handler.gsh;
-            bool dialog = g.Exists() && (g.level_complete.ActiveInHierarchy || g.level_fail.ActiveInHierarchy || g.pause_dailoug.ActiveInHierarchy);
+            bool dialog = g.Exists() && (g.level_complete.ActiveInHierarchy || g.level_fail.ActiveInHierarchy || g.pause_dailoug.ActiveInHierarchy
+                || LeaveConfirm.Current?.Asking == true);
             if (!dialog && i % 60 == 30) _hands.Tap("Pause");
             Step();
         }
@@ -244,7 +245,10 @@ public sealed class BotRunner
         /// <summary>The player body, found again when the scene makes a new one; kept while it is switched off (the revive offer).</summary>
         public PlayerBody Body { get; private set; }
 
-        public float HealthLeft => Body.Exists() && Body.MaximumHitPoints > 0f ? Math.Clamp(Body.HitPoints / Body.MaximumHitPoints, 0f, 1f) : 0f;
+        // The share of the hit points the run started with: the body's maximum (the base times the health factor
+        // twice over) is more than a player ever holds, so against it a full bar on an upgraded save reads a half.
+        public float HealthLeft => Body.Exists() && _startHp > 0f ? Math.Clamp(Body.HitPoints / _startHp, 0f, 1f) : 0f;
+        float _startHp = -1f;
 
         public void Observe()
         {
@@ -252,9 +256,14 @@ public sealed class BotRunner
             if (Body.Exists())
             {
                 float hp = Body.HitPoints;
+                // Until the first hit, what it holds is what it starts the fight with (the health factor and a level's own
+                // rule land in its first frames).
+                if (Body.LastHitTime < -50f) _startHp = hp;
                 // The refused revive's death takes what was left without a hit: that is not damage taken.
                 bool hit = Body.LastHitTime == Time.Now;
-                if (_lastHp >= 0f && hp < _lastHp && (hit || !Body.Dead))
+                // Hit points set by a level's own rule before any hit (the tough levels' 300) are not damage either.
+                bool everHit = Body.LastHitTime > -50f;
+                if (_lastHp >= 0f && hp < _lastHp && everHit && (hit || !Body.Dead))
                 {
                     Damage += _lastHp - hp;
                     HurtBy = Shooter(Body.Transform.Position);
@@ -275,7 +284,7 @@ public sealed class BotRunner
             bool hostileHit = false;
             foreach (var b in NpcBrain.Live)
             {
-                if (b.factionNum == 1 || b.Health == null) continue;
+                if (b.factionNum == NpcBrain.PlayerSide || b.Health == null) continue;
                 float hp = b.Health.HitPoints;
                 if (_hp.TryGetValue(b.Health, out var was) && hp < was && b.Health.LastHitFromPlayer) { Hits++; Dealt += was - hp; }
                 if (b.Health.LastHitTime == Time.Now && b.Health.LastHitFromPlayer) hostileHit = true;
@@ -325,7 +334,7 @@ public sealed class BotRunner
         bool AllyHitNow()
         {
             foreach (var b in NpcBrain.Live)
-                if (b.factionNum == 1 && b.Health != null && b.Health.LastHitTime == Time.Now && b.Health.LastHitFromPlayer) return true;
+                if (b.factionNum == NpcBrain.PlayerSide && b.Health != null && b.Health.LastHitTime == Time.Now && b.Health.LastHitFromPlayer) return true;
             return false;
         }
 
@@ -334,7 +343,7 @@ public sealed class BotRunner
             NpcBrain by = null; float best = float.MaxValue;
             foreach (var b in NpcBrain.Live)
             {
-                if (b.factionNum == 1 || Time.Now - b.LastShotTime > 0.5f) continue;
+                if (b.factionNum == NpcBrain.PlayerSide || Time.Now - b.LastShotTime > 0.5f) continue;
                 float d = Vector3.DistanceSquared(b.Transform.Position, at);
                 if (d < best) { best = d; by = b; }
             }
@@ -349,7 +358,7 @@ public sealed class BotRunner
             string first = null; bool any = false, reachable = false;
             foreach (var b in NpcBrain.Live)
             {
-                if (b.factionNum == 1 || !b.IsAlive || !b.GameObject.ActiveInHierarchy) continue;
+                if (b.factionNum == NpcBrain.PlayerSide || !b.IsAlive || !b.GameObject.ActiveInHierarchy) continue;
                 any = true;
                 var to = b.Transform.Position;
                 var status = _world.Navigation.FindPath(from, to, _corners);
@@ -384,7 +393,7 @@ public sealed class BotRunner
         {
             var left = new List<string>();
             foreach (var b in NpcBrain.Live)
-                if (b.factionNum != 1 && b.IsAlive) left.Add($"{b.Name} ({b.Transform.Position.X:0},{b.Transform.Position.Z:0})");
+                if (b.factionNum != NpcBrain.PlayerSide && b.IsAlive) left.Add($"{b.Name} ({b.Transform.Position.X:0},{b.Transform.Position.Z:0})");
             return left;
         }
     }

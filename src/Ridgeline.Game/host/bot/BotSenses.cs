@@ -96,7 +96,7 @@ public sealed class BotSenses
 
         foreach (var c in _contacts) { c.Visible = false; c.OnMap = false; c.Marked = false; }
         foreach (var b in NpcBrain.Live)
-            if (b.factionNum != 1) Look(b.Transform, b, null, eye, now, skill, cam, body);
+            if (b.factionNum != NpcBrain.PlayerSide) Look(b.Transform, b, null, eye, now, skill, cam, body);
         if (Time.FrameCount - _machinesAt > 60)
         {
             _machinesAt = Time.FrameCount;
@@ -183,17 +183,19 @@ public sealed class BotSenses
         return s.Z > 0.1f && s.X >= 0f && s.X <= Screen.Width && s.Y >= 0f && s.Y <= Screen.Height;
     }
 
-    static readonly RaycastHit[] _hits = new RaycastHit[16];
+    // Scratch for the sight checks; bots in Worlds on other threads have their own.
+    [ThreadStatic] static RaycastHit[] _hits;
     static readonly int SightMask = Layers.Solid & ~Layers.Mask(Layers.Player, Layers.ViewModel);
 
     static bool Clear(Vector3 from, Vector3 to, Transform who, PlayerBody body)
     {
         var d = to - from; float len = d.Length();
         if (len < 1e-3f) return true;
-        int n = Physics.RaycastAll(from, d / len, _hits, len, SightMask);
+        var hits = _hits ??= new RaycastHit[16];
+        int n = Physics.RaycastAll(from, d / len, hits, len, SightMask);
         for (int i = 0; i < n; i++)
         {
-            var t = _hits[i].Transform;
+            var t = hits[i].Transform;
             if (t == null || t.IsChildOf(body.Transform)) continue;
             return t.IsChildOf(who);
         }

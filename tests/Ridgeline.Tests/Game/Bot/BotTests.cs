@@ -8,7 +8,6 @@ using Xunit.Abstractions;
 
 namespace Ridgeline.Tests.Game.Bot;
 
-[Collection("world")]
 public class BotTests(ITestOutputHelper output)
 {
     static BotRunner Start(TestWorld t, int level, ReplayRecorder recorder = null)
@@ -145,7 +144,6 @@ public class BotTests(ITestOutputHelper output)
     }
 }
 
-[Collection("world")]
 public class ReplayTests
 {
     [Fact]
@@ -182,7 +180,6 @@ public class ReplayTests
     }
 }
 
-[Collection("world")]
 public class BotSensesTests(ITestOutputHelper output)
 {
     // Where the bot's eye is, and which way it looks, on level 1 once the player stands at the spawn.
@@ -195,7 +192,7 @@ public class BotSensesTests(ITestOutputHelper output)
         var cam = Camera.Main;
         var ahead = Vector3.Transform(-Vector3.UnitZ, cam.Transform.Rotation) with { Y = 0f };
         ahead = Vector3.Normalize(ahead);
-        var scout = t.World.FindObjectsOfType<NpcBrain>(true).First(b => b.factionNum != 1);
+        var scout = t.World.FindObjectsOfType<NpcBrain>(true).First(b => b.factionNum != NpcBrain.PlayerSide);
         scout.GameObject.SetActive(true);
         return (t, body, cam.Transform.Position, ahead, scout);
     }
