@@ -37,6 +37,7 @@ public static class DesktopHost
         }
         var world = replay != null ? BotCommand.CreateWorld(replay.Seed, replay.Start, audio, replay.Difficulty) : Program.CreateWorld(o, audio);
         if (world == null) { audio.Shutdown(); return 2; }
+        signals.World = world;
 
         var flags = ConfigFlags.ResizableWindow;
         // Screenshots are taken without multisampling: the capture of a multisampled frame is not anti-aliased.
@@ -53,11 +54,19 @@ public static class DesktopHost
             world.Shutdown();
             return 3;
         }
+        WindowLoss.Install(() => world.Shutdown());
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Video.VideoSetup.Install(o.DataDir, o.Mute);
         PadMappings.Install(o.DataDir);
         GameSettings.MonitorModes = WindowModes.ReadMonitorModes();
+        // A size kept from a larger monitor is brought inside this one (and kept so).
+        if (!o.ResolutionGiven && !screenshot && chosen is { } kept && WindowModes.Fit(kept) is { } fitted && fitted != kept)
+        {
+            size = fitted;
+            chosen = GameSettings.WindowSize = fitted;
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        }
         // The window opens as the player left it (the full-screen setting), unless the command line says; the
         // command line's choice holds for this run and is not saved.
         Screen.FullScreen = o.Fullscreen || (!o.Windowed && !screenshot && GameSettings.Fullscreen);
@@ -82,7 +91,7 @@ public static class DesktopHost
         // Whatever happens in the loop, saves are flushed and the window closes.
         try
         {
-            while (!Raylib.WindowShouldClose() && !world.QuitRequested && !signals.Requested)
+            while (!Raylib.WindowShouldClose() && !world.QuitRequested && !signals.Requested && !WindowLoss.WindowLost)
             {
                 // F11 and Alt+Enter switch full screen as the setting does, and are saved with it.
                 if (Raylib.IsKeyPressed(KeyboardKey.F11) || AltEnter()) GameSettings.Fullscreen = !Screen.FullScreen;
@@ -145,6 +154,11 @@ public static class DesktopHost
         {
             Console.Error.WriteLine($"ridgeline: stopped by {signals.Name}; saves flushed");
             return signals.ExitCode;
+        }
+        if (WindowLoss.WindowLost)
+        {
+            Console.Error.WriteLine($"ridgeline: {WindowLoss.Describe()}; saves flushed");
+            return 0;
         }
         return exitCode;
     }

@@ -34,7 +34,8 @@ public static class WeaponSounds
         new(1.3f, 2900f, 1.2f, 0.014f, 0.85f, 80f, 36f, 0.11f, 1.1f, 560f, 0.33f, 0.7f, 1.7f, 0f, -11.5f),
     };
 
-    static readonly Dictionary<(int, ShotSpace, int), AudioClip> _shots = new();
+    /// <summary>Every slot, space and take of the player's guns fits with room to spare: 16 slots x 3 spaces x the takes.</summary>
+    public static readonly BoundedCache<(int, ShotSpace, int), AudioClip> ShotCache = new(16 * 3 * Takes);
     static readonly AudioClip[,] _enemy = new AudioClip[3, 2];
 
     /// <summary>The weapon slots that have a report of their own: every gun of the catalogue.</summary>
@@ -55,16 +56,17 @@ public static class WeaponSounds
     public static AudioClip Shot(int slot, ShotSpace space, int take)
     {
         int t = ((take % Takes) + Takes) % Takes;
-        var key = (slot, space, t);
-        if (_shots.TryGetValue(key, out var clip)) return clip;
+        return ShotCache.GetOrAdd((slot, space, t), k => MakeShot(k.Item1, k.Item2, k.Item3));
+    }
+
+    static AudioClip MakeShot(int slot, ShotSpace space, int t)
+    {
         var shape = Shape(slot);
         // Each take shifts the crack and thump a few percent, as real shots never match exactly.
         float shift = 1f + (t - 1) * 0.04f;
         shape = shape with { CrackHz = shape.CrackHz * shift, ThumpFrom = shape.ThumpFrom * (2f - shift) };
         int seed = 1000 + slot * 10 + t + (int)space * 500;
-        clip = Reach(SoundBank.Make($"gunshot {slot} {space} {t}", shape.Seconds + Tail(space), () => Render(shape, space, seed)));
-        _shots[key] = clip;
-        return clip;
+        return Reach(SoundBank.Make($"gunshot {slot} {space} {t}", shape.Seconds + Tail(space), () => Render(shape, space, seed)));
     }
 
     /// <summary>An enemy weapon's shot in a space: one clip whose takes the mixer plays in turn.</summary>
@@ -81,9 +83,9 @@ public static class WeaponSounds
             int seed = 8000 + k * 40 + t + (int)space * 20;
             takes[t] = Reach(SoundBank.Make($"enemy {(NpcWeaponKind)k} {space} {t}", shape.Seconds + Tail(space), () => Render(shape, space, seed)));
         }
-        slot = takes[0];
-        slot.Takes = takes;
-        return slot;
+        var first = takes[0];
+        first.Takes = takes;
+        return Once.Publish(ref slot, first);
     }
 
     /// <summary>Every clip this table can hand out, enemy takes included.</summary>

@@ -213,6 +213,12 @@ public static partial class MenuScene
         var fovLabel = Ui.Label(p, "FieldOfViewValue", GameSettings.FieldOfView.ToString("0", CultureInfo.InvariantCulture), 0f, 1f,
             new Vector2(x + w + 16, y), new Vector2(100, 48), 22f, Text.Align.Left, Palette.Accent, true);
         fov.OnValueChanged.AddListener(v => { GameSettings.FieldOfView = v; fovLabel.Value = v.ToString("0", CultureInfo.InvariantCulture); });
+        // The video page holds the field of view too.
+        fov.GameObject.AddComponent<SliderMirror>(x =>
+        {
+            x.Slider = fov; x.State = () => GameSettings.FieldOfView;
+            x.Shown = v => fovLabel.Value = v.ToString("0", CultureInfo.InvariantCulture);
+        });
 
         y -= 64f;
         var invert = Ui.Toggle(p, "InvertY", "INVERT MOUSE Y", 0f, 1f, new Vector2(40, y), new Vector2(330, 48), GameSettings.InvertY);

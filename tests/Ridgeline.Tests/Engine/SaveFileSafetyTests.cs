@@ -5,7 +5,6 @@ using Ridgeline.Engine;
 namespace Ridgeline.Tests.Engine;
 
 /// <summary>Hostile things in the data folder: links, pipes, devices, a full disk, odd but harmless encodings.</summary>
-[Collection("world")]
 public sealed class SaveFileSafetyTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ridgeline-safety-" + Guid.NewGuid().ToString("N"));
@@ -18,7 +17,8 @@ public sealed class SaveFileSafetyTests : IDisposable
         Directory.CreateDirectory(_dir);
         _outside = Path.Combine(Path.GetTempPath(), "ridgeline-outside-" + Guid.NewGuid().ToString("N"));
         File.WriteAllText(_outside, "precious");
-        Log.Clear();
+        // A World of its own, whose log the backends below write to (their worker threads included).
+        _ = new World();
         Log.Quiet = true;
     }
 

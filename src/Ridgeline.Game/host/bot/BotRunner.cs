@@ -10,11 +10,13 @@ public sealed record BotResult(string Name, bool Won, float SimSeconds, int Shot
 {
     /// <summary>A lost attempt that is tried again: printed, but not yet a loss.</summary>
     public bool Retried { get; init; }
+    /// <summary>What the game did otherwise than its rules say around this run (unlock, coins, loadout, counter).</summary>
+    public IReadOnlyList<string> Wiring { get; init; } = Array.Empty<string>();
     /// <summary>Hit points at the end against those at the start of play, 0-1 (after the last revive, if any).</summary>
     public float HealthLeft { get; init; }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Name,-13} {(Won ? "WON " : Retried ? "RETRY" : "LOST")} {SimSeconds,6:0.0} s  shots {Shots,4}  hits {Hits,4}  damage taken {DamageTaken,6:0}  health left {HealthLeft * 100f,3:0}%  revives {RevivesTaken}/{RevivesOffered}{(Failure != null ? "  -- " + Failure : "")}");
+        $"{Name,-13} {(Won ? "WON " : Retried ? "RETRY" : "LOST")} {SimSeconds,6:0.0} s  shots {Shots,4}  hits {Hits,4}  damage taken {DamageTaken,6:0}  health left {HealthLeft * 100f,3:0}%  revives {RevivesTaken}/{RevivesOffered}{(Failure != null ? "  -- " + Failure : "")}{(Wiring.Count > 0 ? "  -- wiring: " + string.Join("; ", Wiring) : "")}");
 }
 
 /// <summary>
@@ -46,6 +48,8 @@ public sealed class BotRunner
     public Action<string> Trace { get; set; }
     public BotPlayer Bot => _bot;
     public BotHands Hands => _hands;
+    /// <summary>The double-cash offer has been taken once this session.</summary>
+    public bool DoubleCashSeen { get; set; }
     /// <summary>Store upgrades bought in this session.</summary>
     public HashSet<string> Bought { get; } = new();
     public int Frames => _frame;
@@ -82,7 +86,7 @@ public sealed class BotRunner
     public int HarmlessHits { get; set; } = 12;
 
     /// <summary>Plays the gameplay scene now loaded (or loading) until its outcome; <paramref name="name"/> heads the line.</summary>
-    public BotResult PlayLevel(string name, int waves = 0)
+    public BotResult PlayLevel(string name, int waves = 0, BotWiring wiring = null, bool doubleCash = false)
     {
         int startScene = _world.PendingSceneIndex >= 0 ? _world.PendingSceneIndex : _world.ActiveSceneIndex;
         WaitForScene(startScene);
@@ -95,13 +99,14 @@ public sealed class BotRunner
         while (true)
         {
             Step();
-            stats.Observe();
             float t = (_frame - startFrame) * Dt;
             EachFrame?.Invoke(t);
+            stats.Observe();
+            wiring?.Observe(_world);
             if (Trace != null && _frame % 30 == 0)
             {
                 var bb = stats.Body; var u = bb.Exists() ? bb.CurrentUnit : null;
-                Trace($"{t,6:0.0} {(bb.Exists() ? bb.Transform.Position : default)} hp {(bb.Exists() ? bb.HitPoints : 0):0} unit {(u.Exists() ? u.DisplayName + " " + u.Kind + " " + u.BulletsLeft + "/" + u.Ammo : "-")} {_bot.Doing}");
+                Trace($"{t,6:0.0} {(bb.Exists() ? bb.Transform.Position : default)} hp {(bb.Exists() ? bb.HitPoints : 0):0} unit {(u.Exists() ? u.DisplayName + " " + u.Kind + " " + u.BulletsLeft + "/" + u.Ammo : "-")} {_bot.Doing} | {_bot.Aiming}");
             }
             var g = Gameplay_Script_Handler.gsh;
             if (_world.ActiveSceneIndex != startScene) { failure = $"left the level for scene {_world.ActiveSceneName} while {_bot.Doing}"; break; }
@@ -122,16 +127,36 @@ public sealed class BotRunner
             if (stats.StillFor >= StuckLimit) { failure = Describe($"stuck in {_world.ActiveSceneName}{stats.ShowingText()}", stats); break; }
             if (t > (waves > 0 ? SurvivalTimeLimit : TimeLimit)) { failure = Describe($"ran out of time ({(waves > 0 ? SurvivalTimeLimit : TimeLimit):0} s)", stats); break; }
         }
-        _hands.ReleaseAll();
         float sim = (_frame - startFrame) * Dt;
-        return new BotResult(name, won, sim, stats.Shots, stats.Hits, stats.Damage, stats.Offered, stats.Taken, failure) { HealthLeft = stats.HealthLeft };
+        if (won && wiring != null) AfterWin(wiring, doubleCash);
+        _hands.ReleaseAll();
+        return new BotResult(name, won, sim, stats.Shots, stats.Hits, stats.Damage, stats.Offered, stats.Taken, failure)
+        {
+            HealthLeft = stats.HealthLeft,
+            Wiring = wiring != null ? new List<string>(wiring.Mismatches) : Array.Empty<string>(),
+        };
+    }
+
+    // A moment on the complete dialog for the ammunition to be stored, and the double-cash offer when asked for.
+    void AfterWin(BotWiring wiring, bool doubleCash)
+    {
+        for (int i = 0; i < 50; i++) { Step(); wiring.Observe(_world); }
+        if (!doubleCash || wiring.CoinsAfterReward < 0) return;
+        int before = KeyStore.GetInt("totalCoins_Earned", 0);
+        _bot.OutcomeChoice = list => { foreach (var b in list) if (b.Name == "DoubleCash" && b.Interactable) return b; return null; };
+        bool paid = false;
+        // The offer plays its video first (a few seconds).
+        for (int i = 0; i < 60 * 20 && !paid; i++) { Step(); paid = KeyStore.GetInt("totalCoins_Earned", 0) != before; }
+        for (int i = 0; i < 10; i++) Step();
+        _bot.OutcomeChoice = null;
+        if (paid) wiring.CheckDoubleCash(); else wiring.DoubleCashPaidNothing();
     }
 
     string Describe(string what, Stats stats)
     {
         var body = stats.Body;
         string at = body.Exists() ? $" at ({body.Transform.Position.X:0},{body.Transform.Position.Z:0})" : "";
-        var parts = new List<string> { $"{what}{at} while {_bot.Doing}" };
+        var parts = new List<string> { $"{what}{at} while {_bot.LastPlay}" };
         if (what.StartsWith("died", StringComparison.Ordinal) && stats.HurtBy != null) parts.Add("to " + stats.HurtBy);
         var left = stats.TargetsLeft();
         if (left.Count > 0) parts.Add("targets left: " + string.Join(", ", left));
@@ -156,11 +181,18 @@ public sealed class BotRunner
     /// <summary>Leaves a gameplay scene for the menu as a player would: the outcome dialog's Home, else pause and Home.</summary>
     public void Leave()
     {
-        _bot.OutcomeChoice = list => { foreach (var b in list) if (b.Name == "Home") return b; return null; };
+        // The pause panel's Home asks first ("Leave" confirms); the outcome dialogs' Home leaves at once.
+        _bot.OutcomeChoice = list =>
+        {
+            foreach (var b in list) if (b.Name == "Leave") return b;
+            foreach (var b in list) if (b.Name == "Home") return b;
+            return null;
+        };
         for (int i = 0; i < 60 * 30 && _world.ActiveSceneIndex != SceneMap.MainMenu; i++)
         {
             var g = Gameplay_Script_Handler.gsh;
-            bool dialog = g.Exists() && (g.level_complete.ActiveInHierarchy || g.level_fail.ActiveInHierarchy || g.pause_dailoug.ActiveInHierarchy);
+            bool dialog = g.Exists() && (g.level_complete.ActiveInHierarchy || g.level_fail.ActiveInHierarchy || g.pause_dailoug.ActiveInHierarchy
+                || LeaveConfirm.Current?.Asking == true);
             if (!dialog && i % 60 == 30) _hands.Tap("Pause");
             Step();
         }
@@ -245,7 +277,7 @@ public sealed class BotRunner
             bool hostileHit = false;
             foreach (var b in NpcBrain.Live)
             {
-                if (b.factionNum == 1 || b.Health == null) continue;
+                if (b.factionNum == NpcBrain.PlayerSide || b.Health == null) continue;
                 float hp = b.Health.HitPoints;
                 if (_hp.TryGetValue(b.Health, out var was) && hp < was && b.Health.LastHitFromPlayer) { Hits++; Dealt += was - hp; }
                 if (b.Health.LastHitTime == Time.Now && b.Health.LastHitFromPlayer) hostileHit = true;
@@ -275,7 +307,7 @@ public sealed class BotRunner
         bool AllyHitNow()
         {
             foreach (var b in NpcBrain.Live)
-                if (b.factionNum == 1 && b.Health != null && b.Health.LastHitTime == Time.Now && b.Health.LastHitFromPlayer) return true;
+                if (b.factionNum == NpcBrain.PlayerSide && b.Health != null && b.Health.LastHitTime == Time.Now && b.Health.LastHitFromPlayer) return true;
             return false;
         }
 
@@ -284,7 +316,7 @@ public sealed class BotRunner
             NpcBrain by = null; float best = float.MaxValue;
             foreach (var b in NpcBrain.Live)
             {
-                if (b.factionNum == 1 || Time.Now - b.LastShotTime > 0.5f) continue;
+                if (b.factionNum == NpcBrain.PlayerSide || Time.Now - b.LastShotTime > 0.5f) continue;
                 float d = Vector3.DistanceSquared(b.Transform.Position, at);
                 if (d < best) { best = d; by = b; }
             }
@@ -299,7 +331,7 @@ public sealed class BotRunner
             string first = null; bool any = false, reachable = false;
             foreach (var b in NpcBrain.Live)
             {
-                if (b.factionNum == 1 || !b.IsAlive || !b.GameObject.ActiveInHierarchy) continue;
+                if (b.factionNum == NpcBrain.PlayerSide || !b.IsAlive || !b.GameObject.ActiveInHierarchy) continue;
                 any = true;
                 var to = b.Transform.Position;
                 var status = _world.Navigation.FindPath(from, to, _corners);
@@ -331,7 +363,7 @@ public sealed class BotRunner
         {
             var left = new List<string>();
             foreach (var b in NpcBrain.Live)
-                if (b.factionNum != 1 && b.IsAlive) left.Add($"{b.Name} ({b.Transform.Position.X:0},{b.Transform.Position.Z:0})");
+                if (b.factionNum != NpcBrain.PlayerSide && b.IsAlive) left.Add($"{b.Name} ({b.Transform.Position.X:0},{b.Transform.Position.Z:0})");
             return left;
         }
     }

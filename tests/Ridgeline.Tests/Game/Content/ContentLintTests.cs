@@ -6,7 +6,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Content;
 
 /// <summary>Every shipped content file loads through its checks, and a broken one is reported by file, entry and field.</summary>
-[Collection("world")]
 public class ContentLintTests
 {
     static IReadOnlyDictionary<string, Action> Loaders => GameContent.Loaders;
@@ -91,6 +90,8 @@ public class ContentLintTests
         { Economy.File, "\"upgradePrices\": [6000, 500, 7500]", "\"upgradePrices\": [6000, 500]", "economy.json: economy: field 'upgradePrices'" },
         { SurvivalDef.File, "\"Smg\"", "\"Laser\"", "survival.json: survival.endless: field 'weapons'" },
         { SurvivalDef.File, "\"repeatLast\": 3", "\"repeatLast\": 9", "survival.json: survival.endless: field 'repeatLast'" },
+        // A relief that waits for a countdown the level does not have would never come.
+        { LevelBook.LevelsFile, "\"timerSeconds\": 150,", "\"timerSeconds\": 0,", "levels.json: level 17.events[0]: field 'atZero'" },
         // A countdown longer than the charge's fuse would have the bomb go off with seconds still on screen.
         { SetPieces.File, "\"timer\": 10 }", "\"timer\": 12 }", "setpieces.json: level 9.bomb: field 'timer'" },
         // Fields no loader reads, misspelled or unknown, in every kind of content file; duplicate names; empty waves.

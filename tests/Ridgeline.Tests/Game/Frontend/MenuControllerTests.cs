@@ -4,7 +4,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Frontend;
 
-[Collection("world")]
 public class MenuControllerTests
 {
     [Fact]

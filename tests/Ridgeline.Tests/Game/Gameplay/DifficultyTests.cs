@@ -11,7 +11,6 @@ namespace Ridgeline.Tests.Game.Gameplay;
 /// How hard the enemies fight: fair at the start of the campaign, harder towards its end, and scaled by the easy,
 /// normal and hard setting the player picks in the settings and keeps.
 /// </summary>
-[Collection("world")]
 public class DifficultyTests
 {
     // Three riflemen at 20, 30 and 40 m open fire on a player who stands in the open: what they do in six seconds,
@@ -83,6 +82,19 @@ public class DifficultyTests
         Difficulty.Apply(man, 12, false);
         Assert.Equal(allyDamage, ally.Damage);
         Assert.Equal(man.ReactionTime * 0.75f, captain.ReactionTime, 4);
+        // How soldiers see comes from the same file, for allies as for enemies.
+        foreach (var brain in new[] { ally, man })
+            Assert.Equal((d.sighting.renewal, d.sighting.jitterMin, d.sighting.jitterMax, d.sighting.perMetre, d.sighting.sample),
+                (brain.ReactionRenewal, brain.ReactionJitterMin, brain.ReactionJitterMax, brain.ReactionPerMetre, brain.TargetSampleInterval));
+    }
+
+    [Fact]
+    public void A_reaction_draw_whose_top_is_below_its_bottom_is_refused_with_its_field()
+    {
+        var (loader, startUp) = ContentBreakage.Messages(Difficulty.File, "\"jitterMax\": 1.25", "\"jitterMax\": 0.5");
+        Assert.Contains("difficulty.json", loader);
+        Assert.Contains("jitterMax", loader);
+        Assert.Equal(loader, startUp);
     }
 
     [Fact]
