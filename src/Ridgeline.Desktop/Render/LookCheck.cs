@@ -73,6 +73,11 @@ public static class LookCheck
             Steps(w, 60);
             save(w, "04-level-cards");
             m.levelSelection.SetActive(false);
+            m.settingsDialoug(true);
+            Steps(w, 40);
+            save(w, "04b-settings");
+            m.settingsDialoug(false);
+            m.levelSelection.SetActive(false);
             m.weaponSelectionObject.SetActive(true);
             Steps(w, 130);
             save(w, "05-weapon-screen");

@@ -107,6 +107,51 @@ public static class GameSettings
     }
 
     // A switch stored as 0 or 1, and a number read back within its range.
+    public const string KeepQualityKey = "keepQuality";
+    public const string KeptQualityKey = "keptQuality";
+    /// <summary>The quality a fresh start plays with, as the menu numbers it (1 low, 2 medium, 3 high).</summary>
+    public const int DefaultQuality = 3;
+
+    /// <summary>
+    /// Keep the chosen quality for the next start (off: every start plays at <see cref="DefaultQuality"/>, as the
+    /// menu's own choice is not stored). Turning it on keeps the quality in force.
+    /// </summary>
+    public static bool KeepQuality
+    {
+        get => Switch(KeepQualityKey, false);
+        set
+        {
+            SetSwitch(KeepQualityKey, value);
+            if (value) KeyStore.SetInt(KeptQualityKey, QualitySettings.Level + 1);
+        }
+    }
+
+    /// <summary>Applies quality 1 (low), 2 (medium) or 3 (high, the only one with smoothed edges), and keeps it when asked.</summary>
+    public static void ApplyQuality(int level)
+    {
+        level = Math.Clamp(level, 1, 3);
+        QualitySettings.SetQualityLevel(level - 1);
+        QualitySettings.VSyncCount = 0;
+        QualitySettings.AntiAliasing = level == 3 ? 1 : 0;
+        if (KeepQuality) KeyStore.SetInt(KeptQualityKey, level);
+    }
+
+    /// <summary>At start: the kept quality when the player asked to keep one, else the default.</summary>
+    public static void ApplyStartQuality()
+        => ApplyQuality(KeepQuality ? Math.Clamp(KeyStore.GetInt(KeptQualityKey, DefaultQuality), 1, 3) : DefaultQuality);
+
+    /// <summary>What the quality in force draws, in a few words for the settings.</summary>
+    public static string QualityInForce()
+    {
+        string shadows = QualitySettings.Shadows switch
+        {
+            QualitySettings.ShadowQuality.Off => "NO SHADOWS",
+            QualitySettings.ShadowQuality.Everything => "ALL SHADOWS",
+            _ => "SHADOWS",
+        };
+        return shadows + (QualitySettings.AntiAliasing > 0 ? ", SMOOTH EDGES" : ", HARD EDGES");
+    }
+
     static bool Switch(string key, bool byDefault) => KeyStore.GetInt(key, byDefault ? 1 : 0) != 0;
     static void SetSwitch(string key, bool on) => KeyStore.SetInt(key, on ? 1 : 0);
     static float Number(string key, float byDefault, float min, float max) => Mathf.Clamp(KeyStore.GetFloat(key, byDefault), min, max);

@@ -221,15 +221,15 @@ public class Menus_Script_Handler : Behaviour
         switch (level)
         {
             case 1:
-                ApplyQuality(1, 0);
+                ApplyQuality(1, 1);
                 SetQualitySprites(lowButton_ON, mediumButton_OFF, highButton_OFF);
                 break;
             case 2:
-                ApplyQuality(3, 0);
+                ApplyQuality(3, 2);
                 SetQualitySprites(lowButton_OFF, mediumButton_ON, highButton_OFF);
                 break;
             case 3:
-                ApplyQuality(5, 1);
+                ApplyQuality(5, 3);
                 SetQualitySprites(lowButton_OFF, mediumButton_OFF, highButton_ON);
                 break;
         }
@@ -239,12 +239,10 @@ public class Menus_Script_Handler : Behaviour
     public int qualityPresetIndex = -1;
 
     // The presets are numbered on a six-step ladder; the host has three, so two steps share one.
-    void ApplyQuality(int presetIndex, int antiAliasing)
+    void ApplyQuality(int presetIndex, int level)
     {
         qualityPresetIndex = presetIndex;
-        QualitySettings.SetQualityLevel(presetIndex / 2);
-        QualitySettings.VSyncCount = 0;
-        QualitySettings.AntiAliasing = antiAliasing;
+        GameSettings.ApplyQuality(level);
     }
 
     void SetQualitySprites(Sprite low, Sprite medium, Sprite high)

@@ -176,19 +176,27 @@ public static partial class MenuScene
         m.musicSilder_ref = music;
 
         y -= 64f;
-        RowLabel(p, "QUALITY", y);
+        // The quality in force: its button lit, what it draws under the row's name, and a switch to keep it.
+        Ui.Label(p, "QUALITY", "QUALITY", 0f, 1f, new Vector2(40, y + 2), new Vector2(270, 28), 22f, Text.Align.Left, Palette.Text, true);
+        var inForce = Ui.Label(p, "QualityInForce", GameSettings.QualityInForce(), 0f, 1f, new Vector2(40, y - 26), new Vector2(270, 22), 14f, Text.Align.Left, Palette.TextDim);
         string[] names = { "LOW", "MEDIUM", "HIGH" };
         var images = new Image[3];
         for (int i = 0; i < 3; i++)
         {
             int level = i + 1;
-            var b = Ui.Button(p, "Quality" + names[i], "", 0f, 1f, new Vector2(x + i * 142, y), new Vector2(134, 48), () => m.changeQuality_Settings(level), Color.White);
+            var b = Ui.Button(p, "Quality" + names[i], "", 0f, 1f, new Vector2(x + i * 110, y), new Vector2(104, 48), () =>
+            {
+                m.changeQuality_Settings(level);
+                inForce.Value = GameSettings.QualityInForce();
+            }, Color.White);
             var img = b.GetComponent<Image>();
             img.CornerRadius = 0f;
             img.Sprite = MenuArt.Quality(level, QualitySettings.Level == i);
-            Ui.Label(b.Transform, "Label", names[i], 0f, 0.5f, new Vector2(54, 0), new Vector2(76, 40), 18f, Text.Align.Left, Palette.Text, true).RaycastTarget = false;
+            Ui.Label(b.Transform, "Label", names[i], 0f, 0.5f, new Vector2(44, 0), new Vector2(58, 40), names[i].Length > 4 ? 13f : 16f, Text.Align.Left, Palette.Text, true).RaycastTarget = false;
             images[i] = img;
         }
+        var keep = Ui.Toggle(p, "KeepQuality", "KEEP", 0f, 1f, new Vector2(x + 332, y), new Vector2(108, 48), GameSettings.KeepQuality);
+        keep.OnValueChanged.AddListener(v => GameSettings.KeepQuality = v);
         m.lowButton = images[0]; m.mediumButton = images[1]; m.highButton = images[2];
         m.lowButton_ON = MenuArt.Quality(1, true); m.lowButton_OFF = MenuArt.Quality(1, false);
         m.mediumButton_ON = MenuArt.Quality(2, true); m.mediumButton_OFF = MenuArt.Quality(2, false);
