@@ -35,7 +35,7 @@ public static class DesktopHost
                 return 2;
             }
         }
-        var world = replay != null ? BotCommand.CreateWorld(replay.Seed, replay.Start, audio) : Program.CreateWorld(o, audio);
+        var world = replay != null ? BotCommand.CreateWorld(replay.Seed, replay.Start, audio, replay.Difficulty) : Program.CreateWorld(o, audio);
         if (world == null) { audio.Shutdown(); return 2; }
 
         var flags = ConfigFlags.ResizableWindow;
@@ -52,8 +52,8 @@ public static class DesktopHost
         }
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
-        Video.VideoSetup.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir), o.Mute);
-        PadMappings.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir));
+        Video.VideoSetup.Install(o.DataDir, o.Mute);
+        PadMappings.Install(o.DataDir);
         // The window opens as the player left it (the settings' full-screen switch), unless the command line says.
         if (o.Fullscreen || (!o.Windowed && !screenshot && Ridgeline.Game.GameSettings.Fullscreen)) ToggleFullscreen();
 
@@ -84,6 +84,7 @@ public static class DesktopHost
                 Screen.Height = Raylib.GetScreenHeight();
                 Screen.FullScreen = fullWritten = IsFullscreen();
                 Screen.Focused = screenshot || Raylib.IsWindowFocused();
+                Screen.Minimized = !screenshot && Raylib.IsWindowMinimized();
 
                 if (frames == 60) allocAt60 = GC.GetAllocatedBytesForCurrentThread();
                 cpu.Restart();

@@ -40,12 +40,15 @@ public static class Program
             Console.Error.WriteLine("ridgeline: " + startProblem);
             return 2;
         }
+        // From here on the data folder is one absolute path, found once (or none: the game then plays without saving).
+        o.DataDir = FileKeyStoreBackend.DefaultDirectory(o.DataDir);
         if (o.Bot) return BotCommand.Run(o, Console.Out);
         if (o.Replay != null && o.Headless) return BotCommand.Replay(o.Replay, Console.Out);
         // The log goes to a file in the data folder; the terminal gets warnings and errors (everything with --verbose).
-        LogFile.Install(FileKeyStoreBackend.DefaultDirectory(o.DataDir), o.Verbose);
+        LogFile.Install(o.DataDir, o.Verbose);
         // The log's first line says which build is running, where.
-        Log.Info($"{GameVersion.Title} on {RuntimeInformation.OSDescription}; saves in {FileKeyStoreBackend.DefaultDirectory(o.DataDir)}");
+        Log.Info($"{GameVersion.Title} on {RuntimeInformation.OSDescription}; " + (o.DataDir != null ? $"saves in {o.DataDir}" : "no data folder"));
+        if (o.DataDir == null) Log.Warn("no absolute home or data folder is set (HOME, XDG_DATA_HOME); the game plays without saving");
         if (o.Bench) return o.FramesGiven ? Bench.Run(o.Frames) : Bench.Run();
         if (o.Monkey.HasValue) return Monkey.Run(o);
         if (o.Soak) return Soak.Run(o);
@@ -66,10 +69,23 @@ public static class Program
     {
         // Checked before the saves are opened, so a refused start leaves no lock file behind.
         if (o.SceneGiven && !SceneMap.Has(o.Scene)) return $"--scene {o.Scene} is not in the build";
-        if (o.DataDir != null && FileKeyStoreBackend.FolderProblem(o.DataDir) is { } folder) return "--data-dir: " + folder;
+        if (DataFolderProblem(o.DataDir) is { } folder) return folder;
         if (o.Level > 0 && !LevelBook.Levels.Has(o.Level)) return $"--level {o.Level}: there is no level {o.Level} (levels run from 1 to {LevelBook.Levels.Count})";
         if (o.Mission > 0 && !LevelBook.Missions.Has(o.Mission)) return $"--mission {o.Mission}: there is no mission {o.Mission} (missions run from 1 to {LevelBook.Missions.Count})";
         return null;
+    }
+
+    /// <summary>
+    /// Why the data folder cannot hold saves: a name that is not valid text, or something other than a folder at it. The same
+    /// whether it came from --data-dir or from the system's settings (XDG_DATA_HOME pointing at a file is refused alike).
+    /// </summary>
+    static string DataFolderProblem(string dataDir)
+    {
+        // Arguments are decoded as UTF-8; bytes that are not become U+FFFD, which would name another folder.
+        if (dataDir != null && dataDir.Contains('\uFFFD')) return "--data-dir: the folder's name is not valid UTF-8 text";
+        var where = dataDir != null ? new FileKeyStoreBackend.Location(Path.GetFullPath(dataDir), "--data-dir") : FileKeyStoreBackend.Locate();
+        if (where.Folder == null || FileKeyStoreBackend.FolderProblem(where.Folder) is not { } problem) return null;
+        return where.Source + ": " + problem;
     }
 
     /// <summary>Creates the World with the file-backed saves and the game installed; null when the scene is unknown.</summary>
@@ -78,13 +94,15 @@ public static class Program
         var world = new World(new WorldOptions
         {
             Seed = o.Seed,
-            KeyStoreBackend = new FileKeyStoreBackend(FileKeyStoreBackend.DefaultDirectory(o.DataDir)),
+            KeyStoreBackend = o.DataDir != null ? new FileKeyStoreBackend(o.DataDir, kindOf: SavedKeys.KindOf) : new NoSavesBackend("there is no folder to keep it in"),
             AudioBackend = audio,
             ScreenWidth = o.Width,
             ScreenHeight = o.Height,
         });
         world.Services.Get<DebugTools>().Enabled = o.Debug;
         GameSetup.Install(world);
+        // Given on the command line, the difficulty is the player's setting from now on, as if chosen in the menu.
+        if (o.DifficultyGiven) Difficulty.Setting = o.Difficulty;
         if (o.Level > 0 || o.Mission > 0 || o.Survival)
         {
             var (scene, error) = o.Level > 0 ? GameLaunch.PrepareLevel(o.Level)

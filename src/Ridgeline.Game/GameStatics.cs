@@ -20,6 +20,7 @@ public sealed class GameStatics : ISceneUnloadListener
     public StoreHandler_Wrapper shw;
     public MyStoreHandler myStoreInstance;
     public SoundManager_Script _instance;
+    public SaveNotice saveNotice;
     public PreGameCutsceneScene.Cast lastCutsceneCast;
     /// <summary>1 = numbered levels, 2 = story missions; 1 in a new World.</summary>
     public int mode = 1;

@@ -8,9 +8,9 @@ namespace Ridgeline.Desktop.Input;
 
 /// <summary>
 /// Samples keyboard, mouse, pads and touches once per frame (step 1 of the World's frame) and writes the
-/// touch-control names through the World's binding table. The mouse looks while the cursor is captured (in
-/// first-person play, a click on the 3D view or a right click captures it; Escape, a pause, any dialog or leaving
-/// play frees it); while it is free it is the UI's pointer 0. While a menu or dialog is up, arrows, the d-pad and the
+/// touch-control names through the World's binding table. The mouse looks while the cursor is captured (taken when
+/// first-person play resumes, or by a click on the 3D view; see <see cref="CursorCapture"/>); while it is free it is
+/// the UI's pointer 0. While a menu or dialog is up, arrows, the d-pad and the
 /// left stick move the menu selection, Enter or A presses it and B backs out as Escape does.
 /// </summary>
 public sealed class InputBackend
@@ -36,6 +36,7 @@ public sealed class InputBackend
     readonly World _world;
     readonly BindingDriver _driver;
     readonly List<Source> _sources = new();
+    readonly CursorCapture _policy = new();
     KeyboardKey? _backKey;
     int _tableVersion = -1;
     bool _captured, _skipDelta, _mouseBlocked;
@@ -136,17 +137,15 @@ public sealed class InputBackend
 
         // The cursor is given back when the game pauses, a dialog opens, the player's view goes or the window loses focus.
         bool playing = Ridgeline.Engine.Time.TimeScale >= 0.01f && LookActive() && !ui.ModalOpen;
-        if (_captured && (!playing || !focused)) Release();
-        if (!_captured && !typing && playing)
-        {
-            bool rightClick = Raylib.IsMouseButtonPressed(MouseButton.Right);
-            bool leftOnView = Raylib.IsMouseButtonPressed(MouseButton.Left) && ui.Raycast(mouse, out bool over) == null && !over;
-            if (rightClick || leftOnView) Capture();
-        }
+        bool clickedView = !_captured && playing && (Raylib.IsMouseButtonPressed(MouseButton.Right)
+            || (Raylib.IsMouseButtonPressed(MouseButton.Left) && ui.Raycast(mouse, out bool over) == null && !over));
+        bool want = _policy.Update(playing, focused, typing, clickedView, CursorCapture.ScreenControlsInUse);
+        if (want && !_captured) Capture();
+        else if (!want && _captured) Release();
         if (!playing && !typing) back |= Navigate(pad);
         if (back)
         {
-            if (_captured) Release();
+            if (_captured) { Release(); _policy.Released(); }
             TouchInput.PressBack();
         }
 
@@ -348,6 +347,7 @@ public sealed class InputBackend
     public void ReleaseAll()
     {
         Release();
+        _policy.Released();
         _driver.ReleaseAll();
     }
 }

@@ -51,7 +51,7 @@ public sealed unsafe class UiRenderer : IDisposable
             try { DrawTree(c.Transform, 1f); }
             catch (Exception e) { world.Fault(c, "canvas draw", e); }
         }
-        if (world.Ads.IsShowing) DrawAdPanel(world.Ads.ShowingWhat);
+        if (world.Ads.IsShowing) DrawAdPanel(world.Ads.ShowingWhat, world.Ads.SecondsLeft, world.Ads.ShowingLength);
         if (_layouts.Count > _pruneAt) PruneLayouts();
     }
 
@@ -394,7 +394,7 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    void DrawAdPanel(string what)
+    void DrawAdPanel(string what, float secondsLeft, float length)
     {
         int w = Screen.Width, h = Screen.Height;
         Raylib.DrawRectangle(0, 0, w, h, new RColor(12, 14, 18, 235));
@@ -405,8 +405,15 @@ public sealed unsafe class UiRenderer : IDisposable
         Label(AdService.Label, box.X, box.Y + 40 * s, box.Width, 90 * s, 64 * s, EColor.White, true, 0.5f, 0f);
         if (!string.IsNullOrEmpty(what))
             Label(what, box.X + 20 * s, box.Y + 140 * s, box.Width - 40 * s, 40 * s, 26 * s, new EColor(0.9f, 0.85f, 0.7f), false, 0.5f, 0f);
-        Label("Stand-in for a rewarded video: no advert is shown, and it completes by itself in a moment.",
-            box.X + 30 * s, box.Y + 210 * s, box.Width - 60 * s, 90 * s, 22 * s, new EColor(0.75f, 0.78f, 0.82f), false, 0.5f, 0f);
+        Label("Stand-in for a rewarded video: no advert is shown, and it completes by itself.",
+            box.X + 30 * s, box.Y + 196 * s, box.Width - 60 * s, 40 * s, 22 * s, new EColor(0.75f, 0.78f, 0.82f), false, 0.5f, 0f);
+        // The countdown: whole seconds left, and a bar running down under them.
+        int left = (int)MathF.Ceiling(secondsLeft);
+        Label(left.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s", box.X, box.Y + 236 * s, box.Width, 50 * s, 40 * s, new EColor(0.88f, 0.63f, 0.19f), true, 0.5f, 0f);
+        float full = MathF.Max(length, 0.01f);
+        var bar = new Rectangle(box.X + 60 * s, box.Y + 296 * s, box.Width - 120 * s, 10 * s);
+        Raylib.DrawRectangleRec(bar, new RColor(70, 76, 88, 255));
+        Raylib.DrawRectangleRec(new Rectangle(bar.X, bar.Y, bar.Width * Math.Clamp(secondsLeft / full, 0f, 1f), bar.Height), new RColor(224, 160, 48, 255));
     }
 
     void PruneLayouts()

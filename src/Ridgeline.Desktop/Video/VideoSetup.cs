@@ -11,7 +11,8 @@ public static class VideoSetup
     /// </summary>
     public static void Install(string dataDir, bool mute)
     {
-        var made = Path.Combine(dataDir, "videos");
+        // Without a data folder the splash is made where scratch files go and dropped with them.
+        var made = Path.Combine(dataDir ?? Path.Combine(Path.GetTempPath(), "ridgeline-" + Environment.ProcessId), "videos");
         Device.VideoPlayer = new FfmpegVideoPlayer(new RaylibVideoScreen(mute), made, made, Path.Combine(AppContext.BaseDirectory, "videos"));
     }
 }

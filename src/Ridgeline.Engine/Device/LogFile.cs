@@ -14,12 +14,14 @@ public static class LogFile
     public static string? Path { get; private set; }
 
     /// <summary>Sends the log to a new file under <paramref name="dataDir"/>/logs, keeping <see cref="RunsKept"/> runs in all.</summary>
-    public static void Install(string dataDir, bool verbose, TextWriter? terminal = null)
+    public static void Install(string? dataDir, bool verbose, TextWriter? terminal = null)
     {
         terminal ??= Console.Error;
         Close();
         try
         {
+            // No data folder at all: the terminal is the only place the log can go.
+            if (dataDir == null) throw new IOException("there is no data folder");
             var dir = System.IO.Path.Combine(dataDir, "logs");
             Directory.CreateDirectory(dir);
             Prune(dir, RunsKept - 1);

@@ -8,4 +8,8 @@ public static class Screen
     public static bool FullScreen { get; set; }
     /// <summary>Whether the window has the keyboard focus (always true headless).</summary>
     public static bool Focused { get; set; } = true;
+    /// <summary>Whether the window is minimised (never headless). A window can keep the focus while minimised.</summary>
+    public static bool Minimized { get; set; }
+    /// <summary>The player cannot see the window: it lost the focus or was minimised.</summary>
+    public static bool Away => !Focused || Minimized;
 }

@@ -132,7 +132,7 @@ public sealed partial class World
     /// <summary>Flushes unsaved keys and releases the save file; call when the game exits.</summary>
     public void Shutdown()
     {
-        KeyStore.SaveIfDirty();
+        KeyStore.Flush();
         KeyStore.Detach();
         Audio.Shutdown();
     }

@@ -22,12 +22,29 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
     /// <summary>The largest save read; the store never writes a larger one, so what it writes it can read again.</summary>
     public const int MaxFileBytes = 4 * 1024 * 1024;
 
+    /// <summary>The first wait after a failed write; each failure in a row doubles it, up to <see cref="LongestRetryWait"/>.</summary>
+    public static readonly TimeSpan FirstRetryWait = TimeSpan.FromSeconds(1);
+    public static readonly TimeSpan LongestRetryWait = TimeSpan.FromSeconds(30);
+
     readonly string _dir, _path, _backup, _temp, _lockPath;
     readonly ISaveDisk _disk;
+    readonly Func<string, KeyValue.ValueKind?> _kindOf;
+    readonly Func<TimeSpan> _clock;
     Stream? _lock;
-    bool _canSave, _tooLargeLogged;
+    bool _canSave, _tooLargeLogged, _anotherCopy, _closed;
+    // False while the main file holds something other than a good save (damage that could not be moved aside):
+    // the next save then replaces it without turning it into the previous copy, so the good .bak is kept.
+    bool _mainIsGood = true;
+    // Failed writes in a row, and when the next attempt may be made.
+    int _failures;
+    TimeSpan _retryAt, _wait;
+    string? _problem;
 
-    public FileKeyStoreBackend(string directory, ISaveDisk? disk = null)
+    /// <param name="directory">The data folder.</param>
+    /// <param name="disk">The file operations; tests hand in a full or a watched disk.</param>
+    /// <param name="kindOf">The kind each known key holds (null for a key of any kind): a well-formed value of another kind is damage.</param>
+    /// <param name="clock">Time for the waits between retries; a monotonic clock by default.</param>
+    public FileKeyStoreBackend(string directory, ISaveDisk? disk = null, Func<string, KeyValue.ValueKind?>? kindOf = null, Func<TimeSpan>? clock = null)
     {
         _dir = Path.GetFullPath(directory);
         _path = Path.Combine(_dir, FileName);
@@ -35,39 +52,81 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
         _temp = _path + ".tmp";
         _lockPath = Path.Combine(_dir, "saves.lock");
         _disk = disk ?? SaveDisk.Instance;
+        _kindOf = kindOf ?? (_ => null);
+        _clock = clock ?? (() => TimeSpan.FromMilliseconds(Environment.TickCount64));
     }
 
     public string FilePath => _path;
     public bool CanSave => _canSave;
+    public string? Problem => _problem;
 
     /// <summary>
     /// The data folder, always absolute: <paramref name="dataDir"/> when given, else where the system keeps an application's data:
     /// %APPDATA%\Ridgeline on Windows, ~/Library/Application Support/Ridgeline on macOS, and
-    /// $XDG_DATA_HOME/ridgeline (else ~/.local/share/ridgeline) elsewhere.
+    /// $XDG_DATA_HOME/ridgeline (else ~/.local/share/ridgeline) elsewhere. Null when the system names no absolute folder
+    /// at all (no usable home): the game then plays without saving and says so.
     /// </summary>
-    public static string DefaultDirectory(string? dataDir = null)
+    public static string? DefaultDirectory(string? dataDir = null) => Locate(dataDir).Folder;
+
+    /// <summary>Where the data folder is and which setting named it ("--data-dir", "XDG_DATA_HOME", "HOME", ...).</summary>
+    public readonly record struct Location(string? Folder, string Source);
+
+    public static Location Locate(string? dataDir = null)
     {
-        if (!string.IsNullOrEmpty(dataDir)) return Path.GetFullPath(dataDir);
-        return DefaultDirectory(OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "macos" : "unix",
-            Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        if (!string.IsNullOrEmpty(dataDir)) return new(Path.GetFullPath(dataDir), "--data-dir");
+        var refused = new List<string>();
+        var found = Locate(OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "macos" : "unix",
+            Environment.GetEnvironmentVariable, HomeFolders(), refused);
+        foreach (var line in refused) Log.Warn(line);
+        return found;
     }
 
-    /// <summary>The convention of one system, with its environment and home folder given (so each can be tested anywhere).</summary>
-    public static string DefaultDirectory(string system, Func<string, string?> environment, string home)
+    /// <summary>The home folders the system offers, in order: $HOME (or the profile folder), then the account's own entry.</summary>
+    static IEnumerable<string?> HomeFolders()
     {
+        yield return Environment.GetEnvironmentVariable(OperatingSystem.IsWindows() ? "USERPROFILE" : "HOME");
+        yield return Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (!OperatingSystem.IsWindows()) yield return OwnFile.AccountHome();
+    }
+
+    /// <summary>
+    /// The convention of one system, with its environment and home folders given (so each can be tested anywhere). A setting
+    /// that is not an absolute path is refused with a line in <paramref name="refused"/> and the next place tried.
+    /// </summary>
+    public static Location Locate(string system, Func<string, string?> environment, IEnumerable<string?> homes, List<string> refused)
+    {
+        bool Usable(string? path, string name)
+        {
+            if (string.IsNullOrEmpty(path)) return false;
+            if (path.Contains('\uFFFD')) { refused.Add($"{name} ({path}) is not valid text; ignored"); return false; }
+            if (!Path.IsPathRooted(path) || (system != "windows" && !path.StartsWith('/'))) { refused.Add($"{name} ({path}) is not an absolute folder; ignored"); return false; }
+            return true;
+        }
         switch (system)
         {
             case "windows":
                 var appData = environment("APPDATA");
-                if (!string.IsNullOrEmpty(appData) && Path.IsPathRooted(appData)) return Path.Combine(appData, "Ridgeline");
-                return Path.Combine(home, "AppData", "Roaming", "Ridgeline");
+                if (Usable(appData, "APPDATA")) return new(Path.Combine(appData!, "Ridgeline"), "APPDATA");
+                break;
             case "macos":
-                return Path.Combine(home, "Library", "Application Support", "Ridgeline");
+                break;
             default:
                 var xdg = environment("XDG_DATA_HOME");
-                if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "ridgeline");
-                return Path.Combine(home, ".local", "share", "ridgeline");
+                if (Usable(xdg, "XDG_DATA_HOME")) return new(Path.Combine(xdg!, "ridgeline"), "XDG_DATA_HOME");
+                break;
         }
+        var seen = new HashSet<string>();
+        foreach (var home in homes)
+        {
+            if (home == null || !seen.Add(home) || !Usable(home, "the home folder")) continue;
+            return system switch
+            {
+                "windows" => new(Path.Combine(home, "AppData", "Roaming", "Ridgeline"), "the home folder"),
+                "macos" => new(Path.Combine(home, "Library", "Application Support", "Ridgeline"), "the home folder"),
+                _ => new(Path.Combine(home, ".local", "share", "ridgeline"), "the home folder"),
+            };
+        }
+        return new(null, "the system");
     }
 
     /// <summary>
@@ -94,7 +153,10 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
 
     public Dictionary<string, KeyValue> Load()
     {
-        _canSave = TryTakeLock();
+        _canSave = TryTakeLock(atStart: true);
+        // A folder or anything else standing where the store keeps its scratch copy or its previous copy would stop every
+        // save; it goes aside first (the main file is read below, and set aside as damage when it is not a file).
+        if (_canSave) { ClearWay(_temp); ClearWay(_backup); }
         var main = ReadFile(_path);
         if (main.Outcome == Outcome.Ok) return main.Values;
 
@@ -136,23 +198,30 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
                          (aside != null ? $"; the damaged file is now {aside}" : ""));
                 break;
         }
+        // What stands at the main path is not a good save: it must never become the previous copy.
+        _mainIsGood = aside != null || !_disk.Exists(_path);
         // Write the recovered values back at once so the same state is not met again; only once the file is out of
-        // the way, or the save would turn it into the previous copy in place of the good one.
+        // the way, so that nothing damaged is lost unseen.
         if (_canSave && aside != null) Save(result);
         return result;
     }
 
-    bool TryTakeLock()
+    /// <summary>Takes the lock that keeps a second running copy from writing over these saves; false when it cannot.</summary>
+    bool TryTakeLock(bool atStart)
     {
+        // A failure after the first is the same failure again: only the first one of a run gets a line.
+        void Warn(string line) { if (atStart) Log.Warn(line); }
         try
         {
             Directory.CreateDirectory(_dir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"cannot write saves in {_dir} ({e.Message}); the game plays on without saving");
+            Warn($"cannot write saves in {_dir} ({e.Message}); the game plays on without saving");
+            _problem = "the save folder cannot be written" + KeepsTrying;
             return false;
         }
+        ClearWay(_lockPath);
         Stream? lockFile;
         try
         {
@@ -160,12 +229,15 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"cannot write saves in {_dir}: the lock file {_lockPath} cannot be opened ({e.Message}); the game plays on without saving");
+            Warn($"cannot write saves in {_dir}: the lock file {_lockPath} cannot be opened ({e.Message}); the game plays on without saving");
+            _problem = Why(e) + KeepsTrying;
             return false;
         }
         if (lockFile == null)
         {
-            Log.Warn($"another copy of the game is using the saves in {_dir}; this copy plays without saving");
+            Warn($"another copy of the game is using the saves in {_dir}; this copy plays without saving");
+            _anotherCopy = true;
+            _problem = "another copy of the game is using the saves";
             return false;
         }
         try
@@ -176,11 +248,40 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             CloseQuietly(lockFile);
-            Log.Warn($"cannot write saves in {_dir}: the lock file {_lockPath} cannot be written ({e.Message}); the game plays on without saving");
+            Warn($"cannot write saves in {_dir}: the lock file {_lockPath} cannot be written ({e.Message}); the game plays on without saving");
+            _problem = Why(e) + KeepsTrying;
             return false;
         }
         _lock = lockFile;
+        _problem = null;
         return true;
+    }
+
+    const string KeepsTrying = "; the game keeps trying";
+
+    /// <summary>What the player is told about a failed write: the disk being full is the common case and has its own words.</summary>
+    static string Why(Exception e)
+        => e.HResult == 28 || e.Message.Contains("No space left", StringComparison.Ordinal) || e.Message.Contains("quota", StringComparison.OrdinalIgnoreCase)
+            ? "the disk is full"
+            : e is UnauthorizedAccessException ? "the save folder cannot be written" : "the save file cannot be written";
+
+    /// <summary>
+    /// Moves aside whatever stands at one of the store's own paths and is not an ordinary file (a folder, a device, a link),
+    /// with one line, so that a save can go on.
+    /// </summary>
+    void ClearWay(string path)
+    {
+        if (OwnFile.Oddity(path) is not { } odd) return;
+        string aside = $"{path}.in-the-way-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
+        try
+        {
+            _disk.Move(path, aside);
+            Log.Warn($"{path} was {odd}, in the way of the saves; moved it to {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write that follows reports what is wrong.
+        }
     }
 
     ReadResult ReadFile(string path)
@@ -215,17 +316,23 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
                 return new(values, Outcome.Damaged, "no save version", 0);
             if (v != Version) return new(values, Outcome.OtherVersion, null, v);
             int bad = 0;
+            var wrongKind = new List<string>();
             foreach (var p in keys.EnumerateObject())
             {
                 // The parser leaves text undecoded until asked: a name or string that is not valid UTF-8 throws here.
                 try
                 {
-                    if (TryReadValue(p.Value, out var kv)) values[p.Name] = kv;
-                    else bad++;
+                    if (!TryReadValue(p.Value, out var kv)) bad++;
+                    // A value the game could never have written under that key (coins as text) is damage, not data.
+                    else if (_kindOf(p.Name) is { } kind && kind != kv.Kind) wrongKind.Add(p.Name);
+                    // A key named twice counts with its last value, as JSON readers do.
+                    else values[p.Name] = kv;
                 }
                 catch (InvalidOperationException) { bad++; }
             }
             if (bad > 0) problem = $"{bad} value(s) of the wrong type";
+            if (wrongKind.Count > 0)
+                problem = (problem == null ? "" : problem + "; ") + $"{wrongKind.Count} value(s) of the wrong kind for their key ({string.Join(", ", wrongKind.Distinct().Take(5))})";
         }
         catch (JsonException e) { return new(values, Outcome.Damaged, "not valid JSON: " + e.Message.Split('\n')[0], 0); }
         return new(values, problem == null ? Outcome.Ok : Outcome.Damaged, problem, Version);
@@ -257,9 +364,20 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
-    public bool Save(IReadOnlyDictionary<string, KeyValue> values)
+    public bool Save(IReadOnlyDictionary<string, KeyValue> values) => Save(values, waitOut: true);
+
+    public bool Flush(IReadOnlyDictionary<string, KeyValue> values) => Save(values, waitOut: false);
+
+    /// <summary>
+    /// Writes every value atomically. After a failed write the next attempts wait, one second doubling to thirty; with
+    /// <paramref name="waitOut"/> false (quitting) the write is tried at once whatever the wait.
+    /// </summary>
+    public bool Save(IReadOnlyDictionary<string, KeyValue> values, bool waitOut)
     {
-        if (!_canSave) return false;
+        if (_closed || _anotherCopy) return false;
+        if (waitOut && _failures > 0 && _clock() < _retryAt) return false;
+        // Saving was off since the start (the folder or the lock could not be made): try again, it may be back.
+        if (!_canSave && !(_canSave = TryTakeLock(atStart: false))) return Failed(null);
         var bytes = Serialize(values);
         if (bytes.Length > MaxFileBytes)
         {
@@ -270,24 +388,43 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
         }
         try
         {
+            ClearWay(_temp);
             using (var fs = _disk.CreateNew(_temp))
             {
                 fs.Write(bytes);
                 if (fs is FileStream f) f.Flush(true);
                 else fs.Flush();
             }
-            if (_disk.Exists(_path)) _disk.Move(_path, _backup);
+            ClearWay(_backup);
+            ClearWay(_path);
+            if (_mainIsGood && _disk.Exists(_path)) _disk.Move(_path, _backup);
             _disk.Move(_temp, _path);
+            _mainIsGood = true;
             _disk.SyncFolder(_dir);
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"cannot write saves in {_dir} ({e.Message}); the game plays on without saving");
-            try { if (_disk.Exists(_temp)) _disk.Delete(_temp); } catch (Exception) { /* the next start removes it */ }
-            _canSave = false;
-            return false;
+            try { if (_disk.Exists(_temp)) _disk.Delete(_temp); } catch (Exception) { /* the next save or start removes it */ }
+            return Failed(e);
         }
+        if (_failures > 0) Log.Info($"saves written again in {_dir} after {_failures} failed attempt(s)");
+        _failures = 0;
+        _problem = null;
+        return true;
+    }
+
+    /// <summary>Counts a failed write, sets the wait before the next one, and logs the first of a row.</summary>
+    bool Failed(Exception? e)
+    {
+        if (e != null)
+        {
+            if (_failures == 0) Log.Warn($"cannot write saves in {_dir} ({e.Message}); the game plays on and keeps trying");
+            _problem = Why(e) + KeepsTrying;
+        }
+        _wait = _failures == 0 ? FirstRetryWait : TimeSpan.FromTicks(Math.Min(_wait.Ticks * 2, LongestRetryWait.Ticks));
+        _failures++;
+        _retryAt = _clock() + _wait;
+        return false;
     }
 
     static readonly JsonWriterOptions WriterOptions = new() { Indented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -328,5 +465,6 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
         CloseQuietly(_lock);
         _lock = null;
         _canSave = false;
+        _closed = true;
     }
 }

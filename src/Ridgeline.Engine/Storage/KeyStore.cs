@@ -31,6 +31,10 @@ public interface IKeyStoreBackend
     bool Save(IReadOnlyDictionary<string, KeyValue> values);
     /// <summary>False when saving is off (another copy owns the saves, or the folder cannot be written).</summary>
     bool CanSave { get; }
+    /// <summary>Why progress is not being kept just now, in a player's words ("the disk is full"); null while it is.</summary>
+    string? Problem { get; }
+    /// <summary>Writes at once, even while waiting out an earlier failure (the game is quitting).</summary>
+    bool Flush(IReadOnlyDictionary<string, KeyValue> values) => Save(values);
     void Close();
 }
 
@@ -48,6 +52,8 @@ public static class KeyStore
     public static bool IsDirty => _dirty;
     public static int SaveCount { get; private set; }
     public static bool CanSave => _backend?.CanSave ?? false;
+    /// <summary>Why progress is not being kept just now, in a player's words; null while it is (and in tests without a backend).</summary>
+    public static string? SavingProblem => _backend?.Problem;
     public static IReadOnlyDictionary<string, KeyValue> All => _values;
 
     internal static void Attach(IKeyStoreBackend? backend)
@@ -103,12 +109,24 @@ public static class KeyStore
         _dirty = true;
     }
 
-    /// <summary>Saves now when something changed since the last save (the World calls this at every frame end).</summary>
+    /// <summary>
+    /// Saves now when something changed since the last save (the World calls this at every frame end). A change stays
+    /// unsaved until a write succeeds, so a disk that fills and is freed gets the changes made meanwhile.
+    /// </summary>
     public static void SaveIfDirty()
     {
-        if (!_dirty) return;
+        if (!_dirty || _backend == null) return;
+        if (!_backend.Save(_values)) return;
         _dirty = false;
-        if (_backend == null || !_backend.CanSave) return;
-        if (_backend.Save(_values)) SaveCount++;
+        SaveCount++;
+    }
+
+    /// <summary>Writes what is unsaved at once (on quit), without waiting out an earlier failure.</summary>
+    public static void Flush()
+    {
+        if (!_dirty || _backend == null) return;
+        if (!_backend.Flush(_values)) return;
+        _dirty = false;
+        SaveCount++;
     }
 }

@@ -29,7 +29,7 @@ public interface ISaveDisk
     /// another process holds it. The stream is unbuffered, so a failed write throws at once and closing never does.
     /// </summary>
     Stream? OpenLock(string path);
-    /// <summary>Renames, replacing what is at <paramref name="to"/> (the rename itself never follows links).</summary>
+    /// <summary>Renames a file or a folder, replacing a file at <paramref name="to"/> (the rename itself never follows links).</summary>
     void Move(string from, string to);
     void Delete(string path);
     /// <summary>Flushes the folder's entries to disk, so a rename inside it survives a power cut.</summary>
@@ -63,7 +63,12 @@ public sealed class SaveDisk : ISaveDisk
         return OwnFile.Open(path, OwnFile.Mode.Lock);
     }
 
-    public void Move(string from, string to) => File.Move(from, to, true);
+    public void Move(string from, string to)
+    {
+        // A folder (not a link to one) is renamed as a folder; everything else, links included, as an entry.
+        if (Directory.Exists(from) && new DirectoryInfo(from).LinkTarget == null) Directory.Move(from, to);
+        else File.Move(from, to, true);
+    }
 
     public void Delete(string path) => File.Delete(path);
 
@@ -125,6 +130,9 @@ public static class OwnFile
         try { return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1); }
         catch (IOException e) when (e.HResult == unchecked((int)0x80070020) || e.HResult == 11) { return null; }
     }
+
+    /// <summary>The home folder of the account the game runs as, from the system's account list (null when it cannot tell).</summary>
+    public static string? AccountHome() => Native.Available && IntPtr.Size == 8 ? Native.AccountHome() : null;
 
     internal static void SyncFolder(string folder)
     {
@@ -204,6 +212,18 @@ public static class OwnFile
             var handle = new SafeFileHandle((IntPtr)fd, ownsHandle: true);
             var access = mode switch { Mode.Read => FileAccess.Read, Mode.CreateNew => FileAccess.Write, _ => FileAccess.ReadWrite };
             return new FileStream(handle, access, 1);
+        }
+
+        [DllImport("libc.so.6")] static extern uint getuid();
+        [DllImport("libc.so.6")] static extern IntPtr getpwuid(uint uid);
+
+        /// <summary>pw_dir of the account's entry: the sixth field, after two pointers, two ids and a pointer (64-bit layout).</summary>
+        public static string? AccountHome()
+        {
+            var entry = getpwuid(getuid());
+            if (entry == IntPtr.Zero) return null;
+            var dir = Marshal.ReadIntPtr(entry, 32);
+            return dir == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(dir);
         }
 
         public static void SyncFolder(string folder)

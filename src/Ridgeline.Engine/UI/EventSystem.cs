@@ -37,6 +37,16 @@ public sealed class EventSystem
     /// <summary>A dialog or panel that takes the player's input is shown.</summary>
     public bool ModalOpen => _modals.Count > 0;
 
+    /// <summary>A dialog that must be answered (<see cref="Modal.MustAnswer"/>) is shown.</summary>
+    public bool AnswerPending
+    {
+        get
+        {
+            for (int i = 0; i < _modals.Count; i++) if (_modals[i].MustAnswer) return true;
+            return false;
+        }
+    }
+
     /// <summary>The panel the back key closes now: the most recently shown one with a back action, or null.</summary>
     public Modal? TopBackPanel
     {
@@ -60,6 +70,8 @@ public sealed class EventSystem
     void RouteBack()
     {
         if (!TouchInput.BackKeyDown) return;
+        // A question on top is answered with its own buttons; the back key neither closes it nor reaches the game.
+        if (_modals.Count > 0 && _modals[^1].MustAnswer) { TouchInput.ConsumeBack(); return; }
         var top = TopBackPanel;
         if (top == null) return;
         TouchInput.ConsumeBack();

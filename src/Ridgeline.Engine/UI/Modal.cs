@@ -11,6 +11,12 @@ public class Modal : Behaviour
     /// <summary>What the back key does while this is the top panel (close it, usually); null lets the press through.</summary>
     public Action? OnBack;
 
+    /// <summary>
+    /// A dialog the player must answer (an outcome, a revive offer, an objective): while one is shown no other
+    /// panel opens over it and the back key does nothing, so the screen never holds two questions at once.
+    /// </summary>
+    public bool MustAnswer;
+
     public override void OnEnable() => World.Running.UI.Opened(this);
     public override void OnDisable() => World.Running.UI.Closed(this);
 }

@@ -45,6 +45,7 @@ public static class LevelDressing
                 foreach (var r in glow.GetComponentsInChildren<MeshRenderer>()) r.IsStatic = true;
             }
         }
+        GroundTags.Dress(root);
         return root;
     }
 

@@ -4,7 +4,7 @@ namespace Ridgeline.Game;
 
 public enum WeaponSoundKind { Pistol, Smg, AssaultRifle, Shotgun, Lmg, Sniper }
 
-public enum FootstepSurface { Snow, Concrete, Wood, Metal }
+public enum FootstepSurface { Snow, Concrete, Wood, Metal, Ice, Gravel, Asphalt }
 
 public enum ImpactSurface { Body, Concrete, Metal, Wood, Snow }
 
@@ -21,7 +21,7 @@ public static class SfxRecipes
     public const int GunshotVariants = 3;
 
     static readonly AudioClip[] _reloads = new AudioClip[6];
-    static readonly AudioClip[] _footsteps = new AudioClip[4 * FootstepVariants];
+    static readonly AudioClip[] _footsteps = new AudioClip[7 * FootstepVariants];
     static readonly AudioClip[] _impacts = new AudioClip[5];
     static readonly AudioClip[] _cries = new AudioClip[DeathCryVariants];
     static AudioClip _empty, _explosion, _pin, _beep, _arm, _blast;
@@ -53,7 +53,7 @@ public static class SfxRecipes
     /// <summary>A footstep; <paramref name="variant"/> picks one of a few takes (any int, wrapped).</summary>
     public static AudioClip Footstep(FootstepSurface surface, int variant)
     {
-        int s = Math.Clamp((int)surface, 0, 3);
+        int s = Math.Clamp((int)surface, 0, 6);
         int v = ((variant % FootstepVariants) + FootstepVariants) % FootstepVariants;
         int idx = s * FootstepVariants + v;
         return _footsteps[idx] ??= (FootstepSurface)s switch
@@ -61,6 +61,9 @@ public static class SfxRecipes
             FootstepSurface.Snow => SoundBank.Make($"footstep snow {v}", 0.28f, () => SoundLevels.Master(RenderSnowStep(v), SoundLevels.SnowStep)),
             FootstepSurface.Wood => SoundBank.Make($"footstep wood {v}", 0.25f, () => SoundLevels.Master(RenderWoodStep(v), SoundLevels.Footstep)),
             FootstepSurface.Metal => SoundBank.Make($"footstep metal {v}", 0.35f, () => SoundLevels.Master(RenderMetalStep(v), SoundLevels.Footstep)),
+            FootstepSurface.Ice => SoundBank.Make($"footstep ice {v}", 0.3f, () => SoundLevels.Master(RenderIceStep(v), SoundLevels.Footstep - 2f)),
+            FootstepSurface.Gravel => SoundBank.Make($"footstep gravel {v}", 0.3f, () => SoundLevels.Master(RenderGravelStep(v), SoundLevels.Footstep - 1f)),
+            FootstepSurface.Asphalt => SoundBank.Make($"footstep asphalt {v}", 0.2f, () => SoundLevels.Master(RenderConcreteStep(v, asphalt: true), SoundLevels.Footstep - 1f)),
             _ => SoundBank.Make($"footstep concrete {v}", 0.2f, () => SoundLevels.Master(RenderConcreteStep(v), SoundLevels.Footstep)),
         };
     }
@@ -258,11 +261,12 @@ public static class SfxRecipes
         return Synth.Fade(buf, 0.002f, 0.05f);
     }
 
-    static float[] RenderConcreteStep(int variant)
+    /// <summary>A heel on concrete; on asphalt duller and grittier (the tar takes the top off, grit scuffs under it).</summary>
+    static float[] RenderConcreteStep(int variant, bool asphalt = false)
     {
         var buf = new float[Synth.Len(0.2f)];
-        var n = new Noise(3100 + variant * 13);
-        var heel = Biquad.BandPass(1100f + 150f * variant, 1.8f);
+        var n = new Noise((asphalt ? 3150 : 3100) + variant * 13);
+        var heel = Biquad.BandPass((asphalt ? 800f : 1100f) + 150f * variant, asphalt ? 1.3f : 1.8f);
         var body = new Osc(0f);
         var scuff = Biquad.BandPass(3500f, 1f);
         float scuffAt = 0.035f + 0.01f * variant;
@@ -272,10 +276,59 @@ public static class SfxRecipes
             float x = n.Next();
             float hit = heel.Process(x) * 2.5f * Synth.Decay(t, 0.012f);
             float low = body.Sine(95f + 10f * variant) * Synth.Decay(t, 0.025f);
-            float sc = t > scuffAt ? scuff.Process(x) * 0.35f * Synth.Decay(t - scuffAt, 0.02f) : 0f;
+            float sc = t > scuffAt ? scuff.Process(x) * (asphalt ? 0.55f : 0.35f) * Synth.Decay(t - scuffAt, asphalt ? 0.035f : 0.02f) : 0f;
             buf[i] = hit + low * 0.8f + sc;
         }
         return Synth.Fade(buf, 0.0005f, 0.04f);
+    }
+
+    /// <summary>A boot on ice: a hard glassy tick that rings high for a moment, then the sole slipping a little.</summary>
+    static float[] RenderIceStep(int variant)
+    {
+        var buf = new float[Synth.Len(0.3f)];
+        var n = new Noise(3400 + variant * 13);
+        var tick = Biquad.BandPass(2600f + 200f * variant, 2.5f);
+        var body = Biquad.BandPass(420f + 30f * variant, 3f);
+        var slip = Biquad.BandPass(5200f, 1.4f);
+        float slipAt = 0.04f + 0.01f * variant, slipLen = 0.09f + 0.015f * variant;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float x = n.Next();
+            float exc = x * Synth.Decay(t, 0.0015f);
+            float hit = tick.Process(exc) * 7f * Synth.Decay(t, 0.02f) + body.Process(exc) * 5f * Synth.Decay(t, 0.03f);
+            float u = (t - slipAt) / slipLen;
+            float sl = u > 0f && u < 1f ? slip.Process(x) * 0.25f * MathF.Sin(MathF.PI * u) : 0f;
+            buf[i] = hit + sl;
+        }
+        Synth.Add(buf, Voices.Ping(3900f + 170f * variant, 0.03f, 0.15f), 0, 0.25f);
+        return Synth.Fade(buf, 0.0005f, 0.05f);
+    }
+
+    /// <summary>A boot on gravel: a few dozen stones knocking and shifting, coarser and brighter than snow, and quicker.</summary>
+    static float[] RenderGravelStep(int variant)
+    {
+        var buf = new float[Synth.Len(0.3f)];
+        var n = new Noise(3500 + variant * 13);
+        float len = 0.11f + 0.012f * variant;
+        var stones = new float[buf.Length];
+        int count = 45 + variant * 5;
+        for (int k = 0; k < count; k++)
+        {
+            // Each stone is a tiny click of a few samples, not one sample, so it has a pitch of its own.
+            int at = Synth.Len(MathF.Pow(n.Value(), 1.6f) * len);
+            float a = n.Range(0.3f, 1f) * (n.Value() < 0.5f ? -1f : 1f);
+            for (int j = 0; j < 24 && at + j < stones.Length; j++) stones[at + j] += a * MathF.Exp(-j / 5f) * (j % 2 == 0 ? 1f : -0.6f);
+        }
+        var bp = Biquad.BandPass(2400f + 250f * variant, 0.9f);
+        var low = Biquad.BandPass(350f, 1.2f);
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float swell = MathF.Min(1f, t / 0.01f) * Synth.Decay(t, 0.04f);
+            buf[i] = bp.Process(stones[i]) * 1.4f + low.Process(stones[i]) * 0.8f + low.Process(n.Next()) * 0.5f * swell;
+        }
+        return Synth.Fade(buf, 0.001f, 0.05f);
     }
 
     /// <summary>A boot on boards: a hollow knock of two wooden resonances, a soft creak after it.</summary>

@@ -204,6 +204,9 @@ public static class SetPieces
                     throw r.Error("bomb", "the demolition needs the level's end destruction and final destination");
                 var b = r.Object("bomb");
                 d.bomb = new BombDef { depot = Place(b, "depot", env), timer = b.Int("timer", 10, 3, 120) };
+                // The countdown on screen is the time to the blast: it must be the charge's own fuse.
+                if (d.bomb.timer != (int)BombCharge.FuseSeconds)
+                    throw b.Error("timer", $"the countdown must be the charge's fuse, {(int)BombCharge.FuseSeconds} s, or the bomb goes off with time still showing");
             }
             ReadMore(r, d, env);
         }

@@ -2,7 +2,7 @@ using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
 
-/// <summary>The wallet and the sound manager, which every scene expects to find from the menu's first frame on.</summary>
+/// <summary>The wallet, the sound manager and the notice of unsaved progress, which every scene expects to find from the menu's first frame on.</summary>
 public static class CoreObjects
 {
     /// <summary>Creates the wallet and the sound manager unless live ones came over from an earlier scene.</summary>
@@ -10,6 +10,7 @@ public static class CoreObjects
     {
         if (!MyStoreHandler.myStoreInstance.Exists()) CreateWallet();
         if (!SoundManager_Script._instance.Exists()) CreateSoundManager();
+        SaveNotice.Ensure();
     }
 
     public static MyStoreHandler CreateWallet()

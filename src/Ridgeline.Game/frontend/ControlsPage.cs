@@ -200,7 +200,36 @@ public class ControlsPage : Behaviour
             GameSettings.HudScale = GameSettings.HudScales[(i + 1) % GameSettings.HudScales.Length];
             size.GetComponentInChildren<Text>().Value = Percent(GameSettings.HudScale);
         }, Palette.CharcoalLight, 22f);
+
+        y -= 64;
+        Cycle(t, "CrouchMode", "CROUCH", y, () => Held(GameSettings.CrouchToggle), () => GameSettings.CrouchToggle = !GameSettings.CrouchToggle);
+        y -= 64;
+        Cycle(t, "ProneMode", "LIE PRONE", y, () => Held(GameSettings.ProneToggle), () => GameSettings.ProneToggle = !GameSettings.ProneToggle);
+        y -= 64;
+        Cycle(t, "SprintMode", "SPRINT", y, () => SprintShown(GameSettings.Sprint), () => GameSettings.Sprint = (Kit.SprintMode)(((int)GameSettings.Sprint + 1) % 3));
     }
+
+    /// <summary>A setting of a few choices: its name, and a button showing the choice that moves on to the next.</summary>
+    static void Cycle(Transform t, string name, string label, float y, Func<string> shown, Action next)
+    {
+        Ui.Label(t, name + "Label", label, 0f, 1f, new Vector2(290, y), new Vector2(340, 48), 22f, Text.Align.Left, Palette.Text, true);
+        Button b = null;
+        b = Ui.Button(t, name, shown(), 0f, 1f, new Vector2(640, y), new Vector2(360, 48), () =>
+        {
+            SoundManager_Script.Click();
+            next();
+            b.GetComponentInChildren<Text>().Value = shown();
+        }, Palette.CharcoalLight, 22f);
+    }
+
+    static string Held(bool toggles) => toggles ? "TOGGLE" : "HOLD";
+
+    static string SprintShown(Kit.SprintMode m) => m switch
+    {
+        Kit.SprintMode.Held => "HOLD SPRINT KEY",
+        Kit.SprintMode.Toggle => "TOGGLE WITH SPRINT KEY",
+        _ => "FULL PUSH",
+    };
 
     static void Toggle(Transform t, string name, string label, float y, bool on, Action<bool> set)
         => Ui.Toggle(t, name, label, 0f, 1f, new Vector2(290, y), new Vector2(520, 48), on).OnValueChanged.AddListener(v => set(v));

@@ -80,6 +80,47 @@ public static class GameSettings
         set => SetSwitch(AutoReloadKey, value);
     }
 
+    public const string ReviveOffersKey = "reviveOffers";
+
+    /// <summary>A player who drops low is offered the revive video (on by default); off, the fall counts.</summary>
+    public static bool ReviveOffers
+    {
+        get => Switch(ReviveOffersKey, true);
+        set => SetSwitch(ReviveOffersKey, value);
+    }
+
+    public const string CrouchToggleKey = "crouchToggle", ProneToggleKey = "proneToggle", SprintModeKey = "sprintMode";
+
+    /// <summary>Crouch as a toggle (one press down, the next up); held by default.</summary>
+    public static bool CrouchToggle
+    {
+        get => Switch(CrouchToggleKey, false);
+        set => SetSwitch(CrouchToggleKey, value);
+    }
+
+    /// <summary>Lie prone as a toggle; held by default.</summary>
+    public static bool ProneToggle
+    {
+        get => Switch(ProneToggleKey, false);
+        set => SetSwitch(ProneToggleKey, value);
+    }
+
+    /// <summary>How sprint is asked for: a full push (the default), the sprint key held, or the sprint key toggling it.</summary>
+    public static Kit.SprintMode Sprint
+    {
+        get => (Kit.SprintMode)Math.Clamp(KeyStore.GetInt(SprintModeKey, 0), 0, 2);
+        set => KeyStore.SetInt(SprintModeKey, (int)value);
+    }
+
+    /// <summary>Hands the stance and sprint settings to a player's input record.</summary>
+    public static void ApplyStances(Kit.InputControl input)
+    {
+        if (input == null) return;
+        input.crouchToggles = CrouchToggle;
+        input.proneToggles = ProneToggle;
+        input.sprintMode = Sprint;
+    }
+
     public static float PadLookSensitivity
     {
         get => Number(PadLookSensitivityKey, DefaultSensitivity, MinSensitivity, MaxSensitivity);

@@ -140,8 +140,11 @@ public class Menus_Script_Handler : Behaviour
         if (KeyStore.GetInt(MyGameConstants.isFirstTime, 0) == 0)
         {
             KeyStore.SetInt(MyGameConstants.isFirstTime, 1);
-            if (Wallet.Exists()) Wallet.setTotalCoins(100);
+            // The first-run grant is for a first run: a wallet that was read from the saves (the flag alone was lost
+            // or damaged) is the player's progress and stays as it is.
+            if (Wallet.Exists() && !KeyStore.HasKey(MyStoreHandler.TotalCoinsKey)) Wallet.setTotalCoins(100);
         }
+        if (Wallet.Exists()) WeaponSelection_Handler.OwnFreeWeapons(Wallet);
         updateCoins();
     }
 

@@ -40,6 +40,17 @@ public class WeaponSelection_Handler : Behaviour
 
     int LastStand => (weapons?.Length ?? 1) - 1;
 
+    /// <summary>
+    /// A weapon that costs nothing is the player's from the start (the one every level hands out first): it shows
+    /// owned, with SELECT, never "LOCKED / UNLOCK 0". Saves made before this get it on their next visit to the menu.
+    /// </summary>
+    public static void OwnFreeWeapons(MyStoreHandler wallet)
+    {
+        for (int i = 0; i < WeaponCatalog.StandCount; i++)
+            if (wallet.returnCostOfProduct(i) == 0 && KeyStore.GetInt(MyGameConstants.WeaponKey(i), 0) == 0)
+                KeyStore.SetInt(MyGameConstants.WeaponKey(i), 1);
+    }
+
     public override void OnEnable()
     {
         if (!wsh.Exists()) wsh = this;

@@ -91,8 +91,11 @@ public sealed class GameplayRules : INpcDeathRules, IPropRules, IPlayerRules, IW
         g.bloodHitEffectManager();
         // The lens cracks show only for a heavy hit; a graze leaves the view clear.
         if (g.bulletsBrokenGlassEffect != null) g.bulletsBrokenGlassEffect.Intensity = body.LastHitAmount >= HeavyHit ? 1f : 0f;
-        if (body.HitPoints >= 1f && body.HitPoints < 12f && !g.isInSurvivalMode)
+        // No offer once the level is decided: the outcome already holds the screen.
+        if (body.HitPoints >= 1f && body.HitPoints < 12f && !g.isInSurvivalMode && !g.level_complete_or_fail_event
+            && GameSettings.ReviveOffers)
         {
+            GameplayDialogs.ClosePanels(g);
             Device.Vibrate();
             var script = Level_EventHandler.level_Handler_Script;
             if (script.Exists()) script.fpsPlayer?.SetActive(false);
@@ -120,7 +123,7 @@ public sealed class GameplayRules : INpcDeathRules, IPropRules, IPlayerRules, IW
 
     public void PausePressed(PlayerBody body) => G?.pause_game_play();
 
-    public void MainMenuPressed(PlayerBody body) => G?.home();
+    public void MainMenuPressed(PlayerBody body) => LeaveConfirm.Current?.Ask(G, LeaveConfirm.Leave.Home);
 
     // ---- weapons ------------------------------------------------------------------------------
 

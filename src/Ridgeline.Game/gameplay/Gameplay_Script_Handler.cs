@@ -289,6 +289,9 @@ public class Gameplay_Script_Handler : Behaviour
 
     public void pause_game_play()
     {
+        // A question on screen is answered first; supplies, help and the debug menu give way to the pause.
+        if (GameplayDialogs.Held(this)) return;
+        GameplayDialogs.ClosePanels(this, pause: false);
         var sm = Sound;
         if (sm != null)
         {
@@ -357,7 +360,7 @@ public class Gameplay_Script_Handler : Behaviour
         // Start (or P) closes the pause panel it opened; the player's record does not see presses while it is up.
         else if (pause_dailoug.Exists() && pause_dailoug.ActiveSelf && TouchInput.GetButtonDown("Pause")) resume_game_play();
         // A level left for another window pauses, so nothing happens to the player unseen.
-        bool focus = Screen.Focused;
+        bool focus = !Screen.Away;
         if (!focus && _hadFocus && !level_complete_or_fail_event && pause_dailoug.Exists() && !pause_dailoug.ActiveSelf) pause_game_play();
         _hadFocus = focus;
         if (level_complete_test) { level_complete_test = false; level_complete_dailoug(); }
@@ -415,7 +418,7 @@ public class Gameplay_Script_Handler : Behaviour
             sm.levelFail_Or_CompleteSound(sm.levelComplete);
         }
         hide_all_game_play_buttons();
-        ClosePauseForOutcome();
+        GameplayDialogs.ClearForOutcome(this);
         if (KeyStore.GetInt(MyGameConstants.currentLevel, 1) == 3 && KeyStore.GetInt("rateDialoug_show") != 1)
         {
             KeyStore.SetInt("rateDialoug_show", 1);
@@ -452,7 +455,7 @@ public class Gameplay_Script_Handler : Behaviour
             sm.levelFail_Or_CompleteSound(sm.levelFail);
         }
         hide_all_game_play_buttons();
-        ClosePauseForOutcome();
+        GameplayDialogs.ClearForOutcome(this);
         Device.Vibrate();
         Time.TimeScale = 1f;
         level_fail?.SetActive(true);
@@ -461,14 +464,6 @@ public class Gameplay_Script_Handler : Behaviour
         if (selectedLevel_Prefs >= 0 && selectedLevel_Prefs < totalLevels.Length && totalLevels[selectedLevel_Prefs].Exists())
             totalLevels[selectedLevel_Prefs].SetActive(false);
         DisableListener();
-    }
-
-    // An outcome arriving while paused takes the screen: the pause panel closes first, so one dialog shows.
-    void ClosePauseForOutcome()
-    {
-        if (!pause_dailoug.Exists() || !pause_dailoug.ActiveSelf) return;
-        pause_dailoug.SetActive(false);
-        AudioListener.Volume = 1f;
     }
 
     static void DisableListener() => SetManagerListener(false);

@@ -23,6 +23,9 @@ public class VideoForAmmoAndGrenade : Behaviour
 
     public const int Price = 50;
 
+    /// <summary>The revive's stand-in video runs as long as a short advert would, with its countdown on screen.</summary>
+    public const float ReviveVideoSeconds = 5f;
+
     /// <summary>
     /// Ammunition per stored weapon: bought for coins, and from a video. The marksman and battle rifles (6 and 7)
     /// share the shotgun's key and get its amounts, so 50 coins always buy something.
@@ -114,7 +117,7 @@ public class VideoForAmmoAndGrenade : Behaviour
     public void rewardedRevivePlayerClick()
     {
         Pending(false, false, true, false);
-        World.Current.Ads.ShowRewardedVideo("revive", rewardedAdCompleted);
+        World.Current.Ads.ShowRewardedVideo("revive", rewardedAdCompleted, ReviveVideoSeconds);
     }
 
     public void rewardedDoubleCashClick()

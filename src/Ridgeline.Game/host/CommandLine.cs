@@ -35,6 +35,9 @@ public static class CommandLine
         .Switch("--bot", "headless: the player bot plays --level N, --mission N, --survival or --all through the controls", o => o.Bot = true)
         .Switch("--all", "with --bot: every level, mission and survival map in turn on one fresh save", o => o.All = true)
         .Int("--waves", "W", "with --bot --survival: the wave to reach (default 8)", 1, 1000, (o, v) => o.Waves = v)
+        .Text("--difficulty", "easy|normal|hard", "play at this difficulty (saved as the game's setting; the bot plays at it too)", (o, v) => { o.Difficulty = DifficultyNamed(v); o.DifficultyGiven = true; })
+        .Switch("--no-revive", "with --bot: refuse every revive offer, so dropping to low health loses the level", o => o.NoRevive = true)
+        .Text("--bot-skill", "novice|average|expert", "with --bot: how well the bot aims and reacts (default average)", (o, v) => o.Skill = BotSkill.Named(v))
         .Text("--record", "FILE", "with --bot: write the run's replay (seed and every frame's inputs) to FILE", (o, v) => o.Record = v)
         .Text("--replay", "FILE", "play a recorded run back (in a window, or with --headless)", (o, v) => o.Replay = v)
         .Text("--look-stage", "DIR", "stage close-ups of the look in a window and save a PNG of each to DIR (a tool for the look's work)", (o, v) => o.LookStage = v)
@@ -68,8 +71,15 @@ public static class CommandLine
         return CheckBot(o, starts, runs);
     }
 
+    // -1 for a name that is not a setting; Check refuses it.
+    static int DifficultyNamed(string v) => v switch { "easy" => Difficulty.Easy, "normal" => Difficulty.Normal, "hard" => Difficulty.Hard, _ => -1 };
+
     static string CheckBot(HostOptions o, int starts, int runs)
     {
+        if (o.Difficulty < 0) return "--difficulty must be easy, normal or hard";
+        if (o.Skill == null) return "--bot-skill must be novice, average or expert";
+        if (o.NoRevive && !o.Bot) return "--no-revive goes with --bot";
+        if (o.Skill != BotSkill.Average && !o.Bot) return "--bot-skill goes with --bot";
         if (o.All && !o.Bot) return "--all goes with --bot";
         if (o.Waves > 0 && !(o.Bot && (o.Survival || o.All))) return "--waves goes with --bot --survival or --bot --all";
         if (o.Record != null && !o.Bot) return "--record goes with --bot";

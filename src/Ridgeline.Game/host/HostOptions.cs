@@ -53,4 +53,11 @@ public sealed class HostOptions
     public string Record { get; set; }
     /// <summary>Absolute path of a replay to play back, or null.</summary>
     public string Replay { get; set; }
+    /// <summary>The difficulty setting to play at and save (0 easy, 1 normal, 2 hard), when given.</summary>
+    public int Difficulty { get; set; } = Ridgeline.Game.Difficulty.Normal;
+    public bool DifficultyGiven { get; set; }
+    /// <summary>With <see cref="Bot"/>: the bot refuses every revive offer, so a drop to low health loses the level.</summary>
+    public bool NoRevive { get; set; }
+    /// <summary>With <see cref="Bot"/>: how well the bot aims and reacts.</summary>
+    public BotSkill Skill { get; set; } = BotSkill.Average;
 }

@@ -8,6 +8,9 @@ public class BombPlantedScript : Behaviour
 {
     public Level_EventHandler _currentLevelModel;
 
+    /// <summary>How long "0" shows before the blast.</summary>
+    public const float FuseAfterZero = 0.1f;
+
     public override void OnEnable()
     {
         var g = Gameplay_Script_Handler.gsh;
@@ -25,6 +28,8 @@ public class BombPlantedScript : Behaviour
         var timer = _currentLevelModel.TimeHandler.GetComponent<TimeScript>();
         timer.TimerText.Transform.Parent.GameObject.SetActive(true);
         _currentLevelModel.TimeHandler.SetActive(true);
+        // The fuse runs from the countdown's own start, so "0" is on screen when the bomb goes, not "1".
+        GetComponent<ExplosiveProp>()?.StartFuse(timer.TimerVal + FuseAfterZero);
     }
 
     /// <summary>Called by the bomb's explosive when it goes off.</summary>

@@ -60,6 +60,8 @@ public static class ControlBindings
         Row("Move", "Lie prone", "Prone", "Z", "L3");
         Row("Move", "Lean left", "Lean Left", "Q", "");
         Row("Move", "Lean right", "Lean Right", "E", "");
+        // Used only when sprint is set to held or toggled (Options); by default a full push sprints.
+        Row("Move", "Sprint", "Sprint", "Left Shift", "");
 
         Row("Look", "Look around", "Mouse X", MouseLabel, "", kind: Ax, keysFixed: true);
         t.Add("Look (mouse, up and down)", "Mouse Y", Ax, K, MouseVerticalLabel, AxisHalf.Whole, true);

@@ -50,7 +50,14 @@ public class DebugMenu : Behaviour
     public void SetOpen(bool on)
     {
         if (Panel == null) return;
-        if (on) Status.Value = "";
+        // Like the help, it waits for a question on screen to be answered, and the two take each other's place.
+        if (on && World.Running.UI.AnswerPending) return;
+        if (on)
+        {
+            var help = FindObjectOfType<HelpScreen>();
+            if (help != null && help.Showing) help.Show(false);
+            Status.Value = "";
+        }
         Panel.SetActive(on);
     }
 

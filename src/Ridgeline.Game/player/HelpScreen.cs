@@ -20,9 +20,16 @@ public class HelpScreen : Behaviour
         if (TouchInput.GetButtonDown("Help")) Show(!Panel.ActiveSelf);
     }
 
+    /// <summary>Shows or hides the help. It does not open over a question the player must answer, and it takes the debug menu's place.</summary>
     public void Show(bool on)
     {
-        if (on) Refresh();
+        if (on && World.Running.UI.AnswerPending) return;
+        if (on)
+        {
+            var debug = FindObjectOfType<DebugMenu>();
+            if (debug != null && debug.Open) debug.SetOpen(false);
+            Refresh();
+        }
         Panel.SetActive(on);
     }
 

@@ -85,7 +85,7 @@ public sealed class PlayerRig
         var player = rig.Player = new GameObject("Player", rig.Root.Transform) { Layer = Layers.Player, Tag = "Player" };
         player.AddComponent<CharacterController>();
         player.AddComponent<AudioSource>(s => { s.Spatial = false; });
-        rig.Input = player.AddComponent<InputControl>(i => i.lookSensitivity = GameSettings.PadLookSensitivity);
+        rig.Input = player.AddComponent<InputControl>(i => { i.lookSensitivity = GameSettings.PadLookSensitivity; GameSettings.ApplyStances(i); });
         rig.Body = player.AddComponent<PlayerBody>();
         rig.Mover = player.AddComponent<PlayerMover>();
         rig.Look = player.AddComponent<LookController>();

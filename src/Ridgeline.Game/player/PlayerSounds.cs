@@ -48,6 +48,7 @@ public static class PlayerSounds
     {
         (GroundTags.Snow, FootstepSurface.Snow), (GroundTags.Concrete, FootstepSurface.Concrete),
         (GroundTags.Wood, FootstepSurface.Wood), (GroundTags.Metal, FootstepSurface.Metal),
+        (GroundTags.Ice, FootstepSurface.Ice), (GroundTags.Gravel, FootstepSurface.Gravel), (GroundTags.Asphalt, FootstepSurface.Asphalt),
     };
 
     static AudioClip[] Steps(FootstepSurface surface)

@@ -68,6 +68,7 @@ public static class CombatRangeScene
             Solid(level.Transform, "Crate", new Vector3(x, 0.6f, z), new Vector3(1.2f, 1.2f, 1.2f), Crate);
         Shell(level.Transform, new Vector3(-20f, 0, -14f));
         Shell(level.Transform, new Vector3(20f, 0, -22f));
+        GroundTags.Dress(level, GroundTags.Gravel);
     }
 
     static void Sandbags(Transform parent, Vector3 at, float yaw)
@@ -165,9 +166,16 @@ public static class CombatRangeScene
     static void Props()
     {
         foreach (var p in new[] { new Vector3(-5f, 0, 2f), new Vector3(-5.8f, 0, 2.6f), new Vector3(12f, 0, 0.5f), new Vector3(-11f, 0, -6f), new Vector3(6f, 0, -11.5f), new Vector3(-4f, 0, -33f), new Vector3(5f, 0, -33.5f), new Vector3(5.7f, 0, -34.3f) })
-            PropTemplates.Barrel().Transform.Position = p;
-        PropTemplates.FuelTank().Transform.Position = new Vector3(-1f, 0, -42f);
+        {
+            var barrel = PropTemplates.Barrel();
+            barrel.Transform.Position = p;
+            GroundTags.Dress(barrel, GroundTags.Metal);
+        }
+        var fuel = PropTemplates.FuelTank();
+        fuel.Transform.Position = new Vector3(-1f, 0, -42f);
+        GroundTags.Dress(fuel, GroundTags.Metal);
         var tank = PropTemplates.FuelTank();
+        GroundTags.Dress(tank, GroundTags.Metal);
         tank.Transform.Position = new Vector3(8f, 0, -41f);
         tank.Transform.Rotation = Quat.Euler(0f, 70f, 0f);
         var depot = new GameObject("Fuel Depot");

@@ -13,6 +13,9 @@ public static class GameplayHud
 
     public const string PlantControl = "Planting Bomb";
 
+    // The supply panel does not add grenades: it sets the count, whatever it was, so its labels say so.
+    public const string SupplyGrenadeBuy = "Sets your grenades to 2", SupplyGrenadeVideo = "Sets your grenades to 1";
+
     /// <summary>
     /// A control's keys and pad buttons act only while its on-screen widget is switched on, as the widget does, so
     /// a rule that hides the widget (no grenades on level 1, the plant button outside the zone, the stick hidden
@@ -90,10 +93,12 @@ public static class GameplayHud
         g.pause_dailoug = Dialog(d, "PauseDialog", "PAUSED", new Vector2(520, 470), out var pause);
         g.pause_dailoug.GetComponent<Modal>().OnBack = g.resume_game_play;
         Ui.Button(pause, "Resume", "Resume", 0.5f, 0.5f, new Vector2(0, 80), new Vector2(300, 64), g.resume_game_play);
-        Ui.Button(pause, "Restart", "Restart", 0.5f, 0.5f, new Vector2(0, 0), new Vector2(300, 64), g.restart_game_play, Palette.CharcoalLight);
+        // Each of these throws the level away, so each asks first.
+        LeaveConfirm leave = null;
+        Ui.Button(pause, "Restart", "Restart", 0.5f, 0.5f, new Vector2(0, 0), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Restart), Palette.CharcoalLight);
         // The coin store is in the menu: this leaves the level and opens it there.
-        Ui.Button(pause, "Store", "Coin store", 0.5f, 0.5f, new Vector2(0, -80), new Vector2(300, 64), g.GoingToStore, Palette.CharcoalLight);
-        Ui.Button(pause, "Home", "Home", 0.5f, 0.5f, new Vector2(0, -160), new Vector2(300, 64), g.home, Palette.CharcoalLight);
+        Ui.Button(pause, "Store", "Coin store", 0.5f, 0.5f, new Vector2(0, -80), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Store), Palette.CharcoalLight);
+        Ui.Button(pause, "Home", "Home", 0.5f, 0.5f, new Vector2(0, -160), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Home), Palette.CharcoalLight);
 
         g.level_complete = Dialog(d, "LevelCompleteDialog", "LEVEL COMPLETE", new Vector2(640, 460), out var done);
         Ui.Label(done, "CoinsCaption", "Coins", 0.5f, 0.5f, new Vector2(0, 110), new Vector2(300, 34), 22f, Text.Align.Center, Palette.TextDim);
@@ -134,9 +139,9 @@ public static class GameplayHud
         Ui.Button(sp, "BuyAmmo", "Buy for 50", 0.5f, 0.5f, new Vector2(-170, 10), new Vector2(280, 56), panel.buyAmmoButton);
         panel.userWillhaveAmmoText_vid = Ui.Label(sp, "AmmoVideoAmount", "", 0.5f, 0.5f, new Vector2(-170, -40), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
         panel.rewardedAmmoButton = Ui.Button(sp, "AmmoVideo", AdService.Label, 0.5f, 0.5f, new Vector2(-170, -85), new Vector2(280, 56), panel.rewardedAmmoClick, Palette.AccentDark);
-        Ui.Label(sp, "GrenadeBuyAmount", "2 grenades", 0.5f, 0.5f, new Vector2(170, 55), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
+        Ui.Label(sp, "GrenadeBuyAmount", SupplyGrenadeBuy, 0.5f, 0.5f, new Vector2(170, 55), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
         Ui.Button(sp, "BuyGrenades", "Buy for 50", 0.5f, 0.5f, new Vector2(170, 10), new Vector2(280, 56), panel.buyGrenadeButton);
-        Ui.Label(sp, "GrenadeVideoAmount", "1 grenade", 0.5f, 0.5f, new Vector2(170, -40), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
+        Ui.Label(sp, "GrenadeVideoAmount", SupplyGrenadeVideo, 0.5f, 0.5f, new Vector2(170, -40), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
         panel.rewardedGrenadeButton = Ui.Button(sp, "GrenadeVideo", AdService.Label, 0.5f, 0.5f, new Vector2(170, -85), new Vector2(280, 56), panel.rewardedGrenadeClick, Palette.AccentDark);
         panel.notEnoughCoins = Ui.Label(sp, "NotEnoughCoins", "Not enough coins", 0.5f, 0f, new Vector2(0, 90), new Vector2(400, 34), 22f, Text.Align.Center, Palette.Danger, true).GameObject;
         panel.notEnoughCoins.SetActive(false);
@@ -161,11 +166,30 @@ public static class GameplayHud
         g.DoubleCash.OnClick.AddListener(() => { SoundManager_Script.Click(); panel.rewardedDoubleCashClick(); });
         reviveVideo.OnClick.AddListener(() => { SoundManager_Script.Click(); panel.rewardedRevivePlayerClick(); });
 
+        leave = LeaveDialog(dialogs, d);
+        // The questions: nothing opens over them and the back key leaves them be.
+        foreach (var q in new[] { g.objective_dailoug, g.secObjective_dailoug, g.RevivePlayerDialog, g.level_complete, g.level_fail, g.rate_us_dialoug })
+            q.GetComponent<Modal>().MustAnswer = true;
+
         foreach (var go in new[] { g.gp_1, g.gp_2, g.gp_3, g.TargetBG, g.HealthBG }) go.SetActive(false);
         g.fadeImage = Ui.Fill(d, "FadeImage", new Color(0, 0, 0, 0));
         g.fadeImage.GetComponent<Image>().RaycastTarget = false;
         g.fadeImage.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The question before leaving a level; Escape stays.</summary>
+    static LeaveConfirm LeaveDialog(GameObject canvas, Transform d)
+    {
+        var root = Dialog(d, "LeaveDialog", "LEAVE THE LEVEL?", new Vector2(560, 320), out var panel);
+        var leave = canvas.AddComponent<LeaveConfirm>(c => c.Dialog = root);
+        leave.Question = Ui.Label(panel, "Question", "", 0.5f, 0.5f, new Vector2(0, 44), new Vector2(500, 40), 26f, Text.Align.Center, Palette.Text);
+        Ui.Label(panel, "Note", "What you have done in this level is lost.", 0.5f, 0.5f, new Vector2(0, 4), new Vector2(500, 34), 20f, Text.Align.Center, Palette.TextDim);
+        leave.LeaveButton = Ui.Button(panel, "Leave", "Leave", 0.5f, 0f, new Vector2(-130, 32), new Vector2(220, 64), leave.Confirm);
+        leave.LeaveLabel = leave.LeaveButton.GetComponentInChildren<Text>(true);
+        Ui.Button(panel, "Stay", "Stay", 0.5f, 0f, new Vector2(130, 32), new Vector2(220, 64), leave.Stay, Palette.CharcoalLight);
+        root.GetComponent<Modal>().OnBack = leave.Stay;
+        return leave;
     }
 
     static ScreenFilter Filter(GameObject on, ScreenFilter.FilterKind kind)

@@ -27,6 +27,8 @@ public static class GameplayPlaces
         p.destructiveCity.SetActive(cityOn);
         // The land around both places, always there: whichever place is shown, the world runs on past its edge.
         Outskirts.Build(null);
+        GroundTags.Dress(p.winterIsComing);
+        GroundTags.Dress(p.destructiveCity);
         Backdrop.Build(p.winterIsComing, p.destructiveCity);
         p.sun = new GameObject("Directional Light");
         p.sun.AddComponent<Light>(l => { l.Intensity = 1.1f; l.Color = new Color(1f, 0.97f, 0.9f); });

@@ -212,6 +212,7 @@ public static class LevelScenes
             foreach (var h in lo.GetComponentsInChildren<NpcHealth>(true))
                 if (h.Name.Contains("Captain", StringComparison.Ordinal)) h.GameObject.AddComponent<ObjectiveMarker>(m => m.Label = "Captain");
         LevelDressing.Build(lo.Transform, def.dressing);
+        GroundTags.Dress(lo);
         lo.AddComponent<LastTargetsMarker>(m => m.level = lo.GetComponent<Level_EventHandler>());
         if (def.look != null) lo.AddComponent<LevelLook>(l => { l.look = def.look; l.sun = sun; l.place = story ? "both" : def.environment; });
         // Cutscene shots clear to the sky as it is when they play (the level's light, the rain), not as it was when built.

@@ -40,8 +40,10 @@ public static partial class MenuScene
             Ui.Label(c, "Blurb", blurb, 0.5f, 1f, new Vector2(0, -150), new Vector2(200, 80), 20f, Text.Align.Center, Palette.TextDim);
             var b = Ui.Button(c, "Buy", "", 0.5f, 0f, new Vector2(0, 18), new Vector2(196, 60), buy, Palette.Olive);
             MenuUi.Picture(b.Transform, "Coin", MenuArt.Coin, 0f, 0.5f, new Vector2(18, 0), new Vector2(34, 34));
-            Ui.Label(b.Transform, "Price", Price(entry).ToString(CultureInfo.InvariantCulture), 0f, 0.5f, new Vector2(60, 0), new Vector2(124, 48), 28f,
+            var priceText = Price(entry).ToString(CultureInfo.InvariantCulture);
+            var priceLabel = Ui.Label(b.Transform, "Price", priceText, 0f, 0.5f, new Vector2(60, 0), new Vector2(124, 48), 28f,
                 Text.Align.Left, Palette.Accent, true);
+            b.GameObject.AddComponent<PriceOrOwned>(o => { o.button = b; o.label = priceLabel; o.price = priceText; });
             buttons[i] = b;
         }
 
@@ -158,7 +160,7 @@ public static partial class MenuScene
 
     static void BuildSettings(Menus_Script_Handler m, Transform canvas)
     {
-        var panel = MenuUi.Dialog(canvas, "SettingsDialog", new Vector2(780, 660), "SETTINGS", out var root);
+        var panel = MenuUi.Dialog(canvas, "SettingsDialog", new Vector2(780, 700), "SETTINGS", out var root);
         MenuUi.PopIn(panel);
         var p = panel.Transform;
         const float x = 320f, w = 300f;
@@ -228,6 +230,11 @@ public static partial class MenuScene
 
         y -= 64f;
         DifficultyRow(p, x, y);
+
+        // Off: a player who drops low is not offered the revive video, so a fall counts.
+        y -= 64f;
+        var revive = Ui.Toggle(p, "ReviveOffers", "REVIVE OFFERS", 0f, 1f, new Vector2(40, y), new Vector2(330, 48), GameSettings.ReviveOffers);
+        revive.OnValueChanged.AddListener(v => GameSettings.ReviveOffers = v);
 
         var controls = ControlsPage.Build(DialogOrder + 5);
         Ui.Button(p, "ControlsButton", "CONTROLS", 0.5f, 0f, new Vector2(-140, 28), new Vector2(240, 66), () => { SoundManager_Script.Click(); controls.Show(true); }, Palette.Olive);

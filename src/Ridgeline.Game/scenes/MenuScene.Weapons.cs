@@ -148,7 +148,7 @@ public static partial class MenuScene
         pop.AddClip(new AnimationClip(WeaponSelection_Handler.GrenadeBoughtClip, 0.3f, (t, time) =>
             t.LocalScale = new Vector3(1f + 0.5f * MathF.Sin(MathF.PI * Mathf.Clamp01(time / 0.3f)))));
         MenuUi.Picture(grenade.Transform, "Icon", MenuArt.Grenade, 0f, 0.5f, new Vector2(12, -4), new Vector2(64, 64));
-        Ui.Label(grenade.Transform, "Caption", "BUY GRENADE", 0f, 0.5f, new Vector2(86, 16), new Vector2(176, 36), 24f, Text.Align.Left, Palette.Text, true);
+        Ui.Label(grenade.Transform, "Caption", "BUY 1 GRENADE", 0f, 0.5f, new Vector2(86, 16), new Vector2(176, 36), 24f, Text.Align.Left, Palette.Text, true);
         MenuUi.Picture(grenade.Transform, "Coin", MenuArt.Coin, 0f, 0.5f, new Vector2(86, -22), new Vector2(30, 30));
         Ui.Label(grenade.Transform, "Price", N(Price(9)), 0f, 0.5f, new Vector2(122, -22), new Vector2(140, 34), 24f, Text.Align.Left, Palette.Accent, true);
 

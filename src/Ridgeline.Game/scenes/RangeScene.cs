@@ -59,6 +59,8 @@ public static class RangeScene
         PlayerRig.PlaceAmmoPickup(WeaponCatalog.FragGrenade, new Vector3(-12.5f, 0.15f, 3f), 2).Transform.SetParent(pickups, true);
         PlayerRig.PlaceAmmoPickup(WeaponCatalog.Charge, new Vector3(-12.5f, 0.15f, 5f), 1).Transform.SetParent(pickups, true);
 
+        GroundTags.Dress(world.GameObject, GroundTags.Snow);
+
         // The levels' HUD, so what a player learns here reads the same in every level.
         var hud = LevelHud.Build(rig, rig.Body.Transform);
         var help = HelpScreen.Build();
@@ -72,9 +74,9 @@ public static class RangeScene
     static void Yard(Transform world)
     {
         var ground = EnvironmentKit.Primitive(world, "Snow", Mesh.Box, new Vector3(0, -0.5f, -20f), new Vector3(140, 1, 140), Palette.Snow, true);
-        ground.Tag = "Snow";
+        ground.Tag = GroundTags.Snow;
         var pad = EnvironmentKit.Primitive(world, "Firing Line", Mesh.Box, new Vector3(0, 0.0f, 1.5f), new Vector3(30, 0.1f, 7f), Palette.Concrete, true);
-        pad.Tag = "Concrete";
+        pad.Tag = GroundTags.Concrete;
         for (int i = -2; i <= 2; i++)
             EnvironmentKit.Primitive(world, "Lane Mark", Mesh.Box, new Vector3(i * 4.5f + 2.25f, 0.06f, -2f), new Vector3(0.12f, 0.02f, 1.2f), Palette.Accent, false);
 

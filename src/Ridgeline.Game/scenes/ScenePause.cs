@@ -37,8 +37,8 @@ public class ScenePause : Behaviour
         // player's input record is at rest, so the pause control is read here rather than through the player.
         if (TouchInput.BackKeyDown) SetPaused(true);
         else if (Paused && TouchInput.GetButtonDown("Pause")) SetPaused(false);
-        if (!Screen.Focused && _hadFocus && !Paused) SetPaused(true);
-        _hadFocus = Screen.Focused;
+        if (Screen.Away && _hadFocus && !Paused) SetPaused(true);
+        _hadFocus = !Screen.Away;
     }
 
     public void Toggle() => SetPaused(!Paused);

@@ -77,37 +77,128 @@ public class MinimapHud : Behaviour, IScreenOverlay
         if (ShowObjectiveArrows) DrawObjectiveArrows(d);
     }
 
-    void DrawObjectiveArrows(IDraw2D d)
+    /// <summary>Where an objective's arrow goes on a screen of the overlay's size.</summary>
+    public struct Arrow
     {
+        public ObjectiveMarker Marker;
+        /// <summary>The diamond over the objective in view, or the arrow's point at the screen edge, in pixels.</summary>
+        public Vector2 At;
+        /// <summary>Which way an edge arrow points (unit, y down); down for a marker in view.</summary>
+        public Vector2 Dir;
+        public bool OnScreen;
+    }
+
+    /// <summary>At most this many objectives get an arrow at once; more would only hide each other.</summary>
+    public const int MaxArrows = 4;
+    /// <summary>Pixels kept clear round the screen's centre, where the crosshair is.</summary>
+    public const float CrosshairClear = 56f;
+    /// <summary>Closest two arrows (with their distance labels) may be to each other.</summary>
+    public const float ArrowGap = 52f;
+    const float EdgeInset = 60f, InView = 40f;
+
+    readonly Arrow[] _arrows = new Arrow[MaxArrows];
+
+    /// <summary>
+    /// Lays out the arrows of the objectives on show for a screen of <paramref name="w"/> by <paramref name="h"/>:
+    /// over an objective in view (lifted off the crosshair), else at the edge on the side the objective lies,
+    /// behind included, and spread along the edge so no two cover each other. Returns how many were laid out.
+    /// </summary>
+    public int LayOutArrows(float w, float h, out ReadOnlySpan<Arrow> arrows)
+    {
+        arrows = default;
         var cam = Camera.Main;
-        if (cam == null || Player == null) return;
+        if (cam == null) return 0;
         var objectives = ObjectiveMarker.Visible;
-        float w = d.Width, h = d.Height;
-        for (int i = 0; i < objectives.Count && i < 4; i++)
+        var centre = new Vector2(w * 0.5f, h * 0.5f);
+        var view = cam.ViewMatrix;
+        float sx = w / Math.Max(1, Screen.Width), sy = h / Math.Max(1, Screen.Height);
+        int n = 0;
+        for (int i = 0; i < objectives.Count && n < MaxArrows; i++)
         {
             var m = objectives[i];
-            var p = m.Point;
-            float dist = Vector3.Distance(Player.Position, m.Transform.Position);
-            var text = m.DistanceText(dist);
-            var s = cam.WorldToScreenPoint(p);
-            bool onScreen = s.Z > 0.1f && s.X > 40f && s.X < w - 40f && s.Y > 40f && s.Y < h - 40f;
-            if (onScreen)
+            if (!m.Exists()) continue;
+            var s = cam.WorldToScreenPoint(m.Point);
+            var p = new Vector2(s.X * sx, s.Y * sy);
+            var a = new Arrow { Marker = m };
+            a.OnScreen = s.Z > 0.1f && p.X > InView && p.X < w - InView && p.Y > InView && p.Y < h - InView;
+            if (a.OnScreen)
             {
-                Diamond(d, s.X, s.Y, 9f, m.DrawColor);
-                Tri(d, new Vector2(s.X - 7f, s.Y + 14f), new Vector2(s.X + 7f, s.Y + 14f), new Vector2(s.X, s.Y + 24f), m.DrawColor);
-                d.Text(text, s.X - 18f, s.Y - 30f, 18f, m.DrawColor);
+                a.Dir = Vector2.UnitY;
+                var off = p - centre;
+                // Over the crosshair the diamond would hide what the player aims at: lift it clear.
+                if (off.Length() < CrosshairClear) p = centre + (off.Y < -1f ? Vector2.Normalize(off) : -Vector2.UnitY) * CrosshairClear;
+                a.At = p;
+            }
+            else
+            {
+                // The camera's own right and up: the side the objective is on. Behind, only the side counts, and
+                // the further round it is the lower the arrow, down to the bottom edge straight behind.
+                var v = Vector3.Transform(m.Point, view);
+                var dir = v.Z > 0f ? new Vector2(v.X, v.Z) : new Vector2(v.X, -v.Y);
+                if (dir.LengthSquared() < 1e-6f) dir = Vector2.UnitY;
+                a.Dir = Vector2.Normalize(dir);
+                a.At = EdgePoint(centre, a.Dir, w, h);
+            }
+            _arrows[n++] = a;
+        }
+        Spread(n, centre, w, h);
+        arrows = new ReadOnlySpan<Arrow>(_arrows, 0, n);
+        return n;
+    }
+
+    static Vector2 EdgePoint(Vector2 centre, Vector2 dir, float w, float h)
+    {
+        float ex = w * 0.5f - EdgeInset, ey = h * 0.5f - EdgeInset;
+        float t = MathF.Min(ex / MathF.Max(MathF.Abs(dir.X), 1e-4f), ey / MathF.Max(MathF.Abs(dir.Y), 1e-4f));
+        return centre + dir * t;
+    }
+
+    // Arrows that would land on one another slide apart: along the edge for edge arrows, upwards in view.
+    void Spread(int n, Vector2 centre, float w, float h)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            ref var a = ref _arrows[i];
+            for (int tries = 0; tries < 8 && Crowded(i); tries++)
+            {
+                if (a.OnScreen) { a.At.Y -= ArrowGap; continue; }
+                var along = new Vector2(-a.Dir.Y, a.Dir.X);
+                var moved = EdgePoint(centre, Vector2.Normalize(a.At + along * ArrowGap - centre), w, h);
+                // At a corner the slide would stall: go the other way round.
+                if (Vector2.Distance(moved, a.At) < ArrowGap * 0.5f) moved = EdgePoint(centre, Vector2.Normalize(a.At - along * ArrowGap - centre), w, h);
+                a.At = moved;
+            }
+        }
+    }
+
+    bool Crowded(int i)
+    {
+        for (int j = 0; j < i; j++) if (Vector2.Distance(_arrows[j].At, _arrows[i].At) < ArrowGap) return true;
+        return false;
+    }
+
+    void DrawObjectiveArrows(IDraw2D d)
+    {
+        if (Player == null) return;
+        int n = LayOutArrows(d.Width, d.Height, out var arrows);
+        for (int i = 0; i < n; i++)
+        {
+            var a = arrows[i];
+            var m = a.Marker;
+            var col = m.DrawColor;
+            var text = m.DistanceText(Vector3.Distance(Player.Position, m.Transform.Position));
+            if (a.OnScreen)
+            {
+                var s = a.At;
+                Diamond(d, s.X, s.Y, 9f, col);
+                Tri(d, new Vector2(s.X - 7f, s.Y + 14f), new Vector2(s.X + 7f, s.Y + 14f), new Vector2(s.X, s.Y + 24f), col);
+                d.Text(text, s.X - 18f, s.Y - 30f, 18f, col);
                 continue;
             }
-            var dir = new Vector2(s.X - w * 0.5f, s.Y - h * 0.5f);
-            if (s.Z <= 0.1f) dir = -dir;
-            if (dir.LengthSquared() < 1f) dir = new Vector2(0f, 1f);
-            dir = Vector2.Normalize(dir);
-            float ex = w * 0.5f - 60f, ey = h * 0.5f - 60f;
-            float t = MathF.Min(ex / MathF.Max(MathF.Abs(dir.X), 1e-4f), ey / MathF.Max(MathF.Abs(dir.Y), 1e-4f));
-            var at = new Vector2(w * 0.5f, h * 0.5f) + dir * t;
+            var at = a.At; var dir = a.Dir;
             var side = new Vector2(-dir.Y, dir.X);
-            Tri(d, at + dir * 16f, at - dir * 6f + side * 11f, at - dir * 6f - side * 11f, m.DrawColor);
-            d.Text(text, at.X - 18f - dir.X * 26f, at.Y - 9f - dir.Y * 26f, 18f, m.DrawColor);
+            Tri(d, at + dir * 16f, at - dir * 6f + side * 11f, at - dir * 6f - side * 11f, col);
+            d.Text(text, at.X - 18f - dir.X * 26f, at.Y - 9f - dir.Y * 26f, 18f, col);
         }
     }
 

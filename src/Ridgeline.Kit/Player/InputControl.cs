@@ -36,6 +36,11 @@ public class InputControl : Behaviour
     /// <summary>Scales the look stick's turn after its response curve (the pad's look sensitivity setting).</summary>
     public float lookSensitivity = 1f;
     public Vector2 moveInput, lookInput;
+    /// <summary>Crouch and prone as toggles (one press down, the next up) rather than held; the game sets them from its settings.</summary>
+    public bool crouchToggles, proneToggles;
+    /// <summary>How sprint is asked for: a full push of the stick or a movement key, the sprint button held with it, or the button toggling it.</summary>
+    public SprintMode sprintMode = SprintMode.FullPush;
+    bool _crouchOn, _proneOn, _sprintOn;
     public float moveX, moveY;
     public float lookX, lookY;
     public bool xboxDpadLeftHold, xboxDpadRightHold, xboxDpadUpHold, xboxDpadDownHold;
@@ -112,8 +117,18 @@ public class InputControl : Behaviour
 
         moveX = Mathf.Clamp(moveXButton + moveInput.X, -1f, 1f);
         moveY = Mathf.Clamp(moveYButton + moveInput.Y, -1f, 1f);
-        // A full push in any direction sprints, diagonals included.
-        sprintHold = moveY >= 0.95f || moveY <= -0.95f || moveX >= 0.95f || moveX <= -0.95f || moveInput.LengthSquared() >= 0.95f * 0.95f;
+        // A full push in any direction sprints, diagonals included; the other modes also want the sprint button.
+        bool push = moveY >= 0.95f || moveY <= -0.95f || moveX >= 0.95f || moveX <= -0.95f || moveInput.LengthSquared() >= 0.95f * 0.95f;
+        bool moving = MathF.Abs(moveX) > 0.01f || MathF.Abs(moveY) > 0.01f;
+        if (sprintMode == SprintMode.Toggle && TouchInput.GetButtonDown("Sprint")) _sprintOn = !_sprintOn;
+        // A toggled sprint ends when the player stops, as a run does.
+        if (!moving) _sprintOn = false;
+        sprintHold = sprintMode switch
+        {
+            SprintMode.Held => push && TouchInput.GetButton("Sprint"),
+            SprintMode.Toggle => push && _sprintOn,
+            _ => push,
+        };
 
         lookX = TouchInput.GetAxisRaw("Mouse X") + lookInput.X;
         lookY = TouchInput.GetAxisRaw("Mouse Y") + lookInput.Y;
@@ -132,8 +147,7 @@ public class InputControl : Behaviour
         fireModePress = TouchInput.GetButtonDown("Fire Mode");
         jumpHold = TouchInput.GetButton("Jump");
         jumpPress = TouchInput.GetButtonDown("Jump");
-        crouchHold = TouchInput.GetButton("Crouch");
-        proneHold = TouchInput.GetButton("Prone");
+        Stances();
         leanLeftHold = TouchInput.GetButton("Lean Left");
         leanRightHold = TouchInput.GetButton("Lean Right");
         useHold = TouchInput.GetButton("Use");
@@ -165,6 +179,22 @@ public class InputControl : Behaviour
         selectWeap8Press = TouchInput.GetButtonDown("Select Weapon 8");
         selectWeap9Press = TouchInput.GetButtonDown("Select Weapon 9");
         selectWeap0Press = TouchInput.GetButtonDown("Select Weapon 0");
+    }
+
+    // Crouch and prone, held or toggled. A toggled stance gives way to the other one and to a jump, and it stays
+    // through a dialog (only the held buttons are let go there).
+    void Stances()
+    {
+        bool crouchDown = TouchInput.GetButtonDown("Crouch"), proneDown = TouchInput.GetButtonDown("Prone");
+        if (crouchToggles && crouchDown) { _crouchOn = !_crouchOn; if (_crouchOn) _proneOn = false; }
+        if (proneToggles && proneDown) { _proneOn = !_proneOn; if (_proneOn) _crouchOn = false; }
+        if (jumpPress) _crouchOn = _proneOn = false;
+        if (!crouchToggles) _crouchOn = false;
+        if (!proneToggles) _proneOn = false;
+        crouchHold = crouchToggles ? _crouchOn : TouchInput.GetButton("Crouch");
+        proneHold = proneToggles ? _proneOn : TouchInput.GetButton("Prone");
+        // Getting down ends a toggled sprint.
+        if (crouchHold || proneHold) _sprintOn = false;
     }
 
     // Every hold, press and value at rest; the latches too, so a press after the dialog reads as a press.
@@ -210,3 +240,6 @@ public class InputControl : Behaviour
         }
     }
 }
+
+/// <summary>How the player asks to sprint.</summary>
+public enum SprintMode { FullPush, Held, Toggle }

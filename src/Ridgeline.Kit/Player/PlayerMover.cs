@@ -194,7 +194,7 @@ public class PlayerMover : Behaviour
         float volume = FootstepVolume;
         if (Surfaces.Count > 0 && Physics.Raycast(Transform.Position + new Vector3(0, 0.3f, 0), -Vector3.UnitY, out var hit, 0.8f, Layers.Solid & ~(1 << GameObject.Layer)))
         {
-            var tag = hit.GameObject?.Tag;
+            var tag = SurfacePatch.Underfoot(hit);
             for (int i = 0; i < Surfaces.Count; i++)
                 if (Surfaces[i].Tag == tag && Surfaces[i].Clips is { Length: > 0 }) { clips = Surfaces[i].Clips; volume = Surfaces[i].Volume; break; }
         }

@@ -13,6 +13,8 @@ public sealed class SaveFileSafetyTests : IDisposable
 
     public SaveFileSafetyTests()
     {
+        // A World of its own keeps the log lines these tests read, so each passes when run alone.
+        _ = new World(new WorldOptions());
         Directory.CreateDirectory(_dir);
         _outside = Path.Combine(Path.GetTempPath(), "ridgeline-outside-" + Guid.NewGuid().ToString("N"));
         File.WriteAllText(_outside, "precious");

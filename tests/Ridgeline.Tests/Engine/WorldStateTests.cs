@@ -70,6 +70,7 @@ public class WorldStateTests
         ["Screen.<Height>k__BackingField"] = "frame state",
         ["Screen.<FullScreen>k__BackingField"] = "frame state",
         ["Screen.<Focused>k__BackingField"] = "frame state",
+        ["Screen.<Minimized>k__BackingField"] = "frame state",
         ["KeyStore._values"] = "the saves of the World's store, attached by each World",
         ["KeyStore._backend"] = "the saves of the World's store, attached by each World",
         ["KeyStore._dirty"] = "the saves of the World's store, attached by each World",

@@ -104,7 +104,7 @@ public sealed class SaveFuzzTests : IDisposable
 
     World Boot()
     {
-        var world = new World(new WorldOptions { KeyStoreBackend = new FileKeyStoreBackend(_dir) });
+        var world = new World(new WorldOptions { KeyStoreBackend = new FileKeyStoreBackend(_dir, kindOf: SavedKeys.KindOf) });
         Log.Quiet = true;
         // What the store loaded, before the game puts right any impossible value.
         _loadedKeys.Clear();

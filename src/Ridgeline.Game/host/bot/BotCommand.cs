@@ -21,12 +21,16 @@ public static class BotCommand
 
     static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>A fresh World on an in-memory save, set up for a session's start; replays build theirs the same way.</summary>
-    public static World CreateWorld(int seed, string start, IAudioBackend audio = null)
+    /// <summary>
+    /// A fresh World set up for a session's start, at difficulty <paramref name="difficulty"/>, on the saves of
+    /// <paramref name="store"/> (an in-memory one when null); replays build theirs the same way.
+    /// </summary>
+    public static World CreateWorld(int seed, string start, IAudioBackend audio = null, int difficulty = Difficulty.Normal, IKeyStoreBackend store = null)
     {
-        var world = new World(new WorldOptions { Seed = seed, KeyStoreBackend = new MemoryKeyStoreBackend(), AudioBackend = audio });
+        var world = new World(new WorldOptions { Seed = seed, KeyStoreBackend = store ?? new MemoryKeyStoreBackend(), AudioBackend = audio });
         Log.Quiet = true;
         GameSetup.Install(world);
+        Difficulty.Setting = difficulty;
         var parts = start.Split(' ');
         int n = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : 0;
         // Past the first-start screens a fresh save shows once (the splash, the opening film): the menu, as after them.
@@ -95,9 +99,38 @@ public static class BotCommand
     public static int Run(HostOptions o, TextWriter output)
     {
         string start = StartOf(o);
-        var recorder = new ReplayRecorder(o.Seed, start);
-        var world = CreateWorld(o.Seed, start);
+        // The campaign plays on a real data folder, so what it spends, earns and unlocks is a saved game: the one
+        // given, which must not hold a save yet, else a fresh one that is removed afterwards.
+        string temp = null;
+        IKeyStoreBackend store;
+        if (o.DataDir != null)
+        {
+            string dir = FileKeyStoreBackend.DefaultDirectory(o.DataDir);
+            if (File.Exists(Path.Combine(dir, FileKeyStoreBackend.FileName)))
+            {
+                output.WriteLine($"bot: {dir} already holds a save; the bot plays from a fresh one (give it an empty folder)");
+                return 2;
+            }
+            store = new FileKeyStoreBackend(dir);
+        }
+        else if (o.All) store = new FileKeyStoreBackend(temp = Directory.CreateTempSubdirectory("ridgeline-bot-").FullName);
+        else store = new MemoryKeyStoreBackend();
+        try { return Play(o, start, store, output); }
+        finally
+        {
+            if (temp != null) try { Directory.Delete(temp, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static int Play(HostOptions o, string start, IKeyStoreBackend store, TextWriter output)
+    {
+        var recorder = new ReplayRecorder(o.Seed, start, o.Difficulty);
+        var world = CreateWorld(o.Seed, start, null, o.Difficulty, store);
         var runner = new BotRunner(world, o.Seed, recorder);
+        runner.Bot.NoRevive = o.NoRevive;
+        runner.Bot.Skill = o.Skill;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bot: {start}, difficulty {ReplayPlayer.DifficultyNames[o.Difficulty]}, skill {o.Skill}, revives {(o.NoRevive ? "refused" : "taken")}, seed {o.Seed}{(o.DataDir != null ? ", saves in " + FileKeyStoreBackend.DefaultDirectory(o.DataDir) : "")}"));
         var results = new List<BotResult>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         void Report(BotResult r) { results.Add(r); output.WriteLine(r.ToString()); output.Flush(); }
@@ -169,7 +202,7 @@ public static class BotCommand
         if (world.ActiveSceneIndex != SceneMap.MainMenu) runner.Leave();
         // The coin store first: health is what every level, and survival most of all, runs short of; nothing heals.
         var menus = new BotMenus(world, runner.Hands, runner.Bought) { Mode = mode, Number = number, Shop = true };
-        if (!runner.DriveMenus(menus, 60 * 60)) return new BotResult(name, false, 0f, 0, 0, 0f, 0, $"could not start it from the menu (stuck in {world.ActiveSceneName})");
+        if (!runner.DriveMenus(menus, 60 * 60)) return new BotResult(name, false, 0f, 0, 0, 0f, 0, 0, $"could not start it from the menu (stuck in {world.ActiveSceneName})");
         return runner.PlayLevel(name, waves);
     }
 
@@ -183,7 +216,7 @@ public static class BotCommand
             output.WriteLine("replay: " + e.Message);
             return 2;
         }
-        var world = CreateWorld(replay.Seed, replay.Start);
+        var world = CreateWorld(replay.Seed, replay.Start, null, replay.Difficulty);
         int frame = 0;
         for (; frame <= replay.LastFrame; frame++)
         {

@@ -57,7 +57,10 @@ public sealed class BotPlayer
     /// <summary>The last time the bot was hurt, and by whom it thinks.</summary>
     public string HurtBy { get; private set; }
     public float DamageTaken { get; private set; }
-    public int Revives { get; private set; }
+    /// <summary>Refuses every revive offer ("No thanks"), so a drop to low health loses the level.</summary>
+    public bool NoRevive { get; set; }
+    /// <summary>How well it aims and reacts.</summary>
+    public BotSkill Skill { get; set; } = BotSkill.Average;
     public int Clicks { get; private set; }
     /// <summary>Names of the buttons the runner wants pressed when they show (an outcome dialog's Next or Home).</summary>
     public Func<IReadOnlyList<Button>, Button> OutcomeChoice { get; set; }
@@ -136,7 +139,7 @@ public sealed class BotPlayer
         RandomPlay.CollectClickable(_world, _buttons);
         // What the runner wants pressed (leaving for the menu) comes before anything else.
         Button pick = OutcomeChoice?.Invoke(_buttons) ?? Supplies();
-        foreach (var name in _order)
+        foreach (var name in NoRevive ? _orderNoRevive : _order)
         {
             if (pick != null) break;
             foreach (var b in _buttons) if (b.Name == name && InDialog(b)) { pick = b; break; }
@@ -145,7 +148,6 @@ public sealed class BotPlayer
         if (pick == null) return dialog;
         if (Time.UnscaledTime < _nextClick) return true;
         _nextClick = Time.UnscaledTime + ClickGap;
-        if (pick.Name == "ReviveVideo") Revives++;
         Doing = "pressing " + pick.Name;
         Clicks++;
         var rt = pick.GameObject.GetComponent<RectTransform>();
@@ -173,6 +175,7 @@ public sealed class BotPlayer
 
     // Dialog buttons worth pressing as soon as they show, most wanted first. The supply panel is closed again.
     static readonly string[] _order = { "OK", "SkipButton", "ReviveVideo", "NotNow", "Resume" };
+    static readonly string[] _orderNoRevive = { "OK", "SkipButton", "NoThanks", "NotNow", "Resume" };
 
     bool InDialog(Button b)
     {
@@ -457,7 +460,7 @@ public sealed class BotPlayer
         }
         foreach (var p in _world.FindObjectsOfType<AmmoPickup>())
         {
-            if (!p.Available || !p.GameObject.ActiveInHierarchy) continue;
+            if (!p.Available || p.WouldGiveNothing || !p.GameObject.ActiveInHierarchy) continue;
             float d = Vector3.Distance(eye, p.Transform.Position);
             if (d < best && !Physics.Linecast(eye, p.Transform.Position + Vector3.UnitY * 0.2f, Layers.Mask(Layers.Level))) { best = d; at = p.Transform.Position; found = true; }
         }

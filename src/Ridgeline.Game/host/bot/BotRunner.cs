@@ -6,13 +6,15 @@ using Ridgeline.Kit;
 namespace Ridgeline.Game;
 
 /// <summary>What one bot run came to: the line it prints, and whether it was won.</summary>
-public sealed record BotResult(string Name, bool Won, float SimSeconds, int Shots, int Hits, float DamageTaken, int Revives, string Failure)
+public sealed record BotResult(string Name, bool Won, float SimSeconds, int Shots, int Hits, float DamageTaken, int RevivesOffered, int RevivesTaken, string Failure)
 {
     /// <summary>A lost attempt that is tried again: printed, but not yet a loss.</summary>
     public bool Retried { get; init; }
+    /// <summary>Hit points at the end against those at the start of play, 0-1 (after the last revive, if any).</summary>
+    public float HealthLeft { get; init; }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Name,-12} {(Won ? "WON " : Retried ? "RETRY" : "LOST")} {SimSeconds,6:0.0} s  shots {Shots,4}  hits {Hits,4}  damage taken {DamageTaken,6:0}  revives {Revives}{(Failure != null ? "  -- " + Failure : "")}");
+        $"{Name,-13} {(Won ? "WON " : Retried ? "RETRY" : "LOST")} {SimSeconds,6:0.0} s  shots {Shots,4}  hits {Hits,4}  damage taken {DamageTaken,6:0}  health left {HealthLeft * 100f,3:0}%  revives {RevivesTaken}/{RevivesOffered}{(Failure != null ? "  -- " + Failure : "")}");
 }
 
 /// <summary>
@@ -38,6 +40,8 @@ public sealed class BotRunner
     }
 
     public ReplayRecorder Recorder { get; }
+    /// <summary>When set, called after every frame of play with the seconds played (tests stage what they need through it).</summary>
+    public Action<float> EachFrame { get; set; }
     /// <summary>When set, twice a second a line of what the bot is doing.</summary>
     public Action<string> Trace { get; set; }
     public BotPlayer Bot => _bot;
@@ -61,7 +65,7 @@ public sealed class BotRunner
         else _bot.Drive(Dt);
         _world.Step(Dt);
         _frame++;
-        if (Recorder != null && _frame % 60 == 0) Recorder.Check(_frame, ReplayRecorder.StateOf(_world));
+        Recorder?.Check(_frame, Fingerprint.Of(_world));
     }
 
     /// <summary>Steps until the scene <paramref name="scene"/> is up (a load asked for elsewhere).</summary>
@@ -69,6 +73,13 @@ public sealed class BotRunner
     {
         for (int i = 0; i < maxFrames && (_world.ActiveSceneIndex != scene || _world.PendingSceneIndex >= 0); i++) Step();
     }
+
+    /// <summary>Simulated seconds with every remaining target out of walking reach before the run is called lost.</summary>
+    public float UnreachableLimit { get; set; } = 20f;
+    /// <summary>Simulated seconds of nothing changing (nobody moves or is hurt, the same dialog up) before the run is called stuck.</summary>
+    public float StuckLimit { get; set; } = 45f;
+    /// <summary>Hit markers on hostiles without a hit point taken off any of them before the shots are called harmless.</summary>
+    public int HarmlessHits { get; set; } = 12;
 
     /// <summary>Plays the gameplay scene now loaded (or loading) until its outcome; <paramref name="name"/> heads the line.</summary>
     public BotResult PlayLevel(string name, int waves = 0)
@@ -78,18 +89,19 @@ public sealed class BotRunner
         int startFrame = _frame;
         _bot.NewRun();
         _bot.Patient = waves > 0;
-        var stats = new Stats();
-        float damage0 = _bot.DamageTaken; int revives0 = _bot.Revives;
+        var stats = new Stats(_world);
         string failure = null; bool won = false;
         _bot.OutcomeChoice = null;
         while (true)
         {
             Step();
-            stats.Observe(_world);
+            stats.Observe();
+            float t = (_frame - startFrame) * Dt;
+            EachFrame?.Invoke(t);
             if (Trace != null && _frame % 30 == 0)
             {
-                var bb = _bot.Body; var u = bb.Exists() ? bb.CurrentUnit : null;
-                Trace($"{(_frame - startFrame) * Dt,6:0.0} {(bb.Exists() ? bb.Transform.Position : default)} hp {(bb.Exists() ? bb.HitPoints : 0):0} unit {(u.Exists() ? u.DisplayName + " " + u.Kind + " " + u.BulletsLeft + "/" + u.Ammo : "-")} {_bot.Doing}");
+                var bb = stats.Body; var u = bb.Exists() ? bb.CurrentUnit : null;
+                Trace($"{t,6:0.0} {(bb.Exists() ? bb.Transform.Position : default)} hp {(bb.Exists() ? bb.HitPoints : 0):0} unit {(u.Exists() ? u.DisplayName + " " + u.Kind + " " + u.BulletsLeft + "/" + u.Ammo : "-")} {_bot.Doing}");
             }
             var g = Gameplay_Script_Handler.gsh;
             if (_world.ActiveSceneIndex != startScene) { failure = $"left the level for scene {_world.ActiveSceneName} while {_bot.Doing}"; break; }
@@ -98,25 +110,30 @@ public sealed class BotRunner
             if (g.Exists() && g.level_fail.Exists() && g.level_fail.ActiveInHierarchy)
             {
                 // The fail dialog with the player standing: someone it had to keep alive fell.
-                var body = _bot.Body;
-                failure = Describe(body.Exists() && body.HitPoints >= 1f ? "lost an escort" : "died", stats);
+                var body = stats.Body;
+                string what = body.Exists() && body.HitPoints >= 1f ? "lost an escort" : stats.Refused > 0 ? "died (revive refused)" : "died";
+                failure = Describe(what, stats);
                 break;
             }
-            if ((_frame - startFrame) * Dt > (waves > 0 ? SurvivalTimeLimit : TimeLimit)) { failure = Describe($"ran out of time ({(waves > 0 ? SurvivalTimeLimit : TimeLimit):0} s)", stats); break; }
             if (_world.FaultCount > 0) { failure = $"{_world.FaultCount} fault(s) in {_world.ActiveSceneName}"; break; }
+            // Failures that can be told long before any time limit.
+            if (stats.HitMarkers >= HarmlessHits && stats.Dealt <= 0f) { failure = Describe($"shots do no damage ({stats.HitMarkers} hits shown, no hit points taken)", stats); break; }
+            if (waves == 0 && stats.UnreachableFor >= UnreachableLimit) { failure = Describe("unreachable: " + stats.Unreachable, stats); break; }
+            if (stats.StillFor >= StuckLimit) { failure = Describe($"stuck in {_world.ActiveSceneName}{stats.ShowingText()}", stats); break; }
+            if (t > (waves > 0 ? SurvivalTimeLimit : TimeLimit)) { failure = Describe($"ran out of time ({(waves > 0 ? SurvivalTimeLimit : TimeLimit):0} s)", stats); break; }
         }
         _hands.ReleaseAll();
         float sim = (_frame - startFrame) * Dt;
-        return new BotResult(name, won, sim, stats.Shots, stats.Hits, _bot.DamageTaken - damage0, _bot.Revives - revives0, failure);
+        return new BotResult(name, won, sim, stats.Shots, stats.Hits, stats.Damage, stats.Offered, stats.Taken, failure) { HealthLeft = stats.HealthLeft };
     }
 
     string Describe(string what, Stats stats)
     {
-        var body = _bot.Body;
-        string at = body.Exists() ? $"at ({body.Transform.Position.X:0},{body.Transform.Position.Z:0})" : "";
-        var parts = new List<string> { $"{what} {at} while {_bot.Doing}" };
-        if (what == "died" && _bot.HurtBy != null) parts.Add("to " + _bot.HurtBy);
-        var left = stats.TargetsLeft(_world);
+        var body = stats.Body;
+        string at = body.Exists() ? $" at ({body.Transform.Position.X:0},{body.Transform.Position.Z:0})" : "";
+        var parts = new List<string> { $"{what}{at} while {_bot.Doing}" };
+        if (what.StartsWith("died", StringComparison.Ordinal) && stats.HurtBy != null) parts.Add("to " + stats.HurtBy);
+        var left = stats.TargetsLeft();
         if (left.Count > 0) parts.Add("targets left: " + string.Join(", ", left));
         return string.Join("; ", parts);
     }
@@ -165,33 +182,144 @@ public sealed class BotRunner
         return false;
     }
 
-    /// <summary>What the runner counts (never what the bot knows): its shots, its hits on enemies, the targets left.</summary>
+    /// <summary>
+    /// What the runner counts and judges by (never what the bot knows): its shots, its hits on enemies, the damage it
+    /// took (the hit that brings up the revive offer too), the revives offered and taken, whether its hits do harm,
+    /// whether any target is left in walking reach, and whether anything at all is changing.
+    /// </summary>
     sealed class Stats
     {
+        readonly World _world;
         readonly Dictionary<NpcHealth, float> _hp = new();
         readonly Dictionary<WeaponUnit, int> _shots = new();
-        public int Shots, Hits;
+        readonly List<Vector3> _corners = new();
+        public int Shots, Hits, HitMarkers, Offered, Taken, Refused;
+        public float Damage, Dealt;
+        public string HurtBy, Unreachable;
+        public float UnreachableFor, StillFor;
+        float _lastHp = -1f, _lastMarker = -100f;
+        bool _reviveUp;
+        long _lastState;
 
-        public void Observe(World world)
+        public Stats(World world) { _world = world; }
+
+        /// <summary>The player body, found again when the scene makes a new one; kept while it is switched off (the revive offer).</summary>
+        public PlayerBody Body { get; private set; }
+
+        public float HealthLeft => Body.Exists() && Body.MaximumHitPoints > 0f ? Math.Clamp(Body.HitPoints / Body.MaximumHitPoints, 0f, 1f) : 0f;
+
+        public void Observe()
         {
-            var body = world.FindObjectOfType<PlayerBody>();
-            if (body.Exists() && body.WeaponHolder != null)
-                foreach (var u in body.WeaponHolder.GetComponentsInChildren<WeaponUnit>(true))
+            if (!Body.Exists()) { Body = _world.FindObjectOfType<PlayerBody>(true); _lastHp = -1f; }
+            if (Body.Exists())
+            {
+                float hp = Body.HitPoints;
+                // The refused revive's death takes what was left without a hit: that is not damage taken.
+                bool hit = Body.LastHitTime == Time.Now;
+                if (_lastHp >= 0f && hp < _lastHp && (hit || !Body.Dead))
                 {
-                    _shots.TryGetValue(u, out int was);
-                    if (u.ShotsFired > was) Shots += u.ShotsFired - was;
-                    _shots[u] = u.ShotsFired;
+                    Damage += _lastHp - hp;
+                    HurtBy = Shooter(Body.Transform.Position);
                 }
+                _lastHp = hp;
+                var weapons = Body.WeaponHolder;
+                if (weapons != null)
+                    foreach (var u in weapons.GetComponentsInChildren<WeaponUnit>(true))
+                    {
+                        _shots.TryGetValue(u, out int was);
+                        if (u.ShotsFired > was) Shots += u.ShotsFired - was;
+                        _shots[u] = u.ShotsFired;
+                    }
+            }
+            var aim = _world.FindObjectOfType<AimControl>();
+            bool marker = aim != null && aim.LastHitTime != _lastMarker && aim.LastHitTime > -50f;
+            if (aim != null) _lastMarker = aim.LastHitTime;
+            bool hostileHit = false;
             foreach (var b in NpcBrain.Live)
             {
                 if (b.factionNum == 1 || b.Health == null) continue;
                 float hp = b.Health.HitPoints;
-                if (_hp.TryGetValue(b.Health, out var was) && hp < was) Hits++;
+                if (_hp.TryGetValue(b.Health, out var was) && hp < was && b.Health.LastHitFromPlayer) { Hits++; Dealt += was - hp; }
+                if (b.Health.LastHitTime == Time.Now && b.Health.LastHitFromPlayer) hostileHit = true;
                 _hp[b.Health] = hp;
             }
+            // A hit marker with no ally struck: a hit on a hostile (one that took nothing leaves no other trace).
+            if (marker && !AllyHitNow()) HitMarkers++;
+            if (hostileHit && Dealt <= 0f) HitMarkers = Math.Max(HitMarkers, 1);
+
+            var g = Gameplay_Script_Handler.gsh;
+            bool up = g.Exists() && g.RevivePlayerDialog.Exists() && g.RevivePlayerDialog.ActiveInHierarchy;
+            if (up && !_reviveUp) Offered++;
+            if (!up && _reviveUp)
+            {
+                if (Body.Exists() && !Body.Dead && Body.GameObject.ActiveInHierarchy) Taken++;
+                else Refused++;
+            }
+            _reviveUp = up;
+
+            float dt = Time.UnscaledDeltaTime > 0f ? BotRunner.Dt : 0f;
+            long state = Fingerprint.Still(_world);
+            StillFor = state == _lastState ? StillFor + dt : 0f;
+            _lastState = state;
+            if (Time.FrameCount % 60 == 0) CheckReach();
         }
 
-        public List<string> TargetsLeft(World world)
+        bool AllyHitNow()
+        {
+            foreach (var b in NpcBrain.Live)
+                if (b.factionNum == 1 && b.Health != null && b.Health.LastHitTime == Time.Now && b.Health.LastHitFromPlayer) return true;
+            return false;
+        }
+
+        static string Shooter(Vector3 at)
+        {
+            NpcBrain by = null; float best = float.MaxValue;
+            foreach (var b in NpcBrain.Live)
+            {
+                if (b.factionNum == 1 || Time.Now - b.LastShotTime > 0.5f) continue;
+                float d = Vector3.DistanceSquared(b.Transform.Position, at);
+                if (d < best) { best = d; by = b; }
+            }
+            return by != null ? $"{by.Name} at ({by.Transform.Position.X:0},{by.Transform.Position.Z:0})" : null;
+        }
+
+        // Once a second: is any hostile left that a walk can reach, or see from where the walk ends?
+        void CheckReach()
+        {
+            if (!Body.Exists() || !Body.GameObject.ActiveInHierarchy || !_world.Navigation.HasMap) { UnreachableFor = 0f; return; }
+            var from = Body.Transform.Position;
+            string first = null; bool any = false, reachable = false;
+            foreach (var b in NpcBrain.Live)
+            {
+                if (b.factionNum == 1 || !b.IsAlive || !b.GameObject.ActiveInHierarchy) continue;
+                any = true;
+                var to = b.Transform.Position;
+                var status = _world.Navigation.FindPath(from, to, _corners);
+                if (status == NavPathStatus.Complete) { reachable = true; break; }
+                if (status == NavPathStatus.Partial && _corners.Count > 0)
+                {
+                    var end = _corners[^1];
+                    if (!Physics.Linecast(end + Vector3.UnitY * 1.6f, NpcBrain.AimPointOf(b.Transform), Layers.Mask(Layers.Level))) { reachable = true; break; }
+                }
+                first ??= $"{b.Name} at ({to.X:0},{to.Z:0})";
+            }
+            if (!any || reachable) { UnreachableFor = 0f; Unreachable = null; return; }
+            UnreachableFor += 1f;
+            Unreachable = first;
+        }
+
+        /// <summary>The dialogs on screen, for a stuck run's line.</summary>
+        public string ShowingText()
+        {
+            var g = Gameplay_Script_Handler.gsh;
+            if (!g.Exists()) return "";
+            var up = new List<string>();
+            foreach (var d in new[] { g.RevivePlayerDialog, g.level_complete, g.level_fail, g.pause_dailoug, g.rate_us_dialoug })
+                if (d.Exists() && d.ActiveInHierarchy) up.Add(d.Name);
+            return up.Count > 0 ? " (" + string.Join(", ", up) + " up)" : "";
+        }
+
+        public List<string> TargetsLeft()
         {
             var left = new List<string>();
             foreach (var b in NpcBrain.Live)

@@ -7,20 +7,22 @@ using Ridgeline.Kit;
 namespace Ridgeline.Game;
 
 /// <summary>
-/// A run as data: the seed, what was started, and every control and pointer write of every frame, with a check of
-/// the game's state once a second, so a replay can tell the first frame at which it went another way.
-/// Floats are kept as their bits, so a replay feeds exactly the values that were played.
+/// A run as data: the seed, what was started and at which difficulty, and every control and pointer write of every
+/// frame, with a check of the game's state after every frame (<see cref="Fingerprint.Of"/>), so a replay can tell
+/// the first frame at which it went another way. Floats are kept as their bits, so a replay feeds exactly the
+/// values that were played.
 /// </summary>
 public sealed class ReplayRecorder
 {
     readonly StringBuilder _text = new();
     int _frame;
 
-    public ReplayRecorder(int seed, string start)
+    public ReplayRecorder(int seed, string start, int difficulty = Difficulty.Normal)
     {
-        _text.Append("ridgeline-replay 1\n");
+        _text.Append("ridgeline-replay 2\n");
         _text.Append("seed ").Append(seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
         _text.Append("start ").Append(start).Append('\n');
+        _text.Append("difficulty ").Append(ReplayPlayer.DifficultyNames[Math.Clamp(difficulty, 0, 2)]).Append('\n');
     }
 
     /// <summary>The frame the next writes belong to (the number of frames stepped so far).</summary>
@@ -37,32 +39,6 @@ public sealed class ReplayRecorder
     public void Check(int frame, long state) => _text.Append(frame.ToString(CultureInfo.InvariantCulture)).Append(" c ").Append(state.ToString(CultureInfo.InvariantCulture)).Append('\n');
 
     public void Save(string path) => File.WriteAllText(path, _text.ToString());
-
-    /// <summary>A fingerprint of where the run stands: the scene, the player's place, look and health, and the coins.</summary>
-    public static long StateOf(World world)
-    {
-        unchecked
-        {
-            long h = world.ActiveSceneIndex * 1000003L + KeyStore.GetInt("totalCoins_Earned", 0);
-            var body = world.FindObjectOfType<PlayerBody>();
-            if (body != null)
-            {
-                var p = body.Transform.Position;
-                h = h * 31 + BitConverter.SingleToInt32Bits(p.X);
-                h = h * 31 + BitConverter.SingleToInt32Bits(p.Y);
-                h = h * 31 + BitConverter.SingleToInt32Bits(p.Z);
-                h = h * 31 + BitConverter.SingleToInt32Bits(body.HitPoints);
-            }
-            var look = world.FindObjectOfType<LookController>();
-            if (look != null) h = h * 31 + BitConverter.SingleToInt32Bits(look.Yaw);
-            for (int i = 0; i < NpcBrain.Live.Count; i++)
-            {
-                var q = NpcBrain.Live[i].Transform.Position;
-                h = h * 31 + BitConverter.SingleToInt32Bits(q.X) + BitConverter.SingleToInt32Bits(q.Z);
-            }
-            return h;
-        }
-    }
 }
 
 /// <summary>Plays a recorded run's writes back frame by frame and compares the state checks.</summary>
@@ -73,21 +49,30 @@ public sealed class ReplayPlayer
 
     public int Seed { get; }
     public string Start { get; }
+    public int Difficulty { get; private init; } = Ridgeline.Game.Difficulty.Normal;
     public int LastFrame { get; private set; }
     /// <summary>The first frame whose check did not match, or -1.</summary>
     public int DivergedAt { get; private set; } = -1;
 
-    ReplayPlayer(int seed, string start) { Seed = seed; Start = start; }
+    internal static readonly string[] DifficultyNames = { "easy", "normal", "hard" };
+
+    ReplayPlayer(int seed, string start, int difficulty) { Seed = seed; Start = start; Difficulty = difficulty; }
 
     /// <summary>Reads a replay file; a damaged one throws a <see cref="FormatException"/> naming the line.</summary>
     public static ReplayPlayer Load(string path)
     {
         var lines = File.ReadAllLines(path);
-        if (lines.Length < 3 || lines[0] != "ridgeline-replay 1" || !lines[1].StartsWith("seed ", StringComparison.Ordinal) || !lines[2].StartsWith("start ", StringComparison.Ordinal))
-            throw new FormatException($"{path}: not a replay (its first lines must be the version, the seed and the start)");
+        // Version 1 had no difficulty line: it was always normal.
+        bool v2 = lines.Length > 0 && lines[0] == "ridgeline-replay 2";
+        int head = v2 ? 4 : 3;
+        if (lines.Length < head || !(v2 || lines[0] == "ridgeline-replay 1") || !lines[1].StartsWith("seed ", StringComparison.Ordinal) || !lines[2].StartsWith("start ", StringComparison.Ordinal)
+            || v2 && !lines[3].StartsWith("difficulty ", StringComparison.Ordinal))
+            throw new FormatException($"{path}: not a replay (its first lines must be the version, the seed, the start and the difficulty)");
         int seed = int.Parse(lines[1].AsSpan(5), NumberStyles.Integer, CultureInfo.InvariantCulture);
-        var rp = new ReplayPlayer(seed, lines[2][6..]);
-        for (int i = 3; i < lines.Length; i++)
+        int difficulty = v2 ? Array.IndexOf(DifficultyNames, lines[3][11..]) : Ridgeline.Game.Difficulty.Normal;
+        if (difficulty < 0) throw new FormatException($"{path}: line 4: unknown difficulty '{lines[3][11..]}'");
+        var rp = new ReplayPlayer(seed, lines[2][6..], difficulty);
+        for (int i = head; i < lines.Length; i++)
         {
             if (lines[i].Length == 0) continue;
             var parts = lines[i].Split(' ', 3);
@@ -141,7 +126,7 @@ public sealed class ReplayPlayer
     public bool Verify(World world, int frame)
     {
         if (!_checks.TryGetValue(frame, out var want)) return true;
-        if (ReplayRecorder.StateOf(world) == want) return true;
+        if (Fingerprint.Of(world) == want) return true;
         if (DivergedAt < 0) DivergedAt = frame;
         return false;
     }

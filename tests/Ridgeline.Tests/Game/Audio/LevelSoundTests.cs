@@ -42,9 +42,9 @@ public class LevelSoundTests
     }
 
     [Fact]
-    public void The_winter_ground_gives_snow_steps_and_the_city_ground_concrete()
+    public void The_winter_ground_gives_snow_steps_and_the_city_ground_hard_ones()
     {
-        foreach (var (level, surface) in new[] { (1, "footstep snow"), (5, "footstep concrete") })
+        foreach (var (level, surface) in new[] { (1, "footstep snow"), (5, "footstep asphalt") })
         {
             var t = LevelFixture.Boot(level);
             LevelFixture.PressOk(t);

@@ -28,6 +28,61 @@ public class BotTests(ITestOutputHelper output)
         Assert.True(r.Shots > 0 && r.Hits > 0);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Revives_offered_and_taken_are_counted_and_refusing_one_loses_the_level(bool refuse)
+    {
+        var t = new TestWorld(installGame: true);
+        var run = Start(t, 1);
+        run.Bot.NoRevive = refuse;
+        run.WaitForScene(SceneMap.Levels);
+        // A heavy hit in the middle of the fight (as from enemies dealing ten times their damage): down to the revive offer.
+        bool hit = false;
+        run.EachFrame = s =>
+        {
+            var body = t.World.FindObjectOfType<PlayerBody>();
+            if (hit || s < 8f || body == null) return;
+            hit = true;
+            body.ApplyDamage(body.HitPoints - 5f, Vector3.UnitZ);
+        };
+        var r = run.PlayLevel("deadly level 1");
+        output.WriteLine(r.ToString());
+        Assert.True(r.RevivesOffered >= 1, r.ToString());
+        if (refuse)
+        {
+            Assert.False(r.Won);
+            Assert.Equal(1, r.RevivesOffered);
+            Assert.Equal(0, r.RevivesTaken);
+            Assert.Contains("died (revive refused)", r.Failure);
+        }
+        else Assert.Equal(r.RevivesOffered, r.RevivesTaken);
+        // The hit that brought the offer up is damage taken too.
+        Assert.True(r.DamageTaken >= 80f, r.ToString());
+    }
+
+    [Fact]
+    public void The_bot_plays_on_the_data_folder_given_and_will_not_play_over_a_save()
+    {
+        var dir = Directory.CreateTempSubdirectory("ridgeline-bot-test-").FullName;
+        try
+        {
+            var o = new HostOptions { Bot = true, Level = 1, DataDir = dir, Difficulty = Difficulty.Hard };
+            var text = new StringWriter();
+            Assert.Equal(0, BotCommand.Run(o, text));
+            Assert.Contains("difficulty hard", text.ToString());
+            var saved = File.ReadAllText(Path.Combine(dir, FileKeyStoreBackend.FileName));
+            // Level 1 won on that save: level 2 unlocked, its 150 coins paid, at the difficulty asked for.
+            Assert.Contains("\"unlockLevel\":{\"t\":\"i\",\"v\":2}", saved);
+            Assert.Contains("\"totalCoins_Earned\":{\"t\":\"i\",\"v\":150}", saved);
+            Assert.Contains("\"difficulty\":{\"t\":\"i\",\"v\":2}", saved);
+            text = new StringWriter();
+            Assert.Equal(2, BotCommand.Run(o, text));
+            Assert.Contains("already holds a save", text.ToString());
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void A_target_shut_in_a_box_loses_the_run_and_is_named()
     {

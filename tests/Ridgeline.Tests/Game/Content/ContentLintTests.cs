@@ -91,6 +91,8 @@ public class ContentLintTests
         { Economy.File, "\"upgradePrices\": [6000, 500, 7500]", "\"upgradePrices\": [6000, 500]", "economy.json: economy: field 'upgradePrices'" },
         { SurvivalDef.File, "\"Smg\"", "\"Laser\"", "survival.json: survival.endless: field 'weapons'" },
         { SurvivalDef.File, "\"repeatLast\": 3", "\"repeatLast\": 9", "survival.json: survival.endless: field 'repeatLast'" },
+        // A countdown longer than the charge's fuse would have the bomb go off with seconds still on screen.
+        { SetPieces.File, "\"timer\": 10 }", "\"timer\": 12 }", "setpieces.json: level 9.bomb: field 'timer'" },
     };
 
     [Theory]

@@ -12,7 +12,7 @@ public class MenuControllerTests
     {
         var backend = new MemoryKeyStoreBackend();
         var t = new TestWorld(backend, installGame: true);
-        KeyStore.SetInt("totalCoins_Earned", 7);
+        // A fresh install: no wallet yet (a wallet read from the saves is kept; see the save recovery tests).
         t.World.LoadScene(SceneMap.MainMenu);
         t.StepFrames(2);
         var m = Menus_Script_Handler.msh;

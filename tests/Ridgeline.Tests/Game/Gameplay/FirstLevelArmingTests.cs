@@ -35,4 +35,32 @@ public class FirstLevelArmingTests
         var unit = body.CurrentUnit;
         Assert.True(unit.Kind == WeaponKind.Gun && unit.BulletsLeft + unit.Ammo >= 20, $"{(story ? "mission" : "level")} 1: {unit.DisplayName} {unit.BulletsLeft} / {unit.Ammo}");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_weapon_lies_a_few_steps_from_the_start_with_ammunition_beside_it(bool story)
+    {
+        var t = LevelFixture.Boot(1, story);
+        LevelFixture.PressOk(t);
+        var g = Gameplay_Script_Handler.gsh;
+        var player = g.LevelScript.fpsPlayer;
+        var start = player.Transform.Position;
+        var body = PlayerSide.Body(player);
+        var cc = player.GetComponent<CharacterController>();
+        var near = new List<Vector3>();
+        foreach (var p in t.World.FindObjectsOfType<WeaponPickup>()) if (Vector3.Distance(p.Transform.Position, start) < 12f) near.Add(p.Transform.Position);
+        Assert.True(near.Count > 0, "no weapon within 12 m of the start");
+        foreach (var p in t.World.FindObjectsOfType<AmmoPickup>()) if (Vector3.Distance(p.Transform.Position, near[0]) < 8f) near.Add(p.Transform.Position);
+        foreach (var at in near)
+        {
+            cc.Teleport(new Vector3(at.X, start.Y, at.Z));
+            t.Advance(1f);
+        }
+        // The magazine fills by itself (or by a reload) and a reserve is left over.
+        t.Advance(4f);
+        var unit = body.CurrentUnit;
+        Assert.True(unit.Kind == WeaponKind.Gun, unit.DisplayName);
+        Assert.True(unit.BulletsLeft == unit.BulletsPerMag && unit.Ammo > 0, $"{(story ? "mission" : "level")} 1: {unit.DisplayName} {unit.BulletsLeft} / {unit.Ammo}");
+    }
 }

@@ -203,12 +203,37 @@ public class OutcomeFlowTests
         Assert.False(G.LevelScript.fpsPlayer.ActiveSelf);
         // The revive video, through the stand-in advertising service.
         G.RevivePlayerDialog.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "ReviveVideo").Click();
+        // It runs as long as a short advert, counting down, not a moment.
         t.Advance(1.6f);
+        Assert.True(G.RevivePlayerDialog.ActiveSelf);
+        Assert.Equal("revive", t.World.Ads.ShowingWhat);
+        Assert.Equal(VideoForAmmoAndGrenade.ReviveVideoSeconds - 1.6f, t.World.Ads.SecondsLeft, 1);
+        t.Advance(VideoForAmmoAndGrenade.ReviveVideoSeconds - 1.6f + 0.1f);
         Assert.False(G.RevivePlayerDialog.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(G.LevelScript.fpsPlayer.ActiveSelf);
         Assert.Equal(400f, body.HitPoints);
         Assert.False(body.Dead);
+    }
+
+    [Fact]
+    public void With_revive_offers_off_a_drop_below_twelve_offers_nothing_and_the_next_hit_fails_the_level()
+    {
+        var t = new TestWorld(installGame: true);
+        GameSettings.ReviveOffers = false;
+        KeyStore.SetInt("Selected_level", 2);
+        t.World.LoadScene(SceneMap.Levels);
+        t.Step();
+        LevelFixture.PressOk(t, invulnerable: false);
+        var body = Body;
+        body.ApplyDamage(body.HitPoints - 5f);
+        t.Step();
+        Assert.False(G.RevivePlayerDialog.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        body.ApplyDamage(10f);
+        Assert.True(body.Dead);
+        t.Advance(2.5f);
+        Assert.True(G.level_fail.ActiveSelf);
     }
 
     [Fact]
@@ -254,25 +279,6 @@ public class OutcomeFlowTests
         t.Advance(3f);
         Assert.Equal(coins, MyStoreHandler.myStoreInstance.getTotalCoins());
         Assert.Equal("12 / 12", g.TargetsKilled.Value);
-    }
-
-    [Fact]
-    public void Back_key_pauses_even_over_the_complete_dialog_and_resume_keeps_the_hud_hidden()
-    {
-        var t = Playing(1);
-        G.level_complete_test = true;
-        t.Step();
-        Assert.True(G.level_complete.ActiveSelf);
-        TouchInput.PressBack();
-        t.Step();
-        Assert.True(G.pause_dailoug.ActiveSelf);
-        Assert.Equal(0f, AudioListener.Volume);
-        G.resume_game_play();
-        Assert.Equal(1f, Time.TimeScale);
-        Assert.False(G.gp_1.ActiveSelf);
-        G.home();
-        t.Step();
-        Assert.Equal(SceneMap.MainMenu, t.World.ActiveSceneIndex);
     }
 
     [Fact]

@@ -49,6 +49,8 @@ public class PromptAndStoreButtonTests
         t.Step();
         Assert.True(shown.ActiveInHierarchy);
         Named(shown, "Store").Click();
+        // From the pause the level is still in progress, so leaving asks first.
+        if (dialog == "pause") { t.Step(); LeaveConfirm.Current.LeaveButton.Click(); }
         t.RunUntil(() => t.World.ActiveSceneIndex == SceneMap.MainMenu && Menus_Script_Handler.msh.Exists(), 300, what: "the menu");
         t.StepFrames(5);
         Assert.True(Menus_Script_Handler.msh.store.ActiveSelf);

@@ -76,6 +76,10 @@ public class CommandLineTests
     [InlineData("--bot --level 2 --waves 3", "--waves goes with")]
     [InlineData("--bot --all --bench", "runs on its own")]
     [InlineData("--record a.replay --level 1", "--record goes with --bot")]
+    [InlineData("--bot --level 1 --difficulty brutal", "easy, normal or hard")]
+    [InlineData("--bot --level 1 --bot-skill god", "novice, average or expert")]
+    [InlineData("--level 1 --no-revive", "--no-revive goes with --bot")]
+    [InlineData("--level 1 --bot-skill expert", "--bot-skill goes with --bot")]
     [InlineData("--replay a.replay --level 1", "give it alone")]
     public void BadArgumentsSayWhatIsWrong(string line, string expected)
     {
@@ -92,6 +96,16 @@ public class CommandLineTests
         Assert.Equal(60, Ok("--soak").Minutes);
         Assert.Equal(10, Ok("--soak --minutes 10").Minutes);
         Assert.Equal(4, Ok("--level 4").Level);
+    }
+
+    [Fact]
+    public void The_bot_takes_a_difficulty_a_skill_and_no_revives()
+    {
+        var o = Ok("--bot --all --difficulty hard --bot-skill expert --no-revive");
+        Assert.Equal((Difficulty.Hard, true, BotSkill.Expert, true), (o.Difficulty, o.DifficultyGiven, o.Skill, o.NoRevive));
+        var d = Ok("--bot --level 3");
+        Assert.Equal((Difficulty.Normal, false, BotSkill.Average, false), (d.Difficulty, d.DifficultyGiven, d.Skill, d.NoRevive));
+        Assert.Equal(Difficulty.Easy, Ok("--level 2 --difficulty easy").Difficulty);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public class ControlsTests
     static readonly string[] RecordButtons =
     {
         "Left", "Right", "Forward", "Back", "Fire", "Zoom", "Reload", "Fire Mode", "Jump", "Crouch", "Prone",
-        "Lean Left", "Lean Right", "Use", "Toggle Camera", "Throw Grenade", "Planting Bomb", "Melee Attack",
+        "Lean Left", "Lean Right", "Sprint", "Use", "Toggle Camera", "Throw Grenade", "Planting Bomb", "Melee Attack",
         "Toggle Flashlight", "Holster Weapon", "Drop Weapon", "Bullet Time", "Toggle Deadzone Aiming", "Help",
         "Main Menu", "Pause", "Select Next Weapon", "Select Previous Weapon", "Select Next Grenade",
         "Select Weapon 1", "Select Weapon 2", "Select Weapon 3", "Select Weapon 4", "Select Weapon 5",
@@ -85,6 +85,36 @@ public class ControlsTests
         Assert.Equal(before, unit.BulletsLeft);
         Hold("R", 0.5f);
         Assert.True(unit.BulletsLeft < before, "the rebound key fires");
+    }
+
+    [Fact]
+    public void Stance_and_sprint_modes_set_on_the_options_tab_are_saved_and_reach_the_player_in_a_level()
+    {
+        var keys = new MemoryKeyStoreBackend();
+        var first = new TestWorld(keys, installGame: true);
+        first.World.LoadScene(SceneMap.MainMenu);
+        first.Step();
+        var page = first.World.FindObjectOfType<ControlsPage>(true);
+        page.Show(true);
+        page.ShowGroup(ControlsPage.OptionsTab);
+        Button Find(string name) => page.Tabs[ControlsPage.OptionsTab].GetComponentsInChildren<Button>(true).Single(b => b.GameObject.Name == name);
+        Assert.Equal("HOLD", Find("CrouchMode").GetComponentInChildren<Text>().Value);
+        Find("CrouchMode").Click();
+        Find("SprintMode").Click();
+        Find("SprintMode").Click();
+        Assert.Equal("TOGGLE", Find("CrouchMode").GetComponentInChildren<Text>().Value);
+        Assert.Equal("HOLD", Find("ProneMode").GetComponentInChildren<Text>().Value);
+        Assert.Equal("TOGGLE WITH SPRINT KEY", Find("SprintMode").GetComponentInChildren<Text>().Value);
+        first.Step();
+
+        var t = new TestWorld(keys, installGame: true);
+        KeyStore.SetInt("Selected_level", 2);
+        t.World.LoadScene(SceneMap.Levels);
+        t.Step();
+        var input = G.LevelScript.fpsPlayer.GetComponent<InputControl>();
+        Assert.True(input.crouchToggles);
+        Assert.False(input.proneToggles);
+        Assert.Equal(SprintMode.Toggle, input.sprintMode);
     }
 
     [Theory]

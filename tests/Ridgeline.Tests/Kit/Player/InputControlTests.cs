@@ -72,6 +72,75 @@ public class InputControlTests
         Assert.Equal(sprint, input.sprintHold);
     }
 
+    // Press and let go of a button over a few frames, then read the stance.
+    static void Tap(TestWorld tw, string button)
+    {
+        TouchInput.SetButtonState(button, true);
+        tw.StepFrames(2);
+        TouchInput.SetButtonState(button, false);
+        tw.StepFrames(2);
+    }
+
+    [Fact]
+    public void Toggled_stances_stay_down_until_pressed_again_give_way_to_each_other_and_end_on_a_jump()
+    {
+        var (tw, input, _) = Make();
+        input.crouchToggles = input.proneToggles = true;
+        Tap(tw, "Crouch");
+        Assert.True(input.crouchHold);
+        Tap(tw, "Prone");
+        Assert.True(input.proneHold);
+        Assert.False(input.crouchHold);
+        Tap(tw, "Prone");
+        Assert.False(input.proneHold);
+        Tap(tw, "Crouch");
+        Tap(tw, "Jump");
+        Assert.False(input.crouchHold);
+        // Held (the default): down only while the button is.
+        input.crouchToggles = false;
+        TouchInput.SetButtonState("Crouch", true);
+        tw.StepFrames(2);
+        Assert.True(input.crouchHold);
+        TouchInput.SetButtonState("Crouch", false);
+        tw.StepFrames(2);
+        Assert.False(input.crouchHold);
+    }
+
+    [Theory]
+    [InlineData(SprintMode.FullPush, false, true)]
+    [InlineData(SprintMode.Held, false, false)]
+    [InlineData(SprintMode.Held, true, true)]
+    [InlineData(SprintMode.Toggle, false, false)]
+    public void Sprint_follows_its_mode_with_a_full_push(SprintMode mode, bool holdKey, bool sprints)
+    {
+        var (tw, input, _) = Make();
+        input.sprintMode = mode;
+        TouchInput.SetButtonState("Forward", true);
+        TouchInput.SetButtonState("Sprint", holdKey);
+        tw.StepFrames(3);
+        Assert.Equal(sprints, input.sprintHold);
+    }
+
+    [Fact]
+    public void A_toggled_sprint_runs_until_pressed_again_or_the_player_stops()
+    {
+        var (tw, input, _) = Make();
+        input.sprintMode = SprintMode.Toggle;
+        TouchInput.SetButtonState("Forward", true);
+        Tap(tw, "Sprint");
+        Assert.True(input.sprintHold);
+        tw.StepFrames(20);
+        Assert.True(input.sprintHold);
+        Tap(tw, "Sprint");
+        Assert.False(input.sprintHold);
+        Tap(tw, "Sprint");
+        TouchInput.SetButtonState("Forward", false);
+        tw.StepFrames(2);
+        TouchInput.SetButtonState("Forward", true);
+        tw.StepFrames(2);
+        Assert.False(input.sprintHold);
+    }
+
     [Theory]
     [InlineData(0.1f, false)]
     [InlineData(0.11f, true)]
