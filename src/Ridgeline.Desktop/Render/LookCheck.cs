@@ -162,21 +162,24 @@ public static class LookCheck
         }
 
         // The gun: a shot from the hip on snow, aimed on snow and in the city, the scope with a shot.
-        foreach (var (n, name) in new[] { (1, "snow"), (5, "city") })
+        foreach (var (n, name) in new[] { (17, "snow"), (5, "city") })
         {
             var w = Play(n);
             Steps(w, 60);
+            var unit = w.FindObjectOfType<PlayerBody>().CurrentUnit;
+            int shots = unit != null ? unit.ShotsFired : 0;
             TouchInput.SetButtonState("Fire", true);
-            Steps(w, 1);
-            save(w, n == 1 ? "29-flash-hip-snow" : "31-flash-hip-city");
+            // The flash shows on the frame of the shot.
+            for (int i = 0; i < 30 && unit != null && unit.ShotsFired == shots; i++) Steps(w, 1);
+            save(w, n == 17 ? "29-flash-hip-snow" : "31-flash-hip-city");
             TouchInput.SetButtonState("Fire", false);
             Steps(w, 30);
             TouchInput.SetButtonState("Zoom", true);
             Steps(w, 40);
-            save(w, n == 1 ? "30-aimed-snow" : "32-aimed-city");
+            save(w, n == 17 ? "30-aimed-snow" : "32-aimed-city");
             TouchInput.SetButtonState("Fire", true);
             Steps(w, 1);
-            save(w, n == 1 ? "30b-aimed-shot-snow" : "32b-aimed-shot-city");
+            save(w, n == 17 ? "30b-aimed-shot-snow" : "32b-aimed-shot-city");
             TouchInput.SetButtonState("Fire", false);
             TouchInput.SetButtonState("Zoom", false);
             w.Shutdown();

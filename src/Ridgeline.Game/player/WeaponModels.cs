@@ -41,18 +41,21 @@ public static class WeaponModels
     {
         var root = new GameObject("MuzzleFlash", parent) { Layer = Layers.ViewModel };
         root.Transform.LocalPosition = at;
-        var hot = new Color(1f, 0.84f, 0.5f, 0.8f);
-        for (int i = 0; i < 3; i++)
+        // Saturated orange rays round a yellow-white core: a pale star vanishes against snow, a hot orange one reads
+        // on snow and on asphalt alike.
+        var hot = new Color(1f, 0.55f, 0.12f, 0.92f);
+        for (int i = 0; i < 4; i++)
         {
             var q = new GameObject("Ray" + i, root.Transform) { Layer = Layers.ViewModel };
-            q.Transform.LocalRotation = Quat.Euler(0, 0, i * 60f);
-            q.Transform.LocalScale = new Vector3(size, size * 0.11f, 0.002f);
+            q.Transform.LocalRotation = Quat.Euler(0, 0, i * 45f);
+            float len = i % 2 == 0 ? size * 1.15f : size * 0.7f;
+            q.Transform.LocalScale = new Vector3(len, size * 0.16f, 0.002f);
             q.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Box; r.Material = new Material(hot) { Unlit = true, Emissive = hot }; r.ViewModel = true; r.CastShadows = false; });
         }
         var side = new GameObject("Flame", root.Transform) { Layer = Layers.ViewModel };
         side.Transform.LocalPosition = new Vector3(0, 0, -size * 0.35f);
         side.Transform.LocalScale = new Vector3(size * 0.18f, size * 0.18f, size * 0.8f);
-        var core = new Color(1f, 0.97f, 0.8f, 1f);
+        var core = new Color(1f, 0.86f, 0.42f, 1f);
         side.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Box; r.Material = new Material(core) { Unlit = true, Emissive = core }; r.ViewModel = true; r.CastShadows = false; });
         // The flash lights what is near for its two frames (the renderer caps how much a point light adds).
         var glow = new GameObject("MuzzleLight", root.Transform);
