@@ -150,10 +150,10 @@ public static class LookCheck
         }
         {
             var w = NewRange();
-            var e = Soldier(SoldierKind.Enemy, new Vector3(0.3f, 0, -5f), 180f);
+            var e = Soldier(SoldierKind.Enemy, new Vector3(-0.8f, 0, -4.5f), 180f);
             Steps(w, 10);
             var cam = Ridgeline.Engine.Camera.Main.Transform;
-            e.GetComponent<NpcHealth>().ApplyDamage(500f, new Vector3(0, 0, -1), cam.Position, cam, true, false);
+            e.GetComponent<NpcHealth>().ApplyDamage(500f, new Vector3(1, 0, 0), cam.Position, cam, true, false);
             Steps(w, 12);
             save(w, "27-fall-f12");
             Steps(w, 160);
