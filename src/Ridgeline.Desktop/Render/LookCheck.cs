@@ -52,7 +52,7 @@ public static class LookCheck
         }
 
         // The splash film, as its frames are recorded.
-        var film = new SplashFilm(W, H);
+        var film = new SplashFilm(W, H) { Lettering = Video.SplashLettering.Pen };
         var rgb = new byte[film.Width * film.Height * 3];
         foreach (var (frame, name) in new[] { (40, "01-splash-brand"), (105, "02-splash-title") })
         {

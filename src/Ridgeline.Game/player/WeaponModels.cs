@@ -367,7 +367,7 @@ public static class WeaponModels
         {
             r.ViewModel = false;
             r.GameObject.Layer = layer;
-            if (r.Material.Color == Skin || r.Material.Color == Sleeve) r.GameObject.SetActive(false);
+            if (r.Material.Color == Skin || r.Material.Color == Sleeve || r.Material.Color == Knuckle || r.Material.Color == Cuff) r.GameObject.SetActive(false);
         }
     }
 }
