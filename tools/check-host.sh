@@ -68,5 +68,15 @@ if command -v xvfb-run >/dev/null; then
   if [ "$got" = 3 ] && grep -q "no OpenGL" "$work/out"; then pass "a display without OpenGL ends with one line (status 3)"; else fail "no OpenGL: status $got"; sed 's/^/    /' "$work/out" | tail -5 >&2; fi
 fi
 
+if command -v xvfb-run >/dev/null; then
+  # A player's run says nothing in the terminal; its figures go to the log file.
+  timeout 60 xvfb-run -a -s "-screen 0 1280x720x24 -nolisten tcp" \
+    sh -c 'dotnet "$1" --data-dir "$2" --frames 30 --mute >"$3" 2>&1; echo $? >"$3.status"' sh "$game" "$work/d7" "$work/quiet" >/dev/null 2>&1
+  got=$(cat "$work/quiet.status" 2>/dev/null || echo none)
+  if [ "$got" = 0 ] && [ ! -s "$work/quiet" ] && grep -qs "frames; start-up to first frame" "$work"/d7/logs/*.log; then
+    pass "a windowed run prints nothing; its figures are in the log file"
+  else fail "quiet terminal: status $got"; sed 's/^/    /' "$work/quiet" | tail -5 >&2; fi
+fi
+
 if [ "$failures" -gt 0 ]; then echo "host checks: $failures failed" >&2; exit 1; fi
 echo "host checks: ok"

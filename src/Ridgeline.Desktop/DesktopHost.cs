@@ -43,19 +43,34 @@ public static class DesktopHost
         // rasteriser), so the window asks for no multisampled buffer and screenshots are smoothed like the window.
         if (QualitySettings.VSyncCount > 0 && !screenshot) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(o.Width, o.Height, Ridgeline.Game.GameVersion.Title);
+        // The window opens at the size the player chose on the video page, unless the command line names one.
+        var chosen = GameSettings.WindowSize;
+        var size = !o.ResolutionGiven && !screenshot && chosen is { } c ? c : new GameSettings.Resolution(o.Width, o.Height);
+        Raylib.InitWindow(size.Width, size.Height, Ridgeline.Game.GameVersion.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("ridgeline: the window could not be opened (is the display usable? try --headless)");
             world.Shutdown();
             return 3;
         }
+        WindowLoss.Install(() => world.Shutdown());
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Video.VideoSetup.Install(o.DataDir, o.Mute);
         PadMappings.Install(o.DataDir);
-        // The window opens as the player left it (the settings' full-screen switch), unless the command line says.
-        if (o.Fullscreen || (!o.Windowed && !screenshot && Ridgeline.Game.GameSettings.Fullscreen)) ToggleFullscreen();
+        GameSettings.MonitorModes = WindowModes.ReadMonitorModes();
+        // A size kept from a larger monitor is brought inside this one (and kept so).
+        if (!o.ResolutionGiven && !screenshot && chosen is { } kept && WindowModes.Fit(kept) is { } fitted && fitted != kept)
+        {
+            size = fitted;
+            chosen = GameSettings.WindowSize = fitted;
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        }
+        // The window opens as the player left it (the full-screen setting), unless the command line says; the
+        // command line's choice holds for this run and is not saved.
+        Screen.FullScreen = o.Fullscreen || (!o.Windowed && !screenshot && GameSettings.Fullscreen);
+        var modes = new WindowModes(o.ResolutionGiven || screenshot ? size : chosen);
+        modes.Apply(GameSettings.Window, o.ResolutionGiven || screenshot ? size : chosen);
 
         var scene = new SceneRenderer();
         var ui = new UiRenderer();
@@ -70,19 +85,24 @@ public static class DesktopHost
         var frameWatch = Stopwatch.StartNew();
         int exitCode = 0;
         double wallMs = 0;
-        bool fullWritten = Screen.FullScreen = IsFullscreen();
+        int appliedCap = -1;
 
         // Whatever happens in the loop, saves are flushed and the window closes.
         try
         {
-            while (!Raylib.WindowShouldClose() && !world.QuitRequested && !signals.Requested)
+            while (!Raylib.WindowShouldClose() && !world.QuitRequested && !signals.Requested && !WindowLoss.WindowLost)
             {
-                // F11, or the game's own setting (it writes Screen.FullScreen), switches full screen.
-                if (Raylib.IsKeyPressed(KeyboardKey.F11) || Screen.FullScreen != fullWritten) ToggleFullscreen();
-                if (appliedQuality != QualitySettings.Version) { ApplyQuality(screenshot); appliedQuality = QualitySettings.Version; }
+                // F11 and Alt+Enter switch full screen as the setting does, and are saved with it.
+                if (Raylib.IsKeyPressed(KeyboardKey.F11) || AltEnter()) GameSettings.Fullscreen = !Screen.FullScreen;
+                if (!screenshot) modes.Apply(GameSettings.Window, o.ResolutionGiven ? size : GameSettings.WindowSize);
+                if (appliedQuality != QualitySettings.Version || appliedCap != GameSettings.FrameCap)
+                {
+                    ApplyQuality(screenshot);
+                    appliedQuality = QualitySettings.Version;
+                    appliedCap = GameSettings.FrameCap;
+                }
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
-                Screen.FullScreen = fullWritten = IsFullscreen();
                 Screen.Focused = screenshot || Raylib.IsWindowFocused();
                 Screen.Minimized = !screenshot && Raylib.IsWindowMinimized();
 
@@ -96,7 +116,7 @@ public static class DesktopHost
                 Raylib.BeginDrawing();
                 // Nothing of the 3D view would show under a full-screen menu picture.
                 if (ui.CoversScreen(world)) scene.DrawCovered(world);
-                else scene.Draw(world);
+                else if (scene.Draw(world)) Brightness.Draw(GameSettings.Brightness);
                 ui.Draw(world);
                 frames++;
                 bool last = o.Frames > 0 && frames >= o.Frames;
@@ -113,13 +133,15 @@ public static class DesktopHost
         {
             world.Shutdown();
             input.ReleaseAll();
+            modes.Restore();
             ui.Dispose();
             scene.Dispose();
             Raylib.CloseWindow();
         }
         string alloc = allocAt60 >= 0 && frames > 60 ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocAt60) / (double)(frames - 60):0} bytes/frame allocated after frame 60" : "";
 
-        Console.WriteLine($"ridgeline: {frames} frames; start-up to first frame {firstFrameMs:0} ms; " +
+        // The run's figures are for whoever reads the log; the terminal stays quiet.
+        Log.Info($"ridgeline: {frames} frames; start-up to first frame {firstFrameMs:0} ms; " +
                           string.Create(CultureInfo.InvariantCulture, $"{(frames > 0 ? cpuMs / frames : 0):0.00} ms/frame update+draw, {(frames > 0 ? wallMs / frames : 0):0.00} ms/frame wall{alloc}; {world.FaultCount} faults"));
         if (screenshot && exitCode == 0) Console.WriteLine($"ridgeline: screenshot saved to {o.Screenshot}");
         if (replay != null)
@@ -131,6 +153,11 @@ public static class DesktopHost
         {
             Console.Error.WriteLine($"ridgeline: stopped by {signals.Name}; saves flushed");
             return signals.ExitCode;
+        }
+        if (WindowLoss.WindowLost)
+        {
+            Console.Error.WriteLine($"ridgeline: {WindowLoss.Describe()}; saves flushed");
+            return 0;
         }
         return exitCode;
     }
@@ -154,13 +181,8 @@ public static class DesktopHost
         return ok;
     }
 
-    static bool IsFullscreen() => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-
-    static void ToggleFullscreen()
-    {
-        // Borderless full screen keeps the desktop's video mode, so switching is quick and safe.
-        Raylib.ToggleBorderlessWindowed();
-    }
+    static bool AltEnter() => (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+        && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
 
     static void ApplyQuality(bool screenshot)
     {
@@ -174,7 +196,7 @@ public static class DesktopHost
         else
         {
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-            Raylib.SetTargetFPS(240);
+            Raylib.SetTargetFPS(GameSettings.FrameCap);
         }
     }
 }

@@ -10,6 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = Stopwatch.StartNew();
+        WindowsConsole.Attach();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {

@@ -12,6 +12,6 @@ public static class GameSetup
         GameNavigation.Install(world);
         ControlBindings.Install(world);
         Kit.MarkerColours.Current.ColourBlindSafe = GameSettings.ColourBlindMarkers;
-        GameSettings.ApplyStartQuality();
+        GameSettings.ApplyStoredQuality();
     }
 }

@@ -22,6 +22,13 @@ public sealed class GameStatics : ISceneUnloadListener
     public SoundManager_Script _instance;
     public SaveNotice saveNotice;
     public PreGameCutsceneScene.Cast lastCutsceneCast;
+    /// <summary>
+    /// A level that is not (or not as) in the shipped files, played in place of the entry of the same number and mode:
+    /// a level file being checked or played. Null to play the shipped content.
+    /// </summary>
+    public LevelDef customLevel;
+    public SetPieceDef customSetPieces;
+    public bool customStory;
     /// <summary>1 = numbered levels, 2 = story missions; 1 in a new World.</summary>
     public int mode = 1;
 

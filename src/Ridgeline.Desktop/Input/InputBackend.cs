@@ -142,6 +142,8 @@ public sealed class InputBackend
         bool want = _policy.Update(playing, focused, typing, clickedView, CursorCapture.ScreenControlsInUse);
         if (want && !_captured) Capture();
         else if (!want && _captured) Release();
+        // Space, Enter, a click or a pad's A, B or Start pass a cutscene (its skip button takes them).
+        if (!typing && SkipPressed(pad)) TouchInput.Tap(SkipKeys.Control);
         if (!playing && !typing) back |= Navigate(pad);
         if (back)
         {
@@ -232,6 +234,15 @@ public sealed class InputBackend
         _pad = pads.Choose();
     }
 
+    bool SkipPressed(int pad)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (_pressed.Contains(KeyboardKey.Space) || (!alt && (_pressed.Contains(KeyboardKey.Enter) || _pressed.Contains(KeyboardKey.KpEnter)))) return true;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) return true;
+        return pad >= 0 && (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceRight)
+            || Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight));
+    }
+
     // Menus: arrows, d-pad or left stick move the selection; Enter or A presses; B is the back key. Returns "back".
     bool Navigate(int pad)
     {
@@ -241,7 +252,9 @@ public sealed class InputBackend
         if (Raylib.IsKeyDown(KeyboardKey.Down)) dir.Y += 1;
         if (Raylib.IsKeyDown(KeyboardKey.Left)) dir.X -= 1;
         if (Raylib.IsKeyDown(KeyboardKey.Right)) dir.X += 1;
-        bool submit = _pressed.Contains(KeyboardKey.Enter) || _pressed.Contains(KeyboardKey.KpEnter);
+        // Alt+Enter is the host's full-screen switch, not a press of the selection.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool submit = !alt && (_pressed.Contains(KeyboardKey.Enter) || _pressed.Contains(KeyboardKey.KpEnter));
         bool back = false;
         if (pad >= 0)
         {

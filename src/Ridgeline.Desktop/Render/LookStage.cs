@@ -288,11 +288,63 @@ public static class LookStage
         }
         ));
 
+        // Bytes allocated per frame of a level with each part of the look left out in turn (150 frames drawn like the game draws).
+        shots.Add(("alloc", () =>
+        {
+            foreach (int level in perfLevels)
+            {
+                var w = NewLevel(level);
+                var cases = new (string name, Action set)[]
+                {
+                    ("all at default", () => { }),
+                    ("no sky", () => scene.SkyEnabled = false),
+                    ("no contact shadows", () => scene.ContactShadowsEnabled = false),
+                    ("sun shadows: characters", () => QualitySettings.Shadows = QualitySettings.ShadowQuality.CharactersAndProps),
+                    ("sun shadows: everything", () => QualitySettings.Shadows = QualitySettings.ShadowQuality.Everything),
+                };
+                foreach (var (label, set) in cases)
+                {
+                    scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; QualitySettings.Shadows = QualitySettings.ShadowQuality.Off;
+                    set();
+                    // A few frames first, so what is made once (meshes, shadow maps) is not counted as per frame.
+                    const int warm = 30, frames = 150;
+                    long before = 0, step = 0, draw = 0;
+                    for (int i = -warm; i < frames; i++)
+                    {
+                        if (i == 0) before = GC.GetAllocatedBytesForCurrentThread();
+                        long a = GC.GetAllocatedBytesForCurrentThread();
+                        w.Step(Dt);
+                        long b = GC.GetAllocatedBytesForCurrentThread();
+                        Raylib.BeginDrawing();
+                        scene.Draw(w);
+                        ui.Draw(w);
+                        Raylib.EndDrawing();
+                        if (i >= 0) { step += b - a; draw += GC.GetAllocatedBytesForCurrentThread() - b; }
+                    }
+                    long total = GC.GetAllocatedBytesForCurrentThread() - before;
+                    Console.WriteLine($"level {level} {label}: {total / frames} bytes per frame ({step / frames} in the step, {draw / frames} drawing)");
+                }
+                scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; QualitySettings.Shadows = QualitySettings.ShadowQuality.Off;
+                w.Shutdown();
+            }
+        }
+        ));
+
         // The look check: the fixed review set at the quality a fresh start plays with.
         shots.Add(("check", () => LookCheck.Run(outDir, Save)));
 
+        // A name that is no shot would do nothing at all: say so instead.
+        foreach (var name in only)
+            if (!shots.Exists(s => s.name == name))
+            {
+                Console.Error.WriteLine($"ridgeline: --look-shots: no shot named '{name}' (there are: {string.Join(", ", shots.Select(s => s.name))})");
+                ui.Dispose();
+                scene.Dispose();
+                Raylib.CloseWindow();
+                return 2;
+            }
         foreach (var (name, run) in shots)
-            if ((only.Count == 0 && name != "perf" && name != "check") || only.Contains(name)) run();
+            if ((only.Count == 0 && name != "perf" && name != "alloc" && name != "check") || only.Contains(name)) run();
         ui.Dispose();
         scene.Dispose();
         Raylib.CloseWindow();

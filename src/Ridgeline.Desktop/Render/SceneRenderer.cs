@@ -239,7 +239,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The sky after the opaque scene, just inside the far plane: only the pixels nothing else covers are shaded.
         if (SkyEnabled) _sky.Draw(_material, _p.FogDensity, _eye, far * 0.97f, _light.ToLight, _light.LightColor, Time.UnscaledTime);
         Rlgl.EnableColorBlend();
-        if (ContactShadowsEnabled) DrawContactShadows(world.Render.Shadows, drawDistance);
+        bool fullEffects = QualitySettings.Effects == QualitySettings.EffectsQuality.Full;
+        if (ContactShadowsEnabled && fullEffects) DrawContactShadows(world.Render.Shadows, drawDistance);
         var drawables = world.Render.WorldDrawables;
         // Effects are see-through and two-sided: they test depth but leave it as it is.
         Rlgl.DisableBackfaceCulling();
@@ -249,7 +250,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             try { drawables[i].Draw(_draw3D); }
             catch (Exception e) { world.Fault(drawables[i], "draw", e); }
         }
-        if (RenderSettings.Rain) DrawRain(Time.UnscaledTime);
+        if (RenderSettings.Rain) DrawRain(Time.UnscaledTime, fullEffects ? 420 : 160);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -328,9 +329,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// Rain in the world around the eye: streaks that fall through a box of air that moves with the player, each
     /// at a fixed place in the world, so turning the view shows them hanging in depth, nearer ones longer.
     /// </summary>
-    void DrawRain(float time)
+    void DrawRain(float time, int drops)
     {
-        const int drops = 420;
         const float half = 13f, height = 11f, speed = 11f;
         var fall = new Vector3(-0.9f, -speed, -0.4f);
         var c = new Raylib_cs.Color((byte)190, (byte)200, (byte)215, (byte)95);

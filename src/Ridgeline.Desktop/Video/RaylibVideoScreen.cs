@@ -68,12 +68,25 @@ public sealed class RaylibVideoScreen : IVideoScreen
         float scale = MathF.Min(sw / _width, sh / _height);
         float w = _width * scale, h = _height * scale;
         Raylib.DrawTexturePro(_texture, new Rectangle(0, 0, _width, _height), new Rectangle((sw - w) / 2f, (sh - h) / 2f, w, h), Vector2.Zero, 0f, RColor.White);
+        if (cancelOnInput) DrawHint(sw, sh);
         Raylib.EndDrawing();
         if (!cancelOnInput) return true;
         bool input = Raylib.GetKeyPressed() != 0
                      || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right)
-                     || Raylib.GetTouchPointCount() > 0;
+                     || Raylib.GetTouchPointCount() > 0 || Raylib.GetGamepadButtonPressed() != 0;
         return !input;
+    }
+
+    const string Hint = "Press any key, click or pad button to skip";
+
+    // Bottom right, small and quiet, scaled with the window's smaller side.
+    static void DrawHint(float sw, float sh)
+    {
+        int size = Math.Max(14, (int)(MathF.Min(sw, sh) / 36f));
+        int tw = Raylib.MeasureText(Hint, size);
+        int x = (int)sw - tw - size, y = (int)sh - size * 2;
+        Raylib.DrawText(Hint, x + 1, y + 1, size, new RColor(0, 0, 0, 160));
+        Raylib.DrawText(Hint, x, y, size, new RColor(235, 235, 235, 200));
     }
 
     unsafe void FeedAudio()

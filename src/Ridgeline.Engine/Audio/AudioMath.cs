@@ -74,6 +74,18 @@ public static class AudioMath
         behind = Math.Clamp(-Vector3.Dot(d, SafeNormal(forward)), 0f, 1f);
     }
 
+    /// <summary>
+    /// What the desktop's audio library does to the one centred stream the mixer hands it: its pan law costs a centred
+    /// stream this gain in each channel (3.25 dB).
+    /// </summary>
+    public const float LibraryCentrePan = 0.6875f;
+
+    /// <summary>What the host puts on the mixer's output so the library's pan law leaves it at its designed level.</summary>
+    public const float PanLawMakeUp = 1f / LibraryCentrePan;
+
+    /// <summary>The gain from the mixer's output to the device: the make-up, then the library's pan law (1, as designed).</summary>
+    public const float DeviceGain = PanLawMakeUp * LibraryCentrePan;
+
     /// <summary>Constant-power pan gains, scaled so the centre plays at 1 in both ears.</summary>
     public static void PanGains(float pan, out float left, out float right)
     {

@@ -5,7 +5,9 @@ namespace Ridgeline.Engine;
 /// a pan, a low-pass cutoff and a mix group; changes glide over one rendered block, so nothing zips or clicks.
 /// A clip sounds at most <see cref="MaxVoicesPerClip"/> times at once and the mix holds at most
 /// <see cref="MaxVoices"/> voices: past that the quietest voice is faded out over <see cref="StealFadeSeconds"/>,
-/// never cut. Music is ducked while the world's effects are loud. Not thread-safe: a host that renders on its
+/// never cut. Music ducks under loud events only (clips marked <see cref="AudioClip.Ducks"/>: shots, blasts, cries),
+/// as heard at the ears, with a quick attack, a hold and a slow release; steps and clicks never move it. The listener's
+/// volume and pause fade rather than cut. Not thread-safe: a host that renders on its
 /// audio thread serialises every call.
 /// </summary>
 public sealed class SoundMixer
@@ -20,12 +22,13 @@ public sealed class SoundMixer
         public int Id;
         public required AudioClip Clip;
         public required float[] Data;
+        public float[]? Side;
         public double Pos, Step;
         public bool Loop, Paused, Stopping, Done;
         public AudioGroup Group;
         public float Gain, Pan, Cutoff = 20000f;
         public float GainL, GainR;            // applied at the end of the last block
-        public float Lp;                      // low-pass state
+        public float Lp, LpSide;              // low-pass state
         public float Fade = 1f, FadeStep;     // fade in (positive step) or out (negative)
         public float Audibility;              // target gain with its group, for choosing whom to steal
     }
@@ -34,10 +37,12 @@ public sealed class SoundMixer
     readonly Dictionary<int, Voice> _byId = new();
     readonly float[] _groupVolume = { 1f, 1f, 1f, 1f };
     readonly float[] _groupPeak = new float[4];
+    readonly double[] _groupEnergy = new double[4];
     readonly int[] _started = new int[4];
     float[] _fx = Array.Empty<float>();
     int _nextId = 1;
-    float _fxLevel, _duck = 1f;
+    float _duckDb, _hold, _duck = 1f;
+    readonly float[] _listen = { 1f, 1f, 1f, 1f };
 
     /// <summary>Gain on the whole mix before the limiter, the headroom that lets a firefight add up without clipping.</summary>
     public float Headroom { get; set; } = 0.5f;
@@ -47,6 +52,16 @@ public sealed class SoundMixer
     public float UiGain { get; set; } = 1f;
     /// <summary>How far (dB) the music dips under the loudest fire.</summary>
     public float MaxDuckDb { get; set; } = 6f;
+    /// <summary>The level (dBFS, before the headroom) of loud events at the ears where the duck begins, and where it is full.</summary>
+    public float DuckFromDb { get; set; } = -26f;
+    public float DuckFullDb { get; set; } = -6f;
+    /// <summary>How fast the duck dips, how long it holds after the last loud moment, and how it comes back (seconds).</summary>
+    public float DuckAttack { get; set; } = 0.01f;
+    public float DuckHold { get; set; } = 0.15f;
+    public float DuckRelease { get; set; } = 0.5f;
+    /// <summary>How long the listener's volume (and pause) takes to fade the world, and the music.</summary>
+    public float ListenerFade { get; set; } = 0.1f;
+    public float MusicListenerFade { get; set; } = 0.3f;
     /// <summary>The music's current duck gain (1 = not ducked).</summary>
     public float Duck => _duck;
     public int VoiceCount => _voices.Count;
@@ -62,6 +77,7 @@ public sealed class SoundMixer
             Id = _nextId++,
             Clip = clip,
             Data = data,
+            Side = clip.Side,
             Loop = loop,
             Group = group,
         };
@@ -155,20 +171,39 @@ public sealed class SoundMixer
     /// <summary>The loudest sample each group has put into the mix since <see cref="ResetMeters"/>.</summary>
     public float GroupPeak(AudioGroup group) => _groupPeak[(int)group];
 
+    /// <summary>The energy (sum of squared samples, both channels) each group has put into the mix since <see cref="ResetMeters"/>.</summary>
+    public double GroupEnergy(AudioGroup group) => _groupEnergy[(int)group];
+
     /// <summary>Voices started in a group since <see cref="ResetMeters"/>.</summary>
     public int Started(AudioGroup group) => _started[(int)group];
 
     public void ResetMeters()
     {
         Array.Clear(_groupPeak);
+        Array.Clear(_groupEnergy);
         Array.Clear(_started);
     }
 
     float GroupGain(AudioGroup g)
     {
-        float gain = _groupVolume[(int)g] * (g == AudioGroup.Ui ? UiGain : ListenerGain);
+        float gain = _groupVolume[(int)g] * _listen[(int)g];
         return g == AudioGroup.Music ? gain * _duck : gain;
     }
+
+    // The listener's gain on each group walks to its target over the group's fade, one block at a time.
+    void FadeListener(float seconds)
+    {
+        for (int g = 0; g < _listen.Length; g++)
+        {
+            var group = (AudioGroup)g;
+            float target = group == AudioGroup.Ui ? UiGain : ListenerGain;
+            float fade = group == AudioGroup.Music ? MusicListenerFade : group == AudioGroup.Ui ? 0f : ListenerFade;
+            _listen[g] = fade <= 0f ? target : Mathf.MoveTowards(_listen[g], target, seconds / fade);
+        }
+    }
+
+    /// <summary>The listener's gain on a group as it stands after the last block (it fades towards <see cref="ListenerGain"/>).</summary>
+    public float ListenerGainNow(AudioGroup group) => _listen[(int)group];
 
     /// <summary>Mixes the next <c>stereo.Length / 2</c> frames into <paramref name="stereo"/> (overwriting it).</summary>
     public void Render(Span<float> stereo)
@@ -177,24 +212,20 @@ public sealed class SoundMixer
         stereo.Clear();
         if (frames == 0) return;
         if (_fx.Length < stereo.Length) _fx = new float[stereo.Length];
-        var fx = _fx.AsSpan(0, stereo.Length);
-        fx.Clear();
+        var loud = _fx.AsSpan(0, stereo.Length);
+        loud.Clear();
+        float seconds = frames / (float)OutputRate;
+        FadeListener(seconds);
         for (int i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];
-            bool world = v.Group is AudioGroup.Effects or AudioGroup.Voice;
-            MixVoice(v, world ? fx : stereo, frames);
+            bool ducks = v.Clip.Ducks && v.Group is AudioGroup.Effects or AudioGroup.Voice;
+            MixVoice(v, ducks ? loud : stereo, frames);
         }
-        // The music ducks under loud effects: an envelope on the effects' level, quick to dip and slow to return.
+        // The side-chain: the loud events as heard, block by block.
         double sum = 0;
-        for (int i = 0; i < fx.Length; i++) { sum += fx[i] * (double)fx[i]; stereo[i] += fx[i]; }
-        float rms = (float)Math.Sqrt(sum / fx.Length);
-        float seconds = frames / (float)OutputRate;
-        float k = 1f - MathF.Exp(-seconds / (rms > _fxLevel ? 0.03f : 0.6f));
-        _fxLevel += (rms - _fxLevel) * k;
-        float db = 20f * MathF.Log10(MathF.Max(_fxLevel, 1e-6f));
-        float depth = Math.Clamp((db + 26f) / 12f, 0f, 1f);
-        _duck = MathF.Pow(10f, -MaxDuckDb * depth / 20f);
+        for (int i = 0; i < loud.Length; i++) { sum += loud[i] * (double)loud[i]; stereo[i] += loud[i]; }
+        FollowLoudEvents(10f * MathF.Log10(MathF.Max((float)(sum / loud.Length), 1e-12f)), seconds);
         float h = Headroom;
         for (int i = 0; i < stereo.Length; i++) stereo[i] *= h;
         for (int i = _voices.Count - 1; i >= 0; i--)
@@ -203,6 +234,20 @@ public sealed class SoundMixer
             _byId.Remove(_voices[i].Id);
             _voices.RemoveAt(i);
         }
+    }
+
+    // The duck follows the loudest recent event: it dips within the attack, holds, then comes back over the release.
+    void FollowLoudEvents(float levelDb, float seconds)
+    {
+        float want = MaxDuckDb * Math.Clamp((levelDb - DuckFromDb) / (DuckFullDb - DuckFromDb), 0f, 1f);
+        if (want >= _duckDb)
+        {
+            _duckDb += (want - _duckDb) * (1f - MathF.Exp(-seconds / MathF.Max(DuckAttack, 1e-4f)));
+            if (want > 0.05f) _hold = DuckHold;
+        }
+        else if (_hold > 0f) _hold -= seconds;
+        else _duckDb += (want - _duckDb) * (1f - MathF.Exp(-seconds / MathF.Max(DuckRelease, 1e-4f)));
+        _duck = MathF.Pow(10f, -_duckDb / 20f);
     }
 
     void MixVoice(Voice v, Span<float> into, int frames)
@@ -215,8 +260,10 @@ public sealed class SoundMixer
         float gl = v.GainL, gr = v.GainR;
         bool filter = v.Cutoff < 19000f;
         float a = filter ? 1f - MathF.Exp(-MathF.Tau * v.Cutoff / OutputRate) : 1f;
-        float lp = v.Lp, fade = v.Fade, step = v.FadeStep, peak = 0f;
+        float lp = v.Lp, lps = v.LpSide, fade = v.Fade, step = v.FadeStep, peak = 0f;
+        double energy = 0;
         var data = v.Data;
+        var side = v.Side;
         int len = data.Length;
         double pos = v.Pos, inc = v.Step;
         for (int f = 0; f < frames; f++)
@@ -233,6 +280,12 @@ public sealed class SoundMixer
             float t = (float)(pos - i0);
             float x = data[i0] + (data[i1] - data[i0]) * t;
             if (filter) { lp += a * (x - lp); x = lp; }
+            float sd = 0f;
+            if (side != null)
+            {
+                sd = side[i0] + (side[i1] - side[i0]) * t;
+                if (filter) { lps += a * (sd - lps); sd = lps; }
+            }
             if (step != 0f)
             {
                 fade += step;
@@ -240,18 +293,19 @@ public sealed class SoundMixer
                 else if (fade <= 0f) { fade = 0f; v.Done = true; }
             }
             gl += dL; gr += dR;
-            float s = x * fade;
-            float ol = s * gl, or = s * gr;
+            float ol = (x + sd) * fade * gl, or = (x - sd) * fade * gr;
             into[2 * f] += ol;
             into[2 * f + 1] += or;
+            energy += ol * (double)ol + or * (double)or;
             float m = MathF.Max(MathF.Abs(ol), MathF.Abs(or));
             if (m > peak) peak = m;
             if (v.Done) break;
             pos += inc;
         }
-        v.Pos = pos; v.Lp = lp; v.Fade = fade; v.FadeStep = step;
+        v.Pos = pos; v.Lp = lp; v.LpSide = lps; v.Fade = fade; v.FadeStep = step;
         v.GainL = toL; v.GainR = toR;
         int gi = (int)v.Group;
         if (peak > _groupPeak[gi]) _groupPeak[gi] = peak;
+        _groupEnergy[gi] += energy;
     }
 }

@@ -42,6 +42,8 @@ public sealed partial class PhysicsWorld
     readonly uint[] _layerIgnore = new uint[32];
     bool _forceRetest;
     long _hierarchySeen = -1;
+    /// <summary>Counts this World's re-parentings, so physics knows when to look again at which body owns a collider.</summary>
+    internal long HierarchyVersion;
     int _step;
 
     public int ColliderCount => _colliders.Count;
@@ -132,7 +134,7 @@ public sealed partial class PhysicsWorld
             c.Body = ResolveBody(c);
             c.Body?.Colliders.Add(c);
         }
-        _hierarchySeen = Transform.HierarchyVersion;
+        _hierarchySeen = HierarchyVersion;
     }
 
     static Rigidbody? ResolveBody(Collider c)
@@ -217,7 +219,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings every collider's shape and the broad phase up to date with the transforms now.</summary>
     public void SyncTransforms()
     {
-        if (_hierarchySeen != Transform.HierarchyVersion) ReassignBodies();
+        if (_hierarchySeen != HierarchyVersion) ReassignBodies();
         for (int i = 0; i < _colliders.Count; i++) SyncProxy(_colliders[i], true);
     }
 
@@ -300,7 +302,7 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         _step++;
-        if (_hierarchySeen != Transform.HierarchyVersion) ReassignBodies();
+        if (_hierarchySeen != HierarchyVersion) ReassignBodies();
         if (dt > 0f) IntegrateBodies(dt);
         for (int i = 0; i < _colliders.Count; i++) SyncProxy(_colliders[i]);
         _fresh.Clear();

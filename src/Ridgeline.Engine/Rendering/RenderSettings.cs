@@ -82,6 +82,8 @@ public sealed class QualityState
     public float DrawDistance { get; set; } = 300f;
     /// <summary>Sun shadows: what casts them. The start state is the high preset's.</summary>
     public QualitySettings.ShadowQuality Shadows { get; set; } = QualitySettings.ShadowQuality.CharactersAndProps;
+    /// <summary>How much of the see-through detail (rain, soft contact shadows) the host draws.</summary>
+    public QualitySettings.EffectsQuality Effects { get; set; } = QualitySettings.EffectsQuality.Full;
     /// <summary>Bumped at every change, so the host knows to re-apply.</summary>
     public int Version { get; internal set; }
 }
@@ -95,34 +97,55 @@ public static class QualitySettings
 
     public static int Level => S.Level;
     /// <summary>0 = off, 1 = wait for every vertical blank.</summary>
-    public static int VSyncCount { get => S.VSyncCount; set => S.VSyncCount = value; }
+    public static int VSyncCount { get => S.VSyncCount; set { S.VSyncCount = value; S.Version++; } }
     /// <summary>Anti-aliasing: 0 off; above 0 the host smooths the edges of the 3D view.</summary>
-    public static int AntiAliasing { get => S.AntiAliasing; set => S.AntiAliasing = value; }
+    public static int AntiAliasing { get => S.AntiAliasing; set { S.AntiAliasing = value; S.Version++; } }
     /// <summary>How far the host draws, in metres.</summary>
-    public static float DrawDistance { get => S.DrawDistance; set => S.DrawDistance = value; }
+    public static float DrawDistance { get => S.DrawDistance; set { S.DrawDistance = value; S.Version++; } }
     /// <summary>Sun shadows: what casts them. Soft contact patches under things show at every setting.</summary>
     public enum ShadowQuality { Off, CharactersAndProps, Everything }
-    public static ShadowQuality Shadows { get => S.Shadows; set => S.Shadows = value; }
+    public static ShadowQuality Shadows { get => S.Shadows; set { S.Shadows = value; S.Version++; } }
+    /// <summary>See-through detail: reduced (fewer rain streaks, no contact patches) or full.</summary>
+    public enum EffectsQuality { Reduced, Full }
+    public static EffectsQuality Effects { get => S.Effects; set { S.Effects = value; S.Version++; } }
     /// <summary>Bumped at every change, so the host knows to re-apply.</summary>
     public static int Version => S.Version;
 
+    /// <summary>What one preset sets.</summary>
+    public readonly record struct Preset(int VSyncCount, int AntiAliasing, float DrawDistance, ShadowQuality Shadows, EffectsQuality Effects);
+
     /// <summary>
-    /// Applies a preset: 0 low (no v-sync, short draw distance, no sun shadows), 1 medium (characters and props cast
+    /// The presets: 0 low (no v-sync, short draw distance, no sun shadows), 1 medium (characters and props cast
     /// them), 2 high (the same shadows, smoothed edges, the full draw distance). The presets trade distance and
     /// effects; every one keeps the soft contact patches under things. Shadows from everything stay a choice of
     /// their own (<see cref="Shadows"/>), past what the default budget holds on a software rasteriser.
     /// </summary>
+    public static Preset PresetOf(int level) => Mathf.Clamp(level, 0, Names.Length - 1) switch
+    {
+        0 => new Preset(0, 0, 150f, ShadowQuality.Off, EffectsQuality.Reduced),
+        1 => new Preset(1, 0, 250f, ShadowQuality.CharactersAndProps, EffectsQuality.Full),
+        _ => new Preset(1, 1, 300f, ShadowQuality.CharactersAndProps, EffectsQuality.Full),
+    };
+
+    /// <summary>Applies a preset (see <see cref="PresetOf"/>).</summary>
     public static void SetQualityLevel(int level)
     {
         var s = S;
         level = Mathf.Clamp(level, 0, Names.Length - 1);
         s.Level = level;
-        (s.VSyncCount, s.AntiAliasing, s.DrawDistance, s.Shadows) = level switch
-        {
-            0 => (0, 0, 150f, ShadowQuality.Off),
-            1 => (1, 0, 250f, ShadowQuality.CharactersAndProps),
-            _ => (1, 1, 300f, ShadowQuality.CharactersAndProps),
-        };
+        var p = PresetOf(level);
+        (s.VSyncCount, s.AntiAliasing, s.DrawDistance, s.Shadows, s.Effects) = (p.VSyncCount, p.AntiAliasing, p.DrawDistance, p.Shadows, p.Effects);
         s.Version++;
+    }
+
+    /// <summary>The preset whose parts (anti-aliasing on or off, draw distance, shadows, effects) are the ones in force, or -1 when none is.</summary>
+    public static int MatchingPreset()
+    {
+        for (int i = 0; i < Names.Length; i++)
+        {
+            var p = PresetOf(i);
+            if ((p.AntiAliasing > 0) == (AntiAliasing > 0) && MathF.Abs(p.DrawDistance - DrawDistance) < 1f && p.Shadows == Shadows && p.Effects == Effects) return i;
+        }
+        return -1;
     }
 }

@@ -462,9 +462,20 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
 
     public void Close()
     {
+        bool held = _lock != null;
+        // A clean quit leaves no lock behind. Where the system allows it the file goes while still held, so no
+        // other copy can take the lock in between; Windows lets it go only once it is closed.
+        if (held && !OperatingSystem.IsWindows()) RemoveLock();
         CloseQuietly(_lock);
+        if (held && OperatingSystem.IsWindows()) RemoveLock();
         _lock = null;
         _canSave = false;
         _closed = true;
+    }
+
+    void RemoveLock()
+    {
+        try { _disk.Delete(_lockPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a lock left behind is taken over next start */ }
     }
 }

@@ -37,6 +37,9 @@ public sealed class EventSystem
     /// <summary>A dialog or panel that takes the player's input is shown.</summary>
     public bool ModalOpen => _modals.Count > 0;
 
+    /// <summary>The most recently shown panel, or null.</summary>
+    public Modal? TopModal => _modals.Count > 0 ? _modals[^1] : null;
+
     /// <summary>A dialog that must be answered (<see cref="Modal.MustAnswer"/>) is shown.</summary>
     public bool AnswerPending
     {

@@ -59,13 +59,59 @@ public sealed class MenuNavigator
     /// </summary>
     public void Validate()
     {
-        if (Selected != null && !CanReach(Selected)) Select(null);
+        if (Selected != null && !CanReach(Selected)) { Remember(Selected); Select(null); }
         if (Selected == null && ShowSelection)
         {
+            switch (Returning(out var back))
+            {
+                case Return.Restore: Select(back); return;
+                case Return.Wait: return;
+            }
             Reachable(_reach);
             if (_reach.Count > 0) Select(Primary(_reach));
         }
     }
+
+    // Selections whose screen went away (a dialog over them, another screen in their place), newest last.
+    readonly List<Selectable> _left = new();
+    const int Remembered = 8;
+
+    void Remember(Selectable s)
+    {
+        _left.Remove(s);
+        _left.Add(s);
+        if (_left.Count > Remembered) _left.RemoveAt(0);
+    }
+
+    enum Return { None, Restore, Wait }
+
+    /// <summary>
+    /// Back on a screen left earlier, the widget that opened what came in front takes the selection again: the newest
+    /// remembered one that is shown. While it is still sliding in (off the screen) the choice waits for it, rather
+    /// than landing on whatever is already in place.
+    /// </summary>
+    Return Returning(out Selectable? back)
+    {
+        back = null;
+        for (int i = _left.Count - 1; i >= 0; i--)
+        {
+            var s = _left[i];
+            if (!s.Exists() || !s.GameObject.ActiveInHierarchy || !s.IsUsable) continue;
+            if (CanReach(s)) { _left.RemoveAt(i); back = s; return Return.Restore; }
+            var ctr = s.GameObject.GetComponent<RectTransform>()?.ScreenRect.Center;
+            bool offScreen = ctr is { } c && (c.X < 0 || c.Y < 0 || c.X > Screen.Width || c.Y > Screen.Height);
+            if (!offScreen) continue;
+            // Something that never comes on screen (scrolled out of a list) is not waited for long.
+            if (_waitingFor != s) { _waitingFor = s; _waitFrom = Time.FrameCount; }
+            if (Time.FrameCount - _waitFrom <= MaxWaitFrames) return Return.Wait;
+            _left.RemoveAt(i);
+        }
+        return Return.None;
+    }
+
+    Selectable? _waitingFor;
+    int _waitFrom;
+    const int MaxWaitFrames = 60;
 
     public void Select(Selectable? s)
     {
@@ -139,12 +185,16 @@ public sealed class MenuNavigator
 
     /// <summary>
     /// Presses the selected widget. With nothing selected, the press only shows the selection (the main action),
-    /// unless there is one widget to press, as on a dialog with one button: then it is pressed at once.
+    /// unless there is one widget to press, as on a dialog with one button, or the top panel names its
+    /// <see cref="Modal.DefaultButton"/>: then it is pressed at once.
     /// </summary>
     public bool Submit()
     {
         if (!HasLiveSelection())
         {
+            // A panel whose answer is plain (leave, after asking) takes it from one press.
+            var def = _ui.TopModal?.DefaultButton;
+            if (def.Exists() && CanReach(def)) { Select(def); ShowSelection = true; return def.Click(); }
             Reachable(_reach);
             ShowSelection = true;
             if (_reach.Count != 1) { Validate(); return false; }

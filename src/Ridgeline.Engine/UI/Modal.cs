@@ -17,6 +17,9 @@ public class Modal : Behaviour
     /// </summary>
     public bool MustAnswer;
 
+    /// <summary>The button Enter (or the pad's submit) presses at once while this is the top panel, whatever is selected.</summary>
+    public Button? DefaultButton;
+
     public override void OnEnable() => World.Running.UI.Opened(this);
     public override void OnDisable() => World.Running.UI.Closed(this);
 }

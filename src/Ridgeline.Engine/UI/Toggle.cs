@@ -12,5 +12,7 @@ public class Toggle : Selectable
         get => _isOn;
         set { if (_isOn == value) return; _isOn = value; OnValueChanged.Invoke(value); }
     }
+    /// <summary>Shows a state that changed elsewhere, calling no listener.</summary>
+    public void SetIsOnWithoutNotify(bool value) => _isOn = value;
     public override void OnPointerClick(PointerEvent e) { if (IsUsable) IsOn = !IsOn; }
 }

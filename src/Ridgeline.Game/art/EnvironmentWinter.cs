@@ -51,7 +51,7 @@ public static class EnvironmentWinter
         }
         Hills(t, dice);
 
-        var hutMesh = _hut ??= HutMesh();
+        var hutMesh = _hut ?? Once.Publish(ref _hut, HutMesh());
         for (int i = 0; i < Huts.Length; i++)
         {
             var (x, z, yaw) = Huts[i];
@@ -59,7 +59,7 @@ public static class EnvironmentWinter
             EnvironmentKit.Solid(h, new Vector3(0, 1.6f, 0), new Vector3(6.2f, 3.2f, 5.2f));
         }
 
-        var logs = _logs ??= LogPileMesh();
+        var logs = _logs ?? Once.Publish(ref _logs, LogPileMesh());
         (float x, float z, float yaw)[] logPiles = { (-22, -2, 0), (22, 8, 80), (-6, -32, 20), (30, -34, 0), (-38, 24, 60) };
         for (int i = 0; i < logPiles.Length; i++)
         {
@@ -67,7 +67,7 @@ public static class EnvironmentWinter
             EnvironmentKit.Solid(lp, new Vector3(0, 0.6f, 0), new Vector3(3.2f, 1.2f, 1.3f));
         }
 
-        var fence = _fence ??= FenceMesh();
+        var fence = _fence ?? Once.Publish(ref _fence, FenceMesh());
         (float x, float z, float yaw)[] fences = { (-26, 16, 0), (-14, 18, 0), (26, 14, 90), (26, 4, 90), (-24, -36, 0), (24, -38, 10), (44, 20, 90), (-44, 0, 90) };
         for (int i = 0; i < fences.Length; i++)
         {
@@ -101,7 +101,7 @@ public static class EnvironmentWinter
 
     static void Trees(Transform t, IReadOnlyList<Vector3> keepClear, ref LayoutDice dice)
     {
-        var meshes = _trees ??= new[] { TreeMesh(1f), TreeMesh(1.25f), TreeMesh(0.8f) };
+        var meshes = _trees ?? Once.Publish(ref _trees, new[] { TreeMesh(1f), TreeMesh(1.25f), TreeMesh(0.8f) });
         int placed = 0;
         for (int tries = 0; tries < 900 && placed < 110; tries++)
         {
@@ -115,19 +115,21 @@ public static class EnvironmentWinter
             if (nearHut || !EnvironmentKit.Clear(p, keepClear, 7f)) continue;
             var tree = EnvironmentKit.Piece(t, "Pine" + placed, meshes[placed % 3], p, dice.Range(0f, 360f));
             EnvironmentKit.Solid(tree, new Vector3(0, 2f, 0), new Vector3(0.7f, 4f, 0.7f));
+            tree.AddComponent<Foliage>(f => f.Scale = TreeScales[placed % 3]);
             placed++;
         }
     }
 
-    internal static Mesh HutMeshShared => _hut ??= HutMesh();
-    internal static Mesh FenceMeshShared => _fence ??= FenceMesh();
-    internal static Mesh TreeMeshShared(int i) => (_trees ??= new[] { TreeMesh(1f), TreeMesh(1.25f), TreeMesh(0.8f) })[i];
+    internal static Mesh HutMeshShared => _hut ?? Once.Publish(ref _hut, HutMesh());
+    internal static Mesh FenceMeshShared => _fence ?? Once.Publish(ref _fence, FenceMesh());
+    internal static Mesh TreeMeshShared(int i) => (_trees ?? Once.Publish(ref _trees, new[] { TreeMesh(1f), TreeMesh(1.25f), TreeMesh(0.8f) }))[i];
+    internal static readonly float[] TreeScales = { 1f, 1.25f, 0.8f };
 
     static Mesh TreeMesh(float k)
     {
         var b = new MeshBuilder();
         b.Cylinder(Vector3.Zero, 0.22f * k, 1.4f * k, Trunk, 6, 0.16f * k);
-        float[] y = { 1.0f, 2.5f, 3.9f }, r = { 2.3f, 1.75f, 1.15f }, h = { 2.6f, 2.2f, 1.9f };
+        float[] y = Foliage.TierY, r = Foliage.TierR, h = Foliage.TierH;
         for (int i = 0; i < 3; i++)
         {
             var baseC = new Vector3(0, y[i] * k, 0);

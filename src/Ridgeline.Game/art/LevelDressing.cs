@@ -25,7 +25,8 @@ public static class LevelDressing
     static readonly Color Red = Color.Hex(0xA8322A);
     static readonly Color White = Color.Hex(0xE6E2D8);
 
-    static readonly Dictionary<string, Mesh> _meshes = new();
+    /// <summary>One mesh per kind, bare or snowy: twice the kinds, and room for as many again.</summary>
+    public static readonly BoundedCache<string, Mesh> MeshCache = new(Kinds.Length * 4);
 
     /// <summary>Places the level's pieces under <paramref name="level"/>, so they come and go with the level object.</summary>
     public static GameObject Build(Transform level, IReadOnlyList<DressingSpec> pieces)
@@ -59,10 +60,13 @@ public static class LevelDressing
     }
 
     // In the hills a piece carries snow on its tops.
-    static Mesh MeshOf(string kind, bool snowy)
+    internal static Mesh MeshOf(string kind, bool snowy)
     {
-        string key = snowy ? kind + " snowy" : kind;
-        if (_meshes.TryGetValue(key, out var m)) return m;
+        return MeshCache.GetOrAdd(snowy ? kind + " snowy" : kind, key => MakeMesh(kind, snowy, key));
+    }
+
+    static Mesh MakeMesh(string kind, bool snowy, string key)
+    {
         var b = new MeshBuilder();
         switch (kind)
         {
@@ -81,7 +85,7 @@ public static class LevelDressing
             case "lamp": Lamp(b); break;
         }
         if (snowy) Snow(b, kind);
-        return _meshes[key] = b.ToMesh("Dressing " + key);
+        return b.ToMesh("Dressing " + key);
     }
 
     static void Snow(MeshBuilder b, string kind)

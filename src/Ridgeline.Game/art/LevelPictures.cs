@@ -10,15 +10,13 @@ namespace Ridgeline.Game;
 public static class LevelPictures
 {
     public const int Width = 184, Height = 100;
-    static readonly Dictionary<string, Sprite> _cache = new();
+    /// <summary>The cards' pictures by level; one per level and mission.</summary>
+    public static readonly BoundedCache<string, Sprite> Cache = new(128);
 
     public static Sprite For(LevelDef def, string kind)
     {
         string key = kind + def.number;
-        if (_cache.TryGetValue(key, out var s)) return s;
-        s = new Sprite("level_picture_" + key, Width, Height, () => Paint(def));
-        _cache[key] = s;
-        return s;
+        return Cache.GetOrAdd(key, k => new Sprite("level_picture_" + k, Width, Height, () => Paint(def)));
     }
 
     static Color[] Paint(LevelDef def)

@@ -6,13 +6,13 @@ namespace Ridgeline.Game;
 /// <summary>The menu's procedural sprites: icons, star and quality states, privacy badges, promo cards and backdrops.</summary>
 public static class MenuArt
 {
-    static readonly Dictionary<string, Sprite> _cache = new();
+    /// <summary>The menus' painted pictures by name; a few dozen exist.</summary>
+    public static readonly BoundedCache<string, Sprite> SpriteCache = new(256);
 
     /// <summary>A sprite painted by a per-pixel shader (x, y in pixels from the top-left), 2x2 supersampled.</summary>
     static Sprite Paint(string key, string name, int w, int h, Func<float, float, Color> shade)
     {
-        if (_cache.TryGetValue(key, out var s)) return s;
-        s = new Sprite(name, w, h, () =>
+        return SpriteCache.GetOrAdd(key, _ => new Sprite(name, w, h, () =>
         {
             var px = new Color[w * h];
             for (int y = 0; y < h; y++)
@@ -23,9 +23,7 @@ public static class MenuArt
                     px[y * w + x] = Average(a, b, c, d);
                 }
             return px;
-        });
-        _cache[key] = s;
-        return s;
+        }));
     }
 
     static Sprite Paint(string name, int w, int h, Func<float, float, Color> shade) => Paint(name, name, w, h, shade);

@@ -206,6 +206,7 @@ public static class WinterReach
             if (Open(p) || !EnvironmentKit.Clear(p, keepClear, 7f)) continue;
             var tree = EnvironmentKit.Piece(t, "NorthPine" + placed, EnvironmentWinter.TreeMeshShared(placed % 3), p, dice.Range(0f, 360f));
             EnvironmentKit.Solid(tree, new Vector3(0, 2f, 0), new Vector3(0.7f, 4f, 0.7f));
+            tree.AddComponent<Foliage>(f => f.Scale = EnvironmentWinter.TreeScales[placed % 3]);
             placed++;
         }
     }
@@ -225,20 +226,24 @@ public static class WinterReach
         b.Cone(new Vector3(0, 12f, -4.2f), 1.9f, 3.6f, Palette.Roof, 4, 45f);
         b.Box(new Vector3(0, 1.3f, 5.52f), new Vector3(1.6f, 2.6f, 0.08f), Color.Hex(0x2A1E16));
         for (int i = -1; i <= 1; i += 2) b.Box(new Vector3(4.02f, 2.8f, i * 2.5f), new Vector3(0.06f, 1.6f, 0.8f), Color.Hex(0x1B2530));
-        return _chapel = b.ToMesh("Chapel");
+        return Once.Publish(ref _chapel, b.ToMesh("Chapel"));
     }
 
-    static readonly Dictionary<int, Mesh> _rocks = new();
+    /// <summary>Rocks by size (tenths of a metre, up to 6 m) and one of three shapes.</summary>
+    public static readonly BoundedCache<int, Mesh> RockCache = new(64 * 3);
 
-    static Mesh RockMesh(float s, int seed)
+    internal static Mesh RockMesh(float s, int seed)
     {
-        int key = (int)(s * 10) * 100 + seed % 3;
-        if (_rocks.TryGetValue(key, out var m)) return m;
+        return RockCache.GetOrAdd((int)(s * 10) * 100 + seed % 3, key => MakeRock(key, s));
+    }
+
+    static Mesh MakeRock(int key, float s)
+    {
         var dice = new LayoutDice((uint)(31 + key));
         var b = new MeshBuilder();
         for (int i = 0; i < 4; i++)
             b.Box(new Vector3(dice.Range(-0.4f, 0.4f) * s, (0.3f + i * 0.12f) * s, dice.Range(-0.3f, 0.3f) * s),
                 new Vector3(dice.Range(0.9f, 1.6f) * s, dice.Range(0.5f, 0.8f) * s, dice.Range(0.8f, 1.2f) * s), Rock * dice.Range(0.85f, 1.05f), dice.Range(0f, 90f), Palette.Snow);
-        return _rocks[key] = b.ToMesh("ShoreRock" + key);
+        return b.ToMesh("ShoreRock" + key);
     }
 }

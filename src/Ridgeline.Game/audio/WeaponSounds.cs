@@ -34,7 +34,8 @@ public static class WeaponSounds
         new(1.3f, 2900f, 1.2f, 0.014f, 0.85f, 80f, 36f, 0.11f, 1.1f, 560f, 0.33f, 0.7f, 1.7f, 0f, -11.5f),
     };
 
-    static readonly Dictionary<(int, ShotSpace, int), AudioClip> _shots = new();
+    /// <summary>Every slot, space and take of the player's guns fits with room to spare: 16 slots x 3 spaces x the takes.</summary>
+    public static readonly BoundedCache<(int, ShotSpace, int), AudioClip> ShotCache = new(16 * 3 * Takes);
     static readonly AudioClip[,] _enemy = new AudioClip[3, 2];
 
     /// <summary>The weapon slots that have a report of their own: every gun of the catalogue.</summary>
@@ -55,16 +56,17 @@ public static class WeaponSounds
     public static AudioClip Shot(int slot, ShotSpace space, int take)
     {
         int t = ((take % Takes) + Takes) % Takes;
-        var key = (slot, space, t);
-        if (_shots.TryGetValue(key, out var clip)) return clip;
+        return ShotCache.GetOrAdd((slot, space, t), k => MakeShot(k.Item1, k.Item2, k.Item3));
+    }
+
+    static AudioClip MakeShot(int slot, ShotSpace space, int t)
+    {
         var shape = Shape(slot);
         // Each take shifts the crack and thump a few percent, as real shots never match exactly.
         float shift = 1f + (t - 1) * 0.04f;
         shape = shape with { CrackHz = shape.CrackHz * shift, ThumpFrom = shape.ThumpFrom * (2f - shift) };
         int seed = 1000 + slot * 10 + t + (int)space * 500;
-        clip = Reach(SoundBank.Make($"gunshot {slot} {space} {t}", shape.Seconds + Tail(space), () => Render(shape, space, seed)));
-        _shots[key] = clip;
-        return clip;
+        return Reach(SoundBank.Make($"gunshot {slot} {space} {t}", shape.Seconds + Tail(space), () => Render(shape, space, seed)));
     }
 
     /// <summary>An enemy weapon's shot in a space: one clip whose takes the mixer plays in turn.</summary>
@@ -81,9 +83,9 @@ public static class WeaponSounds
             int seed = 8000 + k * 40 + t + (int)space * 20;
             takes[t] = Reach(SoundBank.Make($"enemy {(NpcWeaponKind)k} {space} {t}", shape.Seconds + Tail(space), () => Render(shape, space, seed)));
         }
-        slot = takes[0];
-        slot.Takes = takes;
-        return slot;
+        var first = takes[0];
+        first.Takes = takes;
+        return Once.Publish(ref slot, first);
     }
 
     /// <summary>Every clip this table can hand out, enemy takes included.</summary>
@@ -101,6 +103,7 @@ public static class WeaponSounds
     {
         c.ReferenceDistance = ShotReference;
         c.MaxDistance = ShotReach;
+        c.Ducks = true;
         return c;
     }
 
@@ -112,6 +115,9 @@ public static class WeaponSounds
         var n = new Noise(seed);
         var crack = Biquad.BandPass(p.CrackHz, p.CrackQ);
         var air = Biquad.HighPass(MathF.Min(p.CrackHz * 2.2f, 12000f));
+        // The snap: the first couple of milliseconds, the bullet's shock and the muzzle's blast, bright and wide-band.
+        var snap = Biquad.HighPass(2000f);
+        var snap2 = Biquad.BandPass(MathF.Min(p.CrackHz * 1.6f + 1500f, 7000f), 0.9f);
         var tail = new OnePole(p.TailHz);
         var tail2 = new OnePole(p.TailHz * 1.3f);
         var thump = new Osc(0f);
@@ -119,13 +125,16 @@ public static class WeaponSounds
         {
             float t = i / (float)Synth.Rate;
             float x = n.Next();
-            float c = (crack.Process(x) * 2.2f + air.Process(x) * p.Air) * Synth.Decay(t, p.CrackTau);
+            float c = (crack.Process(x) * (2.2f + 2f * p.CrackQ) + air.Process(x) * p.Air) * Synth.Decay(t, p.CrackTau);
+            float sn = (snap.Process(x) * 2.5f + snap2.Process(x) * 4f) * (0.6f + p.Air) * Synth.Decay(t, 0.0025f);
             float f = p.ThumpTo + (p.ThumpFrom - p.ThumpTo) * Synth.Decay(t, 0.02f);
-            float th = thump.Sine(f) * p.ThumpLevel * Synth.Decay(t, p.ThumpTau);
+            // The body blooms over a few milliseconds behind the snap, as the gas leaves the muzzle.
+            float swell = 1f - Synth.Decay(t, 0.005f);
+            float th = thump.Sine(f) * p.ThumpLevel * swell * Synth.Decay(t, p.ThumpTau);
             // The tail blooms a moment after the crack, as the air answers.
             float bloom = MathF.Min(1f, t / 0.008f);
             float tl = tail2.Low(tail.Low(x)) * 5f * p.TailLevel * bloom * Synth.Decay(t, p.TailTau);
-            dry[i] = c + th + tl;
+            dry[i] = sn + c + th + tl;
         }
         // The action cycling: a short metallic clack just after the shot (automatics only).
         if (p.ActionHz > 0f) Synth.Add(dry, Clack(p.ActionHz, seed + 7), Synth.Len(0.012f), 0.35f);
@@ -147,12 +156,12 @@ public static class WeaponSounds
         var rnd = new Noise(seed + 99);
         if (space == ShotSpace.Open)
         {
-            Synth.Add(buf, dull, Synth.Len(rnd.Range(0.3f, 0.42f)), 0.5f);
-            Synth.Add(buf, dull, Synth.Len(rnd.Range(0.55f, 0.7f)), 0.22f);
+            Synth.Add(buf, dull, Synth.Len(rnd.Range(0.3f, 0.42f)), 0.56f);
+            Synth.Add(buf, dull, Synth.Len(rnd.Range(0.55f, 0.7f)), 0.26f);
             return;
         }
         ReadOnlySpan<float> at = stackalloc float[] { 0.017f, 0.029f, 0.043f, 0.061f, 0.09f, 0.135f, 0.18f };
-        ReadOnlySpan<float> gain = stackalloc float[] { 0.6f, 0.5f, 0.42f, 0.34f, 0.34f, 0.24f, 0.16f };
+        ReadOnlySpan<float> gain = stackalloc float[] { 0.66f, 0.55f, 0.46f, 0.37f, 0.36f, 0.25f, 0.16f };
         for (int k = 0; k < at.Length; k++) Synth.Add(buf, dull, Synth.Len(at[k] * rnd.Range(0.9f, 1.1f)), gain[k] * (k % 2 == 0 ? 1f : -1f));
     }
 

@@ -6,8 +6,23 @@ namespace Ridgeline.Game;
 /// <summary>Reads the JSON files embedded under content/ (or a replacement folder, for checking new content).</summary>
 public static class ContentFiles
 {
-    /// <summary>When set, files are read from this folder instead of the embedded copies.</summary>
-    public static string OverrideDirectory { get; set; }
+    static readonly AsyncLocal<string> Override = new();
+
+    /// <summary>
+    /// When set, the code that set it (this thread and its async continuations) reads files from this folder instead
+    /// of the embedded copies; the rest of the process goes on reading the shipped content.
+    /// </summary>
+    public static string OverrideDirectory { get => Override.Value; set => Override.Value = value; }
+
+    /// <summary>
+    /// The content loaded once for the whole process: the first load is kept (and shared with every thread); while a
+    /// replacement folder is in use, what it loads is handed back without being kept.
+    /// </summary>
+    public static T Cached<T>(ref T field, Func<T> load) where T : class
+    {
+        if (OverrideDirectory != null) return field ?? load();
+        return field ?? Once.Publish(ref field, load());
+    }
 
     static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
@@ -42,21 +57,98 @@ public static class ContentFiles
     }
 }
 
-/// <summary>Typed reads from a content entry that fail with the file, entry and field named.</summary>
+/// <summary>
+/// Typed reads from a content entry that fail with the file, entry and field named. Every field a loader asks for
+/// (read or only tested for) is noted, so that <see cref="RefuseUnknown"/> can refuse, at the end of a load, any field
+/// no loader asked for: a misspelled optional field ("timerSecond") is an error, not a silent default.
+/// </summary>
 public readonly struct ContentReader
 {
+    /// <summary>A field any entry may carry for the people who edit the file; the game never reads it.</summary>
+    public const string CommentField = "comment";
+
     readonly JsonElement _e;
-    public ContentReader(string file, string entry, JsonElement e) { File = file; Entry = entry; _e = e; }
+    readonly HashSet<string> _asked;
+    readonly List<ContentReader> _tree;
+
+    public ContentReader(string file, string entry, JsonElement e) : this(file, entry, e, new List<ContentReader>(), new HashSet<string>()) { }
+
+    ContentReader(string file, string entry, JsonElement e, List<ContentReader> tree, HashSet<string> asked)
+    {
+        File = file; Entry = entry; _e = e; _tree = tree; _asked = asked;
+        tree.Add(this);
+    }
+
     public string File { get; }
     public string Entry { get; }
     public JsonElement Element => _e;
 
+    /// <summary>The same entry under another name (its fields asked so far still count).</summary>
+    public ContentReader Renamed(string entry) => new(File, entry, _e, _tree ?? new List<ContentReader>(), _asked ?? new HashSet<string>());
+
     public ContentError Error(string field, string problem) => new(File, Entry, field, problem);
 
-    public bool Has(string field) => _e.ValueKind == JsonValueKind.Object && _e.TryGetProperty(field, out _);
+    public bool Has(string field)
+    {
+        _asked?.Add(field);
+        return _e.ValueKind == JsonValueKind.Object && _e.TryGetProperty(field, out _);
+    }
+
+    /// <summary>
+    /// Refuses a field that no read of this entry or of any entry reached from it asked for, naming the nearest known
+    /// field when the name looks like a slip of the keyboard. Call once a whole file (or a level) has been read.
+    /// </summary>
+    public void RefuseUnknown()
+    {
+        if (_tree == null) return;
+        // An entry read under a new name (Renamed) is named by its last name, the one its other errors give.
+        var byEntry = new Dictionary<HashSet<string>, ContentReader>(ReferenceEqualityComparer.Instance);
+        foreach (var r in _tree) byEntry[r._asked] = r;
+        foreach (var r in byEntry.Values)
+        {
+            if (r._e.ValueKind != JsonValueKind.Object) continue;
+            foreach (var p in r._e.EnumerateObject())
+            {
+                if (p.Name == CommentField || r._asked.Contains(p.Name)) continue;
+                string near = Nearest(p.Name, r._asked);
+                throw r.Error(p.Name, near != null ? $"is not a field here; did you mean '{near}'?" : $"is not a field here (known: {string.Join(", ", r._asked.Order(StringComparer.Ordinal))})");
+            }
+        }
+    }
+
+    static string Nearest(string name, IEnumerable<string> known)
+    {
+        string best = null;
+        int bestDistance = int.MaxValue;
+        foreach (var k in known)
+        {
+            int d = Distance(name.ToLowerInvariant(), k.ToLowerInvariant());
+            if (d < bestDistance) { best = k; bestDistance = d; }
+        }
+        return bestDistance <= (name.Length <= 3 ? 1 : Math.Clamp(name.Length / 3, 2, 3)) ? best : null;
+    }
+
+    static int Distance(string a, string b)
+    {
+        var row = new int[b.Length + 1];
+        for (int j = 0; j <= b.Length; j++) row[j] = j;
+        for (int i = 1; i <= a.Length; i++)
+        {
+            int diag = row[0];
+            row[0] = i;
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int up = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diag + (a[i - 1] == b[j - 1] ? 0 : 1));
+                diag = up;
+            }
+        }
+        return row[b.Length];
+    }
 
     JsonElement Get(string field)
     {
+        _asked?.Add(field);
         if (_e.ValueKind != JsonValueKind.Object) throw Error(field, "entry is not an object");
         if (!_e.TryGetProperty(field, out var v)) throw Error(field, "missing");
         return v;
@@ -166,7 +258,8 @@ public readonly struct ContentReader
         var file = File; var entry = Entry;
         int k = 0;
         var result = new List<ContentReader>();
-        foreach (var x in v.EnumerateArray()) result.Add(new ContentReader(file, $"{entry}.{field}[{k++}]", x));
+        var tree = _tree ?? new List<ContentReader>();
+        foreach (var x in v.EnumerateArray()) result.Add(new ContentReader(file, $"{entry}.{field}[{k++}]", x, tree, new HashSet<string>()));
         return result;
     }
 
@@ -174,6 +267,6 @@ public readonly struct ContentReader
     {
         var v = Get(field);
         if (v.ValueKind != JsonValueKind.Object) throw Error(field, "must be an object");
-        return new ContentReader(File, $"{Entry}.{field}", v);
+        return new ContentReader(File, $"{Entry}.{field}", v, _tree ?? new List<ContentReader>(), new HashSet<string>());
     }
 }

@@ -30,13 +30,25 @@ public static class LevelLoader
         var eco = Economy.Current;
         if (eco.totalRewardsPerLevel.Length < list.Count)
             throw new ContentError(Economy.File, "economy", "totalRewardsPerLevel", $"has {eco.totalRewardsPerLevel.Length} rewards but {file} has {list.Count} entries");
+        root.RefuseUnknown();
         return book;
+    }
+
+    /// <summary>
+    /// Reads and checks one level (or mission) entry, as it stands in levels.json or missions.json or alone in a level
+    /// file, refusing fields no part of the game reads. Throws <see cref="ContentError"/> naming file, entry and field.
+    /// </summary>
+    public static LevelDef ReadOne(ContentReader r, bool story)
+    {
+        var d = ReadLevel(r, story);
+        r.RefuseUnknown();
+        return d;
     }
 
     static LevelDef ReadLevel(ContentReader r, bool story)
     {
         var d = new LevelDef { number = r.Int("number", 1, 99) };
-        r = new ContentReader(r.File, (story ? "mission " : "level ") + d.number, r.Element);
+        r = r.Renamed((story ? "mission " : "level ") + d.number);
         d.title = NonEmpty(r, "title");
         d.environment = r.String("environment");
         if (d.environment is not ("winter" or "city" or "both")) throw r.Error("environment", $"'{d.environment}' is not winter, city or both");
@@ -68,9 +80,25 @@ public static class LevelLoader
             {
                 var wave = new WaveSpec();
                 foreach (var e in w.Array("enemies")) wave.enemies.Add(ReadCharacter(e, d, true));
+                // A wave of nobody would end the moment it began, and the next one with it.
+                if (wave.enemies.Count == 0) throw w.Error("enemies", "a wave needs at least one enemy");
                 d.waves.Add(wave);
             }
         }
+        // Events, the general and the outcome rules find characters by name: two of one name would be one to them.
+        var named = new HashSet<string>();
+        void Unique(IEnumerable<CharacterSpec> list, string field, ContentReader at)
+        {
+            int k = 0;
+            foreach (var c in list)
+            {
+                if (c.name != null && !named.Add(c.name)) throw new ContentError(at.File, $"{at.Entry}.{field}[{k}]", "name", $"'{c.name}' is the name of another character of the level");
+                k++;
+            }
+        }
+        Unique(d.enemies, "enemies", r);
+        Unique(d.allies, "allies", r);
+        for (int w = 0; w < d.waves.Count; w++) Unique(d.waves[w].enemies, $"waves[{w}].enemies", r);
         bool waveLevel = !story && LevelSets.In(LevelSets.WaveLevels, d.number);
         if (waveLevel && d.waves.Count != 3) throw r.Error("waves", $"level {d.number} is a wave level and needs exactly 3 waves");
         if (!waveLevel && d.waves.Count != 0) throw r.Error("waves", "only the wave levels have waves");
@@ -92,7 +120,17 @@ public static class LevelLoader
 
     static EventSpec ReadEvent(ContentReader e, LevelDef d)
     {
-        var ev = new EventSpec { at = Place(e, "at", d.environment), size = Size(e, "size") };
+        var ev = new EventSpec { atZero = e.Has("atZero") && e.Bool("atZero") };
+        if (ev.atZero)
+        {
+            if (d.timerSeconds <= 0) throw e.Error("atZero", "the level has no countdown (timerSeconds) to reach zero");
+            if (e.Has("armedBy") || e.Has("at")) throw e.Error("atZero", "an event brought on at zero has no box");
+        }
+        else
+        {
+            ev.at = Place(e, "at", d.environment);
+            ev.size = Size(e, "size");
+        }
         foreach (var c in e.Array("characters"))
         {
             var name = c.Element.ValueKind == System.Text.Json.JsonValueKind.String ? c.Element.GetString() : c.Element.ToString();
@@ -217,7 +255,7 @@ public static class LevelLoader
         foreach (var m in root.Array("maps"))
         {
             var map = new SurvivalMap { name = m.String("name") };
-            var mr = new ContentReader(file, "map " + map.name, m.Element);
+            var mr = m.Renamed("map " + map.name);
             map.environment = mr.String("environment");
             if (map.environment is not ("winter" or "city")) throw mr.Error("environment", $"'{map.environment}' is not winter or city");
             foreach (var s in mr.Array("playerSpawns")) map.playerSpawns.Add((Place(s, "position", map.environment), s.Float("yaw", 0f, -360f, 360f)));
@@ -273,6 +311,7 @@ public static class LevelLoader
             foreach (var map in maps)
                 if (endless.repeatLast > map.waves.Count) throw e.Error("repeatLast", $"map {map.name} has only {map.waves.Count} waves to repeat");
         }
+        root.RefuseUnknown();
         return def;
     }
 

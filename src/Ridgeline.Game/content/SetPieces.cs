@@ -94,17 +94,17 @@ public static class SetPieces
     public const string File = "setpieces.json";
 
     static Dictionary<(bool, int), SetPieceDef> _loaded;
+    static Dictionary<(bool, int), SetPieceDef> Loaded => _loaded ?? ContentFiles.Cached(ref _loaded, Load);
 
     public static SetPieceDef For(bool story, int number)
     {
-        _loaded ??= Load();
-        return _loaded.TryGetValue((story, number), out var d) ? d : null;
+        return Loaded.TryGetValue((story, number), out var d) ? d : null;
     }
 
     /// <summary>Adds every place the set pieces use (jeep roads sampled along their length) to the places props keep off.</summary>
     public static void KeepClear(List<Vector3> into)
     {
-        _loaded ??= Load();
+        var loaded = Loaded;
         void Line(Vector3[] pts)
         {
             if (pts == null) return;
@@ -116,7 +116,7 @@ public static class SetPieces
                 for (int j = 1; j < n; j++) into.Add(Vector3.Lerp(pts[i], pts[i + 1], j / (float)n));
             }
         }
-        foreach (var d in _loaded.Values)
+        foreach (var d in loaded.Values)
         {
             foreach (var v in d.vehicles) { Line(v.route); foreach (var r in v.riders) Line(r); }
             if (d.opening != null)
@@ -144,73 +144,82 @@ public static class SetPieces
             bool story = mode == "mission";
             var book = story ? LevelBook.Missions : LevelBook.Levels;
             int n = e.Int("number", 1, book.Count);
-            var r = new ContentReader(File, $"{mode} {n}", e.Element);
+            var r = e.Renamed($"{mode} {n}");
             var level = book[n];
             var d = new SetPieceDef { story = story, number = n };
             if (!map.TryAdd((story, n), d)) throw r.Error("number", "has two entries");
-            string env = level.environment;
-
-            if (r.Has("vehicles"))
-                foreach (var v in r.Array("vehicles"))
-                {
-                    var def = new VehicleDef
-                    {
-                        route = Points(v, "route", env, 2),
-                        speed = v.Float("speed", 8f, 1f, 30f),
-                        gunner = v.Bool("gunner", true),
-                        isLast = v.Bool("isLast"),
-                    };
-                    var riders = new List<Vector3[]>();
-                    if (v.Has("riders"))
-                        foreach (var rr in v.Array("riders")) riders.Add(Points(rr, "points", env, 1));
-                    if (riders.Count > 4) throw v.Error("riders", "a jeep seats four");
-                    def.riders = riders.ToArray();
-                    d.vehicles.Add(def);
-                }
-
-            if (r.Has("opening"))
-            {
-                var o = r.Object("opening");
-                var op = d.opening = new OpeningDef { kind = o.String("kind"), camera = Camera(o, env) };
-                if (o.Has("actors"))
-                    foreach (var a in o.Array("actors"))
-                        op.actors.Add(new ActorDef { name = a.String("name"), path = Points(a, "path", env, 2), speed = a.Float("speed", 1.6f, 0.5f, 6f) });
-                if (o.Has("stop")) op.stop = Place(o, "stop", env);
-                if (o.Has("end")) op.end = Place(o, "end", env);
-                if (op.kind == "vehicle" && d.vehicles.Count == 0) throw o.Error("kind", "a vehicle opening needs a vehicle");
-                if (op.kind == "walk" && (op.actors.Count == 0 || op.end == null)) throw o.Error("kind", "a walking opening needs actors and an end");
-                if (op.kind is not ("vehicle" or "walk")) throw o.Error("kind", $"'{op.kind}' is not vehicle or walk");
-                foreach (var a in op.actors)
-                    if (!a.name.Contains("Allies", StringComparison.Ordinal)) throw o.Error("actors", "actors are allies: their names contain \"Allies\"");
-            }
-
-            if (r.Has("rescueCamera"))
-            {
-                if (level.pow == null) throw r.Error("rescueCamera", "the level has no prisoners to rescue");
-                d.rescueCamera = Place(r, "rescueCamera", env);
-            }
-
-            if (r.Has("closing"))
-            {
-                // Only mission 3 turns its cutscene on at the end of its targets.
-                if (!(story && n == 3)) throw r.Error("closing", "only mission 3 ends on its cutscene");
-                var c = r.Object("closing");
-                d.closing = new ClosingDef { camera = Camera(c, env), seconds = c.Float("seconds", 8f, 6f, 30f) };
-            }
-
-            if (r.Has("bomb"))
-            {
-                if (!level.hasEndDestruction || level.finalDestination == null)
-                    throw r.Error("bomb", "the demolition needs the level's end destruction and final destination");
-                var b = r.Object("bomb");
-                d.bomb = new BombDef { depot = Place(b, "depot", env), timer = b.Int("timer", 10, 3, 120) };
-                // The countdown on screen is the time to the blast: it must be the charge's own fuse.
-                if (d.bomb.timer != (int)BombCharge.FuseSeconds)
-                    throw b.Error("timer", $"the countdown must be the charge's fuse, {(int)BombCharge.FuseSeconds} s, or the bomb goes off with time still showing");
-            }
-            ReadMore(r, d, env);
+            ReadEntry(r, d, level);
         }
+        root.RefuseUnknown();
         return map;
+    }
+
+    /// <summary>Reads the set pieces of one level (an entry of setpieces.json, or the part of a level file that holds them) into <paramref name="d"/>.</summary>
+    public static void ReadEntry(ContentReader r, SetPieceDef d, LevelDef level)
+    {
+        bool story = d.story;
+        int n = d.number;
+        string env = level.environment;
+
+        if (r.Has("vehicles"))
+            foreach (var v in r.Array("vehicles"))
+            {
+                var def = new VehicleDef
+                {
+                    route = Points(v, "route", env, 2),
+                    speed = v.Float("speed", 8f, 1f, 30f),
+                    gunner = v.Bool("gunner", true),
+                    isLast = v.Bool("isLast"),
+                };
+                var riders = new List<Vector3[]>();
+                if (v.Has("riders"))
+                    foreach (var rr in v.Array("riders")) riders.Add(Points(rr, "points", env, 1));
+                if (riders.Count > 4) throw v.Error("riders", "a jeep seats four");
+                def.riders = riders.ToArray();
+                d.vehicles.Add(def);
+            }
+
+        if (r.Has("opening"))
+        {
+            var o = r.Object("opening");
+            var op = d.opening = new OpeningDef { kind = o.String("kind"), camera = Camera(o, env) };
+            if (o.Has("actors"))
+                foreach (var a in o.Array("actors"))
+                    op.actors.Add(new ActorDef { name = a.String("name"), path = Points(a, "path", env, 2), speed = a.Float("speed", 1.6f, 0.5f, 6f) });
+            if (o.Has("stop")) op.stop = Place(o, "stop", env);
+            if (o.Has("end")) op.end = Place(o, "end", env);
+            if (op.kind == "vehicle" && d.vehicles.Count == 0) throw o.Error("kind", "a vehicle opening needs a vehicle");
+            if (op.kind == "walk" && (op.actors.Count == 0 || op.end == null)) throw o.Error("kind", "a walking opening needs actors and an end");
+            if (op.kind is not ("vehicle" or "walk")) throw o.Error("kind", $"'{op.kind}' is not vehicle or walk");
+            foreach (var a in op.actors)
+                if (!a.name.Contains("Allies", StringComparison.Ordinal)) throw o.Error("actors", "actors are allies: their names contain \"Allies\"");
+        }
+
+        if (r.Has("rescueCamera"))
+        {
+            if (level.pow == null) throw r.Error("rescueCamera", "the level has no prisoners to rescue");
+            d.rescueCamera = Place(r, "rescueCamera", env);
+        }
+
+        if (r.Has("closing"))
+        {
+            // Only mission 3 turns its cutscene on at the end of its targets.
+            if (!(story && n == 3)) throw r.Error("closing", "only mission 3 ends on its cutscene");
+            var c = r.Object("closing");
+            d.closing = new ClosingDef { camera = Camera(c, env), seconds = c.Float("seconds", 8f, 6f, 30f) };
+        }
+
+        if (r.Has("bomb"))
+        {
+            if (!level.hasEndDestruction || level.finalDestination == null)
+                throw r.Error("bomb", "the demolition needs the level's end destruction and final destination");
+            var b = r.Object("bomb");
+            d.bomb = new BombDef { depot = Place(b, "depot", env), timer = b.Int("timer", 10, 3, 120) };
+            // The countdown on screen is the time to the blast: it must be the charge's own fuse.
+            if (d.bomb.timer != (int)BombCharge.FuseSeconds)
+                throw b.Error("timer", $"the countdown must be the charge's fuse, {(int)BombCharge.FuseSeconds} s, or the bomb goes off with time still showing");
+        }
+        ReadMore(r, d, env);
     }
 
     static void ReadMore(ContentReader r, SetPieceDef d, string env)

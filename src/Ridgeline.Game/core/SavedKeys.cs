@@ -41,6 +41,16 @@ public static class SavedKeys
         [GameSettings.OnScreenControlsKey] = KeyValue.ValueKind.Int,
         [GameSettings.ColourBlindKey] = KeyValue.ValueKind.Int,
         [GameSettings.AutoReloadKey] = KeyValue.ValueKind.Int,
+        [GameSettings.ExclusiveKey] = KeyValue.ValueKind.Int,
+        [GameSettings.ResolutionKey] = KeyValue.ValueKind.String,
+        [GameSettings.VSyncKey] = KeyValue.ValueKind.Int,
+        [GameSettings.FrameCapKey] = KeyValue.ValueKind.Int,
+        [GameSettings.BrightnessKey] = KeyValue.ValueKind.Float,
+        [GameSettings.QualityKey] = KeyValue.ValueKind.Int,
+        [GameSettings.ShadowsKey] = KeyValue.ValueKind.Int,
+        [GameSettings.AntiAliasingKey] = KeyValue.ValueKind.Int,
+        [GameSettings.DrawDistanceKey] = KeyValue.ValueKind.Float,
+        [GameSettings.EffectsKey] = KeyValue.ValueKind.Int,
     };
 
     /// <summary>The kind <paramref name="key"/> holds, or null for a key the game does not know (kept as it is).</summary>

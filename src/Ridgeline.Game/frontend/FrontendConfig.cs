@@ -13,7 +13,7 @@ public sealed class FrontendConfig
     public string aboutUs;
 
     static FrontendConfig _loaded;
-    public static FrontendConfig Current => _loaded ??= Load();
+    public static FrontendConfig Current => _loaded ?? ContentFiles.Cached(ref _loaded, Load);
 
     public static FrontendConfig Load()
     {
@@ -32,6 +32,7 @@ public sealed class FrontendConfig
             aboutUs = r.String("aboutUs"),
         };
         if (Array.IndexOf(Brands, c.brand) < 0) throw r.Error("brand", $"'{c.brand}' is not one of {string.Join(", ", Brands)}");
+        r.RefuseUnknown();
         return c;
     }
 

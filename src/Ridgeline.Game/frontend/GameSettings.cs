@@ -3,7 +3,7 @@ using Ridgeline.Engine;
 namespace Ridgeline.Game;
 
 /// <summary>The desktop settings beyond the volumes and quality: mouse sensitivity, invert-Y, field of view and full screen.</summary>
-public static class GameSettings
+public static partial class GameSettings
 {
     public const string MouseSensitivityKey = "mouseSensitivity";
     public const string InvertYKey = "invertY";
@@ -63,12 +63,24 @@ public static class GameSettings
         set => KeyStore.SetFloat(HudScaleKey, value);
     }
 
+    /// <summary>The fewest HUD units across: the stick, the weapon buttons and the top corners' pieces side by side.</summary>
+    public const float HudMinUnitsWide = 820f;
+
+    /// <summary>The fewest HUD units high while the on-screen controls show: their right-hand column under the minimap.</summary>
+    public const float HudMinUnitsHighWithControls = 700f;
+
     /// <summary>Draws a HUD canvas at the chosen size (a larger size shows less of the canvas, so everything grows).</summary>
     public static void ScaleHud(Canvas hud)
     {
         if (hud == null) return;
         hud.ReferenceWidth = 1280f / HudScale;
         hud.ReferenceHeight = 720f / HudScale;
+        // Scaled by the window's smaller side, so a 4:3 or portrait window keeps the HUD readable, but never so
+        // large that the corners' pieces meet.
+        hud.ScaleBySmallerSide = true;
+        hud.MinUnitsWide = HudMinUnitsWide;
+        // A size chosen mid-level (the pause panel's settings) takes at once.
+        if (hud.GetComponent<HudScaleFollower>() == null) hud.GameObject.AddComponent<HudScaleFollower>(f => f.Hud = hud);
     }
 
     public const string AutoReloadKey = "autoReload";
@@ -148,39 +160,6 @@ public static class GameSettings
     }
 
     // A switch stored as 0 or 1, and a number read back within its range.
-    public const string KeepQualityKey = "keepQuality";
-    public const string KeptQualityKey = "keptQuality";
-    /// <summary>The quality a fresh start plays with, as the menu numbers it (1 low, 2 medium, 3 high).</summary>
-    public const int DefaultQuality = 3;
-
-    /// <summary>
-    /// Keep the chosen quality for the next start (off: every start plays at <see cref="DefaultQuality"/>, as the
-    /// menu's own choice is not stored). Turning it on keeps the quality in force.
-    /// </summary>
-    public static bool KeepQuality
-    {
-        get => Switch(KeepQualityKey, false);
-        set
-        {
-            SetSwitch(KeepQualityKey, value);
-            if (value) KeyStore.SetInt(KeptQualityKey, QualitySettings.Level + 1);
-        }
-    }
-
-    /// <summary>Applies quality 1 (low), 2 (medium) or 3 (high, the only one with smoothed edges), and keeps it when asked.</summary>
-    public static void ApplyQuality(int level)
-    {
-        level = Math.Clamp(level, 1, 3);
-        QualitySettings.SetQualityLevel(level - 1);
-        QualitySettings.VSyncCount = 0;
-        QualitySettings.AntiAliasing = level == 3 ? 1 : 0;
-        if (KeepQuality) KeyStore.SetInt(KeptQualityKey, level);
-    }
-
-    /// <summary>At start: the kept quality when the player asked to keep one, else the default.</summary>
-    public static void ApplyStartQuality()
-        => ApplyQuality(KeepQuality ? Math.Clamp(KeyStore.GetInt(KeptQualityKey, DefaultQuality), 1, 3) : DefaultQuality);
-
     /// <summary>What the quality in force draws, in a few words for the settings.</summary>
     public static string QualityInForce()
     {

@@ -224,15 +224,15 @@ public class Menus_Script_Handler : Behaviour
         switch (level)
         {
             case 1:
-                ApplyQuality(1, 1);
+                ApplyQuality(1, 0);
                 SetQualitySprites(lowButton_ON, mediumButton_OFF, highButton_OFF);
                 break;
             case 2:
-                ApplyQuality(3, 2);
+                ApplyQuality(3, 0);
                 SetQualitySprites(lowButton_OFF, mediumButton_ON, highButton_OFF);
                 break;
             case 3:
-                ApplyQuality(5, 3);
+                ApplyQuality(5, 1);
                 SetQualitySprites(lowButton_OFF, mediumButton_OFF, highButton_ON);
                 break;
         }
@@ -241,11 +241,13 @@ public class Menus_Script_Handler : Behaviour
     /// <summary>The preset index of the last quality button pressed (on the six-step ladder 0-5), or -1.</summary>
     public int qualityPresetIndex = -1;
 
-    // The presets are numbered on a six-step ladder; the host has three, so two steps share one.
-    void ApplyQuality(int presetIndex, int level)
+    // The presets are numbered on a six-step ladder; the host has three, so two steps share one. V-sync is the
+    // player's own switch on the video page, so a quality button leaves it as it is. The choice is kept.
+    void ApplyQuality(int presetIndex, int antiAliasing)
     {
         qualityPresetIndex = presetIndex;
-        GameSettings.ApplyQuality(level);
+        GameSettings.SetQuality(presetIndex / 2);
+        GameSettings.SetAntiAliasing(antiAliasing);
     }
 
     void SetQualitySprites(Sprite low, Sprite medium, Sprite high)

@@ -37,7 +37,7 @@ public sealed class Difficulty
     public DifficultySetting[] settings;
 
     static Difficulty _loaded;
-    public static Difficulty Current => _loaded ??= Load();
+    public static Difficulty Current => _loaded ?? ContentFiles.Cached(ref _loaded, Load);
 
     /// <summary>The stored setting: 0 easy, 1 normal (the default), 2 hard.</summary>
     public static int Setting
@@ -105,6 +105,7 @@ public sealed class Difficulty
               && e.spread >= n.spread && n.spread >= h.spread && e.burst <= n.burst && n.burst <= h.burst && e.burstPause >= n.burstPause && n.burstPause >= h.burstPause))
             throw r.Error("settings", "easy must be no harder than normal, and hard no easier, in every factor");
         d.settings = list.ToArray();
+        r.RefuseUnknown();
         return d;
     }
 

@@ -98,7 +98,11 @@ public sealed class GameplayRules : INpcDeathRules, IPropRules, IPlayerRules, IW
             GameplayDialogs.ClosePanels(g);
             Device.Vibrate();
             var script = Level_EventHandler.level_Handler_Script;
-            if (script.Exists()) script.fpsPlayer?.SetActive(false);
+            if (script.Exists() && script.fpsPlayer.Exists())
+            {
+                GameplayPlaces.LookAtFallen(script.fpsPlayer.Transform);
+                script.fpsPlayer.SetActive(false);
+            }
             g.RevivePlayerDialog?.SetActive(true);
             Time.TimeScale = 1e-07f;
         }

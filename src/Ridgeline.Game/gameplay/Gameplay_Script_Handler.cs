@@ -48,6 +48,9 @@ public class Gameplay_Script_Handler : Behaviour
     public GameObject RevivePlayerDialog;
     public Button DoubleCash;
     public GameObject Animation_Cash;
+    /// <summary>The run's figures for the outcome panels; <see cref="levelReward"/> is what the completion paid.</summary>
+    public RunRecord run;
+    public int levelReward;
 
     /// <summary>Read N from "Selected_level" at wake (the menu's road); survival keeps its configured N.</summary>
     public bool readSelectedLevel = true;
@@ -67,6 +70,7 @@ public class Gameplay_Script_Handler : Behaviour
     public override void Awake()
     {
         gsh = this;
+        run = GetComponent<RunRecord>() ?? GameObject.AddComponent<RunRecord>();
         if (readSelectedLevel && !isInSurvivalMode) selectedLevel_Prefs = KeyStore.GetInt(MyGameConstants.currentLevel, 1);
         GameplayRules.Install();
         SetManagerListener(true);
@@ -122,7 +126,7 @@ public class Gameplay_Script_Handler : Behaviour
         loadingScreenObject?.SetActive(true);
         yield return Wait.Seconds(2f);
         loadingScreenObject?.SetActive(false);
-        if (isInSurvivalMode) yield break;
+        if (isInSurvivalMode) { run?.Begin(); yield break; }
         var script = LevelScript;
         if (script == null) yield break; // a saved number with no level object: nothing to play
         if (!script.containsCutScene) initializeObjective_Text();
@@ -173,6 +177,7 @@ public class Gameplay_Script_Handler : Behaviour
         SoundManager_Script.Click();
         objective_dailoug?.SetActive(false);
         show_all_game_play_buttons();
+        run?.Begin();
         StartRoutine(enableEnemies(), "enableEnemies");
     }
 
@@ -403,6 +408,15 @@ public class Gameplay_Script_Handler : Behaviour
         if (level_complete_or_fail_event) return;
         level_complete_or_fail_event = true;
         Time.TimeScale = 1f;
+        if (run != null)
+        {
+            run.End();
+            if (!isInSurvivalMode)
+            {
+                run.FirstWin = !PersonalBests.TryTime(isInStoryMode, selectedLevel_Prefs, out _);
+                (run.NewBestTime, run.NewFewestRevives) = PersonalBests.Record(isInStoryMode, selectedLevel_Prefs, run.Seconds, run.Revives);
+            }
+        }
         int s = KeyStore.GetInt(MyGameConstants.currentLevel, 1);
         if (isInStoryMode)
         {
@@ -431,6 +445,7 @@ public class Gameplay_Script_Handler : Behaviour
             int i = selectedLevel_Prefs - 1;
             // A number past the reward table pays nothing rather than stopping the completion halfway.
             int r = wallet.totalRewardsPerLevel != null && i >= 0 && i < wallet.totalRewardsPerLevel.Length ? wallet.assignCoinsPerLevel(i) : 0;
+            levelReward = r;
             // A huge wallet stays at the largest total rather than wrapping round to a debt.
             coinPerLevel = Mathf.AddClamped(c, r);
             wallet.setTotalCoins(coinPerLevel);
@@ -447,6 +462,7 @@ public class Gameplay_Script_Handler : Behaviour
     {
         if (level_complete_or_fail_event) return;
         level_complete_or_fail_event = true;
+        run?.End();
         var sm = Sound;
         if (sm != null)
         {
@@ -555,6 +571,7 @@ public class Gameplay_Script_Handler : Behaviour
         script.fpsPlayer.SetActive(true);
         var body = PlayerSide.Body(script.fpsPlayer);
         if (body == null) return;
+        run?.Revived();
         body.HitPoints = body.MaximumHitPoints;
         // A hit of nothing: what the game attaches to every hit runs once more (the splatter; no second offer at full health).
         GameplayRules.Instance.PlayerDamaged(body);

@@ -3,8 +3,8 @@ using Ridgeline.Engine;
 namespace Ridgeline.Game;
 
 /// <summary>
-/// Asks before a level in progress is thrown away (restart, home, the coin store, the main-menu key). The leave
-/// button has the keyboard's selection, so Enter leaves at once; Escape or "Stay" goes back to where the player was:
+/// Asks before a level in progress is thrown away (restart, home, the coin store, the main-menu key). Enter
+/// presses the leave button at once; Escape or "Stay" goes back to where the player was:
 /// the pause panel, or play when the main-menu key asked.
 /// </summary>
 public class LeaveConfirm : Behaviour
@@ -52,9 +52,6 @@ public class LeaveConfirm : Behaviour
         Question.Value = QuestionOf(what);
         LeaveLabel.Value = ButtonOf(what);
         Dialog.SetActive(true);
-        var nav = World.Running.UI.Navigator;
-        nav.Select(LeaveButton);
-        nav.ShowSelection = true;
     }
 
     public void Stay()

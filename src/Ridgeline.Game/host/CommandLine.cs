@@ -15,8 +15,8 @@ public static class CommandLine
         .Int("--scene", "N", "start in scene N (build index) instead of 0", 0, 999, (o, v) => { o.Scene = v; o.SceneGiven = true; })
         .Text("--data-dir", "DIR", "keep saves in DIR (default: the system's data folder for ridgeline)", (o, v) => o.DataDir = v)
         .Switch("--windowed", "open in a window (the default)", o => o.Windowed = true)
-        .Switch("--fullscreen", "open full screen", o => o.Fullscreen = true)
-        .Size("--resolution", "WxH", "window size in pixels (default 1280x720)", (o, w, h) => { o.Width = w; o.Height = h; })
+        .Switch("--fullscreen", "open full screen (this run only; the setting is F11, Alt+Enter or Settings > Video)", o => o.Fullscreen = true)
+        .Size("--resolution", "WxH", "window size in pixels (default 1280x720)", (o, w, h) => { o.Width = w; o.Height = h; o.ResolutionGiven = true; })
         .Switch("--headless", "no window: step the game at 1/60 s for --frames frames", o => o.Headless = true)
         .Int("--frames", "N", $"frames to run before exiting (default {HostOptions.DefaultFrames} with --headless or --screenshot)", 1, 100_000_000,
             (o, v) => { o.Frames = v; o.FramesGiven = true; })

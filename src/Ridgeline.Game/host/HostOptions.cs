@@ -14,6 +14,8 @@ public sealed class HostOptions
     public bool Fullscreen { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
+    /// <summary>The command line named the window size (it wins over the video settings' for this run).</summary>
+    public bool ResolutionGiven { get; set; }
     public bool Headless { get; set; }
     /// <summary>Frames to run before exiting; 0 = until the window closes.</summary>
     public int Frames { get; set; }

@@ -10,7 +10,9 @@ namespace Ridgeline.Game;
 /// the missions (restarts, next, home, relaunches), so scene loads, spawns, deaths, pools, tweens and routines
 /// repeat. Every simulated minute it prints the managed heap after a full collection and the live objects,
 /// routines and tweens. Leaks are judged like with like: three seconds after each scene load the same figures are
-/// sampled, and after minute five no sample may exceed the first one of the same scene by more than 10 %.
+/// sampled, and no later visit of a scene may exceed its first (after the warm-up pass) by more than 10 %. Each run
+/// is kept short enough that the whole plan comes round at least twice in the minutes given, and the run fails if
+/// any scene of the plan was not measured on two visits: a check that compared nothing would say nothing.
 /// </summary>
 public static class Soak
 {
@@ -18,8 +20,14 @@ public static class Soak
     readonly record struct Launchable(Kind Kind, int Number, string After);
 
     const float Dt = 1f / 60f;
-    const float RunCap = 90f;           // simulated seconds before a run is left by the pause menu
+    const float LongestRun = 90f;       // simulated seconds before a run is left by the pause menu
+    const float ShortestRun = 5f;       // long enough to be sampled (SampleDelay) once the scene has loaded
     const float SampleDelay = 3f;
+    const float MenuPause = SampleDelay + 0.5f;   // the menu is left once it has been sampled
+
+    /// <summary>How long each run of the plan may last so that the plan comes round twice, with a tenth to spare.</summary>
+    public static float RunCapFor(float minutes, int planCount)
+        => Math.Clamp(minutes * 60f / (2.2f * planCount) - MenuPause - 1f, ShortestRun, LongestRun);
 
     public static int Run(HostOptions o)
     {
@@ -31,11 +39,16 @@ public static class Soak
         var plan = Plan();
         var bot = new Bot(world);
         var baselines = new Dictionary<string, Sample>();
+        var visits = new Dictionary<string, int>();
+        float runCap = RunCapFor(o.Minutes, plan.Count);
         string failure = null;
         int planIndex = 0;
         float runStarted = 0f, loadedAt = 0f;
         bool sampled = true;
         int lastMinute = 0, lastScene = -1;
+        // Every sound is made up front, as the windowed game does at start: a clip first played late in the run is
+        // not a leak, and would read as one.
+        GameAudio.PrepareInBackground().Wait();
         // Every scene once, briefly, so caches that fill on a first visit (generated meshes, sprites) are full
         // before anything is judged: what grows after that is what a player would see grow.
         foreach (var entry in plan)
@@ -52,14 +65,14 @@ public static class Soak
         for (long f = 0; f < totalFrames && failure == null; f++)
         {
             var run = plan[planIndex % plan.Count];
-            if (world.ActiveSceneIndex == SceneMap.MainMenu && world.PendingSceneIndex < 0 && Time.UnscaledTime - loadedAt > 2f)
+            if (world.ActiveSceneIndex == SceneMap.MainMenu && world.PendingSceneIndex < 0 && Time.UnscaledTime - loadedAt > MenuPause)
             {
                 // Relaunch from the menu, as the weapon screen would.
                 Launch(world, run);
                 runStarted = Time.UnscaledTime;
                 planIndex++;
             }
-            else if (world.ActiveSceneIndex != SceneMap.MainMenu && Time.UnscaledTime - runStarted > RunCap)
+            else if (world.ActiveSceneIndex != SceneMap.MainMenu && Time.UnscaledTime - runStarted > runCap)
             {
                 bot.LeaveRun();
                 runStarted = Time.UnscaledTime;
@@ -75,11 +88,9 @@ public static class Soak
                 sampled = true;
                 var s = Sample.Take(world);
                 string key = world.ActiveSceneName + (world.ActiveSceneIndex is SceneMap.Levels or SceneMap.StoryMissions ? " " + KeyStore.GetInt(MyGameConstants.currentLevel) : "");
-                if (Time.UnscaledTime >= 300f)
-                {
-                    if (!baselines.TryGetValue(key, out var b)) baselines[key] = s;
-                    else if (s.Exceeds(b, out var what)) failure = $"{what} grew in {key}: {b} then {s}";
-                }
+                visits[key] = visits.GetValueOrDefault(key) + 1;
+                if (!baselines.TryGetValue(key, out var b)) baselines[key] = s;
+                else if (s.Exceeds(b, out var what)) failure = $"{what} grew in {key}: {b} then {s} (visit {visits[key]})";
             }
             int minute = (int)(Time.UnscaledTime / 60f);
             if (minute > lastMinute)
@@ -90,10 +101,32 @@ public static class Soak
             }
         }
         world.Shutdown();
-        Console.WriteLine($"soak: {o.Minutes} simulated minutes, {planIndex} launches, {bot.Clicks} clicks, {bot.Kills} enemies shot down");
+        int twice = visits.Count(v => v.Value >= 2), measured = visits.Keys.Count(k => k != MenuKey);
+        Console.WriteLine($"soak: {o.Minutes} simulated minutes, {planIndex} launches, {bot.Clicks} clicks, {bot.Kills} enemies shot down; " +
+                          $"{twice} of {visits.Count} scenes measured on two visits or more (runs of {runCap:0.#} s)");
+        // Every scene of the plan, and the menu between them, must have been compared with itself at least once.
+        var once = PlanKeys(plan).Where(k => visits.GetValueOrDefault(k) < 2).ToList();
+        if (failure == null && once.Count > 0)
+            failure = $"{once.Count} scene(s) were not measured on two visits, so their growth was not checked: {string.Join(", ", once.Take(8))}{(once.Count > 8 ? ", ..." : "")}" +
+                      (measured < plan.Count ? $" (give more --minutes: the plan has {plan.Count} runs)" : "");
         if (failure != null) { Console.Error.WriteLine("soak: FAILED: " + failure); return 1; }
         Console.WriteLine("soak: ok");
         return 0;
+    }
+
+    const string MenuKey = "MainMenu";
+
+    /// <summary>The keys samples are filed under: the menu, then each level and mission by number, and survival.</summary>
+    static IEnumerable<string> PlanKeys(List<Launchable> plan)
+    {
+        yield return MenuKey;
+        foreach (var p in plan)
+            yield return p.Kind switch
+            {
+                Kind.Level => "Levels " + p.Number,
+                Kind.Mission => "StoryMissions " + p.Number,
+                _ => "Survival",
+            };
     }
 
     static void SeasonedSaves()
@@ -178,12 +211,14 @@ public static class Soak
             Collect();
             if (_leaving)
             {
-                if (Press("Home")) { _leaving = false; return true; }
+                // The pause panel's Home asks first; the outcome dialogs' Home leaves at once.
+                if (Press("Leave")) { _leaving = false; return true; }
+                if (Press("Home")) { _leaving = LeaveConfirm.Current?.Asking == true; return true; }
                 if (Time.TimeScale > 0.5f) GameOperations.PauseRun();
                 return false;
             }
             return Press("OK") || Press("SkipButton") || Press("NotNow") || Press("NoThanks") || Press("Resume")
-                   || Press(after) || Press("Home");
+                   || Press("Leave") || Press(after) || Press("Home");
         }
 
         bool Press(string name)

@@ -35,6 +35,7 @@ public class SurvivalHud : Behaviour
         var wave = Ui.Label(box.Transform, "Wave", "Wave 1", 0f, 0.5f, new Vector2(12, 0), new Vector2(110, 44), 28f, Text.Align.Left, Palette.Text, true);
         var left = Ui.Label(box.Transform, "Left", "", 1f, 0.5f, new Vector2(-12, 0), new Vector2(140, 40), 18f, Text.Align.Right, Palette.TextDim);
         var hud = box.AddComponent<SurvivalHud>(h => { h.ssh = ssh; h.WaveText = wave; h.LeftText = left; });
+        LevelHud.TopCentre(g.gp_3.GetComponentInParent<OnScreenControls>(), box.GetComponent<RectTransform>());
         SurvivalGameOver.Dress(g.level_fail, ssh);
         return hud;
     }
@@ -44,7 +45,7 @@ public class SurvivalHud : Behaviour
 public class SurvivalGameOver : Behaviour
 {
     public Survival_Script_Handler ssh;
-    public Text WavesText, KillsText, BestText;
+    public Text WavesText, KillsText, BestText, RunText;
 
     public override void OnEnable()
     {
@@ -55,6 +56,9 @@ public class SurvivalGameOver : Behaviour
         int best = Survival_Script_Handler.BestWaves;
         BestText.Value = (ssh.currentWave >= best && best > 0 ? "New best: " : "Best: ") + best.ToString(CultureInfo.InvariantCulture)
             + (best == 1 ? " wave" : " waves");
+        // The run in figures, as a level's panel gives them (survival offers no revives and pays no coins).
+        var run = Gameplay_Script_Handler.gsh.Exists() ? Gameplay_Script_Handler.gsh.run : null;
+        if (RunText != null) RunText.Value = run != null ? run.Summary(false) : "";
     }
 
     /// <summary>Retitles the failed dialog and gives it the run's numbers.</summary>
@@ -69,6 +73,7 @@ public class SurvivalGameOver : Behaviour
         var waves = Ui.Label(t, "WavesSurvived", "", 0.5f, 0.5f, new Vector2(0, 78), new Vector2(460, 36), 28f, Text.Align.Center, Palette.Text, true);
         var kills = Ui.Label(t, "Kills", "", 0.5f, 0.5f, new Vector2(0, 42), new Vector2(460, 32), 22f, Text.Align.Center, Palette.TextDim);
         var best = Ui.Label(t, "Best", "", 0.5f, 0.5f, new Vector2(0, 8), new Vector2(460, 32), 22f, Text.Align.Center, Palette.Accent, true);
-        dialog.AddComponent<SurvivalGameOver>(o => { o.ssh = ssh; o.WavesText = waves; o.KillsText = kills; o.BestText = best; });
+        var run = Ui.Label(t, "RunStats", "", 0.5f, 0.5f, new Vector2(0, 110), new Vector2(540, 24), 17f, Text.Align.Center, Palette.Text);
+        dialog.AddComponent<SurvivalGameOver>(o => { o.ssh = ssh; o.WavesText = waves; o.KillsText = kills; o.BestText = best; o.RunText = run; });
     }
 }

@@ -10,6 +10,10 @@ namespace Ridgeline.Game;
 public class HelpScreen : Behaviour
 {
     public GameObject Panel;
+    public Text Hint;
+
+    /// <summary>The help's row on the controls page (its control is "Help").</summary>
+    public const string HelpAction = "Help (this screen)";
     readonly List<(Text text, string[] actions)> _bindingTexts = new();
 
     public bool Showing => Panel != null && Panel.ActiveSelf;
@@ -36,6 +40,32 @@ public class HelpScreen : Behaviour
     void Refresh()
     {
         foreach (var (text, actions) in _bindingTexts) text.Value = BindingsOf(World.Current.Bindings, actions);
+        if (Hint != null) Hint.Value = HintFor(World.Current.Bindings);
+    }
+
+    /// <summary>The key (or else the pad button) that opens the help now, or null when none is bound.</summary>
+    public static string HelpInput(BindingTable table)
+    {
+        foreach (var device in new[] { BindingDevice.Keyboard, BindingDevice.Pad })
+        {
+            var b = table.Find(HelpAction, device);
+            if (b != null && b.Label != "") return b.Label;
+        }
+        return null;
+    }
+
+    /// <summary>The footer: how the help closes, with the Help binding in force (Escape always closes it too).</summary>
+    public static string HintFor(BindingTable table)
+    {
+        var ways = new List<string>();
+        foreach (var device in new[] { BindingDevice.Keyboard, BindingDevice.Pad })
+        {
+            var b = table.Find(HelpAction, device);
+            if (b != null && b.Label != "" && b.Label != "Escape") ways.Add(b.Label);
+        }
+        ways.Add("Escape");
+        string closes = ways.Count == 1 ? ways[0] : string.Join(", ", ways.GetRange(0, ways.Count - 1)) + " or " + ways[^1];
+        return "Keys | pad.  A full push of the move keys or stick sprints.  " + closes + " closes; change them in Settings > Controls.";
     }
 
     /// <summary>
@@ -89,9 +119,8 @@ public class HelpScreen : Behaviour
         var panel = Ui.Panel(root.Transform, "Panel", 0.5f, 0.5f, Vector2.Zero, new Vector2(1260, 712), new Color(0.07f, 0.08f, 0.09f, 1f), 12f);
         var p = panel.Transform;
         Ui.Label(p, "Title", "CONTROLS", 0.5f, 1f, new Vector2(0, -8), new Vector2(600, 44), 34f, Text.Align.Center, Palette.Accent, true);
-        Ui.Label(p, "Hint", "Keys | pad.  A full push of the move keys or stick sprints.  F1, Select or Escape closes; change them in Settings > Controls.", 0.5f, 0f,
-            new Vector2(0, 6), new Vector2(1200, 28), 20f, Text.Align.Center, Palette.TextDim);
-        var help = canvas.AddComponent<HelpScreen>(h => h.Panel = root);
+        var hint = Ui.Label(p, "Hint", "", 0.5f, 0f, new Vector2(0, 6), new Vector2(1200, 28), 20f, Text.Align.Center, Palette.TextDim);
+        var help = canvas.AddComponent<HelpScreen>(h => { h.Panel = root; h.Hint = hint; });
         root.AddComponent<Modal>(m => m.OnBack = () => help.Show(false));
 
         // Three columns: Move and Game, Look and Weapons, Combat.

@@ -21,7 +21,9 @@ public class PlayerHud : Behaviour, IScreenOverlay
 
     int _mag = int.MinValue, _reserve = int.MinValue, _grenades = int.MinValue, _health = int.MinValue, _grenadeLine = int.MinValue;
     WeaponUnit _shownUnit;
-    static readonly Color Cross = new(1f, 1f, 1f, 0.85f), CrossShade = new(0f, 0f, 0f, 0.45f);
+    // White with a dark rim a pixel and a half wide all round: on snow the rim shows it, on rock and night the white.
+    public static readonly Color Cross = new(1f, 1f, 1f, 0.9f), CrossShade = new(0f, 0f, 0f, 0.8f);
+    public const float CrossWidth = 2.5f, CrossRim = 1.5f;
     static readonly Color HitColor = new(1f, 0.35f, 0.25f, 1f);
 
     public bool Visible => Root == null || Root.ActiveSelf;
@@ -145,27 +147,42 @@ public class PlayerHud : Behaviour, IScreenOverlay
             Bar(d, cx + gap, cy, cx + gap + len, cy);
             Bar(d, cx, cy - gap - len, cx, cy - gap);
             Bar(d, cx, cy + gap, cx, cy + gap + len);
-            d.Circle(cx, cy, 1.5f, Cross);
+            Dot(d, cx, cy, 1.5f);
         }
-        else if (u.Kind != WeaponKind.Gun && !scoped) d.Circle(cx, cy, 2.5f, Cross);
-        else if (sighted && !scoped && Rig.Aim.FreeAimOffset != Vector2.Zero) d.Circle(cx, cy, 2f, Cross);
+        else if (u.Kind != WeaponKind.Gun && !scoped) Dot(d, cx, cy, 2.5f);
+        else if (sighted && !scoped && Rig.Aim.FreeAimOffset != Vector2.Zero) Dot(d, cx, cy, 2f);
 
         float hit = 1f - (now - Rig.Aim.LastHitTime) / 0.25f;
         if (hit > 0f)
         {
             var c = HitColor.WithAlpha(hit);
+            var rim = CrossShade.WithAlpha(CrossShade.A * hit);
             float a = 7f, b = 15f;
-            d.Line(cx - b, cy - b, cx - a, cy - a, 2.5f, c);
-            d.Line(cx + a, cy - a, cx + b, cy - b, 2.5f, c);
-            d.Line(cx - b, cy + b, cx - a, cy + a, 2.5f, c);
-            d.Line(cx + a, cy + a, cx + b, cy + b, 2.5f, c);
+            for (int pass = 0; pass < 2; pass++)
+            {
+                float w = pass == 0 ? CrossWidth + 2f * CrossRim : CrossWidth;
+                var col = pass == 0 ? rim : c;
+                d.Line(cx - b, cy - b, cx - a, cy - a, w, col);
+                d.Line(cx + a, cy - a, cx + b, cy - b, w, col);
+                d.Line(cx - b, cy + b, cx - a, cy + a, w, col);
+                d.Line(cx + a, cy + a, cx + b, cy + b, w, col);
+            }
         }
     }
 
     static void Bar(IDraw2D d, float x1, float y1, float x2, float y2)
     {
-        d.Line(x1, y1, x2, y2, 5f, CrossShade);
-        d.Line(x1, y1, x2, y2, 2.5f, Cross);
+        // The rim runs past both ends too.
+        float len = MathF.Max(1e-3f, MathF.Sqrt((x2 - x1) * (x2 - x1) + (y2 - y1) * (y2 - y1)));
+        float ex = (x2 - x1) / len * CrossRim, ey = (y2 - y1) / len * CrossRim;
+        d.Line(x1 - ex, y1 - ey, x2 + ex, y2 + ey, CrossWidth + 2f * CrossRim, CrossShade);
+        d.Line(x1, y1, x2, y2, CrossWidth, Cross);
+    }
+
+    static void Dot(IDraw2D d, float x, float y, float r)
+    {
+        d.Circle(x, y, r + CrossRim, CrossShade);
+        d.Circle(x, y, r, Cross);
     }
 
     /// <summary>Builds the HUD canvas for a rig: health top-left, weapon and ammunition top-right.</summary>

@@ -68,8 +68,11 @@ public static class GameplayHud
         g.TargetBG = Ui.Panel(h, "TargetBG", 0.5f, 1f, new Vector2(0, -16), new Vector2(220, 52), new Color(0f, 0f, 0f, 0.45f), 10f);
         Ui.Label(g.TargetBG.Transform, "Caption", "Targets", 0f, 0.5f, new Vector2(12, 0), new Vector2(90, 40), 18f, Text.Align.Left, Palette.TextDim);
         g.TargetsKilled = Ui.Label(g.TargetBG.Transform, "TargetsKilled", "0 / 0", 1f, 0.5f, new Vector2(-12, 0), new Vector2(110, 44), 28f, Text.Align.Right, Palette.Text, true);
+        level.TopCentre(g.TargetBG.GetComponent<RectTransform>());
 
-        g.skipButton = Ui.Button(h, "SkipButton", "Skip", 1f, 0f, new Vector2(-30, 30), new Vector2(150, 56), g.skipButtonPressed, Palette.CharcoalLight).GameObject;
+        var skip = Ui.Button(h, "SkipButton", "Skip", 1f, 0f, new Vector2(-30, 30), new Vector2(150, 56), g.skipButtonPressed, Palette.CharcoalLight);
+        SkipKeys.Attach(skip);
+        g.skipButton = skip.GameObject;
         g.skipButton.SetActive(false);
 
         g.rainEffect = Filter(hud, ScreenFilter.FilterKind.Rain);
@@ -90,27 +93,38 @@ public static class GameplayHud
         g.objective_dailoug = TextDialog(d, "ObjectiveDialog", "OBJECTIVE", body, g.Ok_dailoug_pressed);
         g.secObjective_dailoug = TextDialog(d, "SecondaryObjectiveDialog", "NEW OBJECTIVE", body, g.Ok_dailoug_pressedSec);
 
-        g.pause_dailoug = Dialog(d, "PauseDialog", "PAUSED", new Vector2(520, 470), out var pause);
+        g.pause_dailoug = Dialog(d, "PauseDialog", "PAUSED", new Vector2(520, 550), out var pause);
         g.pause_dailoug.GetComponent<Modal>().OnBack = g.resume_game_play;
-        Ui.Button(pause, "Resume", "Resume", 0.5f, 0.5f, new Vector2(0, 80), new Vector2(300, 64), g.resume_game_play);
+        Ui.Button(pause, "Resume", "Resume", 0.5f, 0.5f, new Vector2(0, 120), new Vector2(300, 64), g.resume_game_play);
+        // The settings open over the pause panel and close back to it, so the level is never left.
+        var settings = PauseSettings.Build(40, g.pause_dailoug);
+        Ui.Button(pause, "Settings", "Settings", 0.5f, 0.5f, new Vector2(0, 40), new Vector2(300, 64), () => { SoundManager_Script.Click(); settings.Show(true); }, Palette.Olive);
         // Each of these throws the level away, so each asks first.
         LeaveConfirm leave = null;
-        Ui.Button(pause, "Restart", "Restart", 0.5f, 0.5f, new Vector2(0, 0), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Restart), Palette.CharcoalLight);
+        Ui.Button(pause, "Restart", "Restart", 0.5f, 0.5f, new Vector2(0, -40), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Restart), Palette.CharcoalLight);
         // The coin store is in the menu: this leaves the level and opens it there.
-        Ui.Button(pause, "Store", "Coin store", 0.5f, 0.5f, new Vector2(0, -80), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Store), Palette.CharcoalLight);
-        Ui.Button(pause, "Home", "Home", 0.5f, 0.5f, new Vector2(0, -160), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Home), Palette.CharcoalLight);
+        Ui.Button(pause, "Store", "Coin store", 0.5f, 0.5f, new Vector2(0, -120), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Store), Palette.CharcoalLight);
+        Ui.Button(pause, "Home", "Home", 0.5f, 0.5f, new Vector2(0, -200), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Home), Palette.CharcoalLight);
 
-        g.level_complete = Dialog(d, "LevelCompleteDialog", "LEVEL COMPLETE", new Vector2(640, 460), out var done);
-        Ui.Label(done, "CoinsCaption", "Coins", 0.5f, 0.5f, new Vector2(0, 110), new Vector2(300, 34), 22f, Text.Align.Center, Palette.TextDim);
-        g.levelCompleteCash_Text = Ui.Label(done, "Coins", "0", 0.5f, 0.5f, new Vector2(0, 60), new Vector2(400, 60), 52f, Text.Align.Center, Palette.Accent, true);
-        g.Animation_Cash = Ui.Label(done, "CashBurst", "x2", 0.5f, 0.5f, new Vector2(200, 60), new Vector2(100, 60), 40f, Text.Align.Center, Palette.Good, true).GameObject;
+        g.level_complete = Dialog(d, "LevelCompleteDialog", "LEVEL COMPLETE", new Vector2(700, 560), out var done);
+        // What the level paid, apart from the wallet's total under it; then the run in figures.
+        var paid = Ui.Label(done, "Paid", "", 0.5f, 0.5f, new Vector2(0, 180), new Vector2(400, 44), 34f, Text.Align.Center, Palette.Good, true);
+        Ui.Label(done, "CoinsCaption", "Coins", 0.5f, 0.5f, new Vector2(0, 138), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
+        g.levelCompleteCash_Text = Ui.Label(done, "Coins", "0", 0.5f, 0.5f, new Vector2(0, 96), new Vector2(400, 56), 48f, Text.Align.Center, Palette.Accent, true);
+        g.Animation_Cash = Ui.Label(done, "CashBurst", "x2", 0.5f, 0.5f, new Vector2(200, 96), new Vector2(100, 60), 40f, Text.Align.Center, Palette.Good, true).GameObject;
         var cash = g.Animation_Cash.AddComponent<ClipPlayer>();
-        cash.AddClip(CashAnimation.Make(new Vector2(200, 60)));
+        cash.AddClip(CashAnimation.Make(new Vector2(200, 96)));
         g.Animation_Cash.SetActive(false);
-        g.DoubleCash = Ui.Button(done, "DoubleCash", "Double cash: " + AdService.Label, 0.5f, 0.5f, new Vector2(0, -20), new Vector2(420, 64), null, Palette.AccentDark, 24f);
-        Ui.Button(done, "Next", "Next", 0.5f, 0.5f, new Vector2(0, -110), new Vector2(180, 64), g.next_button_pressed);
-        Ui.Button(done, "Restart", "Restart", 0.5f, 0.5f, new Vector2(-200, -110), new Vector2(180, 64), g.restart_game_play, Palette.CharcoalLight);
-        Ui.Button(done, "Home", "Home", 0.5f, 0.5f, new Vector2(200, -110), new Vector2(180, 64), g.home, Palette.CharcoalLight);
+        var stats = Ui.Label(done, "RunStats", "", 0.5f, 0.5f, new Vector2(0, 40), new Vector2(660, 32), 21f, Text.Align.Center, Palette.Text);
+        var best = Ui.Label(done, "RunBest", "", 0.5f, 0.5f, new Vector2(0, 6), new Vector2(660, 30), 20f, Text.Align.Center, Palette.Accent, true);
+        var mark = Ui.Panel(done, "NoRevivesMark", 1f, 1f, new Vector2(-20, -22), new Vector2(150, 40), Palette.Good, 8f);
+        Ui.Label(mark.Transform, "Text", "NO REVIVES", 0.5f, 0.5f, Vector2.Zero, new Vector2(146, 36), 18f, Text.Align.Center, Palette.Charcoal, true);
+        mark.SetActive(false);
+        g.level_complete.AddComponent<RunPanel>(r => { r.Paid = paid; r.Stats = stats; r.Best = best; r.NoRevives = mark; });
+        g.DoubleCash = Ui.Button(done, "DoubleCash", "Double cash: " + AdService.Label, 0.5f, 0.5f, new Vector2(0, -70), new Vector2(420, 64), null, Palette.AccentDark, 24f);
+        Ui.Button(done, "Next", "Next", 0.5f, 0.5f, new Vector2(0, -170), new Vector2(180, 64), g.next_button_pressed);
+        Ui.Button(done, "Restart", "Restart", 0.5f, 0.5f, new Vector2(-200, -170), new Vector2(180, 64), g.restart_game_play, Palette.CharcoalLight);
+        Ui.Button(done, "Home", "Home", 0.5f, 0.5f, new Vector2(200, -170), new Vector2(180, 64), g.home, Palette.CharcoalLight);
 
         g.level_fail = Dialog(d, "LevelFailedDialog", "LEVEL FAILED", new Vector2(560, 340), out var fail);
         Ui.Label(fail, "Note", "You were taken down.", 0.5f, 0.5f, new Vector2(0, 40), new Vector2(460, 40), 24f, Text.Align.Center, Palette.TextDim);
@@ -188,7 +202,9 @@ public static class GameplayHud
         leave.LeaveButton = Ui.Button(panel, "Leave", "Leave", 0.5f, 0f, new Vector2(-130, 32), new Vector2(220, 64), leave.Confirm);
         leave.LeaveLabel = leave.LeaveButton.GetComponentInChildren<Text>(true);
         Ui.Button(panel, "Stay", "Stay", 0.5f, 0f, new Vector2(130, 32), new Vector2(220, 64), leave.Stay, Palette.CharcoalLight);
-        root.GetComponent<Modal>().OnBack = leave.Stay;
+        var modal = root.GetComponent<Modal>();
+        modal.OnBack = leave.Stay;
+        modal.DefaultButton = leave.LeaveButton;
         return leave;
     }
 

@@ -20,7 +20,9 @@ public static class LevelScenes
         CoreObjects.EnsureCore();
         var book = story ? LevelBook.Missions : LevelBook.Levels;
         int n = KeyStore.GetInt(MyGameConstants.currentLevel, 1);
-        var def = book[n];
+        var custom = GameStatics.Current?.customLevel;
+        bool isCustom = custom != null && custom.number == n && GameStatics.Current.customStory == story;
+        var def = isCustom ? custom : book[n];
         // Shots ring off the hills in the winter levels and off walls wherever the city stands.
         CombatSounds.Install(def?.environment == "winter" ? ShotSpace.Open : ShotSpace.Buildings);
         bool both = story || def?.environment == "both";
@@ -40,6 +42,7 @@ public static class LevelScenes
         g.directionalLight = places.sun;
         g.objectiveText = new string[book.Count];
         for (int i = 1; i <= book.Count; i++) g.objectiveText[i - 1] = book[i].objective;
+        if (isCustom) g.objectiveText[n - 1] = def.objective;
         g.secObjective = new[] { def?.secondaryObjective ?? "" };
 
         var parent = new GameObject("totalLevels_Parent");
@@ -179,7 +182,9 @@ public static class LevelScenes
         {
             // The countdown of a timed objective: off until the objective switches it (and its box) on.
             var canvas = Ui.Canvas("LevelTimer", 12);
-            var box = Ui.Panel(canvas.Transform, "TimerBox", 0.5f, 1f, new Vector2(0, -78), new Vector2(300, 48), new Color(0f, 0f, 0f, 0.45f), 10f);
+            // On the HUD's scale, so it keeps clear of the health panel above it at every window size.
+            GameSettings.ScaleHud(canvas.GetComponent<Canvas>());
+            var box = Ui.Panel(canvas.Transform, "TimerBox", 0.5f, 1f, new Vector2(0, -88), new Vector2(300, 48), new Color(0f, 0f, 0f, 0.45f), 10f);
             var label = Ui.Label(box.Transform, "TimerText", "", 0.5f, 0.5f, Vector2.Zero, new Vector2(280, 40), 26f, Text.Align.Center, Palette.Text, true);
             box.SetActive(false);
             var timer = new GameObject("TimeHandler", t);
@@ -210,7 +215,7 @@ public static class LevelScenes
         // On a captain level the HUD's arrow leads to the captain; his death puts it out.
         if (!story && LevelSets.In(LevelSets.CaptainLevels, def.number))
             foreach (var h in lo.GetComponentsInChildren<NpcHealth>(true))
-                if (h.Name.Contains("Captain", StringComparison.Ordinal)) h.GameObject.AddComponent<ObjectiveMarker>(m => m.Label = "Captain");
+                if (h.Name.Contains("Captain", StringComparison.Ordinal)) h.GameObject.AddComponent<ObjectiveMarker>(m => { m.Label = "Captain"; m.Kind = MinimapMarker.MarkerKind.Enemy; });
         LevelDressing.Build(lo.Transform, def.dressing);
         GroundTags.Dress(lo);
         lo.AddComponent<LastTargetsMarker>(m => m.level = lo.GetComponent<Level_EventHandler>());
@@ -236,6 +241,11 @@ public static class LevelScenes
         foreach (var go in enemies)
             if (ev.characters.Contains(go.Name)) go.Transform.SetParent(group.Transform, true);
         group.SetActive(false);
+        if (ev.atZero)
+        {
+            new GameObject("Event" + i + " At Zero", level).AddComponent<ReliefAtZero>(r => { r.group = group; r.count = ev.characters.Count; });
+            return;
+        }
         var zone = new GameObject("Event" + i, level) { Layer = Layers.Trigger };
         zone.Transform.Position = ev.at;
         var box = zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = ev.size; c.Center = new Vector3(0, ev.size.Y / 2f, 0); });

@@ -178,7 +178,7 @@ public static partial class MenuScene
         m.musicSilder_ref = music;
 
         y -= 64f;
-        // The quality in force: its button lit, what it draws under the row's name, and a switch to keep it.
+        // The quality in force (kept from one start to the next): its button lit, what it draws under the row's name.
         Ui.Label(p, "QUALITY", "QUALITY", 0f, 1f, new Vector2(40, y + 2), new Vector2(270, 28), 22f, Text.Align.Left, Palette.Text, true);
         var inForce = Ui.Label(p, "QualityInForce", GameSettings.QualityInForce(), 0f, 1f, new Vector2(40, y - 26), new Vector2(270, 22), 14f, Text.Align.Left, Palette.TextDim);
         string[] names = { "LOW", "MEDIUM", "HIGH" };
@@ -186,7 +186,7 @@ public static partial class MenuScene
         for (int i = 0; i < 3; i++)
         {
             int level = i + 1;
-            var b = Ui.Button(p, "Quality" + names[i], "", 0f, 1f, new Vector2(x + i * 110, y), new Vector2(104, 48), () =>
+            var b = Ui.Button(p, "Quality" + names[i], "", 0f, 1f, new Vector2(x + i * 142, y), new Vector2(134, 48), () =>
             {
                 m.changeQuality_Settings(level);
                 inForce.Value = GameSettings.QualityInForce();
@@ -194,11 +194,9 @@ public static partial class MenuScene
             var img = b.GetComponent<Image>();
             img.CornerRadius = 0f;
             img.Sprite = MenuArt.Quality(level, QualitySettings.Level == i);
-            Ui.Label(b.Transform, "Label", names[i], 0f, 0.5f, new Vector2(44, 0), new Vector2(58, 40), names[i].Length > 4 ? 13f : 16f, Text.Align.Left, Palette.Text, true).RaycastTarget = false;
+            Ui.Label(b.Transform, "Label", names[i], 0f, 0.5f, new Vector2(54, 0), new Vector2(76, 40), 18f, Text.Align.Left, Palette.Text, true).RaycastTarget = false;
             images[i] = img;
         }
-        var keep = Ui.Toggle(p, "KeepQuality", "KEEP", 0f, 1f, new Vector2(x + 332, y), new Vector2(108, 48), GameSettings.KeepQuality);
-        keep.OnValueChanged.AddListener(v => GameSettings.KeepQuality = v);
         m.lowButton = images[0]; m.mediumButton = images[1]; m.highButton = images[2];
         m.lowButton_ON = MenuArt.Quality(1, true); m.lowButton_OFF = MenuArt.Quality(1, false);
         m.mediumButton_ON = MenuArt.Quality(2, true); m.mediumButton_OFF = MenuArt.Quality(2, false);
@@ -221,12 +219,20 @@ public static partial class MenuScene
         var fovLabel = Ui.Label(p, "FieldOfViewValue", GameSettings.FieldOfView.ToString("0", CultureInfo.InvariantCulture), 0f, 1f,
             new Vector2(x + w + 16, y), new Vector2(100, 48), 22f, Text.Align.Left, Palette.Accent, true);
         fov.OnValueChanged.AddListener(v => { GameSettings.FieldOfView = v; fovLabel.Value = v.ToString("0", CultureInfo.InvariantCulture); });
+        // The video page holds the field of view too.
+        fov.GameObject.AddComponent<SliderMirror>(x =>
+        {
+            x.Slider = fov; x.State = () => GameSettings.FieldOfView;
+            x.Shown = v => fovLabel.Value = v.ToString("0", CultureInfo.InvariantCulture);
+        });
 
         y -= 64f;
         var invert = Ui.Toggle(p, "InvertY", "INVERT MOUSE Y", 0f, 1f, new Vector2(40, y), new Vector2(330, 48), GameSettings.InvertY);
         invert.OnValueChanged.AddListener(v => GameSettings.InvertY = v);
-        var full = Ui.Toggle(p, "Fullscreen", "FULL SCREEN", 0f, 1f, new Vector2(420, y), new Vector2(320, 48), GameSettings.Fullscreen);
+        // The window as it is now: F11, Alt+Enter and the video page change the same state.
+        var full = Ui.Toggle(p, "Fullscreen", "FULL SCREEN", 0f, 1f, new Vector2(420, y), new Vector2(320, 48), Screen.FullScreen);
         full.OnValueChanged.AddListener(v => GameSettings.Fullscreen = v);
+        full.GameObject.AddComponent<ToggleMirror>(t => { t.Toggle = full; t.State = () => Screen.FullScreen; });
 
         y -= 64f;
         DifficultyRow(p, x, y);
@@ -237,8 +243,11 @@ public static partial class MenuScene
         revive.OnValueChanged.AddListener(v => GameSettings.ReviveOffers = v);
 
         var controls = ControlsPage.Build(DialogOrder + 5);
-        Ui.Button(p, "ControlsButton", "CONTROLS", 0.5f, 0f, new Vector2(-140, 28), new Vector2(240, 66), () => { SoundManager_Script.Click(); controls.Show(true); }, Palette.Olive);
-        Ui.Button(p, "CloseButton", "DONE", 0.5f, 0f, new Vector2(140, 28), new Vector2(240, 66), () => m.settingsDialoug(false), Palette.Accent)
+        var video = VideoPage.Build(DialogOrder + 5);
+        video.SetQuality = level => m.changeQuality_Settings(level + 1);
+        Ui.Button(p, "ControlsButton", "CONTROLS", 0.5f, 0f, new Vector2(-240, 28), new Vector2(220, 66), () => { SoundManager_Script.Click(); controls.Show(true); }, Palette.Olive);
+        Ui.Button(p, "VideoButton", "VIDEO", 0.5f, 0f, new Vector2(0, 28), new Vector2(220, 66), () => { SoundManager_Script.Click(); video.Show(true); }, Palette.Olive);
+        Ui.Button(p, "CloseButton", "DONE", 0.5f, 0f, new Vector2(240, 28), new Vector2(220, 66), () => m.settingsDialoug(false), Palette.Accent)
             .GetComponentInChildren<Text>().Color = Palette.Charcoal;
         root.GetComponent<Modal>().OnBack = () => m.settingsDialoug(false);
         m.settings_Dialoug = root;

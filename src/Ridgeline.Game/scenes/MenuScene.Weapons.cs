@@ -6,6 +6,9 @@ namespace Ridgeline.Game;
 
 public static partial class MenuScene
 {
+    /// <summary>Height of a weapon over its stand's foot.</summary>
+    public const float DisplayHeight = 1.45f;
+
     static GameObject BuildStands(out GameObject camera, out GameObject[] models, out float[] cameraX)
     {
         RenderSettings.Fog = true;
@@ -47,7 +50,7 @@ public static partial class MenuScene
             Solid(r, "Crate" + N(i), new Vector3(x + 2.9f, 0.4f, -3.2f), new Vector3(0.8f, 0.8f, 0.8f), Palette.Wood);
 
             var holder = new GameObject("Display" + N(i), r);
-            holder.Transform.LocalPosition = new Vector3(x, 1.45f, 0f);
+            holder.Transform.LocalPosition = new Vector3(x, DisplayHeight, 0f);
             // The very model the player holds, framed side on between the arrows.
             WeaponModels.DisplayModel(sold[i].Model, holder.Transform);
             // A cool rim light from behind and above picks the weapon's outline off the dark wall.
@@ -59,9 +62,24 @@ public static partial class MenuScene
             rim.Transform.LocalPosition = new Vector3(x + 0.4f, 2.6f, -1.6f);
             rim.AddComponent<Light>(l => { l.Type = Light.LightType.Point; l.Intensity = 1.6f; l.Range = 3.6f; l.Color = new Color(0.7f, 0.82f, 1f); });
             holder.AddComponent<StandTurntable>(t => t.baseYaw = 0f);
+            // Each weapon drops onto its post and grows into place whenever its stand comes up.
+            holder.AddComponent<TweenManager3D>(t =>
+            {
+                t.isY = true; t.startY = DisplayHeight + 0.35f; t.endY = DisplayHeight;
+                t.isZ = false;
+                t.isScale = true; t.startScale = 0.7f;
+                t.duration = 0.4f; t.ease = Ease.OutCubic;
+            });
             holder.SetActive(i == 0);
             models[i] = holder;
         }
+        // The room comes forward to the camera as the weapon screen opens.
+        root.AddComponent<TweenManager3D>(t =>
+        {
+            t.isY = false;
+            t.isZ = true; t.startZ = -0.8f; t.endZ = 0f;
+            t.duration = 0.5f; t.ease = Ease.OutCubic;
+        });
         return root;
     }
 

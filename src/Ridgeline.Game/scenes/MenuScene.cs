@@ -250,6 +250,9 @@ public static partial class MenuScene
         Ui.Label(go.Transform, "Number", N(number), 0.5f, 1f, new Vector2(52, -110), new Vector2(76, 42), 42f, Text.Align.Left, Palette.Text, true);
         Ui.Label(go.Transform, "Name", title, 0.5f, 0f, new Vector2(0, 76), new Vector2(184, 30), 20f, Text.Align.Center, Palette.Text, true);
         Ui.Label(go.Transform, "Place", place, 0.5f, 0f, new Vector2(0, 50), new Vector2(180, 24), 16f, Text.Align.Center, CardDim);
+        // The player's best win of it, once there is one.
+        string best = PersonalBests.Line(caption == "MISSION", number);
+        if (best.Length > 0) Ui.Label(go.Transform, "Best", best, 0.5f, 0f, new Vector2(0, 18), new Vector2(190, 22), 15f, Text.Align.Center, Palette.Accent);
         return go;
     }
 

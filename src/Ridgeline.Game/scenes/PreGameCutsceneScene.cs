@@ -19,6 +19,7 @@ public static class PreGameCutsceneScene
         public Camera tourCamera, depotCamera, squadCamera, finalCamera;
         public PathFollower jeepPath, leadPath;
         public PreGameCutScene ending;
+        public Button skip;
     }
 
     public static Cast Last { get => GameStatics.Current?.lastCutsceneCast; private set => GameStatics.Current.lastCutsceneCast = value; }
@@ -169,6 +170,7 @@ public static class PreGameCutsceneScene
         // ---- the ending: the sergeant stops by the wreck and the briefing comes up ------------
         var overlay = Overlay(t);
         cast.overlay = overlay;
+        cast.skip = SkipButton(t);
         cast.ending = Trigger(t, "BriefingTrigger", new Vector3(-1.8f, 1, 7.4f), new Vector3(2.4f, 3, 1.2f))
             .AddComponent<PreGameCutScene>(p => p.canvas = overlay);
 
@@ -250,6 +252,23 @@ public static class PreGameCutsceneScene
         for (int i = 0; i < 4; i++)
             Prim(tank.Transform, "Barrel" + i, Mesh.Cylinder, new Vector3(1.8f + (i % 2) * 0.75f, 0.45f, -0.8f + (i / 2) * 0.8f), new Vector3(0.6f, 0.9f, 0.6f), i % 2 == 0 ? red : Color.Hex(0x3E4A27));
         return tank;
+    }
+
+    // The story can be passed at any moment, by the button or the keys beside it: straight to level 1.
+    static Button SkipButton(Transform parent)
+    {
+        var canvas = Ui.Canvas("SkipCanvas", CutsceneBars.SortingOrder + 20);
+        canvas.Transform.SetParent(parent, false);
+        bool gone = false;
+        var b = Ui.Button(canvas.Transform, "SkipButton", "Skip", 1f, 0f, new Vector2(-30, 30), new Vector2(150, 56), () =>
+        {
+            if (gone) return;
+            gone = true;
+            SoundManager_Script.Click();
+            World.Current.LoadScene(SceneMap.Levels);
+        }, Palette.CharcoalLight);
+        SkipKeys.Attach(b, backSkips: true);
+        return b;
     }
 
     static GameObject Overlay(Transform parent)

@@ -215,7 +215,7 @@ public partial class NpcBrain : Behaviour
     }
 
     /// <summary>Shot clips by <see cref="NpcWeaponKind"/>; the game fills them, and <see cref="SetWeapon"/> takes the matching one.</summary>
-    public static readonly AudioClip[] ShotSoundByWeapon = new AudioClip[3];
+    public static AudioClip?[] ShotSoundByWeapon => CombatClips.Current.ShotByWeapon;
 
     /// <summary>Arms the character: an SMG fights close and fast, a marksman far and slow, a rifle in between.</summary>
     public void SetWeapon(NpcWeaponKind kind)

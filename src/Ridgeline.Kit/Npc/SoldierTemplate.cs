@@ -14,10 +14,12 @@ public enum SoldierKind { Enemy, Ally, Captain, Prisoner }
 /// </summary>
 public static class SoldierTemplate
 {
-    /// <summary>Clips every new soldier gets; the game sets them once.</summary>
-    public static AudioClip? ShotSound, HitSound;
+    /// <summary>The shot every new soldier gets (the running World's <see cref="CombatClips"/>).</summary>
+    public static AudioClip? ShotSound { get => CombatClips.Current.SoldierShot; set => CombatClips.Current.SoldierShot = value; }
+    /// <summary>The hit every new soldier gets.</summary>
+    public static AudioClip? HitSound { get => CombatClips.Current.SoldierHit; set => CombatClips.Current.SoldierHit = value; }
     /// <summary>Death cries; each soldier gets one of them.</summary>
-    public static AudioClip[] DeathSounds = Array.Empty<AudioClip>();
+    public static AudioClip[] DeathSounds { get => CombatClips.Current.DeathCries; set => CombatClips.Current.DeathCries = value; }
 
     static readonly Color Skin = Color.Hex(0xC99B78);
     static readonly Color Boots = Color.Hex(0x2B2420);

@@ -99,6 +99,7 @@ public partial class WeaponUnit
         int mask = Layers.Solid & ~(1 << Layers.Player);
         var attacker = _body != null ? _body.GameObject : null;
         bool hitSomething = false;
+        bool hitEnemy = false;
         for (int p = 0; p < Math.Max(1, Pellets); p++)
         {
             var dir = Cone(fwd, right, up, CurrentSpread);
@@ -123,6 +124,7 @@ public partial class WeaponUnit
                     };
                     target.ApplyDamage(info);
                     hitSomething = true;
+                    if (hit.Collider.GameObject.Layer == Layers.Enemy) hitEnemy = true;
                 }
                 var rb = hit.Rigidbody;
                 if (rb != null && !rb.IsKinematic) rb.AddForce(dir * Force, ForceMode.Impulse);
@@ -136,6 +138,7 @@ public partial class WeaponUnit
             // No tracer through a scope: it would run up the middle of the view from the eye.
             if ((p == 0 || (p & 1) == 0) && !ScopeShowing) Tracers.Add(muzzle, end, TracerColor);
         }
+        if (hitEnemy) ShotsOnTarget++;
         if (hitSomething && _aim != null) _aim.LastHitTime = now;
         if (EjectShells && _holder != null) WeaponFx.Shell(Transform.Position + Transform.Right * 0.04f - Transform.Forward * 0.05f, Transform.Right * 2.2f + Transform.Up * 1.2f + Transform.Forward * 0.3f, _holder.ShellParentTime);
         CurrentSpread = MathF.Min(MaxSpread, CurrentSpread + SpreadPerShot);

@@ -94,6 +94,8 @@ public partial class WeaponUnit : Behaviour
     public bool IsThrowing => _throwing;
     public bool LightOn { get; private set; }
     public int ShotsFired { get; private set; }
+    /// <summary>Shots of which at least one pellet hit an enemy (for the run's accuracy).</summary>
+    public int ShotsOnTarget { get; private set; }
     public bool CanAim => Kind == WeaponKind.Gun && !IsReloading && !_hidden;
     public bool ScopeShowing => Scope && _body != null && _body.Zoomed && _body.CurrentUnit == this;
 

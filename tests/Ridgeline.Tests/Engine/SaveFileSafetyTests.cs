@@ -5,7 +5,6 @@ using Ridgeline.Engine;
 namespace Ridgeline.Tests.Engine;
 
 /// <summary>Hostile things in the data folder: links, pipes, devices, a full disk, odd but harmless encodings.</summary>
-[Collection("world")]
 public sealed class SaveFileSafetyTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ridgeline-safety-" + Guid.NewGuid().ToString("N"));
@@ -18,7 +17,8 @@ public sealed class SaveFileSafetyTests : IDisposable
         Directory.CreateDirectory(_dir);
         _outside = Path.Combine(Path.GetTempPath(), "ridgeline-outside-" + Guid.NewGuid().ToString("N"));
         File.WriteAllText(_outside, "precious");
-        Log.Clear();
+        // A World of its own, whose log the backends below write to (their worker threads included).
+        _ = new World();
         Log.Quiet = true;
     }
 
@@ -173,6 +173,8 @@ public sealed class SaveFileSafetyTests : IDisposable
         {
             "create saves.json.tmp", "move saves.json.tmp saves.json", "sync folder",
             "create saves.json.tmp", "move saves.json saves.json.bak", "move saves.json.tmp saves.json", "sync folder",
+            // and the lock goes with the clean close
+            "delete saves.lock",
         }, disk.Ops);
     }
 
@@ -270,5 +272,26 @@ public sealed class SaveFileSafetyTests : IDisposable
             Assert.Equal(content, File.ReadAllText(P(FileKeyStoreBackend.FileName)));
         }
         finally { second.Close(); }
+    }
+
+    [Fact]
+    public void A_clean_quit_takes_its_lock_away_and_a_copy_that_never_held_it_leaves_it()
+    {
+        var first = new FileKeyStoreBackend(_dir);
+        first.Load();
+        Assert.True(first.CanSave);
+        Assert.True(File.Exists(P("saves.lock")));
+        var second = new FileKeyStoreBackend(_dir);
+        second.Load();
+        Assert.False(second.CanSave);
+        second.Close();
+        Assert.True(File.Exists(P("saves.lock")));
+        first.Close();
+        Assert.False(File.Exists(P("saves.lock")));
+        // The next start takes the saves as usual.
+        var next = new FileKeyStoreBackend(_dir);
+        next.Load();
+        Assert.True(next.CanSave);
+        next.Close();
     }
 }

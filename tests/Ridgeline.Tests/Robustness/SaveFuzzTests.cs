@@ -12,7 +12,6 @@ namespace Ridgeline.Tests.Robustness;
 /// without a word. The seed is fixed; RIDGELINE_FUZZ_CASES (cases per save file) and RIDGELINE_FUZZ_SEED ask for a
 /// longer or a different run.
 /// </summary>
-[Collection("world")]
 public sealed class SaveFuzzTests : IDisposable
 {
     readonly Xunit.Abstractions.ITestOutputHelper _out;

@@ -27,7 +27,7 @@ public static class BotCommand
     /// </summary>
     public static World CreateWorld(int seed, string start, IAudioBackend audio = null, int difficulty = Difficulty.Normal, IKeyStoreBackend store = null)
     {
-        var world = new World(new WorldOptions { Seed = seed, KeyStoreBackend = store ?? new MemoryKeyStoreBackend(), AudioBackend = audio });
+        var world = new World(new WorldOptions { Seed = seed, KeyStoreBackend = store ?? new MemoryKeyStoreBackend(), AudioBackend = new BotEars(audio) });
         Log.Quiet = true;
         GameSetup.Install(world);
         Difficulty.Setting = difficulty;
@@ -129,8 +129,11 @@ public static class BotCommand
         var runner = new BotRunner(world, o.Seed, recorder);
         runner.Bot.NoRevive = o.NoRevive;
         runner.Bot.Skill = o.Skill;
+        // --verbose: twice a second, where it is and what it is doing.
+        if (o.Verbose) runner.Trace = line => output.WriteLine("  " + line);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bot: {start}, difficulty {ReplayPlayer.DifficultyNames[o.Difficulty]}, skill {o.Skill}, revives {(o.NoRevive ? "refused" : "taken")}, seed {o.Seed}{(o.DataDir != null ? ", saves in " + FileKeyStoreBackend.DefaultDirectory(o.DataDir) : "")}"));
+        output.WriteLine("bot: it knows what a player does: the view (enemies on screen, in line of sight, as far as their figure and the fog allow, after the time a person takes to notice them), the HUD, the minimap's dots, the objective markers, the side a hit came from and the shots it hears; it finds its way with the walkable map, as a player who knows the ground");
         var results = new List<BotResult>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         void Report(BotResult r) { results.Add(r); output.WriteLine(r.ToString()); output.Flush(); }

@@ -101,7 +101,7 @@ public sealed class BotRunner
             if (Trace != null && _frame % 30 == 0)
             {
                 var bb = stats.Body; var u = bb.Exists() ? bb.CurrentUnit : null;
-                Trace($"{t,6:0.0} {(bb.Exists() ? bb.Transform.Position : default)} hp {(bb.Exists() ? bb.HitPoints : 0):0} unit {(u.Exists() ? u.DisplayName + " " + u.Kind + " " + u.BulletsLeft + "/" + u.Ammo : "-")} {_bot.Doing}");
+                Trace($"{t,6:0.0} {(bb.Exists() ? bb.Transform.Position : default)} hp {(bb.Exists() ? bb.HitPoints : 0):0} unit {(u.Exists() ? u.DisplayName + " " + u.Kind + " " + u.BulletsLeft + "/" + u.Ammo : "-")} {_bot.Doing} | {_bot.Aiming}");
             }
             var g = Gameplay_Script_Handler.gsh;
             if (_world.ActiveSceneIndex != startScene) { failure = $"left the level for scene {_world.ActiveSceneName} while {_bot.Doing}"; break; }
@@ -131,7 +131,7 @@ public sealed class BotRunner
     {
         var body = stats.Body;
         string at = body.Exists() ? $" at ({body.Transform.Position.X:0},{body.Transform.Position.Z:0})" : "";
-        var parts = new List<string> { $"{what}{at} while {_bot.Doing}" };
+        var parts = new List<string> { $"{what}{at} while {_bot.LastPlay}" };
         if (what.StartsWith("died", StringComparison.Ordinal) && stats.HurtBy != null) parts.Add("to " + stats.HurtBy);
         var left = stats.TargetsLeft();
         if (left.Count > 0) parts.Add("targets left: " + string.Join(", ", left));
@@ -156,11 +156,18 @@ public sealed class BotRunner
     /// <summary>Leaves a gameplay scene for the menu as a player would: the outcome dialog's Home, else pause and Home.</summary>
     public void Leave()
     {
-        _bot.OutcomeChoice = list => { foreach (var b in list) if (b.Name == "Home") return b; return null; };
+        // The pause panel's Home asks first ("Leave" confirms); the outcome dialogs' Home leaves at once.
+        _bot.OutcomeChoice = list =>
+        {
+            foreach (var b in list) if (b.Name == "Leave") return b;
+            foreach (var b in list) if (b.Name == "Home") return b;
+            return null;
+        };
         for (int i = 0; i < 60 * 30 && _world.ActiveSceneIndex != SceneMap.MainMenu; i++)
         {
             var g = Gameplay_Script_Handler.gsh;
-            bool dialog = g.Exists() && (g.level_complete.ActiveInHierarchy || g.level_fail.ActiveInHierarchy || g.pause_dailoug.ActiveInHierarchy);
+            bool dialog = g.Exists() && (g.level_complete.ActiveInHierarchy || g.level_fail.ActiveInHierarchy || g.pause_dailoug.ActiveInHierarchy
+                || LeaveConfirm.Current?.Asking == true);
             if (!dialog && i % 60 == 30) _hands.Tap("Pause");
             Step();
         }

@@ -65,9 +65,19 @@ public class SoundMixerTests
         Assert.InRange(end[(int)(0.15f * SoundMixer.OutputRate) * 2], 0.2f, 0.3f);
         Assert.False(m.IsPlaying(id));
 
+        // Muting (or pausing) the listener fades the world out over a tenth of a second; it never cuts.
+        var hum = Constant("hum", 1f);
+        m.Start(hum, AudioGroup.Effects, false, 1f, fadeInSeconds: 0f);
+        Render(m, 512);
+        m.ListenerGain = 0f;
+        var fading = new float[13 * 512 * 2];
+        for (int b = 0; b < 13; b++) m.Render(fading.AsSpan(b * 1024, 1024));
+        for (int i = 2; i < fading.Length; i += 2) Assert.True(fading[i] <= fading[i - 2] + 1e-6f && fading[i - 2] - fading[i] < 0.002f, $"a step at {i / 2}");
+        Assert.InRange(fading[(int)(0.05f * SoundMixer.OutputRate) * 2], 0.15f, 0.35f);
+        Assert.Equal(0f, fading[^2]);
+
         var click = Constant("click", 1f);
         var shot = Constant("shot", 1f);
-        m.ListenerGain = 0f;
         m.Start(click, AudioGroup.Ui, false, 1f, fadeInSeconds: 0f);
         m.Start(shot, AudioGroup.Effects, false, 1f, fadeInSeconds: 0f);
         m.ResetMeters();

@@ -9,7 +9,7 @@ using TinyFilm = Ridgeline.Tests.Engine.Device.VideoPlaybackTests.TinyFilm;
 namespace Ridgeline.Tests.Engine.Device;
 
 /// <summary>Hostile things in the video folders: addresses for names, links, pipes; and playback that must be stoppable.</summary>
-[Collection("world")]
+[Collection("process")]
 public sealed class VideoSafetyTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ridgeline-film-" + Guid.NewGuid().ToString("N"));

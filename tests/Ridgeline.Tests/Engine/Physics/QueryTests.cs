@@ -8,7 +8,6 @@ using P = Ridgeline.Engine.Physics;
 
 namespace Ridgeline.Tests.Engine;
 
-[Collection("world")]
 public class QueryTests
 {
     [Fact]

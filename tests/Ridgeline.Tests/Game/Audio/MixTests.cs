@@ -7,7 +7,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Audio;
 
 /// <summary>The game's sounds through the real mixer, rendered and measured.</summary>
-[Collection("world")]
 public class MixTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;
@@ -91,6 +90,9 @@ public class MixTests
         t.Mix.Mixer.ResetMeters();
         t.StepAndListen(3);
         Assert.True(t.Mix.Mixer.GroupPeak(AudioGroup.Ui) > 0.01f);
+        t.StepAndListen(5); // the world fades out over a tenth of a second, the music over its own 0.3 s
+        t.Mix.Mixer.ResetMeters();
+        t.StepAndListen(3);
         Assert.Equal(0f, t.Mix.Mixer.GroupPeak(AudioGroup.Effects));
         G.resume_game_play();
         Assert.True(SoundManager_Script._instance.Transform.GetChild(0).GameObject.GetComponent<AudioSource>().IsPlaying);

@@ -6,7 +6,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Content;
 
 /// <summary>Every shipped content file loads through its checks, and a broken one is reported by file, entry and field.</summary>
-[Collection("world")]
 public class ContentLintTests
 {
     static IReadOnlyDictionary<string, Action> Loaders => GameContent.Loaders;
@@ -86,13 +85,27 @@ public class ContentLintTests
         { WeaponCatalog.File, "\"magazine\": 100,", "\"magazin\": 100,", "weapons.json: weapon 6: field 'magazin'" },
         { WeaponCatalog.File, "\"model\": \"Lmg\"", "\"model\": \"Minigun\"", "weapons.json: weapon 6: field 'model'" },
         { WeaponCatalog.File, "\"kind\": \"grenade\"", "\"kind\": \"gun\"", "weapons.json: weapon 8: field 'grenade'" },
-        { WeaponCatalog.File, "\"thumpTo\": 34.0", "\"thumpTo\": 340.0", "weapons.json: weapon 6.sound: field 'thumpTo'" },
+        { WeaponCatalog.File, "\"thumpTo\": 55.0", "\"thumpTo\": 550.0", "weapons.json: weapon 6.sound: field 'thumpTo'" },
         { WeaponCatalog.File, "\"family\": \"Smg\"", "\"family\": \"Flute\"", "weapons.json: weapon 4.sound: field 'family'" },
         { Economy.File, "\"upgradePrices\": [6000, 500, 7500]", "\"upgradePrices\": [6000, 500]", "economy.json: economy: field 'upgradePrices'" },
         { SurvivalDef.File, "\"Smg\"", "\"Laser\"", "survival.json: survival.endless: field 'weapons'" },
         { SurvivalDef.File, "\"repeatLast\": 3", "\"repeatLast\": 9", "survival.json: survival.endless: field 'repeatLast'" },
+        // A relief that waits for a countdown the level does not have would never come.
+        { LevelBook.LevelsFile, "\"timerSeconds\": 150,", "\"timerSeconds\": 0,", "levels.json: level 17.events[0]: field 'atZero'" },
         // A countdown longer than the charge's fuse would have the bomb go off with seconds still on screen.
         { SetPieces.File, "\"timer\": 10 }", "\"timer\": 12 }", "setpieces.json: level 9.bomb: field 'timer'" },
+        // Fields no loader reads, misspelled or unknown, in every kind of content file; duplicate names; empty waves.
+        { LevelBook.LevelsFile, "\"playerSpawn\": [0, 0, 72]", "\"playerSpawn\": [0, 0, 72], \"timerSecond\": 90", "levels.json: level 1: field 'timerSecond': is not a field here; did you mean 'timerSeconds'?" },
+        { LevelBook.MissionsFile, "\"playerSpawn\": [-58, 0, 46]", "\"playerSpawn\": [-58, 0, 46], \"alarm\": true", "missions.json: mission 1: field 'alarm': is not a field here" },
+        { LevelBook.LevelsFile, "\"name\": \"Enemy_Scout2\"", "\"name\": \"Enemy_Scout1\"", "levels.json: level 1.enemies[1]: field 'name': 'Enemy_Scout1' is the name of another character" },
+        { LevelBook.LevelsFile, "\"name\": \"Enemy_W2b\"", "\"name\": \"Enemy_W1a\"", "levels.json: level 5.waves[1].enemies[1]: field 'name'" },
+        { LevelBook.LevelsFile, "\"waves\": [\n        { \"enemies\": [", "\"waves\": [ { \"enemies\": [] },\n        { \"enemies\": [", "levels.json: level 5.waves[0]: field 'enemies': a wave needs at least one enemy" },
+        { SetPieces.File, "\"rescueCamera\": [-4, 2.4, -17]", "\"rescueCamera\": [-4, 2.4, -17], \"rescueCam\": 1", "setpieces.json: level 3: field 'rescueCam'" },
+        { SurvivalDef.File, "\"warmUpSeconds\": 10,", "\"warmUpSeconds\": 10, \"warmupSecond\": 3,", "survival.json: survival: field 'warmupSecond'" },
+        { Economy.File, "\"videoReward\": 100", "\"videoReward\": 100, \"videoRewards\": 5", "economy.json: economy: field 'videoRewards'" },
+        { Difficulty.File, "{ \"name\": \"easy\"", "{ \"nam\": 1, \"name\": \"easy\"", "difficulty.json: difficulty.settings[0]: field 'nam'" },
+        { WeaponCatalog.File, "\"magazine\": 100,", "\"magazine\": 100, \"colour\": 1,", "weapons.json: weapon 6: field 'colour'" },
+        { FrontendConfig.File, "\"brand\": \"pike\",", "\"brand\": \"pike\", \"brnad\": 1,", "frontend.json: frontend: field 'brnad': is not a field here; did you mean 'brand'?" },
     };
 
     [Theory]

@@ -10,7 +10,6 @@ namespace Ridgeline.Tests.Game.Content;
 /// points, pickups, prisoners and the extraction or bomb zone; and every enemy stands on walkable ground. A character
 /// placed inside a solid, or a place behind walls with no way in, fails here, naming the level and the place.
 /// </summary>
-[Collection("world")]
 public class ReachabilityTests
 {
     public static IEnumerable<object[]> All()
@@ -36,18 +35,12 @@ public class ReachabilityTests
         int start = map.NearestWalkable(def.playerSpawn, 2f);
         Assert.True(start >= 0, $"the player's start {def.playerSpawn} is not on walkable ground");
         int region = map.RegionOf(start);
-        var places = new List<(string what, Vector3 at)>();
         // Enemies may hold a roof or a tower the player shoots up at; they must stand on something, not inside it.
         var buried = def.enemies.Concat(def.waves.SelectMany(w => w.enemies))
             .Where(e => !OnGround(map, e.position)).Select(e => $"{e.name} at {e.position}").ToList();
         Assert.True(buried.Count == 0, $"{(story ? "mission" : "level")} {n}: standing in a solid or on nothing: " + string.Join("; ", buried));
-        foreach (var a in def.allies) places.Add((a.name ?? "ally", a.position));
-        for (int r = 0; r < def.routes.Count; r++) foreach (var p in def.routes[r]) places.Add(($"route {r} point", p));
-        foreach (var p in def.weaponPickups) places.Add(("weapon pickup", p.position));
-        foreach (var p in def.ammoPickups) places.Add(("ammunition pickup", p.position));
-        if (def.pow != null) places.Add(("prisoners", def.pow.Value));
-        if (def.finalDestination != null) places.Add(("final destination", def.finalDestination.Value));
-        var unreachable = places.Where(p => map.NearestWalkable(p.at, 1.5f, region) < 0).Select(p => $"{p.what} at {p.at}").ToList();
-        Assert.True(unreachable.Count == 0, $"{(story ? "mission" : "level")} {n}: out of reach: " + string.Join("; ", unreachable));
+        // Then the game's own check: spawn on open ground, every target, place and event box reachable on foot.
+        var problem = LevelCheck.CheckShipped(n, story);
+        Assert.True(problem == null, problem?.Message);
     }
 }

@@ -4,7 +4,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Frontend;
 
-[Collection("world")]
 public class MenuControllerTests
 {
     [Fact]
@@ -120,22 +119,6 @@ public class MenuControllerTests
         Assert.Equal("SHADOWS, SMOOTH EDGES", inForce.Value);
     }
 
-    [Theory]
-    [InlineData(false, 1, 2)] // not kept: the next start is high again
-    [InlineData(true, 1, 0)]  // kept: low stays
-    [InlineData(true, 2, 1)]
-    public void The_quality_is_kept_for_the_next_start_only_when_asked(bool keep, int chosen, int levelNextStart)
-    {
-        var keys = new MemoryKeyStoreBackend();
-        var first = new TestWorld(keys, installGame: true);
-        GameSettings.KeepQuality = keep;
-        GameSettings.ApplyQuality(chosen);
-        first.Step();
-        new TestWorld(keys, installGame: true);
-        Assert.Equal(levelNextStart, QualitySettings.Level);
-        Assert.Equal(levelNextStart == 2 ? 1 : 0, QualitySettings.AntiAliasing);
-    }
-
     [Fact]
     public void Exit_dialog_quits()
     {
@@ -146,9 +129,9 @@ public class MenuControllerTests
     }
 
     [Theory]
-    [InlineData(1, 0, 0, 0, true, false, false, QualitySettings.ShadowQuality.Off)]
-    [InlineData(2, 1, 0, 0, false, true, false, QualitySettings.ShadowQuality.CharactersAndProps)]
-    [InlineData(3, 2, 0, 1, false, false, true, QualitySettings.ShadowQuality.CharactersAndProps)]
+    [InlineData(1, 0, 1, 0, true, false, false, QualitySettings.ShadowQuality.Off)]
+    [InlineData(2, 1, 1, 0, false, true, false, QualitySettings.ShadowQuality.CharactersAndProps)]
+    [InlineData(3, 2, 1, 1, false, false, true, QualitySettings.ShadowQuality.CharactersAndProps)]
     public void Quality_presets(int arg, int hostLevel, int vsync, int aa, bool lowOn, bool mediumOn, bool highOn, QualitySettings.ShadowQuality shadows)
     {
         var f = new MenuFixture();

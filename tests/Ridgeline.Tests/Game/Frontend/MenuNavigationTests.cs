@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Frontend;
 
-[Collection("world")]
 public class MenuNavigationTests
 {
     static MenuFixture Ready()
@@ -122,5 +121,30 @@ public class MenuNavigationTests
         Back();
         Assert.True(f.M.main_menu_screen.ActiveSelf);
         Assert.False(f.M.AppExitDialogue.ActiveSelf);
+    }
+
+    public static TheoryData<string, string> Openers => new() { { "PlayButton", "play" }, { "SettingsButton", "settings" }, { "AboutButton", "about" } };
+
+    [Theory]
+    [MemberData(nameof(Openers))]
+    public void Backing_out_with_escape_gives_the_selection_back_to_the_button_that_opened_the_screen(string button, string what)
+    {
+        var f = Ready();
+        var nav = f.W.UI.Navigator;
+        // As the window does: the selection checked after every frame.
+        void Frames(int n) { for (int i = 0; i < n; i++) { f.T.Step(); nav.Validate(); } }
+        for (int i = 0; i < 40 && nav.Selected?.GameObject.Name != button; i++) nav.Move(new Vector2(0, 1));
+        Assert.Equal(button, nav.Selected.GameObject.Name);
+        Assert.True(nav.Submit());
+        Frames(30);
+        Assert.NotEqual(button, nav.Selected?.GameObject.Name);
+        TouchInput.PressBack();
+        Frames(60);
+        Assert.True(f.M.main_menu_screen.ActiveInHierarchy, what);
+        Assert.Equal(button, nav.Selected?.GameObject.Name);
+        // Enter now presses that button again, never a card that opens a link.
+        Assert.True(nav.Submit());
+        Frames(5);
+        Assert.Empty(Device.OpenedLinks);
     }
 }

@@ -11,7 +11,6 @@ namespace Ridgeline.Tests.Game.Gameplay;
 /// How hard the enemies fight: fair at the start of the campaign, harder towards its end, and scaled by the easy,
 /// normal and hard setting the player picks in the settings and keeps.
 /// </summary>
-[Collection("world")]
 public class DifficultyTests
 {
     // Three riflemen at 20, 30 and 40 m open fire on a player who stands in the open: what they do in six seconds,

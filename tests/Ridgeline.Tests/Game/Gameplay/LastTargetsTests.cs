@@ -7,7 +7,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Gameplay;
 
 /// <summary>The last few targets of a level are marked on the HUD, so a straggler in a wide place is found.</summary>
-[Collection("world")]
 public class LastTargetsTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

@@ -11,7 +11,6 @@ namespace Ridgeline.Tests.Game.Gameplay;
 /// The rules levels 8 to 10 and missions 4 and 5 stand on, through the real scenes: the captain and the alarm,
 /// the escorts, the rain, the fog and the light; and their own set dressing, which must trap nobody.
 /// </summary>
-[Collection("world")]
 public class NewLevelRulesTests
 {
     readonly ITestOutputHelper _out;

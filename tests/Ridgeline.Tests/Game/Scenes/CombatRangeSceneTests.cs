@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Scenes;
 
-[Collection("world")]
 public class CombatRangeSceneTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Scenes;
 
 /// <summary>The levels and missions with set pieces, each played from its start to its outcome.</summary>
-[Collection("world")]
 public class SetPieceLevelTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

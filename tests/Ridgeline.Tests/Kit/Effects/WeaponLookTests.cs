@@ -6,7 +6,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Kit.Effects;
 
-[Collection("world")]
 public class WeaponLookTests
 {
     static TestWorld Range()
@@ -84,7 +83,6 @@ public class WeaponLookTests
     }
 }
 
-[Collection("world")]
 public class WeaponDisplayTests
 {
     [Fact]
