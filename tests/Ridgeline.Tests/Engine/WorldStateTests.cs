@@ -68,7 +68,7 @@ public class WorldStateTests
         }),
         ("the host's registrations, made at start-up before any World runs", new[]
         {
-            "SceneMap._extra", "Bench._extra",
+            "SceneMap._extra", "Bench._extra", "SplashFilm.<HostLettering>k__BackingField",
         }),
         ("a benchmark's result sink, so the measured work is not optimised away", new[]
         {
