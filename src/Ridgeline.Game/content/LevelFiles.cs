@@ -96,7 +96,7 @@ public static class LevelFiles
     public static List<LevelFile> List(string folder)
     {
         var list = new List<LevelFile>();
-        if (folder == null || !Directory.Exists(folder) || OwnFile.Oddity(folder) != null) return list;
+        if (folder == null || !Directory.Exists(folder) || IsLink(folder)) return list;
         string[] files;
         try { files = Directory.GetFiles(folder, "*.json"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return list; }
@@ -113,7 +113,7 @@ public static class LevelFiles
     {
         if (!IsName(name)) throw new ArgumentException($"'{name}' is not a level name (letters, digits, '-', '_' and spaces)", nameof(name));
         Directory.CreateDirectory(folder);
-        if (OwnFile.Oddity(folder) != null) throw new IOException($"{folder} is {OwnFile.Oddity(folder)}, not a folder of the game's own");
+        if (IsLink(folder)) throw new IOException($"{folder} is a symbolic link, not a folder of the game's own");
         string path = System.IO.Path.Combine(folder, name + ".json");
         string temp = path + ".tmp";
         var disk = SaveDisk.Instance;
@@ -152,6 +152,8 @@ public static class LevelFiles
         if (fault != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
         return result;
     }
+
+    static bool IsLink(string folder) => new DirectoryInfo(folder).LinkTarget != null;
 
     static string ReadText(string path)
     {
