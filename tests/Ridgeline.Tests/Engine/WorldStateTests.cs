@@ -90,7 +90,7 @@ public class WorldStateTests
         }),
         ("a fixed table, filled when the type loads and only read", new[]
         {
-            "NavMap.Dx", "NavMap.Dz", "QualitySettings.Names", "ScreenFilter.Rain", "ScreenFilter.CrackCentres",
+            "NavMap.Dx", "NavMap.Dz", "NpcBrain.ModeRules", "QualitySettings.Names", "ScreenFilter.Rain", "ScreenFilter.CrackCentres",
             "ScreenFilter.CrackLines", "ScreenFilter.GlassLines", "CityReach.Crossings", "CityReach.Tracks", "CityReach.Wagons",
             "CityReach.Machines", "EnvironmentCity.StreetX", "EnvironmentCity.StreetZ", "EnvironmentCity.BlockX", "EnvironmentCity.BlockZ",
             "EnvironmentCity.Walls", "EnvironmentCity.Squares", "EnvironmentWinter.Huts", "GameIcon.Sizes", "IconFiles.IcnsTypes",

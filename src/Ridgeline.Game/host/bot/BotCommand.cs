@@ -12,6 +12,8 @@ namespace Ridgeline.Game;
 /// </summary>
 public static class BotCommand
 {
+    /// <summary>Exit status when the game's wiring did not do what its rules say (1 is for levels lost, 2 for bad arguments).</summary>
+    public const int WiringStatus = 3;
     /// <summary>Survival waves to reach when none are given.</summary>
     public const int DefaultWaves = 8;
 
@@ -119,15 +121,15 @@ public static class BotCommand
         IKeyStoreBackend store;
         if (o.DataDir != null)
         {
-            string dir = FileKeyStoreBackend.DefaultDirectory(o.DataDir);
+            string dir = Path.GetFullPath(o.DataDir);
             if (File.Exists(Path.Combine(dir, FileKeyStoreBackend.FileName)))
             {
                 output.WriteLine($"bot: {dir} already holds a save; the bot plays from a fresh one (give it an empty folder)");
                 return 2;
             }
-            store = new FileKeyStoreBackend(dir);
+            store = new FileKeyStoreBackend(dir, kindOf: SavedKeys.KindOf);
         }
-        else if (o.All) store = new FileKeyStoreBackend(temp = Directory.CreateTempSubdirectory("ridgeline-bot-").FullName);
+        else if (o.All) store = new FileKeyStoreBackend(temp = Directory.CreateTempSubdirectory("ridgeline-bot-").FullName, kindOf: SavedKeys.KindOf);
         else store = new MemoryKeyStoreBackend();
         try { return Play(o, start, store, output); }
         finally
@@ -146,7 +148,7 @@ public static class BotCommand
         // --verbose: twice a second, where it is and what it is doing.
         if (o.Verbose) runner.Trace = line => output.WriteLine("  " + line);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bot: {start}, difficulty {ReplayPlayer.DifficultyNames[o.Difficulty]}, skill {o.Skill}, revives {(o.NoRevive ? "refused" : "taken")}, seed {o.Seed}{(o.DataDir != null ? ", saves in " + FileKeyStoreBackend.DefaultDirectory(o.DataDir) : "")}"));
+            $"bot: {start}, difficulty {ReplayPlayer.DifficultyNames[o.Difficulty]}, skill {o.Skill}, revives {(o.NoRevive ? "refused" : "taken")}, seed {o.Seed}{(o.DataDir != null ? ", saves in " + Path.GetFullPath(o.DataDir) : "")}"));
         output.WriteLine("bot: it knows what a player does: the view (enemies on screen, in line of sight, as far as their figure and the fog allow, after the time a person takes to notice them), the HUD, the minimap's dots, the objective markers, the side a hit came from and the shots it hears; it finds its way with the walkable map, as a player who knows the ground");
         var results = new List<BotResult>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -155,10 +157,11 @@ public static class BotCommand
 
         if (o.All) All(world, runner, Report, waves);
         else if (o.Survival) Report(runner.PlayLevel("survival", waves));
-        else Report(runner.PlayLevel(start));
+        else Report(runner.PlayLevel(start, 0, new BotWiring(o.Level > 0 ? o.Level : o.Mission, o.Mission > 0)));
         world.Shutdown();
 
         int lost = results.Count(r => !r.Won && !r.Retried);
+        int miswired = results.Count(r => r.Wiring.Count > 0);
         int runs = results.Count(r => !r.Retried);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bot: {runs - lost} of {runs} won, {runner.Frames * BotRunner.Dt:0} s simulated in {clock.Elapsed.TotalSeconds:0.0} s"));
@@ -170,7 +173,9 @@ public static class BotCommand
             output.WriteLine("bot: replay written to " + path + (lost > 0 ? " (watch it with --replay " + path + ")" : ""));
         }
         if (lost > 0) output.WriteLine("bot: not won: " + string.Join(", ", results.Where(r => !r.Won && !r.Retried).Select(r => r.Name)));
-        return lost > 0 ? 1 : 0;
+        if (miswired > 0) output.WriteLine("bot: wiring mismatches in: " + string.Join(", ", results.Where(r => r.Wiring.Count > 0).Select(r => r.Name)));
+        // A mismatch in the wiring is a fault of the game, whatever the play: it has its own status.
+        return miswired > 0 ? WiringStatus : lost > 0 ? 1 : 0;
     }
 
     // The campaign in order: each level from the menu through the weapon screen, then each mission, then survival
@@ -220,7 +225,12 @@ public static class BotCommand
         // The coin store first: health is what every level, and survival most of all, runs short of; nothing heals.
         var menus = new BotMenus(world, runner.Hands, runner.Bought) { Mode = mode, Number = number, Shop = true };
         if (!runner.DriveMenus(menus, 60 * 60)) return new BotResult(name, false, 0f, 0, 0, 0f, 0, 0, $"could not start it from the menu (stuck in {world.ActiveSceneName})");
-        return runner.PlayLevel(name, waves);
+        if (mode == "Survival") return runner.PlayLevel(name, waves);
+        // The first win of the session takes the double-cash offer, to see it double.
+        var wiring = new BotWiring(number, mode == "Mission");
+        var r = runner.PlayLevel(name, 0, wiring, doubleCash: !runner.DoubleCashSeen);
+        if (r.Won) runner.DoubleCashSeen = true;
+        return r;
     }
 
     /// <summary><c>--replay FILE</c> without a window: steps the recording and compares its checks.</summary>

@@ -78,4 +78,20 @@ public class GroundSurfaceTests(ITestOutputHelper output)
         Assert.True(untagged.Count == 0, "untagged ground: " + Print(untagged));
         Assert.True(seen[ground] > 0.5f * seen.Values.Sum(), Print(seen));
     }
+
+    [Fact]
+    public void On_level_2_as_the_bot_plays_it_no_step_on_the_hills_sounds_like_concrete()
+    {
+        var rec = new RecordingAudioBackend();
+        var world = BotCommand.CreateWorld(12345, "level 2", rec);
+        var runner = new BotRunner(world, 12345);
+        var result = runner.PlayLevel("level 2");
+        world.Shutdown();
+        Assert.True(result.Won, result.ToString());
+        var steps = rec.Entries.Where(e => e.Clip != null && e.Clip.StartsWith("footstep", StringComparison.Ordinal))
+            .GroupBy(e => e.Clip[9..^2]).ToDictionary(g => g.Key, g => g.Count());
+        output.WriteLine("level 2 steps: " + Print(steps));
+        Assert.True(steps.Values.Sum() > 50, "the bot hardly walked");
+        Assert.Equal(0, steps.GetValueOrDefault("concrete") + steps.GetValueOrDefault("asphalt"));
+    }
 }

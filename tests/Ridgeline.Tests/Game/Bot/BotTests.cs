@@ -82,6 +82,22 @@ public class BotTests(ITestOutputHelper output)
         finally { Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_wiring_is_checked_after_a_level_and_a_level_that_unlocks_nothing_is_named(bool unlockNothing)
+    {
+        var t = new TestWorld(installGame: true);
+        var run = Start(t, 1);
+        // The fault: whatever the level writes, the next one stays locked.
+        if (unlockNothing) run.EachFrame = _ => { if (KeyStore.GetInt(MyGameConstants.unlockedLevels, 1) > 1) KeyStore.SetInt(MyGameConstants.unlockedLevels, 1); };
+        var r = run.PlayLevel("level 1", 0, new BotWiring(1, false));
+        output.WriteLine(r.ToString());
+        Assert.True(r.Won, r.ToString());
+        if (unlockNothing) Assert.Contains("winning level 1 left the unlocked levels at 1, not 2", Assert.Single(r.Wiring));
+        else Assert.Empty(r.Wiring);
+    }
+
     [Fact]
     public void A_target_shut_in_a_box_loses_the_run_and_is_named()
     {
@@ -159,7 +175,7 @@ public class BotSensesTests(ITestOutputHelper output)
         var cam = Camera.Main;
         var ahead = Vector3.Transform(-Vector3.UnitZ, cam.Transform.Rotation) with { Y = 0f };
         ahead = Vector3.Normalize(ahead);
-        var scout = t.World.FindObjectsOfType<NpcBrain>(true).First(b => b.factionNum != 1);
+        var scout = t.World.FindObjectsOfType<NpcBrain>(true).First(b => b.factionNum != NpcBrain.PlayerSide);
         scout.GameObject.SetActive(true);
         return (t, body, cam.Transform.Position, ahead, scout);
     }
