@@ -19,7 +19,7 @@ public static class BotCommand
 
     /// <summary>The start of a session: "all", "level N", "mission N" or "survival W".</summary>
     public static string StartOf(HostOptions o) =>
-        o.All ? "all" : o.Level > 0 ? "level " + N(o.Level) : o.Mission > 0 ? "mission " + N(o.Mission) : "survival " + N(o.Waves > 0 ? o.Waves : DefaultWaves);
+        o.All ? "all" : o.LevelFile != null ? "file " + o.LevelFile : o.Level > 0 ? "level " + N(o.Level) : o.Mission > 0 ? "mission " + N(o.Mission) : "survival " + N(o.Waves > 0 ? o.Waves : DefaultWaves);
 
     static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
@@ -33,8 +33,8 @@ public static class BotCommand
         Log.Quiet = true;
         GameSetup.Install(world);
         Difficulty.Setting = difficulty;
-        var parts = start.Split(' ');
-        int n = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : 0;
+        var parts = start.Split(' ', 2);
+        int n = parts.Length > 1 && parts[0] != "file" ? int.Parse(parts[1], CultureInfo.InvariantCulture) : 0;
         // Past the first-start screens a fresh save shows once (the splash, the opening film): the menu, as after them.
         KeyStore.SetInt(MyGameConstants.isFirstTime, 1);
         KeyStore.SetInt("rateDialoug_show", 1);
@@ -44,6 +44,15 @@ public static class BotCommand
                 SeasonFor(n, false);
                 world.LoadScene(GameLaunch.PrepareLevel(n).scene);
                 break;
+            case "file":
+                {
+                    // A player's level: played as a player who has played the level it borrows its rules from.
+                    var file = LevelFiles.Load(parts[1]);
+                    if (!file.Playable) throw new InvalidDataException(file.Error.Message);
+                    SeasonFor(file.Level.number, false);
+                    world.LoadScene(GameLaunch.PrepareCustom(file.Level, file.SetPieces).scene);
+                    break;
+                }
             case "mission":
                 SeasonFor(LevelBook.Levels.Count + 1, true);
                 KeyStore.SetInt(MyGameConstants.unlockedMissions, Math.Max(n, 1));
@@ -101,6 +110,11 @@ public static class BotCommand
     public static int Run(HostOptions o, TextWriter output)
     {
         string start = StartOf(o);
+        if (o.LevelFile != null && LevelFiles.Load(o.LevelFile) is { Playable: false } refused)
+        {
+            output.WriteLine("bot: " + refused.Error.Message);
+            return 2;
+        }
         // The campaign plays on a real data folder, so what it spends, earns and unlocks is a saved game: the one
         // given, which must not hold a save yet, else a fresh one that is removed afterwards.
         string temp = null;
@@ -151,6 +165,16 @@ public static class BotCommand
         int runs = results.Count(r => !r.Retried);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bot: {runs - lost} of {runs} won, {runner.Frames * BotRunner.Dt:0} s simulated in {clock.Elapsed.TotalSeconds:0.0} s"));
+        // Won at the first attempt, of the levels and missions played: the figure difficulty is tuned by.
+        var seen = new HashSet<string>();
+        int firsts = 0, entries = 0;
+        foreach (var r in results)
+        {
+            if (r.Name.StartsWith("survival", StringComparison.Ordinal) || !seen.Add(r.Name)) continue;
+            entries++;
+            if (r.Won) firsts++;
+        }
+        if (entries > 1) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bot: first try: {firsts} of {entries} ({100.0 * firsts / entries:0} %)"));
         string path = o.Record;
         if (path == null && lost > 0) path = Path.GetFullPath("bot-failure.replay");
         if (path != null)
@@ -198,9 +222,9 @@ public static class BotCommand
         for (int attempt = 1; attempt <= MaxAttempts; attempt++)
         {
             var r = play();
-            bool last = r.Won || attempt == MaxAttempts;
+            bool last = r.Won || r.Locked || attempt == MaxAttempts;
             report(last ? r : r with { Retried = true });
-            if (r.Won) return;
+            if (r.Won || r.Locked) return;
         }
     }
 
@@ -210,7 +234,8 @@ public static class BotCommand
         if (world.ActiveSceneIndex != SceneMap.MainMenu) runner.Leave();
         // The coin store first: health is what every level, and survival most of all, runs short of; nothing heals.
         var menus = new BotMenus(world, runner.Hands, runner.Bought) { Mode = mode, Number = number, Shop = true };
-        if (!runner.DriveMenus(menus, 60 * 60)) return new BotResult(name, false, 0f, 0, 0, 0f, 0, 0, $"could not start it from the menu (stuck in {world.ActiveSceneName})");
+        if (!runner.DriveMenus(menus, 60 * 60) && menus.Locked) return new BotResult(name, false, 0f, 0, 0, 0f, 0, 0, "locked: an earlier one was not won") { Locked = true };
+        if (world.ActiveSceneIndex == SceneMap.MainMenu) return new BotResult(name, false, 0f, 0, 0, 0f, 0, 0, $"could not start it from the menu (stuck in {world.ActiveSceneName})");
         if (mode == "Survival") return runner.PlayLevel(name, waves);
         // The first win of the session takes the double-cash offer, to see it double.
         var wiring = new BotWiring(number, mode == "Mission");
