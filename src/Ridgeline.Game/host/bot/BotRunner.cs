@@ -290,8 +290,9 @@ public sealed class BotRunner
                 if (b.Health.LastHitTime == Time.Now && b.Health.LastHitFromPlayer) hostileHit = true;
                 _hp[b.Health] = hp;
             }
-            // A hit marker with no ally struck: a hit on a hostile (one that took nothing leaves no other trace).
-            if (marker && !AllyHitNow()) HitMarkers++;
+            // A hit marker with a hostile on the line of the shot and no ally struck: a hit on a hostile (one that took
+            // nothing leaves no other trace; a crate or a barrel shows the marker too).
+            if (marker && !AllyHitNow() && HostileOnAim()) HitMarkers++;
             if (hostileHit && Dealt <= 0f) HitMarkers = Math.Max(HitMarkers, 1);
 
             var g = Gameplay_Script_Handler.gsh;
@@ -329,6 +330,22 @@ public sealed class BotRunner
                 if (t >= ObjectiveLimit && IdleObjective == null)
                     IdleObjective = $"nothing happens at the objective '{(string.IsNullOrEmpty(m.Label) ? m.Name : m.Label)}' at ({at.X:0},{at.Z:0}) after {ObjectiveLimit:0} s there";
             }
+        }
+
+        static bool HostileOnAim()
+        {
+            var cam = Camera.Main;
+            if (cam == null) return false;
+            var o = cam.Transform.Position;
+            var d = Vector3.Transform(-Vector3.UnitZ, cam.Transform.Rotation);
+            foreach (var b in NpcBrain.Live)
+            {
+                if (b.factionNum == 1 || !b.IsAlive) continue;
+                var to = NpcBrain.AimPointOf(b.Transform) - o;
+                float along = Vector3.Dot(to, d);
+                if (along > 0f && along < 120f && (to - d * along).Length() < 0.9f) return true;
+            }
+            return false;
         }
 
         bool AllyHitNow()
