@@ -343,9 +343,24 @@ public sealed class BotRunner
                 if (b.factionNum == 1 || !b.IsAlive) continue;
                 var to = NpcBrain.AimPointOf(b.Transform) - o;
                 float along = Vector3.Dot(to, d);
-                if (along > 0f && along < 120f && (to - d * along).Length() < 0.9f) return true;
+                if (along > 0f && along < 120f && (to - d * along).Length() < 0.9f && FirstHit(o, d, along + 1f, b.Transform)) return true;
             }
             return false;
+        }
+
+        static readonly RaycastHit[] _hits = new RaycastHit[16];
+
+        // The shot's line meets that man before anything else (a crate or a wall in front shows the marker too).
+        static bool FirstHit(Vector3 o, Vector3 d, float max, Transform who)
+        {
+            int n = Physics.RaycastAll(o, d, _hits, max, Layers.Solid & ~Layers.Mask(Layers.Player, Layers.ViewModel));
+            for (int i = 0; i < n; i++)
+            {
+                var t = _hits[i].Transform;
+                if (t == null || t.GameObject.Layer == Layers.IgnoreRaycast) continue;
+                return t.IsChildOf(who);
+            }
+            return true;
         }
 
         bool AllyHitNow()
