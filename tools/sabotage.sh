@@ -30,15 +30,16 @@ for f in "${faults[@]}"; do
   IFS='|' read -r name file subst args expect <<<"$f"
   if [ "$want" != all ] && [[ ",$want," != *",$name,"* ]]; then continue; fi
   ran=$((ran + 1))
+  # Restored files are touched: the build goes by times, and the original is older than the faulty build.
   cp "$file" "$file.orig"
   perl -0pi -e "$subst" "$file"
   if cmp -s "$file" "$file.orig"; then
     echo "sabotage $name: the patch no longer applies to $file (update this script)" >&2
-    failed=$((failed + 1)); mv "$file.orig" "$file"; continue
+    failed=$((failed + 1)); mv "$file.orig" "$file"; touch "$file"; continue
   fi
   if ! dotnet build src/Ridgeline.Desktop -c Release -v q -nologo >"$scratch/build-$name.log" 2>&1; then
     echo "sabotage $name: the patched copy does not build" >&2; tail -5 "$scratch/build-$name.log" >&2
-    failed=$((failed + 1)); mv "$file.orig" "$file"; continue
+    failed=$((failed + 1)); mv "$file.orig" "$file"; touch "$file"; continue
   fi
   set +e
   # shellcheck disable=SC2086
@@ -51,7 +52,7 @@ for f in "${faults[@]}"; do
     echo "sabotage $name: NOT caught (status $rc, wanted \"$expect\"): $line" >&2
     failed=$((failed + 1))
   fi
-  mv "$file.orig" "$file"
+  mv "$file.orig" "$file"; touch "$file"
 done
 if [ "$ran" -eq 0 ]; then echo "sabotage: no fault called '$want'" >&2; exit 2; fi
 if [ "$failed" -gt 0 ]; then echo "sabotage: $failed of $ran faults were not caught" >&2; exit 1; fi
