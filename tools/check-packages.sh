@@ -2,7 +2,7 @@
 # Builds the Linux and Windows packages and checks them as a player would receive them:
 # the Linux one is unpacked and started from its own folder under Xvfb in an empty environment (no .NET on the
 # PATH, no DOTNET_ variables, a fresh home) until it has drawn the menu; the Windows one is checked for its
-# files, icon and version resource, and started headless under Wine where Wine is installed.
+# files, icon, version resource and windowed subsystem, and started headless under Wine where Wine is installed.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 version="$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | head -n 1)"
@@ -53,6 +53,10 @@ pe = struct.unpack_from("<I", exe, 0x3C)[0]
 if exe[pe:pe + 4] != b"PE\0\0":
     sys.exit("check-packages: Ridgeline.exe is not a PE file")
 sections, opt = struct.unpack_from("<H", exe, pe + 6)[0], struct.unpack_from("<H", exe, pe + 20)[0]
+# The optional header's subsystem: 2 is a windowed program, 3 a console one (which opens a console on a double click).
+subsystem = struct.unpack_from("<H", exe, pe + 24 + 68)[0]
+if subsystem != 2:
+    sys.exit(f"check-packages: Ridgeline.exe is not a windowed program (subsystem {subsystem}, wanted 2)")
 rsrc = None
 for i in range(sections):
     name, _, _, size, offset = struct.unpack_from("<8sIIII", exe, pe + 24 + opt + 40 * i)
@@ -64,7 +68,7 @@ if b"\x89PNG" not in rsrc:
     sys.exit("check-packages: Ridgeline.exe carries no icon")
 if version.encode("utf-16-le") not in rsrc:
     sys.exit(f"check-packages: Ridgeline.exe's version resource does not say {version}")
-print("win-x64: Ridgeline.exe with its icon and version", version)
+print("win-x64: Ridgeline.exe, a windowed program, with its icon and version", version)
 EOF
 if command -v wine >/dev/null 2>&1; then
   out=$(WINEPREFIX="$work/wine" WINEDEBUG=-all timeout 300 wine "$work/win/ridgeline-$version-win-x64/Ridgeline.exe" --headless --frames 60 --data-dir 'C:\ridgeline-check' 2>&1 || true)

@@ -37,10 +37,11 @@ public static class DesktopHost
         }
         var world = replay != null ? BotCommand.CreateWorld(replay.Seed, replay.Start, audio, replay.Difficulty) : Program.CreateWorld(o, audio);
         if (world == null) { audio.Shutdown(); return 2; }
+        signals.World = world;
 
         var flags = ConfigFlags.ResizableWindow;
-        // Screenshots are taken without multisampling: the capture of a multisampled frame is not anti-aliased.
-        if (QualitySettings.AntiAliasing > 0 && !screenshot) flags |= ConfigFlags.Msaa4xHint;
+        // Anti-aliasing is the renderer's own edge-smoothing pass (multisampling costs twice the frame on a software
+        // rasteriser), so the window asks for no multisampled buffer and screenshots are smoothed like the window.
         if (QualitySettings.VSyncCount > 0 && !screenshot) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // The window opens at the size the player chose on the video page, unless the command line names one.
@@ -59,6 +60,13 @@ public static class DesktopHost
         Video.VideoSetup.Install(o.DataDir, o.Mute);
         PadMappings.Install(o.DataDir);
         GameSettings.MonitorModes = WindowModes.ReadMonitorModes();
+        // A size kept from a larger monitor is brought inside this one (and kept so).
+        if (!o.ResolutionGiven && !screenshot && chosen is { } kept && WindowModes.Fit(kept) is { } fitted && fitted != kept)
+        {
+            size = fitted;
+            chosen = GameSettings.WindowSize = fitted;
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        }
         // The window opens as the player left it (the full-screen setting), unless the command line says; the
         // command line's choice holds for this run and is not saved.
         Screen.FullScreen = o.Fullscreen || (!o.Windowed && !screenshot && GameSettings.Fullscreen);

@@ -13,6 +13,8 @@ public sealed class WindowModes
 {
     WindowMode _mode = WindowMode.Windowed;
     Resolution? _size;
+    // The window's size before exclusive full screen took the monitor, to go back to.
+    Resolution _windowed;
 
     public WindowModes(Resolution? openedAt) => _size = openedAt;
 
@@ -32,6 +34,15 @@ public sealed class WindowModes
         return list;
     }
 
+    /// <summary>The size within the current monitor (null when the monitor's size is unknown).</summary>
+    public static Resolution? Fit(Resolution r)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0) return null;
+        return new Resolution(Math.Min(r.Width, mw), Math.Min(r.Height, mh));
+    }
+
     public void Apply(WindowMode want, Resolution? size)
     {
         if (want == _mode && (want == WindowMode.Borderless || size == _size)) return;
@@ -40,6 +51,7 @@ public sealed class WindowModes
         if (want == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
         else if (want == WindowMode.Exclusive)
         {
+            _windowed = new Resolution(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (size == null)
             {
                 int m = Raylib.GetCurrentMonitor();
@@ -54,7 +66,11 @@ public sealed class WindowModes
     void Leave()
     {
         if (_mode == WindowMode.Borderless && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
-        else if (_mode == WindowMode.Exclusive && Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        else if (_mode == WindowMode.Exclusive && Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+            if (_windowed.Width > 0) Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+        }
         _mode = WindowMode.Windowed;
     }
 

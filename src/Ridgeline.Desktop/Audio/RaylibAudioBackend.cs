@@ -23,6 +23,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IMixBackend
     readonly object _gate = new();
     readonly MixerAudioBackend _mix = new();
     readonly Limiter _limiter;
+    // The null device of a machine without sound asks for the next buffer at once; this keeps the thread at a card's pace.
+    readonly AudioPacer _pacer = new(SoundMixer.OutputRate);
     readonly AudioCallback<float> _limit;
 
     AudioStream _stream;
@@ -70,6 +72,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IMixBackend
         {
             out_.Clear();
         }
+        double sleep = b._pacer.Sent((int)frames);
+        if (sleep > 0) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(sleep, 0.25)));
     }
 
     // The last stage before the device: whatever the mix did, nothing leaves above the ceiling.

@@ -264,7 +264,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var r = rt.ScreenRect;
         var color = Conv.Rl(Tinted(t, alpha));
         if (color.A == 0) return;
-        float px = t.FontSize * ScaleOf(rt, r);
+        float px = Text.PixelSize(t.FontSize, ScaleOf(rt, r));
         if (!_layouts.TryGetValue(t, out var layout)) { layout = new TextLayout(); _layouts[t] = layout; }
         if (!layout.Matches(t.Value, r.Width, r.Height, px, t.Bold, t.Wrap, t.BestFit))
             layout.Build(_fonts, t.Value, r.Width, r.Height, px, t.Bold, t.Wrap, t.BestFit);

@@ -31,6 +31,10 @@ public sealed class AudioSystem
 
     public AudioSystem(IAudioBackend backend) { Backend = backend; }
 
+    /// <summary>The master volume and pause behind <see cref="AudioListener.Volume"/> and <see cref="AudioListener.Pause"/>.</summary>
+    internal float MasterVolume = 1f;
+    internal bool MasterPause;
+
     /// <summary>The volume (0–1) of a mix group; every group starts at 1.</summary>
     public float GroupVolume(AudioGroup group) => _groupVolume[(int)group];
 

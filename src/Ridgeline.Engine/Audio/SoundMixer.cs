@@ -37,6 +37,7 @@ public sealed class SoundMixer
     readonly Dictionary<int, Voice> _byId = new();
     readonly float[] _groupVolume = { 1f, 1f, 1f, 1f };
     readonly float[] _groupPeak = new float[4];
+    readonly double[] _groupEnergy = new double[4];
     readonly int[] _started = new int[4];
     float[] _fx = Array.Empty<float>();
     int _nextId = 1;
@@ -170,12 +171,16 @@ public sealed class SoundMixer
     /// <summary>The loudest sample each group has put into the mix since <see cref="ResetMeters"/>.</summary>
     public float GroupPeak(AudioGroup group) => _groupPeak[(int)group];
 
+    /// <summary>The energy (sum of squared samples, both channels) each group has put into the mix since <see cref="ResetMeters"/>.</summary>
+    public double GroupEnergy(AudioGroup group) => _groupEnergy[(int)group];
+
     /// <summary>Voices started in a group since <see cref="ResetMeters"/>.</summary>
     public int Started(AudioGroup group) => _started[(int)group];
 
     public void ResetMeters()
     {
         Array.Clear(_groupPeak);
+        Array.Clear(_groupEnergy);
         Array.Clear(_started);
     }
 
@@ -256,6 +261,7 @@ public sealed class SoundMixer
         bool filter = v.Cutoff < 19000f;
         float a = filter ? 1f - MathF.Exp(-MathF.Tau * v.Cutoff / OutputRate) : 1f;
         float lp = v.Lp, lps = v.LpSide, fade = v.Fade, step = v.FadeStep, peak = 0f;
+        double energy = 0;
         var data = v.Data;
         var side = v.Side;
         int len = data.Length;
@@ -290,6 +296,7 @@ public sealed class SoundMixer
             float ol = (x + sd) * fade * gl, or = (x - sd) * fade * gr;
             into[2 * f] += ol;
             into[2 * f + 1] += or;
+            energy += ol * (double)ol + or * (double)or;
             float m = MathF.Max(MathF.Abs(ol), MathF.Abs(or));
             if (m > peak) peak = m;
             if (v.Done) break;
@@ -299,5 +306,6 @@ public sealed class SoundMixer
         v.GainL = toL; v.GainR = toR;
         int gi = (int)v.Group;
         if (peak > _groupPeak[gi]) _groupPeak[gi] = peak;
+        _groupEnergy[gi] += energy;
     }
 }

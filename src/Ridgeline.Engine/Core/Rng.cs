@@ -2,18 +2,32 @@ namespace Ridgeline.Engine;
 
 /// <summary>
 /// The World's seeded random source (a 64-bit xorshift-multiply generator), so the same seed gives
-/// the same run on every machine. Reset by every new World.
+/// the same run on every machine. Each World has its own, seeded from its options; the calls draw from the source of
+/// the World running on this thread (<see cref="World.Current"/>).
 /// </summary>
 public static class Rng
 {
-    static ulong _state = 0x9E3779B97F4A7C15UL;
+    /// <summary>One World's generator state.</summary>
+    internal sealed class Source
+    {
+        public ulong State = 0x9E3779B97F4A7C15UL;
+        public void Seed(int seed) => State = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL + 0xD1B54A32D192ED03UL;
+    }
 
-    public static void Seed(int seed) => _state = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL + 0xD1B54A32D192ED03UL;
+    // Drawn from when no World runs on this thread.
+    [ThreadStatic] static Source? _detached;
+
+    static Source Current => World.Current?.Random ?? (_detached ??= new Source());
+
+    /// <summary>Where the sequence stands (for a replay's check of a run: two runs that drew differently part here first).</summary>
+    public static ulong State => Current.State;
+
+    public static void Seed(int seed) => Current.Seed(seed);
 
     static ulong Next()
     {
         // splitmix64: tiny, fast, well distributed.
-        ulong z = _state += 0x9E3779B97F4A7C15UL;
+        ulong z = Current.State += 0x9E3779B97F4A7C15UL;
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
         return z ^ (z >> 31);

@@ -12,41 +12,46 @@ public enum InputSource { None, Keyboard, Mouse, MouseLook, Pad, Touch, ScreenCo
 /// </summary>
 public static class TouchInput
 {
-    sealed class ButtonState { public int Holders; public bool Down, Up, Held, PulseDown; }
-    sealed class AxisState { public float Raw, Smoothed, Pending, Direct, Screen; public bool PendingSet; }
+    internal sealed class ButtonState { public int Holders; public bool Down, Up, Held, PulseDown; }
+    internal sealed class AxisState { public float Raw, Smoothed, Pending, Direct, Screen; public bool PendingSet; }
 
-    static readonly Dictionary<string, ButtonState> _buttons = new();
-    static readonly Dictionary<string, AxisState> _axes = new();
-    static readonly Dictionary<string, float> _axisSources = new();
-    static readonly Dictionary<string, ControlGate> _gates = new();
+    /// <summary>One World's controls.</summary>
+    internal sealed class State
+    {
+        internal readonly Dictionary<string, ButtonState> Buttons = new();
+        internal readonly Dictionary<string, AxisState> Axes = new();
+        internal readonly Dictionary<string, ControlGate> Gates = new();
+        internal float Sensitivity = 20f;
+        internal InputSource LastSource;
+        internal bool BackKeyDown, BackPending;
+    }
+
+    // Written and read when no World runs on this thread.
+    [ThreadStatic] static State? _detached;
+
+    /// <summary>The controls of the World running on this thread.</summary>
+    static State S => World.Current?.Input ?? (_detached ??= new State());
 
     /// <summary>How fast smoothed axes follow the raw value, in units per second.</summary>
-    public static float Sensitivity { get; set; } = 20f;
+    public static float Sensitivity { get => S.Sensitivity; set => S.Sensitivity = value; }
 
     /// <summary>Where the last input came from (written by the host and by on-screen controls when pressed).</summary>
-    public static InputSource LastSource { get; set; }
+    public static InputSource LastSource { get => S.LastSource; set => S.LastSource = value; }
 
     /// <summary>The hardware back key went down this frame (Escape on the desktop).</summary>
-    public static bool BackKeyDown { get; private set; }
-    static bool _backPending;
-
-    internal static void Reset()
-    {
-        _buttons.Clear(); _axes.Clear(); _axisSources.Clear(); _gates.Clear();
-        BackKeyDown = _backPending = false;
-        Sensitivity = 20f;
-        LastSource = InputSource.None;
-    }
+    public static bool BackKeyDown => S.BackKeyDown;
 
     static ButtonState B(string name)
     {
-        if (!_buttons.TryGetValue(name, out var b)) _buttons[name] = b = new ButtonState();
+        var buttons = S.Buttons;
+        if (!buttons.TryGetValue(name, out var b)) buttons[name] = b = new ButtonState();
         return b;
     }
 
     static AxisState A(string name)
     {
-        if (!_axes.TryGetValue(name, out var a)) _axes[name] = a = new AxisState();
+        var axes = S.Axes;
+        if (!axes.TryGetValue(name, out var a)) axes[name] = a = new AxisState();
         return a;
     }
 
@@ -87,57 +92,62 @@ public static class TouchInput
     public static void SetScreenAxis(string name, float value)
         => A(name).Screen = Mathf.Clamp(float.IsFinite(value) ? value : 0f, -1f, 1f);
 
-    public static void PressBack() => _backPending = true;
+    public static void PressBack() => S.BackPending = true;
 
     /// <summary>Closes each control of <paramref name="gate"/> whenever the gate is shut (the newest gate of a control wins).</summary>
     internal static void AddGate(ControlGate gate)
     {
-        foreach (var c in gate.Controls) _gates[c] = gate;
+        var gates = S.Gates;
+        foreach (var c in gate.Controls) gates[c] = gate;
     }
 
     internal static void RemoveGate(ControlGate gate)
     {
+        var gates = S.Gates;
         foreach (var c in gate.Controls)
-            if (_gates.TryGetValue(c, out var g) && g == gate) _gates.Remove(c);
+            if (gates.TryGetValue(c, out var g) && g == gate) gates.Remove(c);
     }
 
     /// <summary>The control may act now: no gate holds it, or its gate is open.</summary>
-    public static bool IsOpen(string name) => !_gates.TryGetValue(name, out var g) || g.Open;
+    public static bool IsOpen(string name) => IsOpen(S, name);
+
+    static bool IsOpen(State s, string name) => !s.Gates.TryGetValue(name, out var g) || g.Open;
 
     /// <summary>The back key's press has been acted on (a panel closed); later readers this frame do not see it.</summary>
-    public static void ConsumeBack() => BackKeyDown = false;
+    public static void ConsumeBack() => S.BackKeyDown = false;
 
     internal static void BeginFrame()
     {
-        BackKeyDown = _backPending;
-        _backPending = false;
-        bool gated = _gates.Count > 0;
-        foreach (var (name, b) in _buttons)
+        var s = S;
+        s.BackKeyDown = s.BackPending;
+        s.BackPending = false;
+        bool gated = s.Gates.Count > 0;
+        foreach (var (name, b) in s.Buttons)
         {
-            bool held = (b.Holders > 0 || b.PulseDown) && (!gated || IsOpen(name));
+            bool held = (b.Holders > 0 || b.PulseDown) && (!gated || IsOpen(s, name));
             b.Down = held && !b.Held;
             b.Up = !held && b.Held;
             b.Held = held;
             b.PulseDown = false;
         }
         float dt = Time.UnscaledDeltaTime > 0 ? Time.UnscaledDeltaTime : 1f / 60f;
-        foreach (var (name, a) in _axes)
+        foreach (var (name, a) in s.Axes)
         {
             if (a.PendingSet) a.Direct = a.Pending;
             a.Raw = a.Screen == 0f ? a.Direct : Mathf.Clamp(a.Direct + a.Screen, -1f, 1f);
-            if (gated && !IsOpen(name)) a.Raw = 0f;
-            a.Smoothed = Mathf.MoveTowards(a.Smoothed, a.Raw, Sensitivity * dt);
+            if (gated && !IsOpen(s, name)) a.Raw = 0f;
+            a.Smoothed = Mathf.MoveTowards(a.Smoothed, a.Raw, s.Sensitivity * dt);
             if (MathF.Abs(a.Raw) > 1f) a.Smoothed = a.Raw;
         }
     }
 
-    public static bool GetButton(string name) => _buttons.TryGetValue(name, out var b) && b.Held;
-    public static bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) && b.Down;
-    public static bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) && b.Up;
+    public static bool GetButton(string name) => S.Buttons.TryGetValue(name, out var b) && b.Held;
+    public static bool GetButtonDown(string name) => S.Buttons.TryGetValue(name, out var b) && b.Down;
+    public static bool GetButtonUp(string name) => S.Buttons.TryGetValue(name, out var b) && b.Up;
     /// <summary>The axis value eased towards the raw value.</summary>
-    public static float GetAxis(string name) => _axes.TryGetValue(name, out var a) ? a.Smoothed : 0f;
-    public static float GetAxisRaw(string name) => _axes.TryGetValue(name, out var a) ? a.Raw : 0f;
+    public static float GetAxis(string name) => S.Axes.TryGetValue(name, out var a) ? a.Smoothed : 0f;
+    public static float GetAxisRaw(string name) => S.Axes.TryGetValue(name, out var a) ? a.Raw : 0f;
 
     /// <summary>Every button name written so far (for help screens and the random-play driver).</summary>
-    public static IEnumerable<string> ButtonNames => _buttons.Keys;
+    public static IEnumerable<string> ButtonNames => S.Buttons.Keys;
 }

@@ -32,15 +32,17 @@ public sealed class Navigation
     /// <summary>Cells expanded by the last search.</summary>
     public int LastExpanded => _finder.LastExpanded;
 
-    /// <summary>The current map, baked now if the scene has none yet, and brought up to date with static changes.</summary>
-    public NavMap Map
+    /// <summary>
+    /// The current map, baked now if the scene has none yet. Reading it changes nothing else: the map is brought up to
+    /// date with static changes once a frame by the World (<see cref="Update"/>), so a run goes the same way whoever
+    /// else looks at the map, and when.
+    /// </summary>
+    public NavMap Map => _map ?? Bake();
+
+    /// <summary>Called by the World once a frame, before Update: re-bakes the regions whose static solids changed, at most every <see cref="RebakeInterval"/>.</summary>
+    internal void Update()
     {
-        get
-        {
-            if (_map == null) return Bake();
-            if (_bakedVersion != _physics.StaticVersion && Time.Now >= _nextRebake) Refresh();
-            return _map;
-        }
+        if (_map != null && _bakedVersion != _physics.StaticVersion && Time.Now >= _nextRebake) Refresh();
     }
 
     /// <summary>Whether a map has been baked for the current scene.</summary>

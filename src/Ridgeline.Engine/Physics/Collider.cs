@@ -30,7 +30,7 @@ public abstract class Collider : Behaviour
 
     // World-space shape, refreshed from the transform by the physics world. Boxes use C/Ax/Ay/Az/H;
     // spheres, capsules and controllers are a segment P0-P1 swept by radius R.
-    internal readonly int Id = ++_nextId;
+    internal readonly int Id = Interlocked.Increment(ref _nextId);
     internal int Slot = -1, Proxy = -1;
     internal Rigidbody? Body;
     internal AabbTree? Tree;

@@ -42,6 +42,8 @@ public sealed partial class PhysicsWorld
     readonly uint[] _layerIgnore = new uint[32];
     bool _forceRetest;
     long _hierarchySeen = -1;
+    /// <summary>Counts this World's re-parentings, so physics knows when to look again at which body owns a collider.</summary>
+    internal long HierarchyVersion;
     int _step;
 
     public int ColliderCount => _colliders.Count;
@@ -132,7 +134,7 @@ public sealed partial class PhysicsWorld
             c.Body = ResolveBody(c);
             c.Body?.Colliders.Add(c);
         }
-        _hierarchySeen = Transform.HierarchyVersion;
+        _hierarchySeen = HierarchyVersion;
     }
 
     static Rigidbody? ResolveBody(Collider c)
@@ -217,7 +219,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings every collider's shape and the broad phase up to date with the transforms now.</summary>
     public void SyncTransforms()
     {
-        if (_hierarchySeen != Transform.HierarchyVersion) ReassignBodies();
+        if (_hierarchySeen != HierarchyVersion) ReassignBodies();
         for (int i = 0; i < _colliders.Count; i++) SyncProxy(_colliders[i], true);
     }
 
@@ -228,8 +230,25 @@ public sealed partial class PhysicsWorld
     static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax)
         => aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 
-    /// <summary>Appends the solids (or the triggers) whose boxes overlap a box.</summary>
+    /// <summary>
+    /// Appends the solids (or the triggers) whose boxes overlap a box, in the order the colliders were made: the
+    /// tree's shape depends on how everything in it has moved (fallen bodies too), and nothing that uses the answer
+    /// may depend on that.
+    /// </summary>
     void QueryBox(Vector3 min, Vector3 max, List<Collider> into, bool triggers = false)
+    {
+        int start = into.Count;
+        Gather(min, max, into, triggers);
+        for (int i = start + 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            int j = i - 1;
+            while (j >= start && into[j].Id > c.Id) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = c;
+        }
+    }
+
+    void Gather(Vector3 min, Vector3 max, List<Collider> into, bool triggers)
     {
         SyncFresh();
         for (int i = 0; i < _big.Count; i++)
@@ -300,7 +319,7 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         _step++;
-        if (_hierarchySeen != Transform.HierarchyVersion) ReassignBodies();
+        if (_hierarchySeen != HierarchyVersion) ReassignBodies();
         if (dt > 0f) IntegrateBodies(dt);
         for (int i = 0; i < _colliders.Count; i++) SyncProxy(_colliders[i]);
         _fresh.Clear();

@@ -32,7 +32,7 @@ public class Rigidbody : Behaviour
 
     // Physics-world bookkeeping: registration slot, its colliders, accumulated forces, rest timer.
     internal int Slot = -1;
-    internal readonly int Id = ++_nextId;
+    internal readonly int Id = Interlocked.Increment(ref _nextId);
     static int _nextId;
     internal readonly List<Collider> Colliders = new(2);
     internal Vector3 Force, Torque;

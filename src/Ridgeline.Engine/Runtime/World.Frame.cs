@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
@@ -9,7 +10,7 @@ public sealed partial class World
     /// <summary>Runs one frame of <paramref name="dt"/> seconds of host time (see the class summary for the order).</summary>
     public void Step(float dt)
     {
-        Current = this;
+        MakeCurrent();
         // 1. input
         try { InputPoller?.Invoke(); } catch (Exception e) { Fault("input", "poll", e); }
         TouchInput.BeginFrame();
@@ -60,7 +61,8 @@ public sealed partial class World
         if (steps == 8) _fixedAccumulator = 0;
         Time.DeltaTime = scaled;
 
-        // 6. UI events, then Update
+        // 6. UI events, the walkable map brought up to date, then Update
+        try { Navigation.Update(); } catch (Exception e) { Fault("navigation", "update", e); }
         try { UI.Process(); } catch (Exception e) { Fault("ui", "events", e); }
         RunList(_updateList, 1);
 
@@ -91,7 +93,7 @@ public sealed partial class World
         for (int i = 0; i < _destroyQueue.Count; i++) DestroyTree(_destroyQueue[i], true);
         _destroyQueue.Clear();
         Compact();
-        KeyStore.SaveIfDirty();
+        Keys.SaveIfDirty();
     }
 
     void RunList(List<Behaviour> list, int which)
@@ -132,8 +134,8 @@ public sealed partial class World
     /// <summary>Flushes unsaved keys and releases the save file; call when the game exits.</summary>
     public void Shutdown()
     {
-        KeyStore.Flush();
-        KeyStore.Detach();
+        Keys.Flush();
+        Keys.Close();
         Audio.Shutdown();
     }
 
@@ -141,7 +143,7 @@ public sealed partial class World
     enum CallbackFlags { None = 0, Fixed = 1, Update = 2, Late = 4 }
 
     // Which per-frame callbacks a type overrides, so empty ones are never called.
-    static readonly Dictionary<Type, CallbackFlags> _flagCache = new();
+    static readonly ConcurrentDictionary<Type, CallbackFlags> _flagCache = new();
 
     static CallbackFlags FlagsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type t)
     {

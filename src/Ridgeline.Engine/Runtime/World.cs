@@ -18,9 +18,12 @@ public sealed class WorldOptions
 
 /// <summary>
 /// The running game: objects, behaviours, routines and subsystems, advanced one frame at a time by
-/// <see cref="Step"/>. One World runs at a time (<see cref="Current"/>); it owns its services
-/// (<see cref="Services"/>, render and quality settings, devices, physics, navigation, tweens, UI, ads, audio),
-/// and creating one resets the engine's frame state (time, input, keys, random source) so each run starts clean.
+/// <see cref="Step"/>. It owns its services (<see cref="Services"/>, render and quality settings, devices, physics,
+/// navigation, tweens, UI, ads, audio) and its frame state (time, input, keys, random source, screen, listener, log
+/// output), which the engine's static names (<see cref="Time"/>, <see cref="TouchInput"/>, <see cref="KeyStore"/>,
+/// <see cref="Rng"/>, <see cref="Screen"/>, <see cref="AudioListener"/>, <see cref="Log"/>) read through
+/// <see cref="Current"/>. A World becomes current on the thread that creates or steps it, and stays current through
+/// that code's <c>async</c> continuations, so separate Worlds can run side by side on separate threads.
 /// <para>Frame order: 1 the host's input poller runs and input is latched; 2 time advances (dt capped at 0.1 s,
 /// scaled by the time scale); 3 a pending scene load runs (the old scene is destroyed, the look goes back to its
 /// defaults, services and <see cref="SceneUnloaded"/> listeners are told, the new scene builds and wakes);
@@ -32,7 +35,19 @@ public sealed class WorldOptions
 /// </summary>
 public sealed partial class World
 {
-    public static World? Current { get; private set; }
+    // The World of the running code: kept in the flow (so it follows async continuations onto other threads) and
+    // mirrored in a thread-static the flow updates on every switch, so reading it costs no more than a field.
+    static readonly AsyncLocal<World?> Flow = new(OnFlowChanged);
+    [ThreadStatic] static World? _current;
+    static void OnFlowChanged(AsyncLocalValueChangedArgs<World?> change) => _current = change.CurrentValue;
+
+    /// <summary>The World of the running code: the last one created or stepped on this thread or async flow.</summary>
+    public static World? Current => _current;
+
+    void MakeCurrent()
+    {
+        if (_current != this) Flow.Value = this;
+    }
 
     /// <summary>The running world, for code that only runs inside one (components, their statics); throws when none is.</summary>
     public static World Running => Current ?? throw new InvalidOperationException("no World is running");
@@ -58,14 +73,15 @@ public sealed partial class World
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
-        Current = this;
-        Time.Reset();
-        Rng.Seed(options.Seed);
-        TouchInput.Reset();
-        Screen.Width = options.ScreenWidth;
-        Screen.Height = options.ScreenHeight;
-        AudioListener.Volume = 1f;
-        KeyStore.Attach(options.KeyStoreBackend);
+        var previous = Current;
+        (LogSink, LogQuiet) = Log.OutputAfter(previous);
+        // The World this one follows is done with its saves: let go of them before this one loads its own.
+        previous?.Keys.Close();
+        MakeCurrent();
+        Random.Seed(options.Seed);
+        Surface.Width = options.ScreenWidth;
+        Surface.Height = options.ScreenHeight;
+        Keys.Attach(options.KeyStoreBackend);
         Audio = new AudioSystem(options.AudioBackend ?? new SilentAudioBackend());
         Render = new RenderRegistry();
         Physics = new PhysicsWorld();
@@ -76,6 +92,15 @@ public sealed partial class World
         Bindings = new BindingTable();
         Pads = new PadSlots();
     }
+
+    // The frame state behind the engine's static names.
+    internal Time.Clock Clock { get; } = new();
+    internal Rng.Source Random { get; } = new();
+    internal TouchInput.State Input { get; } = new();
+    internal KeyStore.Store Keys { get; } = new();
+    internal Screen.Surface Surface { get; } = new();
+    internal Action<string> LogSink;
+    internal bool LogQuiet;
 
     /// <summary>Run-long state of the engine's, kit's and game's classes, fresh for every World.</summary>
     public WorldServices Services { get; } = new();

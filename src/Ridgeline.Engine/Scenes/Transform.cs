@@ -24,11 +24,10 @@ public sealed class Transform
 
     // Raised from one process-wide counter on every local change, so physics can tell whether anything up a
     // transform's parent chain moved by comparing the chain's highest stamp with the one it last saw.
+    // Worlds on other threads raise it too, hence the atomic increment: a lost one could repeat a stamp.
     static long _stamp;
-    internal long Stamp = ++_stamp;
-    void Touch() => Stamp = ++_stamp;
-    /// <summary>Counts re-parentings, so physics knows when to look again at which body owns a collider.</summary>
-    internal static long HierarchyVersion;
+    internal long Stamp = Interlocked.Increment(ref _stamp);
+    void Touch() => Stamp = Interlocked.Increment(ref _stamp);
 
     /// <summary>The highest change stamp of this transform and its parents.</summary>
     internal long ChainStamp
@@ -151,7 +150,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         Touch();
-        HierarchyVersion++;
+        GameObject.World.Physics.HierarchyVersion++;
         parent?._children.Add(this);
         if (worldPositionStays) { Position = wp; Rotation = wr; }
         GameObject.OnParentChanged(wasActive);

@@ -42,47 +42,75 @@ public interface IKeyStoreBackend
 /// The persistent key-value store of ints, floats and strings. Every key lives in memory, so a read sees
 /// the last write at once; changed values are saved at the end of the frame (step 10) and on quit.
 /// A read of a missing key, or of a key holding another type, returns the default the reader passes.
+/// Each World has its own store (its options name the backend); these calls reach the store of the World running
+/// on this thread.
 /// </summary>
 public static class KeyStore
 {
-    static readonly Dictionary<string, KeyValue> _values = new();
-    static IKeyStoreBackend? _backend;
-    static bool _dirty;
+    /// <summary>One World's keys and where they are saved.</summary>
+    internal sealed class Store
+    {
+        internal readonly Dictionary<string, KeyValue> Values = new();
+        internal IKeyStoreBackend? Backend;
+        internal bool Dirty;
+        internal int SaveCount;
 
-    public static bool IsDirty => _dirty;
-    public static int SaveCount { get; private set; }
-    public static bool CanSave => _backend?.CanSave ?? false;
+        internal void Attach(IKeyStoreBackend? backend)
+        {
+            Backend = backend;
+            if (backend != null)
+                foreach (var kv in backend.Load()) Values[kv.Key] = kv.Value;
+        }
+
+        // A change stays unsaved until a write succeeds, so a disk that fills and is freed gets the changes made meanwhile.
+        internal void SaveIfDirty()
+        {
+            if (!Dirty || Backend == null) return;
+            if (!Backend.Save(Values)) return;
+            Dirty = false;
+            SaveCount++;
+        }
+
+        internal void Flush()
+        {
+            if (!Dirty || Backend == null) return;
+            if (!Backend.Flush(Values)) return;
+            Dirty = false;
+            SaveCount++;
+        }
+
+        internal void Close()
+        {
+            Backend?.Close();
+            Backend = null;
+        }
+    }
+
+    // Keys kept in memory only, when no World runs on this thread.
+    [ThreadStatic] static Store? _detached;
+
+    static Store S => World.Current?.Keys ?? (_detached ??= new Store());
+
+    public static bool IsDirty => S.Dirty;
+    public static int SaveCount => S.SaveCount;
+    public static bool CanSave => S.Backend?.CanSave ?? false;
     /// <summary>Why progress is not being kept just now, in a player's words; null while it is (and in tests without a backend).</summary>
-    public static string? SavingProblem => _backend?.Problem;
-    public static IReadOnlyDictionary<string, KeyValue> All => _values;
+    public static string? SavingProblem => S.Backend?.Problem;
+    public static IReadOnlyDictionary<string, KeyValue> All => S.Values;
 
-    internal static void Attach(IKeyStoreBackend? backend)
-    {
-        _backend?.Close();
-        _backend = backend;
-        _values.Clear();
-        _dirty = false;
-        SaveCount = 0;
-        if (backend != null)
-            foreach (var kv in backend.Load()) _values[kv.Key] = kv.Value;
-    }
-
-    internal static void Detach()
-    {
-        _backend?.Close();
-        _backend = null;
-    }
+    /// <summary>Closes the running World's backend: its keys stay readable in memory and are no longer saved.</summary>
+    internal static void Detach() => S.Close();
 
     public static int GetInt(string key, int defaultValue = 0)
-        => _values.TryGetValue(key, out var v) && v.Kind == KeyValue.ValueKind.Int ? v.Int : defaultValue;
+        => S.Values.TryGetValue(key, out var v) && v.Kind == KeyValue.ValueKind.Int ? v.Int : defaultValue;
 
     public static float GetFloat(string key, float defaultValue = 0f)
-        => _values.TryGetValue(key, out var v) && v.Kind == KeyValue.ValueKind.Float ? v.Float : defaultValue;
+        => S.Values.TryGetValue(key, out var v) && v.Kind == KeyValue.ValueKind.Float ? v.Float : defaultValue;
 
     public static string GetString(string key, string defaultValue = "")
-        => _values.TryGetValue(key, out var v) && v.Kind == KeyValue.ValueKind.String ? v.String ?? defaultValue : defaultValue;
+        => S.Values.TryGetValue(key, out var v) && v.Kind == KeyValue.ValueKind.String ? v.String ?? defaultValue : defaultValue;
 
-    public static bool HasKey(string key) => _values.ContainsKey(key);
+    public static bool HasKey(string key) => S.Values.ContainsKey(key);
 
     public static void SetInt(string key, int value) => Set(key, KeyValue.Of(value));
     public static void SetFloat(string key, float value)
@@ -101,42 +129,33 @@ public static class KeyStore
     static void Set(string key, KeyValue v)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old.Kind == v.Kind && old.Int == v.Int && old.Float.Equals(v.Float) && old.String == v.String)
+        var s = S;
+        if (s.Values.TryGetValue(key, out var old) && old.Kind == v.Kind && old.Int == v.Int && old.Float.Equals(v.Float) && old.String == v.String)
             return;
-        _values[key] = v;
-        _dirty = true;
+        s.Values[key] = v;
+        s.Dirty = true;
     }
 
     public static void DeleteKey(string key)
     {
-        if (_values.Remove(key)) _dirty = true;
+        var s = S;
+        if (s.Values.Remove(key)) s.Dirty = true;
     }
 
     public static void DeleteAll()
     {
-        if (_values.Count == 0) return;
-        _values.Clear();
-        _dirty = true;
+        var s = S;
+        if (s.Values.Count == 0) return;
+        s.Values.Clear();
+        s.Dirty = true;
     }
 
     /// <summary>
     /// Saves now when something changed since the last save (the World calls this at every frame end). A change stays
     /// unsaved until a write succeeds, so a disk that fills and is freed gets the changes made meanwhile.
     /// </summary>
-    public static void SaveIfDirty()
-    {
-        if (!_dirty || _backend == null) return;
-        if (!_backend.Save(_values)) return;
-        _dirty = false;
-        SaveCount++;
-    }
+    public static void SaveIfDirty() => S.SaveIfDirty();
 
     /// <summary>Writes what is unsaved at once (on quit), without waiting out an earlier failure.</summary>
-    public static void Flush()
-    {
-        if (!_dirty || _backend == null) return;
-        if (!_backend.Flush(_values)) return;
-        _dirty = false;
-        SaveCount++;
-    }
+    public static void Flush() => S.Flush();
 }

@@ -18,8 +18,31 @@ public class Canvas : Behaviour
     public float ReferenceWidth { get; set; } = 1280f;
     public float ReferenceHeight { get; set; } = 720f;
 
+    /// <summary>
+    /// Scale by the screen's smaller side rather than fitting the whole reference screen: a 4:3 or a portrait
+    /// window keeps the pieces at the size the smaller side gives them, with the canvas wider or taller than the
+    /// reference to fill the screen, instead of shrinking everything to the width.
+    /// </summary>
+    public bool ScaleBySmallerSide { get; set; }
+
+    /// <summary>With <see cref="ScaleBySmallerSide"/>: the fewest canvas units across, so pieces laid out from both edges stay apart.</summary>
+    public float MinUnitsWide { get; set; }
+
+    /// <summary>With <see cref="ScaleBySmallerSide"/>: the fewest canvas units high, so pieces laid out from the top and the bottom stay apart.</summary>
+    public float MinUnitsHigh { get; set; }
+
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor => MathF.Min(Screen.Width / ReferenceWidth, Screen.Height / ReferenceHeight);
+    public float ScaleFactor => ScaleFor(Screen.Width, Screen.Height);
+
+    /// <summary>Screen pixels per canvas unit on a screen of the given size.</summary>
+    public float ScaleFor(float width, float height)
+    {
+        if (!ScaleBySmallerSide) return MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+        float side = MathF.Min(width, height) / MathF.Min(ReferenceWidth, ReferenceHeight);
+        if (MinUnitsWide > 0f) side = MathF.Min(side, width / MinUnitsWide);
+        if (MinUnitsHigh > 0f) side = MathF.Min(side, height / MinUnitsHigh);
+        return side;
+    }
 
     /// <summary>The canvas's own size in canvas units (the screen divided by the scale).</summary>
     public Vector2 Size => new(Screen.Width / ScaleFactor, Screen.Height / ScaleFactor);

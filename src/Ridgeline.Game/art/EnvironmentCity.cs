@@ -192,7 +192,7 @@ public static class EnvironmentCity
 
     static void Props(Transform t, IReadOnlyList<Vector3> keepClear, ref LayoutDice dice)
     {
-        var car = _car ??= CarMesh();
+        var car = _car ?? Once.Publish(ref _car, CarMesh());
         (float x, float z, float yaw)[] cars =
         {
             (-3.2f, -126, 4), (3.4f, -172, 178), (-3f, -228, -6), (3.2f, -268, 182), (39f, -130, 90), (-41f, -176, 84),
@@ -208,7 +208,7 @@ public static class EnvironmentCity
             EnvironmentKit.Solid(go, new Vector3(0, 0.75f, 0), new Vector3(4.3f, 1.5f, 1.9f));
         }
 
-        var bags = _sandbags ??= SandbagMesh();
+        var bags = _sandbags ?? Once.Publish(ref _sandbags, SandbagMesh());
         (float x, float z, float yaw)[] sandbags =
         {
             (14, -160, 0), (26, -186, 10), (-14, -240, 0), (-26, -212, -15), (0, -138, 0), (0, -262, 0),
@@ -223,8 +223,8 @@ public static class EnvironmentCity
             EnvironmentKit.Solid(go, new Vector3(0, 0.45f, 0), new Vector3(3.6f, 0.9f, 0.7f));
         }
 
-        var crate = _crate ??= CrateMesh();
-        var barrel = _barrel ??= BarrelMesh();
+        var crate = _crate ?? Once.Publish(ref _crate, CrateMesh());
+        var barrel = _barrel ?? Once.Publish(ref _barrel, BarrelMesh());
         int crates = 0, barrels = 0;
         foreach (var sq in Squares)
             for (int i = 0; i < 9; i++)
@@ -257,7 +257,7 @@ public static class EnvironmentCity
         }
 
         // Rubble heaps at the feet of the ruins and in the squares: low, walkable over the edges, solid in the middle.
-        var rubble = _rubbleSmall ??= RubbleMesh(new LayoutDice(5));
+        var rubble = _rubbleSmall ?? Once.Publish(ref _rubbleSmall, RubbleMesh(new LayoutDice(5)));
         for (int i = 0; i < 22; i++)
         {
             var (x0, x1) = BlockX[dice.Range(0, BlockX.Length)];
@@ -270,7 +270,7 @@ public static class EnvironmentCity
             EnvironmentKit.Solid(go, new Vector3(0, 0.4f, 0), new Vector3(2.4f, 0.8f, 2.4f));
         }
 
-        var lamp = _lamp ??= LampMesh();
+        var lamp = _lamp ?? Once.Publish(ref _lamp, LampMesh());
         k = 0;
         for (float z = -108; z > -296; z -= 22)
             for (int side = -1; side <= 1; side += 2)
@@ -310,7 +310,7 @@ public static class EnvironmentCity
         return b.ToMesh("Sandbags");
     }
 
-    internal static Mesh CrateMeshShared => _crate ??= CrateMesh();
+    internal static Mesh CrateMeshShared => _crate ?? Once.Publish(ref _crate, CrateMesh());
 
     static Mesh CrateMesh()
     {
@@ -331,7 +331,7 @@ public static class EnvironmentCity
         return b.ToMesh("Barrel");
     }
 
-    internal static Mesh LampMeshShared => _lamp ??= LampMesh();
+    internal static Mesh LampMeshShared => _lamp ?? Once.Publish(ref _lamp, LampMesh());
 
     static Mesh LampMesh()
     {

@@ -39,21 +39,19 @@ public static class EnvironmentWinter
         float half = EnvironmentLayout.WinterHalf;
 
         EnvironmentKit.Primitive(t, "SnowGround", Mesh.Box, new Vector3(0, -0.5f, 0), new Vector3(260, 1, 2 * half + 4), Palette.Snow, true).WithDetail(EnvironmentKit.SnowDetail).Tag = GroundTags.Snow;
-        // Blue-shaded drifts and a trampled road from the south edge through the village to the city.
-        EnvironmentKit.Primitive(t, "Road", Mesh.Box, new Vector3(0, 0.01f, 0), new Vector3(7, 0.02f, 2 * half), Palette.SnowShade, false).WithDetail(EnvironmentKit.SnowDetail);
-        // Two tyre tracks pressed into the road, a shade darker.
-        foreach (float x in new[] { -1.0f, 1.0f })
-            EnvironmentKit.Primitive(t, "TyreTrack", Mesh.Box, new Vector3(x, 0.025f, 0), new Vector3(0.45f, 0.02f, 2 * half), Palette.SnowShade * 0.9f, false).WithDetail(EnvironmentKit.SnowDetail);
+        // A trampled road with two tyre tracks from the south edge through the village to the city.
+        EnvironmentKit.SnowRoad(t, "Road", -half, half, 7f);
         var dice = new LayoutDice(11);
         for (int i = 0; i < 18; i++)
         {
-            var p = new Vector3(dice.Range(-90f, 90f), 0.02f, dice.Range(-90f, 90f));
+            // Blue shade in the hollows between drifts, fading into the snow all round.
+            var p = new Vector3(dice.Range(-90f, 90f), 0.008f, dice.Range(-90f, 90f));
             float s = dice.Range(6f, 16f);
-            EnvironmentKit.Primitive(t, "Drift" + i, Mesh.Sphere, p, new Vector3(s, 0.5f, s * dice.Range(0.6f, 1.4f)), Color.Lerp(Palette.Snow, Palette.SnowShade, 0.55f), false);
+            EnvironmentKit.Disc(t, "Drift" + i, p, s * 0.18f, s * 0.32f, Color.Lerp(Palette.Snow, Palette.SnowShade, 0.45f), Palette.Snow, EnvironmentKit.SnowDetail, dice.Range(0.6f, 1.4f));
         }
         Hills(t, dice);
 
-        var hutMesh = _hut ??= HutMesh();
+        var hutMesh = _hut ?? Once.Publish(ref _hut, HutMesh());
         for (int i = 0; i < Huts.Length; i++)
         {
             var (x, z, yaw) = Huts[i];
@@ -61,7 +59,7 @@ public static class EnvironmentWinter
             EnvironmentKit.Solid(h, new Vector3(0, 1.6f, 0), new Vector3(6.2f, 3.2f, 5.2f));
         }
 
-        var logs = _logs ??= LogPileMesh();
+        var logs = _logs ?? Once.Publish(ref _logs, LogPileMesh());
         (float x, float z, float yaw)[] logPiles = { (-22, -2, 0), (22, 8, 80), (-6, -32, 20), (30, -34, 0), (-38, 24, 60) };
         for (int i = 0; i < logPiles.Length; i++)
         {
@@ -69,7 +67,7 @@ public static class EnvironmentWinter
             EnvironmentKit.Solid(lp, new Vector3(0, 0.6f, 0), new Vector3(3.2f, 1.2f, 1.3f));
         }
 
-        var fence = _fence ??= FenceMesh();
+        var fence = _fence ?? Once.Publish(ref _fence, FenceMesh());
         (float x, float z, float yaw)[] fences = { (-26, 16, 0), (-14, 18, 0), (26, 14, 90), (26, 4, 90), (-24, -36, 0), (24, -38, 10), (44, 20, 90), (-44, 0, 90) };
         for (int i = 0; i < fences.Length; i++)
         {
@@ -77,8 +75,9 @@ public static class EnvironmentWinter
             EnvironmentKit.Solid(f, new Vector3(0, 0.6f, 0), new Vector3(10f, 1.2f, 0.3f));
         }
 
-        EnvironmentKit.Primitive(t, "PondRim", Mesh.Cylinder, PondCenter + new Vector3(0, 0.02f, 0), new Vector3(2 * PondRadius + 3, 0.04f, 2 * PondRadius + 3), Palette.SnowShade, false);
-        var ice = EnvironmentKit.Primitive(t, "FrozenPond", Mesh.Cylinder, PondCenter + new Vector3(0, 0.04f, 0), new Vector3(2 * PondRadius, 0.05f, 2 * PondRadius), Ice, false);
+        // The pond lies flush in the snow: a trodden shore fading out, the ice a hair above it.
+        EnvironmentKit.Disc(t, "PondRim", PondCenter + new Vector3(0, 0.01f, 0), PondRadius + 0.5f, 2.5f, Palette.SnowShade, Palette.Snow, EnvironmentKit.SnowDetail);
+        var ice = EnvironmentKit.Disc(t, "FrozenPond", PondCenter + new Vector3(0, 0.03f, 0), PondRadius - 0.6f, 0.6f, Ice, Color.Lerp(Ice, Palette.SnowShade, 0.6f));
         ice.GetComponent<MeshRenderer>().Material.Emissive = new Color(0.06f, 0.09f, 0.12f);
 
         Trees(t, keepClear, ref dice);
@@ -102,7 +101,7 @@ public static class EnvironmentWinter
 
     static void Trees(Transform t, IReadOnlyList<Vector3> keepClear, ref LayoutDice dice)
     {
-        var meshes = _trees ??= new[] { TreeMesh(1f), TreeMesh(1.25f), TreeMesh(0.8f) };
+        var meshes = _trees ?? Once.Publish(ref _trees, new[] { TreeMesh(1f), TreeMesh(1.25f), TreeMesh(0.8f) });
         int placed = 0;
         for (int tries = 0; tries < 900 && placed < 110; tries++)
         {
@@ -116,19 +115,21 @@ public static class EnvironmentWinter
             if (nearHut || !EnvironmentKit.Clear(p, keepClear, 7f)) continue;
             var tree = EnvironmentKit.Piece(t, "Pine" + placed, meshes[placed % 3], p, dice.Range(0f, 360f));
             EnvironmentKit.Solid(tree, new Vector3(0, 2f, 0), new Vector3(0.7f, 4f, 0.7f));
+            tree.AddComponent<Foliage>(f => f.Scale = TreeScales[placed % 3]);
             placed++;
         }
     }
 
-    internal static Mesh HutMeshShared => _hut ??= HutMesh();
-    internal static Mesh FenceMeshShared => _fence ??= FenceMesh();
-    internal static Mesh TreeMeshShared(int i) => (_trees ??= new[] { TreeMesh(1f), TreeMesh(1.25f), TreeMesh(0.8f) })[i];
+    internal static Mesh HutMeshShared => _hut ?? Once.Publish(ref _hut, HutMesh());
+    internal static Mesh FenceMeshShared => _fence ?? Once.Publish(ref _fence, FenceMesh());
+    internal static Mesh TreeMeshShared(int i) => (_trees ?? Once.Publish(ref _trees, new[] { TreeMesh(1f), TreeMesh(1.25f), TreeMesh(0.8f) }))[i];
+    internal static readonly float[] TreeScales = { 1f, 1.25f, 0.8f };
 
     static Mesh TreeMesh(float k)
     {
         var b = new MeshBuilder();
         b.Cylinder(Vector3.Zero, 0.22f * k, 1.4f * k, Trunk, 6, 0.16f * k);
-        float[] y = { 1.0f, 2.5f, 3.9f }, r = { 2.3f, 1.75f, 1.15f }, h = { 2.6f, 2.2f, 1.9f };
+        float[] y = Foliage.TierY, r = Foliage.TierR, h = Foliage.TierH;
         for (int i = 0; i < 3; i++)
         {
             var baseC = new Vector3(0, y[i] * k, 0);

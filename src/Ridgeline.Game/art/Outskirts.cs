@@ -18,8 +18,8 @@ public static class Outskirts
     /// <summary>How far the land runs from the middle of the map along each axis.</summary>
     public const float MiddleZ = (Z0 + Z1) / 2f, Extent = Reach;
 
-    static Mesh[] _tiles;
-    static Vector3[] _tileAt;
+    sealed record Land(Mesh[] Tiles, Vector3[] At);
+    static Land _land;
 
     /// <summary>Height of the land at (x, z): flat (and tucked under the places' ground) inside, rising outside.</summary>
     public static float Height(float x, float z)
@@ -50,12 +50,12 @@ public static class Outskirts
     public static GameObject Build(Transform parent)
     {
         var root = new GameObject("Outskirts", parent);
-        if (_tiles == null) MakeTiles();
-        for (int i = 0; i < _tiles.Length; i++) EnvironmentKit.Piece(root.Transform, "Land" + i, _tiles[i], _tileAt[i]);
+        var land = _land ?? Once.Publish(ref _land, MakeTiles());
+        for (int i = 0; i < land.Tiles.Length; i++) EnvironmentKit.Piece(root.Transform, "Land" + i, land.Tiles[i], land.At[i]);
         return root;
     }
 
-    static void MakeTiles()
+    static Land MakeTiles()
     {
         var tiles = new List<Mesh>();
         var at = new List<Vector3>();
@@ -82,8 +82,7 @@ public static class Outskirts
                 tiles.Add(b.ToMesh("Land"));
                 at.Add(origin);
             }
-        _tiles = tiles.ToArray();
-        _tileAt = at.ToArray();
+        return new Land(tiles.ToArray(), at.ToArray());
     }
 
     static void Face(MeshBuilder b, Vector3 a, Vector3 c, Vector3 d, Vector3 origin)

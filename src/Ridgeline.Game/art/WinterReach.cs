@@ -41,7 +41,7 @@ public static class WinterReach
     {
         float mid = (South + North) / 2f;
         EnvironmentKit.Primitive(t, "ReachSnow", Mesh.Box, new Vector3(0, -0.5f, mid), new Vector3(260, 1, North - South + 4), Palette.Snow, true).WithDetail(EnvironmentKit.SnowDetail);
-        EnvironmentKit.Primitive(t, "ReachRoad", Mesh.Box, new Vector3(0, 0.01f, mid), new Vector3(7, 0.02f, North - South), Palette.SnowShade, false).WithDetail(EnvironmentKit.SnowDetail);
+        EnvironmentKit.SnowRoad(t, "ReachRoad", South, North, 7f);
 
         for (int i = 0; i < Huts.Length; i++)
         {
@@ -59,8 +59,8 @@ public static class WinterReach
             EnvironmentKit.Solid(f, new Vector3(0, 0.6f, 0), new Vector3(10f, 1.2f, 0.3f));
         }
 
-        EnvironmentKit.Primitive(t, "LakeShore", Mesh.Cylinder, LakeCenter + new Vector3(0, 0.02f, 0), new Vector3(2 * LakeRadius + 4, 0.04f, 2 * LakeRadius + 4), Palette.SnowShade, false).WithDetail(EnvironmentKit.SnowDetail);
-        var ice = EnvironmentKit.Primitive(t, "FrozenLake", Mesh.Cylinder, LakeCenter + new Vector3(0, 0.04f, 0), new Vector3(2 * LakeRadius, 0.05f, 2 * LakeRadius), Ice, false);
+        EnvironmentKit.Disc(t, "LakeShore", LakeCenter + new Vector3(0, 0.01f, 0), LakeRadius + 0.5f, 3f, Palette.SnowShade, Palette.Snow, EnvironmentKit.SnowDetail);
+        var ice = EnvironmentKit.Disc(t, "FrozenLake", LakeCenter + new Vector3(0, 0.03f, 0), LakeRadius - 0.6f, 0.6f, Ice, Color.Lerp(Ice, Palette.SnowShade, 0.6f));
         ice.GetComponent<MeshRenderer>().Material.Emissive = new Color(0.06f, 0.09f, 0.12f);
         var shack = new MeshBuilder();
         shack.Box(new Vector3(0, 1.1f, 0), new Vector3(3f, 2.2f, 2.6f), Palette.Wood * 0.9f);
@@ -206,6 +206,7 @@ public static class WinterReach
             if (Open(p) || !EnvironmentKit.Clear(p, keepClear, 7f)) continue;
             var tree = EnvironmentKit.Piece(t, "NorthPine" + placed, EnvironmentWinter.TreeMeshShared(placed % 3), p, dice.Range(0f, 360f));
             EnvironmentKit.Solid(tree, new Vector3(0, 2f, 0), new Vector3(0.7f, 4f, 0.7f));
+            tree.AddComponent<Foliage>(f => f.Scale = EnvironmentWinter.TreeScales[placed % 3]);
             placed++;
         }
     }
@@ -225,7 +226,7 @@ public static class WinterReach
         b.Cone(new Vector3(0, 12f, -4.2f), 1.9f, 3.6f, Palette.Roof, 4, 45f);
         b.Box(new Vector3(0, 1.3f, 5.52f), new Vector3(1.6f, 2.6f, 0.08f), Color.Hex(0x2A1E16));
         for (int i = -1; i <= 1; i += 2) b.Box(new Vector3(4.02f, 2.8f, i * 2.5f), new Vector3(0.06f, 1.6f, 0.8f), Color.Hex(0x1B2530));
-        return _chapel = b.ToMesh("Chapel");
+        return Once.Publish(ref _chapel, b.ToMesh("Chapel"));
     }
 
     /// <summary>Rocks by size (tenths of a metre, up to 6 m) and one of three shapes.</summary>

@@ -35,7 +35,7 @@ public static class GameAudio
         foreach (var c in GameSounds.All) if (!loops.Contains(c)) Add(c);
         Add(GameSounds.MenuMusic);
         foreach (var c in GameSounds.All) Add(c);
-        return _all = list.ToArray();
+        return Once.Publish(ref _all, list.ToArray());
     }
 
     /// <summary>Synthesises every clip on a worker thread; a clip asked for before its turn is made at once by

@@ -5,7 +5,7 @@ namespace Ridgeline.Game;
 /// <summary>The game's music, interface and weather clips, made before play by <see cref="GameAudio"/>.</summary>
 public static class GameSounds
 {
-    public static readonly AudioClip MenuMusic = SoundBank.Make("menu music", Music.MenuSeconds, () => SoundLevels.Master(Music.Menu(), SoundLevels.MenuMusic));
+    public static readonly AudioClip MenuMusic = SoundBank.MakeWide("menu music", Music.MenuSeconds, () => SoundLevels.Master(Music.Menu(), SoundLevels.MenuMusic));
 
     /// <summary>The gameplay loops, one per style of <see cref="Music.GameplayStyles"/>: the first two for the hills, the others for the city.</summary>
     public static readonly AudioClip[] GameplayLoops = MakeLoops(false);
@@ -17,15 +17,15 @@ public static class GameSounds
     public static readonly AudioClip Bonus = SoundBank.Make("bonus", 0.9f, BonusJingle);
     public static readonly AudioClip LevelComplete = SoundBank.Make("level complete", 2.2f, CompleteJingle);
     public static readonly AudioClip LevelFail = SoundBank.Make("level failed", 2.2f, FailJingle);
-    public static readonly AudioClip Wind = SoundBank.Make("wind", Ambience.WindSeconds, () => SoundLevels.Master(Ambience.Wind(), SoundLevels.Wind));
-    public static readonly AudioClip Thunderstorm = SoundBank.Make("thunderstorm", Ambience.StormSeconds, () => SoundLevels.Master(Ambience.Thunderstorm(), SoundLevels.Rain));
+    public static readonly AudioClip Wind = SoundBank.MakeWide("wind", Ambience.WindSeconds, () => SoundLevels.Master(Ambience.Wind(), SoundLevels.Wind));
+    public static readonly AudioClip Thunderstorm = SoundBank.MakeWide("thunderstorm", Ambience.StormSeconds, () => SoundLevels.Master(Ambience.Thunderstorm(), SoundLevels.Rain));
     /// <summary>Thunder claps for the storm, near and far, played at random moments over the rain.</summary>
     public static readonly AudioClip[] Thunder =
     {
-        SoundBank.Make("thunder near 0", 7f, () => SoundLevels.Master(Ambience.Thunder(near: true, seed: 9100), SoundLevels.Thunder)),
-        SoundBank.Make("thunder near 1", 7f, () => SoundLevels.Master(Ambience.Thunder(near: true, seed: 9150), SoundLevels.Thunder)),
-        SoundBank.Make("thunder far 0", 8f, () => SoundLevels.Master(Ambience.Thunder(near: false, seed: 9200), SoundLevels.Thunder - 5f)),
-        SoundBank.Make("thunder far 1", 8f, () => SoundLevels.Master(Ambience.Thunder(near: false, seed: 9250), SoundLevels.Thunder - 5f)),
+        SoundBank.MakeWide("thunder near 0", 7f, () => SoundLevels.Master(Ambience.Thunder(near: true, seed: 9100), SoundLevels.Thunder)),
+        SoundBank.MakeWide("thunder near 1", 7f, () => SoundLevels.Master(Ambience.Thunder(near: true, seed: 9150), SoundLevels.Thunder)),
+        SoundBank.MakeWide("thunder far 0", 8f, () => SoundLevels.Master(Ambience.Thunder(near: false, seed: 9200), SoundLevels.Thunder - 5f)),
+        SoundBank.MakeWide("thunder far 1", 8f, () => SoundLevels.Master(Ambience.Thunder(near: false, seed: 9250), SoundLevels.Thunder - 5f)),
     };
 
     /// <summary>The clips that are played looped.</summary>
@@ -41,8 +41,8 @@ public static class GameSounds
         {
             var st = styles[i];
             clips[i] = tension
-                ? SoundBank.Make("tension " + st.Name, st.Seconds, () => SoundLevels.Master(Music.Tension(st), SoundLevels.Tension))
-                : SoundBank.Make("gameplay music " + st.Name, st.Seconds, () => SoundLevels.Master(Music.Gameplay(st), SoundLevels.GameplayMusic));
+                ? SoundBank.MakeWide("tension " + st.Name, st.Seconds, () => SoundLevels.Master(Music.Tension(st), SoundLevels.Tension))
+                : SoundBank.MakeWide("gameplay music " + st.Name, st.Seconds, () => SoundLevels.Master(Music.Gameplay(st), SoundLevels.GameplayMusic));
         }
         return clips;
     }

@@ -2,27 +2,60 @@ namespace Ridgeline.Game;
 
 /// <summary>
 /// The two music loops. Each is a short composed piece over a chord progression, rendered with every tail
-/// wrapped round to the start, so the loop point is inaudible.
+/// wrapped round to the start, so the loop point is inaudible. Each is wide: a mid (the whole piece, as a mono
+/// listener hears it) and a side made of the parts' places on the stage (hats to one side, the shaker to the
+/// other, the arpeggio's notes left and right, echoes bouncing across, pads played twice a little apart).
 /// </summary>
 public static class Music
 {
     /// <summary>A loop being arranged: beats map to samples, everything added wraps round.</summary>
     sealed class Song
     {
-        public readonly float[] Mix;
+        public readonly float[] Mix, Side;
         public readonly float SecondsPerBeat;
 
         public Song(float bpm, int beats)
         {
             SecondsPerBeat = 60f / bpm;
             Mix = new float[Synth.Len(beats * SecondsPerBeat)];
+            Side = new float[Mix.Length];
         }
 
         public float Seconds(float beats) => beats * SecondsPerBeat;
-        public void Put(float[] sound, float beat, float gain) => Synth.Add(Mix, sound, Synth.Len(beat * SecondsPerBeat), gain, wrap: true);
 
-        /// <summary>Mixes a separately rendered part (with its own effects) into the song.</summary>
-        public void Layer(float[] part, float gain) => Synth.Add(Mix, part, 0, gain, wrap: true);
+        /// <summary>A sound on the stage at <paramref name="pan"/> (-1 left, 1 right).</summary>
+        public void Put(float[] sound, float beat, float gain, float pan = 0f)
+        {
+            int at = Synth.Len(beat * SecondsPerBeat);
+            Synth.Add(Mix, sound, at, gain, wrap: true);
+            if (pan != 0f) Synth.Add(Side, sound, at, gain * pan, wrap: true);
+        }
+
+        /// <summary>Mixes a separately rendered part (with its own effects) into the song, with its own side if it has one.</summary>
+        public void Layer(float[] part, float gain, float[] side = null)
+        {
+            Synth.Add(Mix, part, 0, gain, wrap: true);
+            if (side != null) Synth.Add(Side, side, 0, gain, wrap: true);
+        }
+
+        /// <summary>
+        /// A part spread by its own early reflection: a copy a few milliseconds late in the side, so the speakers carry
+        /// the part a little differently while a mono listener hears it unchanged.
+        /// </summary>
+        public void Spread(float[] part, float gain, float delaySeconds, float width)
+            => Synth.Add(Side, part, Synth.Len(delaySeconds), gain * width, wrap: true);
+
+        /// <summary>A part's echo bouncing between the speakers: each repeat on the other side from the last.</summary>
+        public void BounceEcho(float[] part, float delayBeats, float gain, int repeats, float width, float level)
+        {
+            int d = Math.Max(1, Synth.Len(Seconds(delayBeats)));
+            float g = gain;
+            for (int k = 1; k <= repeats; k++, g *= gain)
+            {
+                Synth.Add(Mix, part, d * k, g * level, wrap: true);
+                Synth.Add(Side, part, d * k, g * level * width * ((k & 1) == 1 ? -1f : 1f), wrap: true);
+            }
+        }
         public float[] NewPart() => new float[Mix.Length];
 
         readonly Dictionary<string, float[]> _pads = new();
@@ -30,16 +63,41 @@ public static class Music
         /// <summary>A pad chord, rendered once however often the progression returns to it.</summary>
         public float[] Pad(int[] chord, float gateBeats, float cutoff, int seed)
         {
-            string key = string.Join(",", chord) + "/" + gateBeats + "/" + cutoff;
+            string key = string.Join(",", chord) + "/" + gateBeats + "/" + cutoff + "/" + seed;
             if (!_pads.TryGetValue(key, out var pad)) _pads[key] = pad = Voices.Pad(chord, Seconds(gateBeats), cutoff, seed);
             return pad;
         }
 
-        public float[] Master(float peak)
+        /// <summary>
+        /// The chord as a wide pad: the mid is the pad, the side the same pad a room's reflection later (23 ms), so the two
+        /// speakers hold the chord without quite agreeing while a mono listener hears the pad as it is.
+        /// </summary>
+        public void WidePad(float[] mid, float[] side, int[] chord, float gateBeats, float cutoff, int seed, float atBeat, float width)
         {
-            Synth.Normalize(Mix, 1f);
-            Synth.SoftClip(Mix, 1.3f);
-            return Synth.Normalize(Mix, peak);
+            int at = Synth.Len(Seconds(atBeat));
+            var pad = Pad(chord, gateBeats, cutoff, seed);
+            Synth.Add(mid, pad, at, 1f, wrap: true);
+            Synth.Add(side, pad, at + Synth.Len(0.023f), width, wrap: true);
+        }
+
+        /// <summary>Left and right bent by the same curve, then back to mid and side, the louder channel at <paramref name="peak"/>.</summary>
+        public (float[] mid, float[] side) Master(float peak)
+        {
+            int n = Mix.Length;
+            float top = 1e-9f;
+            for (int i = 0; i < n; i++) top = MathF.Max(top, MathF.Max(MathF.Abs(Mix[i] + Side[i]), MathF.Abs(Mix[i] - Side[i])));
+            float norm = 1f / MathF.Tanh(1.3f);
+            float most = 1e-9f;
+            for (int i = 0; i < n; i++)
+            {
+                float l = MathF.Tanh((Mix[i] + Side[i]) / top * 1.3f) * norm, r = MathF.Tanh((Mix[i] - Side[i]) / top * 1.3f) * norm;
+                Mix[i] = (l + r) * 0.5f;
+                Side[i] = (l - r) * 0.5f;
+                most = MathF.Max(most, MathF.Max(MathF.Abs(l), MathF.Abs(r)));
+            }
+            Synth.Gain(Mix, peak / most);
+            Synth.Gain(Side, peak / most);
+            return (Mix, Side);
         }
     }
 
@@ -105,7 +163,7 @@ public static class Music
     public static readonly float GameplaySeconds = GameplayStyles[0].Seconds;
 
     /// <summary>Slow and tense, in D minor: pads, a heartbeat kick, a shaker, a lonely melody with echo.</summary>
-    public static float[] Menu()
+    public static (float[] mid, float[] side) Menu()
     {
         var song = new Song(MenuBpm, MenuBars * 4);
         int[][] chords =
@@ -122,29 +180,40 @@ public static class Music
         int[] roots = { 38, 34, 31, 33, 38, 29, 39, 33 };
 
         var pads = song.NewPart();
+        var padSide = song.NewPart();
         for (int bar = 0; bar < MenuBars; bar++)
         {
-            Synth.Add(pads, song.Pad(chords[bar], 3.7f, 900f, 100 + bar), Synth.Len(song.Seconds(bar * 4)), 1f, wrap: true);
+            song.WidePad(pads, padSide, chords[bar], 3.7f, 900f, 100 + bar, bar * 4, 0.6f);
             song.Put(Voices.SubBass(roots[bar], song.Seconds(3.6f)), bar * 4, 0.25f);
         }
-        song.Layer(pads, 1f);
+        song.Layer(pads, 1f, padSide);
 
-        // A quiet plucked arpeggio climbing through each chord keeps the slow harmony moving.
+        // A quiet plucked arpeggio climbing through each chord keeps the slow harmony moving, its notes stepping
+        // from one side to the other.
         var arp = song.NewPart();
+        var arpSide = song.NewPart();
         int[] order = { 0, 1, 2, 3, 2, 1, 2, 3 };
         for (int bar = 0; bar < MenuBars; bar++)
             for (int e = 0; e < 8; e++)
-                Synth.Add(arp, Voices.Pluck(chords[bar][order[e]] + 12, 1.2f, 300 + bar * 8 + e), Synth.Len(song.Seconds(bar * 4 + e * 0.5f)), e == 0 ? 1f : 0.7f, wrap: true);
+            {
+                var note = Voices.Pluck(chords[bar][order[e]] + 12, 1.2f, 300 + bar * 8 + e);
+                int at = Synth.Len(song.Seconds(bar * 4 + e * 0.5f));
+                float g = e == 0 ? 1f : 0.7f;
+                Synth.Add(arp, note, at, g, wrap: true);
+                Synth.Add(arpSide, note, at, g * ((e & 1) == 0 ? -0.6f : 0.6f), wrap: true);
+            }
         Synth.Echo(arp, song.Seconds(1.5f), 0.3f, 2, wrap: true);
-        song.Layer(arp, 0.16f);
+        Synth.Echo(arpSide, song.Seconds(1.5f), -0.3f, 2, wrap: true);
+        song.Layer(arp, 0.16f, arpSide);
 
         var melody = new List<Note>();
         for (int bar = 0; bar < MenuMelody.Length; bar++) Voices.Line(MenuMelody[bar], bar * 4, melody);
         var lead = song.NewPart();
         foreach (var n in melody)
             Synth.Add(lead, Voices.Lead(n.Midi, song.Seconds(n.Beats) * 0.92f, 0.15f, 0.005f), Synth.Len(song.Seconds(n.Beat)), 1f, wrap: true);
-        Synth.Echo(lead, song.Seconds(0.75f), 0.35f, 4, wrap: true);
         song.Layer(lead, 0.5f);
+        song.Spread(lead, 0.5f, 0.013f, 0.5f);
+        song.BounceEcho(lead, 0.75f, 0.35f, 4, 0.8f, 0.5f);
 
         // A heartbeat on the downbeat, a tick on three, a shaker breathing on the off-beats.
         var kick = Voices.Kick(0.2f, 0.22f, 90f, 42f);
@@ -155,17 +224,17 @@ public static class Music
             float b = bar * 4;
             song.Put(kick, b, 0.5f);
             song.Put(kick, b + 0.35f, 0.3f);
-            song.Put(tick, b + 2f, 0.12f);
-            for (int e = 0; e < 4; e++) song.Put(shaker, b + e + 0.5f, e == 3 ? 0.1f : 0.06f);
+            song.Put(tick, b + 2f, 0.12f, 0.3f);
+            for (int e = 0; e < 4; e++) song.Put(shaker, b + e + 0.5f, e == 3 ? 0.1f : 0.06f, -0.55f);
         }
         return song.Master(0.7f);
     }
 
     /// <summary>Driving, in A minor: four-on-the-floor, pumping bass, a riff, then a melody, and a fill
     /// that throws the last bar back into the first.</summary>
-    public static float[] Gameplay() => Gameplay(GameplayStyles[0]);
+    public static (float[] mid, float[] side) Gameplay() => Gameplay(GameplayStyles[0]);
 
-    public static float[] Gameplay(GameplayStyle style)
+    public static (float[] mid, float[] side) Gameplay(GameplayStyle style)
     {
         var song = new Song(style.Bpm, GameplayBars * 4);
         int tr = style.Transpose;
@@ -201,9 +270,10 @@ public static class Music
 
         // Pads underneath for harmony, kept low.
         var pads = song.NewPart();
+        var padSide = song.NewPart();
         for (int bar = 0; bar < GameplayBars; bar += 2)
-            Synth.Add(pads, song.Pad(Transposed(chordOf[bar], tr), 7.6f, 1400f, 200 + bar + style.Seed * 40), Synth.Len(song.Seconds(bar * 4)), 1f, wrap: true);
-        song.Layer(pads, 0.32f);
+            song.WidePad(pads, padSide, Transposed(chordOf[bar], tr), 7.6f, 1400f, 200 + bar + style.Seed * 40, bar * 4, 0.7f);
+        song.Layer(pads, 0.32f, padSide);
 
         // Riff for the first half, melody for the second.
         var riffNotes = new List<Note>();
@@ -216,8 +286,9 @@ public static class Music
             Synth.Add(lead, Voices.Riff(n.Midi + tr, song.Seconds(n.Beats) * 0.7f), Synth.Len(song.Seconds(n.Beat)), 0.8f, wrap: true);
         foreach (var n in tuneNotes)
             Synth.Add(lead, Voices.Lead(n.Midi + tr, song.Seconds(n.Beats) * 0.9f, 0.45f, 0.006f), Synth.Len(song.Seconds(n.Beat)), 1f, wrap: true);
-        Synth.Echo(lead, song.Seconds(0.75f), 0.25f, 3, wrap: true);
         song.Layer(lead, 0.5f);
+        song.Spread(lead, 0.5f, 0.011f, 0.5f);
+        song.BounceEcho(lead, 0.75f, 0.25f, 3, 0.8f, 0.5f);
 
         // Drums.
         var kick = Voices.Kick(1f, 0.14f);
@@ -228,7 +299,7 @@ public static class Music
         for (int bar = 0; bar < GameplayBars; bar++) Drums(song, style.Groove, bar, kick, snare, ghost, hat, openHat);
         // Fill into the top of the loop.
         float last = (GameplayBars - 1) * 4;
-        for (int s = 0; s < 4; s++) song.Put(snare, last + 3f + s * 0.25f, 0.22f + s * 0.08f);
+        for (int s = 0; s < 4; s++) song.Put(snare, last + 3f + s * 0.25f, 0.22f + s * 0.08f, -0.45f + s * 0.3f);
         return song.Master(0.75f);
     }
 
@@ -250,14 +321,14 @@ public static class Music
                 song.Put(kick, b + 1.5f, 0.4f);
                 song.Put(snare, b + 2, 0.5f);
                 if ((bar & 1) == 1) song.Put(kick, b + 3.5f, 0.4f);
-                for (int e = 0; e < 4; e++) song.Put(hat, b + e, 0.18f);
+                for (int e = 0; e < 4; e++) song.Put(hat, b + e, 0.18f, 0.4f);
                 break;
             case 2:
                 for (int q = 0; q < 4; q++) song.Put(kick, b + q, 0.55f);
                 song.Put(snare, b + 1, 0.4f);
                 song.Put(snare, b + 3, 0.4f);
-                for (int e = 0; e < 16; e++) song.Put(hat, b + e * 0.25f, (e & 3) == 2 ? 0.22f : 0.1f);
-                if ((bar & 1) == 1) song.Put(openHat, b + 3.5f, 0.14f);
+                for (int e = 0; e < 16; e++) song.Put(hat, b + e * 0.25f, (e & 3) == 2 ? 0.22f : 0.1f, (e & 1) == 0 ? 0.45f : 0.2f);
+                if ((bar & 1) == 1) song.Put(openHat, b + 3.5f, 0.14f, -0.4f);
                 break;
             case 3:
                 song.Put(kick, b, 0.6f);
@@ -265,8 +336,8 @@ public static class Music
                 song.Put(kick, b + 2.5f, 0.5f);
                 song.Put(snare, b + 1, 0.42f);
                 song.Put(snare, b + 3, 0.42f);
-                song.Put(ghost, b + 3.75f, 0.15f);
-                for (int e = 0; e < 8; e++) song.Put(hat, b + e * 0.5f, (e & 1) == 1 ? 0.22f : 0.12f);
+                song.Put(ghost, b + 3.75f, 0.15f, -0.3f);
+                for (int e = 0; e < 8; e++) song.Put(hat, b + e * 0.5f, (e & 1) == 1 ? 0.22f : 0.12f, 0.4f);
                 break;
             default:
                 for (int q = 0; q < 4; q++) song.Put(kick, b + q, 0.55f);
@@ -276,10 +347,10 @@ public static class Music
                 for (int e = 0; e < 8; e++)
                 {
                     bool offbeat = (e & 1) == 1;
-                    if (e == 7 && (bar & 1) == 1) song.Put(openHat, b + 3.5f, 0.16f);
-                    else song.Put(hat, b + e * 0.5f, offbeat ? 0.24f : 0.14f);
+                    if (e == 7 && (bar & 1) == 1) song.Put(openHat, b + 3.5f, 0.16f, -0.4f);
+                    else song.Put(hat, b + e * 0.5f, offbeat ? 0.24f : 0.14f, 0.4f);
                 }
-                if (bar != GameplayBars - 1) song.Put(ghost, b + 2.75f, 0.15f);
+                if (bar != GameplayBars - 1) song.Put(ghost, b + 2.75f, 0.15f, -0.3f);
                 break;
         }
     }
@@ -289,7 +360,7 @@ public static class Music
     /// the bar's root, low toms and a high trembling cluster. Played in step with the loop, faded in while enemies
     /// hunt the player.
     /// </summary>
-    public static float[] Tension(GameplayStyle style)
+    public static (float[] mid, float[] side) Tension(GameplayStyle style)
     {
         var song = new Song(style.Bpm, GameplayBars * 4);
         int tr = style.Transpose;
@@ -309,17 +380,23 @@ public static class Music
         {
             float b = bar * 4;
             song.Put(tomLow, b, 0.5f);
-            song.Put(tom, b + 2.5f, 0.35f);
-            if ((bar & 3) == 3) { song.Put(tom, b + 3.25f, 0.3f); song.Put(tomLow, b + 3.5f, 0.35f); }
+            song.Put(tom, b + 2.5f, 0.35f, 0.35f);
+            if ((bar & 3) == 3) { song.Put(tom, b + 3.25f, 0.3f, 0.35f); song.Put(tomLow, b + 3.5f, 0.35f, -0.3f); }
         }
         // A cluster a semitone apart, trembling: unease more than melody.
         var strings = song.NewPart();
+        var stringSide = song.NewPart();
         for (int bar = 0; bar < GameplayBars; bar += 4)
-            Synth.Add(strings, song.Pad(new[] { 76 + tr, 77 + tr, 83 + tr }, 15.5f, 2600f, 700 + style.Seed), Synth.Len(song.Seconds(bar * 4)), 1f, wrap: true);
+            song.WidePad(strings, stringSide, new[] { 76 + tr, 77 + tr, 83 + tr }, 15.5f, 2600f, 700 + style.Seed, bar * 4, 0.8f);
         int len = strings.Length;
         int cycles = (int)MathF.Round(6f * len / Synth.Rate); // whole tremolo cycles per loop, so the seam is clean
-        for (int i = 0; i < len; i++) strings[i] *= 0.75f + 0.25f * MathF.Sin(MathF.Tau * cycles * i / len);
-        song.Layer(strings, 0.3f);
+        for (int i = 0; i < len; i++)
+        {
+            float trem = MathF.Sin(MathF.Tau * cycles * i / len);
+            strings[i] *= 0.75f + 0.25f * trem;
+            stringSide[i] *= 0.75f - 0.25f * trem; // the tremolo sways from side to side
+        }
+        song.Layer(strings, 0.3f, stringSide);
         return song.Master(0.7f);
     }
 }

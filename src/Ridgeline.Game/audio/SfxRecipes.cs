@@ -45,10 +45,10 @@ public static class SfxRecipes
     public static AudioClip Reload(WeaponSoundKind kind)
     {
         int k = Math.Clamp((int)kind, 0, 5);
-        return _reloads[k] ??= MakeReload((WeaponSoundKind)k);
+        return _reloads[k] ?? Once.Publish(ref _reloads[k], MakeReload((WeaponSoundKind)k));
     }
 
-    public static AudioClip EmptyClick() => _empty ??= SoundBank.Make("empty click", 0.12f, RenderEmpty);
+    public static AudioClip EmptyClick() => _empty ?? Once.Publish(ref _empty, SoundBank.Make("empty click", 0.12f, RenderEmpty));
 
     /// <summary>A footstep; <paramref name="variant"/> picks one of a few takes (any int, wrapped).</summary>
     public static AudioClip Footstep(FootstepSurface surface, int variant)
@@ -56,7 +56,7 @@ public static class SfxRecipes
         int s = Math.Clamp((int)surface, 0, 6);
         int v = ((variant % FootstepVariants) + FootstepVariants) % FootstepVariants;
         int idx = s * FootstepVariants + v;
-        return _footsteps[idx] ??= (FootstepSurface)s switch
+        return _footsteps[idx] ?? Once.Publish(ref _footsteps[idx], (FootstepSurface)s switch
         {
             FootstepSurface.Snow => SoundBank.Make($"footstep snow {v}", 0.28f, () => SoundLevels.Master(RenderSnowStep(v), SoundLevels.SnowStep)),
             FootstepSurface.Wood => SoundBank.Make($"footstep wood {v}", 0.25f, () => SoundLevels.Master(RenderWoodStep(v), SoundLevels.Footstep)),
@@ -65,29 +65,29 @@ public static class SfxRecipes
             FootstepSurface.Gravel => SoundBank.Make($"footstep gravel {v}", 0.3f, () => SoundLevels.Master(RenderGravelStep(v), SoundLevels.Footstep - 1f)),
             FootstepSurface.Asphalt => SoundBank.Make($"footstep asphalt {v}", 0.2f, () => SoundLevels.Master(RenderConcreteStep(v, asphalt: true), SoundLevels.Footstep - 1f)),
             _ => SoundBank.Make($"footstep concrete {v}", 0.2f, () => SoundLevels.Master(RenderConcreteStep(v), SoundLevels.Footstep)),
-        };
+        });
     }
 
     /// <summary>A blast is heard across the whole map: full up to 8 m, gone only past 600 m.</summary>
-    public static AudioClip Explosion() => _explosion ??= Blast(SoundBank.Make("explosion", 3f, () => SoundLevels.Master(RenderExplosion(3f, 1f, 5001), SoundLevels.Explosion)));
+    public static AudioClip Explosion() => _explosion ?? Once.Publish(ref _explosion, Blast(SoundBank.Make("explosion", 3f, () => SoundLevels.Master(RenderExplosion(3f, 1f, 5001), SoundLevels.Explosion))));
 
     public static AudioClip Impact(ImpactSurface surface)
     {
         int s = Math.Clamp((int)surface, 0, 4);
-        return _impacts[s] ??= MakeImpact((ImpactSurface)s);
+        return _impacts[s] ?? Once.Publish(ref _impacts[s], MakeImpact((ImpactSurface)s));
     }
 
     /// <summary>A cry is a voice: it sits in the voice group, whatever source it is played on.</summary>
     public static AudioClip DeathCry(int variant)
     {
         int v = ((variant % DeathCryVariants) + DeathCryVariants) % DeathCryVariants;
-        return _cries[v] ??= Ducking(Reach(SoundBank.Make($"death cry {v}", 0.75f, () => SoundLevels.Master(RenderCry(v), SoundLevels.DeathCry)), 2.5f, 80f, AudioGroup.Voice));
+        return _cries[v] ?? Once.Publish(ref _cries[v], Ducking(Reach(SoundBank.Make($"death cry {v}", 0.75f, () => SoundLevels.Master(RenderCry(v), SoundLevels.DeathCry)), 2.5f, 80f, AudioGroup.Voice)));
     }
 
-    public static AudioClip GrenadePin() => _pin ??= SoundBank.Make("grenade pin", 0.4f, () => SoundLevels.Master(RenderPin(), SoundLevels.GrenadePin));
-    public static AudioClip BombBeep() => _beep ??= SoundBank.Make("bomb beep", 0.15f, () => SoundLevels.Master(RenderBeep(), SoundLevels.BombBeep));
-    public static AudioClip BombArm() => _arm ??= SoundBank.Make("bomb arm", 1.1f, () => SoundLevels.Master(RenderArm(), SoundLevels.BombArm));
-    public static AudioClip BombBlast() => _blast ??= Blast(SoundBank.Make("bomb blast", 4.5f, () => SoundLevels.Master(RenderExplosion(4.5f, 1.6f, 5101), SoundLevels.BombBlast)));
+    public static AudioClip GrenadePin() => _pin ?? Once.Publish(ref _pin, SoundBank.Make("grenade pin", 0.4f, () => SoundLevels.Master(RenderPin(), SoundLevels.GrenadePin)));
+    public static AudioClip BombBeep() => _beep ?? Once.Publish(ref _beep, SoundBank.Make("bomb beep", 0.15f, () => SoundLevels.Master(RenderBeep(), SoundLevels.BombBeep)));
+    public static AudioClip BombArm() => _arm ?? Once.Publish(ref _arm, SoundBank.Make("bomb arm", 1.1f, () => SoundLevels.Master(RenderArm(), SoundLevels.BombArm)));
+    public static AudioClip BombBlast() => _blast ?? Once.Publish(ref _blast, Blast(SoundBank.Make("bomb blast", 4.5f, () => SoundLevels.Master(RenderExplosion(4.5f, 1.6f, 5101), SoundLevels.BombBlast))));
 
     static AudioClip Blast(AudioClip c)
     {
@@ -151,18 +151,22 @@ public static class SfxRecipes
         return Synth.Fade(buf, 0f, 0.005f);
     }
 
-    /// <summary>Metal sliding on metal (a magazine or a bolt travelling).</summary>
-    static float[] Slide(float seconds, float freq, int seed)
+    /// <summary>Metal sliding on metal (a magazine or a bolt travelling), its pitch moving by <paramref name="glide"/> as it goes.</summary>
+    static float[] Slide(float seconds, float freq, int seed, float glide = 1f)
     {
         var buf = new float[Synth.Len(seconds)];
         var n = new Noise(seed);
         var bp = Biquad.BandPass(freq, 3f);
+        var bp2 = Biquad.BandPass(freq * 2.1f, 5f);
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / (float)Synth.Rate;
-            float env = MathF.Sin(MathF.PI * t / seconds);
+            float u = t / seconds;
+            if ((i & 31) == 0) { bp.SetBandPass(freq * MathF.Pow(glide, u), 3f); bp2.SetBandPass(freq * 2.1f * MathF.Pow(glide, u), 5f); }
+            float env = MathF.Sin(MathF.PI * u);
             float grit = 0.6f + 0.4f * MathF.Sin(MathF.Tau * 63f * t + 2f * MathF.Sin(MathF.Tau * 17f * t));
-            buf[i] = bp.Process(n.Next()) * env * grit;
+            float x = n.Next();
+            buf[i] = (bp.Process(x) + bp2.Process(x) * 0.5f) * env * grit;
         }
         return buf;
     }
@@ -181,59 +185,109 @@ public static class SfxRecipes
         return SoundBank.Make($"reload {kind}", seconds, () => SoundLevels.Master(RenderReload(kind, seconds), SoundLevels.Reload));
     }
 
+    /// <summary>
+    /// A reload as the parts of the gun move in turn: a catch pressed, the magazine sliding out and in and seating with
+    /// a clunk, a bolt or pump dragged back over its springs and slammed home with a ring of the receiver; a shotgun
+    /// feeds its shells one by one, a machine gun opens its cover, lays the belt and slams the cover shut.
+    /// </summary>
     static float[] RenderReload(WeaponSoundKind kind, float seconds)
     {
         var buf = new float[Synth.Len(seconds)];
         int seed = 2000 + (int)kind * 17;
         void Click(float at, float freq, float tau, float gain, float weight = 1f)
             => Synth.Add(buf, MechClick(freq, tau, seed++, weight), Synth.Len(at), gain);
-        void Rub(float at, float len, float freq, float gain)
-            => Synth.Add(buf, Slide(len, freq, seed++), Synth.Len(at), gain);
+        void Rub(float at, float len, float freq, float gain, float glide = 1f)
+            => Synth.Add(buf, Slide(len, freq, seed++, glide), Synth.Len(at), gain);
+        // A part seating: a dull knock of the body under a click, and the receiver ringing for a moment.
+        void Clunk(float at, float body, float click, float gain)
+        {
+            Synth.Add(buf, Knock(body, 0.045f, seed++), Synth.Len(at), gain);
+            Click(at + 0.002f, click, 0.02f, gain * 0.7f, 1.2f);
+            Synth.Add(buf, Voices.Ping(click * 0.62f, 0.06f, 0.25f), Synth.Len(at), gain * 0.22f);
+        }
+        // A spring-loaded part dragged over its teeth: clicks closing up as it travels.
+        void Ratchet(float at, float len, float freq, int teeth, float gain)
+        {
+            for (int k = 0; k < teeth; k++)
+            {
+                float u = k / (float)Math.Max(1, teeth - 1);
+                Click(at + len * MathF.Sqrt(u), freq * (1f + 0.15f * u), 0.006f, gain * (0.5f + 0.5f * u), 0.3f);
+            }
+        }
 
         switch (kind)
         {
             case WeaponSoundKind.Shotgun:
-                for (int s = 0; s < 3; s++)
+                for (int sh = 0; sh < 3; sh++)
                 {
-                    Rub(0.1f + s * 0.38f, 0.12f, 1400f, 0.25f);
-                    Click(0.22f + s * 0.38f, 1900f, 0.02f, 0.8f, 0.8f);
+                    float t = 0.1f + sh * 0.38f;
+                    Rub(t, 0.09f, 1300f, 0.25f, 1.2f);                       // the shell along the loading gate
+                    Click(t + 0.1f, 1900f, 0.02f, 0.8f, 0.8f);               // past the shell latch
+                    Synth.Add(buf, Voices.Ping(620f + 40f * sh, 0.05f, 0.2f), Synth.Len(t + 0.1f), 0.12f); // the tube spring
                 }
-                Rub(1.35f, 0.14f, 900f, 0.4f);
-                Click(1.5f, 1200f, 0.03f, 1f, 1.3f);
-                Rub(1.58f, 0.12f, 1000f, 0.35f);
-                Click(1.72f, 1500f, 0.03f, 1f, 1.2f);
+                Rub(1.3f, 0.16f, 800f, 0.45f, 0.7f);                         // the pump back
+                Click(1.45f, 1200f, 0.03f, 1f, 1.3f);
+                Rub(1.52f, 0.14f, 950f, 0.4f, 1.3f);                         // and forward
+                Clunk(1.68f, 190f, 1500f, 1f);
                 break;
             case WeaponSoundKind.Sniper:
-                Click(0.05f, 1600f, 0.03f, 0.9f);
-                Rub(0.12f, 0.18f, 1200f, 0.4f);
-                Click(0.32f, 2100f, 0.02f, 0.7f);
-                Click(0.75f, 1400f, 0.035f, 1f, 1.2f);
-                Rub(0.95f, 0.18f, 1300f, 0.4f);
-                Click(1.15f, 1700f, 0.03f, 1f);
-                Click(1.3f, 1300f, 0.03f, 0.9f, 1.1f);
+                Click(0.05f, 1600f, 0.03f, 0.9f);                            // the bolt handle up
+                Rub(0.1f, 0.2f, 1100f, 0.45f, 1.4f);                         // the bolt back
+                Click(0.3f, 2100f, 0.02f, 0.7f);
+                Click(0.55f, 2600f, 0.012f, 0.5f, 0.5f);                     // the magazine catch
+                Rub(0.6f, 0.14f, 1500f, 0.3f, 0.8f);
+                Clunk(0.82f, 230f, 1400f, 0.9f);                             // the new magazine seated
+                Rub(1.0f, 0.18f, 1250f, 0.45f, 0.8f);                        // the bolt forward, stripping a round
+                Clunk(1.18f, 210f, 1700f, 1f);
+                Click(1.32f, 1300f, 0.03f, 0.9f, 1.1f);                      // the handle down
                 break;
             case WeaponSoundKind.Lmg:
-                Click(0.05f, 1200f, 0.04f, 0.9f, 1.3f);
-                Rub(0.2f, 0.3f, 700f, 0.35f);
-                Click(0.6f, 1000f, 0.04f, 1f, 1.4f);
-                Rub(0.9f, 0.5f, 2200f, 0.25f);
-                Click(1.55f, 1300f, 0.04f, 1f, 1.4f);
-                Click(1.9f, 1700f, 0.03f, 0.9f, 1.1f);
-                Click(2.05f, 1500f, 0.03f, 0.9f, 1.1f);
+                Click(0.05f, 1700f, 0.02f, 0.8f, 0.8f);                      // the cover latch
+                Rub(0.08f, 0.25f, 520f, 0.3f, 1.5f);                         // the cover swinging up on its hinge
+                Click(0.33f, 1100f, 0.04f, 0.9f, 1.4f);
+                Rub(0.5f, 0.3f, 2100f, 0.2f, 0.9f);                          // the old belt pulled out
+                Ratchet(0.95f, 0.35f, 2600f, 7, 0.45f);                      // the new belt laid, link by link
+                Clunk(1.5f, 160f, 1300f, 1.1f);                              // the cover slammed shut
+                Ratchet(1.8f, 0.12f, 1900f, 4, 0.4f);                        // the charging handle back
+                Clunk(2.02f, 200f, 1500f, 0.9f);                             // and home
                 break;
             default:
                 bool pistol = kind == WeaponSoundKind.Pistol;
                 float span = pistol ? 1f : kind == WeaponSoundKind.Smg ? 1.18f : 1.45f;
                 float tone = pistol ? 2200f : kind == WeaponSoundKind.Smg ? 1900f : 1600f;
-                Click(0.04f * span, tone, 0.025f, 0.8f);
-                Rub(0.1f * span, 0.15f, tone * 0.6f, 0.35f);
-                Click(0.52f * span, tone * 0.8f, 0.03f, 1f, 1.2f);
-                Click(0.6f * span, tone * 1.1f, 0.02f, 0.6f);
-                Rub(0.74f * span, 0.08f, tone * 0.7f, 0.3f);
-                Click(0.84f * span, tone * 0.9f, 0.03f, 1f, 1.1f);
+                Click(0.04f * span, tone * 1.3f, 0.012f, 0.6f, 0.5f);         // the catch pressed
+                Rub(0.07f * span, 0.13f, tone * 0.6f, 0.35f, 0.75f);          // the magazine out
+                Rub(0.45f * span, 0.08f, tone * 0.7f, 0.3f, 1.2f);            // the new one in
+                Clunk(0.53f * span, pistol ? 260f : 210f, tone * 0.8f, 1f);  // and seated
+                if (pistol)
+                {
+                    Rub(0.72f, 0.06f, tone * 0.8f, 0.3f, 1.3f);              // the slide drawn
+                    Clunk(0.8f, 300f, tone, 0.9f);                           // and let go
+                }
+                else
+                {
+                    Ratchet(0.72f * span, 0.1f, tone * 1.2f, 4, 0.35f);       // the charging handle back
+                    Clunk(0.84f * span, 220f, tone * 0.9f, 1f);              // the bolt slammed home
+                }
                 break;
         }
         return Synth.Fade(buf, 0f, 0.03f);
+    }
+
+    /// <summary>A dull knock: a low body struck once, its pitch sagging as it dies.</summary>
+    static float[] Knock(float freq, float tau, int seed)
+    {
+        var buf = new float[Synth.Len(tau * 5f)];
+        var o = new Osc(0f);
+        var n = new Noise(seed);
+        var lp = new OnePole(freq * 4f);
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            buf[i] = o.Sine(freq * (1f + 0.3f * Synth.Decay(t, 0.006f))) * Synth.Decay(t, tau) * MathF.Min(1f, t / 0.0006f)
+                   + lp.Low(n.Next()) * 0.6f * Synth.Decay(t, 0.005f);
+        }
+        return Synth.Fade(buf, 0f, 0.01f);
     }
 
     static float[] RenderEmpty()
@@ -390,7 +444,6 @@ public static class SfxRecipes
         var rumble1 = new OnePole(110f / size);
         var rumble2 = new OnePole(150f / size);
         var sub = new Osc(0f);
-        var debrisBp = Biquad.BandPass(2500f, 2f);
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / (float)Synth.Rate;
@@ -401,11 +454,11 @@ public static class SfxRecipes
             float roll = 1f + 0.35f * MathF.Sin(MathF.Tau * 1.3f * t + 1.5f * MathF.Sin(MathF.Tau * 0.45f * t));
             float rumble = rumble2.Low(rumble1.Low(x)) * 14f * MathF.Min(1f, t / 0.05f) * Synth.Decay(t, 0.9f * size) * roll;
             float s = sub.Sine(42f + 40f * Synth.Decay(t, 0.15f)) * 1.1f * Synth.Decay(t, 0.45f * size);
-            // Debris pattering down for a while after the blast.
-            float debris = 0f;
-            if (t > 0.3f && n.Value() < 0.0025f * size) debris = n.Range(-1f, 1f);
-            buf[i] = crack + blast + rumble + s + debrisBp.Process(debris) * 4f * Synth.Decay(t - 0.3f, 0.8f);
+            buf[i] = crack + blast + rumble + s;
         }
+        // Debris coming down for a while after the blast, thick at first and thinning out.
+        foreach (var (at, piece, gain) in Debris(seconds, size, seed + 77))
+            Synth.Add(buf, piece, Synth.Len(at), gain);
         Synth.Normalize(buf, 1f);
         Synth.SoftClip(buf, 2.5f);
         // Nothing a speaker cannot give back: below 30 Hz the power would only take the limiter's room.
@@ -413,6 +466,58 @@ public static class SfxRecipes
         var hp2 = Biquad.HighPass(45f);
         for (int i = 0; i < buf.Length; i++) buf[i] = hp2.Process(hp1.Process(buf[i]));
         return Synth.Fade(buf, 0.0005f, seconds * 0.3f);
+    }
+
+    /// <summary>
+    /// The pieces of a blast's debris, each when it lands: stones (a knock of a few milliseconds, each at a pitch of its
+    /// own), bits of metal that ring, and clods of earth that thud; more of them early, fewer as the fall thins out.
+    /// </summary>
+    internal static List<(float at, float[] piece, float gain)> Debris(float seconds, float size, int seed)
+    {
+        var n = new Noise(seed);
+        var list = new List<(float, float[], float)>();
+        int count = (int)(28 * size);
+        for (int k = 0; k < count; k++)
+        {
+            float at = 0.3f + MathF.Pow(n.Value(), 1.8f) * MathF.Max(0.5f, seconds * 0.65f - 0.3f);
+            float gain = n.Range(0.25f, 1f) * MathF.Exp(-(at - 0.3f) / 0.9f) * 0.9f;
+            float kind = n.Value();
+            float[] piece;
+            if (kind < 0.2f) piece = Voices.Ping(n.Range(1400f, 3800f), n.Range(0.03f, 0.08f), 0.2f);
+            else if (kind < 0.45f) piece = Clod(n.Range(140f, 320f), n.Range(0.012f, 0.025f), seed + 1000 + k);
+            else piece = Stone(n.Range(900f, 3600f), n.Range(3f, 6f), n.Range(0.003f, 0.009f), seed + 2000 + k);
+            list.Add((at, piece, gain));
+        }
+        return list;
+    }
+
+    // A stone landing: a burst of grit through the stone's ring, a few milliseconds long.
+    static float[] Stone(float freq, float q, float tau, int seed)
+    {
+        var buf = new float[Synth.Len(tau * 6f + 0.003f)];
+        var n = new Noise(seed);
+        var bp = Biquad.BandPass(freq, q);
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            buf[i] = bp.Process(n.Next()) * 3f * MathF.Min(1f, t / 0.0005f) * Synth.Decay(t, tau);
+        }
+        return Synth.Fade(buf, 0f, 0.002f);
+    }
+
+    // A clod of earth: a soft low thud with a crumble of grit on top.
+    static float[] Clod(float freq, float tau, int seed)
+    {
+        var buf = new float[Synth.Len(tau * 5f + 0.005f)];
+        var n = new Noise(seed);
+        var o = new Osc(0f);
+        var grit = Biquad.BandPass(1800f, 1f);
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            buf[i] = o.Sine(freq) * Synth.Decay(t, tau) * MathF.Min(1f, t / 0.002f) + grit.Process(n.Next()) * 0.4f * Synth.Decay(t, tau * 0.6f);
+        }
+        return Synth.Fade(buf, 0f, 0.003f);
     }
 
     // ---- impacts ------------------------------------------------------------------------------
@@ -513,8 +618,11 @@ public static class SfxRecipes
     // ---- voice --------------------------------------------------------------------------------
 
     /// <summary>
-    /// A short cry: a buzzy glottal source with a pitch that jumps up and falls away, shaped by three
-    /// formant band passes gliding from an open "ah" towards "oh"/"uh", with breath mixed in.
+    /// A short cry as a throat makes it: a breath caught (a glottal catch and a puff of air), then a voiced cry whose
+    /// pitch leaps and falls away. The source is soft-edged (the vocal folds' pulse falls off about 12 dB an octave, not
+    /// a buzzer's 6), wavers in pitch and strength from one period to the next, and carries breath on each pulse; four
+    /// formants glide through each take's own vowels ("ah" into "uh", "oh", "eh" into "ah", "ugh"); the end breaks
+    /// into breath.
     /// </summary>
     static float[] RenderCry(int variant)
     {
@@ -522,20 +630,25 @@ public static class SfxRecipes
         var buf = new float[Synth.Len(seconds)];
         var n = new Noise(6000 + variant * 7);
         float pitch = variant switch { 0 => 1f, 1 => 0.82f, 2 => 1.18f, _ => 0.92f };
-        // Start and end formants (Hz) for each take.
+        // Start and end of the first two formants (Hz) for each take.
         (float f1a, float f2a, float f1b, float f2b) = variant switch
         {
-            0 => (780f, 1250f, 480f, 850f),
-            1 => (700f, 1100f, 520f, 950f),
-            2 => (820f, 1400f, 600f, 1000f),
-            _ => (650f, 1050f, 420f, 760f),
+            0 => (780f, 1250f, 560f, 1000f),
+            1 => (600f, 950f, 480f, 820f),
+            2 => (620f, 1800f, 760f, 1250f),
+            _ => (680f, 1150f, 520f, 900f),
         };
-        var src = new Osc(0f);
-        var f1 = Biquad.BandPass(f1a, 6f);
-        var f2 = Biquad.BandPass(f2a, 8f);
-        var f3 = Biquad.BandPass(2550f, 10f);
-        var breathHp = new OnePole(1500f);
-        float jitter = 0f;
+        float breakAt = variant switch { 0 => 0.3f, 1 => 0.42f, 2 => 0.26f, _ => 0.36f };
+        var f1 = Biquad.BandPass(f1a, 7f);
+        var f2 = Biquad.BandPass(f2a, 10f);
+        var f3 = Biquad.BandPass(2500f + 150f * variant, 14f);
+        var f4 = Biquad.BandPass(3500f + 120f * variant, 16f);
+        var tilt1 = new OnePole(420f);
+        var tilt2 = new OnePole(900f);
+        var breathBp = Biquad.BandPass(1600f, 0.8f);
+        var catchBp = Biquad.BandPass(900f, 1.2f);
+        float phase = 0f, jitter = 0f, shimmer = 1f;
+        const float voiceAt = 0.035f;
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / (float)Synth.Rate;
@@ -543,19 +656,34 @@ public static class SfxRecipes
             if ((i & 31) == 0)
             {
                 float k = u * u * (3f - 2f * u);
-                f1.SetBandPass(f1a + (f1b - f1a) * k, 6f);
-                f2.SetBandPass(f2a + (f2b - f2a) * k, 8f);
-                jitter += (n.Value() - 0.5f) * 0.02f;
-                jitter *= 0.9f;
+                f1.SetBandPass(f1a + (f1b - f1a) * k, 7f);
+                f2.SetBandPass(f2a + (f2b - f2a) * k, 10f);
             }
-            float contour = 1f + 0.35f * MathF.Sin(MathF.PI * MathF.Min(1f, t / 0.12f)) - 0.45f * u;
-            float f0 = 210f * pitch * contour * (1f + jitter) * (1f + 0.02f * MathF.Sin(MathF.Tau * 7f * t));
-            float glottal = src.Saw(f0) * 0.8f;
-            float breath = breathHp.High(n.Next()) * (0.25f + 0.35f * u);
-            float exc = glottal + breath;
-            float v = f1.Process(exc) * 1.0f + f2.Process(exc) * 0.6f + f3.Process(exc) * 0.25f;
-            float env = MathF.Min(1f, t / 0.03f) * (u < 0.55f ? 1f : Synth.Decay(t - 0.55f * seconds, 0.09f));
-            buf[i] = Synth.SoftClip(v * 3f) * env;
+            // The pitch leaps up in the first tenth of a second and sags away, with a catch of the voice at the break.
+            float tv = t - voiceAt;
+            float contour = 1f + 0.4f * MathF.Sin(MathF.PI * Math.Clamp(tv / 0.14f, 0f, 1f)) - 0.5f * u;
+            if (t > breakAt && t < breakAt + 0.04f) contour *= 0.82f;
+            float f0 = 200f * pitch * contour * (1f + jitter) * (1f + 0.015f * MathF.Sin(MathF.Tau * 6.5f * t));
+            phase += f0 / Synth.Rate;
+            if (phase >= 1f)
+            {
+                phase -= 1f;
+                jitter = jitter * 0.6f + (n.Value() - 0.5f) * 0.03f;
+                shimmer = 0.85f + 0.3f * n.Value();
+            }
+            // The folds' pulse: a smooth opening and a quicker closing, then shut for the rest of the period.
+            float g = phase < 0.45f ? 0.5f - 0.5f * MathF.Cos(MathF.PI * phase / 0.45f)
+                    : phase < 0.65f ? MathF.Cos(MathF.PI * 0.5f * (phase - 0.45f) / 0.2f) : 0f;
+            float pulse = tilt2.Low(tilt1.High(g)) * shimmer;
+            float breathy = 0.25f + 0.5f * u + (t > 0.55f * seconds ? 0.5f : 0f);
+            float breath = breathBp.Process(n.Next()) * breathy * (0.4f + 0.6f * g);
+            float voiced = tv > 0f ? MathF.Min(1f, tv / 0.02f) : 0f;
+            float exc = pulse * 6f * voiced + breath * 0.5f;
+            float v = f1.Process(exc) * 1.0f + f2.Process(exc) * 0.7f + f3.Process(exc) * 0.3f + f4.Process(exc) * 0.15f;
+            // The catch before the cry: a short puff of air through a closing throat.
+            float puff = t < voiceAt + 0.01f ? catchBp.Process(n.Next()) * 0.4f * MathF.Sin(MathF.PI * Math.Clamp(t / (voiceAt + 0.01f), 0f, 1f)) : 0f;
+            float env = (u < 0.55f ? 1f : Synth.Decay(t - 0.55f * seconds, 0.09f));
+            buf[i] = v * env + puff;
         }
         return Synth.Fade(buf, 0.002f, 0.06f);
     }

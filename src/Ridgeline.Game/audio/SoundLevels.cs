@@ -15,8 +15,8 @@ public static class SoundLevels
 
     // Gunfire: the reference. Each weapon's own figure is in WeaponSounds, from -15 (machine pistol) to -11.
     public const float Rifle = -13f;
-    /// <summary>Gameplay music sits 8 dB under the rifle (and ducks further under heavy fire).</summary>
-    public const float GameplayMusic = Rifle - 8f;
+    /// <summary>Gameplay music sits 6 dB under the rifle (and ducks a little further while the fire is loud).</summary>
+    public const float GameplayMusic = Rifle - 6f;
     /// <summary>The tension layer a little over its music, so it lifts the whole by some 3-4 dB when it plays in full.</summary>
     public const float Tension = GameplayMusic + 1f;
     public const float MenuMusic = -18f;
@@ -79,6 +79,45 @@ public static class SoundLevels
         float peak = Synth.Peak(buf);
         if (peak > Ceiling) Synth.Gain(buf, Ceiling / peak);
         return buf;
+    }
+
+    /// <summary>
+    /// A wide clip to its loudness: the mid is mastered as a mono clip would be (what a mono listener hears is what is
+    /// measured) and the side follows its gain; no channel peaks above the ceiling and neither carries an offset.
+    /// </summary>
+    public static (float[] mid, float[] side) Master((float[] mid, float[] side) wide, float targetDb)
+    {
+        var (mid, side) = wide;
+        RemoveOffset(mid);
+        RemoveOffset(side);
+        for (int pass = 0; pass < 6; pass++)
+        {
+            float loud = Loudness(mid);
+            if (loud < -150f) return wide;
+            float g = DbToGain(targetDb - loud);
+            Synth.Gain(mid, g);
+            Synth.Gain(side, g);
+            float top = 0f;
+            for (int i = 0; i < mid.Length; i++) top = MathF.Max(top, MathF.Abs(mid[i]) + MathF.Abs(side[i]));
+            if (top <= Ceiling) break;
+            // Round off the peaks of left and right alike, then measure again.
+            var l = new float[mid.Length];
+            var r = new float[mid.Length];
+            for (int i = 0; i < mid.Length; i++) { l[i] = mid[i] + side[i]; r[i] = mid[i] - side[i]; }
+            Knee(l);
+            Knee(r);
+            for (int i = 0; i < mid.Length; i++) { mid[i] = (l[i] + r[i]) * 0.5f; side[i] = (l[i] - r[i]) * 0.5f; }
+        }
+        RemoveOffset(mid);
+        RemoveOffset(side);
+        float peak = 0f;
+        for (int i = 0; i < mid.Length; i++) peak = MathF.Max(peak, MathF.Abs(mid[i]) + MathF.Abs(side[i]));
+        if (peak > Ceiling)
+        {
+            Synth.Gain(mid, Ceiling / peak);
+            Synth.Gain(side, Ceiling / peak);
+        }
+        return wide;
     }
 
     /// <summary>

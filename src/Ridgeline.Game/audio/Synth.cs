@@ -303,6 +303,14 @@ public static class SoundBank
         return clip;
     }
 
+    /// <summary>A wide clip: its recipe gives a mid and a side (see <see cref="AudioClip.Side"/>).</summary>
+    public static AudioClip MakeWide(string name, float seconds, Func<(float[] mid, float[] side)> recipe)
+    {
+        var clip = new AudioClip(name, seconds, recipe, Synth.Rate);
+        Recipes[clip] = () => recipe().mid;
+        return clip;
+    }
+
     /// <summary>A fresh synthesis of the clip's recipe, bypassing its cached samples.</summary>
     public static float[] Resynthesise(AudioClip clip)
         => Recipes.TryGetValue(clip, out var r) ? r() : null;

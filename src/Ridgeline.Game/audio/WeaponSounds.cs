@@ -83,9 +83,9 @@ public static class WeaponSounds
             int seed = 8000 + k * 40 + t + (int)space * 20;
             takes[t] = Reach(SoundBank.Make($"enemy {(NpcWeaponKind)k} {space} {t}", shape.Seconds + Tail(space), () => Render(shape, space, seed)));
         }
-        slot = takes[0];
-        slot.Takes = takes;
-        return slot;
+        var first = takes[0];
+        first.Takes = takes;
+        return Once.Publish(ref slot, first);
     }
 
     /// <summary>Every clip this table can hand out, enemy takes included.</summary>

@@ -6,8 +6,23 @@ namespace Ridgeline.Game;
 /// <summary>Reads the JSON files embedded under content/ (or a replacement folder, for checking new content).</summary>
 public static class ContentFiles
 {
-    /// <summary>When set, files are read from this folder instead of the embedded copies.</summary>
-    public static string OverrideDirectory { get; set; }
+    static readonly AsyncLocal<string> Override = new();
+
+    /// <summary>
+    /// When set, the code that set it (this thread and its async continuations) reads files from this folder instead
+    /// of the embedded copies; the rest of the process goes on reading the shipped content.
+    /// </summary>
+    public static string OverrideDirectory { get => Override.Value; set => Override.Value = value; }
+
+    /// <summary>
+    /// The content loaded once for the whole process: the first load is kept (and shared with every thread); while a
+    /// replacement folder is in use, what it loads is handed back without being kept.
+    /// </summary>
+    public static T Cached<T>(ref T field, Func<T> load) where T : class
+    {
+        if (OverrideDirectory != null) return field ?? load();
+        return field ?? Once.Publish(ref field, load());
+    }
 
     static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 

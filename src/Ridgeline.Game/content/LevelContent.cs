@@ -26,6 +26,11 @@ public sealed class CharacterSpec
 public sealed class EventSpec
 {
     public Vector3 at, size;
+    /// <summary>
+    /// Brought on by the level's countdown reaching zero instead of a box: the relief a timed objective races. Its
+    /// characters are no targets until they come, so a player who beats the clock never meets them.
+    /// </summary>
+    public bool atZero;
     public List<string> characters = new();
     public Vector3? armAt;
     public Vector3 armSize;
@@ -97,12 +102,19 @@ public sealed class LevelDef
     public LookSpec look;
 
     public bool waveSystem => waves.Count > 0;
+
+    /// <summary>The character waits for the countdown's zero (see <see cref="EventSpec.atZero"/>).</summary>
+    public bool ComesAtZero(string name)
+    {
+        foreach (var ev in events) if (ev.atZero && ev.characters.Contains(name)) return true;
+        return false;
+    }
     public int TargetCount
     {
         get
         {
             int n = 0;
-            foreach (var e in enemies) if (e.target) n++;
+            foreach (var e in enemies) if (e.target && !ComesAtZero(e.name)) n++;
             foreach (var w in waves) foreach (var e in w.enemies) if (e.target) n++;
             return n;
         }
@@ -123,8 +135,8 @@ public sealed class LevelBook
     public LevelDef this[int n] => Has(n) ? entries[n] : null;
 
     static LevelBook _levels, _missions;
-    public static LevelBook Levels => _levels ??= LevelLoader.LoadBook(LevelsFile, story: false);
-    public static LevelBook Missions => _missions ??= LevelLoader.LoadBook(MissionsFile, story: true);
+    public static LevelBook Levels => _levels ?? ContentFiles.Cached(ref _levels, () => LevelLoader.LoadBook(LevelsFile, story: false));
+    public static LevelBook Missions => _missions ?? ContentFiles.Cached(ref _missions, () => LevelLoader.LoadBook(MissionsFile, story: true));
 }
 
 /// <summary>One survival map: where the player may start, where waves come from, and its waves.</summary>
@@ -197,5 +209,5 @@ public sealed class SurvivalDef
     public SurvivalMap[] maps;
 
     static SurvivalDef _loaded;
-    public static SurvivalDef Current => _loaded ??= LevelLoader.LoadSurvival();
+    public static SurvivalDef Current => _loaded ?? ContentFiles.Cached(ref _loaded, LevelLoader.LoadSurvival);
 }

@@ -120,7 +120,17 @@ public static class LevelLoader
 
     static EventSpec ReadEvent(ContentReader e, LevelDef d)
     {
-        var ev = new EventSpec { at = Place(e, "at", d.environment), size = Size(e, "size") };
+        var ev = new EventSpec { atZero = e.Has("atZero") && e.Bool("atZero") };
+        if (ev.atZero)
+        {
+            if (d.timerSeconds <= 0) throw e.Error("atZero", "the level has no countdown (timerSeconds) to reach zero");
+            if (e.Has("armedBy") || e.Has("at")) throw e.Error("atZero", "an event brought on at zero has no box");
+        }
+        else
+        {
+            ev.at = Place(e, "at", d.environment);
+            ev.size = Size(e, "size");
+        }
         foreach (var c in e.Array("characters"))
         {
             var name = c.Element.ValueKind == System.Text.Json.JsonValueKind.String ? c.Element.GetString() : c.Element.ToString();

@@ -94,17 +94,17 @@ public static class SetPieces
     public const string File = "setpieces.json";
 
     static Dictionary<(bool, int), SetPieceDef> _loaded;
+    static Dictionary<(bool, int), SetPieceDef> Loaded => _loaded ?? ContentFiles.Cached(ref _loaded, Load);
 
     public static SetPieceDef For(bool story, int number)
     {
-        _loaded ??= Load();
-        return _loaded.TryGetValue((story, number), out var d) ? d : null;
+        return Loaded.TryGetValue((story, number), out var d) ? d : null;
     }
 
     /// <summary>Adds every place the set pieces use (jeep roads sampled along their length) to the places props keep off.</summary>
     public static void KeepClear(List<Vector3> into)
     {
-        _loaded ??= Load();
+        var loaded = Loaded;
         void Line(Vector3[] pts)
         {
             if (pts == null) return;
@@ -116,7 +116,7 @@ public static class SetPieces
                 for (int j = 1; j < n; j++) into.Add(Vector3.Lerp(pts[i], pts[i + 1], j / (float)n));
             }
         }
-        foreach (var d in _loaded.Values)
+        foreach (var d in loaded.Values)
         {
             foreach (var v in d.vehicles) { Line(v.route); foreach (var r in v.riders) Line(r); }
             if (d.opening != null)

@@ -13,7 +13,7 @@ public sealed class FrontendConfig
     public string aboutUs;
 
     static FrontendConfig _loaded;
-    public static FrontendConfig Current => _loaded ??= Load();
+    public static FrontendConfig Current => _loaded ?? ContentFiles.Cached(ref _loaded, Load);
 
     public static FrontendConfig Load()
     {

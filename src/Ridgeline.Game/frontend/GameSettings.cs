@@ -63,12 +63,24 @@ public static partial class GameSettings
         set => KeyStore.SetFloat(HudScaleKey, value);
     }
 
+    /// <summary>The fewest HUD units across: the stick, the weapon buttons and the top corners' pieces side by side.</summary>
+    public const float HudMinUnitsWide = 820f;
+
+    /// <summary>The fewest HUD units high while the on-screen controls show: their right-hand column under the minimap.</summary>
+    public const float HudMinUnitsHighWithControls = 700f;
+
     /// <summary>Draws a HUD canvas at the chosen size (a larger size shows less of the canvas, so everything grows).</summary>
     public static void ScaleHud(Canvas hud)
     {
         if (hud == null) return;
         hud.ReferenceWidth = 1280f / HudScale;
         hud.ReferenceHeight = 720f / HudScale;
+        // Scaled by the window's smaller side, so a 4:3 or portrait window keeps the HUD readable, but never so
+        // large that the corners' pieces meet.
+        hud.ScaleBySmallerSide = true;
+        hud.MinUnitsWide = HudMinUnitsWide;
+        // A size chosen mid-level (the pause panel's settings) takes at once.
+        if (hud.GetComponent<HudScaleFollower>() == null) hud.GameObject.AddComponent<HudScaleFollower>(f => f.Hud = hud);
     }
 
     public const string AutoReloadKey = "autoReload";
@@ -148,6 +160,18 @@ public static partial class GameSettings
     }
 
     // A switch stored as 0 or 1, and a number read back within its range.
+    /// <summary>What the quality in force draws, in a few words for the settings.</summary>
+    public static string QualityInForce()
+    {
+        string shadows = QualitySettings.Shadows switch
+        {
+            QualitySettings.ShadowQuality.Off => "NO SHADOWS",
+            QualitySettings.ShadowQuality.Everything => "ALL SHADOWS",
+            _ => "SHADOWS",
+        };
+        return shadows + (QualitySettings.AntiAliasing > 0 ? ", SMOOTH EDGES" : ", HARD EDGES");
+    }
+
     static bool Switch(string key, bool byDefault) => KeyStore.GetInt(key, byDefault ? 1 : 0) != 0;
     static void SetSwitch(string key, bool on) => KeyStore.SetInt(key, on ? 1 : 0);
     static float Number(string key, float byDefault, float min, float max) => Mathf.Clamp(KeyStore.GetFloat(key, byDefault), min, max);

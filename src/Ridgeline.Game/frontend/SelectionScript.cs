@@ -33,6 +33,8 @@ public class SelectionScript : Behaviour
     public void GunSelected(int gun)
     {
         _weapons.firstWeapon = gun;
+        // Picked after the manager has started, the gun is put in hand now rather than at the next start.
+        if (_weapons.HasStarted) _weapons.StartSelectWeapon(gun, false, false);
         WeaponCycle.SetActive(false);
         MainScreen.SetActive(true);
         GunSelection.SetActive(false);

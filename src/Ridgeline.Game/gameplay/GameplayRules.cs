@@ -38,7 +38,7 @@ public sealed class GameplayRules : INpcDeathRules, IPropRules, IPlayerRules, IW
         if (!g.isInSurvivalMode && LevelSets.In(LevelSets.WaveLevels, n) && !name.Contains("Allies", StringComparison.Ordinal))
             g.callEnemyDeathWaveHandler();
         var brain = health.Brain;
-        if (LevelSets.In(LevelSets.EscortLevels, n) && brain != null && brain.factionNum == 1)
+        if (LevelSets.In(LevelSets.EscortLevels, n) && brain != null && brain.factionNum == NpcBrain.PlayerSide)
         {
             health.StartRoutine(delayedLevelFailed(), "delayedLevelFailed");
             return;
@@ -98,7 +98,11 @@ public sealed class GameplayRules : INpcDeathRules, IPropRules, IPlayerRules, IW
             GameplayDialogs.ClosePanels(g);
             Device.Vibrate();
             var script = Level_EventHandler.level_Handler_Script;
-            if (script.Exists()) script.fpsPlayer?.SetActive(false);
+            if (script.Exists() && script.fpsPlayer.Exists())
+            {
+                GameplayPlaces.LookAtFallen(script.fpsPlayer.Transform);
+                script.fpsPlayer.SetActive(false);
+            }
             g.RevivePlayerDialog?.SetActive(true);
             Time.TimeScale = 1e-07f;
         }

@@ -47,7 +47,7 @@ public class Level_EventHandler : Behaviour
     /// The loadout table: stored weapon choice W (the weapon screen's stand) to weapon-order slot, ammunition key digit
     /// and default reserve, the slot and reserve coming from the weapon catalogue.
     /// </summary>
-    public static (int slot, string suffix, int reserve)[] Loadout => _loadout ??= BuildLoadout();
+    public static (int slot, string suffix, int reserve)[] Loadout => _loadout ?? Once.Publish(ref _loadout, BuildLoadout());
 
     static (int slot, string suffix, int reserve)[] BuildLoadout()
     {

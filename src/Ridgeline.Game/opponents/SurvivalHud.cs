@@ -35,6 +35,7 @@ public class SurvivalHud : Behaviour
         var wave = Ui.Label(box.Transform, "Wave", "Wave 1", 0f, 0.5f, new Vector2(12, 0), new Vector2(110, 44), 28f, Text.Align.Left, Palette.Text, true);
         var left = Ui.Label(box.Transform, "Left", "", 1f, 0.5f, new Vector2(-12, 0), new Vector2(140, 40), 18f, Text.Align.Right, Palette.TextDim);
         var hud = box.AddComponent<SurvivalHud>(h => { h.ssh = ssh; h.WaveText = wave; h.LeftText = left; });
+        LevelHud.TopCentre(g.gp_3.GetComponentInParent<OnScreenControls>(), box.GetComponent<RectTransform>());
         SurvivalGameOver.Dress(g.level_fail, ssh);
         return hud;
     }

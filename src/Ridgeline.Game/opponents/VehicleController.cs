@@ -17,8 +17,14 @@ public class VehicleController : Behaviour
     public int _enemiesInside;
     public bool isLast;
     public GameObject VehicleCutScene;
-    /// <summary>A wreck on the way counts as one target; off where the crew are the targets and count for themselves.</summary>
+    /// <summary>A wreck on the way counts as one target.</summary>
     public bool countsAsTarget = true;
+    /// <summary>
+    /// The level counts this vehicle among its targets: one that arrives can no longer be counted (a wreck after
+    /// arriving counts nothing), so it leaves the level's targets then, and the level can still be finished.
+    /// </summary>
+    public bool inLevelTargets;
+    bool _wrecked;
 
     readonly List<Rotate> _spinners = new(4);
 
@@ -54,6 +60,7 @@ public class VehicleController : Behaviour
     /// <summary>Bound to the last waypoint of the vehicle's path.</summary>
     public void ReachedOnDestination()
     {
+        if (!_reached && !_wrecked && inLevelTargets) LeaveTargets();
         _reached = true;
         StopSpinners(false);
         if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.GetComponent<ClipPlayer>()?.Stop();
@@ -119,7 +126,8 @@ public class VehicleController : Behaviour
     {
         Path.Stop();
         StopSpinners(true);
-        if (_reached) return;
+        if (_reached || _wrecked) return;
+        _wrecked = true;
         // Wrecked on its way, it counts as one target; after arriving it counts nothing.
         if (countsAsTarget && Gameplay_Script_Handler.gsh.Exists()) Gameplay_Script_Handler.gsh.callEnemyDeath_Handler();
         // Those still in their seats go down with it, each counted by its own death; the gunner is thrown clear and fights on.
@@ -132,6 +140,15 @@ public class VehicleController : Behaviour
                 wreck != null && wreck.LastAttacker.Exists() ? wreck.LastAttacker.Transform : null, wreck != null && wreck.LastHitFromPlayer, true);
         }
         ActivateVehicleEnemy();
+    }
+
+    void LeaveTargets()
+    {
+        var level = GetComponentInParent<Level_EventHandler>();
+        if (level == null) return;
+        level.totalEnemies--;
+        level.RemainingNoEnemies--;
+        level.UpdateTargets();
     }
 
     void StopSpinners(bool hide)

@@ -6,8 +6,14 @@ namespace Ridgeline.Game;
 /// <summary>The game's clips for the kit's combat moments: soldiers' shots, bullets landing on bodies and walls, death cries and blasts.</summary>
 public static class CombatSounds
 {
-    /// <summary>Where the scene being built rings: the player's and the soldiers' shots are taken for it.</summary>
-    public static ShotSpace Space { get; private set; } = ShotSpace.Buildings;
+    sealed class Place { public ShotSpace Space = ShotSpace.Buildings; }
+
+    /// <summary>Where the running World's scene rings: the player's and the soldiers' shots are taken for it.</summary>
+    public static ShotSpace Space
+    {
+        get => World.Current?.Services.Get<Place>().Space ?? ShotSpace.Buildings;
+        private set => World.Running.Services.Get<Place>().Space = value;
+    }
 
     public static void Install(ShotSpace space = ShotSpace.Buildings)
     {

@@ -30,8 +30,10 @@ public static class ControlBindings
     /// <summary>The vertical look axes, which each device's invert-Y setting flips.</summary>
     public static readonly string[] LookVertical = { "Joystick Look Y", "Mouse Y" };
 
-    static readonly List<Row> _rows = new();
-    public static IReadOnlyList<Row> Rows => _rows;
+    sealed class Installed { public readonly List<Row> Rows = new(); }
+
+    /// <summary>The rows of the running World's bindings, in the order the controls page and the help list them.</summary>
+    public static IReadOnlyList<Row> Rows => World.Running.Services.Get<Installed>().Rows;
 
     const BindingDevice K = BindingDevice.Keyboard, P = BindingDevice.Pad;
 
@@ -39,14 +41,15 @@ public static class ControlBindings
     public static void Install(World world)
     {
         var t = world.Bindings;
-        _rows.Clear();
+        var rows = world.Services.Get<Installed>().Rows;
+        rows.Clear();
         void Row(string group, string name, string control, string keys, string pad,
             string padControl = null, BindingKind padKind = BindingKind.Button, AxisHalf padHalf = AxisHalf.Whole,
             BindingKind kind = BindingKind.Button, AxisHalf half = AxisHalf.Whole, bool keysFixed = false, bool padFixed = false, string help = null)
         {
             t.Add(name, control, kind, K, keys, half, keysFixed);
             t.Add(name, padControl ?? control, padControl != null ? padKind : kind, P, pad, padControl != null ? padHalf : half, padFixed);
-            _rows.Add(new Row(group, name, name, help ?? name));
+            rows.Add(new Row(group, name, name, help ?? name));
         }
 
         const BindingKind Ax = BindingKind.Axis;

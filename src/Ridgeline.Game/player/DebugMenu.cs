@@ -29,11 +29,24 @@ public class DebugMenu : Behaviour
     {
         if (!DebugTools.On || rig?.Weapons == null) return null;
         var canvas = Ui.Canvas("Debug", 40);
-        var panel = Ui.Panel(canvas.Transform, "Debug Panel", 0.5f, 0.5f, Vector2.Zero, new Vector2(460, 300), new Color(0.1f, 0.06f, 0.06f, 0.94f), 14f);
+        var panel = Ui.Panel(canvas.Transform, "Debug Panel", 0.5f, 0.5f, Vector2.Zero, new Vector2(520, 380), new Color(0.1f, 0.06f, 0.06f, 0.94f), 14f);
         Ui.Label(panel.Transform, "Title", "DEBUG", 0.5f, 1f, new Vector2(0, -18), new Vector2(420, 44), 34f, Text.Align.Center, Palette.Accent, true);
         var menu = canvas.AddComponent<DebugMenu>(m => { m.Weapons = rig.Weapons; m.Panel = panel; });
         Ui.Button(panel.Transform, "Give All", "Give all weapons and ammo", 0.5f, 0.5f, new Vector2(0, 20), new Vector2(380, 60), () => { SoundManager_Script.Click(); menu.GiveAll(); });
         Ui.Button(panel.Transform, "Close", "Close", 0.5f, 0.5f, new Vector2(0, -56), new Vector2(200, 52), () => { SoundManager_Script.Click(); menu.SetOpen(false); });
+        // Straight to another scene by its number, as the scene map's HUB does.
+        var hub = canvas.AddComponent<HUB>();
+        var jumps = new (string name, int scene)[] { ("Menu", SceneMap.MainMenu), ("Range", RangeScene.Index), ("Combat range", CombatRangeScene.BuildIndex) };
+        for (int i = 0; i < jumps.Length; i++)
+        {
+            var (name, scene) = jumps[i];
+            Ui.Button(panel.Transform, "Go " + name, name, 0.5f, 0.5f, new Vector2(-160 + i * 160, -120), new Vector2(150, 46), () =>
+            {
+                SoundManager_Script.Click();
+                Time.TimeScale = 1f;
+                hub.LoadScene(scene);
+            }, Palette.CharcoalLight, 18f);
+        }
         menu.Status = Ui.Label(panel.Transform, "Status", "", 0.5f, 0f, new Vector2(0, 18), new Vector2(420, 28), 18f, Text.Align.Center, Palette.TextDim);
         panel.AddComponent<Modal>(m => m.OnBack = () => menu.SetOpen(false));
         panel.SetActive(false);

@@ -19,6 +19,23 @@ public sealed class LevelHud
 
     static readonly Color Shade = new(0f, 0f, 0f, 0.45f);
 
+    /// <summary>Canvas units across under which the weapon readout leaves the bottom centre while the controls show.</summary>
+    public const float NarrowReadout = 1240f;
+    /// <summary>Canvas units across under which the top centre's panels move under the health panel.</summary>
+    public const float NarrowTop = 1000f;
+
+    /// <summary>A panel of the top centre (the targets count), moved under the health panel on a narrow canvas.</summary>
+    public void TopCentre(RectTransform rect) => TopCentre(Shown, rect);
+
+    public static void TopCentre(OnScreenControls shown, RectTransform rect)
+    {
+        if (shown == null || rect == null) return;
+        var top = new Vector2(0.5f, 1f);
+        var pos = rect.AnchoredPosition;
+        shown.Pieces.Add(new OnScreenControls.Piece(rect, top, pos, top, pos)
+        { NarrowBelow = NarrowTop, NarrowAnchor = new Vector2(0f, 1f), Narrow = new Vector2(16, -88), NarrowWhenHidden = true });
+    }
+
     public static LevelHud Build(PlayerRig rig, Transform player, int sortingOrder = 10)
     {
         var hud = new LevelHud();
@@ -38,7 +55,8 @@ public sealed class LevelHud
         // The minimap takes the top-right corner; pause and help sit beside it.
         Corner(controls.Buttons["Pause"].GameObject, new Vector2(-200, -20));
         Corner(controls.Buttons["Help"].GameObject, new Vector2(-276, -26));
-        if (player != null) hud.Top.AddComponent<MinimapHud>(m => m.Player = player);
+        var hudCanvas = canvas.GetComponent<Canvas>();
+        if (player != null) hud.Top.AddComponent<MinimapHud>(m => { m.Player = player; m.ScaleWith = hudCanvas; });
 
         var w = hud.Weapon.Transform;
         hud.Ammo = Ui.Label(w, "Ammo", "", 0.5f, 0f, new Vector2(0, 20), new Vector2(300, 46), 36f, Text.Align.Center, Palette.Text, true);
@@ -55,9 +73,14 @@ public sealed class LevelHud
         foreach (var b in controls.Buttons.Values) shown.Controls.Add(b.GameObject);
         // Without the controls the weapon readout moves into the bottom-right corner, where the fire button was.
         Vector2 bottom = new(0.5f, 0f), corner = new(1f, 0f);
-        shown.Pieces.Add(new OnScreenControls.Piece(hud.Ammo.GetComponent<RectTransform>(), bottom, new Vector2(0, 20), corner, new Vector2(-30, 24)));
-        shown.Pieces.Add(new OnScreenControls.Piece(hud.WeaponName.GetComponent<RectTransform>(), bottom, new Vector2(0, 66), corner, new Vector2(-30, 70)));
-        shown.Pieces.Add(new OnScreenControls.Piece(hud.Grenades.GetComponent<RectTransform>(), bottom, new Vector2(0, 96), corner, new Vector2(-30, 100)));
+        // On a narrow canvas (4:3, portrait) the controls leave no room between them: it goes over the stick.
+        Vector2 left = new(0f, 0f);
+        shown.Pieces.Add(new OnScreenControls.Piece(hud.Ammo.GetComponent<RectTransform>(), bottom, new Vector2(0, 20), corner, new Vector2(-30, 24))
+        { NarrowBelow = NarrowReadout, NarrowAnchor = left, Narrow = new Vector2(30, 290) });
+        shown.Pieces.Add(new OnScreenControls.Piece(hud.WeaponName.GetComponent<RectTransform>(), bottom, new Vector2(0, 66), corner, new Vector2(-30, 70))
+        { NarrowBelow = NarrowReadout, NarrowAnchor = left, Narrow = new Vector2(30, 336) });
+        shown.Pieces.Add(new OnScreenControls.Piece(hud.Grenades.GetComponent<RectTransform>(), bottom, new Vector2(0, 96), corner, new Vector2(-30, 100))
+        { NarrowBelow = NarrowReadout, NarrowAnchor = left, Narrow = new Vector2(30, 366) });
 
         hud.Health = Ui.Panel(h, "HealthBG", 0f, 1f, new Vector2(16, -16), new Vector2(300, 62), Shade, 10f);
         var barBack = Ui.Panel(hud.Health.Transform, "Bar", 0f, 1f, new Vector2(10, -10), new Vector2(200, 18), new Color(0.25f, 0.05f, 0.05f, 0.9f), 4f);

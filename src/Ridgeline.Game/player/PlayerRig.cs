@@ -33,7 +33,7 @@ public sealed class PlayerRig
     /// <summary>The pickup a weapon slot drops: its model at world scale, a light body and a pickup trigger.</summary>
     public static Template DropOf(int slot)
     {
-        return Drops[slot] ??= new Template(WeaponCatalog.Slots[slot].Name + " Pickup", () =>
+        return Drops[slot] ?? Once.Publish(ref Drops[slot], new Template(WeaponCatalog.Slots[slot].Name + " Pickup", () =>
         {
             var slotDef = WeaponCatalog.Slots[slot];
             var go = new GameObject(slotDef.Name + " Pickup") { Layer = Layers.Pickup };
@@ -43,7 +43,7 @@ public sealed class PlayerRig
             go.AddComponent<WeaponPickup>(p => { p.WeaponNumber = slot; p.Spin = false; });
             go.AddComponent<ContactShadow>(c => { c.GroundMask = Layers.Ground; c.Radius = 0.2f; c.Length = 0.5f; c.Darkness = 0.45f; });
             return go;
-        });
+        }));
     }
 
     /// <summary>A weapon lying on a stand that turns slowly, for levels and the range.</summary>

@@ -67,7 +67,7 @@ public static class PlayerSounds
     public static AudioClip EmptyClick(int family)
     {
         int k = Math.Clamp(family, 0, 5);
-        return _empty[k] ??= SoundBank.Make("empty click " + k, 0.12f, () => RenderEmpty(EmptyRing[k], 0x600u + (uint)k));
+        return _empty[k] ?? Once.Publish(ref _empty[k], SoundBank.Make("empty click " + k, 0.12f, () => RenderEmpty(EmptyRing[k], 0x600u + (uint)k)));
     }
 
     static float[] RenderEmpty(float ring, uint seed)
@@ -88,7 +88,7 @@ public static class PlayerSounds
     }
 
     /// <summary>The switch sound: cloth rustle under two metal clicks (a sling, then the weapon seated).</summary>
-    public static AudioClip WeaponSwitch => _switch ??= SoundBank.Make("weapon switch", 0.32f, RenderSwitch);
+    public static AudioClip WeaponSwitch => _switch ?? Once.Publish(ref _switch, SoundBank.Make("weapon switch", 0.32f, RenderSwitch));
 
     static float[] RenderSwitch()
     {

@@ -23,6 +23,8 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
     public Animator CurWeaponObjAnimatorComponent;
     public Animator CameraAnimatorComponent;
     public int firstWeapon;
+    /// <summary>The manager has taken up its first weapon; a later change of <see cref="firstWeapon"/> needs a switch.</summary>
+    public bool HasStarted { get; private set; }
     public int maxWeapons = 10;
     public int backupWeapon = 1;
     public int grenadeWeapon;
@@ -116,6 +118,7 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
 
         var first = UnitOf(firstWeapon);
         StartSelectWeapon(first != null && first.Owned ? firstWeapon : 0, false, false);
+        HasStarted = true;
 
         if (BackupBehaviorComponent != null)
         {

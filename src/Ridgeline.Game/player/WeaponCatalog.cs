@@ -53,20 +53,21 @@ public static class WeaponCatalog
     /// <summary>How many weapons the weapon screen sells (stands 0 to StandCount − 1).</summary>
     public const int StandCount = 8;
 
-    static WeaponSpec[] _slots, _stands;
+    sealed record Table(WeaponSpec[] Slots, WeaponSpec[] Stands);
+    static Table _table;
+    static Table Loaded => _table ?? ContentFiles.Cached(ref _table, () => Index(Load()));
 
     /// <summary>Every slot, by slot number.</summary>
-    public static WeaponSpec[] Slots { get { if (_slots == null) Publish(Load()); return _slots; } }
+    public static WeaponSpec[] Slots => Loaded.Slots;
 
     /// <summary>The sold weapons by stand, which is the weapon index the menu stores and the loadout hands over.</summary>
-    public static WeaponSpec[] Stands { get { if (_slots == null) Publish(Load()); return _stands; } }
+    public static WeaponSpec[] Stands => Loaded.Stands;
 
-    static void Publish(WeaponSpec[] slots)
+    static Table Index(WeaponSpec[] slots)
     {
         var stands = new WeaponSpec[StandCount];
         foreach (var s in slots) if (s.Stand >= 0) stands[s.Stand] = s;
-        _stands = stands;
-        _slots = slots;
+        return new Table(slots, stands);
     }
 
     static readonly string[] Common = { "slot", "name", "kind", "role", "model", "stand", "price", "view", "droppable", "cycleSelect", "countsToTotal" };

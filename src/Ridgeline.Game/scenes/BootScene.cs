@@ -6,7 +6,14 @@ namespace Ridgeline.Game;
 public static class BootScene
 {
     /// <summary>The brand flag the shipped build sets: the game's own film, recorded on demand.</summary>
-    public static Action<SplashVideo> ConfigureSplash = SplashFilm.Configure;
+    sealed class Options { public Action<SplashVideo> ConfigureSplash = SplashFilm.Configure; }
+
+    /// <summary>How the running World's boot scene sets up its splash film (tests leave the film out).</summary>
+    public static Action<SplashVideo> ConfigureSplash
+    {
+        get => World.Running.Services.Get<Options>().ConfigureSplash;
+        set => World.Running.Services.Get<Options>().ConfigureSplash = value;
+    }
 
     public static void Build()
     {

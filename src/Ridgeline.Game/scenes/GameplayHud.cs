@@ -68,6 +68,7 @@ public static class GameplayHud
         g.TargetBG = Ui.Panel(h, "TargetBG", 0.5f, 1f, new Vector2(0, -16), new Vector2(220, 52), new Color(0f, 0f, 0f, 0.45f), 10f);
         Ui.Label(g.TargetBG.Transform, "Caption", "Targets", 0f, 0.5f, new Vector2(12, 0), new Vector2(90, 40), 18f, Text.Align.Left, Palette.TextDim);
         g.TargetsKilled = Ui.Label(g.TargetBG.Transform, "TargetsKilled", "0 / 0", 1f, 0.5f, new Vector2(-12, 0), new Vector2(110, 44), 28f, Text.Align.Right, Palette.Text, true);
+        level.TopCentre(g.TargetBG.GetComponent<RectTransform>());
 
         var skip = Ui.Button(h, "SkipButton", "Skip", 1f, 0f, new Vector2(-30, 30), new Vector2(150, 56), g.skipButtonPressed, Palette.CharcoalLight);
         SkipKeys.Attach(skip);
@@ -92,20 +93,23 @@ public static class GameplayHud
         g.objective_dailoug = TextDialog(d, "ObjectiveDialog", "OBJECTIVE", body, g.Ok_dailoug_pressed);
         g.secObjective_dailoug = TextDialog(d, "SecondaryObjectiveDialog", "NEW OBJECTIVE", body, g.Ok_dailoug_pressedSec);
 
-        g.pause_dailoug = Dialog(d, "PauseDialog", "PAUSED", new Vector2(520, 470), out var pause);
+        g.pause_dailoug = Dialog(d, "PauseDialog", "PAUSED", new Vector2(520, 550), out var pause);
         g.pause_dailoug.GetComponent<Modal>().OnBack = g.resume_game_play;
-        Ui.Button(pause, "Resume", "Resume", 0.5f, 0.5f, new Vector2(0, 80), new Vector2(300, 64), g.resume_game_play);
+        Ui.Button(pause, "Resume", "Resume", 0.5f, 0.5f, new Vector2(0, 120), new Vector2(300, 64), g.resume_game_play);
+        // The settings open over the pause panel and close back to it, so the level is never left.
+        var settings = PauseSettings.Build(40, g.pause_dailoug);
+        Ui.Button(pause, "Settings", "Settings", 0.5f, 0.5f, new Vector2(0, 40), new Vector2(300, 64), () => { SoundManager_Script.Click(); settings.Show(true); }, Palette.Olive);
         // Each of these throws the level away, so each asks first.
         LeaveConfirm leave = null;
-        Ui.Button(pause, "Restart", "Restart", 0.5f, 0.5f, new Vector2(0, 0), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Restart), Palette.CharcoalLight);
+        Ui.Button(pause, "Restart", "Restart", 0.5f, 0.5f, new Vector2(0, -40), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Restart), Palette.CharcoalLight);
         // The coin store is in the menu: this leaves the level and opens it there.
-        Ui.Button(pause, "Store", "Coin store", 0.5f, 0.5f, new Vector2(0, -80), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Store), Palette.CharcoalLight);
-        Ui.Button(pause, "Home", "Home", 0.5f, 0.5f, new Vector2(0, -160), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Home), Palette.CharcoalLight);
+        Ui.Button(pause, "Store", "Coin store", 0.5f, 0.5f, new Vector2(0, -120), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Store), Palette.CharcoalLight);
+        Ui.Button(pause, "Home", "Home", 0.5f, 0.5f, new Vector2(0, -200), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Home), Palette.CharcoalLight);
 
         g.level_complete = Dialog(d, "LevelCompleteDialog", "LEVEL COMPLETE", new Vector2(700, 560), out var done);
         // What the level paid, apart from the wallet's total under it; then the run in figures.
         var paid = Ui.Label(done, "Paid", "", 0.5f, 0.5f, new Vector2(0, 180), new Vector2(400, 44), 34f, Text.Align.Center, Palette.Good, true);
-        Ui.Label(done, "CoinsCaption", "Coins", 0.5f, 0.5f, new Vector2(0, 138), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
+        Ui.Label(done, "CoinsCaption", "Wallet", 0.5f, 0.5f, new Vector2(0, 138), new Vector2(300, 30), 20f, Text.Align.Center, Palette.TextDim);
         g.levelCompleteCash_Text = Ui.Label(done, "Coins", "0", 0.5f, 0.5f, new Vector2(0, 96), new Vector2(400, 56), 48f, Text.Align.Center, Palette.Accent, true);
         g.Animation_Cash = Ui.Label(done, "CashBurst", "x2", 0.5f, 0.5f, new Vector2(200, 96), new Vector2(100, 60), 40f, Text.Align.Center, Palette.Good, true).GameObject;
         var cash = g.Animation_Cash.AddComponent<ClipPlayer>();

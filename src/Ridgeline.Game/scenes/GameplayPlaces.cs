@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ridgeline.Engine;
+using Ridgeline.Kit;
 
 namespace Ridgeline.Game;
 
@@ -49,6 +50,27 @@ public static class GameplayPlaces
         return go.AddComponent<Camera>(c => { c.Depth = 0f; c.FieldOfView = 60f; });
     }
 
+    /// <summary>
+    /// Turns the overview camera onto the player where they are, from a little behind and above, kept out of walls
+    /// and trees: the view behind the revive offer and the failed dialog is where the player fell.
+    /// </summary>
+    public static void LookAtFallen(Transform player)
+    {
+        var cam = World.Current?.Find("OverviewCamera");
+        if (cam == null || player == null) return;
+        var at = player.Position + Vector3.UnitY * 1f;
+        var back = -player.Forward; back.Y = 0f;
+        back = back.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(back);
+        var dir = Vector3.Normalize(back * FallenBack + Vector3.UnitY * FallenUp);
+        float dist = MathF.Sqrt(FallenBack * FallenBack + FallenUp * FallenUp);
+        int mask = Layers.Solid & ~Layers.Mask(Layers.Player, Layers.ViewModel);
+        if (Physics.SphereCast(at, 0.3f, dir, out var hit, dist, mask)) dist = MathF.Max(0.8f, hit.Distance - 0.2f);
+        cam.Transform.Position = at + dir * dist;
+        cam.Transform.LookAt(at);
+    }
+
+    const float FallenBack = 4.5f, FallenUp = 3f;
+
     static List<Vector3> _keep;
 
     static List<Vector3> KeepClear()
@@ -90,6 +112,6 @@ public static class GameplayPlaces
         for (int n = 1; n <= levels.Count; n++) Legs(levels[n]);
         for (int n = 1; n <= missions.Count; n++) Legs(missions[n]);
         SetPieces.KeepClear(k);
-        return _keep = k;
+        return Once.Publish(ref _keep, k);
     }
 }

@@ -27,6 +27,8 @@ public static class GameplayPlayer
         kit.Holder.Transform.SetParent(r.weaponRoot.Transform, true);
         PlayerSounds.Apply(kit);
         r.camera.AddComponent<SkyClear>();
+        var controller = r.fpsPlayer.GetComponent<CharacterController>();
+        if (controller != null) r.fpsPlayer.AddComponent<FoliageGuard>(f => f.Controller = controller);
         r.camera.AddComponent<EarOnCamera>();
         if (parent != null) kit.Root.Transform.SetParent(parent, true);
         kit.Root.SetActive(false);

@@ -37,6 +37,7 @@ public static class LevelScenes
         g.GameObject.AddComponent<AudioListener>();
         g.GameObject.AddComponent<MusicTension>();
         g.isInStoryMode = story;
+        g.isCustomLevel = isCustom;
         g.winterIsComing = places.winterIsComing;
         g.destructiveCity = places.destructiveCity;
         g.directionalLight = places.sun;
@@ -182,7 +183,9 @@ public static class LevelScenes
         {
             // The countdown of a timed objective: off until the objective switches it (and its box) on.
             var canvas = Ui.Canvas("LevelTimer", 12);
-            var box = Ui.Panel(canvas.Transform, "TimerBox", 0.5f, 1f, new Vector2(0, -78), new Vector2(300, 48), new Color(0f, 0f, 0f, 0.45f), 10f);
+            // On the HUD's scale, so it keeps clear of the health panel above it at every window size.
+            GameSettings.ScaleHud(canvas.GetComponent<Canvas>());
+            var box = Ui.Panel(canvas.Transform, "TimerBox", 0.5f, 1f, new Vector2(0, -88), new Vector2(300, 48), new Color(0f, 0f, 0f, 0.45f), 10f);
             var label = Ui.Label(box.Transform, "TimerText", "", 0.5f, 0.5f, Vector2.Zero, new Vector2(280, 40), 26f, Text.Align.Center, Palette.Text, true);
             box.SetActive(false);
             var timer = new GameObject("TimeHandler", t);
@@ -213,7 +216,7 @@ public static class LevelScenes
         // On a captain level the HUD's arrow leads to the captain; his death puts it out.
         if (!story && LevelSets.In(LevelSets.CaptainLevels, def.number))
             foreach (var h in lo.GetComponentsInChildren<NpcHealth>(true))
-                if (h.Name.Contains("Captain", StringComparison.Ordinal)) h.GameObject.AddComponent<ObjectiveMarker>(m => m.Label = "Captain");
+                if (h.Name.Contains("Captain", StringComparison.Ordinal)) h.GameObject.AddComponent<ObjectiveMarker>(m => { m.Label = "Captain"; m.Kind = MinimapMarker.MarkerKind.Enemy; });
         LevelDressing.Build(lo.Transform, def.dressing);
         GroundTags.Dress(lo);
         lo.AddComponent<LastTargetsMarker>(m => m.level = lo.GetComponent<Level_EventHandler>());
@@ -239,6 +242,11 @@ public static class LevelScenes
         foreach (var go in enemies)
             if (ev.characters.Contains(go.Name)) go.Transform.SetParent(group.Transform, true);
         group.SetActive(false);
+        if (ev.atZero)
+        {
+            new GameObject("Event" + i + " At Zero", level).AddComponent<ReliefAtZero>(r => { r.group = group; r.count = ev.characters.Count; });
+            return;
+        }
         var zone = new GameObject("Event" + i, level) { Layer = Layers.Trigger };
         zone.Transform.Position = ev.at;
         var box = zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = ev.size; c.Center = new Vector3(0, ev.size.Y / 2f, 0); });

@@ -43,8 +43,11 @@ public static class LevelSetPieces
             var v = d.vehicles[i];
             GameObject followUp = v.isLast ? FollowUpShot(t, v.route[^1]) : null;
             var parts = EnemyVehicle.Build(t, "Enemy Jeep " + (i + 1), v.route, v.speed, v.riders, v.gunner, v.isLast, followUp, Character);
-            // Its crew are the targets here, each counted once whether it falls in the wreck or in the fight.
-            parts.controller.countsAsTarget = false;
+            // Its crew are targets, each counted once whether they fall in the wreck or in the fight; the jeep is one
+            // more, to be had only on its way: wrecked before it arrives it counts, once it has arrived it leaves the count.
+            script.totalEnemies++;
+            script.RemainingNoEnemies++;
+            parts.controller.inLevelTargets = true;
             vehicles.Add(parts);
         }
 

@@ -178,13 +178,19 @@ public static partial class MenuScene
         m.musicSilder_ref = music;
 
         y -= 64f;
-        RowLabel(p, "QUALITY", y);
+        // The quality in force (kept from one start to the next): its button lit, what it draws under the row's name.
+        Ui.Label(p, "QUALITY", "QUALITY", 0f, 1f, new Vector2(40, y + 2), new Vector2(270, 28), 22f, Text.Align.Left, Palette.Text, true);
+        var inForce = Ui.Label(p, "QualityInForce", GameSettings.QualityInForce(), 0f, 1f, new Vector2(40, y - 26), new Vector2(270, 22), 14f, Text.Align.Left, Palette.TextDim);
         string[] names = { "LOW", "MEDIUM", "HIGH" };
         var images = new Image[3];
         for (int i = 0; i < 3; i++)
         {
             int level = i + 1;
-            var b = Ui.Button(p, "Quality" + names[i], "", 0f, 1f, new Vector2(x + i * 142, y), new Vector2(134, 48), () => m.changeQuality_Settings(level), Color.White);
+            var b = Ui.Button(p, "Quality" + names[i], "", 0f, 1f, new Vector2(x + i * 142, y), new Vector2(134, 48), () =>
+            {
+                m.changeQuality_Settings(level);
+                inForce.Value = GameSettings.QualityInForce();
+            }, Color.White);
             var img = b.GetComponent<Image>();
             img.CornerRadius = 0f;
             img.Sprite = MenuArt.Quality(level, QualitySettings.Level == i);
@@ -213,6 +219,12 @@ public static partial class MenuScene
         var fovLabel = Ui.Label(p, "FieldOfViewValue", GameSettings.FieldOfView.ToString("0", CultureInfo.InvariantCulture), 0f, 1f,
             new Vector2(x + w + 16, y), new Vector2(100, 48), 22f, Text.Align.Left, Palette.Accent, true);
         fov.OnValueChanged.AddListener(v => { GameSettings.FieldOfView = v; fovLabel.Value = v.ToString("0", CultureInfo.InvariantCulture); });
+        // The video page holds the field of view too.
+        fov.GameObject.AddComponent<SliderMirror>(x =>
+        {
+            x.Slider = fov; x.State = () => GameSettings.FieldOfView;
+            x.Shown = v => fovLabel.Value = v.ToString("0", CultureInfo.InvariantCulture);
+        });
 
         y -= 64f;
         var invert = Ui.Toggle(p, "InvertY", "INVERT MOUSE Y", 0f, 1f, new Vector2(40, y), new Vector2(330, 48), GameSettings.InvertY);

@@ -67,8 +67,61 @@ public static class RangeScene
         var title = Ui.Label(hud.Canvas.Transform, "Title", RangeTitle(World.Current.Bindings), 0.5f, 1f, new Vector2(0, -24), new Vector2(600, 28), 18f, Text.Align.Center, Palette.TextDim);
         title.Outline = true;
 
+        GunPicker(rig, hud);
+
         var pause = ScenePause.Build(hud.Canvas);
         new GameObject("Range Director").AddComponent<RangeDirector>(d => { d.Rig = rig; d.Pause = pause; d.Help = help; });
+    }
+
+    /// <summary>
+    /// The range's gun picker: a GUNS button on the HUD opens a screen to start on any gun of the range, one by one
+    /// (its gun panel) or all of them as they are ("Keep them all").
+    /// </summary>
+    static SelectionScript GunPicker(PlayerRig rig, LevelHud hud)
+    {
+        var canvas = Ui.Canvas("Gun Picker", 35);
+        var screen = Ui.Fill(canvas.Transform, "SelectionScreen", new Color(0f, 0f, 0f, 0.7f));
+        screen.AddComponent<Modal>();
+        var main = Ui.Panel(screen.Transform, "MainScreen", 0.5f, 0.5f, Vector2.Zero, new Vector2(520, 300), Palette.Charcoal, 14f);
+        Ui.Label(main.Transform, "Title", "GUNS", 0.5f, 1f, new Vector2(0, -20), new Vector2(480, 50), 36f, Text.Align.Center, Palette.Accent, true);
+        var guns = Ui.Panel(screen.Transform, "GunSelection", 0.5f, 0.5f, Vector2.Zero, new Vector2(760, 420), Palette.Charcoal, 14f);
+        Ui.Label(guns.Transform, "Title", "START WITH", 0.5f, 1f, new Vector2(0, -20), new Vector2(700, 50), 34f, Text.Align.Center, Palette.Accent, true);
+        // The hint under the HUD's weapon name that cycling shows; the picker puts the gun in hand itself.
+        var cycle = Ui.Label(hud.Canvas.Transform, "WeaponCycle", "Wheel or 1-9 change guns", 0.5f, 1f, new Vector2(0, -52), new Vector2(400, 24), 16f,
+            Text.Align.Center, Palette.TextDim);
+        var picker = canvas.AddComponent<SelectionScript>(x =>
+        {
+            x.FPSMain = hud.Canvas; x.SelectionScreen = screen; x.MainScreen = main; x.GunSelection = guns; x.WeaponCycle = cycle.GameObject;
+            x._weapons = rig.Weapons;
+        });
+        Ui.Button(main.Transform, "PickGun", "Pick a gun", 0.5f, 0.5f, new Vector2(0, 10), new Vector2(320, 64), () => { SoundManager_Script.Click(); picker.WeaponSelectionPressed(); });
+        Ui.Button(main.Transform, "KeepAll", "Keep them all", 0.5f, 0.5f, new Vector2(0, -70), new Vector2(320, 64), () => { SoundManager_Script.Click(); picker.AllWeaponPressed(); }, Palette.CharcoalLight);
+        int n = 0;
+        foreach (int slot in Loadout)
+        {
+            var spec = WeaponCatalog.Slots[slot];
+            if (spec.Kind != WeaponKind.Gun) continue;
+            int s = slot;
+            Ui.Button(guns.Transform, "Gun" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture), spec.Name, 0.5f, 0.5f,
+                new Vector2(-180 + (n % 2) * 360, 100 - (n / 2) * 76), new Vector2(330, 62), () => { SoundManager_Script.Click(); picker.GunSelected(s); }, Palette.Olive, 22f);
+            n++;
+        }
+        Ui.Button(guns.Transform, "Back", "Back", 0.5f, 0f, new Vector2(0, 24), new Vector2(200, 56), () => { SoundManager_Script.Click(); picker.BackButtonPressed(); }, Palette.CharcoalLight);
+        screen.GetComponent<Modal>().OnBack = () =>
+        {
+            SoundManager_Script.Click();
+            if (guns.ActiveSelf) picker.BackButtonPressed();
+            else picker.AllWeaponPressed();
+        };
+        guns.SetActive(false);
+        screen.SetActive(false);
+        Ui.Button(hud.Top.Transform, "GunsButton", "GUNS", 0f, 1f, new Vector2(24, -130), new Vector2(130, 48), () =>
+        {
+            SoundManager_Script.Click();
+            hud.Canvas.SetActive(false);
+            screen.SetActive(true);
+        }, Palette.CharcoalLight, 20f);
+        return picker;
     }
 
     /// <summary>The range's title, naming the Help binding in force (none bound: no hint).</summary>

@@ -17,15 +17,17 @@ public class ScenePause : Behaviour
 
     bool _hadFocus = true;
 
-    /// <summary>The pause panel (Resume, Main menu) and the object that runs it.</summary>
+    /// <summary>The pause panel (Resume, Settings, Main menu) and the object that runs it.</summary>
     public static ScenePause Build(params GameObject[] hidden)
     {
         var canvas = Ui.Canvas("Pause", 30);
-        var panel = Ui.Panel(canvas.Transform, "Pause Panel", 0.5f, 0.5f, Vector2.Zero, new Vector2(420, 300), new Color(0.08f, 0.09f, 0.1f, 0.92f), 14f);
+        var panel = Ui.Panel(canvas.Transform, "Pause Panel", 0.5f, 0.5f, Vector2.Zero, new Vector2(420, 380), new Color(0.08f, 0.09f, 0.1f, 0.92f), 14f);
         Ui.Label(panel.Transform, "Title", "PAUSED", 0.5f, 1f, new Vector2(0, -20), new Vector2(380, 50), 40f, Text.Align.Center, Palette.Accent, true);
         var pause = canvas.AddComponent<ScenePause>(p => { p.PausePanel = panel; p.Hidden.AddRange(hidden); });
-        Ui.Button(panel.Transform, "Resume", "Resume", 0.5f, 0.5f, new Vector2(0, 10), new Vector2(280, 64), () => { SoundManager_Script.Click(); pause.SetPaused(false); });
-        Ui.Button(panel.Transform, "Menu", "Main menu", 0.5f, 0.5f, new Vector2(0, -70), new Vector2(280, 64), () => { SoundManager_Script.Click(); pause.ToMenu(); });
+        Ui.Button(panel.Transform, "Resume", "Resume", 0.5f, 0.5f, new Vector2(0, 50), new Vector2(280, 64), () => { SoundManager_Script.Click(); pause.SetPaused(false); });
+        var settings = PauseSettings.Build(40, panel);
+        Ui.Button(panel.Transform, "Settings", "Settings", 0.5f, 0.5f, new Vector2(0, -30), new Vector2(280, 64), () => { SoundManager_Script.Click(); settings.Show(true); }, Palette.Olive);
+        Ui.Button(panel.Transform, "Menu", "Main menu", 0.5f, 0.5f, new Vector2(0, -110), new Vector2(280, 64), () => { SoundManager_Script.Click(); pause.ToMenu(); });
         panel.AddComponent<Modal>(m => m.OnBack = () => { SoundManager_Script.Click(); pause.SetPaused(false); });
         panel.SetActive(false);
         return pause;

@@ -71,7 +71,9 @@ public static class SurvivalScene
 
         SurvivalHud.Build(g, ssh);
         var timerCanvas = Ui.Canvas("WarmUp", 11);
-        var box = Ui.Panel(timerCanvas.Transform, "WarmUpBox", 0.5f, 1f, new Vector2(0, -84), new Vector2(300, 60), new Color(0f, 0f, 0f, 0.45f), 10f);
+        // On the HUD's scale, under the wave panel wherever a narrow window puts that.
+        GameSettings.ScaleHud(timerCanvas.GetComponent<Canvas>());
+        var box = Ui.Panel(timerCanvas.Transform, "WarmUpBox", 0.5f, 1f, new Vector2(0, -156), new Vector2(300, 60), new Color(0f, 0f, 0f, 0.45f), 10f);
         Ui.Label(box.Transform, "Caption", "Next wave in", 0f, 0.5f, new Vector2(12, 0), new Vector2(180, 40), 22f, Text.Align.Left, Palette.TextDim);
         var label = Ui.Label(box.Transform, "Seconds", "", 1f, 0.5f, new Vector2(-14, 0), new Vector2(90, 44), 30f, Text.Align.Right, Palette.Text, true);
         var timer = box.AddComponent<TimeScript>(t => { t.TimerText = label; t.TimerVal = def.warmUpSeconds; });

@@ -17,6 +17,18 @@ public class MinimapHud : Behaviour, IScreenOverlay
     /// <summary>Pixels from the top of the screen to the map's top edge (room for buttons above it).</summary>
     public float Top = 22f;
     public bool ShowObjectiveArrows = true;
+    /// <summary>The HUD canvas whose scale the map takes (its sizes are in that canvas's units); pixels when null.</summary>
+    public Canvas? ScaleWith;
+
+    /// <summary>Screen pixels per unit of the map's sizes.</summary>
+    public float Scale => ScaleWith.Exists() ? ScaleWith!.ScaleFactor : 1f;
+
+    /// <summary>Where the map is drawn on a screen <paramref name="width"/> pixels wide (x, y of its top-left corner, and its size).</summary>
+    public UIRect MapRect(float width)
+    {
+        float k = Scale, r = Radius * k;
+        return new UIRect(width - Margin * k - 2f * r, Top * k, 2f * r, 2f * r);
+    }
 
     public bool Visible => IsActiveAndEnabled && Player.Exists() && Player.GameObject.ActiveInHierarchy;
 
@@ -48,10 +60,11 @@ public class MinimapHud : Behaviour, IScreenOverlay
     {
         // Only drawn while visible, which needs a player.
         if (Player == null) return;
-        float cx = d.Width - Margin - Radius, cy = Top + Radius;
-        d.Circle(cx, cy, Radius, Back);
-        d.Ring(cx, cy, Radius * 0.5f - 0.5f, Radius * 0.5f + 0.5f, Grid);
-        d.Ring(cx, cy, Radius - 2f, Radius, Rim);
+        float k = Scale, radius = Radius * k;
+        float cx = d.Width - (Margin + Radius) * k, cy = (Top + Radius) * k;
+        d.Circle(cx, cy, radius, Back);
+        d.Ring(cx, cy, radius * 0.5f - 0.5f, radius * 0.5f + 0.5f, Grid);
+        d.Ring(cx, cy, radius - 2f, radius, Rim);
 
         var markers = MinimapMarker.Visible;
         for (int i = 0; i < markers.Count; i++)
@@ -60,19 +73,23 @@ public class MinimapHud : Behaviour, IScreenOverlay
             if (!m.Exists() || m.Transform.IsChildOf(Player)) continue;
             bool inside = MapPoint(m.Transform.Position, out var o);
             if (!inside && m.Kind != MinimapMarker.MarkerKind.Objective) continue;
+            o *= k;
             var col = m.DrawColor;
-            d.Circle(cx + o.X, cy + o.Y, m.Size, col);
+            float size = m.Size * MathF.Max(1f, k);
+            MarkerShapes.Draw(d, MarkerShapes.Of(m.Kind), cx + o.X, cy + o.Y, size, col);
             var brain = m.Kind == MinimapMarker.MarkerKind.Enemy ? m.GetComponent<NpcBrain>() : null;
-            if (brain != null && brain.HasSeenPlayer) d.Ring(cx + o.X, cy + o.Y, m.Size + 1.5f, m.Size + 3f, col);
+            if (brain != null && brain.HasSeenPlayer) d.Ring(cx + o.X, cy + o.Y, size + 1.5f, size + 3f, col);
         }
         var objectives = ObjectiveMarker.Visible;
         for (int i = 0; i < objectives.Count; i++)
         {
             MapPoint(objectives[i].Transform.Position, out var o);
-            Diamond(d, cx + o.X, cy + o.Y, 6f, objectives[i].DrawColor);
+            o *= k;
+            MarkerShapes.Draw(d, MarkerShapes.Of(objectives[i].Kind), cx + o.X, cy + o.Y, 6f * MathF.Max(1f, k), objectives[i].DrawColor);
         }
         // The player: an arrow pointing up.
-        Tri(d, new Vector2(cx, cy - 8f), new Vector2(cx - 6f, cy + 6f), new Vector2(cx + 6f, cy + 6f), Self);
+        float a = MathF.Max(1f, k);
+        Tri(d, new Vector2(cx, cy - 8f * a), new Vector2(cx - 6f * a, cy + 6f * a), new Vector2(cx + 6f * a, cy + 6f * a), Self);
 
         if (ShowObjectiveArrows) DrawObjectiveArrows(d);
     }
@@ -187,31 +204,25 @@ public class MinimapHud : Behaviour, IScreenOverlay
             var m = a.Marker;
             var col = m.DrawColor;
             var text = m.DistanceText(Vector3.Distance(Player.Position, m.Transform.Position));
+            var shape = MarkerShapes.Of(m.Kind);
             if (a.OnScreen)
             {
                 var s = a.At;
-                Diamond(d, s.X, s.Y, 9f, col);
+                MarkerShapes.Draw(d, shape, s.X, s.Y, 9f, col);
                 Tri(d, new Vector2(s.X - 7f, s.Y + 14f), new Vector2(s.X + 7f, s.Y + 14f), new Vector2(s.X, s.Y + 24f), col);
                 d.Text(text, s.X - 18f, s.Y - 30f, 18f, col);
                 continue;
             }
             var at = a.At; var dir = a.Dir;
             var side = new Vector2(-dir.Y, dir.X);
-            Tri(d, at + dir * 16f, at - dir * 6f + side * 11f, at - dir * 6f - side * 11f, col);
-            d.Text(text, at.X - 18f - dir.X * 26f, at.Y - 9f - dir.Y * 26f, 18f, col);
+            // Longer than it is wide, so its point reads at a glance whichever way it turns.
+            Tri(d, at + dir * 18f, at - dir * 8f + side * 8f, at - dir * 8f - side * 8f, col);
+            // The arrow says where; the mark behind it says what.
+            var mark = at - dir * 22f;
+            MarkerShapes.Draw(d, shape, mark.X, mark.Y, 6f, col);
+            d.Text(text, at.X - 18f - dir.X * 40f, at.Y - 9f - dir.Y * 40f, 18f, col);
         }
     }
 
-    // The host fills triangles wound one way only; put every triangle that way round.
-    static void Tri(IDraw2D d, Vector2 a, Vector2 b, Vector2 c, Color col)
-    {
-        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross > 0f) d.Triangle(a, c, b, col); else d.Triangle(a, b, c, col);
-    }
-
-    static void Diamond(IDraw2D d, float x, float y, float r, Color c)
-    {
-        Tri(d, new Vector2(x, y - r), new Vector2(x - r, y), new Vector2(x + r, y), c);
-        Tri(d, new Vector2(x - r, y), new Vector2(x, y + r), new Vector2(x + r, y), c);
-    }
+    static void Tri(IDraw2D d, Vector2 a, Vector2 b, Vector2 c, Color col) => MarkerShapes.Tri(d, a, b, c, col);
 }

@@ -12,7 +12,10 @@ public class ObjectiveMarker : Behaviour
     /// <summary>Arrow colour; the World's objective colour when left clear.</summary>
     public Color Color = Color.Clear;
 
-    public Color DrawColor => Color.A > 0f ? Color : MarkerColours.Current.Of(MinimapMarker.MarkerKind.Objective);
+    /// <summary>What is marked: an objective (a place, prisoners), or a foe to be dealt with (a captain, the last targets).</summary>
+    public MinimapMarker.MarkerKind Kind = MinimapMarker.MarkerKind.Objective;
+    /// <summary>The colour set by hand, else the kind's colour in the World's marker colours.</summary>
+    public Color DrawColor => Color.A > 0f ? Color : MarkerColours.Current.Of(Kind);
 
     sealed class Shown { public readonly List<ObjectiveMarker> List = new(8); }
 

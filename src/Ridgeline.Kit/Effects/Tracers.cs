@@ -130,11 +130,11 @@ public sealed class Tracers : IWorldDrawable
     }
 }
 
-/// <summary>What a bullet does where it lands: a puff and a sound. The game fills in the clips.</summary>
+/// <summary>What a bullet does where it lands: a puff and a sound. The game fills in the clips (the World's <see cref="CombatClips"/>).</summary>
 public static class Impacts
 {
-    public static AudioClip? SurfaceSound;
-    public static AudioClip? BodySound;
+    public static AudioClip? SurfaceSound { get => CombatClips.Current.SurfaceImpact; set => CombatClips.Current.SurfaceImpact = value; }
+    public static AudioClip? BodySound { get => CombatClips.Current.BodyImpact; set => CombatClips.Current.BodyImpact = value; }
     static readonly Color Dust = new(0.75f, 0.7f, 0.62f, 0.55f);
     static readonly Color Blood = new(0.5f, 0.03f, 0.03f, 0.95f);
 

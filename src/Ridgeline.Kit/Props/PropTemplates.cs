@@ -6,8 +6,8 @@ namespace Ridgeline.Kit;
 /// <summary>Explosive barrels and fuel tanks: an intact look, a charred wreck shown after the blast, a collider and the prop.</summary>
 public static class PropTemplates
 {
-    /// <summary>The clip every new prop's blast plays; the game sets it once.</summary>
-    public static AudioClip? ExplosionSound;
+    /// <summary>The clip every new prop's blast plays (the running World's <see cref="CombatClips"/>).</summary>
+    public static AudioClip? ExplosionSound { get => CombatClips.Current.Explosion; set => CombatClips.Current.Explosion = value; }
 
     public static Template BarrelTemplate(string name = "Barrel") => new(name, () => Barrel(name));
     public static Template FuelTankTemplate(string name = "Fuel Tank") => new(name, () => FuelTank(name));

@@ -4,7 +4,7 @@ using Ridgeline.Engine;
 namespace Ridgeline.Tests.Desktop;
 
 /// <summary>The game as a process: the signals that end it, and the data folders it refuses before it starts.</summary>
-[Collection("world")]
+[Collection("process")]
 public sealed class HostProcessTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ridgeline-host-" + Guid.NewGuid().ToString("N"));

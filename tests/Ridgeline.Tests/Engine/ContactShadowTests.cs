@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Engine;
 
-[Collection("world")]
 public class ContactShadowTests
 {
     [Theory]

@@ -5,11 +5,17 @@ using Ridgeline.Engine;
 namespace Ridgeline.Tests.Engine;
 
 /// <summary>Kills a process that saves every frame at random moments and checks that no completed save is lost.</summary>
-[Collection("world")]
+[Collection("process")]
 public sealed class CrashSafeSaveTests : IDisposable
 {
     readonly Xunit.Abstractions.ITestOutputHelper _out;
-    public CrashSafeSaveTests(Xunit.Abstractions.ITestOutputHelper output) => _out = output;
+    public CrashSafeSaveTests(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        _out = output;
+        // A World of its own, whose log tells the recovered starts.
+        _ = new World();
+        Log.Quiet = true;
+    }
 
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ridgeline-crash-" + Guid.NewGuid().ToString("N"));
 

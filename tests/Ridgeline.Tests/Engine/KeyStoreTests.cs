@@ -3,7 +3,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Engine;
 
-[Collection("world")]
 public sealed class KeyStoreTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ridgeline-keys-" + Guid.NewGuid().ToString("N"));

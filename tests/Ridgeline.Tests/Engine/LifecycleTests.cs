@@ -20,7 +20,6 @@ public class Probe : Behaviour
     public override void OnDestroy() => W("OnDestroy");
 }
 
-[Collection("world")]
 public class LifecycleTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Ridgeline.Engine;
 namespace Ridgeline.Tests.Engine;
 
 /// <summary>Hostile things in the data folder: links, pipes, devices, a full disk, odd but harmless encodings.</summary>
-[Collection("world")]
 public sealed class SaveFileSafetyTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ridgeline-safety-" + Guid.NewGuid().ToString("N"));
@@ -18,7 +17,8 @@ public sealed class SaveFileSafetyTests : IDisposable
         Directory.CreateDirectory(_dir);
         _outside = Path.Combine(Path.GetTempPath(), "ridgeline-outside-" + Guid.NewGuid().ToString("N"));
         File.WriteAllText(_outside, "precious");
-        Log.Clear();
+        // A World of its own, whose log the backends below write to (their worker threads included).
+        _ = new World();
         Log.Quiet = true;
     }
 
@@ -50,7 +50,9 @@ public sealed class SaveFileSafetyTests : IDisposable
     static IReadOnlyDictionary<string, KeyValue> Keys(params (string, int)[] keys)
         => keys.ToDictionary(k => k.Item1, k => KeyValue.Of(k.Item2));
 
+#pragma warning disable CA2101 // the path goes to the kernel as the platform's own (UTF-8) string
     [DllImport("libc.so.6", SetLastError = true)] static extern int mkfifo(string path, int mode);
+#pragma warning restore CA2101
 
     [Theory]
     [InlineData("saves.json.tmp")]

@@ -3,7 +3,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Engine;
 
-[Collection("world")]
 public class SceneTests
 {
     [Fact]

@@ -8,74 +8,118 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Engine;
 
 /// <summary>Everything a run changes belongs to its World: a new World starts fresh, and no new process-wide state creeps in.</summary>
-[Collection("world")]
 public class WorldStateTests
 {
-    // Process-wide state the engine and kit keep on purpose, with the reason it may be shared.
-    static readonly Dictionary<string, string> Allowed = new()
+    // Process-wide state the engine, kit and game keep on purpose, with the reason it may be shared by the Worlds of
+    // every thread. Everything else a run changes belongs to its World.
+    static readonly Dictionary<string, string> Allowed = Reasons(new (string, string[])[]
     {
-        ["World.<Current>k__BackingField"] = "the World now stepping",
-        ["World._flagCache"] = "which callbacks a type overrides: a fact about the type, not the run",
-        ["Collider._nextId"] = "identity numbers, only ever compared for equality",
-        ["Rigidbody._nextId"] = "identity numbers, only ever compared for equality",
-        ["Transform._stamp"] = "a change counter only compared with itself",
-        ["Transform.HierarchyVersion"] = "a change counter only compared with itself",
-        ["Log.<Sink>k__BackingField"] = "the host's choice of output",
-        ["Log.<Quiet>k__BackingField"] = "the host's choice of output",
-        ["LogFile._writer"] = "the host's log file, one per process",
-        ["LogFile.<Path>k__BackingField"] = "the host's log file, one per process",
-        ["Ffmpeg.<Program>k__BackingField"] = "where the machine's ffmpeg is",
-        ["FfmpegVideoPlayer.<Makers>k__BackingField"] = "the films the game knows how to make",
-        ["NavBaker._spans"] = "scratch of one bake, cleared before each",
-        ["ScreenFilter._seed"] = "only read while the type builds its fixed patterns",
-        // Tables filled once and only read.
-        ["NavMap.Dx"] = "a fixed table",
-        ["NavMap.Dz"] = "a fixed table",
-        ["QualitySettings.Names"] = "a fixed table",
-        ["ScreenFilter.Rain"] = "a fixed pattern",
-        ["ScreenFilter.CrackCentres"] = "a fixed pattern",
-        ["ScreenFilter.CrackLines"] = "a fixed pattern",
-        ["ScreenFilter.GlassLines"] = "a fixed pattern",
-        // Synthesised clips: made once, the same for every World.
-        ["Impacts.SurfaceSound"] = "a synthesised clip",
-        ["Impacts.BodySound"] = "a synthesised clip",
-        ["PropTemplates.ExplosionSound"] = "a synthesised clip",
-        ["SoldierTemplate.ShotSound"] = "a synthesised clip",
-        ["SoldierTemplate.HitSound"] = "a synthesised clip",
-        ["SoldierTemplate.DeathSounds"] = "synthesised clips",
-        ["NpcBrain.ShotSoundByWeapon"] = "synthesised clips",
-        // The frame state of the World stepping on this thread: reset by every new World.
-        ["Time.TimeD"] = "frame state",
-        ["Time.UnscaledTimeD"] = "frame state",
-        ["Time.LevelLoadTimeD"] = "frame state",
-        ["Time._timeScale"] = "frame state",
-        ["Time.<DeltaTime>k__BackingField"] = "frame state",
-        ["Time.<UnscaledDeltaTime>k__BackingField"] = "frame state",
-        ["Time.<FixedDeltaTime>k__BackingField"] = "frame state",
-        ["Time.<FrameCount>k__BackingField"] = "frame state",
-        ["Time.<InFixedStep>k__BackingField"] = "frame state",
-        ["TouchInput._buttons"] = "frame state",
-        ["TouchInput._axes"] = "frame state",
-        ["TouchInput._axisSources"] = "frame state",
-        ["TouchInput._gates"] = "frame state",
-        ["TouchInput._backPending"] = "frame state",
-        ["TouchInput.<Sensitivity>k__BackingField"] = "frame state",
-        ["TouchInput.<LastSource>k__BackingField"] = "frame state",
-        ["TouchInput.<BackKeyDown>k__BackingField"] = "frame state",
-        ["TouchInput.<LastSource>k__BackingField"] = "frame state",
-        ["Rng._state"] = "frame state",
-        ["AudioListener._volume"] = "frame state",
-        ["AudioListener.<Pause>k__BackingField"] = "frame state",
-        ["Screen.<Width>k__BackingField"] = "frame state",
-        ["Screen.<Height>k__BackingField"] = "frame state",
-        ["Screen.<FullScreen>k__BackingField"] = "frame state",
-        ["Screen.<Focused>k__BackingField"] = "frame state",
-        ["Screen.<Minimized>k__BackingField"] = "frame state",
-        ["KeyStore._values"] = "the saves of the World's store, attached by each World",
-        ["KeyStore._backend"] = "the saves of the World's store, attached by each World",
-        ["KeyStore._dirty"] = "the saves of the World's store, attached by each World",
-        ["KeyStore.<SaveCount>k__BackingField"] = "the saves of the World's store, attached by each World",
-    };
+        ("the World of the running code on this thread, mirrored from its flow", new[]
+        {
+            "World._current",
+        }),
+        ("which callbacks a type overrides: a fact about the type, not the run (a concurrent table)", new[]
+        {
+            "World._flagCache",
+        }),
+        ("identity numbers, drawn atomically, only ever compared for equality", new[]
+        {
+            "Collider._nextId", "Rigidbody._nextId",
+        }),
+        ("a change counter raised atomically and only compared with itself", new[]
+        {
+            "Transform._stamp",
+        }),
+        ("frame state of code that runs outside any World, one per thread", new[]
+        {
+            "Time._detached", "Rng._detached", "TouchInput._detached", "KeyStore._detached", "Screen._detached",
+        }),
+        ("the host's choice of output before any World runs; each World keeps its own", new[]
+        {
+            "Log._defaultSink", "Log._defaultQuiet",
+        }),
+        ("the host's log file, one per process", new[]
+        {
+            "LogFile._writer", "LogFile.<Path>k__BackingField",
+        }),
+        ("where the machine's ffmpeg is", new[]
+        {
+            "Ffmpeg.<Program>k__BackingField",
+        }),
+        ("the films the game knows how to make, registered at start-up", new[]
+        {
+            "FfmpegVideoPlayer.<Makers>k__BackingField",
+        }),
+        ("the screen modes of the machine's monitor, read by the host at start-up", new[]
+        {
+            "GameSettings.<MonitorModes>k__BackingField",
+        }),
+        ("scratch of one sight check, one per thread", new[]
+        {
+            "BotSenses._hits",
+        }),
+        ("scratch of one bake, cleared before each", new[]
+        {
+            "NavBaker._spans",
+        }),
+        ("only read while the type builds its fixed patterns", new[]
+        {
+            "ScreenFilter._seed",
+        }),
+        ("the host's registrations, made at start-up before any World runs", new[]
+        {
+            "SceneMap._extra", "Bench._extra", "SplashFilm.<HostLettering>k__BackingField",
+        }),
+        ("a benchmark's result sink, so the measured work is not optimised away", new[]
+        {
+            "LevelStartBench._sink",
+        }),
+        ("made once on first use and published once for every thread (content is never changed after loading)", new[]
+        {
+            "Economy._loaded", "LevelBook._levels", "LevelBook._missions", "SurvivalDef._loaded", "SetPieces._loaded", "FrontendConfig._loaded",
+            "Difficulty._loaded", "Level_EventHandler._loadout", "WeaponCatalog._table", "GameplayPlaces._keep",
+        }),
+        ("a mesh, sprite or clip made once on first use and published once for every thread", new[]
+        {
+            "EnvironmentCity._car", "EnvironmentCity._sandbags", "EnvironmentCity._crate", "EnvironmentCity._barrel", "EnvironmentCity._lamp",
+            "EnvironmentCity._rubbleSmall", "EnvironmentWinter._trees", "EnvironmentWinter._hut", "EnvironmentWinter._logs",
+            "EnvironmentWinter._fence", "Outskirts._land", "WinterReach._chapel",
+            "PlayerRig.Drops", "GameAudio._all", "SfxRecipes._reloads", "SfxRecipes._footsteps", "SfxRecipes._impacts", "SfxRecipes._cries",
+            "SfxRecipes._empty", "SfxRecipes._explosion", "SfxRecipes._pin", "SfxRecipes._beep", "SfxRecipes._arm", "SfxRecipes._blast",
+            "WeaponSounds._enemy", "PlayerSounds._switch", "PlayerSounds._empty", "SoundBank.Recipes",
+        }),
+        ("a fixed table, filled when the type loads and only read", new[]
+        {
+            "NavMap.Dx", "NavMap.Dz", "NpcBrain.ModeRules", "QualitySettings.Names", "ScreenFilter.Rain", "ScreenFilter.CrackCentres",
+            "ScreenFilter.CrackLines", "ScreenFilter.GlassLines", "CityReach.Crossings", "CityReach.Tracks", "CityReach.Wagons",
+            "CityReach.Machines", "EnvironmentCity.StreetX", "EnvironmentCity.StreetZ", "EnvironmentCity.BlockX", "EnvironmentCity.BlockZ",
+            "EnvironmentCity.Walls", "EnvironmentCity.Squares", "EnvironmentWinter.Huts", "GameIcon.Sizes", "IconFiles.IcnsTypes",
+            "IconFiles.CrcTable", "LevelDressing.Kinds", "MenuArt.BrandColours", "SkyLooks.Names", "SkyLooks.Table", "SplashFilm.Glyphs",
+            "WinterReach.Huts", "WinterReach.Ridges", "Music.MenuMelody", "Music.GameplayRiff", "Music.GameplayTune", "Music.GameplayStyles",
+            "SfxRecipes.FamilySlot", "WeaponSounds.Enemy", "GameContent.Loaders", "CutsceneBench.Scenarios", "FrontendConfig.Brands",
+            "GameSettings.HudScales", "GameplayBench.Scenarios", "Gameplay_Script_Handler.CrackSet", "Gameplay_Script_Handler.CrackFor",
+            "LevelSets.Rain", "LevelSets.BothEnvironments", "LevelSets.FogLevels", "LevelSets.ToughPlayer", "LevelSets.AllyHoldLevels",
+            "LevelSets.WaveLevels", "LevelSets.EscortLevels", "LevelSets.CaptainLevels", "LevelSets.AlarmLevels", "Level_EventHandler.AmmoKeySuffix",
+            "VideoForAmmoAndGrenade.Amounts", "BotMenus._dismiss", "BotPlayer._order", "ReplayPlayer._kinds", "Monkey._aside", "Monkey._leaves",
+            "Monkey._into", "ControlBindings.Groups", "ControlBindings.MouseAxes", "ControlBindings.LookVertical", "PlayerSounds.SurfaceTags",
+            "PlayerSounds.EmptyRing", "WeaponCatalog.Common", "WeaponCatalog.GunFields", "WeaponCatalog.CarriedFields", "WeaponCatalog.FixedSlots",
+            "Backdrop.RuinWalls", "EnvironmentWinter.TreeScales", "Foliage.TierY", "Foliage.TierR", "Foliage.TierH", "GroundTags.All",
+            "GroundTags.Solids", "GroundTags.Patches", "SavedKeys.Named", "GameSettings.FrameCaps", "VideoPage.Modes", "VideoPage.Shadows",
+            "BotPlayer._orderNoRevive", "BotSkill.All", "ReplayPlayer.DifficultyNames", "PreGameCutsceneScene.JeepRoute", "PreGameCutsceneScene.SquadRoutes", "RangeScene.Loadout",
+        }),
+        ("clips made when the type loads, the same for every World", new[]
+        {
+            "GameSounds.GameplayLoops", "GameSounds.TensionLayers", "GameSounds.Thunder", "GameSounds.Loops", "GameSounds.All",
+        }),
+    });
+
+    static Dictionary<string, string> Reasons((string reason, string[] names)[] groups)
+    {
+        var d = new Dictionary<string, string>();
+        foreach (var (reason, names) in groups)
+            foreach (var n in names) d.Add(n, reason); // Add throws on a name listed twice
+        return d;
+    }
 
     static IEnumerable<string> MutableStatics(Assembly asm)
     {
@@ -95,9 +139,10 @@ public class WorldStateTests
     }
 
     [Fact]
-    public void The_engine_and_kit_keep_no_run_state_outside_the_World_but_what_is_allowed()
+    public void The_engine_kit_and_game_keep_no_run_state_outside_the_World_but_what_is_allowed()
     {
-        var found = MutableStatics(typeof(World).Assembly).Concat(MutableStatics(typeof(WeaponUnit).Assembly)).ToList();
+        var found = MutableStatics(typeof(World).Assembly).Concat(MutableStatics(typeof(WeaponUnit).Assembly))
+            .Concat(MutableStatics(typeof(Ridgeline.Game.GameSetup).Assembly)).ToList();
         var unexpected = found.Where(f => !Allowed.ContainsKey(f)).ToList();
         Assert.True(unexpected.Count == 0, "static state that belongs to a World: " + string.Join(", ", unexpected));
         var stale = Allowed.Keys.Where(k => !found.Contains(k)).ToList();
@@ -140,6 +185,33 @@ public class WorldStateTests
         Assert.Equal(2, QualitySettings.Level);
         Assert.False(RenderSettings.Rain);
         Assert.DoesNotContain("from the first run", Log.Lines);
+    }
+
+    [Fact]
+    public async Task Each_World_keeps_its_frame_state_on_its_own_thread_and_through_awaits()
+    {
+        // Two Worlds stepped at once on two threads: each sees its own clock, random source, keys and input.
+        static (int frames, float draw, int key, bool held) Run(int seed, int frames)
+        {
+            var t = new TestWorld(seed: seed);
+            KeyStore.SetInt("seed", seed);
+            TouchInput.SetButtonState("Fire", seed == 1);
+            for (int i = 0; i < frames; i++) { t.Step(); Thread.Yield(); }
+            return (Time.FrameCount, Rng.Value, KeyStore.GetInt("seed"), TouchInput.GetButton("Fire"));
+        }
+        var alone = new[] { Run(1, 300), Run(2, 200) };
+        var together = await Task.WhenAll(Task.Run(() => Run(1, 300)), Task.Run(() => Run(2, 200)));
+        Assert.Equal(alone, together);
+        Assert.Equal((300, 200), (together[0].frames, together[1].frames));
+        Assert.NotEqual(together[0].draw, together[1].draw);
+
+        // An await may resume on another thread: the World it left is still the one the code sees.
+        var world = new TestWorld(seed: 5).World;
+        Time.TimeScale = 0.5f;
+        await Task.Yield();
+        await Task.Delay(10);
+        Assert.Same(world, World.Current);
+        Assert.Equal(0.5f, Time.TimeScale);
     }
 
     sealed class RecordingVideo : IVideoPlayer

@@ -3,8 +3,8 @@ using Ridgeline.Engine;
 namespace Ridgeline.Tests.Harness;
 
 /// <summary>
-/// A headless World for tests: in-memory keys, recorded audio, a fixed step. Tests that boot a World share
-/// one xunit collection ("world"), because the engine and game keep process-wide statics.
+/// A headless World for tests: in-memory keys, recorded audio, a fixed step. Each World keeps its own frame state and
+/// follows the test's code (its thread and async continuations), so tests that boot Worlds run in parallel.
 /// </summary>
 public sealed class TestWorld
 {
@@ -78,5 +78,10 @@ public sealed class TestWorld
     }
 }
 
-[CollectionDefinition("world", DisableParallelization = true)]
-public sealed class WorldCollection { }
+/// <summary>
+/// Tests of the process itself (child processes, the process's log file, the video tool's path and its films): they
+/// run one at a time, after the tests that only boot Worlds, which run in parallel. A child process starts as a copy
+/// of this one, holding for a moment every file another test has open (a save folder's lock among them).
+/// </summary>
+[CollectionDefinition("process", DisableParallelization = true)]
+public sealed class ProcessCollection { }

@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Robustness;
 
 /// <summary>Numbers out of range that reach the game through the saves are skipped by its rules, never a crash.</summary>
-[Collection("world")]
 public class BadSavesTests
 {
     public static IEnumerable<object[]> Cases()

@@ -6,7 +6,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Robustness;
 
 /// <summary>Well-typed but impossible saved values, and sums that would wrap round past the integer range.</summary>
-[Collection("world")]
 public class HostileValuesTests
 {
     static TestWorld Start(params (string key, KeyValue value)[] saved)

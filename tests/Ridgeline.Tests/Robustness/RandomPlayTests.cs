@@ -4,7 +4,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Robustness;
 
-[Collection("world")]
 public class RandomPlayTests
 {
     [Theory]

@@ -12,7 +12,6 @@ namespace Ridgeline.Tests.Robustness;
 /// without a word. The seed is fixed; RIDGELINE_FUZZ_CASES (cases per save file) and RIDGELINE_FUZZ_SEED ask for a
 /// longer or a different run.
 /// </summary>
-[Collection("world")]
 public sealed class SaveFuzzTests : IDisposable
 {
     readonly Xunit.Abstractions.ITestOutputHelper _out;
@@ -354,7 +353,7 @@ public sealed class SaveFuzzTests : IDisposable
         return (string.Join(" + ", how), bytes);
     }
 
-    static byte[] FlipBits(Random rng, byte[] src)
+    internal static byte[] FlipBits(Random rng, byte[] src)
     {
         var b = (byte[])src.Clone();
         if (b.Length == 0) return b;
@@ -364,7 +363,7 @@ public sealed class SaveFuzzTests : IDisposable
 
     const string Alphabet = "{}[]\":,0123456789.-e tfisv\\\u00e9\n";
 
-    static byte[] Insert(Random rng, byte[] src)
+    internal static byte[] Insert(Random rng, byte[] src)
     {
         int at = rng.Next(src.Length + 1), n = rng.Next(1, 9);
         var extra = new byte[n];
@@ -372,7 +371,7 @@ public sealed class SaveFuzzTests : IDisposable
         return src[..at].Concat(extra).Concat(src[at..]).ToArray();
     }
 
-    static byte[] Delete(Random rng, byte[] src)
+    internal static byte[] Delete(Random rng, byte[] src)
     {
         if (src.Length == 0) return src;
         int at = rng.Next(src.Length), n = Math.Min(src.Length - at, rng.Next(1, 33));

@@ -8,7 +8,6 @@ namespace Ridgeline.Tests.Robustness;
 /// Saving that recovers: things in the way of the save files, a disk that fills and is freed, values of the wrong kind,
 /// and a first-run step that must not overwrite what was read.
 /// </summary>
-[Collection("world")]
 public sealed class SaveRecoveryTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ridgeline-recovery-" + Guid.NewGuid().ToString("N"));

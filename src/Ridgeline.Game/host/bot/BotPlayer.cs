@@ -6,20 +6,22 @@ using C = Ridgeline.Game.BotHands.Controls;
 namespace Ridgeline.Game;
 
 /// <summary>
-/// A player that plays through the controls alone. It knows what a player could: its own place, view, health and
-/// guns (the HUD), the minimap's markers near it, the objective arrows, the dialogs on screen, and what its eye can
-/// see. It aims like a person (it reacts after a moment, turns at a bounded rate, its aim wanders off and settles),
-/// walks by the walkable map, picks up guns and ammunition it sees, takes cover when hurt, plants the bomb when
-/// the plant button shows, and presses dialog buttons by pointer. It never writes the game's state.
+/// A player that plays through the controls alone. It knows only what <see cref="BotSenses"/> gives it, which is
+/// what a player has: the view, the HUD, the minimap, the objective markers, the hit-direction glow and the shots it
+/// hears. It aims as the <see cref="BotSkill"/> profile says a person does: it notices an enemy after a moment, reacts
+/// before it turns, turns at a bounded rate, lands off the mark and settles towards it but never exactly on it, its
+/// hand trembles, and its aim trails a moving target. It walks by the walkable map, picks up guns and ammunition it
+/// has seen, reloads when nothing is in sight, takes cover when hurt, plants the bomb when the plant button shows,
+/// and presses dialog buttons by pointer. It never writes the game's state.
 /// </summary>
 public sealed class BotPlayer
 {
-    public const float ReactionTime = 0.35f, TurnRate = 300f, SightRange = 90f, FieldOfView = 110f;
     const float ClickGap = 0.35f;
 
     readonly World _world;
     readonly BotHands _hands;
     readonly System.Random _rng;
+    readonly BotSenses _senses;
     readonly List<Button> _buttons = new();
     readonly List<Vector3> _corners = new();
     readonly HashSet<long> _visitedTiles = new();
@@ -27,19 +29,17 @@ public sealed class BotPlayer
     readonly float _pitchSign;
 
     float _nextClick, _pendingYaw, _pendingPitch;
-    // The target: a hostile character, or a hostile machine (a vehicle, a gun turret) when _targetProp is set.
-    Transform _target;
-    ExplosiveProp _targetProp;
-    float _targetSince, _lastSeenTarget;
-    readonly List<ExplosiveProp> _machines = new();
-    int _machinesAt = -1000;
-    Vector2 _aimError;
+    // The target: a contact it has noticed; where it thinks the target is (trailing the real one), and its aim's state.
+    BotSenses.Contact _target;
+    Vector3 _perceived;
+    float _acquiredAt = -100f, _errorSince, _errorAngle, _errorStart;
+    Vector2 _tremorPhase;
     Vector3 _lastKnown; bool _hasLastKnown; float _lastKnownAt;
+    float _lookYaw; float _lookUntil = -100f;
     Vector3 _pathGoal; float _pathAt = -100f; int _corner;
     Vector3 _stuckFrom; float _stuckSince;
     float _coverUntil; Vector3 _cover;
     int _fireFrames, _switchAt, _reloadAt = -100, _supplyTries;
-    float _lastHp = -1f;
     float _plantSince = -1f, _plantedAt = -100f;
     Vector3 _clearTo, _startPos;
     float _startHp = 100f;
@@ -49,19 +49,23 @@ public sealed class BotPlayer
     public BotPlayer(World world, BotHands hands, int seed)
     {
         _world = world; _hands = hands; _rng = new System.Random(seed);
+        _senses = new BotSenses(world, _rng);
         _pitchSign = Vector3.Transform(-Vector3.UnitZ, Quat.Euler(10f, 0f, 0f)).Y > 0f ? 1f : -1f;
     }
 
+    /// <summary>How its aim stands, for the trace.</summary>
+    public string Aiming { get; private set; } = "";
+    /// <summary>What it was last doing in play (before a dialog took the screen).</summary>
+    public string LastPlay { get; private set; } = "starting";
     /// <summary>What the bot is trying to do now, in words, for a failed run's line.</summary>
     public string Doing { get; private set; } = "starting";
-    /// <summary>The last time the bot was hurt, and by whom it thinks.</summary>
-    public string HurtBy { get; private set; }
-    public float DamageTaken { get; private set; }
     /// <summary>Refuses every revive offer ("No thanks"), so a drop to low health loses the level.</summary>
     public bool NoRevive { get; set; }
     /// <summary>How well it aims and reacts.</summary>
     public BotSkill Skill { get; set; } = BotSkill.Average;
     public int Clicks { get; private set; }
+    /// <summary>What it knows (for tests and the trace).</summary>
+    public BotSenses Senses => _senses;
     /// <summary>Names of the buttons the runner wants pressed when they show (an outcome dialog's Next or Home).</summary>
     public Func<IReadOnlyList<Button>, Button> OutcomeChoice { get; set; }
 
@@ -75,9 +79,11 @@ public sealed class BotPlayer
     public void NewRun()
     {
         _started = false;
-        _target = null; _targetProp = null; _hasLastKnown = false;
+        _target = null; _hasLastKnown = false;
+        _senses.Clear();
         _visitedTiles.Clear(); _badTiles.Clear(); _corners.Clear();
-        _plantSince = -1f; _plantedAt = -100f; _coverUntil = 0f; _machinesAt = -1000;
+        _plantSince = -1f; _plantedAt = -100f; _coverUntil = 0f; _lookUntil = -100f;
+        LastPlay = "starting";
     }
 
     /// <summary>Decides and acts for this frame; call before each step.</summary>
@@ -88,7 +94,6 @@ public sealed class BotPlayer
         var look = _world.FindObjectOfType<LookController>();
         bool inPlay = Body.Exists() && !Body.Dead && look.Exists() && look.IsActiveAndEnabled && Time.TimeScale > 0.5f
                       && Body.GameObject.ActiveInHierarchy;
-        TrackHurt();
         if (Screens()) { StopHands(); return; }
         if (!inPlay) { StopHands(); Doing = "waiting"; return; }
         Play(look, dt);
@@ -102,30 +107,6 @@ public sealed class BotPlayer
         _hands.Axis(C.MoveX, 0f); _hands.Axis(C.MoveY, 0f);
         _hands.Axis(C.MouseX, 0f); _hands.Axis(C.MouseY, 0f);
         _pendingYaw = _pendingPitch = 0f;
-    }
-
-    void TrackHurt()
-    {
-        if (!Body.Exists()) { _lastHp = -1f; return; }
-        float hp = Body.HitPoints;
-        if (_lastHp >= 0f && hp < _lastHp)
-        {
-            DamageTaken += _lastHp - hp;
-            // A player knows roughly where a hit came from: the nearest enemy that just fired.
-            NpcBrain by = null; float best = float.MaxValue;
-            foreach (var b in NpcBrain.Live)
-            {
-                if (b.factionNum == 1 || Time.Now - b.LastShotTime > 0.5f) continue;
-                float d = Vector3.DistanceSquared(b.Transform.Position, Body.Transform.Position);
-                if (d < best) { best = d; by = b; }
-            }
-            if (by != null)
-            {
-                HurtBy = $"{by.Name} at {Where(by.Transform.Position)}";
-                if (_target == null || !TargetAlive()) { _lastKnown = by.Transform.Position; _hasLastKnown = true; _lastKnownAt = Time.Now; }
-            }
-        }
-        _lastHp = hp;
     }
 
     static string Where(Vector3 p) => $"({p.X:0},{p.Z:0})";
@@ -169,7 +150,7 @@ public sealed class BotPlayer
             _supplyTries++;
             return buy ?? close;
         }
-        if (empty && Find("BuyAmmo", false) is { } open && !SeenPickup(Body.Transform.Position + Vector3.UnitY * 1.6f, out _)) return open;
+        if (empty && Find("BuyAmmo", false) is { } open && !NearestPickup(Body.Transform.Position, out _)) return open;
         return null;
     }
 
@@ -203,17 +184,26 @@ public sealed class BotPlayer
         var facing = new Vector3(-MathF.Sin(yaw * Mathf.Deg2Rad), 0f, -MathF.Cos(yaw * Mathf.Deg2Rad));
         if (!_started) { _started = true; _startPos = pos; _startHp = Body.HitPoints; }
 
-        Pick(eye, facing, now);
-        bool visible = _target != null && _lastSeenTarget == now;
+        var hud = _world.FindObjectOfType<MinimapHud>();
+        _senses.Sense(Body, eye, now, Skill, hud != null && hud.Visible, hud != null ? hud.Range : 0f);
+        Pick(now);
+        bool visible = _target != null && _target.Visible;
         var unit = Body.CurrentUnit;
         ManageWeapon(unit);
+        // Hurt or shot at with nothing in sight: look that way, and go and see.
+        if (!visible && now - _senses.HurtAt < 0.1f) { _lookYaw = _senses.HurtYaw; _lookUntil = now + 2f; }
+        if (!visible && _target == null && now - _senses.HeardTime < 0.1f && now >= _lookUntil)
+        {
+            _lookYaw = YawOf(_senses.HeardAt - eye); _lookUntil = now + 1.5f;
+            if (!_hasLastKnown || now - _lastKnownAt > 5f) { _lastKnown = _senses.HeardAt; _hasLastKnown = true; _lastKnownAt = now; }
+        }
 
         // Where to go.
         Vector3? goal = null; string why = null;
         // Health against what it started the level with (the HUD's bar), as bought health raises the maximum further.
         float hpFrac = Body.HitPoints / MathF.Max(1f, _startHp);
-        bool underFire = now - Body.LastHitTime < 1f;
-        if (visible && now >= _coverUntil && (hpFrac < 0.35f || (Patient && underFire && hpFrac < 0.97f)) && FindCover(eye, pos, out _cover))
+        bool underFire = now - _senses.HurtAt < 1f;
+        if (_target != null && now >= _coverUntil && (hpFrac < 0.35f && underFire || (Patient && underFire && hpFrac < 0.97f)) && FindCover(pos, out _cover))
             _coverUntil = now + (Patient ? 2.5f : 4f);
         if (now < _coverUntil) { goal = _cover; why = "taking cover"; }
         else if (now - _plantedAt < 9f) { goal = _clearTo; why = "getting clear of the charge"; }
@@ -230,16 +220,24 @@ public sealed class BotPlayer
                 why = "setting the charge";
             }
         }
-        else if (Rounds(unit) < 12 && SeenPickup(eye, out var need) && (!visible || Vector3.Distance(pos, _target.Position) > 8f))
+        else if (Rounds(unit) < 12 && NearestPickup(pos, out var need) && (!visible || _target.Distance > 8f))
         { goal = need; why = NeedGun(unit) ? "picking up a gun" : "picking up ammunition"; }
+        else if (NeedGun(unit) && !OwnsLoadedGun() && NearestPickup(pos, out var any)) { goal = any; why = "picking up a gun"; }
+        else if (NeedGun(unit) && !OwnsLoadedGun() && Explore(pos, out var search))
+        {
+            // Nothing left to shoot with: away from the fight, looking for something on the ground.
+            goal = search; why = "out of rounds, searching for a gun";
+            if (Flat(search - pos).Length() < 4f) _visitedTiles.Add(Key((int)MathF.Floor(search.X / 16f), (int)MathF.Floor(search.Z / 16f)));
+        }
         else if (visible)
         {
-            float d = Vector3.Distance(pos, _target.Position);
-            if (d > (Patient ? 70f : 28f)) { goal = _target.Position; why = $"closing on {_target.GameObject.Name}"; }
-            else why = $"fighting {_target.GameObject.Name}";
+            float d = _target.Distance;
+            if (d > (Patient ? 70f : 28f)) { goal = _target.Seen; why = $"closing on {Called(_target)}"; }
+            else why = $"fighting {Called(_target)}";
         }
-        else if (_hasLastKnown && now - _lastKnownAt < 20f && Flat(_lastKnown - pos).Length() > 2f) { goal = _lastKnown; why = $"hunting towards {Where(_lastKnown)}"; }
-        else if (LowAmmo(unit) && SeenPickup(eye, out var pick)) { goal = pick; why = "picking up ammunition"; }
+        else if (_target != null && Flat(_target.Seen - pos).Length() > 2f) { goal = _target.Seen; why = $"going to where it last saw {Called(_target)}"; }
+        else if (_hasLastKnown && now - _lastKnownAt < 20f && Flat(_lastKnown - pos).Length() > 2f) { goal = _lastKnown; why = $"going towards shots at {Where(_lastKnown)}"; }
+        else if (LowAmmo(unit) && NearestPickup(pos, out var pick)) { goal = pick; why = "picking up ammunition"; }
         else if (Objective(pos, out var obj, out var label)) { goal = obj; why = "going to " + label; }
         else if (Explore(pos, out var tile))
         {
@@ -248,6 +246,9 @@ public sealed class BotPlayer
             if (Flat(tile - pos).Length() < 4f) _visitedTiles.Add(Key((int)MathF.Floor(tile.X / 16f), (int)MathF.Floor(tile.Z / 16f)));
         }
         Doing = why ?? "looking round";
+        LastPlay = Doing;
+        if (_target != null && !visible && Flat(_target.Seen - pos).Length() <= 2f && !_target.OnMap) _senses.Forget(_target);
+        if (goal.HasValue && why != null && why.StartsWith("picking up", StringComparison.Ordinal) && Flat(goal.Value - pos).Length() < 1f) _senses.Forget(goal.Value);
 
         // Moving.
         Vector3 move = Vector3.Zero;
@@ -283,20 +284,29 @@ public sealed class BotPlayer
         // Looking and shooting.
         float wantYaw = yaw, wantPitch = 0f;
         bool fire = false, zoom = false;
-        if (_target != null && (visible || now - _lastSeenTarget < 1f))
+        bool reacted = _target != null && now - _acquiredAt >= Skill.Reaction;
+        Aiming = _target == null ? "-" : reacted ? "" : "reacting";
+        if (_target != null && reacted)
         {
-            var aim = AimPoint(_target, _targetProp) - eye;
-            float dist = aim.Length();
-            wantYaw = YawOf(aim) + _aimError.X;
-            wantPitch = _pitchSign * MathF.Asin(Math.Clamp(aim.Y / MathF.Max(dist, 1e-3f), -1f, 1f)) * Mathf.Rad2Deg + _aimError.Y;
-            // The aim wanders off when a target is new and settles while it is watched.
-            _aimError *= MathF.Exp(-dt / 0.3f);
-            float off = MathF.Abs(Mathf.DeltaAngle(yaw, YawOf(aim))) + MathF.Abs(pitch - _pitchSign * MathF.Asin(Math.Clamp(aim.Y / MathF.Max(dist, 1e-3f), -1f, 1f)) * Mathf.Rad2Deg);
+            // Where it thinks the target is trails where it is by the skill's lag; out of sight it stays where last seen.
+            if (visible) _perceived += (_target.AimPoint - _perceived) * (1f - MathF.Exp(-dt / MathF.Max(1e-3f, Skill.TrackLag)));
+            else _perceived = _target.Seen + (_perceived - _target.Seen) * 0.98f;
+            var aim = _perceived - eye;
+            float dist = MathF.Max(aim.Length(), 1e-3f);
+            var err = AimError(now, dt);
+            float trueYaw = YawOf(aim), truePitch = _pitchSign * MathF.Asin(Math.Clamp(aim.Y / dist, -1f, 1f)) * Mathf.Rad2Deg;
+            wantYaw = trueYaw + err.X;
+            wantPitch = truePitch + err.Y;
+            // It fires when it believes the crosshair is on the mark: its hand's error is what it cannot see.
+            float off = MathF.Abs(Mathf.DeltaAngle(yaw, wantYaw)) + MathF.Abs(pitch - wantPitch);
             float tolerance = MathF.Max(0.5f, MathF.Atan2(0.22f, dist) * Mathf.Rad2Deg);
-            fire = visible && now - _targetSince >= ReactionTime && off < tolerance && HasRounds(unit) && dist < 80f;
+            fire = visible && off < tolerance && HasRounds(unit) && dist < 80f;
+            Aiming = $"{Called(_target)} {(visible ? "in sight" : "out of sight")} {dist:0} m, off {off:0.0} of {tolerance:0.0} deg";
             zoom = visible && dist > 6f && unit.Exists() && unit.CanAim;
         }
-        else if (move != Vector3.Zero) wantYaw = YawOf(move);
+        else if (_target == null && now < _lookUntil) wantYaw = _lookYaw;
+        else if (_target == null && move != Vector3.Zero) wantYaw = YawOf(move);
+        else if (_target != null) wantYaw = yaw;
         Turn(look, yaw, pitch, wantYaw, wantPitch, dt);
         // Short bursts from an automatic, so its spread settles between them; a single-shot gun needs the trigger let go.
         if (fire) fire = unit.Auto ? (_fireFrames++ % 24) < 10 : (_fireFrames++ & 2) == 0;
@@ -305,11 +315,26 @@ public sealed class BotPlayer
         _hands.Hold(C.Zoom, zoom);
     }
 
+    // The hand's error, degrees (yaw, pitch): it lands off by the skill's first error, settles to its floor (never to
+    // nothing; the direction of the miss wanders), and trembles about that.
+    Vector2 AimError(float now, float dt)
+    {
+        float t = now - _errorSince;
+        float size = Skill.Floor + (_errorStart - Skill.Floor) * MathF.Exp(-t / MathF.Max(1e-3f, Skill.Settle));
+        _errorAngle += ((float)_rng.NextDouble() - 0.5f) * 6f * dt;
+        var e = new Vector2(MathF.Cos(_errorAngle), MathF.Sin(_errorAngle) * 0.6f) * size;
+        float tremor = Skill.Tremor;
+        e.X += tremor * (0.4f * MathF.Sin(MathF.Tau * 9f * now + _tremorPhase.X) + MathF.Sin(MathF.Tau * 1.3f * now + _tremorPhase.Y));
+        e.Y += tremor * (0.4f * MathF.Sin(MathF.Tau * 10f * now + _tremorPhase.Y) + 0.7f * MathF.Sin(MathF.Tau * 0.9f * now + _tremorPhase.X));
+        return e;
+    }
+
     void Turn(LookController look, float yaw, float pitch, float wantYaw, float wantPitch, float dt)
     {
-        float max = TurnRate * dt;
-        float dy = Math.Clamp(Mathf.DeltaAngle(yaw, wantYaw), -max, max);
-        float dp = Math.Clamp(wantPitch - pitch, -max, max);
+        // A turn eases in on its mark (as a hand slows towards it), never faster than the skill's turn rate.
+        float max = Skill.TurnRate * dt, ease = MathF.Min(1f, dt * 14f);
+        float dy = Math.Clamp(Mathf.DeltaAngle(yaw, wantYaw) * ease, -max, max);
+        float dp = Math.Clamp((wantPitch - pitch) * ease, -max, max);
         float s = look.Sensitivity;
         if (Body.Zoomed && Body.CurrentUnit.Exists()) s *= Body.CurrentUnit.ZoomSensitivity;
         if (s <= 1e-4f) s = 1f;
@@ -319,99 +344,52 @@ public sealed class BotPlayer
         _pendingYaw = dy; _pendingPitch = dp;
     }
 
-    bool TargetAlive()
-    {
-        if (!_target.Exists() || !_target.GameObject.ActiveInHierarchy) return false;
-        if (_targetProp != null) return !_targetProp.Exploded;
-        var b = _target.GameObject.GetComponent<NpcBrain>();
-        return b != null && b.IsAlive;
-    }
+    static string Called(BotSenses.Contact c) => c.Prop != null ? "a machine" : c.Brain != null ? c.Brain.Name : "an enemy";
 
-    static Vector3 AimPoint(Transform t, ExplosiveProp prop)
-        => prop != null ? t.Position + Vector3.UnitY * prop.CentreHeight : NpcBrain.AimPointOf(t);
-
-    // The target: the nearest hostile in sight (eye line clear, in the field of view or close), held while seen.
-    // Enemy vehicles and gun turrets count: they shoot, and they stand between the player and the objective.
-    void Pick(Vector3 eye, Vector3 facing, float now)
+    // The target: among the enemies it has noticed and can see, the nearest (a marked one first, machines last), held
+    // while seen; else the one last seen, to go and find. A new target resets the reaction and the aim's first error.
+    void Pick(float now)
     {
-        if (_target != null && !TargetAlive()) { _target = null; _targetProp = null; }
-        Transform best = null; ExplosiveProp bestProp = null; float bestD = float.MaxValue;
-        bool minimap = Minimap();
-        if (Time.FrameCount - _machinesAt > 60)
+        BotSenses.Contact best = null; float bestScore = float.MaxValue;
+        bool threatened = now - _senses.HurtAt < 3f;
+        bool anyMarked = false;
+        foreach (var c in _senses.Contacts) if (c.Marked) anyMarked = true;
+        foreach (var c in _senses.Contacts)
         {
-            _machinesAt = Time.FrameCount;
-            _machines.Clear();
-            foreach (var p in _world.FindObjectsOfType<ExplosiveProp>())
-                if (p.isAntiAirTerrot || p.GetComponent<VehicleController>() != null) _machines.Add(p);
+            if (!c.Visible) continue;
+            // A marked captain is the one to take: the others only when they are shooting at it or close.
+            if (anyMarked && !c.Marked && !threatened && c.Distance > 12f) continue;
+            float score = c.Distance * (c == _target ? 0.6f : 1f) + (c.Prop != null ? 15f : 0f) - (c.Marked ? 20f : 0f);
+            if (score < bestScore) { bestScore = score; best = c; }
         }
-        void Consider(Transform t, ExplosiveProp prop)
+        if (best == null)
         {
-            var at = AimPoint(t, prop);
-            var to = at - eye;
-            float d = to.Length();
-            if (d > SightRange) return;
-            var flat = Flat(to);
-            bool inView = d < 4f || flat.LengthSquared() > 1e-4f && Vector3.Dot(Vector3.Normalize(flat), facing) > MathF.Cos(FieldOfView * 0.5f * Mathf.Deg2Rad);
-            bool onMap = minimap && Flat(t.Position - eye).Length() < 45f;
-            if (!inView && !onMap) return;
-            if (!inView)
+            // Nothing in sight: keep to the one it was fighting (its last place), if it still remembers it.
+            bool kept = false;
+            foreach (var c in _senses.Contacts) if (c == _target) kept = true;
+            if (!kept) _target = null;
+            if (_target == null)
             {
-                // On the minimap only: a place to turn and go to.
-                if (!_hasLastKnown || d < Flat(_lastKnown - eye).Length()) { _lastKnown = t.Position; _hasLastKnown = true; _lastKnownAt = now; }
-                return;
+                // A dot on the minimap: a place to go to.
+                float nearest = float.MaxValue;
+                foreach (var c in _senses.Contacts)
+                    if (c.OnMap && c.Distance < nearest) { nearest = c.Distance; _lastKnown = c.Seen; _hasLastKnown = true; _lastKnownAt = now; }
             }
-            if (!Clear(eye, at, t)) return;
-            // Machines last: their crews and the soldiers near them shoot first.
-            float score = d * (t == _target ? 0.6f : 1f) + (prop != null ? 15f : 0f);
-            if (score < bestD) { bestD = score; best = t; bestProp = prop; }
+            return;
         }
-        // A captain marked on the HUD is the one to take: the others only when they are shooting at it or close,
-        // as killing them may raise the alarm.
-        Transform captain = null;
-        foreach (var m in ObjectiveMarker.Visible)
-            if (m.IsActiveAndEnabled && m.Label == "Captain") captain = m.Transform;
-        bool threatened = now - Body.LastHitTime < 3f;
-        foreach (var b in NpcBrain.Live)
+        if (best != _target)
         {
-            if (b.factionNum == 1 || !b.IsAlive) continue;
-            if (captain != null && b.Transform != captain && !threatened && Flat(b.Transform.Position - eye).Length() > 12f) continue;
-            Consider(b.Transform, null);
+            bool wasSeen = _target != null && now - _target.LastSeen < 0.5f;
+            // The reaction runs from when it was noticed, so one noticed a while ago while another was fought is taken at once.
+            _acquiredAt = MathF.Max(best.NoticedAt, wasSeen ? now - Skill.Reaction * 0.5f : best.NoticedAt);
+            _perceived = best.AimPoint;
+            _errorSince = _acquiredAt + Skill.Reaction;
+            _errorStart = Skill.ErrorStart * (1f + 0.01f * best.Distance);
+            _errorAngle = (float)(_rng.NextDouble() * Math.PI * 2);
+            _tremorPhase = new Vector2((float)_rng.NextDouble() * MathF.Tau, (float)_rng.NextDouble() * MathF.Tau);
         }
-        foreach (var p in _machines)
-            if (p.Exists() && !p.Exploded && p.GameObject.ActiveInHierarchy) Consider(p.Transform, p);
-        if (best == null) return;
-        if (best != _target || now - _lastSeenTarget > 1.5f)
-        {
-            _targetSince = now;
-            float spread = 3f + 0.05f * bestD;
-            double a = _rng.NextDouble() * Math.PI * 2;
-            _aimError = new Vector2((float)Math.Cos(a), (float)Math.Sin(a) * 0.5f) * spread;
-        }
-        _target = best; _targetProp = bestProp;
-        _lastSeenTarget = now;
-        _lastKnown = best.Position; _hasLastKnown = true; _lastKnownAt = now;
-    }
-
-    bool Minimap()
-    {
-        var hud = _world.FindObjectOfType<MinimapHud>();
-        return hud != null && hud.Visible;
-    }
-
-    static readonly RaycastHit[] _hits = new RaycastHit[16];
-    static readonly int SightMask = Layers.Solid & ~Layers.Mask(Layers.Player, Layers.ViewModel);
-
-    bool Clear(Vector3 from, Vector3 to, Transform who)
-    {
-        var d = to - from; float len = d.Length();
-        int n = Physics.RaycastAll(from, d / len, _hits, len, SightMask);
-        for (int i = 0; i < n; i++)
-        {
-            var t = _hits[i].Transform;
-            if (t == null || t.IsChildOf(Body.Transform)) continue;
-            return t.IsChildOf(who);
-        }
-        return true;
+        _target = best;
+        _lastKnown = best.Seen; _hasLastKnown = true; _lastKnownAt = now;
     }
 
     // ---- guns ---------------------------------------------------------------------------------------
@@ -429,7 +407,7 @@ public sealed class BotPlayer
             if (!unit.IsReloading && Time.FrameCount - _reloadAt > 30) { _reloadAt = Time.FrameCount; _hands.Tap(C.Reload); }
             return;
         }
-        if (unit.Exists() && unit.Kind == WeaponKind.Gun && unit.UsesMagazine && _target == null && unit.BulletsLeft < unit.BulletsPerMag / 3 && unit.Ammo > 0
+        if (unit.Exists() && unit.Kind == WeaponKind.Gun && unit.UsesMagazine && (_target == null || !_target.Visible) && unit.BulletsLeft < unit.BulletsPerMag / 3 && unit.Ammo > 0
             && !unit.IsReloading && Time.FrameCount - _reloadAt > 120) { _reloadAt = Time.FrameCount; _hands.Tap(C.Reload); }
         // Hands, a grenade or an empty gun: the next weapon, now and then, until a loaded gun comes up.
         // Not while a charge or a grenade is in hand: it is about to be set down or thrown.
@@ -448,21 +426,14 @@ public sealed class BotPlayer
         return false;
     }
 
-    bool SeenPickup(Vector3 eye, out Vector3 at)
+    // The nearest pickup it has seen and not seen taken.
+    bool NearestPickup(Vector3 pos, out Vector3 at)
     {
-        at = default; float best = 30f;
-        bool found = false;
-        foreach (var p in _world.FindObjectsOfType<WeaponPickup>())
+        at = default; float best = 40f; bool found = false;
+        foreach (var p in _senses.Pickups)
         {
-            if (p.Taken || !p.GameObject.ActiveInHierarchy) continue;
-            float d = Vector3.Distance(eye, p.Transform.Position);
-            if (d < best && !Physics.Linecast(eye, p.Transform.Position + Vector3.UnitY * 0.2f, Layers.Mask(Layers.Level))) { best = d; at = p.Transform.Position; found = true; }
-        }
-        foreach (var p in _world.FindObjectsOfType<AmmoPickup>())
-        {
-            if (!p.Available || p.WouldGiveNothing || !p.GameObject.ActiveInHierarchy) continue;
-            float d = Vector3.Distance(eye, p.Transform.Position);
-            if (d < best && !Physics.Linecast(eye, p.Transform.Position + Vector3.UnitY * 0.2f, Layers.Mask(Layers.Level))) { best = d; at = p.Transform.Position; found = true; }
+            float d = Flat(p - pos).Length();
+            if (d < best) { best = d; at = p; found = true; }
         }
         return found;
     }
@@ -552,11 +523,11 @@ public sealed class BotPlayer
     }
 
     // A spot near by that the threat's eye cannot see.
-    bool FindCover(Vector3 eye, Vector3 pos, out Vector3 at)
+    bool FindCover(Vector3 pos, out Vector3 at)
     {
         at = default;
         if (_target == null) return false;
-        var threat = AimPoint(_target, _targetProp) + Vector3.UnitY * 0.3f;
+        var threat = (_target.Visible ? _target.AimPoint : _target.Seen + Vector3.UnitY * 1.4f) + Vector3.UnitY * 0.3f;
         var map = _world.Navigation.Map;
         int region = map.RegionOf(map.NearestWalkable(pos, 3f));
         for (int ring = 1; ring <= 4; ring++)

@@ -4,7 +4,7 @@ using D = Ridgeline.Engine.Device;
 
 namespace Ridgeline.Tests.Engine.Device;
 
-[Collection("world")]
+[Collection("process")]
 public class DeviceStandInTests
 {
     [Fact]

@@ -2,7 +2,7 @@ using Ridgeline.Engine;
 
 namespace Ridgeline.Tests.Engine.Device;
 
-[Collection("world")]
+[Collection("process")]
 public class LogFileTests
 {
     [Theory]
@@ -10,6 +10,7 @@ public class LogFileTests
     [InlineData(true)]
     public void The_log_goes_to_a_file_of_its_own_the_terminal_shows_warnings_unless_verbose_and_few_runs_are_kept(bool verbose)
     {
+        _ = new World(); // the sink installed below is this World's, so other tests' Worlds keep theirs
         var dir = Directory.CreateTempSubdirectory("ridgeline-logs").FullName;
         var logs = Path.Combine(dir, "logs");
         Directory.CreateDirectory(logs);

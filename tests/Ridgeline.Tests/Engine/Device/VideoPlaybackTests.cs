@@ -4,7 +4,7 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Engine.Device;
 
-[Collection("world")]
+[Collection("process")]
 public class VideoPlaybackTests
 {
     /// <summary>Records what the player shows; can stop playback after a number of frames, as a click would.</summary>

@@ -3,7 +3,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Engine.Input;
 
-[Collection("world")]
 public class BindingTableTests
 {
     static BindingTable Table()

@@ -4,7 +4,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Engine.Navigation;
 
-[Collection("world")]
 public class NavBakerTests
 {
     static void Box(Vector3 centre, Vector3 size, float yaw = 0f)

@@ -4,7 +4,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Engine.Paths;
 
-[Collection("world")]
 public class PathFollowerTests
 {
     static Transform[] Points(params Vector3[] at)

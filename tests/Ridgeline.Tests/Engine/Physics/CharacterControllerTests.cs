@@ -7,7 +7,6 @@ using P = Ridgeline.Engine.Physics;
 
 namespace Ridgeline.Tests.Engine;
 
-[Collection("world")]
 public class CharacterControllerTests
 {
     const float Speed = 5f;

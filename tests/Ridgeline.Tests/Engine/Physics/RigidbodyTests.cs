@@ -6,7 +6,6 @@ using static Ridgeline.Tests.Engine.PhysicsFixture;
 
 namespace Ridgeline.Tests.Engine;
 
-[Collection("world")]
 public class RigidbodyTests
 {
     static Rigidbody Ball(Vector3 pos, float radius = 0.25f, float bounce = 0f, string name = "ball")

@@ -7,7 +7,6 @@ using static Ridgeline.Tests.Engine.PhysicsFixture;
 
 namespace Ridgeline.Tests.Engine;
 
-[Collection("world")]
 public class TriggerTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Engine.Tweening;
 
-[Collection("world")]
 public class TweenerTests
 {
     static RectTransform NewRect(string name = "Panel")
@@ -235,7 +234,6 @@ public class TweenerTests
     }
 }
 
-[Collection("world")]
 public class RotationTweenTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Engine.UI;
 
 /// <summary>The engine's own widgets through the pointer path: the text box, the scroll view and the event routing.</summary>
-[Collection("world")]
 public class WidgetTests
 {
     // A 1280x720 canvas (scale 1) with a widget of the given size centred at the given canvas offset.

@@ -4,7 +4,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Art;
 
-[Collection("world")]
 public class EnvironmentArtTests
 {
     static GameObject Build(bool city)

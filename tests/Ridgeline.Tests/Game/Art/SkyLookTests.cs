@@ -4,7 +4,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Art;
 
-[Collection("world")]
 public class SkyLookTests
 {
     static float Brightness(Color c) => c.R + c.G + c.B;

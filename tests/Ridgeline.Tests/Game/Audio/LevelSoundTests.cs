@@ -6,7 +6,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Audio;
 
 /// <summary>What a level plays, as the recording backend hears it.</summary>
-[Collection("world")]
 public class LevelSoundTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

@@ -12,7 +12,6 @@ namespace Ridgeline.Tests.Game.Audio;
 /// minute of fire (the player's rifle in bursts, enemy rifles near and far, two grenades, cries), then quiet. The
 /// figures are the music's duck, the tension layer's lift and the level at the device.
 /// </summary>
-[Collection("world")]
 public class MixFigureTests(ITestOutputHelper output)
 {
     sealed class Run
@@ -159,5 +158,35 @@ public class MixFigureTests(ITestOutputHelper output)
         Assert.True(after[0] > -6f, $"the first frame after the pause is {after[0]:0} dB down: a cut");
         Assert.True(after[9] > -60f, "the music's fade is still heard a sixth of a second in");
         Assert.True(after[29] < -60f, $"still {after[29]:0} dB half a second after the pause");
+    }
+
+    [Fact]
+    public void Level_6_as_the_bot_plays_it_ducks_the_music_only_while_the_fire_is_loud()
+    {
+        var mix = new MixerAudioBackend();
+        var world = BotCommand.CreateWorld(12345, "level 6", mix);
+        var runner = new BotRunner(world, 12345);
+        int perFrame = (int)MathF.Round(BotRunner.Dt * SoundMixer.OutputRate);
+        var buf = new float[perFrame * 2];
+        var duck = new List<float>();
+        var gap = new List<(float fx, float under)>();
+        runner.EachFrame = _ =>
+        {
+            mix.Mixer.ResetMeters();
+            mix.Render(buf);
+            duck.Add(-SoundLevels.GainToDb(mix.Mixer.Duck));
+            double fx = mix.Mixer.GroupEnergy(AudioGroup.Effects) + mix.Mixer.GroupEnergy(AudioGroup.Voice), music = mix.Mixer.GroupEnergy(AudioGroup.Music);
+            if (fx > 0 && music > 0) gap.Add((SoundMeter.Db(fx), SoundMeter.Db(fx / music)));
+        };
+        var result = runner.PlayLevel("level 6");
+        world.Shutdown();
+        Assert.True(result.Won, result.ToString());
+        float share5 = duck.Count(d => d >= 5f) / (float)duck.Count, share1 = duck.Count(d => d >= 1f) / (float)duck.Count;
+        var busiest = gap.OrderByDescending(g => g.fx).Take((int)(gap.Count * 0.4f)).Select(g => g.under).OrderBy(x => x).ToList();
+        float under = busiest[busiest.Count / 2];
+        output.WriteLine($"level 6 ({duck.Count / 60f:0} s): ducked 5 dB or more {share5 * 100f:0} % of the time, 1 dB or more {share1 * 100f:0} %");
+        output.WriteLine($"in the busiest 40 % of moments the music sits a median {under:0.0} dB under the effects");
+        Assert.True(share5 < 0.5f, $"ducked 5 dB or more {share5 * 100f:0} % of the level"); // 77-81 % before
+        Assert.True(under < 16f, $"the music is buried {under:0.0} dB under the fire");
     }
 }

@@ -7,7 +7,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Audio;
 
 /// <summary>The game's sounds through the real mixer, rendered and measured.</summary>
-[Collection("world")]
 public class MixTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

@@ -48,7 +48,7 @@ public class SoundBalanceTests
     public void Families_keep_their_distance_from_the_rifle()
     {
         float rifle = Loud(WeaponSounds.Shot(WeaponCatalog.AssaultRifle, ShotSpace.Buildings, 0));
-        foreach (var loop in GameSounds.GameplayLoops) Assert.InRange(rifle - Loud(loop), 7f, 10f);
+        foreach (var loop in GameSounds.GameplayLoops) Assert.InRange(rifle - Loud(loop), 5f, 8f);
         Assert.InRange(rifle - Loud(SfxRecipes.DeathCry(1)), 4f, 8f);
         // What they were before: steps at -28 dB (snow -37 heard), reloads at -29 to -31.
         Assert.True(Loud(SfxRecipes.Footstep(FootstepSurface.Concrete, 1)) >= -28f + 6f);

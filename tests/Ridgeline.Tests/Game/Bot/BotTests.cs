@@ -8,7 +8,6 @@ using Xunit.Abstractions;
 
 namespace Ridgeline.Tests.Game.Bot;
 
-[Collection("world")]
 public class BotTests(ITestOutputHelper output)
 {
     static BotRunner Start(TestWorld t, int level, ReplayRecorder recorder = null)
@@ -67,20 +66,51 @@ public class BotTests(ITestOutputHelper output)
         var dir = Directory.CreateTempSubdirectory("ridgeline-bot-test-").FullName;
         try
         {
-            var o = new HostOptions { Bot = true, Level = 1, DataDir = dir, Difficulty = Difficulty.Hard };
+            var o = new HostOptions { Bot = true, Level = 1, DataDir = dir, Difficulty = Difficulty.Easy, Skill = BotSkill.Expert };
             var text = new StringWriter();
             Assert.Equal(0, BotCommand.Run(o, text));
-            Assert.Contains("difficulty hard", text.ToString());
+            Assert.Contains("difficulty easy", text.ToString());
             var saved = File.ReadAllText(Path.Combine(dir, FileKeyStoreBackend.FileName));
             // Level 1 won on that save: level 2 unlocked, its 150 coins paid, at the difficulty asked for.
             Assert.Contains("\"unlockLevel\":{\"t\":\"i\",\"v\":2}", saved);
             Assert.Contains("\"totalCoins_Earned\":{\"t\":\"i\",\"v\":150}", saved);
-            Assert.Contains("\"difficulty\":{\"t\":\"i\",\"v\":2}", saved);
+            Assert.Contains("\"difficulty\":{\"t\":\"i\",\"v\":0}", saved);
             text = new StringWriter();
             Assert.Equal(2, BotCommand.Run(o, text));
             Assert.Contains("already holds a save", text.ToString());
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_wiring_is_checked_after_a_level_and_a_level_that_unlocks_nothing_is_named(bool unlockNothing)
+    {
+        var t = new TestWorld(installGame: true);
+        var run = Start(t, 1);
+        // The fault: whatever the level writes, the next one stays locked.
+        if (unlockNothing) run.EachFrame = _ => { if (KeyStore.GetInt(MyGameConstants.unlockedLevels, 1) > 1) KeyStore.SetInt(MyGameConstants.unlockedLevels, 1); };
+        var r = run.PlayLevel("level 1", 0, new BotWiring(1, false));
+        output.WriteLine(r.ToString());
+        Assert.True(r.Won, r.ToString());
+        if (unlockNothing) Assert.Contains("winning level 1 left the unlocked levels at 1, not 2", Assert.Single(r.Wiring));
+        else Assert.Empty(r.Wiring);
+    }
+
+    [Fact]
+    public void Shots_that_do_no_damage_end_the_run_early_and_say_so()
+    {
+        var t = new TestWorld(installGame: true);
+        var run = Start(t, 1);
+        run.WaitForScene(SceneMap.Levels);
+        // The fault: every enemy shrugs off every hit (its hit points put back each frame).
+        run.EachFrame = _ => { foreach (var b in NpcBrain.Live) if (b.factionNum != 1 && b.Health != null) b.Health.HitPoints = b.Health.MaxHitPoints; };
+        var r = run.PlayLevel("harmless level 1");
+        output.WriteLine(r.ToString());
+        Assert.False(r.Won);
+        Assert.Contains("shots do no damage", r.Failure);
+        Assert.True(r.SimSeconds < 120f, r.ToString());
     }
 
     [Fact]
@@ -107,12 +137,13 @@ public class BotTests(ITestOutputHelper output)
         var r = run.PlayLevel("boxed level 1");
         output.WriteLine(r.ToString());
         Assert.False(r.Won);
-        Assert.Contains("Enemy_Scout5", r.Failure);
+        // Said as soon as the box is all that is left, long before the time limit.
+        Assert.Contains("unreachable: Enemy_Scout5 at", r.Failure);
+        Assert.True(r.SimSeconds < 80f, r.ToString());
         Assert.DoesNotContain("Enemy_Scout1", r.Failure);
     }
 }
 
-[Collection("world")]
 public class ReplayTests
 {
     [Fact]
@@ -146,5 +177,93 @@ public class ReplayTests
             Assert.InRange(at, frame + 1, frame + 61);
         }
         finally { File.Delete(path); }
+    }
+}
+
+public class BotSensesTests(ITestOutputHelper output)
+{
+    // Where the bot's eye is, and which way it looks, on level 1 once the player stands at the spawn.
+    static (TestWorld t, PlayerBody body, Vector3 eye, Vector3 ahead, NpcBrain scout) Stage()
+    {
+        var t = new TestWorld(installGame: true);
+        t.World.LoadScene(GameLaunch.PrepareLevel(1).scene);
+        t.RunUntil(() => t.World.FindObjectOfType<PlayerBody>() is { } b && b.GameObject.ActiveInHierarchy && Camera.Main != null && Time.Now > 1.5f, what: "the player at the spawn");
+        var body = t.World.FindObjectOfType<PlayerBody>();
+        var cam = Camera.Main;
+        var ahead = Vector3.Transform(-Vector3.UnitZ, cam.Transform.Rotation) with { Y = 0f };
+        ahead = Vector3.Normalize(ahead);
+        var scout = t.World.FindObjectsOfType<NpcBrain>(true).First(b => b.factionNum != NpcBrain.PlayerSide);
+        scout.GameObject.SetActive(true);
+        return (t, body, cam.Transform.Position, ahead, scout);
+    }
+
+    static BotSenses.Contact Known(BotSenses s, NpcBrain b) => s.Contacts.FirstOrDefault(c => c.Brain == b);
+
+    [Theory]
+    // where (metres ahead, metres to the right), a wall between, fog density, minimap shown: seen, on the map
+    [InlineData(15f, 0f, false, 0f, true, true, true)]
+    [InlineData(15f, 0f, true, 0f, true, false, true)]
+    [InlineData(-20f, 0f, false, 0f, true, false, true)]
+    [InlineData(-20f, 0f, false, 0f, false, false, false)]
+    [InlineData(-60f, 0f, false, 0f, true, false, false)]
+    [InlineData(5f, 40f, false, 0f, false, false, false)]
+    [InlineData(60f, 0f, false, 0.03f, false, false, false)]
+    public void It_knows_an_enemy_only_from_the_screen_and_the_minimap(float forward, float right, bool wall, float fog, bool minimap, bool seen, bool onMap)
+    {
+        var (t, body, eye, ahead, scout) = Stage();
+        var side = new Vector3(-ahead.Z, 0f, ahead.X);
+        var at = new Vector3(eye.X, body.Transform.Position.Y, eye.Z) + ahead * forward + side * right;
+        scout.Transform.Position = at;
+        if (wall)
+        {
+            var g = new GameObject("Test wall") { Layer = Layers.Level };
+            g.Transform.Position = eye + ahead * 8f;
+            g.Transform.Rotation = Camera.Main.Transform.Rotation;
+            g.AddComponent<BoxCollider>().Size = new Vector3(8f, 8f, 0.5f);
+        }
+        if (fog > 0f) { RenderSettings.Fog = true; RenderSettings.FogDensity = fog; }
+        t.Step();
+        var senses = new BotSenses(t.World, new System.Random(1));
+        float now = Time.Now;
+        senses.Sense(body, eye, now, BotSkill.Average, minimap, 45f);
+        var c = Known(senses, scout);
+        // Not noticed in the first instant even when in plain view: a person takes a moment.
+        Assert.False(c != null && c.Visible);
+        senses.Sense(body, eye, now + 3f, BotSkill.Average, minimap, 45f);
+        c = Known(senses, scout);
+        output.WriteLine($"{forward} {right} wall {wall} fog {fog} map {minimap}: {(c == null ? "unknown" : $"visible {c.Visible} on map {c.OnMap}")}; sight {senses.SightRange:0} m");
+        Assert.Equal(seen, c != null && c.Visible);
+        Assert.Equal(onMap, c != null && c.OnMap);
+        if (c != null && !c.Visible) Assert.True(Vector3.Distance(c.Seen with { Y = 0f }, at with { Y = 0f }) < 0.5f);
+    }
+
+    [Fact]
+    public void Noticing_takes_longer_far_off_and_in_fog_and_each_profile_keeps_an_aim_error()
+    {
+        foreach (var s in BotSkill.All)
+        {
+            Assert.True(s.NoticeTime(60f, 1f) > s.NoticeTime(10f, 1f));
+            Assert.True(s.NoticeTime(30f, 0.3f) > s.NoticeTime(30f, 1f));
+            Assert.True(s.Floor > 0f && s.Tremor > 0f && s.TrackLag > 0f && s.Reaction >= 0.2f);
+        }
+        Assert.True(BotSkill.Novice.Reaction > BotSkill.Average.Reaction && BotSkill.Average.Reaction > BotSkill.Expert.Reaction);
+        Assert.True(BotSkill.Novice.Floor > BotSkill.Average.Floor && BotSkill.Average.Floor > BotSkill.Expert.Floor);
+    }
+
+    [Fact]
+    public void A_hit_shows_the_side_it_came_from_and_not_the_shooter()
+    {
+        var (t, body, eye, ahead, scout) = Stage();
+        var senses = new BotSenses(t.World, new System.Random(1));
+        // A hit from the player's right, by someone out of sight.
+        var side = new Vector3(-ahead.Z, 0f, ahead.X);
+        scout.Transform.Position = body.Transform.Position - ahead * 30f;
+        t.Step();
+        body.ApplyDamage(1f, -side);
+        senses.Sense(body, eye, Time.Now, BotSkill.Average, false, 45f);
+        float rightYaw = MathF.Atan2(-side.X, -side.Z) * Mathf.Rad2Deg;
+        Assert.True(MathF.Abs(Mathf.DeltaAngle(senses.HurtYaw, rightYaw)) <= 22.5f, $"{senses.HurtYaw} vs {rightYaw}");
+        Assert.Equal(0f, senses.HurtYaw % 45f);
+        Assert.Null(Known(senses, scout));
     }
 }

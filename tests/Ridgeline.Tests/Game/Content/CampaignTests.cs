@@ -11,7 +11,6 @@ namespace Ridgeline.Tests.Game.Content;
 /// captains, alarm, fog, environment, hit points, allies that hold) as the content and the running scene give
 /// them, and nobody placed inside a wall, a hut or a wagon.
 /// </summary>
-[Collection("world")]
 public class CampaignTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;
@@ -111,7 +110,7 @@ public class CampaignTests
         if (s.tough) Assert.Equal(300f, body.MaximumHitPoints);
         else Assert.True(body.MaximumHitPoints < 300f, $"{body.MaximumHitPoints}");
         foreach (var h in G.LevelScript.GetComponentsInChildren<NpcHealth>())
-            if (h.Brain != null && h.Brain.factionNum == 1) Assert.Equal(s.hold ? 200f : 100f, h.HitPoints);
+            if (h.Brain != null && h.Brain.factionNum == NpcBrain.PlayerSide) Assert.Equal(s.hold ? 200f : 100f, h.HitPoints);
 
         var points = new List<(string what, Vector3 at)> { ("player spawn", def.playerSpawn) };
         foreach (var e in def.enemies) points.Add((e.name, e.position));

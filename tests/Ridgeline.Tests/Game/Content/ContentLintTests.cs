@@ -6,7 +6,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Content;
 
 /// <summary>Every shipped content file loads through its checks, and a broken one is reported by file, entry and field.</summary>
-[Collection("world")]
 public class ContentLintTests
 {
     static IReadOnlyDictionary<string, Action> Loaders => GameContent.Loaders;
@@ -79,7 +78,7 @@ public class ContentLintTests
         { SurvivalDef.File, "\"areas\": [0, 1] }", "\"areas\": [0, 7] }", "survival.json: map huts.waves[1]: field 'areas[1]'" },
         { SurvivalDef.File, "\"warmUpSeconds\": 10", "\"warmUpSeconds\": 1.5", "survival.json: survival: field 'warmUpSeconds'" },
         { Difficulty.File, "{ \"name\": \"easy\"", "{ \"name\": \"simple\"", "difficulty.json: difficulty: field 'settings[0]'" },
-        { Difficulty.File, "\"name\": \"hard\", \"reaction\": 0.75", "\"name\": \"hard\", \"reaction\": 1.5", "difficulty.json: difficulty: field 'settings'" },
+        { Difficulty.File, "\"name\": \"hard\", \"reaction\": 0.3", "\"name\": \"hard\", \"reaction\": 1.5", "difficulty.json: difficulty: field 'settings'" },
         { Difficulty.File, "\"burstMin\": 2, \"burstMax\": 3", "\"burstMin\": 4, \"burstMax\": 3", "difficulty.json: difficulty.first: field 'burstMax'" },
         { WeaponCatalog.File, "\"slot\": 3,", "\"slot\": 4,", "weapons.json: weapon 3: field 'slot'" },
         { WeaponCatalog.File, "\"stand\": 4,", "\"stand\": 3,", "weapons.json: weapons: field 'weapons[6].stand'" },
@@ -91,6 +90,8 @@ public class ContentLintTests
         { Economy.File, "\"upgradePrices\": [6000, 500, 7500]", "\"upgradePrices\": [6000, 500]", "economy.json: economy: field 'upgradePrices'" },
         { SurvivalDef.File, "\"Smg\"", "\"Laser\"", "survival.json: survival.endless: field 'weapons'" },
         { SurvivalDef.File, "\"repeatLast\": 3", "\"repeatLast\": 9", "survival.json: survival.endless: field 'repeatLast'" },
+        // A relief that waits for a countdown the level does not have would never come.
+        { LevelBook.LevelsFile, "\"timerSeconds\": 150,", "\"timerSeconds\": 0,", "levels.json: level 17.events[0]: field 'atZero'" },
         // A countdown longer than the charge's fuse would have the bomb go off with seconds still on screen.
         { SetPieces.File, "\"timer\": 10 }", "\"timer\": 12 }", "setpieces.json: level 9.bomb: field 'timer'" },
         // Fields no loader reads, misspelled or unknown, in every kind of content file; duplicate names; empty waves.

@@ -8,7 +8,6 @@ namespace Ridgeline.Tests.Game.Content;
 /// The check a level file gets (the same one levels.json and missions.json get): what the loader refuses, and what a
 /// player could not finish, each named by file, entry and field.
 /// </summary>
-[Collection("world")]
 public class LevelCheckTests
 {
     /// <summary>Level 1 as it ships, as a level file would hold it.</summary>

@@ -4,7 +4,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Core;
 
-[Collection("world")]
 public class BootTests
 {
     [Fact]

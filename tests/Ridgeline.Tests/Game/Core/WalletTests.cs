@@ -4,7 +4,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Core;
 
-[Collection("world")]
 public class WalletTests
 {
     static MyStoreHandler Wallet(TestWorld t, int[] prices = null, int video = 50)

@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Cutscenes;
 
-[Collection("world")]
 public class CameraTweenTests
 {
     sealed class Tour

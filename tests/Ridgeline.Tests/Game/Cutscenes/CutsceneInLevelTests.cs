@@ -7,7 +7,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Cutscenes;
 
 /// <summary>Cutscene sequencing inside the real levels scene, with its gameplay controller, HUD and player.</summary>
-[Collection("world")]
 public class CutsceneInLevelTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Cutscenes;
 
-[Collection("world")]
 public class CutsceneInputTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

@@ -7,7 +7,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Cutscenes;
 
 /// <summary>The cutscene triggers, entered for real: objects walk or are moved into trigger volumes and the physics step reports it.</summary>
-[Collection("world")]
 public class CutsceneTriggerTests
 {
     public static readonly string[] EntrantKinds = { "path walker", "player body", "root tagged NPC", "root tagged Player", "tagged NPC under an untagged root", "crate" };

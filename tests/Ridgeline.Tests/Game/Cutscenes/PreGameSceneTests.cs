@@ -4,7 +4,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Cutscenes;
 
-[Collection("world")]
 public class PreGameSceneTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Cutscenes;
 
-[Collection("world")]
 public class SkipKeysTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

@@ -4,7 +4,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Frontend;
 
-[Collection("world")]
 public class FeedbackTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Frontend;
 
 /// <summary>Through the real scenes with clicks only: menu to each mode and back home.</summary>
-[Collection("world")]
 public class MenuEndToEndTests
 {
     static Button B(GameObject root, string path)

@@ -4,7 +4,6 @@ using Ridgeline.Game;
 namespace Ridgeline.Tests.Game.Frontend;
 
 /// <summary>Every screen of the menu fits the window and no two labels or two widgets overlap, at several window sizes.</summary>
-[Collection("world")]
 public class MenuLayoutTests
 {
     static bool Hidden(Transform t)
@@ -72,6 +71,6 @@ public class MenuLayoutTests
             Check(d.Name, d, problems);
             d.SetActive(false);
         }
-        Assert.Empty(problems);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }

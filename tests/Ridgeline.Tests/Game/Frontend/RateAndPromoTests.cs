@@ -3,7 +3,6 @@ using Ridgeline.Game;
 
 namespace Ridgeline.Tests.Game.Frontend;
 
-[Collection("world")]
 public class RateAndPromoTests
 {
     static handleRateUs OpenRate(MenuFixture f)

@@ -4,7 +4,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Frontend;
 
-[Collection("world")]
 public class SelectionScriptTests
 {
     [Fact]
@@ -41,5 +40,45 @@ public class SelectionScriptTests
         Assert.False(s.GunSelection.ActiveSelf);
         Assert.False(s.SelectionScreen.ActiveSelf);
         Assert.True(s.FPSMain.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_firing_ranges_gun_picker_puts_the_chosen_gun_in_hand()
+    {
+        var t = new TestWorld(installGame: true);
+        t.World.LoadScene(RangeScene.Index);
+        t.StepFrames(30);
+        var picker = t.World.FindObjectOfType<SelectionScript>();
+        var weapons = picker._weapons;
+        Button Named(string name)
+        {
+            foreach (var b in t.World.FindObjectsOfType<Button>(true)) if (b.GameObject.Name == name) return b;
+            throw new Xunit.Sdk.XunitException("no button " + name);
+        }
+        Named("GunsButton").Click();
+        t.Step();
+        Assert.True(picker.SelectionScreen.ActiveSelf);
+        Assert.False(picker.FPSMain.ActiveSelf);
+        Assert.True(t.World.UI.ModalOpen);
+        Named("PickGun").Click();
+        Assert.True(picker.GunSelection.ActiveSelf);
+        Named("Gun" + WeaponCatalog.MachinePistol.ToString(System.Globalization.CultureInfo.InvariantCulture)).Click();
+        Assert.False(picker.SelectionScreen.ActiveSelf);
+        Assert.True(picker.FPSMain.ActiveSelf);
+        Assert.Equal(WeaponCatalog.MachinePistol, weapons.firstWeapon);
+        t.Advance(2f);
+        Assert.Equal(WeaponCatalog.MachinePistol, weapons.currentWeapon);
+
+        // The back key closes the picker too, a panel at a time.
+        Named("GunsButton").Click();
+        Named("PickGun").Click();
+        TouchInput.PressBack();
+        t.StepFrames(2);
+        Assert.True(picker.MainScreen.ActiveSelf);
+        TouchInput.PressBack();
+        t.StepFrames(2);
+        Assert.False(picker.SelectionScreen.ActiveSelf);
+        Assert.True(picker.FPSMain.ActiveSelf);
+        Assert.Equal(0, t.World.FaultCount);
     }
 }

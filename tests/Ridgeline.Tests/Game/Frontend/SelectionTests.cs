@@ -5,7 +5,6 @@ using Ridgeline.Game;
 
 namespace Ridgeline.Tests.Game.Frontend;
 
-[Collection("world")]
 public class SelectionTests
 {
     static bool Locked(GameObject entry) => entry.Transform.GetChild(0).GameObject.ActiveSelf;

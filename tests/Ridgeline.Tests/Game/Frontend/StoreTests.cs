@@ -3,7 +3,6 @@ using Ridgeline.Game;
 
 namespace Ridgeline.Tests.Game.Frontend;
 
-[Collection("world")]
 public class StoreTests
 {
     static (bool, bool, bool, bool) States(StoreHandler_Wrapper s)

@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Frontend;
 
 /// <summary>The store and the weapon screen tell the truth: what is owned shows owned, prices are real, buttons open their screens.</summary>
-[Collection("world")]
 public class StoreTruthTests
 {
     [Fact]
@@ -108,6 +107,33 @@ public class StoreTruthTests
         Assert.Contains("2", GameplayHud.SupplyGrenadeBuy);
         Assert.Contains("1", GameplayHud.SupplyGrenadeVideo);
         GC.KeepAlive(t);
+    }
+
+    [Fact]
+    public void Each_weapon_drops_onto_its_stand_as_it_comes_up()
+    {
+        var f = new MenuFixture();
+        f.T.Advance(4.5f);
+        var ws = f.Weapons;
+        var first = ws.weapons[0].Transform;
+        // Shown once with the menu: hidden and shown again, it plays its entrance again.
+        ws.weapons[0].SetActive(false);
+        f.M.PlayMission(null);
+        ws.weapons[0].SetActive(true);
+        f.T.Step();
+        Assert.True(first.LocalPosition.Y > MenuScene.DisplayHeight + 0.1f);
+        Assert.True(first.LocalScale.X < 0.95f);
+        f.T.Advance(0.6f);
+        Assert.Equal(MenuScene.DisplayHeight, first.LocalPosition.Y, 3);
+        Assert.Equal(1f, first.LocalScale.X, 3);
+
+        ws.moveState("Right");
+        var next = ws.weapons[1].Transform;
+        f.T.Step();
+        Assert.True(next.LocalPosition.Y > MenuScene.DisplayHeight + 0.1f);
+        f.T.Advance(0.6f);
+        Assert.Equal(MenuScene.DisplayHeight, next.LocalPosition.Y, 3);
+        Assert.Equal(0f, ws.weaponsObjects.Transform.LocalPosition.Z, 3);
     }
 
     static Button Find(GameObject root, string name)

@@ -4,7 +4,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Frontend;
 
-[Collection("world")]
 public class VideoSettingsTests
 {
     static Button Find(string name) => World.Current.FindObjectsOfType<Button>(includeInactive: true).Single(b => b.GameObject.Name == name);
@@ -112,5 +111,20 @@ public class VideoSettingsTests
         toggle.IsOn = false;
         Assert.False(Screen.FullScreen);
         Assert.False(GameSettings.Fullscreen);
+    }
+
+    [Fact]
+    public void The_field_of_view_set_on_the_video_page_shows_on_the_settings_page()
+    {
+        var f = new MenuFixture();
+        f.M.settingsDialoug(true);
+        var page = f.W.FindObjectOfType<VideoPage>(includeInactive: true);
+        page.Show(true);
+        var sliders = f.W.FindObjectsOfType<Slider>(includeInactive: true).Where(s => s.GameObject.Name == "FieldOfView").ToList();
+        Assert.Equal(2, sliders.Count);
+        sliders.Single(s => s.GameObject.Transform.IsChildOf(page.Root.Transform)).Value = 88f;
+        f.T.Step();
+        Assert.All(sliders, s => Assert.Equal(88f, s.Value));
+        Assert.Equal(88f, GameSettings.FieldOfView);
     }
 }

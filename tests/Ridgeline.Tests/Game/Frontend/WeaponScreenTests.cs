@@ -4,7 +4,6 @@ using Ridgeline.Game;
 
 namespace Ridgeline.Tests.Game.Frontend;
 
-[Collection("world")]
 public class WeaponScreenTests
 {
     static MenuFixture Open(Action before = null)

@@ -6,7 +6,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Gameplay;
 
 /// <summary>Survival past its configured waves, what it shows, and how a run ends.</summary>
-[Collection("world")]
 public class EndlessSurvivalTests
 {
     static SurvivalMap Map(params int[] counts)

@@ -7,7 +7,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Gameplay;
 
 /// <summary>Number 1 starts with an empty pistol in both modes; what lies on the way from the start is enough to fight with.</summary>
-[Collection("world")]
 public class FirstLevelArmingTests
 {
     [Theory]

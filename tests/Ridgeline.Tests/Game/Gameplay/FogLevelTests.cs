@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Gameplay;
 
 /// <summary>The fog rule's levels are the foggy ones: every other level and mission has clearer air.</summary>
-[Collection("world")]
 public class FogLevelTests
 {
     [Fact]

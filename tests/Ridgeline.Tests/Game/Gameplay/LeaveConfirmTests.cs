@@ -6,7 +6,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Gameplay;
 
 /// <summary>Leaving a level in progress asks first: one press of Enter leaves, Escape stays where the player was.</summary>
-[Collection("world")]
 public class LeaveConfirmTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

@@ -7,7 +7,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Gameplay;
 
 /// <summary>What a level's content may add: characters brought on by a box on the player's way, and a countdown.</summary>
-[Collection("world")]
 public class LevelEventTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

@@ -7,7 +7,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Gameplay;
 
 /// <summary>Numbered levels through the real scene 2: wake, loading, objective, enemies, targets, outcomes.</summary>
-[Collection("world")]
 public class LevelFlowTests
 {
     static TestWorld Boot(int level, int scene = SceneMap.Levels)
@@ -142,7 +141,6 @@ public class LevelFlowTests
     }
 }
 
-[Collection("world")]
 public class OutcomeFlowTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;
@@ -278,7 +276,7 @@ public class OutcomeFlowTests
         int coins = MyStoreHandler.myStoreInstance.getTotalCoins();
         t.Advance(3f);
         Assert.Equal(coins, MyStoreHandler.myStoreInstance.getTotalCoins());
-        Assert.Equal("12 / 12", g.TargetsKilled.Value);
+        Assert.Equal("10 / 10", g.TargetsKilled.Value);
     }
 
     [Fact]

@@ -11,7 +11,6 @@ namespace Ridgeline.Tests.Game.Gameplay;
 /// The rules levels 8 to 10 and missions 4 and 5 stand on, through the real scenes: the captain and the alarm,
 /// the escorts, the rain, the fog and the light; and their own set dressing, which must trap nobody.
 /// </summary>
-[Collection("world")]
 public class NewLevelRulesTests
 {
     readonly ITestOutputHelper _out;
@@ -141,7 +140,7 @@ public class NewLevelRulesTests
         Assert.Equal(0.0045f, RenderSettings.FogDensity, 4);
         Assert.Equal(-11f, Quat.ToEuler(G.directionalLight.Transform.Rotation).X - 360f, 1);
         Assert.Equal(300f, PlayerSide.Body(G.LevelScript.fpsPlayer).MaximumHitPoints);
-        foreach (var h in G.LevelScript.GetComponentsInChildren<NpcHealth>()) if (h.Brain != null && h.Brain.factionNum != 1) Kill(h);
+        foreach (var h in G.LevelScript.GetComponentsInChildren<NpcHealth>()) if (h.Brain != null && h.Brain.factionNum != NpcBrain.PlayerSide) Kill(h);
         t.RunUntil(() => G.level_complete.ActiveSelf, 600, what: "mission complete");
         Assert.Equal(0, t.World.FaultCount);
         _out.WriteLine($"mission 5: complete at {Time.TimeSinceLevelLoad:0.0} s");

@@ -9,7 +9,6 @@ namespace Ridgeline.Tests.Game.Gameplay;
 /// Every pair of gameplay dialogs that can meet: the first is up, the second is asked for; what the player is left
 /// with is one sound screen (a question alone, or a panel with at most the help or supplies laid over it).
 /// </summary>
-[Collection("world")]
 public class OneDialogTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;
@@ -49,6 +48,10 @@ public class OneDialogTests
             case "help": TouchInput.Tap("Help"); break;
             case "debug": TouchInput.Tap(DebugTools.Control); break;
             case "leave": GameplayRules.Instance.MainMenuPressed(Body); break;
+            case "settings":
+                G.pause_game_play();
+                G.pause_dailoug.Transform.Find("Panel/Settings").GameObject.GetComponent<Button>().Click();
+                break;
         }
         t.StepFrames(2);
     }
@@ -68,6 +71,7 @@ public class OneDialogTests
         if (help.Showing) on.Add("help");
         if (Behaviour.FindObjectOfType<DebugMenu>().Open) on.Add("debug");
         if (LeaveConfirm.Current.Asking) on.Add("leave");
+        if (Behaviour.FindObjectOfType<PauseSettings>() is { Showing: true }) on.Add("settings");
         return on.Count == 0 ? "play" : string.Join("+", on);
     }
 
@@ -90,6 +94,8 @@ public class OneDialogTests
         { "pause", "fail", "fail" }, { "revive", "fail", "fail" }, { "revive", "complete", "complete" }, { "objective", "complete", "complete" },
         { "supply", "complete", "complete" }, { "help", "fail", "fail" }, { "debug", "complete", "complete" }, { "leave", "fail", "fail" },
         { "complete", "fail", "complete" },
+        // The pause's settings page goes with the pause.
+        { "settings", "fail", "fail" }, { "settings", "revive", "revive" }, { "settings", "focus", "pause+settings" },
         // Help and debug wait for a question, lie over a panel, and take each other's place.
         { "revive", "help", "revive" }, { "objective", "help", "objective" }, { "fail", "debug", "fail" }, { "complete", "help", "complete" },
         { "pause", "help", "pause+help" }, { "supply", "help", "supply+help" }, { "help", "debug", "debug" }, { "debug", "help", "help" },

@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Gameplay;
 
 /// <summary>The level's rate prompt rates, and the coin store can be reached from a level.</summary>
-[Collection("world")]
 public class PromptAndStoreButtonTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

@@ -7,7 +7,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Gameplay;
 
 /// <summary>The level-complete panel reads the run (paid, time, accuracy, damage, revives) and the saves keep each level's bests.</summary>
-[Collection("world")]
 public class RunRecordTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;
@@ -43,7 +42,7 @@ public class RunRecordTests
         HoldFire(t, 0.3f);
         int missed = G.run.Shots;
         Assert.True(missed > 0 && G.run.Hits == 0, $"{G.run.Shots} shots, {G.run.Hits} hits");
-        var enemy = NpcBrain.Live.First(b => b.factionNum != 1 && b.IsAlive);
+        var enemy = NpcBrain.Live.First(b => b.factionNum != NpcBrain.PlayerSide && b.IsAlive);
         enemy.Enabled = false;
         look.SetLook(look.Yaw, -4f);
         var ahead = look.Transform.Forward; ahead.Y = 0f;

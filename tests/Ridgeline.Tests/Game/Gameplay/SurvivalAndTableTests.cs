@@ -6,7 +6,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Gameplay;
 
-[Collection("world")]
 public class SurvivalFlowTests
 {
     [Theory]
@@ -103,7 +102,6 @@ public class LevelSetTests
     public void Timer_display(float v, bool mmss, string text) => Assert.Equal(text, TimeScript.Format(v, mmss));
 }
 
-[Collection("world")]
 public class FocusedGameplayTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

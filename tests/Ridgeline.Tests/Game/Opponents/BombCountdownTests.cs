@@ -7,7 +7,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Opponents;
 
 /// <summary>On every level that ends with a demolition, the countdown on screen is the time to the blast.</summary>
-[Collection("world")]
 public class BombCountdownTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

@@ -7,7 +7,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Opponents;
 
 /// <summary>The bomb objective inside the real levels scene: zone, planted charge from the object pool, countdown, blast.</summary>
-[Collection("world")]
 public class BombObjectiveTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

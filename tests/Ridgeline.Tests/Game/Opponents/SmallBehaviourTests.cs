@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Opponents;
 
-[Collection("world")]
 public class SmallBehaviourTests
 {
     [Fact]

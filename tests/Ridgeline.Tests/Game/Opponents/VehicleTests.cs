@@ -7,7 +7,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Opponents;
 
 /// <summary>Enemy jeeps in the real levels scene: driving, dismounting, counting and clearing.</summary>
-[Collection("world")]
 public class VehicleTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;
@@ -186,7 +185,8 @@ public class VehicleTests
         vc.GetComponent<ExplosiveProp>().ApplyDamage(1000f, script.fpsPlayer, true, false);
         t.Advance(0.5f);
         Assert.All(riders, r => Assert.True(r.IsDead));
-        Assert.Equal(before - riders.Length, script.totalEnemies);
+        // The riders, and the jeep itself: wrecked on its way it counts as one target.
+        Assert.Equal(before - riders.Length - 1, script.totalEnemies);
         var gunner = vc._vehicleEnemy.GetComponentInChildren<NpcHealth>();
         Assert.True(gunner.GameObject.ActiveInHierarchy);
         Assert.False(gunner.IsDead);
@@ -194,7 +194,7 @@ public class VehicleTests
         t.Advance(3f);
         Assert.True(vc.GameObject.ActiveSelf);   // the wreck stays while he is up
         Kill(gunner.GameObject);
-        Assert.Equal(before - riders.Length - 1, script.totalEnemies);
+        Assert.Equal(before - riders.Length - 2, script.totalEnemies);
         t.Advance(2.1f);
         Assert.False(vc.GameObject.ActiveSelf);
         Assert.Equal(0, t.World.FaultCount);
@@ -215,5 +215,48 @@ public class VehicleTests
         t.Advance(1f);
         Assert.False(G.objective_dailoug.ActiveSelf);
         Assert.True(v.controller._vehicleEnemy.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(7, true)]
+    [InlineData(7, false)]
+    [InlineData(11, true)]
+    [InlineData(11, false)]
+    public void A_level_with_a_jeep_is_won_whether_the_jeep_is_wrecked_on_its_way_or_arrives(int n, bool wreck)
+    {
+        var t = LevelFixture.Boot(n);
+        var script = G.LevelScript;
+        var vc = script.GetComponentInChildren<VehicleController>();
+        int total = script.RemainingNoEnemies;
+        if (wreck)
+        {
+            t.RunUntil(() => G.skipButton.ActiveSelf, 400, what: "skip button");
+            G.skipButtonPressed();
+        }
+        LevelFixture.PressOk(t);
+        if (wreck)
+        {
+            Assert.False(vc._reached);
+            vc.GetComponent<ExplosiveProp>().ApplyDamage(1000f, script.fpsPlayer, true, false);
+            t.Advance(0.5f);
+            Assert.Equal(total, script.RemainingNoEnemies);
+        }
+        else
+        {
+            t.RunUntil(() => vc._reached, 1200, what: "arrival");
+            // Arrived, it can no longer be had: the count is one shorter.
+            Assert.Equal(total - 1, script.RemainingNoEnemies);
+            Assert.EndsWith("/ " + (total - 1), G.TargetsKilled.Value);
+        }
+        t.Advance(1f);
+        // Every character left standing falls: the level is complete, the counter full.
+        for (int round = 0; round < 5 && !G.level_complete.ActiveSelf; round++)
+        {
+            foreach (var h in t.World.FindObjectsOfType<NpcHealth>())
+                if (!h.IsDead && h.GameObject.ActiveInHierarchy && h.GetComponent<NpcBrain>()?.factionNum != NpcBrain.PlayerSide) Kill(h.GameObject);
+            t.Advance(1f);
+        }
+        t.RunUntil(() => G.level_complete.ActiveSelf, 600, what: "level complete");
+        Assert.Equal(0, script.totalEnemies);
     }
 }

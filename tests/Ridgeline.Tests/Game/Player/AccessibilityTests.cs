@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Player;
 
-[Collection("world")]
 public class AccessibilityTests
 {
     [Fact]
@@ -34,6 +33,8 @@ public class AccessibilityTests
     {
         var t = LevelFixture.Boot(2);
         GameSettings.HudScale = scale;
+        // With the on-screen controls shown a larger HUD grows only as far as keeps it apart from them (HudLayoutTests).
+        GameSettings.OnScreenControls = GameSettings.ControlsShown.Never;
         t.World.LoadScene(SceneMap.Levels);
         t.Step();
         var hud = t.World.Find("HUD").GetComponent<Canvas>();

@@ -6,7 +6,6 @@ using CanvasGroup = Ridgeline.Engine.CanvasGroup;
 
 namespace Ridgeline.Tests.Game.Player;
 
-[Collection("world")]
 public class ControlsTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

@@ -6,7 +6,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Player;
 
 /// <summary>The crosshair stands out on every ground: white for the dark ones, a dark rim for snow.</summary>
-[Collection("world")]
 public class CrosshairContrastTests
 {
     sealed class Strokes : IDraw2D

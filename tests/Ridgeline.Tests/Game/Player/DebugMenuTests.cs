@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Player;
 
-[Collection("world")]
 public class DebugMenuTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;
@@ -66,5 +65,23 @@ public class DebugMenuTests
         Assert.Null(World.Current.Find("Debug Panel"));
         Assert.Null(World.Current.FindObjectOfType<DebugMenu>());
         Assert.Contains(World.Current.FindObjectOfType<PlayerWeapons>().weaponBehaviors, u => !u.Owned);
+    }
+
+    [Theory]
+    [InlineData("Go Menu", 1)]
+    [InlineData("Go Range", 7)]
+    [InlineData("Go Combat range", 8)]
+    public void The_debug_menus_scene_buttons_load_the_scene_they_name(string button, int scene)
+    {
+        var t = BootLevel(debug: true);
+        TouchInput.Tap(DebugTools.Control);
+        t.StepFrames(2);
+        var menu = t.World.FindObjectOfType<DebugMenu>();
+        Assert.True(menu.Open);
+        Assert.NotNull(t.World.FindObjectOfType<HUB>());
+        menu.Panel.Transform.Find(button).GameObject.GetComponent<Button>().Click();
+        t.RunUntil(() => t.World.ActiveSceneIndex == scene, 300, what: "scene " + scene);
+        t.StepFrames(3);
+        Assert.Equal(0, t.World.FaultCount);
     }
 }

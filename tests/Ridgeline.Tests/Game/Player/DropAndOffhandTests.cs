@@ -6,7 +6,6 @@ using static Ridgeline.Game.WeaponCatalog;
 
 namespace Ridgeline.Tests.Game.Player;
 
-[Collection("world")]
 public class DropAndOffhandTests
 {
     static int Pickups() => World.Current.FindObjectsOfType<WeaponPickup>().Length;

@@ -8,7 +8,6 @@ using static Ridgeline.Game.WeaponCatalog;
 namespace Ridgeline.Tests.Game.Player;
 
 /// <summary>A key, a pad button and an on-screen button of one control obey the same rule: the widget on screen.</summary>
-[Collection("world")]
 public class GatedControlsTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

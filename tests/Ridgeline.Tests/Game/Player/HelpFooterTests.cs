@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Player;
 
 /// <summary>Texts that name a key name the key in force, after it is rebound too.</summary>
-[Collection("world")]
 public class HelpFooterTests
 {
     [Fact]

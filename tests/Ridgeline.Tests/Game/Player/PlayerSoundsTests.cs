@@ -4,7 +4,6 @@ using Ridgeline.Kit;
 
 namespace Ridgeline.Tests.Game.Player;
 
-[Collection("world")]
 public class PlayerSoundsTests
 {
     [Fact]

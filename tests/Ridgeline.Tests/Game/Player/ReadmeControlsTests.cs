@@ -4,7 +4,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Player;
 
-[Collection("world")]
 public class ReadmeControlsTests
 {
     /// <summary>The README's controls table row for a help line with the default bindings.</summary>

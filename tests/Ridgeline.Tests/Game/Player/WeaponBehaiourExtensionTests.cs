@@ -4,7 +4,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Player;
 
-[Collection("world")]
 public class WeaponBehaiourExtensionTests
 {
     static (TestWorld, WeaponBehaiourExtension) Flasher()

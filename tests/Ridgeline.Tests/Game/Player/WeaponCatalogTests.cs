@@ -8,7 +8,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Player;
 
 /// <summary>The weapon on a stand is the weapon the level hands over: same name, same figures, same price.</summary>
-[Collection("world")]
 public class WeaponCatalogTests
 {
     public static TheoryData<int> Stands()

@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Scenes;
 
 /// <summary>Every button a scene builds does something when pressed: none is left bound to nothing.</summary>
-[Collection("world")]
 public class DeadButtonTests
 {
     public static TheoryData<int, int> Scenes => new()

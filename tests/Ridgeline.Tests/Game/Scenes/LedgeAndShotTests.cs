@@ -6,7 +6,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Scenes;
 
 /// <summary>The rock shelf of level 25 that a player climbs, and the shot level 19 plays on the way into its village.</summary>
-[Collection("world")]
 public class LedgeAndShotTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

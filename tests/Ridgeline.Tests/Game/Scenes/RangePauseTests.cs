@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Scenes;
 
-[Collection("world")]
 public class RangePauseTests
 {
     [Theory]
@@ -83,5 +82,26 @@ public class RangePauseTests
         Assert.Equal(SceneMap.MainMenu, t.World.ActiveSceneIndex);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(1f, AudioListener.Volume);
+    }
+
+    [Fact]
+    public void A_range_pause_panel_opens_the_settings_and_the_back_key_returns_to_it()
+    {
+        var t = new TestWorld(installGame: true);
+        t.World.LoadScene(CombatRangeScene.BuildIndex);
+        t.Advance(2.2f);
+        TouchInput.Tap("Pause");
+        t.StepFrames(3);
+        var panel = World.Current.Find("Pause Panel");
+        Assert.True(panel.Transform.Find("Settings").GameObject.GetComponent<Button>().Click());
+        t.Step();
+        var page = World.Current.FindObjectOfType<PauseSettings>();
+        Assert.True(page.Showing);
+        TouchInput.PressBack();
+        t.StepFrames(2);
+        Assert.False(page.Showing);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0, t.World.FaultCount);
     }
 }

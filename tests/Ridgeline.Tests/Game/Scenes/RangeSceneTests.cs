@@ -6,7 +6,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Scenes;
 
-[Collection("world")]
 public class RangeSceneTests
 {
     static TestWorld Load()

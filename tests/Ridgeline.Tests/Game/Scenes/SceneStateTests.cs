@@ -6,7 +6,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Scenes;
 
 /// <summary>Fog, sky, ambience and rain belong to the scene that set them: the next scene starts from the defaults.</summary>
-[Collection("world")]
 public class SceneStateTests
 {
     static readonly PropertyInfo[] Look = typeof(RenderState).GetProperties(BindingFlags.Public | BindingFlags.Instance);

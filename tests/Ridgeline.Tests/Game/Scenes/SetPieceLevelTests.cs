@@ -7,7 +7,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Game.Scenes;
 
 /// <summary>The levels and missions with set pieces, each played from its start to its outcome.</summary>
-[Collection("world")]
 public class SetPieceLevelTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;
@@ -25,7 +24,7 @@ public class SetPieceLevelTests
             int killed = 0;
             foreach (var h in level.GetComponentsInChildren<NpcHealth>())
             {
-                if (h.IsDead || h.Brain == null || h.Brain.factionNum == 1 || (which != null && !which(h))) continue;
+                if (h.IsDead || h.Brain == null || h.Brain.factionNum == NpcBrain.PlayerSide || (which != null && !which(h))) continue;
                 h.ApplyDamage(5000f, Vector3.UnitZ, h.Transform.Position, G.LevelScript.fpsPlayer.Transform, true, false);
                 killed++;
             }

@@ -6,7 +6,6 @@ using Ridgeline.Tests.Harness;
 namespace Ridgeline.Tests.Kit.Effects;
 
 /// <summary>The HUD's markers point where the thing is: every kind, at every bearing round the player.</summary>
-[Collection("world")]
 public class ObjectiveArrowTests
 {
     const float W = 1280f, H = 720f;

@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Kit.Effects;
 
-[Collection("world")]
 public class OverlayTests
 {
     /// <summary>Counts what an overlay asks the host to draw.</summary>

@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Kit.Npc;
 
-[Collection("world")]
 public class BodyHitTests
 {
     static float Shoot(Vector3 from, Vector3 to)

@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Kit.Npc;
 
-[Collection("world")]
 public class HumanoidFigureTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Kit.Npc;
 
-[Collection("world")]
 public class NpcDeathTests
 {
     /// <summary>Records what the game would see at its death rule, and when.</summary>

@@ -6,7 +6,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Kit.Npc;
 
-[Collection("world")]
 public class NpcNavigationTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using static Ridgeline.Game.WeaponCatalog;
 
 namespace Ridgeline.Tests.Kit.Player;
 
-[Collection("world")]
 public class AimControlTests
 {
     [Fact]

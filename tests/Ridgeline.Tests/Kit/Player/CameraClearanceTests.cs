@@ -7,7 +7,6 @@ using static Ridgeline.Game.WeaponCatalog;
 namespace Ridgeline.Tests.Kit.Player;
 
 /// <summary>The view stays out of solid scenery however it is pushed: leaning, over the shoulder, backed into a corner.</summary>
-[Collection("world")]
 public class CameraClearanceTests
 {
     const float Clear = 0.08f;   // room the near plane needs around the eye

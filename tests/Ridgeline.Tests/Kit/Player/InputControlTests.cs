@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Kit.Player;
 
-[Collection("world")]
 public class InputControlTests
 {
     static (TestWorld tw, InputControl input, PlayerBody body) Make(float deadzone = 0.2f)

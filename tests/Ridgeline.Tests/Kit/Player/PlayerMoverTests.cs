@@ -7,7 +7,6 @@ using static Ridgeline.Game.WeaponCatalog;
 
 namespace Ridgeline.Tests.Kit.Player;
 
-[Collection("world")]
 public class PlayerMoverTests
 {
     static PlayerRigFixture Make()
@@ -136,7 +135,6 @@ public class PlayerMoverTests
     }
 }
 
-[Collection("world")]
 public class CarryAndLightTests
 {
     [Fact]

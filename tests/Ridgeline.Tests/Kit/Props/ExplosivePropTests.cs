@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Kit.Props;
 
-[Collection("world")]
 public class ExplosivePropTests
 {
     sealed class Rules : IPropRules

@@ -7,7 +7,6 @@ using static Ridgeline.Game.WeaponCatalog;
 
 namespace Ridgeline.Tests.Kit.Weapons;
 
-[Collection("world")]
 public class PickupTests
 {
     sealed class Rules : IWeaponRules
