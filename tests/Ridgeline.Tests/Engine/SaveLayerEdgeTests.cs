@@ -7,7 +7,6 @@ namespace Ridgeline.Tests.Engine;
 /// The save layer's smaller promises, each pinned where the mutation check found it unwatched: what the store's reads
 /// return, when it counts as changed, what a closed store does, what the lock file holds, what each failure is called.
 /// </summary>
-[Collection("world")]
 public sealed class SaveLayerEdgeTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ridgeline-edges-" + Guid.NewGuid().ToString("N"));

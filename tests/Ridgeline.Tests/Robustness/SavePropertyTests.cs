@@ -8,7 +8,6 @@ namespace Ridgeline.Tests.Robustness;
 /// save by the format's own description (the fuzzer's reference reader). Key names and texts draw on quotes,
 /// backslashes, control characters, accents and characters beyond the basic plane; numbers on the whole range.
 /// </summary>
-[Collection("world")]
 public sealed class SavePropertyTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ridgeline-property-" + Guid.NewGuid().ToString("N"));
