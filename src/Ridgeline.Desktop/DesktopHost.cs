@@ -37,6 +37,7 @@ public static class DesktopHost
         }
         var world = replay != null ? BotCommand.CreateWorld(replay.Seed, replay.Start, audio, replay.Difficulty) : Program.CreateWorld(o, audio);
         if (world == null) { audio.Shutdown(); return 2; }
+        signals.World = world;
 
         var flags = ConfigFlags.ResizableWindow;
         // Anti-aliasing is the renderer's own edge-smoothing pass (multisampling costs twice the frame on a software

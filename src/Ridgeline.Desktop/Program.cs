@@ -41,10 +41,11 @@ public static class Program
             Console.Error.WriteLine("ridgeline: " + startProblem);
             return 2;
         }
-        // From here on the data folder is one absolute path, found once (or none: the game then plays without saving).
-        o.DataDir = FileKeyStoreBackend.DefaultDirectory(o.DataDir);
+        // The bot plays on the folder given, or on a fresh one of its own: never on the player's saves.
         if (o.Bot) return BotCommand.Run(o, Console.Out);
         if (o.Replay != null && o.Headless) return BotCommand.Replay(o.Replay, Console.Out);
+        // From here on the data folder is one absolute path, found once (or none: the game then plays without saving).
+        o.DataDir = FileKeyStoreBackend.DefaultDirectory(o.DataDir);
         // The log goes to a file in the data folder; the terminal gets warnings and errors (everything with --verbose).
         LogFile.Install(o.DataDir, o.Verbose);
         // The log's first line says which build is running, where.
@@ -104,9 +105,10 @@ public static class Program
         GameSetup.Install(world);
         // Given on the command line, the difficulty is the player's setting from now on, as if chosen in the menu.
         if (o.DifficultyGiven) Difficulty.Setting = o.Difficulty;
-        if (o.Level > 0 || o.Mission > 0 || o.Survival)
+        if (o.Level > 0 || o.LevelFile != null || o.Mission > 0 || o.Survival)
         {
             var (scene, error) = o.Level > 0 ? GameLaunch.PrepareLevel(o.Level)
+                : o.LevelFile != null ? GameLaunch.PrepareLevelFile(o.LevelFile)
                 : o.Mission > 0 ? GameLaunch.PrepareMission(o.Mission) : GameLaunch.PrepareSurvival();
             if (error != null) { Console.Error.WriteLine("ridgeline: " + error); world.Shutdown(); return null; }
             o.Scene = scene;
@@ -126,6 +128,7 @@ public static class Program
         using var signals = StopSignals.Listen();
         var world = CreateWorld(o, null);
         if (world == null) return 2;
+        signals.World = world;
         const float dt = 1f / 60f;
         int frames = 0;
         for (; frames < o.Frames && !world.QuitRequested && !signals.Requested; frames++) world.Step(dt);

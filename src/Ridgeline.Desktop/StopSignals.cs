@@ -17,6 +17,13 @@ sealed class StopSignals : IDisposable
 
     readonly List<PosixSignalRegistration> _registrations = new();
     volatile int _signal;
+    volatile World _world;
+
+    /// <summary>
+    /// The World whose video a signal ends. The handlers run on a thread of their own, where no World is current, so
+    /// the host names it once it has made it.
+    /// </summary>
+    public World World { get => _world; set => _world = value; }
 
     [DllImport("libc.so.6", SetLastError = true)] static extern unsafe int pthread_sigmask(int how, ulong* set, ulong* old);
 
@@ -63,7 +70,7 @@ sealed class StopSignals : IDisposable
         _signal = Array.Find(Handled, h => h.signal == context.Signal).number;
         // Playback holds the frame loop inside one frame; ending it lets the loop see the request.
         // Before the World exists there is nothing playing.
-        (World.Current?.Devices.VideoPlayer as FfmpegVideoPlayer)?.Stop();
+        (_world?.Devices.VideoPlayer as FfmpegVideoPlayer)?.Stop();
     }
 
     public void Dispose()

@@ -19,6 +19,9 @@ public static class Rng
 
     static Source Current => World.Current?.Random ?? (_detached ??= new Source());
 
+    /// <summary>Where the sequence stands (for a replay's check of a run: two runs that drew differently part here first).</summary>
+    public static ulong State => Current.State;
+
     public static void Seed(int seed) => Current.Seed(seed);
 
     static ulong Next()

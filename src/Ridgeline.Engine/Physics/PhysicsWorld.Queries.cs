@@ -182,9 +182,9 @@ public sealed partial class PhysicsWorld
         Sync(c);
         if (!Shapes.Ray(c, o, d, 0f, limit, out float t, out var n)) return;
         if (count == cap && t >= results[cap - 1].Distance) return;
-        // Insert in distance order; when full the farthest drops off.
+        // Insert in distance order (equal distances in the order the colliders were made); when full the farthest drops off.
         int at = count < cap ? count++ : cap - 1;
-        while (at > 0 && results[at - 1].Distance > t) { results[at] = results[at - 1]; at--; }
+        while (at > 0 && (results[at - 1].Distance > t || results[at - 1].Distance == t && results[at - 1].Collider.Id > c.Id)) { results[at] = results[at - 1]; at--; }
         results[at] = new RaycastHit { Collider = c, Distance = t, Normal = n, Point = o + d * t };
     }
 

@@ -230,8 +230,25 @@ public sealed partial class PhysicsWorld
     static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax)
         => aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 
-    /// <summary>Appends the solids (or the triggers) whose boxes overlap a box.</summary>
+    /// <summary>
+    /// Appends the solids (or the triggers) whose boxes overlap a box, in the order the colliders were made: the
+    /// tree's shape depends on how everything in it has moved (fallen bodies too), and nothing that uses the answer
+    /// may depend on that.
+    /// </summary>
     void QueryBox(Vector3 min, Vector3 max, List<Collider> into, bool triggers = false)
+    {
+        int start = into.Count;
+        Gather(min, max, into, triggers);
+        for (int i = start + 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            int j = i - 1;
+            while (j >= start && into[j].Id > c.Id) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = c;
+        }
+    }
+
+    void Gather(Vector3 min, Vector3 max, List<Collider> into, bool triggers)
     {
         SyncFresh();
         for (int i = 0; i < _big.Count; i++)

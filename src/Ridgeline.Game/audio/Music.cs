@@ -69,14 +69,15 @@ public static class Music
         }
 
         /// <summary>
-        /// The chord as a wide pad: the mid is one playing of it, the side a second playing of its own (other phases, the
-        /// same notes), so the two speakers hold the chord without quite agreeing.
+        /// The chord as a wide pad: the mid is the pad, the side the same pad a room's reflection later (23 ms), so the two
+        /// speakers hold the chord without quite agreeing while a mono listener hears the pad as it is.
         /// </summary>
         public void WidePad(float[] mid, float[] side, int[] chord, float gateBeats, float cutoff, int seed, float atBeat, float width)
         {
             int at = Synth.Len(Seconds(atBeat));
-            Synth.Add(mid, Pad(chord, gateBeats, cutoff, seed), at, 1f, wrap: true);
-            Synth.Add(side, Pad(chord, gateBeats, cutoff, seed + 5000), at, width, wrap: true);
+            var pad = Pad(chord, gateBeats, cutoff, seed);
+            Synth.Add(mid, pad, at, 1f, wrap: true);
+            Synth.Add(side, pad, at + Synth.Len(0.023f), width, wrap: true);
         }
 
         /// <summary>Left and right bent by the same curve, then back to mid and side, the louder channel at <paramref name="peak"/>.</summary>

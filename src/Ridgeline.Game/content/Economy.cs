@@ -30,7 +30,8 @@ public sealed class Economy
         e.costOfProduct = new int[stands.Length + upgrades.Length];
         for (int i = 0; i < stands.Length; i++) e.costOfProduct[i] = stands[i].Price;
         upgrades.CopyTo(e.costOfProduct, stands.Length);
-        if (e.totalRewardsPerLevel.Length < 10) throw r.Error("totalRewardsPerLevel", "needs one reward per level and mission number");
+        // How many it needs follows the level count: the level loader checks it against the levels and missions.
+        if (e.totalRewardsPerLevel.Length == 0) throw r.Error("totalRewardsPerLevel", "needs one reward per level and mission number");
         r.RefuseUnknown();
         return e;
     }

@@ -38,7 +38,7 @@ public sealed class GameplayRules : INpcDeathRules, IPropRules, IPlayerRules, IW
         if (!g.isInSurvivalMode && LevelSets.In(LevelSets.WaveLevels, n) && !name.Contains("Allies", StringComparison.Ordinal))
             g.callEnemyDeathWaveHandler();
         var brain = health.Brain;
-        if (LevelSets.In(LevelSets.EscortLevels, n) && brain != null && brain.factionNum == 1)
+        if (LevelSets.In(LevelSets.EscortLevels, n) && brain != null && brain.factionNum == NpcBrain.PlayerSide)
         {
             health.StartRoutine(delayedLevelFailed(), "delayedLevelFailed");
             return;

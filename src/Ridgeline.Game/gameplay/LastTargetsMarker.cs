@@ -36,7 +36,7 @@ public class LastTargetsMarker : Behaviour
         {
             if (!h.Exists() || h.IsDead || !h.GameObject.ActiveInHierarchy) continue;
             var brain = h.GetComponent<NpcBrain>();
-            if (brain == null || brain.factionNum == 1 || h.GetComponent<ObjectiveMarker>() != null) continue;
+            if (brain == null || brain.factionNum == NpcBrain.PlayerSide || h.GetComponent<ObjectiveMarker>() != null) continue;
             h.GameObject.AddComponent<ObjectiveMarker>(m => { m.Label = "Target"; m.Kind = MinimapMarker.MarkerKind.Enemy; });
         }
     }

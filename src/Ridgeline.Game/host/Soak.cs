@@ -252,7 +252,7 @@ public static class Soak
                 for (int i = 0; i < registry.Count; i++)
                 {
                     var b = registry[i];
-                    if (b.factionNum == 1 || !b.IsAlive) continue;
+                    if (b.factionNum == NpcBrain.PlayerSide || !b.IsAlive) continue;
                     _tracked.Add(b);
                     float d = Vector3.DistanceSquared(b.Transform.Position, eye);
                     if (d < best) { best = d; target = b; }

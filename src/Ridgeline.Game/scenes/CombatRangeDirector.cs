@@ -105,7 +105,7 @@ public class CombatRangeDirector : Behaviour, IPlayerRules
         var brains = Registry.Brains;
         for (int i = 0; i < brains.Count; i++)
         {
-            if (brains[i].factionNum == 1) allies++; else enemies++;
+            if (brains[i].factionNum == NpcBrain.PlayerSide) allies++; else enemies++;
         }
         if (enemies != _shownEnemies || allies != _shownAllies)
         {

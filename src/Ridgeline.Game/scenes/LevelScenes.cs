@@ -37,6 +37,7 @@ public static class LevelScenes
         g.GameObject.AddComponent<AudioListener>();
         g.GameObject.AddComponent<MusicTension>();
         g.isInStoryMode = story;
+        g.isCustomLevel = isCustom;
         g.winterIsComing = places.winterIsComing;
         g.destructiveCity = places.destructiveCity;
         g.directionalLight = places.sun;

@@ -19,6 +19,20 @@ public struct DamageInfo
     public Collider? HitCollider;
     /// <summary>Push given to the hit body, in impulse units.</summary>
     public float Force;
+
+    /// <summary>The one place a hit is put together: a shot, a blow or a blast's share (<paramref name="explosion"/>).</summary>
+    public static DamageInfo Of(float amount, Vector3 point, Vector3 direction, GameObject? attacker, bool fromPlayer, Collider? hitCollider,
+        float force, bool explosion = false) => new()
+        {
+            Amount = amount,
+            Point = point,
+            Direction = direction,
+            Attacker = attacker,
+            FromPlayer = fromPlayer,
+            IsExplosion = explosion,
+            HitCollider = hitCollider,
+            Force = force,
+        };
 }
 
 /// <summary>Anything that takes damage: the player body, characters' health, explosive props, shootable targets.</summary>

@@ -12,6 +12,6 @@ public static class Layers
     public static int Mask(params int[] layers) => LayerMask.Of(layers);
     /// <summary>What a contact shadow falls on: the level's ground and plain scenery.</summary>
     public const int Ground = 1 << Level | 1 << Default;
-    /// <summary>Everything that stops a bullet or a line of sight.</summary>
-    public static readonly int Solid = ~((1 << IgnoreRaycast) | (1 << Trigger) | (1 << Pickup) | (1 << ViewModel) | (1 << UI));
+    /// <summary>Everything that stops a bullet or a line of sight (the fallen are no cover: their bodies lie where the ragdoll solver puts them, which varies).</summary>
+    public static readonly int Solid = ~((1 << IgnoreRaycast) | (1 << Trigger) | (1 << Pickup) | (1 << ViewModel) | (1 << UI) | (1 << Ragdoll));
 }

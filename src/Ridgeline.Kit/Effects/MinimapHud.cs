@@ -215,9 +215,10 @@ public class MinimapHud : Behaviour, IScreenOverlay
             }
             var at = a.At; var dir = a.Dir;
             var side = new Vector2(-dir.Y, dir.X);
-            Tri(d, at + dir * 16f, at - dir * 6f + side * 11f, at - dir * 6f - side * 11f, col);
+            // Longer than it is wide, so its point reads at a glance whichever way it turns.
+            Tri(d, at + dir * 18f, at - dir * 8f + side * 8f, at - dir * 8f - side * 8f, col);
             // The arrow says where; the mark behind it says what.
-            var mark = at - dir * 20f;
+            var mark = at - dir * 22f;
             MarkerShapes.Draw(d, shape, mark.X, mark.Y, 6f, col);
             d.Text(text, at.X - 18f - dir.X * 40f, at.Y - 9f - dir.Y * 40f, 18f, col);
         }

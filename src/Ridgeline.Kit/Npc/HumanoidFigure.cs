@@ -225,7 +225,7 @@ public class HumanoidFigure : Behaviour
 
         if (SeenMarker != null)
         {
-            bool show = _brain != null && _brain.HasSeenPlayer && _brain.factionNum != 1;
+            bool show = _brain != null && _brain.HasSeenPlayer && _brain.factionNum != NpcBrain.PlayerSide;
             if (SeenMarker.ActiveSelf != show) SeenMarker.SetActive(show);
             if (show) SeenMarker.Transform.LocalRotation = Quat.Euler(0f, now * 120f, 0f);
         }

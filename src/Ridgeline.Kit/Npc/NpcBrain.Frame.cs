@@ -157,18 +157,7 @@ public partial class NpcBrain
             var target = Kit.Damage.Find(h.Collider);
             if (target != null && !IsFriendly(target, ht))
             {
-                var info = new DamageInfo
-                {
-                    Amount = Damage,
-                    Point = h.Point,
-                    Direction = dir,
-                    Attacker = GameObject,
-                    FromPlayer = false,
-                    IsExplosion = false,
-                    HitCollider = h.Collider,
-                    Force = 1.5f,
-                };
-                target.ApplyDamage(info);
+                target.ApplyDamage(DamageInfo.Of(Damage, h.Point, dir, GameObject, false, h.Collider, 1.5f));
             }
             else if (target == null) Impacts.Surface(h.Point, h.Normal);
             break;
@@ -187,7 +176,7 @@ public partial class NpcBrain
         };
         if (other != null) return !IsHostileTo(other.factionNum);
         var p = PlayerTransform();
-        if (p != null && hit.IsChildOf(p)) return factionNum == 1;
+        if (p != null && hit.IsChildOf(p)) return factionNum == PlayerSide;
         return false;
     }
 }

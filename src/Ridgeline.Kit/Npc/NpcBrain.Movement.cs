@@ -23,65 +23,70 @@ public partial class NpcBrain
         _hasGoal = false;
         _onPath = false;
         _goalSpeed = 0f;
-        switch (Mode)
-        {
-            case NpcMode.Patrol:
-                {
-                    // Patrol is only chosen while a route is set.
-                    if (WaypointGroup is not { } route) break;
-                    var p = route.GetPoint(_patrolIndex);
-                    if (Flat(p - pos).Length() < 0.7f)
-                    {
-                        if (_pauseUntil == 0f) _pauseUntil = now + route.PauseAtPoint;
-                        if (now >= _pauseUntil) { _patrolIndex = route.Next(_patrolIndex, ref _patrolDir); _pauseUntil = 0f; }
-                        break;
-                    }
-                    GoTo(p, walkOnPatrol ? WalkSpeed : RunSpeed);
-                    break;
-                }
-            case NpcMode.Follow:
-                {
-                    // Follow and hunt are only chosen while the player is known.
-                    if (Player is not { } pl) break;
-                    int slot = _followSlot - 2;
-                    var p = pl.Position - Flat(pl.Forward) * 2f + Flat(pl.Right) * (slot + 0.5f) * 1.6f;
-                    float d = Flat(p - pos).Length();
-                    if (d > FollowDistance * 0.5f) GoTo(p, d > 8f ? RunSpeed : WalkSpeed);
-                    break;
-                }
-            case NpcMode.Hunt:
-                if (Player != null) GoTo(Player.Position, RunSpeed);
-                break;
-            case NpcMode.Search:
-                if (Flat(_alertPos - pos).Length() > 1.5f) GoTo(_alertPos, RunSpeed * 0.8f);
-                break;
-            case NpcMode.Cover:
-                if (!_atCover && Flat(_coverPoint - pos).Length() < 0.6f) { _atCover = true; _coverUntil = now + CoverTime; }
-                if (!_atCover) GoTo(_coverPoint, RunSpeed);
-                break;
-            case NpcMode.Combat:
-                {
-                    if (Target == null) break;
-                    float d = Flat(Target.Position - pos).Length();
-                    if (!TargetVisible) { GoTo(LastKnownTargetPosition, RunSpeed * 0.85f); break; }
-                    if (d > PreferredMax) GoTo(Target.Position, d > PreferredMax + 10f ? RunSpeed : WalkSpeed * 1.3f);
-                    else if (d < PreferredMin) Go(pos + Flat(pos - Target.Position) * 2f, WalkSpeed);
-                    else
-                    {
-                        if (now >= _strafeSwitch)
-                        {
-                            float r = Rng.Value;
-                            _strafeDir = r < 0.35f ? 0f : (r < 0.675f ? -1f : 1f);
-                            _strafeSwitch = now + Rng.Range(1.2f, 2.8f);
-                        }
-                        if (_strafeDir != 0f) Go(pos + Flat(Transform.Right) * (_strafeDir * 2f), StrafeSpeed);
-                    }
-                    break;
-                }
-        }
+        foreach (var r in ModeRules)
+            if (r.Mode == Mode) { r.Move(this, pos, now); break; }
         _avoidYaw = 0f;
         if (_hasGoal) AvoidObstacles(pos);
         ComputeSeparation(pos);
+    }
+
+    void MoveOnPatrol(Vector3 pos, float now)
+    {
+        // Patrol is only chosen while a route is set.
+        if (WaypointGroup is not { } route) return;
+        var p = route.GetPoint(_patrolIndex);
+        if (Flat(p - pos).Length() < 0.7f)
+        {
+            if (_pauseUntil == 0f) _pauseUntil = now + route.PauseAtPoint;
+            if (now >= _pauseUntil) { _patrolIndex = route.Next(_patrolIndex, ref _patrolDir); _pauseUntil = 0f; }
+            return;
+        }
+        GoTo(p, walkOnPatrol ? WalkSpeed : RunSpeed);
+    }
+
+    void MoveToFollow(Vector3 pos)
+    {
+        // Follow and hunt are only chosen while the player is known.
+        if (Player is not { } pl) return;
+        int slot = _followSlot - 2;
+        var p = pl.Position - Flat(pl.Forward) * 2f + Flat(pl.Right) * (slot + 0.5f) * 1.6f;
+        float d = Flat(p - pos).Length();
+        if (d > FollowDistance * 0.5f) GoTo(p, d > 8f ? RunSpeed : WalkSpeed);
+    }
+
+    void MoveToHunt()
+    {
+        if (Player != null) GoTo(Player.Position, RunSpeed);
+    }
+
+    void MoveToSearch(Vector3 pos)
+    {
+        if (Flat(_alertPos - pos).Length() > 1.5f) GoTo(_alertPos, RunSpeed * 0.8f);
+    }
+
+    void MoveToCover(Vector3 pos, float now)
+    {
+        if (!_atCover && Flat(_coverPoint - pos).Length() < 0.6f) { _atCover = true; _coverUntil = now + CoverTime; }
+        if (!_atCover) GoTo(_coverPoint, RunSpeed);
+    }
+
+    void MoveInCombat(Vector3 pos, float now)
+    {
+        if (Target == null) return;
+        float d = Flat(Target.Position - pos).Length();
+        if (!TargetVisible) { GoTo(LastKnownTargetPosition, RunSpeed * 0.85f); return; }
+        if (d > PreferredMax) GoTo(Target.Position, d > PreferredMax + 10f ? RunSpeed : WalkSpeed * 1.3f);
+        else if (d < PreferredMin) Go(pos + Flat(pos - Target.Position) * 2f, WalkSpeed);
+        else
+        {
+            if (now >= _strafeSwitch)
+            {
+                float r = Rng.Value;
+                _strafeDir = r < 0.35f ? 0f : (r < 0.675f ? -1f : 1f);
+                _strafeSwitch = now + Rng.Range(1.2f, 2.8f);
+            }
+            if (_strafeDir != 0f) Go(pos + Flat(Transform.Right) * (_strafeDir * 2f), StrafeSpeed);
+        }
     }
 
     void Go(Vector3 p, float speed) { _goal = p; _goalSpeed = speed; _hasGoal = true; }
@@ -125,7 +130,7 @@ public partial class NpcBrain
             else if (l2 < 16f) AvoidMover(d, b._velocity);
         }
         // Allies keep out of the player's way, and most of all out of the line of fire.
-        if (factionNum == 1 && Player.Exists())
+        if (factionNum == PlayerSide && Player.Exists())
         {
             var d = Flat(pos - Player.Position);
             float l2 = d.LengthSquared();

@@ -40,7 +40,7 @@ public partial class NpcBrain
     /// <summary>Called by the health on a hit that did not kill: notice the attacker, maybe run for cover.</summary>
     public void OnDamaged(Transform? attacker, Vector3 attackerPos, bool isPlayer)
     {
-        if (isPlayer && factionNum == 1) return;
+        if (isPlayer && factionNum == PlayerSide) return;
         var now = Time.Now;
         if (isPlayer) HasSeenPlayer = true;
         var who = attacker;
@@ -72,7 +72,7 @@ public partial class NpcBrain
         brain = who.GameObject.GetComponentInParent<NpcBrain>();
         if (brain != null) return brain != this && brain.IsAlive && IsHostileTo(brain.factionNum);
         var p = PlayerTransform();
-        return p != null && factionNum != 1 && (who == p || who.IsChildOf(p) || p.IsChildOf(who));
+        return p != null && factionNum != PlayerSide && (who == p || who.IsChildOf(p) || p.IsChildOf(who));
     }
 
     void SetTarget(Transform t, NpcBrain? brain)

@@ -23,7 +23,7 @@ public partial class NpcBrain
         {
             var aim = AimPointOf(Target);
             float d = Vector3.Distance(pos, Target.Position);
-            sawCurrent = CanSee(Target, aim, d, now - _lastVisibleTime < 1.5f);
+            sawCurrent = CanSee(Target, aim, d, now - _lastVisibleTime < ReactionRenewal);
         }
         Transform? best = null; NpcBrain? bestBrain = null;
         if (!sawCurrent) FindVisibleHostile(pos, player, out best, out bestBrain);
@@ -34,7 +34,7 @@ public partial class NpcBrain
         if (Target != null)
         {
             float dt = now - _targetPrevTime;
-            if (dt > 0.05f)
+            if (dt > TargetSampleInterval)
             {
                 var tp = Target.Position;
                 _targetVelocity = (tp - _targetPrevPos) / dt;
@@ -43,31 +43,44 @@ public partial class NpcBrain
             if (!TargetVisible && now - _lastKnownTime > Memory) { Target = null; TargetBrain = null; }
         }
 
-        // Choose what to do.
-        if (Mode == NpcMode.Cover && now < _coverUntil) { }
-        else if (Target != null) Mode = NpcMode.Combat;
-        else if (now < _alertUntil) Mode = NpcMode.Search;
-        else if (huntPlayer && playerOk && factionNum != 1) Mode = NpcMode.Hunt;
-        else if (FollowPlayer && factionNum == 1 && playerOk) Mode = NpcMode.Follow;
-        else if (WaypointGroup.Exists() && WaypointGroup.Count > 0) Mode = NpcMode.Patrol;
-        else Mode = NpcMode.Idle;
-
+        Mode = ChooseMode(now, playerOk);
         Steer(pos);
+    }
+
+    /// <summary>A way of behaving: the condition (brain, now, player usable) under which it is chosen, and how it moves.</summary>
+    readonly record struct ModeRule(NpcMode Mode, Func<NpcBrain, float, bool, bool> When, Action<NpcBrain, Vector3, float> Move);
+
+    // What to do, in the order it is considered: the first rule whose condition holds picks the mode; none is Idle.
+    static readonly ModeRule[] ModeRules =
+    {
+        new(NpcMode.Cover, (b, now, _) => b.Mode == NpcMode.Cover && now < b._coverUntil, (b, pos, now) => b.MoveToCover(pos, now)),
+        new(NpcMode.Combat, (b, _, _) => b.Target != null, (b, pos, now) => b.MoveInCombat(pos, now)),
+        new(NpcMode.Search, (b, now, _) => now < b._alertUntil, (b, pos, _) => b.MoveToSearch(pos)),
+        new(NpcMode.Hunt, (b, _, playerOk) => b.huntPlayer && playerOk && b.factionNum != PlayerSide, (b, _, _) => b.MoveToHunt()),
+        new(NpcMode.Follow, (b, _, playerOk) => b.FollowPlayer && b.factionNum == PlayerSide && playerOk, (b, pos, _) => b.MoveToFollow(pos)),
+        new(NpcMode.Patrol, (b, _, _) => b.WaypointGroup.Exists() && b.WaypointGroup.Count > 0, (b, pos, now) => b.MoveOnPatrol(pos, now)),
+    };
+
+    NpcMode ChooseMode(float now, bool playerOk)
+    {
+        foreach (var r in ModeRules)
+            if (r.When(this, now, playerOk)) return r.Mode;
+        return NpcMode.Idle;
     }
 
     bool TargetStillValid()
     {
         if (!Target.Exists() || !Target.GameObject.ActiveInHierarchy) return false;
         if (TargetBrain != null) return TargetBrain.IsAlive;
-        return factionNum != 1 && PlayerUsable(Target);
+        return factionNum != PlayerSide && PlayerUsable(Target);
     }
 
     void Seen(Transform t, NpcBrain? brain, float now)
     {
-        if (now - _lastVisibleTime > 1.5f || Target != t)
+        if (now - _lastVisibleTime > ReactionRenewal || Target != t)
         {
             float d = Vector3.Distance(Transform.Position, t.Position);
-            _readyToFire = now + ReactionTime * Rng.Range(0.8f, 1.25f) + d * 0.01f;
+            _readyToFire = now + ReactionTime * Rng.Range(ReactionJitterMin, ReactionJitterMax) + d * ReactionPerMetre;
         }
         SetTarget(t, brain);
         TargetVisible = true;
@@ -91,7 +104,7 @@ public partial class NpcBrain
             Transform t;
             if (i < 0)
             {
-                if (factionNum == 1 || player == null) continue;
+                if (factionNum == PlayerSide || player == null) continue;
                 t = player;
             }
             else

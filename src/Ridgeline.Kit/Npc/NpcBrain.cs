@@ -18,8 +18,13 @@ public enum NpcMode { Idle, Patrol, Follow, Hunt, Search, Combat, Cover }
 /// </summary>
 public partial class NpcBrain : Behaviour
 {
-    /// <summary>Faction number; 1 fights on the player's side. Characters of different factions are hostile.</summary>
-    public int factionNum = 2;
+    /// <summary>The faction that fights on the player's side (allies).</summary>
+    public const int PlayerSide = 1;
+    /// <summary>The faction of the player's enemies.</summary>
+    public const int EnemySide = 2;
+
+    /// <summary>Faction number; <see cref="PlayerSide"/> fights on the player's side. Characters of different factions are hostile.</summary>
+    public int factionNum = EnemySide;
     /// <summary>Knows where the player is and goes after them.</summary>
     public bool huntPlayer;
     /// <summary>Walks its patrol route; when cleared it runs the route instead.</summary>
@@ -41,6 +46,13 @@ public partial class NpcBrain : Behaviour
     public float HearingRange = 35f;
     /// <summary>Seconds between first seeing a target and the first shot at it.</summary>
     public float ReactionTime = 0.6f;
+    /// <summary>A target out of sight this long is taken as new when seen again: a fresh reaction before the first shot.</summary>
+    public float ReactionRenewal = 1.5f;
+    /// <summary>Each reaction is the reaction time scaled by a draw between these, plus <see cref="ReactionPerMetre"/> per metre.</summary>
+    public float ReactionJitterMin = 0.8f, ReactionJitterMax = 1.25f;
+    public float ReactionPerMetre = 0.01f;
+    /// <summary>Seconds between samples of the target's movement, for leading it.</summary>
+    public float TargetSampleInterval = 0.05f;
     /// <summary>Seconds a lost target is remembered and searched for.</summary>
     public float Memory = 6f;
     public float ThinkInterval = 0.2f;

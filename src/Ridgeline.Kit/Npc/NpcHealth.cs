@@ -155,12 +155,14 @@ public class NpcHealth : Behaviour, IDamageable
     List<Collider>? _bodyParts, _walkers;
 
     // Walkers step over a body instead of bumping into it: every living character's capsule, and the player's,
-    // stops colliding with the dead one's parts (until the body is removed).
+    // stops colliding with the dead one's parts (until the body is removed). The parts go over to the ragdoll layer
+    // as well, which the game keeps clear of everything that plays, so one who comes along later walks through too.
     void LetWalkersThrough()
     {
         _bodyParts = new List<Collider>(8);
         GameObject.CollectInChildren(_bodyParts, true);
         _bodyParts.RemoveAll(c => c is CharacterController);
+        foreach (var part in _bodyParts) part.GameObject.Layer = Layers.Ragdoll;
         _walkers = new List<Collider>(NpcBrain.Live.Count + 1);
         var live = NpcBrain.Live;
         for (int i = 0; i < live.Count; i++)

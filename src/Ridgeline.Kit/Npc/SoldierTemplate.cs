@@ -161,7 +161,7 @@ public static class SoldierTemplate
         if (kind != SoldierKind.Prisoner)
         {
             brain = root.AddComponent<NpcBrain>();
-            brain.factionNum = ally ? 1 : 2;
+            brain.factionNum = ally ? NpcBrain.PlayerSide : NpcBrain.EnemySide;
             brain.FollowPlayer = ally;
             brain.Muzzle = muzzle;
             brain.MuzzleFlash = flash;

@@ -65,17 +65,7 @@ public static class Blast
             affected++;
             if (target != null && damage > 0f)
             {
-                var info = new DamageInfo
-                {
-                    Amount = damage * k,
-                    Point = closest,
-                    Direction = dir,
-                    Attacker = attacker,
-                    FromPlayer = fromPlayer,
-                    IsExplosion = true,
-                    HitCollider = c,
-                    Force = force * k,
-                };
+                var info = DamageInfo.Of(damage * k, closest, dir, attacker, fromPlayer, c, force * k, explosion: true);
                 if (key is NpcHealth h) ((IDamageable)h).ApplyDamage(info);
                 else target.ApplyDamage(info);
                 if (key is NpcHealth alive && !alive.IsDead && alive.Brain != null) alive.Brain.Push((dir + Vector3.UnitY * 0.3f) * force * k * 0.4f);

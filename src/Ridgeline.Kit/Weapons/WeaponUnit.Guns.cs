@@ -111,18 +111,7 @@ public partial class WeaponUnit
                 var target = Damage_Find(hit.Collider);
                 if (target != null)
                 {
-                    var info = new DamageInfo
-                    {
-                        Amount = dmg,
-                        Point = hit.Point,
-                        Direction = dir,
-                        Attacker = attacker,
-                        FromPlayer = true,
-                        IsExplosion = false,
-                        HitCollider = hit.Collider,
-                        Force = Force,
-                    };
-                    target.ApplyDamage(info);
+                    target.ApplyDamage(DamageInfo.Of(dmg, hit.Point, dir, attacker, true, hit.Collider, Force));
                     hitSomething = true;
                     if (hit.Collider.GameObject.Layer == Layers.Enemy) hitEnemy = true;
                 }

@@ -19,16 +19,7 @@ public partial class WeaponUnit
             var target = Kit.Damage.Find(hit.Collider);
             if (target != null)
             {
-                target.ApplyDamage(new DamageInfo
-                {
-                    Amount = MeleeDamage,
-                    Point = hit.Point,
-                    Direction = view.Forward,
-                    Attacker = _body?.GameObject,
-                    FromPlayer = true,
-                    HitCollider = hit.Collider,
-                    Force = 3f,
-                });
+                target.ApplyDamage(DamageInfo.Of(MeleeDamage, hit.Point, view.Forward, _body?.GameObject, true, hit.Collider, 3f));
                 if (_aim != null) _aim.LastHitTime = Time.Now;
             }
             if (target == null) Impacts.Surface(hit.Point, hit.Normal);

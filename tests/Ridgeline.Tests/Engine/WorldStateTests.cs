@@ -90,7 +90,7 @@ public class WorldStateTests
         }),
         ("a fixed table, filled when the type loads and only read", new[]
         {
-            "NavMap.Dx", "NavMap.Dz", "QualitySettings.Names", "ScreenFilter.Rain", "ScreenFilter.CrackCentres",
+            "NavMap.Dx", "NavMap.Dz", "NpcBrain.ModeRules", "QualitySettings.Names", "ScreenFilter.Rain", "ScreenFilter.CrackCentres",
             "ScreenFilter.CrackLines", "ScreenFilter.GlassLines", "CityReach.Crossings", "CityReach.Tracks", "CityReach.Wagons",
             "CityReach.Machines", "EnvironmentCity.StreetX", "EnvironmentCity.StreetZ", "EnvironmentCity.BlockX", "EnvironmentCity.BlockZ",
             "EnvironmentCity.Walls", "EnvironmentCity.Squares", "EnvironmentWinter.Huts", "GameIcon.Sizes", "IconFiles.IcnsTypes",
@@ -105,7 +105,7 @@ public class WorldStateTests
             "PlayerSounds.EmptyRing", "WeaponCatalog.Common", "WeaponCatalog.GunFields", "WeaponCatalog.CarriedFields", "WeaponCatalog.FixedSlots",
             "Backdrop.RuinWalls", "EnvironmentWinter.TreeScales", "Foliage.TierY", "Foliage.TierR", "Foliage.TierH", "GroundTags.All",
             "GroundTags.Solids", "GroundTags.Patches", "SavedKeys.Named", "GameSettings.FrameCaps", "VideoPage.Modes", "VideoPage.Shadows",
-            "BotPlayer._orderNoRevive", "BotSkill.All", "ReplayPlayer.DifficultyNames", "PreGameCutsceneScene.JeepRoute", "PreGameCutsceneScene.SquadRoutes", "RangeScene.Loadout",
+            "BotPlayer._orderNoRevive", "BotSkill.All", "ExampleLevels.Names", "EditorObjectives.Names", "ReplayPlayer.DifficultyNames", "PreGameCutsceneScene.JeepRoute", "PreGameCutsceneScene.SquadRoutes", "RangeScene.Loadout",
         }),
         ("clips made when the type loads, the same for every World", new[]
         {

@@ -223,7 +223,7 @@ public sealed class SaveFuzzTests : IDisposable
         return (string.Join(" + ", how), bytes);
     }
 
-    static byte[] FlipBits(Random rng, byte[] src)
+    internal static byte[] FlipBits(Random rng, byte[] src)
     {
         var b = (byte[])src.Clone();
         if (b.Length == 0) return b;
@@ -233,7 +233,7 @@ public sealed class SaveFuzzTests : IDisposable
 
     const string Alphabet = "{}[]\":,0123456789.-e tfisv\\\u00e9\n";
 
-    static byte[] Insert(Random rng, byte[] src)
+    internal static byte[] Insert(Random rng, byte[] src)
     {
         int at = rng.Next(src.Length + 1), n = rng.Next(1, 9);
         var extra = new byte[n];
@@ -241,7 +241,7 @@ public sealed class SaveFuzzTests : IDisposable
         return src[..at].Concat(extra).Concat(src[at..]).ToArray();
     }
 
-    static byte[] Delete(Random rng, byte[] src)
+    internal static byte[] Delete(Random rng, byte[] src)
     {
         if (src.Length == 0) return src;
         int at = rng.Next(src.Length), n = Math.Min(src.Length - at, rng.Next(1, 33));

@@ -12,12 +12,14 @@ namespace Ridgeline.Game;
 /// </summary>
 public static class BotCommand
 {
+    /// <summary>Exit status when the game's wiring did not do what its rules say (1 is for levels lost, 2 for bad arguments).</summary>
+    public const int WiringStatus = 3;
     /// <summary>Survival waves to reach when none are given.</summary>
     public const int DefaultWaves = 8;
 
     /// <summary>The start of a session: "all", "level N", "mission N" or "survival W".</summary>
     public static string StartOf(HostOptions o) =>
-        o.All ? "all" : o.Level > 0 ? "level " + N(o.Level) : o.Mission > 0 ? "mission " + N(o.Mission) : "survival " + N(o.Waves > 0 ? o.Waves : DefaultWaves);
+        o.All ? "all" : o.LevelFile != null ? "file " + o.LevelFile : o.Level > 0 ? "level " + N(o.Level) : o.Mission > 0 ? "mission " + N(o.Mission) : "survival " + N(o.Waves > 0 ? o.Waves : DefaultWaves);
 
     static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
@@ -31,8 +33,8 @@ public static class BotCommand
         Log.Quiet = true;
         GameSetup.Install(world);
         Difficulty.Setting = difficulty;
-        var parts = start.Split(' ');
-        int n = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : 0;
+        var parts = start.Split(' ', 2);
+        int n = parts.Length > 1 && parts[0] != "file" ? int.Parse(parts[1], CultureInfo.InvariantCulture) : 0;
         // Past the first-start screens a fresh save shows once (the splash, the opening film): the menu, as after them.
         KeyStore.SetInt(MyGameConstants.isFirstTime, 1);
         KeyStore.SetInt("rateDialoug_show", 1);
@@ -42,6 +44,15 @@ public static class BotCommand
                 SeasonFor(n, false);
                 world.LoadScene(GameLaunch.PrepareLevel(n).scene);
                 break;
+            case "file":
+                {
+                    // A player's level: played as a player who has played the level it borrows its rules from.
+                    var file = LevelFiles.Load(parts[1]);
+                    if (!file.Playable) throw new InvalidDataException(file.Error.Message);
+                    SeasonFor(file.Level.number, false);
+                    world.LoadScene(GameLaunch.PrepareCustom(file.Level, file.SetPieces).scene);
+                    break;
+                }
             case "mission":
                 SeasonFor(LevelBook.Levels.Count + 1, true);
                 KeyStore.SetInt(MyGameConstants.unlockedMissions, Math.Max(n, 1));
@@ -99,21 +110,26 @@ public static class BotCommand
     public static int Run(HostOptions o, TextWriter output)
     {
         string start = StartOf(o);
+        if (o.LevelFile != null && LevelFiles.Load(o.LevelFile) is { Playable: false } refused)
+        {
+            output.WriteLine("bot: " + refused.Error.Message);
+            return 2;
+        }
         // The campaign plays on a real data folder, so what it spends, earns and unlocks is a saved game: the one
         // given, which must not hold a save yet, else a fresh one that is removed afterwards.
         string temp = null;
         IKeyStoreBackend store;
         if (o.DataDir != null)
         {
-            string dir = FileKeyStoreBackend.DefaultDirectory(o.DataDir);
+            string dir = Path.GetFullPath(o.DataDir);
             if (File.Exists(Path.Combine(dir, FileKeyStoreBackend.FileName)))
             {
                 output.WriteLine($"bot: {dir} already holds a save; the bot plays from a fresh one (give it an empty folder)");
                 return 2;
             }
-            store = new FileKeyStoreBackend(dir);
+            store = new FileKeyStoreBackend(dir, kindOf: SavedKeys.KindOf);
         }
-        else if (o.All) store = new FileKeyStoreBackend(temp = Directory.CreateTempSubdirectory("ridgeline-bot-").FullName);
+        else if (o.All) store = new FileKeyStoreBackend(temp = Directory.CreateTempSubdirectory("ridgeline-bot-").FullName, kindOf: SavedKeys.KindOf);
         else store = new MemoryKeyStoreBackend();
         try { return Play(o, start, store, output); }
         finally
@@ -132,7 +148,7 @@ public static class BotCommand
         // --verbose: twice a second, where it is and what it is doing.
         if (o.Verbose) runner.Trace = line => output.WriteLine("  " + line);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bot: {start}, difficulty {ReplayPlayer.DifficultyNames[o.Difficulty]}, skill {o.Skill}, revives {(o.NoRevive ? "refused" : "taken")}, seed {o.Seed}{(o.DataDir != null ? ", saves in " + FileKeyStoreBackend.DefaultDirectory(o.DataDir) : "")}"));
+            $"bot: {start}, difficulty {ReplayPlayer.DifficultyNames[o.Difficulty]}, skill {o.Skill}, revives {(o.NoRevive ? "refused" : "taken")}, seed {o.Seed}{(o.DataDir != null ? ", saves in " + Path.GetFullPath(o.DataDir) : "")}"));
         output.WriteLine("bot: it knows what a player does: the view (enemies on screen, in line of sight, as far as their figure and the fog allow, after the time a person takes to notice them), the HUD, the minimap's dots, the objective markers, the side a hit came from and the shots it hears; it finds its way with the walkable map, as a player who knows the ground");
         var results = new List<BotResult>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -141,13 +157,24 @@ public static class BotCommand
 
         if (o.All) All(world, runner, Report, waves);
         else if (o.Survival) Report(runner.PlayLevel("survival", waves));
-        else Report(runner.PlayLevel(start));
+        else Report(runner.PlayLevel(start, 0, new BotWiring(o.Level > 0 ? o.Level : o.Mission, o.Mission > 0)));
         world.Shutdown();
 
         int lost = results.Count(r => !r.Won && !r.Retried);
+        int miswired = results.Count(r => r.Wiring.Count > 0);
         int runs = results.Count(r => !r.Retried);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bot: {runs - lost} of {runs} won, {runner.Frames * BotRunner.Dt:0} s simulated in {clock.Elapsed.TotalSeconds:0.0} s"));
+        // Won at the first attempt, of the levels and missions played: the figure difficulty is tuned by.
+        var seen = new HashSet<string>();
+        int firsts = 0, entries = 0;
+        foreach (var r in results)
+        {
+            if (r.Name.StartsWith("survival", StringComparison.Ordinal) || !seen.Add(r.Name)) continue;
+            entries++;
+            if (r.Won) firsts++;
+        }
+        if (entries > 1) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bot: first try: {firsts} of {entries} ({100.0 * firsts / entries:0} %)"));
         string path = o.Record;
         if (path == null && lost > 0) path = Path.GetFullPath("bot-failure.replay");
         if (path != null)
@@ -156,7 +183,9 @@ public static class BotCommand
             output.WriteLine("bot: replay written to " + path + (lost > 0 ? " (watch it with --replay " + path + ")" : ""));
         }
         if (lost > 0) output.WriteLine("bot: not won: " + string.Join(", ", results.Where(r => !r.Won && !r.Retried).Select(r => r.Name)));
-        return lost > 0 ? 1 : 0;
+        if (miswired > 0) output.WriteLine("bot: wiring mismatches in: " + string.Join(", ", results.Where(r => r.Wiring.Count > 0).Select(r => r.Name)));
+        // A mismatch in the wiring is a fault of the game, whatever the play: it has its own status.
+        return miswired > 0 ? WiringStatus : lost > 0 ? 1 : 0;
     }
 
     // The campaign in order: each level from the menu through the weapon screen, then each mission, then survival
@@ -193,9 +222,9 @@ public static class BotCommand
         for (int attempt = 1; attempt <= MaxAttempts; attempt++)
         {
             var r = play();
-            bool last = r.Won || attempt == MaxAttempts;
+            bool last = r.Won || r.Locked || attempt == MaxAttempts;
             report(last ? r : r with { Retried = true });
-            if (r.Won) return;
+            if (r.Won || r.Locked) return;
         }
     }
 
@@ -205,8 +234,14 @@ public static class BotCommand
         if (world.ActiveSceneIndex != SceneMap.MainMenu) runner.Leave();
         // The coin store first: health is what every level, and survival most of all, runs short of; nothing heals.
         var menus = new BotMenus(world, runner.Hands, runner.Bought) { Mode = mode, Number = number, Shop = true };
-        if (!runner.DriveMenus(menus, 60 * 60)) return new BotResult(name, false, 0f, 0, 0, 0f, 0, 0, $"could not start it from the menu (stuck in {world.ActiveSceneName})");
-        return runner.PlayLevel(name, waves);
+        if (!runner.DriveMenus(menus, 60 * 60) && menus.Locked) return new BotResult(name, false, 0f, 0, 0, 0f, 0, 0, "locked: an earlier one was not won") { Locked = true };
+        if (world.ActiveSceneIndex == SceneMap.MainMenu) return new BotResult(name, false, 0f, 0, 0, 0f, 0, 0, $"could not start it from the menu (stuck in {world.ActiveSceneName})");
+        if (mode == "Survival") return runner.PlayLevel(name, waves);
+        // The first win of the session takes the double-cash offer, to see it double.
+        var wiring = new BotWiring(number, mode == "Mission");
+        var r = runner.PlayLevel(name, 0, wiring, doubleCash: !runner.DoubleCashSeen);
+        if (r.Won) runner.DoubleCashSeen = true;
+        return r;
     }
 
     /// <summary><c>--replay FILE</c> without a window: steps the recording and compares its checks.</summary>

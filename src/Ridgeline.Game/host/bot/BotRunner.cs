@@ -10,11 +10,15 @@ public sealed record BotResult(string Name, bool Won, float SimSeconds, int Shot
 {
     /// <summary>A lost attempt that is tried again: printed, but not yet a loss.</summary>
     public bool Retried { get; init; }
+    /// <summary>Not played: the menu keeps it locked (an earlier one was lost), so it is not tried again.</summary>
+    public bool Locked { get; init; }
+    /// <summary>What the game did otherwise than its rules say around this run (unlock, coins, loadout, counter).</summary>
+    public IReadOnlyList<string> Wiring { get; init; } = Array.Empty<string>();
     /// <summary>Hit points at the end against those at the start of play, 0-1 (after the last revive, if any).</summary>
     public float HealthLeft { get; init; }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Name,-13} {(Won ? "WON " : Retried ? "RETRY" : "LOST")} {SimSeconds,6:0.0} s  shots {Shots,4}  hits {Hits,4}  damage taken {DamageTaken,6:0}  health left {HealthLeft * 100f,3:0}%  revives {RevivesTaken}/{RevivesOffered}{(Failure != null ? "  -- " + Failure : "")}");
+        $"{Name,-13} {(Won ? "WON " : Retried ? "RETRY" : "LOST")} {SimSeconds,6:0.0} s  shots {Shots,4}  hits {Hits,4}  damage taken {DamageTaken,6:0}  health left {HealthLeft * 100f,3:0}%  revives {RevivesTaken}/{RevivesOffered}{(Failure != null ? "  -- " + Failure : "")}{(Wiring.Count > 0 ? "  -- wiring: " + string.Join("; ", Wiring) : "")}");
 }
 
 /// <summary>
@@ -46,6 +50,8 @@ public sealed class BotRunner
     public Action<string> Trace { get; set; }
     public BotPlayer Bot => _bot;
     public BotHands Hands => _hands;
+    /// <summary>The double-cash offer has been taken once this session.</summary>
+    public bool DoubleCashSeen { get; set; }
     /// <summary>Store upgrades bought in this session.</summary>
     public HashSet<string> Bought { get; } = new();
     public int Frames => _frame;
@@ -82,7 +88,7 @@ public sealed class BotRunner
     public int HarmlessHits { get; set; } = 12;
 
     /// <summary>Plays the gameplay scene now loaded (or loading) until its outcome; <paramref name="name"/> heads the line.</summary>
-    public BotResult PlayLevel(string name, int waves = 0)
+    public BotResult PlayLevel(string name, int waves = 0, BotWiring wiring = null, bool doubleCash = false)
     {
         int startScene = _world.PendingSceneIndex >= 0 ? _world.PendingSceneIndex : _world.ActiveSceneIndex;
         WaitForScene(startScene);
@@ -95,9 +101,10 @@ public sealed class BotRunner
         while (true)
         {
             Step();
-            stats.Observe();
             float t = (_frame - startFrame) * Dt;
             EachFrame?.Invoke(t);
+            stats.Observe();
+            wiring?.Observe(_world);
             if (Trace != null && _frame % 30 == 0)
             {
                 var bb = stats.Body; var u = bb.Exists() ? bb.CurrentUnit : null;
@@ -119,12 +126,33 @@ public sealed class BotRunner
             // Failures that can be told long before any time limit.
             if (stats.HitMarkers >= HarmlessHits && stats.Dealt <= 0f) { failure = Describe($"shots do no damage ({stats.HitMarkers} hits shown, no hit points taken)", stats); break; }
             if (waves == 0 && stats.UnreachableFor >= UnreachableLimit) { failure = Describe("unreachable: " + stats.Unreachable, stats); break; }
+            if (waves == 0 && stats.IdleObjective != null) { failure = Describe(stats.IdleObjective, stats); break; }
             if (stats.StillFor >= StuckLimit) { failure = Describe($"stuck in {_world.ActiveSceneName}{stats.ShowingText()}", stats); break; }
             if (t > (waves > 0 ? SurvivalTimeLimit : TimeLimit)) { failure = Describe($"ran out of time ({(waves > 0 ? SurvivalTimeLimit : TimeLimit):0} s)", stats); break; }
         }
-        _hands.ReleaseAll();
         float sim = (_frame - startFrame) * Dt;
-        return new BotResult(name, won, sim, stats.Shots, stats.Hits, stats.Damage, stats.Offered, stats.Taken, failure) { HealthLeft = stats.HealthLeft };
+        if (won && wiring != null) AfterWin(wiring, doubleCash);
+        _hands.ReleaseAll();
+        return new BotResult(name, won, sim, stats.Shots, stats.Hits, stats.Damage, stats.Offered, stats.Taken, failure)
+        {
+            HealthLeft = stats.HealthLeft,
+            Wiring = wiring != null ? new List<string>(wiring.Mismatches) : Array.Empty<string>(),
+        };
+    }
+
+    // A moment on the complete dialog for the ammunition to be stored, and the double-cash offer when asked for.
+    void AfterWin(BotWiring wiring, bool doubleCash)
+    {
+        for (int i = 0; i < 50; i++) { Step(); wiring.Observe(_world); }
+        if (!doubleCash || wiring.CoinsAfterReward < 0) return;
+        int before = KeyStore.GetInt("totalCoins_Earned", 0);
+        _bot.OutcomeChoice = list => { foreach (var b in list) if (b.Name == "DoubleCash" && b.Interactable) return b; return null; };
+        bool paid = false;
+        // The offer plays its video first (a few seconds).
+        for (int i = 0; i < 60 * 20 && !paid; i++) { Step(); paid = KeyStore.GetInt("totalCoins_Earned", 0) != before; }
+        for (int i = 0; i < 10; i++) Step();
+        _bot.OutcomeChoice = null;
+        if (paid) wiring.CheckDoubleCash(); else wiring.DoubleCashPaidNothing();
     }
 
     string Describe(string what, Stats stats)
@@ -148,6 +176,7 @@ public sealed class BotRunner
         {
             int scene = _world.ActiveSceneIndex;
             if (_world.PendingSceneIndex < 0 && scene is SceneMap.Levels or SceneMap.StoryMissions or SceneMap.Survival) return true;
+            if (menus.Locked) return false;
             Step(scene == SceneMap.MainMenu ? menus : null);
         }
         return false;
@@ -202,7 +231,10 @@ public sealed class BotRunner
         readonly List<Vector3> _corners = new();
         public int Shots, Hits, HitMarkers, Offered, Taken, Refused;
         public float Damage, Dealt;
-        public string HurtBy, Unreachable;
+        public string HurtBy, Unreachable, IdleObjective;
+        readonly Dictionary<ObjectiveMarker, (Vector3 at, float near)> _markers = new();
+        /// <summary>Seconds at a fixed objective with nothing happening before the run is called lost.</summary>
+        public const float ObjectiveLimit = 15f;
         public float UnreachableFor, StillFor;
         float _lastHp = -1f, _lastMarker = -100f;
         bool _reviveUp;
@@ -213,7 +245,10 @@ public sealed class BotRunner
         /// <summary>The player body, found again when the scene makes a new one; kept while it is switched off (the revive offer).</summary>
         public PlayerBody Body { get; private set; }
 
-        public float HealthLeft => Body.Exists() && Body.MaximumHitPoints > 0f ? Math.Clamp(Body.HitPoints / Body.MaximumHitPoints, 0f, 1f) : 0f;
+        // The share of the hit points the run started with: the body's maximum (the base times the health factor
+        // twice over) is more than a player ever holds, so against it a full bar on an upgraded save reads a half.
+        public float HealthLeft => Body.Exists() && _startHp > 0f ? Math.Clamp(Body.HitPoints / _startHp, 0f, 1f) : 0f;
+        float _startHp = -1f;
 
         public void Observe()
         {
@@ -221,9 +256,14 @@ public sealed class BotRunner
             if (Body.Exists())
             {
                 float hp = Body.HitPoints;
+                // Until the first hit, what it holds is what it starts the fight with (the health factor and a level's own
+                // rule land in its first frames).
+                if (Body.LastHitTime < -50f) _startHp = hp;
                 // The refused revive's death takes what was left without a hit: that is not damage taken.
                 bool hit = Body.LastHitTime == Time.Now;
-                if (_lastHp >= 0f && hp < _lastHp && (hit || !Body.Dead))
+                // Hit points set by a level's own rule before any hit (the tough levels' 300) are not damage either.
+                bool everHit = Body.LastHitTime > -50f;
+                if (_lastHp >= 0f && hp < _lastHp && everHit && (hit || !Body.Dead))
                 {
                     Damage += _lastHp - hp;
                     HurtBy = Shooter(Body.Transform.Position);
@@ -244,7 +284,7 @@ public sealed class BotRunner
             bool hostileHit = false;
             foreach (var b in NpcBrain.Live)
             {
-                if (b.factionNum == 1 || b.Health == null) continue;
+                if (b.factionNum == NpcBrain.PlayerSide || b.Health == null) continue;
                 float hp = b.Health.HitPoints;
                 if (_hp.TryGetValue(b.Health, out var was) && hp < was && b.Health.LastHitFromPlayer) { Hits++; Dealt += was - hp; }
                 if (b.Health.LastHitTime == Time.Now && b.Health.LastHitFromPlayer) hostileHit = true;
@@ -269,12 +309,32 @@ public sealed class BotRunner
             StillFor = state == _lastState ? StillFor + dt : 0f;
             _lastState = state;
             if (Time.FrameCount % 60 == 0) CheckReach();
+            CheckObjectives(dt);
+        }
+
+        // Standing at a fixed objective (a place, not a man) while nothing comes of it: the place does nothing.
+        void CheckObjectives(float dt)
+        {
+            if (!Body.Exists() || !Body.GameObject.ActiveInHierarchy) return;
+            var pos = Body.Transform.Position;
+            foreach (var m in ObjectiveMarker.Visible)
+            {
+                if (!m.IsActiveAndEnabled || m.GetComponentInParent<NpcBrain>() != null) continue;
+                var at = m.Transform.Position;
+                _markers.TryGetValue(m, out var was);
+                if (was.near > 0f && Vector3.DistanceSquared(was.at, at) > 0.01f) was.near = 0f;
+                bool near = new Vector2(at.X - pos.X, at.Z - pos.Z).Length() < 3f;
+                float t = near ? was.near + dt : 0f;
+                _markers[m] = (at, t);
+                if (t >= ObjectiveLimit && IdleObjective == null)
+                    IdleObjective = $"nothing happens at the objective '{(string.IsNullOrEmpty(m.Label) ? m.Name : m.Label)}' at ({at.X:0},{at.Z:0}) after {ObjectiveLimit:0} s there";
+            }
         }
 
         bool AllyHitNow()
         {
             foreach (var b in NpcBrain.Live)
-                if (b.factionNum == 1 && b.Health != null && b.Health.LastHitTime == Time.Now && b.Health.LastHitFromPlayer) return true;
+                if (b.factionNum == NpcBrain.PlayerSide && b.Health != null && b.Health.LastHitTime == Time.Now && b.Health.LastHitFromPlayer) return true;
             return false;
         }
 
@@ -283,7 +343,7 @@ public sealed class BotRunner
             NpcBrain by = null; float best = float.MaxValue;
             foreach (var b in NpcBrain.Live)
             {
-                if (b.factionNum == 1 || Time.Now - b.LastShotTime > 0.5f) continue;
+                if (b.factionNum == NpcBrain.PlayerSide || Time.Now - b.LastShotTime > 0.5f) continue;
                 float d = Vector3.DistanceSquared(b.Transform.Position, at);
                 if (d < best) { best = d; by = b; }
             }
@@ -298,15 +358,18 @@ public sealed class BotRunner
             string first = null; bool any = false, reachable = false;
             foreach (var b in NpcBrain.Live)
             {
-                if (b.factionNum == 1 || !b.IsAlive || !b.GameObject.ActiveInHierarchy) continue;
+                if (b.factionNum == NpcBrain.PlayerSide || !b.IsAlive || !b.GameObject.ActiveInHierarchy) continue;
                 any = true;
                 var to = b.Transform.Position;
                 var status = _world.Navigation.FindPath(from, to, _corners);
-                if (status == NavPathStatus.Complete) { reachable = true; break; }
-                if (status == NavPathStatus.Partial && _corners.Count > 0)
+                // A path counts when it ends at the target, or where the target can be shot from (the map snaps a goal
+                // by a wall to the nearest walkable cell, which may be on the wall's other side).
+                if (status != NavPathStatus.None && _corners.Count > 0)
                 {
                     var end = _corners[^1];
-                    if (!Physics.Linecast(end + Vector3.UnitY * 1.6f, NpcBrain.AimPointOf(b.Transform), Layers.Mask(Layers.Level))) { reachable = true; break; }
+                    var aim = NpcBrain.AimPointOf(b.Transform);
+                    if (new Vector2(end.X - to.X, end.Z - to.Z).Length() < 0.75f
+                        || Vector3.Distance(end, to) < 80f && !Physics.Linecast(end + Vector3.UnitY * 1.6f, aim, Layers.Mask(Layers.Level))) { reachable = true; break; }
                 }
                 first ??= $"{b.Name} at ({to.X:0},{to.Z:0})";
             }
@@ -330,7 +393,7 @@ public sealed class BotRunner
         {
             var left = new List<string>();
             foreach (var b in NpcBrain.Live)
-                if (b.factionNum != 1 && b.IsAlive) left.Add($"{b.Name} ({b.Transform.Position.X:0},{b.Transform.Position.Z:0})");
+                if (b.factionNum != NpcBrain.PlayerSide && b.IsAlive) left.Add($"{b.Name} ({b.Transform.Position.X:0},{b.Transform.Position.Z:0})");
             return left;
         }
     }

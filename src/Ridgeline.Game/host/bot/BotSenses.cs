@@ -96,7 +96,7 @@ public sealed class BotSenses
 
         foreach (var c in _contacts) { c.Visible = false; c.OnMap = false; c.Marked = false; }
         foreach (var b in NpcBrain.Live)
-            if (b.factionNum != 1) Look(b.Transform, b, null, eye, now, skill, cam, body);
+            if (b.factionNum != NpcBrain.PlayerSide) Look(b.Transform, b, null, eye, now, skill, cam, body);
         if (Time.FrameCount - _machinesAt > 60)
         {
             _machinesAt = Time.FrameCount;

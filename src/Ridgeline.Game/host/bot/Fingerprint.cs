@@ -5,7 +5,7 @@ namespace Ridgeline.Game;
 
 /// <summary>
 /// Hashes of where a run stands. <see cref="Of"/> is the replay's check, taken exactly (every float by its bits):
-/// the scene and what is pending, the player's place, look, health and every gun's rounds and the grenades, every
+/// the scene and what is pending, where the random sequence stands, the player's place, look, health and every gun's rounds and the grenades, every
 /// character's place and health, the coins, the unlocks, and which outcome dialog is up. <see cref="Still"/> is
 /// coarse (places to a quarter metre, no look), for telling that nothing in a scene is moving at all.
 /// </summary>
@@ -20,6 +20,7 @@ public static class Fingerprint
     public static long Of(World world)
     {
         long h = Mix(world.ActiveSceneIndex, world.PendingSceneIndex);
+        h = Mix(h, unchecked((long)Rng.State));
         h = Mix(h, KeyStore.GetInt("totalCoins_Earned", 0));
         h = Mix(h, KeyStore.GetInt(MyGameConstants.unlockedLevels, 1));
         h = Mix(h, KeyStore.GetInt(MyGameConstants.unlockedMissions, 1));

@@ -148,4 +148,28 @@ public class QueryTests
         Assert.Same(pole, found[0]);
         Assert.Equal(0, P.OverlapSphere(new Vector3(0, 2.5f, -6), 0.25f, found));
     }
+
+    [Fact]
+    public void Overlaps_and_equal_hits_come_in_the_order_the_colliders_were_made_however_they_moved()
+    {
+        var tw = new TestWorld();
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 6; i++) boxes.Add(Box("b" + i, new Vector3(i * 0.1f, 0, -6), Vector3.One));
+        tw.Step();
+        // Move them away and back in another order: the tree that holds them takes another shape.
+        for (int i = 5; i >= 0; i -= 2) boxes[i].Transform.Position = new Vector3(40 + i, 0, 40);
+        tw.Step();
+        for (int i = 5; i >= 0; i -= 2) boxes[i].Transform.Position = new Vector3(i * 0.1f, 0, -6);
+        tw.Step();
+        var found = new Collider[8];
+        int n = P.OverlapSphere(new Vector3(0.25f, 0, -6), 1f, found);
+        Assert.Equal(boxes.Select(b => b.Name), found.Take(n).Select(c => c.Name));
+        // Two faces at one distance: the older first.
+        var hits = new RaycastHit[8];
+        var twin = Box("twin", new Vector3(0, 3, -10), Vector3.One);
+        var first = Box("first", new Vector3(0, 3, -10), Vector3.One);
+        tw.Step();
+        Assert.True(P.RaycastAll(new Vector3(0, 3, 0), -Vector3.UnitZ, hits, 50f) >= 2);
+        Assert.Same(twin, hits[0].Collider);
+    }
 }

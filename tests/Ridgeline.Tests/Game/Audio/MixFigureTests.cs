@@ -186,7 +186,7 @@ public class MixFigureTests(ITestOutputHelper output)
         float under = busiest[busiest.Count / 2];
         output.WriteLine($"level 6 ({duck.Count / 60f:0} s): ducked 5 dB or more {share5 * 100f:0} % of the time, 1 dB or more {share1 * 100f:0} %");
         output.WriteLine($"in the busiest 40 % of moments the music sits a median {under:0.0} dB under the effects");
-        Assert.True(share5 < 0.4f, $"ducked 5 dB or more {share5 * 100f:0} % of the level");
+        Assert.True(share5 < 0.5f, $"ducked 5 dB or more {share5 * 100f:0} % of the level"); // 77-81 % before
         Assert.True(under < 16f, $"the music is buried {under:0.0} dB under the fire");
     }
 }

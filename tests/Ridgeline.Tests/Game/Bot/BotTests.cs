@@ -82,6 +82,37 @@ public class BotTests(ITestOutputHelper output)
         finally { Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_wiring_is_checked_after_a_level_and_a_level_that_unlocks_nothing_is_named(bool unlockNothing)
+    {
+        var t = new TestWorld(installGame: true);
+        var run = Start(t, 1);
+        // The fault: whatever the level writes, the next one stays locked.
+        if (unlockNothing) run.EachFrame = _ => { if (KeyStore.GetInt(MyGameConstants.unlockedLevels, 1) > 1) KeyStore.SetInt(MyGameConstants.unlockedLevels, 1); };
+        var r = run.PlayLevel("level 1", 0, new BotWiring(1, false));
+        output.WriteLine(r.ToString());
+        Assert.True(r.Won, r.ToString());
+        if (unlockNothing) Assert.Contains("winning level 1 left the unlocked levels at 1, not 2", Assert.Single(r.Wiring));
+        else Assert.Empty(r.Wiring);
+    }
+
+    [Fact]
+    public void Shots_that_do_no_damage_end_the_run_early_and_say_so()
+    {
+        var t = new TestWorld(installGame: true);
+        var run = Start(t, 1);
+        run.WaitForScene(SceneMap.Levels);
+        // The fault: every enemy shrugs off every hit (its hit points put back each frame).
+        run.EachFrame = _ => { foreach (var b in NpcBrain.Live) if (b.factionNum != 1 && b.Health != null) b.Health.HitPoints = b.Health.MaxHitPoints; };
+        var r = run.PlayLevel("harmless level 1");
+        output.WriteLine(r.ToString());
+        Assert.False(r.Won);
+        Assert.Contains("shots do no damage", r.Failure);
+        Assert.True(r.SimSeconds < 120f, r.ToString());
+    }
+
     [Fact]
     public void A_target_shut_in_a_box_loses_the_run_and_is_named()
     {
@@ -106,7 +137,9 @@ public class BotTests(ITestOutputHelper output)
         var r = run.PlayLevel("boxed level 1");
         output.WriteLine(r.ToString());
         Assert.False(r.Won);
-        Assert.Contains("Enemy_Scout5", r.Failure);
+        // Said as soon as the box is all that is left, long before the time limit.
+        Assert.Contains("unreachable: Enemy_Scout5 at", r.Failure);
+        Assert.True(r.SimSeconds < 80f, r.ToString());
         Assert.DoesNotContain("Enemy_Scout1", r.Failure);
     }
 }
@@ -159,7 +192,7 @@ public class BotSensesTests(ITestOutputHelper output)
         var cam = Camera.Main;
         var ahead = Vector3.Transform(-Vector3.UnitZ, cam.Transform.Rotation) with { Y = 0f };
         ahead = Vector3.Normalize(ahead);
-        var scout = t.World.FindObjectsOfType<NpcBrain>(true).First(b => b.factionNum != 1);
+        var scout = t.World.FindObjectsOfType<NpcBrain>(true).First(b => b.factionNum != NpcBrain.PlayerSide);
         scout.GameObject.SetActive(true);
         return (t, body, cam.Transform.Position, ahead, scout);
     }

@@ -110,7 +110,7 @@ public class CampaignTests
         if (s.tough) Assert.Equal(300f, body.MaximumHitPoints);
         else Assert.True(body.MaximumHitPoints < 300f, $"{body.MaximumHitPoints}");
         foreach (var h in G.LevelScript.GetComponentsInChildren<NpcHealth>())
-            if (h.Brain != null && h.Brain.factionNum == 1) Assert.Equal(s.hold ? 200f : 100f, h.HitPoints);
+            if (h.Brain != null && h.Brain.factionNum == NpcBrain.PlayerSide) Assert.Equal(s.hold ? 200f : 100f, h.HitPoints);
 
         var points = new List<(string what, Vector3 at)> { ("player spawn", def.playerSpawn) };
         foreach (var e in def.enemies) points.Add((e.name, e.position));

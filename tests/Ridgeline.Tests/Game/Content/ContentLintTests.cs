@@ -78,7 +78,7 @@ public class ContentLintTests
         { SurvivalDef.File, "\"areas\": [0, 1] }", "\"areas\": [0, 7] }", "survival.json: map huts.waves[1]: field 'areas[1]'" },
         { SurvivalDef.File, "\"warmUpSeconds\": 10", "\"warmUpSeconds\": 1.5", "survival.json: survival: field 'warmUpSeconds'" },
         { Difficulty.File, "{ \"name\": \"easy\"", "{ \"name\": \"simple\"", "difficulty.json: difficulty: field 'settings[0]'" },
-        { Difficulty.File, "\"name\": \"hard\", \"reaction\": 0.75", "\"name\": \"hard\", \"reaction\": 1.5", "difficulty.json: difficulty: field 'settings'" },
+        { Difficulty.File, "\"name\": \"hard\", \"reaction\": 0.3", "\"name\": \"hard\", \"reaction\": 1.5", "difficulty.json: difficulty: field 'settings'" },
         { Difficulty.File, "\"burstMin\": 2, \"burstMax\": 3", "\"burstMin\": 4, \"burstMax\": 3", "difficulty.json: difficulty.first: field 'burstMax'" },
         { WeaponCatalog.File, "\"slot\": 3,", "\"slot\": 4,", "weapons.json: weapon 3: field 'slot'" },
         { WeaponCatalog.File, "\"stand\": 4,", "\"stand\": 3,", "weapons.json: weapons: field 'weapons[6].stand'" },

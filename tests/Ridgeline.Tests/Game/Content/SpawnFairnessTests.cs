@@ -43,13 +43,14 @@ public class SpawnFairnessTests
 
         // The first seconds: sampled every tenth of a second while the player stands at the spawn.
         var seen = new List<string>();
-        for (float s = 0f; s < QuietSeconds; s += 0.1f)
+        for (int step = 1; step <= (int)MathF.Round(QuietSeconds * 10f); step++)
         {
+            float s = (step - 1) * 0.1f;
             t.Advance(0.1f);
             var aim = NpcBrain.AimPointOf(player);
             foreach (var b in NpcBrain.Live)
             {
-                if (b.factionNum == 1 || !b.IsAlive || !b.GameObject.ActiveInHierarchy) continue;
+                if (b.factionNum == NpcBrain.PlayerSide || !b.IsAlive || !b.GameObject.ActiveInHierarchy) continue;
                 if (Sees(b, player, aim, out float d))
                     seen.Add($"{b.Name} at {d:0} m ({b.Transform.Position.X:0},{b.Transform.Position.Z:0}) after {s + 0.1f:0.0} s");
             }

@@ -82,6 +82,39 @@ public class DifficultyTests
         Difficulty.Apply(man, 12, false);
         Assert.Equal(allyDamage, ally.Damage);
         Assert.Equal(man.ReactionTime * 0.75f, captain.ReactionTime, 4);
+        // How soldiers see comes from the same file, for allies as for enemies.
+        foreach (var brain in new[] { ally, man })
+            Assert.Equal((d.sighting.renewal, d.sighting.jitterMin, d.sighting.jitterMax, d.sighting.perMetre, d.sighting.sample),
+                (brain.ReactionRenewal, brain.ReactionJitterMin, brain.ReactionJitterMax, brain.ReactionPerMetre, brain.TargetSampleInterval));
+    }
+
+    [Fact]
+    public void A_reaction_draw_whose_top_is_below_its_bottom_is_refused_with_its_field()
+    {
+        var (loader, startUp) = ContentBreakage.Messages(Difficulty.File, "\"jitterMax\": 1.25", "\"jitterMax\": 0.5");
+        Assert.Contains("difficulty.json", loader);
+        Assert.Contains("jitterMax", loader);
+        Assert.Equal(loader, startUp);
+    }
+
+    [Fact]
+    public void Hard_enemies_see_and_hear_further_and_easy_ones_no_further_than_normal()
+    {
+        var t = new TestWorld(installGame: true);
+        var reach = new (float sight, float hearing)[3];
+        for (int setting = Difficulty.Easy; setting <= Difficulty.Hard; setting++)
+        {
+            NpcBrain man = null;
+            t.LoadScene(72 + setting, () => man = CombatFixture.Soldier(SoldierKind.Enemy, Vector3.Zero, Vector3.UnitZ));
+            Difficulty.Setting = setting;
+            float sight = man.SightRange, hearing = man.HearingRange;
+            Difficulty.Apply(man, 10, false);
+            float factor = Difficulty.Current.settings[setting].sight;
+            Assert.Equal(sight * factor, man.SightRange, 3);
+            Assert.Equal(hearing * factor, man.HearingRange, 3);
+            reach[setting] = (man.SightRange, man.HearingRange);
+        }
+        Assert.True(reach[0].sight <= reach[1].sight && reach[1].sight < reach[2].sight, "sight does not grow with the setting");
     }
 
     [Fact]

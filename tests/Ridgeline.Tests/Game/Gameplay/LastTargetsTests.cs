@@ -16,7 +16,7 @@ public class LastTargetsTests
     {
         var t = LevelFixture.Boot(2);
         LevelFixture.PressOk(t);
-        var guards = G.LevelScript.GetComponentsInChildren<NpcHealth>().Where(h => h.Brain != null && h.Brain.factionNum != 1).ToList();
+        var guards = G.LevelScript.GetComponentsInChildren<NpcHealth>().Where(h => h.Brain != null && h.Brain.factionNum != NpcBrain.PlayerSide).ToList();
         Assert.Equal(7, guards.Count);
         void Kill(NpcHealth h) => h.ApplyDamage(5000f, Vector3.UnitZ, h.Transform.Position, G.LevelScript.fpsPlayer.Transform, true, false);
         for (int i = 0; i < 3; i++) Kill(guards[i]);

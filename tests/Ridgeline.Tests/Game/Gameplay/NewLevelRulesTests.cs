@@ -140,7 +140,7 @@ public class NewLevelRulesTests
         Assert.Equal(0.0045f, RenderSettings.FogDensity, 4);
         Assert.Equal(-11f, Quat.ToEuler(G.directionalLight.Transform.Rotation).X - 360f, 1);
         Assert.Equal(300f, PlayerSide.Body(G.LevelScript.fpsPlayer).MaximumHitPoints);
-        foreach (var h in G.LevelScript.GetComponentsInChildren<NpcHealth>()) if (h.Brain != null && h.Brain.factionNum != 1) Kill(h);
+        foreach (var h in G.LevelScript.GetComponentsInChildren<NpcHealth>()) if (h.Brain != null && h.Brain.factionNum != NpcBrain.PlayerSide) Kill(h);
         t.RunUntil(() => G.level_complete.ActiveSelf, 600, what: "mission complete");
         Assert.Equal(0, t.World.FaultCount);
         _out.WriteLine($"mission 5: complete at {Time.TimeSinceLevelLoad:0.0} s");

@@ -42,7 +42,7 @@ public class RunRecordTests
         HoldFire(t, 0.3f);
         int missed = G.run.Shots;
         Assert.True(missed > 0 && G.run.Hits == 0, $"{G.run.Shots} shots, {G.run.Hits} hits");
-        var enemy = NpcBrain.Live.First(b => b.factionNum != 1 && b.IsAlive);
+        var enemy = NpcBrain.Live.First(b => b.factionNum != NpcBrain.PlayerSide && b.IsAlive);
         enemy.Enabled = false;
         look.SetLook(look.Yaw, -4f);
         var ahead = look.Transform.Forward; ahead.Y = 0f;

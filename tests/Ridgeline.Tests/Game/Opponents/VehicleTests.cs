@@ -253,7 +253,7 @@ public class VehicleTests
         for (int round = 0; round < 5 && !G.level_complete.ActiveSelf; round++)
         {
             foreach (var h in t.World.FindObjectsOfType<NpcHealth>())
-                if (!h.IsDead && h.GameObject.ActiveInHierarchy && h.GetComponent<NpcBrain>()?.factionNum != 1) Kill(h.GameObject);
+                if (!h.IsDead && h.GameObject.ActiveInHierarchy && h.GetComponent<NpcBrain>()?.factionNum != NpcBrain.PlayerSide) Kill(h.GameObject);
             t.Advance(1f);
         }
         t.RunUntil(() => G.level_complete.ActiveSelf, 600, what: "level complete");

@@ -14,8 +14,8 @@ public class CombatRangeSceneTests
         t.World.LoadScene(CombatRangeScene.BuildIndex);
         t.Step();
         var reg = NpcRegistry.Current;
-        Assert.Equal(8, reg.Brains.Count(b => b.factionNum != 1));
-        Assert.Equal(3, reg.Brains.Count(b => b.factionNum == 1));
+        Assert.Equal(8, reg.Brains.Count(b => b.factionNum != NpcBrain.PlayerSide));
+        Assert.Equal(3, reg.Brains.Count(b => b.factionNum == NpcBrain.PlayerSide));
         Assert.Contains(t.World.Render.Overlays, o => o is MinimapHud && o.Visible);
         Assert.Contains(t.World.Render.Overlays, o => o is ScreenFilter f && f.Kind == ScreenFilter.FilterKind.Rain);
 
@@ -36,7 +36,7 @@ public class CombatRangeSceneTests
         Assert.False(director.Blood.Visible);
 
         // A death cries out from the body; a barrel's blast is heard where it went off.
-        var victim = reg.Brains.First(b => b.factionNum != 1).Health;
+        var victim = reg.Brains.First(b => b.factionNum != NpcBrain.PlayerSide).Health;
         victim.Kill();
         Assert.Contains(t.Audio.Entries, e => e.Action == "oneshot" && e.Source == victim.Name && e.Clip.StartsWith("death cry", StringComparison.Ordinal));
         t.World.FindObjectOfType<ExplosiveProp>().Detonate();

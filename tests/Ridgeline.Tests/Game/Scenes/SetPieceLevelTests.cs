@@ -24,7 +24,7 @@ public class SetPieceLevelTests
             int killed = 0;
             foreach (var h in level.GetComponentsInChildren<NpcHealth>())
             {
-                if (h.IsDead || h.Brain == null || h.Brain.factionNum == 1 || (which != null && !which(h))) continue;
+                if (h.IsDead || h.Brain == null || h.Brain.factionNum == NpcBrain.PlayerSide || (which != null && !which(h))) continue;
                 h.ApplyDamage(5000f, Vector3.UnitZ, h.Transform.Position, G.LevelScript.fpsPlayer.Transform, true, false);
                 killed++;
             }
