@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
+#pragma warning disable RS0030 // a file set aside is named by the date, and a failed write is retried after real seconds
 namespace Ridgeline.Engine;
 
 /// <summary>

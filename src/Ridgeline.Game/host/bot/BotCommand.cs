@@ -174,6 +174,16 @@ public static class BotCommand
         int runs = results.Count(r => !r.Retried);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bot: {runs - lost} of {runs} won, {runner.Frames * BotRunner.Dt:0} s simulated in {clock.Elapsed.TotalSeconds:0.0} s"));
+        // Won at the first attempt, of the levels and missions played: the figure difficulty is tuned by.
+        var seen = new HashSet<string>();
+        int firsts = 0, entries = 0;
+        foreach (var r in results)
+        {
+            if (r.Name.StartsWith("survival", StringComparison.Ordinal) || !seen.Add(r.Name)) continue;
+            entries++;
+            if (r.Won) firsts++;
+        }
+        if (entries > 1) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bot: first try: {firsts} of {entries} ({100.0 * firsts / entries:0} %)"));
         string path = o.Record;
         if (path == null && lost > 0) path = Path.GetFullPath("bot-failure.replay");
         if (path != null)
@@ -221,9 +231,9 @@ public static class BotCommand
         for (int attempt = 1; attempt <= MaxAttempts; attempt++)
         {
             var r = play();
-            bool last = r.Won || attempt == MaxAttempts;
+            bool last = r.Won || r.Locked || attempt == MaxAttempts;
             report(last ? r : r with { Retried = true });
-            if (r.Won) return;
+            if (r.Won || r.Locked) return;
         }
     }
 
@@ -233,7 +243,8 @@ public static class BotCommand
         if (world.ActiveSceneIndex != SceneMap.MainMenu) runner.Leave();
         // The coin store first: health is what every level, and survival most of all, runs short of; nothing heals.
         var menus = new BotMenus(world, runner.Hands, runner.Bought) { Mode = mode, Number = number, Shop = true };
-        if (!runner.DriveMenus(menus, 60 * 60)) return new BotResult(name, false, 0f, 0, 0, 0f, 0, 0, $"could not start it from the menu (stuck in {world.ActiveSceneName})");
+        if (!runner.DriveMenus(menus, 60 * 60) && menus.Locked) return new BotResult(name, false, 0f, 0, 0, 0f, 0, 0, "locked: an earlier one was not won") { Locked = true };
+        if (world.ActiveSceneIndex == SceneMap.MainMenu) return new BotResult(name, false, 0f, 0, 0, 0f, 0, 0, $"could not start it from the menu (stuck in {world.ActiveSceneName})");
         if (mode == "Survival") return runner.PlayLevel(name, waves);
         // The first win of the session takes the double-cash offer, to see it double.
         var wiring = new BotWiring(number, mode == "Mission");

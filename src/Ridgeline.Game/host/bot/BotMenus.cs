@@ -26,6 +26,8 @@ public sealed class BotMenus
     public const string SaveFor = "Health2x";
 
     public int Clicks { get; private set; }
+    /// <summary>The entry asked for is locked and the menu offers no way to open it.</summary>
+    public bool Locked { get; private set; }
     /// <summary>When set, told the path of every button pressed.</summary>
     public Action<string> Trace { get; set; }
     /// <summary>Coins spent on the weapon screen so far.</summary>
@@ -129,7 +131,13 @@ public sealed class BotMenus
         {
             // Still locked (an earlier level was not won): the video that unlocks the next one.
             var lockOverlay = e.Transform.ChildCount > 0 ? e.Transform.GetChild(0).GameObject : null;
-            if (lockOverlay != null && lockOverlay.ActiveSelf) return Named("UnlockByVideo");
+            if (lockOverlay != null && lockOverlay.ActiveSelf)
+            {
+                // Missions have no video to unlock the next: an earlier one not won keeps this one shut.
+                var video = Named("UnlockByVideo");
+                if (video == null) Locked = true;
+                return video;
+            }
             return e;
         }
         // The entry is in the list but off screen: page towards it.

@@ -10,6 +10,8 @@ public sealed record BotResult(string Name, bool Won, float SimSeconds, int Shot
 {
     /// <summary>A lost attempt that is tried again: printed, but not yet a loss.</summary>
     public bool Retried { get; init; }
+    /// <summary>Not played: the menu keeps it locked (an earlier one was lost), so it is not tried again.</summary>
+    public bool Locked { get; init; }
     /// <summary>What the game did otherwise than its rules say around this run (unlock, coins, loadout, counter).</summary>
     public IReadOnlyList<string> Wiring { get; init; } = Array.Empty<string>();
     /// <summary>Hit points at the end against those at the start of play, 0-1 (after the last revive, if any).</summary>
@@ -124,6 +126,7 @@ public sealed class BotRunner
             // Failures that can be told long before any time limit.
             if (stats.HitMarkers >= HarmlessHits && stats.Dealt <= 0f) { failure = Describe($"shots do no damage ({stats.HitMarkers} hits shown, no hit points taken)", stats); break; }
             if (waves == 0 && stats.UnreachableFor >= UnreachableLimit) { failure = Describe("unreachable: " + stats.Unreachable, stats); break; }
+            if (waves == 0 && stats.IdleObjective != null) { failure = Describe(stats.IdleObjective, stats); break; }
             if (stats.StillFor >= StuckLimit) { failure = Describe($"stuck in {_world.ActiveSceneName}{stats.ShowingText()}", stats); break; }
             if (t > (waves > 0 ? SurvivalTimeLimit : TimeLimit)) { failure = Describe($"ran out of time ({(waves > 0 ? SurvivalTimeLimit : TimeLimit):0} s)", stats); break; }
         }
@@ -173,6 +176,7 @@ public sealed class BotRunner
         {
             int scene = _world.ActiveSceneIndex;
             if (_world.PendingSceneIndex < 0 && scene is SceneMap.Levels or SceneMap.StoryMissions or SceneMap.Survival) return true;
+            if (menus.Locked) return false;
             Step(scene == SceneMap.MainMenu ? menus : null);
         }
         return false;
@@ -227,7 +231,10 @@ public sealed class BotRunner
         readonly List<Vector3> _corners = new();
         public int Shots, Hits, HitMarkers, Offered, Taken, Refused;
         public float Damage, Dealt;
-        public string HurtBy, Unreachable;
+        public string HurtBy, Unreachable, IdleObjective;
+        readonly Dictionary<ObjectiveMarker, (Vector3 at, float near)> _markers = new();
+        /// <summary>Seconds at a fixed objective with nothing happening before the run is called lost.</summary>
+        public const float ObjectiveLimit = 15f;
         public float UnreachableFor, StillFor;
         float _lastHp = -1f, _lastMarker = -100f;
         bool _reviveUp;
@@ -302,6 +309,26 @@ public sealed class BotRunner
             StillFor = state == _lastState ? StillFor + dt : 0f;
             _lastState = state;
             if (Time.FrameCount % 60 == 0) CheckReach();
+            CheckObjectives(dt);
+        }
+
+        // Standing at a fixed objective (a place, not a man) while nothing comes of it: the place does nothing.
+        void CheckObjectives(float dt)
+        {
+            if (!Body.Exists() || !Body.GameObject.ActiveInHierarchy) return;
+            var pos = Body.Transform.Position;
+            foreach (var m in ObjectiveMarker.Visible)
+            {
+                if (!m.IsActiveAndEnabled || m.GetComponentInParent<NpcBrain>() != null) continue;
+                var at = m.Transform.Position;
+                _markers.TryGetValue(m, out var was);
+                if (was.near > 0f && Vector3.DistanceSquared(was.at, at) > 0.01f) was.near = 0f;
+                bool near = new Vector2(at.X - pos.X, at.Z - pos.Z).Length() < 3f;
+                float t = near ? was.near + dt : 0f;
+                _markers[m] = (at, t);
+                if (t >= ObjectiveLimit && IdleObjective == null)
+                    IdleObjective = $"nothing happens at the objective '{(string.IsNullOrEmpty(m.Label) ? m.Name : m.Label)}' at ({at.X:0},{at.Z:0}) after {ObjectiveLimit:0} s there";
+            }
         }
 
         bool AllyHitNow()
@@ -335,11 +362,14 @@ public sealed class BotRunner
                 any = true;
                 var to = b.Transform.Position;
                 var status = _world.Navigation.FindPath(from, to, _corners);
-                if (status == NavPathStatus.Complete) { reachable = true; break; }
-                if (status == NavPathStatus.Partial && _corners.Count > 0)
+                // A path counts when it ends at the target, or where the target can be shot from (the map snaps a goal
+                // by a wall to the nearest walkable cell, which may be on the wall's other side).
+                if (status != NavPathStatus.None && _corners.Count > 0)
                 {
                     var end = _corners[^1];
-                    if (!Physics.Linecast(end + Vector3.UnitY * 1.6f, NpcBrain.AimPointOf(b.Transform), Layers.Mask(Layers.Level))) { reachable = true; break; }
+                    var aim = NpcBrain.AimPointOf(b.Transform);
+                    if (new Vector2(end.X - to.X, end.Z - to.Z).Length() < 0.75f
+                        || Vector3.Distance(end, to) < 80f && !Physics.Linecast(end + Vector3.UnitY * 1.6f, aim, Layers.Mask(Layers.Level))) { reachable = true; break; }
                 }
                 first ??= $"{b.Name} at ({to.X:0},{to.Z:0})";
             }

@@ -17,7 +17,8 @@ public sealed class BotWiring
     readonly int _n;
     readonly bool _story;
     readonly List<string> _mismatches = new();
-    readonly HashSet<NpcHealth> _fell = new();
+    readonly HashSet<NpcHealth> _seen = new();
+    readonly HashSet<ExplosiveProp> _blown = new();
     readonly int _unlockBefore, _weapon, _storedReserve, _storedNades;
     int _coinsLast = -1;
     bool _startChecked, _loadoutChecked, _completeSeen, _carryChecked;
@@ -54,9 +55,13 @@ public sealed class BotWiring
             if (g.selectedLevel_Prefs != _n || g.isInStoryMode != _story)
                 Mismatch($"started {(g.isInStoryMode ? "mission" : "level")} {g.selectedLevel_Prefs} instead of {(_story ? "mission" : "level")} {_n}");
         }
-        // The fallen lie a few seconds before they are removed: a look every quarter second sees each one.
+        // Every hostile seen standing; at the end those dead or gone have fallen (some are swapped for a body at once).
+        // Machines that count as targets (gun turrets, vehicles) fall by blowing up.
         if (Time.FrameCount % 15 == 0)
-            foreach (var h in world.FindObjectsOfType<NpcHealth>()) if (h.IsDead && (h.Brain == null || h.Brain.factionNum != 1)) _fell.Add(h);
+        {
+            foreach (var b in NpcBrain.Live) if (b.factionNum != 1 && b.Health != null) _seen.Add(b.Health);
+            foreach (var p in world.FindObjectsOfType<ExplosiveProp>()) if (p.Exploded) _blown.Add(p);
+        }
 
         var script = Level_EventHandler.level_Handler_Script;
         var pw = g.pw;
@@ -97,7 +102,9 @@ public sealed class BotWiring
                 {
                     if (total != script.RemainingNoEnemies) Mismatch($"the target counter reads {text} for a level of {script.RemainingNoEnemies} targets");
                     else if (script.totalEnemies == 0 && k != total) Mismatch($"all targets down but the counter reads {text}");
-                    if (k > _fell.Count) Mismatch($"the counter reads {k} killed but only {_fell.Count} enemies fell");
+                    int fell = _blown.Count;
+                    foreach (var h in _seen) if (!h.Exists() || h.IsDead) fell++;
+                    if (k > fell) Mismatch($"the counter reads {k} killed but only {fell} enemies fell");
                 }
             }
         }
@@ -106,7 +113,8 @@ public sealed class BotWiring
         {
             _carryChecked = true;
             var table = Level_EventHandler.Loadout;
-            if ((_story || _n != 1) && _weapon >= 0 && _weapon <= 5)
+            // Number 1 stores nothing, in either mode (its loop skips it).
+            if (_n != 1 && _weapon >= 0 && _weapon <= 5)
             {
                 int left = PlayerSide.Reserve(PlayerSide.Unit(pw, table[_weapon].slot));
                 int stored = KeyStore.GetInt(MyGameConstants.ammoQuantity + table[_weapon].suffix, -1);

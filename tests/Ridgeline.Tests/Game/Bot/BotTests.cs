@@ -99,6 +99,21 @@ public class BotTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Shots_that_do_no_damage_end_the_run_early_and_say_so()
+    {
+        var t = new TestWorld(installGame: true);
+        var run = Start(t, 1);
+        run.WaitForScene(SceneMap.Levels);
+        // The fault: every enemy shrugs off every hit (its hit points put back each frame).
+        run.EachFrame = _ => { foreach (var b in NpcBrain.Live) if (b.factionNum != 1 && b.Health != null) b.Health.HitPoints = b.Health.MaxHitPoints; };
+        var r = run.PlayLevel("harmless level 1");
+        output.WriteLine(r.ToString());
+        Assert.False(r.Won);
+        Assert.Contains("shots do no damage", r.Failure);
+        Assert.True(r.SimSeconds < 120f, r.ToString());
+    }
+
+    [Fact]
     public void A_target_shut_in_a_box_loses_the_run_and_is_named()
     {
         var t = new TestWorld(installGame: true);
@@ -122,7 +137,9 @@ public class BotTests(ITestOutputHelper output)
         var r = run.PlayLevel("boxed level 1");
         output.WriteLine(r.ToString());
         Assert.False(r.Won);
-        Assert.Contains("Enemy_Scout5", r.Failure);
+        // Said as soon as the box is all that is left, long before the time limit.
+        Assert.Contains("unreachable: Enemy_Scout5 at", r.Failure);
+        Assert.True(r.SimSeconds < 80f, r.ToString());
         Assert.DoesNotContain("Enemy_Scout1", r.Failure);
     }
 }

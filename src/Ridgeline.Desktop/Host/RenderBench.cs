@@ -233,8 +233,9 @@ public static class RenderBench
         }
         if (s.Highest)
         {
+            // The most the game draws: the high preset with shadows from everything.
             QualitySettings.SetQualityLevel(QualitySettings.Names.Length - 1);
-            QualitySettings.AntiAliasing = 0;
+            QualitySettings.Shadows = QualitySettings.ShadowQuality.Everything;
             QualitySettings.VSyncCount = 0;
         }
         var scene = new SceneRenderer();
