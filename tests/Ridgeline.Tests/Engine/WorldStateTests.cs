@@ -56,7 +56,7 @@ public class WorldStateTests
         }),
         ("scratch of one sight check, one per thread", new[]
         {
-            "BotSenses._hits",
+            "BotSenses._hits", "BotRunner+Stats._hits",
         }),
         ("scratch of one bake, cleared before each", new[]
         {
