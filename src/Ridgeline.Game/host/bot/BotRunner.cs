@@ -348,17 +348,17 @@ public sealed class BotRunner
             return false;
         }
 
-        // One per thread, as the senses' own: the editor's bot check plays on a thread of its own beside the game.
+        // Scratch for the shot-line check; bots in Worlds on other threads have their own.
         [ThreadStatic] static RaycastHit[] _hits;
 
         // The shot's line meets that man before anything else (a crate or a wall in front shows the marker too).
         static bool FirstHit(Vector3 o, Vector3 d, float max, Transform who)
         {
-            _hits ??= new RaycastHit[16];
-            int n = Physics.RaycastAll(o, d, _hits, max, Layers.Solid & ~Layers.Mask(Layers.Player, Layers.ViewModel));
+            var hits = _hits ??= new RaycastHit[16];
+            int n = Physics.RaycastAll(o, d, hits, max, Layers.Solid & ~Layers.Mask(Layers.Player, Layers.ViewModel));
             for (int i = 0; i < n; i++)
             {
-                var t = _hits[i].Transform;
+                var t = hits[i].Transform;
                 if (t == null || t.GameObject.Layer == Layers.IgnoreRaycast) continue;
                 return t.IsChildOf(who);
             }
