@@ -137,15 +137,15 @@ public sealed class LevelDocument
             case EditorPiece.RoutePoint:
                 {
                     var routes = List("routes");
-                    if (routes.Count == 0) routes.Add(new JsonObject { ["points"] = new JsonArray() });
+                    if (routes.Count == 0) routes.Add((JsonNode)new JsonObject { ["points"] = new JsonArray() });
                     var points = (JsonArray)routes[^1]["points"];
-                    points.Add(Vec(at));
+                    points.Add((JsonNode)Vec(at));
                     return new EditorObject($"routes[{routes.Count - 1}].points", points.Count - 1);
                 }
         }
         var (list, item) = Make(piece, at, yaw, dressingKind);
         var arr = List(list);
-        arr.Add(item);
+        arr.Add((JsonNode)item);
         if (piece == EditorPiece.Captain && Objective == "targets") Objective = "captain";
         if (piece is EditorPiece.AllyHolding) AlliesHold = true;
         Renumber();
@@ -157,7 +157,7 @@ public sealed class LevelDocument
     {
         Change();
         var routes = List("routes");
-        routes.Add(new JsonObject { ["points"] = new JsonArray(Vec(first)) });
+        routes.Add((JsonNode)new JsonObject { ["points"] = new JsonArray(Vec(first)) });
         return new EditorObject($"routes[{routes.Count - 1}].points", 0);
     }
 

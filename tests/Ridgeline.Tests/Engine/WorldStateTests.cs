@@ -94,7 +94,7 @@ public class WorldStateTests
             "ScreenFilter.CrackLines", "ScreenFilter.GlassLines", "CityReach.Crossings", "CityReach.Tracks", "CityReach.Wagons",
             "CityReach.Machines", "EnvironmentCity.StreetX", "EnvironmentCity.StreetZ", "EnvironmentCity.BlockX", "EnvironmentCity.BlockZ",
             "EnvironmentCity.Walls", "EnvironmentCity.Squares", "EnvironmentWinter.Huts", "GameIcon.Sizes", "IconFiles.IcnsTypes",
-            "IconFiles.CrcTable", "LevelDressing.Kinds", "MenuArt.BrandColours", "SkyLooks.Names", "SkyLooks.Table", "SplashFilm.Glyphs",
+            "IconFiles.CrcTable", "LevelDressing.Kinds", "MenuArt.BrandColours", "SkyLooks.Names", "SkyLooks.Table", "ExampleLevels.Names", "EditorObjectives.Names", "SplashFilm.Glyphs",
             "WinterReach.Huts", "WinterReach.Ridges", "Music.MenuMelody", "Music.GameplayRiff", "Music.GameplayTune", "Music.GameplayStyles",
             "SfxRecipes.FamilySlot", "WeaponSounds.Enemy", "GameContent.Loaders", "CutsceneBench.Scenarios", "FrontendConfig.Brands",
             "GameSettings.HudScales", "GameplayBench.Scenarios", "Gameplay_Script_Handler.CrackSet", "Gameplay_Script_Handler.CrackFor",
