@@ -40,8 +40,8 @@ public static class DesktopHost
         signals.World = world;
 
         var flags = ConfigFlags.ResizableWindow;
-        // Screenshots are taken without multisampling: the capture of a multisampled frame is not anti-aliased.
-        if (QualitySettings.AntiAliasing > 0 && !screenshot) flags |= ConfigFlags.Msaa4xHint;
+        // Anti-aliasing is the renderer's own edge-smoothing pass (multisampling costs twice the frame on a software
+        // rasteriser), so the window asks for no multisampled buffer and screenshots are smoothed like the window.
         if (QualitySettings.VSyncCount > 0 && !screenshot) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // The window opens at the size the player chose on the video page, unless the command line names one.

@@ -103,11 +103,13 @@ public static class Program
         });
         world.Services.Get<DebugTools>().Enabled = o.Debug;
         GameSetup.Install(world);
+        GameStatics.Current.dataDir = o.DataDir;
         // Given on the command line, the difficulty is the player's setting from now on, as if chosen in the menu.
         if (o.DifficultyGiven) Difficulty.Setting = o.Difficulty;
-        if (o.Level > 0 || o.Mission > 0 || o.Survival)
+        if (o.Level > 0 || o.LevelFile != null || o.Mission > 0 || o.Survival)
         {
             var (scene, error) = o.Level > 0 ? GameLaunch.PrepareLevel(o.Level)
+                : o.LevelFile != null ? GameLaunch.PrepareLevelFile(o.LevelFile)
                 : o.Mission > 0 ? GameLaunch.PrepareMission(o.Mission) : GameLaunch.PrepareSurvival();
             if (error != null) { Console.Error.WriteLine("ridgeline: " + error); world.Shutdown(); return null; }
             o.Scene = scene;

@@ -56,6 +56,17 @@ public sealed class Draw3D : IDraw3D
         Fan(center, cam.Transform.Right * (size * 0.5f), cam.Transform.Up * (size * 0.5f), color);
     }
 
+    public void Glow(Vector3 center, float size, EColor color)
+    {
+        var cam = Ridgeline.Engine.Camera.Main;
+        if (cam == null) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        Fan(center, cam.Transform.Right * (size * 0.5f), cam.Transform.Up * (size * 0.5f), color);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
     public void Decal(Vector3 point, Vector3 normal, float size, EColor color)
     {
         float len = normal.Length();

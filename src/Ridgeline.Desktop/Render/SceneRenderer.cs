@@ -58,7 +58,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     readonly Program3D _plain, _points, _plainShadowed, _pointsShadowed;
     readonly Program3D _groundPlain, _groundPoints, _groundPlainShadowed, _groundPointsShadowed;
-    readonly ShadowMap _shadow;
+    // A sharp map over a wide square when everything casts; a small, coarse one over the ground just ahead when
+    // only characters and props cast (the cheap default), whose shadows only the ground takes.
+    readonly ShadowMap _shadowWide, _shadowNear;
+    readonly Shader _depth;
+    readonly EdgeSmoothing _smooth = new();
+    ShadowMap _shadow, _lastShadow;
+    World _shadowWorld;
+    int _shadowFrame;
     Program3D _p;
     Raylib_cs.Material _material;
     Vector3 _eye;
@@ -76,7 +83,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _groundPlainShadowed = new Program3D(false, true, true);
         _groundPointsShadowed = new Program3D(true, true, true);
         for (int i = 0; i < _ground.Length; i++) _ground[i] = new StaticChunks(StaticChunks.GroundDetails[i]);
-        _shadow = new ShadowMap();
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _shadowWide = new ShadowMap(_depth, 1024);
+        _shadowNear = new ShadowMap(_depth, 512);
+        _shadow = _shadowNear;
         _p = _plain;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _plain.Shader;
@@ -100,6 +110,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Parts of the view that can be left out (to measure what each costs).</summary>
     public bool SkyEnabled { get; set; } = true;
     public bool ContactShadowsEnabled { get; set; } = true;
+    public bool SmoothingEnabled { get; set; } = true;
+    /// <summary>Whether this frame's view went through the edge-smoothing pass.</summary>
+    public bool Smoothed { get; private set; }
     /// <summary>Whether this frame's view was drawn with the sun's shadow map.</summary>
     public bool Shadowed { get; private set; }
 
@@ -149,6 +162,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _eye = cam.Transform.Position;
         BatchVertices = CustomDraws = 0;
+        // Anti-aliasing is the edge-smoothing pass over the finished view (see EdgeSmoothing).
+        Smoothed = QualitySettings.AntiAliasing > 0 && SmoothingEnabled;
+        if (Smoothed) _smooth.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _light.Update(world, _eye);
         Raylib.ClearBackground(Conv.Rl(cam.ClearColor));
         var renderers = world.Render.Renderers;
@@ -168,9 +184,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         _frustum = Frustum.FromViewProjection(view * proj);
         _pixelsPerUnitAtOne = 0.5f * Screen.Height * proj.M22;
         var shadows = QualitySettings.Shadows;
+        bool everything = shadows == QualitySettings.ShadowQuality.Everything;
+        _shadow = everything ? _shadowWide : _shadowNear;
         Shadowed = shadows != QualitySettings.ShadowQuality.Off && _shadow.Ready && _light.HasSun && _light.ToLight.Y > 0.08f;
         ShadowCasters = 0;
-        if (Shadowed) DrawShadowMap(world, renderers, cam.Transform.Forward, shadows == QualitySettings.ShadowQuality.Everything);
+        // The near map is drawn every other frame: a caster's shadow trails it by one frame, which nobody sees,
+        // and it halves the map's cost. The map keeps the sun's view it was drawn with, so it stays in place.
+        if (Shadowed && (everything || !ReferenceEquals(_shadowWorld, world) || _lastShadow != _shadow || (_shadowFrame++ & 1) == 0))
+        {
+            DrawShadowMap(world, renderers, cam.Transform.Forward, everything);
+            _shadowWorld = world;
+        }
+        _lastShadow = Shadowed ? _shadow : null;
         Begin3D(view, proj);
         _p = Shadowed ? (_light.PointCount > 0 ? _pointsShadowed : _plainShadowed) : (_light.PointCount > 0 ? _points : _plain);
         _material.Shader = _p.Shader;
@@ -181,7 +206,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Opaque geometry needs no blending, and skipping it spares the rasteriser a read of every pixel it writes.
         Rlgl.DisableColorBlend();
 
-        ChunkDraws = _static.Draw(_p.Shader, _eye, drawDistance, _frustum);
+        if (Shadowed && !everything)
+        {
+            // Only the ground takes the near map's shadows: walls and props are drawn without the lookup.
+            var shadowed = _p;
+            _p = _light.PointCount > 0 ? _points : _plain;
+            Raylib.BeginShaderMode(_p.Shader);
+            SetFrameUniforms();
+            ChunkDraws = _static.Draw(_p.Shader, _eye, drawDistance, _frustum);
+            _p = shadowed;
+            Raylib.BeginShaderMode(_p.Shader);
+        }
+        else ChunkDraws = _static.Draw(_p.Shader, _eye, drawDistance, _frustum);
         ChunkDraws += DrawGround(drawDistance);
 
         var fwd = cam.Transform.Forward;
@@ -243,6 +279,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (Shadowed) _shadow.Unbind();
         Raylib.EndShaderMode();
         End3D();
+        if (Smoothed) _smooth.End();
         DrawnRenderers = drawn;
         return true;
     }
@@ -253,7 +290,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     void DrawShadowMap(World world, IReadOnlyList<MeshRenderer> renderers, Vector3 forward, bool everything)
     {
-        _shadow.Aim(_eye, forward, _light.ToLight, everything ? 42f : 28f);
+        _shadow.Aim(_eye, forward, _light.ToLight, everything ? 42f : 24f);
         _shadow.Begin();
         var depth = _shadow.Depth;
         var lit = _material.Shader;
@@ -263,7 +300,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Faces turned from the sun cast nothing that its lit faces do not.
         _eye = _shadow.SunEye;
         var frustum = _shadow.LightFrustum;
-        if (everything) _static.Draw(depth, _eye, float.MaxValue, frustum);
+        // The level's own pieces cast too (trees, huts, props, walls); the near map holds only the few chunks
+        // under its small square.
+        _static.Draw(depth, _eye, float.MaxValue, frustum);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -283,7 +322,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndShaderMode();
         _eye = eye;
         _material.Shader = lit;
-        _shadow.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _shadow.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _smooth.Framebuffer);
     }
 
     /// <summary>
@@ -607,6 +646,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_groundPoints.Shader);
         Raylib.UnloadShader(_groundPlainShadowed.Shader);
         Raylib.UnloadShader(_groundPointsShadowed.Shader);
-        _shadow.Dispose();
+        _shadowWide.Dispose();
+        _shadowNear.Dispose();
+        Raylib.UnloadShader(_depth);
+        _smooth.Dispose();
     }
 }

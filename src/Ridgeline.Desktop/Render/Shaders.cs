@@ -242,6 +242,13 @@ static class Shaders
             }
             #endif
             #ifdef GROUND
+            // Bright snow under a white sky rolls off softly below pure white instead of clipping there, so its
+            // drifts and hollows still read in overcast light (no whiteout underfoot).
+            if (groundKind < 1.5)
+            {
+                vec3 over = max(rgb - vec3(0.8), vec3(0.0));
+                rgb = min(rgb, vec3(0.8)) + 0.2 * (vec3(1.0) - exp(-over / 0.2));
+            }
             // Standing water shows the sky, more so the lower the eye looks across it.
             rgb = mix(rgb, fogColor * 0.85, puddle * 0.45 * smoothstep(2.0, 25.0, dist));
             #endif

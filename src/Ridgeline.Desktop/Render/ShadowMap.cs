@@ -10,11 +10,13 @@ namespace Ridgeline.Desktop.Render;
 /// </summary>
 public sealed unsafe class ShadowMap : IDisposable
 {
-    public const int Size = 1024;
+    /// <summary>Texels along each side.</summary>
+    public int Size { get; }
     /// <summary>The slot the depth texture is bound to while the view is drawn.</summary>
     public const int TextureSlot = 6;
 
     readonly uint _fbo, _depth;
+    /// <summary>The depth program the casters are drawn with (shared; its owner unloads it).</summary>
     public readonly Shader Depth;
     public bool Ready { get; }
     /// <summary>The sun's view and projection, in the form the shaders take (raylib's).</summary>
@@ -24,9 +26,10 @@ public sealed unsafe class ShadowMap : IDisposable
     public Vector3 SunEye { get; private set; }
     public float HalfSize { get; private set; }
 
-    public ShadowMap()
+    public ShadowMap(Shader depth, int size)
     {
-        Depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        Size = size;
+        Depth = depth;
         _fbo = Rlgl.LoadFramebuffer();
         if (_fbo == 0) return;
         _depth = Rlgl.LoadTextureDepth(Size, Size, false);
@@ -93,10 +96,12 @@ public sealed unsafe class ShadowMap : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    public void End(int screenWidth, int screenHeight)
+    /// <summary>Ends the depth pass and goes back to drawing into <paramref name="framebuffer"/> (0: the screen).</summary>
+    public void End(int screenWidth, int screenHeight, uint framebuffer)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
+        if (framebuffer != 0) Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -129,6 +134,5 @@ public sealed unsafe class ShadowMap : IDisposable
     {
         if (_fbo != 0) Rlgl.UnloadFramebuffer(_fbo);
         if (_depth != 0) Rlgl.UnloadTexture(_depth);
-        Raylib.UnloadShader(Depth);
     }
 }

@@ -13,6 +13,8 @@ public static class VideoSetup
     {
         // Without a data folder the splash is made where scratch files go and dropped with them.
         var made = Path.Combine(dataDir ?? Path.Combine(Path.GetTempPath(), "ridgeline-" + Environment.ProcessId), "videos");
+        // The game's own film letters in the menus' type.
+        Ridgeline.Game.SplashFilm.HostLettering = SplashLettering.Pen;
         Device.VideoPlayer = new FfmpegVideoPlayer(new RaylibVideoScreen(mute), made, made, Path.Combine(AppContext.BaseDirectory, "videos"));
     }
 }

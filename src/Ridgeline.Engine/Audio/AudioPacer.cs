@@ -1,5 +1,6 @@
 using System.Diagnostics;
 
+#pragma warning disable RS0030 // the sound card keeps real time, so the pacer reads the real clock
 namespace Ridgeline.Engine;
 
 /// <summary>

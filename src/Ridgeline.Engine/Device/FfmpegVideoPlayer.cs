@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 
+#pragma warning disable RS0030 // a film plays in real time, whatever the game clock does
 namespace Ridgeline.Engine;
 
 /// <summary>Where decoded video is shown: the host's window (full screen, black around the picture) and speakers.</summary>

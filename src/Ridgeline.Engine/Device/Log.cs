@@ -1,3 +1,4 @@
+#pragma warning disable RS0030 // with no host output chosen, the log goes to the terminal
 namespace Ridgeline.Engine;
 
 /// <summary>

@@ -1,3 +1,4 @@
+#pragma warning disable RS0030 // a run's log file is named by the date, and warnings reach the terminal
 namespace Ridgeline.Engine;
 
 /// <summary>

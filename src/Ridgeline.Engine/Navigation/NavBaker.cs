@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
+#pragma warning disable RS0030 // the bake reports how long it really took
 namespace Ridgeline.Engine;
 
 /// <summary>

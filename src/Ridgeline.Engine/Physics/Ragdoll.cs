@@ -38,12 +38,16 @@ public class Ragdoll : Behaviour
     internal float FellAt;
     RagdollWorld.Handle? _handle;
 
-    /// <summary>Lets the body go from the pose it stands in, pushed by <paramref name="impulse"/> at <paramref name="at"/>.</summary>
-    public void Fall(Vector3 impulse, Vector3 at)
+    /// <summary>
+    /// Lets the body go from the pose it stands in, pushed by <paramref name="impulse"/> at <paramref name="at"/>, and
+    /// already turning at <paramref name="topple"/> (radians per second, about its lowest point) so that a hit knocks
+    /// it over at once instead of letting it sag onto its knees.
+    /// </summary>
+    public void Fall(Vector3 impulse, Vector3 at, Vector3 topple = default)
     {
         if (_handle != null || Settled || Parts.Count == 0) return;
         FellAt = Time.Now;
-        _handle = RagdollWorld.Of(World.Running).Add(this, impulse, at);
+        _handle = RagdollWorld.Of(World.Running).Add(this, impulse, at, topple);
     }
 
     public override void FixedUpdate()

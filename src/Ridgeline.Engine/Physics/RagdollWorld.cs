@@ -67,7 +67,7 @@ internal sealed class RagdollWorld
         }
     }
 
-    public Handle Add(Ragdoll owner, Vector3 impulse, Vector3 at)
+    public Handle Add(Ragdoll owner, Vector3 impulse, Vector3 at, Vector3 topple = default)
     {
         var parts = owner.Parts;
         var h = new Handle { Owner = owner, Bodies = new RigidBody[parts.Count] };
@@ -102,6 +102,17 @@ internal sealed class RagdollWorld
             var twist = _physics.CreateConstraint<TwistAngle>(parent, child);
             twist.Initialize(axis, axis, AngularLimit.FromDegree(-p.Twist, p.Twist));
             h.Joints.Add(socket); h.Joints.Add(cone); h.Joints.Add(twist);
+        }
+        // The whole body starts turning about its lowest point, as a body knocked off its feet does.
+        if (topple.LengthSquared() > 1e-6f)
+        {
+            var pivot = V(h.Bodies[0].Position);
+            foreach (var b in h.Bodies) { var bp = V(b.Position); if (bp.Y < pivot.Y) pivot = bp; }
+            foreach (var b in h.Bodies)
+            {
+                b.Velocity = J(Vector3.Cross(topple, V(b.Position) - pivot));
+                b.AngularVelocity = J(topple);
+            }
         }
         // The push lands on the limb nearest the hit.
         int hit = 0; float best = float.MaxValue;

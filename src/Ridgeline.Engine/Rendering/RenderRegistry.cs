@@ -60,6 +60,8 @@ public interface IDraw3D
     void Box(System.Numerics.Matrix4x4 transform, Color color);
     /// <summary>A soft round puff facing the camera: full colour at the centre, fading to nothing at its edge.</summary>
     void Puff(System.Numerics.Vector3 center, float size, Color color);
+    /// <summary>A soft round glow facing the camera that adds its light to what is behind it (fire's hot core, sparks).</summary>
+    void Glow(System.Numerics.Vector3 center, float size, Color color);
     /// <summary>A soft round patch lying on a surface (a stain, a scorch), a hair in front of it.</summary>
     void Decal(System.Numerics.Vector3 point, System.Numerics.Vector3 normal, float size, Color color);
     /// <summary>A streak of light from a to b, <paramref name="width"/> metres wide, turned to the camera.</summary>

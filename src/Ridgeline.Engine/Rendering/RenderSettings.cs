@@ -76,12 +76,12 @@ public sealed class QualityState
     public int Level { get; internal set; } = 2;
     /// <summary>0 = off, 1 = wait for every vertical blank.</summary>
     public int VSyncCount { get; set; } = 1;
-    /// <summary>Multisample count: 0 (off), 2, 4 or 8.</summary>
-    public int AntiAliasing { get; set; }
+    /// <summary>Anti-aliasing: 0 off; above 0 the host smooths the edges of the 3D view.</summary>
+    public int AntiAliasing { get; set; } = 1;
     /// <summary>How far the host draws, in metres.</summary>
     public float DrawDistance { get; set; } = 300f;
-    /// <summary>Sun shadows: what casts them (off until a preset turns them on).</summary>
-    public QualitySettings.ShadowQuality Shadows { get; set; } = QualitySettings.ShadowQuality.Off;
+    /// <summary>Sun shadows: what casts them. The start state is the high preset's.</summary>
+    public QualitySettings.ShadowQuality Shadows { get; set; } = QualitySettings.ShadowQuality.CharactersAndProps;
     /// <summary>How much of the see-through detail (rain, soft contact shadows) the host draws.</summary>
     public QualitySettings.EffectsQuality Effects { get; set; } = QualitySettings.EffectsQuality.Full;
     /// <summary>Bumped at every change, so the host knows to re-apply.</summary>
@@ -98,7 +98,7 @@ public static class QualitySettings
     public static int Level => S.Level;
     /// <summary>0 = off, 1 = wait for every vertical blank.</summary>
     public static int VSyncCount { get => S.VSyncCount; set { S.VSyncCount = value; S.Version++; } }
-    /// <summary>Multisample count: 0 (off), 2, 4 or 8.</summary>
+    /// <summary>Anti-aliasing: 0 off; above 0 the host smooths the edges of the 3D view.</summary>
     public static int AntiAliasing { get => S.AntiAliasing; set { S.AntiAliasing = value; S.Version++; } }
     /// <summary>How far the host draws, in metres.</summary>
     public static float DrawDistance { get => S.DrawDistance; set { S.DrawDistance = value; S.Version++; } }
@@ -114,12 +114,17 @@ public static class QualitySettings
     /// <summary>What one preset sets.</summary>
     public readonly record struct Preset(int VSyncCount, int AntiAliasing, float DrawDistance, ShadowQuality Shadows, EffectsQuality Effects);
 
-    /// <summary>The presets: 0 low (no v-sync, short draw distance, no sun shadows), 1 medium (characters and props cast them), 2 high (4x anti-aliasing, everything casts).</summary>
+    /// <summary>
+    /// The presets: 0 low (no v-sync, short draw distance, no sun shadows), 1 medium (characters and props cast
+    /// them), 2 high (the same shadows, smoothed edges, the full draw distance). The presets trade distance and
+    /// effects; every one keeps the soft contact patches under things. Shadows from everything stay a choice of
+    /// their own (<see cref="Shadows"/>), past what the default budget holds on a software rasteriser.
+    /// </summary>
     public static Preset PresetOf(int level) => Mathf.Clamp(level, 0, Names.Length - 1) switch
     {
         0 => new Preset(0, 0, 150f, ShadowQuality.Off, EffectsQuality.Reduced),
         1 => new Preset(1, 0, 250f, ShadowQuality.CharactersAndProps, EffectsQuality.Full),
-        _ => new Preset(1, 4, 400f, ShadowQuality.Everything, EffectsQuality.Full),
+        _ => new Preset(1, 1, 300f, ShadowQuality.CharactersAndProps, EffectsQuality.Full),
     };
 
     /// <summary>Applies a preset (see <see cref="PresetOf"/>).</summary>

@@ -165,6 +165,8 @@ public static class OwnFile
         const int LOCK_EX = 2, LOCK_NB = 4;
         const int AT_FDCWD = -100, AT_EMPTY_PATH = 0x1000, AT_SYMLINK_NOFOLLOW = 0x100, STATX_TYPE = 1;
 
+        // The paths are marshalled as UTF-8 explicitly, which is what the kernel takes; no character set to pick.
+#pragma warning disable CA2101
         [DllImport("libc.so.6", SetLastError = true)] static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
         [DllImport("libc.so.6", SetLastError = true)] static extern int close(int fd);
         [DllImport("libc.so.6", SetLastError = true)] static extern int flock(int fd, int op);
@@ -172,6 +174,7 @@ public static class OwnFile
         [DllImport("libc.so.6", SetLastError = true)] static extern int ftruncate(int fd, long length);
         [DllImport("libc.so.6", SetLastError = true)]
         static extern unsafe int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte* buffer);
+#pragma warning restore CA2101
 
         public static Stream? Open(string path, Mode mode)
         {

@@ -56,7 +56,11 @@ public static class Backdrop
             return b;
         }
         float cn = EnvironmentLayout.CityNorth, cs = EnvironmentLayout.CitySouth;
-        CityAt(0, cn - 1).Box(new Vector3(0, -0.5f, (cn + cs) / 2f), new Vector3(264, 1, cn - cs + 8), Palette.Rubble * 0.9f, 0, Palette.Rubble * 0.9f);
+        var dust = Palette.Rubble * 0.9f;
+        CityAt(0, cn - 1).Box(new Vector3(0, -0.5f, (cn + cs) / 2f), new Vector3(264, 1, cn - cs + 8), dust, 0, dust);
+        // Where the snow meets it the ground turns from white to dust over a few metres, not on a line.
+        for (float x = -132f; x < 132f; x += 24f)
+            CityAt(x, cn - 1).Blend(new Vector3(x, 0.015f, cn + 3f), new Vector3(x + 24f, 0.015f, cn + 3f), new Vector3(x, 0.015f, cn - 9f), new Vector3(x + 24f, 0.015f, cn - 9f), Palette.Snow, dust);
         for (float bx = -110f; bx <= 110f; bx += 40f)
             for (float bz = cn - 22f; bz > cs; bz -= 48f)
             {

@@ -70,6 +70,68 @@ public static class EnvironmentKit
         return go;
     }
 
+    /// <summary>
+    /// A trampled snow road along z from <paramref name="z0"/> to <paramref name="z1"/>, centred on x = 0: its sides
+    /// fade into the snow and two tyre tracks run down it, so where two roads meet, or a road meets the snow, no line
+    /// shows. Drawn with the snow's own detail.
+    /// </summary>
+    public static GameObject SnowRoad(Transform parent, string name, float z0, float z1, float width)
+    {
+        var b = new MeshBuilder();
+        var snow = Palette.Snow;
+        var shade = Palette.SnowShade;
+        var track = Palette.SnowShade * 0.9f;
+        const float y = 0.012f, fade = 1.6f;
+        float half = width / 2f;
+        // Across the road: snow, fading to the trampled shade, the tracks, and back (x edges, colours at each).
+        (float x, Color c)[] across =
+        {
+            (-half - fade, snow), (-half + 0.4f, shade), (-1.3f, shade), (-1.15f, track), (-0.85f, track), (-0.7f, shade),
+            (0.7f, shade), (0.85f, track), (1.15f, track), (1.3f, shade), (half - 0.4f, shade), (half + fade, snow),
+        };
+        for (float z = z0; z < z1; z += 20f)
+        {
+            float za = z, zb = MathF.Min(z1, z + 20f);
+            for (int i = 0; i + 1 < across.Length; i++)
+                b.Blend(new Vector3(across[i].x, y, za), new Vector3(across[i].x, y, zb), new Vector3(across[i + 1].x, y, za), new Vector3(across[i + 1].x, y, zb), across[i].c, across[i + 1].c);
+        }
+        var go = new GameObject(name, parent);
+        go.Layer = Layers.Level;
+        var mesh = b.ToMesh(name);
+        go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = new Material(Color.White) { Texture = SnowDetail }; r.IsStatic = true; r.CastShadows = false; });
+        return go;
+    }
+
+    /// <summary>
+    /// A flat round patch lying flush on the ground: <paramref name="inner"/> out to <paramref name="radius"/>, then
+    /// blending into <paramref name="rim"/> over <paramref name="rimWidth"/> (ice, a trodden shore, a drift's shade).
+    /// <paramref name="stretch"/> makes it oval along z.
+    /// </summary>
+    public static GameObject Disc(Transform parent, string name, Vector3 centre, float radius, float rimWidth, Color inner, Color rim, string detail = null, float stretch = 1f)
+    {
+        const int Segments = 28;
+        // A unit disc scaled to size, so the object's scale is its footprint (as ground patches read it).
+        float outer = radius + rimWidth, r0 = 0.5f * radius / outer;
+        var b = new MeshBuilder();
+        Vector3 At(int i, float r)
+        {
+            float a = i * MathF.Tau / Segments;
+            return new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+        }
+        for (int i = 0; i < Segments; i++)
+        {
+            b.Blend(Vector3.Zero, Vector3.Zero, At(i, r0), At(i + 1, r0), inner, inner);
+            if (rimWidth > 0f) b.Blend(At(i, r0), At(i + 1, r0), At(i, 0.5f), At(i + 1, 0.5f), inner, rim);
+        }
+        var go = new GameObject(name, parent);
+        go.Layer = Layers.Level;
+        go.Transform.LocalPosition = centre;
+        go.Transform.LocalScale = new Vector3(2f * outer, 0.05f, 2f * outer * stretch);
+        var mesh = b.ToMesh(name);
+        go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = new Material(Color.White) { Texture = detail }; r.IsStatic = true; r.CastShadows = false; });
+        return go;
+    }
+
     /// <summary>A plain primitive with its own material (ground, ice, hills).</summary>
     public static GameObject Primitive(Transform parent, string name, Mesh mesh, Vector3 pos, Vector3 scale, Color color, bool collide)
     {

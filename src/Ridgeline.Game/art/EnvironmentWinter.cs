@@ -39,17 +39,15 @@ public static class EnvironmentWinter
         float half = EnvironmentLayout.WinterHalf;
 
         EnvironmentKit.Primitive(t, "SnowGround", Mesh.Box, new Vector3(0, -0.5f, 0), new Vector3(260, 1, 2 * half + 4), Palette.Snow, true).WithDetail(EnvironmentKit.SnowDetail).Tag = GroundTags.Snow;
-        // Blue-shaded drifts and a trampled road from the south edge through the village to the city.
-        EnvironmentKit.Primitive(t, "Road", Mesh.Box, new Vector3(0, 0.01f, 0), new Vector3(7, 0.02f, 2 * half), Palette.SnowShade, false).WithDetail(EnvironmentKit.SnowDetail);
-        // Two tyre tracks pressed into the road, a shade darker.
-        foreach (float x in new[] { -1.0f, 1.0f })
-            EnvironmentKit.Primitive(t, "TyreTrack", Mesh.Box, new Vector3(x, 0.025f, 0), new Vector3(0.45f, 0.02f, 2 * half), Palette.SnowShade * 0.9f, false).WithDetail(EnvironmentKit.SnowDetail);
+        // A trampled road with two tyre tracks from the south edge through the village to the city.
+        EnvironmentKit.SnowRoad(t, "Road", -half, half, 7f);
         var dice = new LayoutDice(11);
         for (int i = 0; i < 18; i++)
         {
-            var p = new Vector3(dice.Range(-90f, 90f), 0.02f, dice.Range(-90f, 90f));
+            // Blue shade in the hollows between drifts, fading into the snow all round.
+            var p = new Vector3(dice.Range(-90f, 90f), 0.008f, dice.Range(-90f, 90f));
             float s = dice.Range(6f, 16f);
-            EnvironmentKit.Primitive(t, "Drift" + i, Mesh.Sphere, p, new Vector3(s, 0.5f, s * dice.Range(0.6f, 1.4f)), Color.Lerp(Palette.Snow, Palette.SnowShade, 0.55f), false);
+            EnvironmentKit.Disc(t, "Drift" + i, p, s * 0.18f, s * 0.32f, Color.Lerp(Palette.Snow, Palette.SnowShade, 0.45f), Palette.Snow, EnvironmentKit.SnowDetail, dice.Range(0.6f, 1.4f));
         }
         Hills(t, dice);
 
@@ -77,8 +75,9 @@ public static class EnvironmentWinter
             EnvironmentKit.Solid(f, new Vector3(0, 0.6f, 0), new Vector3(10f, 1.2f, 0.3f));
         }
 
-        EnvironmentKit.Primitive(t, "PondRim", Mesh.Cylinder, PondCenter + new Vector3(0, 0.02f, 0), new Vector3(2 * PondRadius + 3, 0.04f, 2 * PondRadius + 3), Palette.SnowShade, false);
-        var ice = EnvironmentKit.Primitive(t, "FrozenPond", Mesh.Cylinder, PondCenter + new Vector3(0, 0.04f, 0), new Vector3(2 * PondRadius, 0.05f, 2 * PondRadius), Ice, false);
+        // The pond lies flush in the snow: a trodden shore fading out, the ice a hair above it.
+        EnvironmentKit.Disc(t, "PondRim", PondCenter + new Vector3(0, 0.01f, 0), PondRadius + 0.5f, 2.5f, Palette.SnowShade, Palette.Snow, EnvironmentKit.SnowDetail);
+        var ice = EnvironmentKit.Disc(t, "FrozenPond", PondCenter + new Vector3(0, 0.03f, 0), PondRadius - 0.6f, 0.6f, Ice, Color.Lerp(Ice, Palette.SnowShade, 0.6f));
         ice.GetComponent<MeshRenderer>().Material.Emissive = new Color(0.06f, 0.09f, 0.12f);
 
         Trees(t, keepClear, ref dice);

@@ -27,6 +27,23 @@ public sealed class MeshBuilder
         _i.Add(k); _i.Add(k + 1); _i.Add(k + 2);
     }
 
+    /// <summary>
+    /// A flat quad facing up from the edge a0-a1 (coloured <paramref name="ca"/>) to the edge b0-b1 (coloured
+    /// <paramref name="cb"/>), the colour blending across it: ground markings whose sides fade into what they lie on.
+    /// </summary>
+    public MeshBuilder Blend(Vector3 a0, Vector3 a1, Vector3 b0, Vector3 b1, Color ca, Color cb)
+    {
+        int k = _v.Count;
+        _v.Add(a0); _v.Add(a1); _v.Add(b1); _v.Add(b0);
+        for (int i = 0; i < 4; i++) _n.Add(Vector3.UnitY);
+        _c.Add(ca); _c.Add(ca); _c.Add(cb); _c.Add(cb);
+        // Wound to face up whichever side b lies on.
+        bool up = Vector3.Cross(a1 - a0, b0 - a0).Y < 0f;
+        if (up) { _i.Add(k); _i.Add(k + 1); _i.Add(k + 2); _i.Add(k); _i.Add(k + 2); _i.Add(k + 3); }
+        else { _i.Add(k); _i.Add(k + 2); _i.Add(k + 1); _i.Add(k); _i.Add(k + 3); _i.Add(k + 2); }
+        return this;
+    }
+
     /// <summary>One flat-shaded triangle; its face looks the way (b - a) x (c - a) points.</summary>
     public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color col) { Tri(a, b, c, col); return this; }
 

@@ -33,6 +33,26 @@ public sealed class SplashFilm : IVideoSource
 
     readonly float[][] _ridge;
 
+    /// <summary>
+    /// Writes text into a frame in the menus' own type: <paramref name="text"/> centred on (cx, cy),
+    /// <paramref name="pixelHeight"/> tall. The host gives one; without it the film letters in blocks.
+    /// </summary>
+    public delegate void LetteringPen(Span<byte> rgb, int width, int height, string text, int cx, int cy, int pixelHeight, Color colour);
+
+    /// <summary>The menus' type, when the host has one to lend (see <see cref="LetteringPen"/>).</summary>
+    public LetteringPen Lettering { get; set; } = HostLettering;
+
+    /// <summary>The pen the host lends every film made from now on (the desktop sets it once its window is open).</summary>
+    public static LetteringPen HostLettering { get; set; }
+
+    void Letter(Span<byte> rgb, string text, int cx, int cy, int pixelHeight, Color c)
+    {
+        if (Lettering != null) Lettering(rgb, Width, Height, text, cx, cy, pixelHeight, c);
+        else BlockText(rgb, text, cx, cy, Math.Max(1, pixelHeight / 7), c);
+    }
+
+    static readonly Color Backdrop = Palette.Charcoal;
+
     // ---- picture -----------------------------------------------------------------------------
 
     public void RenderFrame(int index, Span<byte> rgb)
@@ -44,21 +64,22 @@ public sealed class SplashFilm : IVideoSource
 
     void DrawBrand(float t, Span<byte> rgb)
     {
-        rgb.Clear();
+        // On the menus' charcoal, as everything after it.
+        for (int o = 0; o + 2 < Width * Height * 3; o += 3) Put(rgb, o, Backdrop);
         float fade = Mathf.Clamp01(t / 0.5f) * Mathf.Clamp01((BrandEnd - t) / 0.4f);
         float grow = Mathf.SmoothStep(0.6f, 1f, t / 0.7f);
         float u = Height / 720f;
         int cx = Width / 2, cy = (int)(Height * 0.42f);
-        var cobalt = Color.Hex(0x2F5FBF) * fade;
-        var cobaltLight = Color.Hex(0x7FA8F0) * fade;
+        var cobalt = Color.Lerp(Backdrop, Color.Hex(0x2F5FBF), fade);
+        var cobaltLight = Color.Lerp(Backdrop, Color.Hex(0x7FA8F0), fade);
         // A cut gem: an outer diamond, an inner facet, a bright edge.
         int r = (int)(110 * u * grow);
         Diamond(rgb, cx, cy, r, cobalt);
         Diamond(rgb, cx, cy - r / 5, r * 5 / 10, cobaltLight);
-        Diamond(rgb, cx, cy - r / 5, r * 3 / 10, cobalt * 0.8f);
+        Diamond(rgb, cx, cy - r / 5, r * 3 / 10, Color.Lerp(Backdrop, Color.Hex(0x2F5FBF) * 0.8f, fade));
         float textFade = Mathf.Clamp01((t - 0.4f) / 0.5f) * fade;
-        BlockText(rgb, "COBALT", cx, (int)(Height * 0.70f), (int)(12 * u), Palette.Text * textFade);
-        BlockText(rgb, "GAMES", cx, (int)(Height * 0.81f), (int)(6 * u), Palette.TextDim * textFade);
+        Letter(rgb, "COBALT", cx, (int)(Height * 0.70f), (int)(84 * u), Color.Lerp(Backdrop, Palette.Text, textFade));
+        Letter(rgb, "GAMES", cx, (int)(Height * 0.81f), (int)(40 * u), Color.Lerp(Backdrop, Palette.TextDim, textFade));
     }
 
     void DrawTitle(float t, Span<byte> rgb)
@@ -66,11 +87,13 @@ public sealed class SplashFilm : IVideoSource
         float fadeIn = Mathf.Clamp01(t / 0.6f);
         float fadeOut = Mathf.Clamp01((Seconds - TitleStart - t) / 0.5f);
         float k = fadeIn * fadeOut;
-        var skyTop = Color.Hex(0x0B1526) * k;
-        var skyLow = Color.Hex(0x3A4E6E) * k;
-        var moon = Palette.Snow * k;
-        var layers = new[] { Color.Hex(0x54688A) * k, Color.Hex(0x2E3D57) * k, Color.Hex(0x161F2E) * k };
-        var snow = Palette.SnowShade * k;
+        // The menus' dusk: charcoal sky warming to the horizon, a low amber sun, ridges in the menus' greys.
+        Color Fade(Color c) => Color.Lerp(Backdrop, c, k);
+        var skyTop = Fade(Palette.Charcoal);
+        var skyLow = Fade(Color.Hex(0x5C4A3C));
+        var moon = Fade(Palette.Accent);
+        var layers = new[] { Fade(Color.Hex(0x4A4E55)), Fade(Palette.CharcoalLight), Fade(Color.Hex(0x1B1D21)) };
+        var snow = Fade(Palette.TextDim);
         for (int l = 0; l < 3; l++)
         {
             float drift = t * (6f + l * 10f);
@@ -105,7 +128,7 @@ public sealed class SplashFilm : IVideoSource
         }
         float titleFade = Mathf.Clamp01((t - 0.5f) / 0.6f) * fadeOut;
         float u = Height / 720f;
-        BlockText(rgb, "RIDGELINE", Width / 2, (int)(Height * 0.36f), (int)(11 * u), Palette.Accent * titleFade);
+        Letter(rgb, "RIDGELINE", Width / 2, (int)(Height * 0.36f), (int)(96 * u), Color.Lerp(skyTop, Palette.Accent, titleFade));
     }
 
     static void Put(Span<byte> rgb, int o, Color c)

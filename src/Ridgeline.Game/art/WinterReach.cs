@@ -41,7 +41,7 @@ public static class WinterReach
     {
         float mid = (South + North) / 2f;
         EnvironmentKit.Primitive(t, "ReachSnow", Mesh.Box, new Vector3(0, -0.5f, mid), new Vector3(260, 1, North - South + 4), Palette.Snow, true).WithDetail(EnvironmentKit.SnowDetail);
-        EnvironmentKit.Primitive(t, "ReachRoad", Mesh.Box, new Vector3(0, 0.01f, mid), new Vector3(7, 0.02f, North - South), Palette.SnowShade, false).WithDetail(EnvironmentKit.SnowDetail);
+        EnvironmentKit.SnowRoad(t, "ReachRoad", South, North, 7f);
 
         for (int i = 0; i < Huts.Length; i++)
         {
@@ -59,8 +59,8 @@ public static class WinterReach
             EnvironmentKit.Solid(f, new Vector3(0, 0.6f, 0), new Vector3(10f, 1.2f, 0.3f));
         }
 
-        EnvironmentKit.Primitive(t, "LakeShore", Mesh.Cylinder, LakeCenter + new Vector3(0, 0.02f, 0), new Vector3(2 * LakeRadius + 4, 0.04f, 2 * LakeRadius + 4), Palette.SnowShade, false).WithDetail(EnvironmentKit.SnowDetail);
-        var ice = EnvironmentKit.Primitive(t, "FrozenLake", Mesh.Cylinder, LakeCenter + new Vector3(0, 0.04f, 0), new Vector3(2 * LakeRadius, 0.05f, 2 * LakeRadius), Ice, false);
+        EnvironmentKit.Disc(t, "LakeShore", LakeCenter + new Vector3(0, 0.01f, 0), LakeRadius + 0.5f, 3f, Palette.SnowShade, Palette.Snow, EnvironmentKit.SnowDetail);
+        var ice = EnvironmentKit.Disc(t, "FrozenLake", LakeCenter + new Vector3(0, 0.03f, 0), LakeRadius - 0.6f, 0.6f, Ice, Color.Lerp(Ice, Palette.SnowShade, 0.6f));
         ice.GetComponent<MeshRenderer>().Material.Emissive = new Color(0.06f, 0.09f, 0.12f);
         var shack = new MeshBuilder();
         shack.Box(new Vector3(0, 1.1f, 0), new Vector3(3f, 2.2f, 2.6f), Palette.Wood * 0.9f);

@@ -48,8 +48,10 @@ public static class GroundTags
         while (stack.Count > 0)
         {
             var t = stack.Pop();
-            for (int i = 0; i < t.ChildCount; i++) stack.Push(t.GetChild(i));
             var go = t.GameObject;
+            // People are not ground: soldiers, allies and the player keep their own tags, and so do their parts.
+            if (IsCharacter(go)) continue;
+            for (int i = 0; i < t.ChildCount; i++) stack.Push(t.GetChild(i));
             if (go.Tag == Untagged && HasSolid(go)) go.Tag = Named(go.Name, Solids) ?? ground ?? GroundAt(t.Position.Z);
             else if (go.GetComponent<SurfacePatch>() == null && !HasSolid(go))
                 foreach (var (name, surface, round) in Patches)
@@ -60,6 +62,10 @@ public static class GroundTags
                     }
         }
     }
+
+    static bool IsCharacter(GameObject go)
+        => go.Layer is Layers.Player or Layers.Enemy or Layers.Ally or Layers.Ragdoll || go.CompareTag("NPC") || go.CompareTag("Player")
+           || go.GetComponent<NpcHealth>() != null || go.GetComponent<PlayerBody>() != null;
 
     static bool HasSolid(GameObject go)
     {

@@ -18,10 +18,13 @@ public static class LevelCheck
     /// with an optional "setPieces" object (the level's entry of setpieces.json without mode and number) and an optional
     /// "version". Returns null when a player can finish it.
     /// </summary>
-    public static ContentError Check(string file, JsonElement level, bool story)
+    public static ContentError Check(string file, JsonElement level, bool story) => Check(file, level, story, out _, out _);
+
+    /// <summary>The same check, handing back what was read, so a level file that passes can be played as it stands.</summary>
+    public static ContentError Check(string file, JsonElement level, bool story, out LevelDef def, out SetPieceDef pieces)
     {
-        LevelDef def;
-        SetPieceDef pieces = null;
+        def = null;
+        pieces = null;
         try
         {
             var r = new ContentReader(file, story ? "mission" : "level", level);
@@ -36,8 +39,10 @@ public static class LevelCheck
                 p.RefuseUnknown();
             }
         }
-        catch (ContentError e) { return e; }
-        return Reach(file, def, story, pieces);
+        catch (ContentError e) { def = null; pieces = null; return e; }
+        var error = Reach(file, def, story, pieces);
+        if (error != null) { def = null; pieces = null; }
+        return error;
     }
 
     /// <summary>The same check for a level of the shipped files, with its set pieces from setpieces.json.</summary>

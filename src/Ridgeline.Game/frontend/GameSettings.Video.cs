@@ -117,7 +117,7 @@ public static partial class GameSettings
     }
 
     public static void SetShadows(QualitySettings.ShadowQuality v) { QualitySettings.Shadows = v; SaveQualityParts(); }
-    /// <summary>Multisampling: any count above 0 turns it on (taken when the window next opens).</summary>
+    /// <summary>Anti-aliasing: any value above 0 smooths the edges of the 3D view, from the next frame.</summary>
     public static void SetAntiAliasing(int samples) { QualitySettings.AntiAliasing = Math.Clamp(samples, 0, 8); SaveQualityParts(); }
     public static void SetDrawDistance(float metres) { QualitySettings.DrawDistance = Mathf.Clamp(MathF.Round(metres / 10f) * 10f, MinDrawDistance, MaxDrawDistance); SaveQualityParts(); }
     public static void SetEffects(QualitySettings.EffectsQuality v) { QualitySettings.Effects = v; SaveQualityParts(); }

@@ -160,6 +160,18 @@ public static partial class GameSettings
     }
 
     // A switch stored as 0 or 1, and a number read back within its range.
+    /// <summary>What the quality in force draws, in a few words for the settings.</summary>
+    public static string QualityInForce()
+    {
+        string shadows = QualitySettings.Shadows switch
+        {
+            QualitySettings.ShadowQuality.Off => "NO SHADOWS",
+            QualitySettings.ShadowQuality.Everything => "ALL SHADOWS",
+            _ => "SHADOWS",
+        };
+        return shadows + (QualitySettings.AntiAliasing > 0 ? ", SMOOTH EDGES" : ", HARD EDGES");
+    }
+
     static bool Switch(string key, bool byDefault) => KeyStore.GetInt(key, byDefault ? 1 : 0) != 0;
     static void SetSwitch(string key, bool on) => KeyStore.SetInt(key, on ? 1 : 0);
     static float Number(string key, float byDefault, float min, float max) => Mathf.Clamp(KeyStore.GetFloat(key, byDefault), min, max);

@@ -163,7 +163,7 @@ public class VideoPage : Behaviour
             page.Refresh();
         });
         y -= 62f;
-        page._aa = Ui.Toggle(p, "AntiAliasing", "ANTI-ALIASING (AT NEXT START)", 0f, 1f, new Vector2(rx, y), new Vector2(rc + rw - rx, 48), QualitySettings.AntiAliasing > 0);
+        page._aa = Ui.Toggle(p, "AntiAliasing", "ANTI-ALIASING", 0f, 1f, new Vector2(rx, y), new Vector2(rc + rw - rx, 48), QualitySettings.AntiAliasing > 0);
         page._aa.OnValueChanged.AddListener(v => { GameSettings.SetAntiAliasing(v ? QualitySettings.PresetOf(QualitySettings.Names.Length - 1).AntiAliasing : 0); page.Refresh(); });
         y -= 62f;
         (page._distance, page._distanceValue) = Range(p, "DrawDistance", "DRAW DISTANCE", rx, rc, y, GameSettings.MinDrawDistance, GameSettings.MaxDrawDistance, v =>

@@ -403,6 +403,9 @@ public class Gameplay_Script_Handler : Behaviour
 
     // ---- outcomes ------------------------------------------------------------------------------
 
+    /// <summary>The level being played is a player's own (from a level file or the editor), not the campaign's.</summary>
+    public bool isCustomLevel;
+
     public void level_complete_dailoug()
     {
         if (level_complete_or_fail_event) return;
@@ -411,14 +414,16 @@ public class Gameplay_Script_Handler : Behaviour
         if (run != null)
         {
             run.End();
-            if (!isInSurvivalMode)
+            if (!isInSurvivalMode && !isCustomLevel)
             {
                 run.FirstWin = !PersonalBests.TryTime(isInStoryMode, selectedLevel_Prefs, out _);
                 (run.NewBestTime, run.NewFewestRevives) = PersonalBests.Record(isInStoryMode, selectedLevel_Prefs, run.Seconds, run.Revives);
             }
         }
         int s = KeyStore.GetInt(MyGameConstants.currentLevel, 1);
-        if (isInStoryMode)
+        // A player's own level borrows a number's rules only: it unlocks nothing of the campaign and pays nothing.
+        if (isCustomLevel) { }
+        else if (isInStoryMode)
         {
             if (s == KeyStore.GetInt(MyGameConstants.unlockedMissions, 1)) KeyStore.SetInt(MyGameConstants.unlockedMissions, KeyStore.GetInt(MyGameConstants.unlockedMissions, 1) + 1);
         }
@@ -439,7 +444,7 @@ public class Gameplay_Script_Handler : Behaviour
             rate_us_dialoug?.SetActive(true);
         }
         var wallet = MyStoreHandler.myStoreInstance;
-        if (wallet.Exists())
+        if (wallet.Exists() && !isCustomLevel)
         {
             int c = wallet.getTotalCoins();
             int i = selectedLevel_Prefs - 1;
@@ -450,6 +455,7 @@ public class Gameplay_Script_Handler : Behaviour
             coinPerLevel = Mathf.AddClamped(c, r);
             wallet.setTotalCoins(coinPerLevel);
         }
+        else if (wallet.Exists()) { levelReward = 0; coinPerLevel = wallet.getTotalCoins(); }
         StartRoutine(delayedCoinTextShower(), "delayedCoinTextShower");
         RemoveAllCharacters();
         level_complete?.SetActive(true);
@@ -534,6 +540,8 @@ public class Gameplay_Script_Handler : Behaviour
 
     public void Double_Cash_Reward()
     {
+        // A player's own level pays nothing, so it has no wallet to double either.
+        if (isCustomLevel) return;
         var wallet = MyStoreHandler.myStoreInstance;
         wallet.setTotalCoins(Mathf.MulClamped(coinPerLevel, 2));
         if (levelCompleteCash_Text != null) levelCompleteCash_Text.Value = wallet.getTotalCoins().ToString(CultureInfo.InvariantCulture);

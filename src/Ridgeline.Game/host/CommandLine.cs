@@ -28,6 +28,7 @@ public static class CommandLine
         .Switch("--bench", "headless benchmark: prints a table of frame costs", o => o.Bench = true)
         .Switch("--bench-render", "in a window: median and 90th-percentile frame time of the busiest level", o => o.BenchRender = true)
         .Int("--level", "N", "start numbered level N (writes it as the selected level)", 1, 999, (o, v) => o.Level = v)
+        .Text("--level-file", "FILE", "start a player's level file (checked first; with --bot, the bot plays it headless)", (o, v) => o.LevelFile = v)
         .Int("--mission", "N", "start story mission N", 1, 999, (o, v) => o.Mission = v)
         .Switch("--survival", "start survival", o => o.Survival = true)
         .Int("--monkey", "SEED", "headless random play with this seed for --minutes simulated minutes", int.MinValue, int.MaxValue, (o, v) => o.Monkey = v)
@@ -61,8 +62,8 @@ public static class CommandLine
             catch (Exception) { return $"--screenshot '{o.Screenshot}' is not a usable path"; }
         }
         if (!o.FramesGiven && (o.Headless || o.Screenshot != null)) o.Frames = HostOptions.DefaultFrames;
-        int starts = (o.SceneGiven ? 1 : 0) + (o.Level > 0 ? 1 : 0) + (o.Mission > 0 ? 1 : 0) + (o.Survival ? 1 : 0);
-        if (starts > 1) return "give only one of --scene, --level, --mission and --survival";
+        int starts = (o.SceneGiven ? 1 : 0) + (o.Level > 0 ? 1 : 0) + (o.LevelFile != null ? 1 : 0) + (o.Mission > 0 ? 1 : 0) + (o.Survival ? 1 : 0);
+        if (starts > 1) return "give only one of --scene, --level, --level-file, --mission and --survival";
         int runs = (o.Bench ? 1 : 0) + (o.BenchRender ? 1 : 0) + (o.Monkey.HasValue ? 1 : 0) + (o.Soak ? 1 : 0);
         if (runs > 1) return "give only one of --bench, --bench-render, --monkey and --soak";
         if (o.MinutesGiven && !o.Monkey.HasValue && !o.Soak) return "--minutes goes with --monkey or --soak";
@@ -86,11 +87,12 @@ public static class CommandLine
         if (o.Bot)
         {
             if (runs > 0 || o.Replay != null || o.Screenshot != null || o.SceneGiven) return "--bot runs on its own: not with --scene, --screenshot, --replay or another run";
-            if ((o.All ? 1 : 0) + starts != 1) return "--bot needs one of --level N, --mission N, --survival and --all";
+            if ((o.All ? 1 : 0) + starts != 1) return "--bot needs one of --level N, --level-file FILE, --mission N, --survival and --all";
         }
         if (o.Replay != null && (runs > 0 || starts > 0)) return "--replay plays its own recording: give it alone (with --headless, or in a window, where --screenshot may catch a frame of it)";
         try
         {
+            if (o.LevelFile != null) o.LevelFile = Path.GetFullPath(o.LevelFile);
             if (o.Record != null) o.Record = Path.GetFullPath(o.Record);
             if (o.Replay != null) o.Replay = Path.GetFullPath(o.Replay);
         }

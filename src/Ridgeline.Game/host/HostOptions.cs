@@ -37,6 +37,9 @@ public sealed class HostOptions
     public bool BenchRender { get; set; }
     /// <summary>Numbered level to start (0 = none); the game checks it exists before anything is written.</summary>
     public int Level { get; set; }
+
+    /// <summary>A player's level file to start (checked first; a file that does not pass is refused with status 2).</summary>
+    public string LevelFile { get; set; }
     /// <summary>Story mission to start (0 = none).</summary>
     public int Mission { get; set; }
     public bool Survival { get; set; }

@@ -41,18 +41,21 @@ public static class WeaponModels
     {
         var root = new GameObject("MuzzleFlash", parent) { Layer = Layers.ViewModel };
         root.Transform.LocalPosition = at;
-        var hot = new Color(1f, 0.84f, 0.5f, 0.8f);
-        for (int i = 0; i < 3; i++)
+        // Saturated orange rays round a yellow-white core: a pale star vanishes against snow, a hot orange one reads
+        // on snow and on asphalt alike.
+        var hot = new Color(1f, 0.55f, 0.12f, 0.92f);
+        for (int i = 0; i < 4; i++)
         {
             var q = new GameObject("Ray" + i, root.Transform) { Layer = Layers.ViewModel };
-            q.Transform.LocalRotation = Quat.Euler(0, 0, i * 60f);
-            q.Transform.LocalScale = new Vector3(size, size * 0.11f, 0.002f);
+            q.Transform.LocalRotation = Quat.Euler(0, 0, i * 45f);
+            float len = i % 2 == 0 ? size * 1.15f : size * 0.7f;
+            q.Transform.LocalScale = new Vector3(len, size * 0.16f, 0.002f);
             q.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Box; r.Material = new Material(hot) { Unlit = true, Emissive = hot }; r.ViewModel = true; r.CastShadows = false; });
         }
         var side = new GameObject("Flame", root.Transform) { Layer = Layers.ViewModel };
         side.Transform.LocalPosition = new Vector3(0, 0, -size * 0.35f);
         side.Transform.LocalScale = new Vector3(size * 0.18f, size * 0.18f, size * 0.8f);
-        var core = new Color(1f, 0.97f, 0.8f, 1f);
+        var core = new Color(1f, 0.86f, 0.42f, 1f);
         side.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Box; r.Material = new Material(core) { Unlit = true, Emissive = core }; r.ViewModel = true; r.CastShadows = false; });
         // The flash lights what is near for its two frames (the renderer caps how much a point light adds).
         var glow = new GameObject("MuzzleLight", root.Transform);
@@ -71,10 +74,8 @@ public static class WeaponModels
         switch (model)
         {
             case WeaponModel.Hands:
-                Box(m, -0.2f, -0.02f, 0.02f, 0.07f, 0.07f, 0.09f, Skin);
-                Box(m, -0.2f, -0.02f, 0.16f, 0.08f, 0.08f, 0.22f, Sleeve);
-                Box(m, 0.02f, -0.02f, 0.02f, 0.07f, 0.07f, 0.09f, Skin);
-                Box(m, 0.02f, -0.02f, 0.16f, 0.08f, 0.08f, 0.22f, Sleeve);
+                Fist(m, new Vector3(-0.2f, -0.02f, 0.02f), -1f);
+                Fist(m, new Vector3(0.02f, -0.02f, 0.02f), 1f);
                 muzzle = new Vector3(0, 0, -0.1f);
                 break;
             case WeaponModel.CompactPistol:
@@ -250,7 +251,7 @@ public static class WeaponModels
     /// <summary>A rear notch: two ears beside the sight line, standing on <paramref name="baseY"/>.</summary>
     static void Notch(Transform m, float rise, float baseY, float z)
     {
-        float top = baseY + rise + 0.004f, gap = 0.007f, ear = 0.007f;
+        float top = baseY + rise + 0.005f, gap = 0.0085f, ear = 0.01f;
         Box(m, -(gap + ear / 2), (top + baseY) / 2, z, ear, top - baseY, 0.008f, Black);
         Box(m, gap + ear / 2, (top + baseY) / 2, z, ear, top - baseY, 0.008f, Black);
     }
@@ -267,18 +268,51 @@ public static class WeaponModels
         Box(m, 0, wingBase - 0.002f, z, 0.025f, 0.004f, 0.006f, Black);
     }
 
-    /// <summary>The other hand under the fore-end, its sleeve running back and down off the bottom of the view.</summary>
+    static readonly Color Knuckle = Color.Hex(0xB4876A), Cuff = Color.Hex(0x3C4329);
+
+    /// <summary>
+    /// The other hand under the fore-end: the palm beneath it, four fingers curled up its far side, the thumb along
+    /// the near side, and the forearm running back and down off the bottom of the view.
+    /// </summary>
     static void SupportHand(Transform m, Vector3 at)
     {
-        Box(m, at.X - 0.005f, at.Y - 0.035f, at.Z, 0.07f, 0.05f, 0.09f, Skin);
+        Box(m, at.X - 0.005f, at.Y - 0.038f, at.Z, 0.058f, 0.03f, 0.085f, Skin);
+        for (int i = 0; i < 4; i++)
+            Box(m, at.X + 0.028f, at.Y - 0.02f, at.Z - 0.03f + i * 0.02f, 0.014f, 0.032f, 0.016f, i % 2 == 0 ? Skin : Knuckle);
+        Box(m, at.X - 0.03f, at.Y - 0.018f, at.Z + 0.012f, 0.013f, 0.022f, 0.05f, Skin);
+        Box(m, at.X - 0.01f, at.Y - 0.05f, at.Z + 0.06f, 0.05f, 0.04f, 0.04f, Skin);
         var sleeve = Part(m, Mesh.Box, new Vector3(at.X - 0.07f, at.Y - 0.11f, at.Z + 0.16f), new Vector3(0.08f, 0.08f, 0.36f), Sleeve, new Vector3(28f, -24f, 0f));
         sleeve.Name = "SupportSleeve";
     }
 
+    /// <summary>
+    /// The shooting hand round the grip: the palm on the right, the back of the hand on the left, four fingers
+    /// wrapped round the front of the grip (each a shade apart, so they read as fingers), the thumb along the top of
+    /// the left side, the wrist, and the forearm running back, down and out to the right, as an arm comes from the
+    /// shoulder (so aimed it leaves the middle of the view to the sights).
+    /// </summary>
     static void Hand(Transform m, Vector3 at)
     {
-        Box(m, at.X, at.Y, at.Z, 0.06f, 0.06f, 0.08f, Skin);
-        Box(m, at.X, at.Y - 0.03f, at.Z + 0.14f, 0.075f, 0.075f, 0.22f, Sleeve, -10f);
+        Box(m, at.X + 0.02f, at.Y, at.Z + 0.008f, 0.022f, 0.062f, 0.072f, Skin);
+        Box(m, at.X - 0.02f, at.Y + 0.004f, at.Z + 0.006f, 0.014f, 0.056f, 0.066f, Knuckle);
+        for (int i = 0; i < 4; i++)
+            Box(m, at.X + 0.002f, at.Y + 0.018f - i * 0.016f, at.Z - 0.032f, 0.05f, 0.013f, 0.018f, i % 2 == 0 ? Skin : Knuckle);
+        Box(m, at.X - 0.022f, at.Y + 0.03f, at.Z - 0.006f, 0.013f, 0.014f, 0.05f, Skin);
+        Box(m, at.X + 0.004f, at.Y - 0.028f, at.Z + 0.06f, 0.05f, 0.045f, 0.05f, Skin);
+        Part(m, Mesh.Box, new Vector3(at.X + 0.03f, at.Y - 0.058f, at.Z + 0.15f), new Vector3(0.066f, 0.066f, 0.16f), Cuff, new Vector3(-16f, 14f, 0f));
+        Part(m, Mesh.Box, new Vector3(at.X + 0.075f, at.Y - 0.1f, at.Z + 0.29f), new Vector3(0.08f, 0.08f, 0.2f), Sleeve, new Vector3(-20f, 18f, 0f));
+    }
+
+    /// <summary>A fist for the bare hands: knuckles in a row, curled fingers beneath, the thumb across, and the forearm.</summary>
+    static void Fist(Transform m, Vector3 at, float side)
+    {
+        Box(m, at.X, at.Y, at.Z + 0.01f, 0.07f, 0.06f, 0.07f, Skin);
+        for (int i = 0; i < 4; i++)
+            Box(m, at.X - 0.026f + i * 0.0175f, at.Y + 0.012f, at.Z - 0.03f, 0.016f, 0.02f, 0.018f, i % 2 == 0 ? Knuckle : Skin);
+        Box(m, at.X, at.Y - 0.014f, at.Z - 0.028f, 0.064f, 0.024f, 0.02f, Knuckle);
+        Box(m, at.X - side * 0.008f, at.Y - 0.026f, at.Z - 0.012f, 0.05f, 0.014f, 0.022f, Skin);
+        Box(m, at.X, at.Y - 0.004f, at.Z + 0.065f, 0.056f, 0.05f, 0.05f, Skin);
+        Part(m, Mesh.Box, new Vector3(at.X + side * 0.02f, at.Y - 0.03f, at.Z + 0.18f), new Vector3(0.075f, 0.075f, 0.2f), Sleeve, new Vector3(-14f, side * 10f, 0f));
     }
 
     /// <summary>The same silhouette at world scale for pickups lying on the ground (ordinary renderers).</summary>
@@ -333,7 +367,7 @@ public static class WeaponModels
         {
             r.ViewModel = false;
             r.GameObject.Layer = layer;
-            if (r.Material.Color == Skin || r.Material.Color == Sleeve) r.GameObject.SetActive(false);
+            if (r.Material.Color == Skin || r.Material.Color == Sleeve || r.Material.Color == Knuckle || r.Material.Color == Cuff) r.GameObject.SetActive(false);
         }
     }
 }

@@ -178,13 +178,19 @@ public static partial class MenuScene
         m.musicSilder_ref = music;
 
         y -= 64f;
-        RowLabel(p, "QUALITY", y);
+        // The quality in force (kept from one start to the next): its button lit, what it draws under the row's name.
+        Ui.Label(p, "QUALITY", "QUALITY", 0f, 1f, new Vector2(40, y + 2), new Vector2(270, 28), 22f, Text.Align.Left, Palette.Text, true);
+        var inForce = Ui.Label(p, "QualityInForce", GameSettings.QualityInForce(), 0f, 1f, new Vector2(40, y - 26), new Vector2(270, 22), 14f, Text.Align.Left, Palette.TextDim);
         string[] names = { "LOW", "MEDIUM", "HIGH" };
         var images = new Image[3];
         for (int i = 0; i < 3; i++)
         {
             int level = i + 1;
-            var b = Ui.Button(p, "Quality" + names[i], "", 0f, 1f, new Vector2(x + i * 142, y), new Vector2(134, 48), () => m.changeQuality_Settings(level), Color.White);
+            var b = Ui.Button(p, "Quality" + names[i], "", 0f, 1f, new Vector2(x + i * 142, y), new Vector2(134, 48), () =>
+            {
+                m.changeQuality_Settings(level);
+                inForce.Value = GameSettings.QualityInForce();
+            }, Color.White);
             var img = b.GetComponent<Image>();
             img.CornerRadius = 0f;
             img.Sprite = MenuArt.Quality(level, QualitySettings.Level == i);

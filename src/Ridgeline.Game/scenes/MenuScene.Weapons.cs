@@ -12,10 +12,10 @@ public static partial class MenuScene
     static GameObject BuildStands(out GameObject camera, out GameObject[] models, out float[] cameraX)
     {
         RenderSettings.Fog = true;
-        RenderSettings.FogDensity = 0.035f;
-        RenderSettings.FogColor = Color.Hex(0x1C1F23);
+        RenderSettings.FogDensity = 0.03f;
+        RenderSettings.FogColor = Color.Hex(0x24272B);
         RenderSettings.SkyColor = RenderSettings.FogColor;
-        RenderSettings.AmbientLight = new Color(0.42f, 0.42f, 0.4f);
+        RenderSettings.AmbientLight = new Color(0.5f, 0.49f, 0.46f);
 
         camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
@@ -36,6 +36,7 @@ public static partial class MenuScene
         float span = (count - 1) * StandSpacing;
         Solid(r, "Floor", new Vector3(span / 2f, -0.05f, -1f), new Vector3(span + 30f, 0.1f, 16f), Color.Hex(0x2B2E33));
         Solid(r, "BackWall", new Vector3(span / 2f, 3f, -6.2f), new Vector3(span + 30f, 6.2f, 0.3f), Color.Hex(0x33382E));
+        Armoury(r, span);
         models = new GameObject[count];
         cameraX = new float[count];
         for (int i = 0; i < count; i++)
@@ -53,6 +54,10 @@ public static partial class MenuScene
             // The very model the player holds, framed side on between the arrows.
             WeaponModels.DisplayModel(sold[i].Model, holder.Transform);
             // A cool rim light from behind and above picks the weapon's outline off the dark wall.
+            // A warm lamp hangs over each stand.
+            var lamp = new GameObject("StandLamp" + N(i), r);
+            lamp.Transform.LocalPosition = new Vector3(x - 0.3f, 3.2f, 0.2f);
+            lamp.AddComponent<Light>(l => { l.Type = Light.LightType.Point; l.Intensity = 1.1f; l.Range = 5f; l.Color = new Color(1f, 0.82f, 0.6f); });
             var rim = new GameObject("RimLight" + N(i), r);
             rim.Transform.LocalPosition = new Vector3(x + 0.4f, 2.6f, -1.6f);
             rim.AddComponent<Light>(l => { l.Type = Light.LightType.Point; l.Intensity = 1.6f; l.Range = 3.6f; l.Color = new Color(0.7f, 0.82f, 1f); });
@@ -85,6 +90,56 @@ public static partial class MenuScene
     static int Price(int entry) => LiveWallet?.returnCostOfProduct(entry) ?? Economy.Current.costOfProduct[entry];
 
     static int VideoReward => LiveWallet?.videoReward ?? Economy.Current.videoReward;
+
+    /// <summary>
+    /// The armoury round the stands, in one mesh: a concrete wall with a dark lower band and an amber stencil stripe,
+    /// pilasters between the bays, a rack of rifles and a shelf of ammunition boxes on the wall of every bay, a
+    /// workbench with a lamp, stacked crates, and a painted line along the floor.
+    /// </summary>
+    static void Armoury(Transform r, float span)
+    {
+        var b = new MeshBuilder();
+        var wall = Color.Hex(0x5A5A52); var band = Color.Hex(0x3A3D36); var stripe = Palette.Accent * 0.85f;
+        var wood = Palette.Wood; var steel = Color.Hex(0x2B2E33); var olive = Palette.OliveDark; var metal = Color.Hex(0x70757C);
+        float x0 = -StandSpacing, x1 = span + StandSpacing;
+        b.Box(new Vector3((x0 + x1) / 2f, 3f, -6.02f), new Vector3(x1 - x0 + 20f, 6.2f, 0.05f), wall);
+        b.Box(new Vector3((x0 + x1) / 2f, 0.6f, -5.98f), new Vector3(x1 - x0 + 20f, 1.2f, 0.05f), band);
+        b.Box(new Vector3((x0 + x1) / 2f, 1.32f, -5.96f), new Vector3(x1 - x0 + 20f, 0.12f, 0.04f), stripe);
+        b.Box(new Vector3((x0 + x1) / 2f, 0.005f, 1.2f), new Vector3(x1 - x0 + 20f, 0.012f, 0.1f), stripe);
+        for (float x = x0; x <= x1 + 0.01f; x += StandSpacing)
+        {
+            // Pilasters between the bays.
+            b.Box(new Vector3(x - StandSpacing / 2f, 3f, -5.85f), new Vector3(0.5f, 6.2f, 0.35f), wall * 0.9f);
+            // A rifle rack: a plank rail with four rifles standing in it.
+            b.Box(new Vector3(x - 1.9f, 0.95f, -5.7f), new Vector3(1.5f, 0.12f, 0.3f), wood);
+            b.Box(new Vector3(x - 1.9f, 2.2f, -5.82f), new Vector3(1.5f, 0.1f, 0.12f), wood * 0.9f);
+            for (int k = 0; k < 4; k++)
+            {
+                float gx = x - 2.45f + k * 0.36f;
+                b.Box(new Vector3(gx, 1.6f, -5.78f), new Vector3(0.06f, 1.2f, 0.08f), steel, Quat.Euler(0f, 0f, 4f));
+                b.Box(new Vector3(gx + 0.02f, 1.15f, -5.76f), new Vector3(0.09f, 0.35f, 0.1f), wood * 0.8f);
+            }
+            // A shelf of ammunition boxes.
+            b.Box(new Vector3(x + 1.9f, 1.7f, -5.75f), new Vector3(1.6f, 0.06f, 0.45f), wood);
+            b.Box(new Vector3(x + 1.9f, 0.9f, -5.75f), new Vector3(1.6f, 0.06f, 0.45f), wood);
+            for (int k = 0; k < 3; k++)
+            {
+                b.Box(new Vector3(x + 1.35f + k * 0.5f, 1.88f, -5.72f), new Vector3(0.38f, 0.3f, 0.3f), olive, 0f, olive * 1.15f);
+                b.Box(new Vector3(x + 1.45f + k * 0.45f, 1.06f, -5.72f), new Vector3(0.32f, 0.26f, 0.28f), k == 1 ? metal : olive * 0.9f);
+            }
+            // A workbench with a lamp and a stack of crates on the floor.
+            b.Box(new Vector3(x + 2.2f, 0.9f, -4.6f), new Vector3(1.4f, 0.08f, 0.7f), wood);
+            b.Box(new Vector3(x + 1.6f, 0.45f, -4.6f), new Vector3(0.08f, 0.9f, 0.6f), steel);
+            b.Box(new Vector3(x + 2.8f, 0.45f, -4.6f), new Vector3(0.08f, 0.9f, 0.6f), steel);
+            b.Cylinder(new Vector3(x + 2.6f, 0.94f, -4.7f), 0.08f, 0.04f, steel, 8);
+            b.Cone(new Vector3(x + 2.6f, 1.25f, -4.7f), 0.12f, 0.16f, Palette.Accent * 0.7f, 8);
+            b.Box(new Vector3(x - 2.4f, 0.35f, -4.4f), new Vector3(0.7f, 0.7f, 0.7f), wood * 0.95f);
+            b.Box(new Vector3(x - 2.3f, 1.0f, -4.45f), new Vector3(0.6f, 0.6f, 0.6f), wood * 0.85f, 12f);
+        }
+        var go = new GameObject("Armoury", r);
+        var mesh = b.ToMesh("Armoury");
+        go.AddComponent<MeshRenderer>(x => { x.Mesh = mesh; x.Material = new Material(Color.White); x.IsStatic = true; });
+    }
 
     static GameObject Solid(Transform parent, string name, Vector3 pos, Vector3 scale, Color colour, Mesh mesh = null)
     {

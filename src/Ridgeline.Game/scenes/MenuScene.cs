@@ -19,6 +19,8 @@ public static partial class MenuScene
     public static void Build()
     {
         CoreObjects.EnsureCore();
+        // Back in the menu: a player's own level is done with, and the numbered levels are the campaign's again.
+        if (GameStatics.Current is { } gs) gs.customLevel = null;
         var cfg = FrontendConfig.Current;
 
         var controller = new GameObject("MenuController");
@@ -158,6 +160,7 @@ public static partial class MenuScene
         m.levelSelection = levels;
         m.missionSelection = missions;
 
+        GameObject custom = null;
         // Back: from a list to the modes, from the modes to the main menu.
         Ui.Button(s, "BackButton", "BACK", 0f, 1f, new Vector2(36, -32), new Vector2(170, 60), () =>
         {
@@ -165,6 +168,7 @@ public static partial class MenuScene
             SoundManager_Script.Click();
             levels.SetActive(false);
             missions.SetActive(false);
+            custom?.SetActive(false);
             modes.SetActive(true);
         }, Palette.CharcoalLight, 26f);
         m.lSSCashText = MenuUi.CoinPill(s, "Coins", 1f, 1f, new Vector2(-36, -32));
@@ -172,6 +176,7 @@ public static partial class MenuScene
         BuildModes(m, modes, levels, missions);
         BuildLevelList(m, levels);
         BuildMissionList(m, missions);
+        custom = CustomLevels.Build(m, s, levels);
         levels.SetActive(false);
         missions.SetActive(false);
         sel.SetActive(false);
@@ -229,7 +234,8 @@ public static partial class MenuScene
     }
 
     /// <summary>A level or mission entry: child 0 is its lock overlay.</summary>
-    static GameObject Entry(Transform parent, string name, string caption, int number, string title, string place, float x, Color colour)
+    // A card: the level's own picture at the top, its number beside the caption, its name and place under them.
+    static GameObject Entry(Transform parent, string name, string caption, int number, string title, string place, float x, Color colour, Sprite picture)
     {
         var go = Ui.Panel(parent, name, 0f, 0.5f, new Vector2(x, 0), new Vector2(200, 260), colour, 12f);
         go.AddComponent<CanvasGroup>();
@@ -237,15 +243,25 @@ public static partial class MenuScene
         lockOverlay.GetComponent<Image>().RaycastTarget = false;
         MenuUi.Picture(lockOverlay.Transform, "Icon", MenuArt.Lock, 1f, 1f, new Vector2(-12, -12), new Vector2(34, 40));
         Ui.Label(lockOverlay.Transform, "Locked", "LOCKED", 0.5f, 0f, new Vector2(0, 14), new Vector2(180, 30), 20f, Text.Align.Center, Palette.Accent, true);
-        Ui.Label(go.Transform, "Caption", caption, 0.5f, 1f, new Vector2(0, -18), new Vector2(180, 32), 22f, Text.Align.Center, Palette.TextDim, true);
-        Ui.Label(go.Transform, "Number", N(number), 0.5f, 0.5f, new Vector2(0, 30), new Vector2(180, 92), 84f, Text.Align.Center, Palette.Text, true);
+        if (picture != null)
+        {
+            var pic = MenuUi.Picture(go.Transform, "Picture", picture, 0.5f, 1f, new Vector2(0, -8), new Vector2(184, 100));
+            pic.CornerRadius = 8f;
+            // The lock stays the card's first child (the menu finds it there), so the picture dims itself while locked.
+            pic.GameObject.AddComponent<DimWhileLocked>(d => d.Lock = lockOverlay);
+        }
+        // Light labels: on the lit card a grey one fell to about 2:1 against the olive.
+        Ui.Label(go.Transform, "Caption", caption, 0.5f, 1f, new Vector2(-38, -110), new Vector2(104, 42), 20f, Text.Align.Right, CardDim, true);
+        Ui.Label(go.Transform, "Number", N(number), 0.5f, 1f, new Vector2(52, -110), new Vector2(76, 42), 42f, Text.Align.Left, Palette.Text, true);
         Ui.Label(go.Transform, "Name", title, 0.5f, 0f, new Vector2(0, 76), new Vector2(184, 30), 20f, Text.Align.Center, Palette.Text, true);
-        Ui.Label(go.Transform, "Place", place, 0.5f, 0f, new Vector2(0, 50), new Vector2(180, 24), 16f, Text.Align.Center, Palette.TextDim);
+        Ui.Label(go.Transform, "Place", place, 0.5f, 0f, new Vector2(0, 50), new Vector2(180, 24), 16f, Text.Align.Center, CardDim);
         // The player's best win of it, once there is one.
         string best = PersonalBests.Line(caption == "MISSION", number);
         if (best.Length > 0) Ui.Label(go.Transform, "Best", best, 0.5f, 0f, new Vector2(0, 18), new Vector2(190, 22), 15f, Text.Align.Center, Palette.Accent);
         return go;
     }
+
+    static readonly Color CardDim = Color.Hex(0xDCD8CC);
 
     static (GameObject viewport, RectTransform content) ScrollList(Transform parent, string name, int count, Action<RectTransform> fill)
     {
@@ -298,7 +314,7 @@ public static partial class MenuScene
                 int number = i + 1;
                 var e = Entry(rt.Transform, "Level" + N(number), "LEVEL", number, LevelCatalog.LevelTitle(number).ToUpperInvariant(),
                     LevelCatalog.LevelPlace(number), 10 + i * Menus_Script_Handler.LevelEntryWidth,
-                    i % 2 == 0 ? Palette.Olive : Palette.OliveDark);
+                    i % 2 == 0 ? Palette.Olive : Palette.OliveDark, LevelPictures.For(LevelBook.Levels[number], "level"));
                 var button = e.AddComponent<Button>();
                 button.TargetGraphic = e.GetComponent<Image>();
                 var lockOverlay = e.Transform.GetChild(0).GameObject;
@@ -329,7 +345,7 @@ public static partial class MenuScene
                 int number = i + 1;
                 var e = Entry(rt.Transform, "Mission" + N(number), "MISSION", number, LevelCatalog.MissionTitle(number).ToUpperInvariant(),
                     LevelCatalog.MissionPlace(number), 10 + i * Menus_Script_Handler.LevelEntryWidth,
-                    i % 2 == 0 ? Color.Hex(0x4A5560) : Color.Hex(0x3B444D));
+                    i % 2 == 0 ? Color.Hex(0x4A5560) : Color.Hex(0x3B444D), LevelPictures.For(LevelBook.Missions[number], "mission"));
                 var button = e.AddComponent<Button>();
                 button.TargetGraphic = e.GetComponent<Image>();
                 var lockOverlay = e.Transform.GetChild(0).GameObject;

@@ -4,16 +4,18 @@ using Ridgeline.Engine;
 namespace Ridgeline.Kit;
 
 /// <summary>
-/// The look of an explosion: a fireball of soft puffs that blooms white-hot, cools through yellow and orange to
-/// red and darkens into smoke that rises and thins; sparks thrown out on arcs, a scorch on the ground, a short
-/// flash of light held to a modest strength, and thrown debris. It removes itself.
+/// The look of an explosion: a white-hot core that glows over what is behind it, a fireball of soft puffs that
+/// cools through yellow and orange to red, flames licking up out of it, then a plume of smoke that rises, spreads
+/// and thins; sparks thrown out on arcs, a scorch on the ground, a short flash of light held to a modest strength,
+/// and thrown debris. Nothing of it dips into the ground it stands on (a puff cut by the ground shows a straight
+/// edge). It removes itself.
 /// </summary>
 public class ExplosionEffect : Behaviour, IWorldDrawable
 {
     public float Radius = 6f;
-    public float Life = 3.2f;
+    public float Life = 4.5f;
 
-    const int Fire = 12, Smoke = 10, SparkCount = 18;
+    const int Fire = 12, Smoke = 18, Flames = 7, SparkCount = 18;
     /// <summary>The blast's light at its brightest: enough to warm what is near, never to paint a wall.</summary>
     public const float FlashIntensity = 1.4f;
 
@@ -39,6 +41,7 @@ public class ExplosionEffect : Behaviour, IWorldDrawable
     {
         _born = Time.Now;
         _centre = Transform.Position;
+        _ground = _centre - Vector3.UnitY * 0.3f;
         for (int i = 0; i < Fire; i++)
         {
             var d = new Vector3(Rng.Range(-1f, 1f), Rng.Range(-0.2f, 1f), Rng.Range(-1f, 1f));
@@ -49,8 +52,9 @@ public class ExplosionEffect : Behaviour, IWorldDrawable
         Array.Sort(_fireDir, (a, b) => b.LengthSquared().CompareTo(a.LengthSquared()));
         for (int i = 0; i < Smoke; i++)
         {
-            _smokeDrift[i] = new Vector3(Rng.Range(-0.7f, 0.7f), Rng.Range(1.1f, 2.1f), Rng.Range(-0.7f, 0.7f));
-            _smokeDelay[i] = 0.12f + i * 0.06f;
+            // The plume is fed for over a second: later puffs start higher and drift further as it spreads.
+            _smokeDrift[i] = new Vector3(Rng.Range(-0.9f, 0.9f), Rng.Range(1.5f, 2.6f), Rng.Range(-0.9f, 0.9f));
+            _smokeDelay[i] = 0.1f + i * 0.075f;
         }
         for (int i = 0; i < SparkCount; i++)
             _sparkVel[i] = new Vector3(Rng.Range(-1f, 1f), Rng.Range(0.3f, 1.4f), Rng.Range(-1f, 1f)) * Rng.Range(6f, 13f);
@@ -88,6 +92,14 @@ public class ExplosionEffect : Behaviour, IWorldDrawable
         if (_light != null) _light.Intensity = FlashIntensity * MathF.Max(0f, 1f - t / 0.25f);
     }
 
+    // Lifts a camera-facing puff of this size clear of the ground under the blast, so the ground never cuts it.
+    Vector3 AboveGround(Vector3 p, float size)
+    {
+        float floor = _ground.Y + size * 0.42f;
+        if (p.Y < floor) p.Y = floor;
+        return p;
+    }
+
     /// <summary>The fireball's colour at <paramref name="heat"/> (1 white-hot, 0 spent): white, yellow, orange, red, soot.</summary>
     public static Color Ramp(float heat)
     {
@@ -107,19 +119,20 @@ public class ExplosionEffect : Behaviour, IWorldDrawable
             float fade = Mathf.Clamp01((Life - t) / 1f);
             draw.Decal(_ground, _groundNormal, Radius * 0.9f, new Color(0.06f, 0.05f, 0.05f, 0.7f * fade * Mathf.Clamp01(t / 0.1f)));
         }
-        // Smoke first, so the fire shows in front of it.
+        // Smoke first, so the fire shows in front of it: a plume that rises, spreads and thins, darker low down.
         for (int i = 0; i < Smoke; i++)
         {
             float st = t - _smokeDelay[i];
             if (st <= 0f) continue;
             float k = Mathf.Clamp01(st / (Life - _smokeDelay[i]));
-            var p = _centre + _smokeDrift[i] * st * (1f - 0.35f * k) + new Vector3(0f, Radius * 0.15f, 0f);
-            float size = Radius * (0.35f + 0.75f * MathF.Sqrt(k));
-            float alpha = 0.6f * Mathf.Clamp01(st / 0.25f) * (1f - k) * (1f - k);
-            float grey = 0.16f + 0.18f * k;
-            draw.Puff(p, size, new Color(grey, grey * 0.95f, grey * 0.9f, alpha));
+            var drift = _smokeDrift[i];
+            var p = _centre + new Vector3(drift.X * (0.4f + 1.6f * k), drift.Y * (1f - 0.3f * k), drift.Z * (0.4f + 1.6f * k)) * st + new Vector3(0f, Radius * 0.2f, 0f);
+            float size = Radius * (0.4f + 1.1f * MathF.Sqrt(k));
+            float alpha = 0.42f * Mathf.Clamp01(st / 0.35f) * (1f - k) * (1f - 0.5f * k);
+            float grey = 0.14f + 0.3f * k;
+            draw.Puff(AboveGround(p, size), size, new Color(grey, grey * 0.96f, grey * 0.92f, alpha));
         }
-        float fireLife = 0.75f;
+        float fireLife = 0.8f;
         if (t < fireLife)
         {
             float u = t / fireLife;
@@ -132,8 +145,22 @@ public class ExplosionEffect : Behaviour, IWorldDrawable
                 var p = _centre + _fireDir[i] * Radius * grow + new Vector3(0f, Radius * 0.25f * u, 0f);
                 float size = Radius * _fireSize[i] * (0.4f + 0.6f * grow);
                 var c = Ramp(heat);
-                draw.Puff(p, size, c.WithAlpha(Mathf.Clamp01(0.95f * (1f - u * u))));
+                draw.Puff(AboveGround(p, size), size, c.WithAlpha(Mathf.Clamp01(0.95f * (1f - u * u))));
             }
+            // Flames licking up out of the fireball, flickering as they shrink.
+            for (int i = 0; i < Flames; i++)
+            {
+                float a = i * MathF.Tau / Flames + 0.7f;
+                var root = _centre + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * Radius * 0.28f * grow;
+                root.Y = MathF.Max(root.Y, _ground.Y + Radius * 0.12f);
+                float flicker = 0.75f + 0.25f * MathF.Sin(t * 31f + i * 2.3f);
+                float len = Radius * (0.55f + 0.1f * (i % 3)) * flicker * grow * (1f - u);
+                var tip = root + new Vector3(MathF.Cos(a) * 0.15f, 1f, MathF.Sin(a) * 0.15f) * len;
+                draw.Streak(root, tip, Radius * 0.22f * (1f - 0.5f * u), Ramp(0.95f - u).WithAlpha(0.9f * (1f - u)));
+            }
+            // The hot core: a glow that brightens what is behind it, gone in a third of a second.
+            float core = Mathf.Clamp01(1f - t / 0.32f);
+            if (core > 0f) draw.Glow(AboveGround(_centre + new Vector3(0f, Radius * 0.2f, 0f), Radius * 0.9f), Radius * 1.1f * (0.6f + 0.4f * grow), new Color(1f, 0.85f, 0.55f, core));
         }
         if (t < 1.1f)
         {

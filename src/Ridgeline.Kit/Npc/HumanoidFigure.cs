@@ -92,13 +92,17 @@ public class HumanoidFigure : Behaviour
         if (ragdoll && _ragdollBody != null && Hips != null && Torso != null)
         {
             var push = d * RagdollPush + Vector3.UnitY * (RagdollPush * 0.15f);
-            _ragdollBody.Fall(push, Torso.Position + new Vector3(0f, 0.35f, 0f));
+            // Knocked over along the hit from the first frame: the top goes with the hit, the feet stay.
+            var topple = Vector3.Cross(Vector3.UnitY, d) * ToppleRate;
+            _ragdollBody.Fall(push, Torso.Position + new Vector3(0f, 0.35f, 0f), topple);
             _physical = _ragdollBody.Falling;
         }
     }
 
     /// <summary>The push a ragdoll death gives the body, in newton-seconds.</summary>
     public float RagdollPush = 75f;
+    /// <summary>How fast a ragdoll death tips the body over at once, radians per second.</summary>
+    public float ToppleRate = 2.6f;
     Ragdoll? _ragdollBody;
     bool _physical;
     float _quirk;

@@ -194,10 +194,12 @@ public static class SoldierTemplate
         Limb(foreL, 3, new Vector3(0, -0.14f, 0), new Vector3(0.11f, 0.28f, 0.12f), 1.8f, -Vector3.UnitY, 70f, 15f);
         Limb(armR, 1, new Vector3(0, -0.15f, 0), new Vector3(0.12f, 0.3f, 0.13f), 2.5f, -Vector3.UnitY, 85f, 35f);
         Limb(foreR, 5, new Vector3(0, -0.14f, 0), new Vector3(0.11f, 0.28f, 0.12f), 1.8f, -Vector3.UnitY, 70f, 15f);
-        Limb(legL, 0, new Vector3(0, -0.23f, 0), new Vector3(0.17f, 0.46f, 0.18f), 8f, -Vector3.UnitY, 55f, 15f);
-        Limb(shinL, 7, new Vector3(0, -0.22f, -0.02f), new Vector3(0.15f, 0.46f, 0.2f), 5f, -Vector3.UnitY, 60f, 10f);
-        Limb(legR, 0, new Vector3(0, -0.23f, 0), new Vector3(0.17f, 0.46f, 0.18f), 8f, -Vector3.UnitY, 55f, 15f);
-        Limb(shinR, 9, new Vector3(0, -0.22f, -0.02f), new Vector3(0.15f, 0.46f, 0.2f), 5f, -Vector3.UnitY, 60f, 10f);
+        // Hips and knees bend less than the arms, so a body that comes to rest lies as a body lies, not folded onto
+        // its knees.
+        Limb(legL, 0, new Vector3(0, -0.23f, 0), new Vector3(0.17f, 0.46f, 0.18f), 8f, -Vector3.UnitY, 40f, 15f);
+        Limb(shinL, 7, new Vector3(0, -0.22f, -0.02f), new Vector3(0.15f, 0.46f, 0.2f), 5f, -Vector3.UnitY, 30f, 10f);
+        Limb(legR, 0, new Vector3(0, -0.23f, 0), new Vector3(0.17f, 0.46f, 0.18f), 8f, -Vector3.UnitY, 40f, 15f);
+        Limb(shinR, 9, new Vector3(0, -0.22f, -0.02f), new Vector3(0.15f, 0.46f, 0.2f), 5f, -Vector3.UnitY, 30f, 10f);
 
         var fig = root.AddComponent<HumanoidFigure>();
         fig.Body = body; fig.Hips = hips; fig.Torso = torso; fig.Head = head;

@@ -79,8 +79,10 @@ public partial class WeaponUnit
         ShotsFired++;
         if (UsesMagazine) BulletsLeft--; else Ammo--;
         Play(ShotClips is { Length: > 0 } ? ShotClips[ShotsFired % ShotClips.Length] : ShotClip, 1f);
-        // Through a scope the flash would fill the view: the shot shows as the kick and the tracer instead.
-        if (MuzzleFlash != null && !ScopeShowing)
+        // Aimed down the sights (or through a scope) the flash would sit on the target: the shot shows as the kick
+        // and the impact instead.
+        bool aimed = _body != null && _body.Zoomed && _body.CurrentUnit == this;
+        if (MuzzleFlash != null && !aimed)
         {
             MuzzleFlash.Transform.LocalRotation = Quat.Euler(0f, 0f, Rng.Range(0f, 90f));
             MuzzleFlash.SetActive(true);
@@ -122,7 +124,8 @@ public partial class WeaponUnit
                 else { Impacts.Surface(hit.Point, hit.Normal); WeaponFx.Sparks(hit.Point, hit.Normal); }
             }
             else end = origin + dir * MathF.Min(Range, 120f);
-            if (p == 0 || (p & 1) == 0) Tracers.Add(muzzle, end, TracerColor);
+            // No tracer through a scope: it would run up the middle of the view from the eye.
+            if ((p == 0 || (p & 1) == 0) && !ScopeShowing) Tracers.Add(muzzle, end, TracerColor);
         }
         if (hitEnemy) ShotsOnTarget++;
         if (hitSomething && _aim != null) _aim.LastHitTime = now;

@@ -4,7 +4,6 @@ using Ridgeline.Game;
 namespace Ridgeline.Tests.Engine;
 
 /// <summary>Every cache of things made on first use has a bound; each is filled here with all its content can ask.</summary>
-[Collection("world")]
 public class BoundedCacheTests
 {
     [Fact]

@@ -50,7 +50,9 @@ public sealed class SaveFileSafetyTests : IDisposable
     static IReadOnlyDictionary<string, KeyValue> Keys(params (string, int)[] keys)
         => keys.ToDictionary(k => k.Item1, k => KeyValue.Of(k.Item2));
 
+#pragma warning disable CA2101 // the path goes to the kernel as the platform's own (UTF-8) string
     [DllImport("libc.so.6", SetLastError = true)] static extern int mkfifo(string path, int mode);
+#pragma warning restore CA2101
 
     [Theory]
     [InlineData("saves.json.tmp")]
@@ -248,7 +250,7 @@ public sealed class SaveFileSafetyTests : IDisposable
     {
         Assert.Null(FileKeyStoreBackend.FolderProblem(_dir));
         Assert.Null(FileKeyStoreBackend.FolderProblem(Path.Combine(_dir, "new", "deeper")));
-        Assert.Contains("is not a folder", FileKeyStoreBackend.FolderProblem(_outside));
+        Assert.Equal($"{_outside} is not a folder", FileKeyStoreBackend.FolderProblem(_outside));
         Assert.Contains($"{_outside} is not a folder", FileKeyStoreBackend.FolderProblem(Path.Combine(_outside, "saves")));
     }
 

@@ -19,7 +19,7 @@ public static class BotCommand
 
     /// <summary>The start of a session: "all", "level N", "mission N" or "survival W".</summary>
     public static string StartOf(HostOptions o) =>
-        o.All ? "all" : o.Level > 0 ? "level " + N(o.Level) : o.Mission > 0 ? "mission " + N(o.Mission) : "survival " + N(o.Waves > 0 ? o.Waves : DefaultWaves);
+        o.All ? "all" : o.LevelFile != null ? "file " + o.LevelFile : o.Level > 0 ? "level " + N(o.Level) : o.Mission > 0 ? "mission " + N(o.Mission) : "survival " + N(o.Waves > 0 ? o.Waves : DefaultWaves);
 
     static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
@@ -33,8 +33,8 @@ public static class BotCommand
         Log.Quiet = true;
         GameSetup.Install(world);
         Difficulty.Setting = difficulty;
-        var parts = start.Split(' ');
-        int n = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : 0;
+        var parts = start.Split(' ', 2);
+        int n = parts.Length > 1 && parts[0] != "file" ? int.Parse(parts[1], CultureInfo.InvariantCulture) : 0;
         // Past the first-start screens a fresh save shows once (the splash, the opening film): the menu, as after them.
         KeyStore.SetInt(MyGameConstants.isFirstTime, 1);
         KeyStore.SetInt("rateDialoug_show", 1);
@@ -44,6 +44,17 @@ public static class BotCommand
                 SeasonFor(n, false);
                 world.LoadScene(GameLaunch.PrepareLevel(n).scene);
                 break;
+            case "custom":
+                // The caller starts the level itself (StartCustom): the editor's check hands it over already read.
+                break;
+            case "file":
+                {
+                    // A player's level: played as a player who has played the level it borrows its rules from.
+                    var file = LevelFiles.Load(parts[1]);
+                    if (!file.Playable) throw new InvalidDataException(file.Error.Message);
+                    StartCustom(world, file.Level, file.SetPieces);
+                    break;
+                }
             case "mission":
                 SeasonFor(LevelBook.Levels.Count + 1, true);
                 KeyStore.SetInt(MyGameConstants.unlockedMissions, Math.Max(n, 1));
@@ -59,6 +70,13 @@ public static class BotCommand
                 break;
         }
         return world;
+    }
+
+    /// <summary>Starts a player's level in a World made by <see cref="CreateWorld"/> with the start "custom", as a player who has played the levels before the one whose rules it borrows.</summary>
+    public static void StartCustom(World world, LevelDef level, SetPieceDef pieces)
+    {
+        SeasonFor(level.number, false);
+        world.LoadScene(GameLaunch.PrepareCustom(level, pieces).scene);
     }
 
     // What a player who had played every level before this one would hold, spending as the bot does in a whole
@@ -101,6 +119,11 @@ public static class BotCommand
     public static int Run(HostOptions o, TextWriter output)
     {
         string start = StartOf(o);
+        if (o.LevelFile != null && LevelFiles.Load(o.LevelFile) is { Playable: false } refused)
+        {
+            output.WriteLine("bot: " + refused.Error.Message);
+            return 2;
+        }
         // The campaign plays on a real data folder, so what it spends, earns and unlocks is a saved game: the one
         // given, which must not hold a save yet, else a fresh one that is removed afterwards.
         string temp = null;

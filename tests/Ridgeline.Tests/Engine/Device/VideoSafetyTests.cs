@@ -35,7 +35,9 @@ public sealed class VideoSafetyTests : IDisposable
 
     static FfmpegVideoPlayer Player(FakeScreen s, string dir) => new(s, dir, dir) { Width = 64, Height = 36, FramesPerSecond = 10, SampleRate = 22050, Paced = false };
 
+#pragma warning disable CA2101 // the path goes to the kernel as the platform's own (UTF-8) string
     [DllImport("libc.so.6", SetLastError = true)] static extern int mkfifo(string path, int mode);
+#pragma warning restore CA2101
 
     [Fact]
     public async Task A_relative_folder_that_looks_like_an_address_is_read_as_a_folder()

@@ -40,6 +40,32 @@ public class RagdollTests
     }
 
     [Fact]
+    public void A_heavy_hit_knocks_the_body_over_at_once_along_the_hit_and_it_lies_at_length()
+    {
+        var t = new TestWorld();
+        GameObject soldier = null;
+        t.LoadScene(63, () =>
+        {
+            PhysicsFixture.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30), Layers.Level);
+            soldier = SoldierTemplate.Build(SoldierKind.Enemy);
+        });
+        t.StepFrames(5);
+        var fig = soldier.GetComponent<HumanoidFigure>();
+        var start = fig.Head.Position;
+        soldier.GetComponent<NpcHealth>().ApplyDamage(500f, new Vector3(1, 0, 0), new Vector3(-5, 1.6f, 0), null, true, false);
+        // A fifth of a second on, the head has gone well over towards the hit, not just down onto the knees.
+        t.StepFrames(12);
+        var tilted = fig.Head.Position - fig.Hips.Position;
+        Assert.True(tilted.X > 0.5f && fig.Head.Position.Y < start.Y - 0.3f, $"head {fig.Head.Position}, hips {fig.Hips.Position}, start {start}");
+        t.RunUntil(() => soldier.GetComponent<Ragdoll>().Settled, 60 * 9, what: "the body settles");
+        // At rest the body lies at length: head and feet far apart along the ground, the hips low.
+        var feet = (fig.ShinL.Position + fig.ShinR.Position) * 0.5f;
+        float length = new Vector2(fig.Head.Position.X - feet.X, fig.Head.Position.Z - feet.Z).Length();
+        Assert.True(length > 1.0f, $"head to shins {length:0.00} m: folded, not lying");
+        Assert.True(fig.Hips.Position.Y < 0.45f, $"hips at {fig.Hips.Position.Y:0.00} m");
+    }
+
+    [Fact]
     public void The_same_seed_and_hit_lay_the_body_down_the_same_way()
     {
         Vector3 Run()

@@ -62,6 +62,10 @@ public class GroundSurfaceTests(ITestOutputHelper output)
         Assert.True(hills[GroundTags.Snow] > 0.8f * hills.Values.Sum(), "the hills are mostly snow: " + Print(hills));
         foreach (var s in new[] { GroundTags.Ice, GroundTags.Wood, GroundTags.Gravel }) Assert.True(hills.GetValueOrDefault(s) > 0, $"no {s} in the hills");
         foreach (var s in new[] { GroundTags.Concrete, GroundTags.Asphalt, GroundTags.Metal, GroundTags.Gravel }) Assert.True(city.GetValueOrDefault(s) > 0, $"no {s} in the city");
+        // People are not ground: no part of a soldier takes a surface's tag.
+        foreach (var h in t.World.FindObjectsOfType<NpcHealth>(true))
+            foreach (var part in h.GetComponentsInChildren<Transform>(true))
+                Assert.DoesNotContain(part.GameObject.Tag, GroundTags.All);
     }
 
     [Theory]

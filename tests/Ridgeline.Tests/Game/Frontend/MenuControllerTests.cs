@@ -108,6 +108,18 @@ public class MenuControllerTests
     }
 
     [Fact]
+    public void A_fresh_start_plays_at_high_quality_and_the_settings_say_so()
+    {
+        var f = new MenuFixture();
+        Assert.Equal(2, QualitySettings.Level);
+        Assert.Equal(QualitySettings.ShadowQuality.CharactersAndProps, QualitySettings.Shadows);
+        Assert.True(QualitySettings.AntiAliasing > 0);
+        Assert.Same(f.M.highButton_ON, f.M.highButton.Sprite);
+        var inForce = f.W.FindObjectsOfType<Text>(true).First(t => t.GameObject.Name == "QualityInForce");
+        Assert.Equal("SHADOWS, SMOOTH EDGES", inForce.Value);
+    }
+
+    [Fact]
     public void Exit_dialog_quits()
     {
         var f = new MenuFixture();
@@ -119,7 +131,7 @@ public class MenuControllerTests
     [Theory]
     [InlineData(1, 0, 1, 0, true, false, false, QualitySettings.ShadowQuality.Off)]
     [InlineData(2, 1, 1, 0, false, true, false, QualitySettings.ShadowQuality.CharactersAndProps)]
-    [InlineData(3, 2, 1, 1, false, false, true, QualitySettings.ShadowQuality.Everything)]
+    [InlineData(3, 2, 1, 1, false, false, true, QualitySettings.ShadowQuality.CharactersAndProps)]
     public void Quality_presets(int arg, int hostLevel, int vsync, int aa, bool lowOn, bool mediumOn, bool highOn, QualitySettings.ShadowQuality shadows)
     {
         var f = new MenuFixture();

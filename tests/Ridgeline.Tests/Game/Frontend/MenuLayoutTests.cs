@@ -71,6 +71,6 @@ public class MenuLayoutTests
             Check(d.Name, d, problems);
             d.SetActive(false);
         }
-        Assert.Empty(problems);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }

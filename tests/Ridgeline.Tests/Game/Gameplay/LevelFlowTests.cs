@@ -276,7 +276,7 @@ public class OutcomeFlowTests
         int coins = MyStoreHandler.myStoreInstance.getTotalCoins();
         t.Advance(3f);
         Assert.Equal(coins, MyStoreHandler.myStoreInstance.getTotalCoins());
-        Assert.Equal("11 / 11", g.TargetsKilled.Value);
+        Assert.Equal("10 / 10", g.TargetsKilled.Value);
     }
 
     [Fact]

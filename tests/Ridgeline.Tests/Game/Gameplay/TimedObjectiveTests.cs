@@ -29,25 +29,28 @@ public class TimedObjectiveTests
         var script = G.LevelScript;
         var timer = script.TimeHandler.GetComponent<TimeScript>();
         var relief = t.World.FindObjectOfType<ReliefAtZero>(true);
-        Assert.Equal(8, script.RemainingNoEnemies);
+        // The patrol only: the relief are no targets until they come.
+        int patrol = script.RemainingNoEnemies, relieved = patrol + relief.count;
+        Assert.Equal(3, relief.count);
+        Assert.Equal(script.enemies.Length - relief.count, patrol);
         Assert.False(timer.GameObject.ActiveSelf);
         LevelFixture.PressOk(t);
         Assert.True(timer.GameObject.ActiveSelf);
         Assert.True(timer.TimerText.Transform.Parent.GameObject.ActiveInHierarchy);
-        Assert.Equal("0 / 8", G.TargetsKilled.Value);
+        Assert.Equal("0 / " + patrol, G.TargetsKilled.Value);
         if (beatTheClock)
         {
             foreach (var h in Standing(t)) Kill(h);
             t.RunUntil(() => G.level_complete.ActiveSelf, 600, what: "level complete");
             Assert.False(relief.group.ActiveSelf);
-            Assert.Equal("8 / 8", G.TargetsKilled.Value);
+            Assert.Equal(patrol + " / " + patrol, G.TargetsKilled.Value);
             return;
         }
         t.RunUntil(() => timer.TimerVal == 0f, 60 * 160, what: "zero");
         t.StepFrames(2);
         Assert.True(relief.group.ActiveSelf);
-        Assert.Equal(11, script.RemainingNoEnemies);
-        Assert.EndsWith("/ 11", G.TargetsKilled.Value);
+        Assert.Equal(relieved, script.RemainingNoEnemies);
+        Assert.EndsWith("/ " + relieved, G.TargetsKilled.Value);
         Assert.False(G.level_complete.ActiveSelf);
         for (int round = 0; round < 4 && !G.level_complete.ActiveSelf; round++) { foreach (var h in Standing(t)) Kill(h); t.Advance(1f); }
         t.RunUntil(() => G.level_complete.ActiveSelf, 600, what: "level complete");

@@ -5,7 +5,6 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Player;
 
-[Collection("world")]
 public class HudLayoutTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

@@ -18,9 +18,9 @@ public class WeaponLookTests
 
     [Theory]
     [InlineData(WeaponCatalog.AssaultRifle, false, true)]   // at the hip the flash shows
-    [InlineData(WeaponCatalog.AssaultRifle, true, true)]    // over iron sights too
+    [InlineData(WeaponCatalog.AssaultRifle, true, false)]   // over iron sights it would sit on the target
     [InlineData(WeaponCatalog.MarksmanRifle, true, false)]  // through the scope it would fill the view
-    public void The_muzzle_flash_shows_except_through_a_scope(int slot, bool aimed, bool flashes)
+    public void The_muzzle_flash_shows_at_the_hip_and_hides_when_aiming(int slot, bool aimed, bool flashes)
     {
         var tw = Range();
         var pw = World.Current.FindObjectOfType<PlayerWeapons>();

@@ -233,8 +233,9 @@ public static class RenderBench
         }
         if (s.Highest)
         {
+            // The most the game draws: the high preset with shadows from everything.
             QualitySettings.SetQualityLevel(QualitySettings.Names.Length - 1);
-            QualitySettings.AntiAliasing = 0;
+            QualitySettings.Shadows = QualitySettings.ShadowQuality.Everything;
             QualitySettings.VSyncCount = 0;
         }
         var scene = new SceneRenderer();
@@ -317,7 +318,7 @@ public static class RenderBench
     static void Print(List<Result> results)
     {
         Console.WriteLine();
-        Console.WriteLine($"render benchmark: {Width}x{Height}, no multisampling, no v-sync, {Environment.ProcessorCount} cores" +
+        Console.WriteLine($"render benchmark: {Width}x{Height}, no multisampling (edges smoothed by a pass where the quality asks), no v-sync, {Environment.ProcessorCount} cores" +
                           $"{(Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { } t ? ", LP_NUM_THREADS=" + t : "")}");
         Console.WriteLine($"{"scene",-30} {"frames",6} {"frame med",10} {"frame p90",10} {"cpu med",9} {"cpu p90",9} {"update",8} {"B/upd",6} {"B/draw",6} {"drawn",6} {"verts",7} {"meshes",6} {"chunks",9} {"chunk tris",13} {"lights",6} {"shadow",6}");
         Console.WriteLine(new string('-', 119));

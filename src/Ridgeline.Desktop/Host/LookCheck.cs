@@ -52,7 +52,7 @@ public static class LookCheck
         }
 
         // The splash film, as its frames are recorded.
-        var film = new SplashFilm(W, H);
+        var film = new SplashFilm(W, H) { Lettering = Video.SplashLettering.Pen };
         var rgb = new byte[film.Width * film.Height * 3];
         foreach (var (frame, name) in new[] { (40, "01-splash-brand"), (105, "02-splash-title") })
         {
@@ -72,6 +72,11 @@ public static class LookCheck
             m.levelSelection.SetActive(true);
             Steps(w, 60);
             save(w, "04-level-cards");
+            m.levelSelection.SetActive(false);
+            m.settingsDialoug(true);
+            Steps(w, 40);
+            save(w, "04b-settings");
+            m.settingsDialoug(false);
             m.levelSelection.SetActive(false);
             m.weaponSelectionObject.SetActive(true);
             Steps(w, 130);
@@ -145,10 +150,10 @@ public static class LookCheck
         }
         {
             var w = NewRange();
-            var e = Soldier(SoldierKind.Enemy, new Vector3(0.3f, 0, -5f), 180f);
+            var e = Soldier(SoldierKind.Enemy, new Vector3(-0.8f, 0, -4.5f), 180f);
             Steps(w, 10);
             var cam = Ridgeline.Engine.Camera.Main.Transform;
-            e.GetComponent<NpcHealth>().ApplyDamage(500f, new Vector3(0, 0, -1), cam.Position, cam, true, false);
+            e.GetComponent<NpcHealth>().ApplyDamage(500f, new Vector3(1, 0, 0), cam.Position, cam, true, false);
             Steps(w, 12);
             save(w, "27-fall-f12");
             Steps(w, 160);
@@ -157,21 +162,24 @@ public static class LookCheck
         }
 
         // The gun: a shot from the hip on snow, aimed on snow and in the city, the scope with a shot.
-        foreach (var (n, name) in new[] { (1, "snow"), (5, "city") })
+        foreach (var (n, name) in new[] { (17, "snow"), (5, "city") })
         {
             var w = Play(n);
             Steps(w, 60);
+            var unit = w.FindObjectOfType<PlayerBody>().CurrentUnit;
+            int shots = unit != null ? unit.ShotsFired : 0;
             TouchInput.SetButtonState("Fire", true);
-            Steps(w, 1);
-            save(w, n == 1 ? "29-flash-hip-snow" : "31-flash-hip-city");
+            // The flash shows on the frame of the shot.
+            for (int i = 0; i < 30 && unit != null && unit.ShotsFired == shots; i++) Steps(w, 1);
+            save(w, n == 17 ? "29-flash-hip-snow" : "31-flash-hip-city");
             TouchInput.SetButtonState("Fire", false);
             Steps(w, 30);
             TouchInput.SetButtonState("Zoom", true);
             Steps(w, 40);
-            save(w, n == 1 ? "30-aimed-snow" : "32-aimed-city");
+            save(w, n == 17 ? "30-aimed-snow" : "32-aimed-city");
             TouchInput.SetButtonState("Fire", true);
             Steps(w, 1);
-            save(w, n == 1 ? "30b-aimed-shot-snow" : "32b-aimed-shot-city");
+            save(w, n == 17 ? "30b-aimed-shot-snow" : "32b-aimed-shot-city");
             TouchInput.SetButtonState("Fire", false);
             TouchInput.SetButtonState("Zoom", false);
             w.Shutdown();

@@ -248,12 +248,14 @@ public static class LookStage
             foreach (int level in perfLevels)
             {
                 var w = NewLevel(level);
+                var startShadows = QualitySettings.Shadows;
                 var cases = new (string name, Action set)[]
                 {
                     ("all at default", () => { }),
                     ("no sky", () => scene.SkyEnabled = false),
                     ("no contact shadows", () => scene.ContactShadowsEnabled = false),
-                    ("sun shadows: characters", () => QualitySettings.Shadows = QualitySettings.ShadowQuality.CharactersAndProps),
+                    ("no sun shadows", () => QualitySettings.Shadows = QualitySettings.ShadowQuality.Off),
+                    ("no edge smoothing", () => scene.SmoothingEnabled = false),
                     ("sun shadows: everything", () => QualitySettings.Shadows = QualitySettings.ShadowQuality.Everything),
                 };
                 // Rounds interleaved, the best median kept: the machine's load swings more than the parts cost.
@@ -263,7 +265,7 @@ public static class LookStage
                     for (int c = 0; c < cases.Length; c++)
                     {
                         var (label, set) = cases[c];
-                        scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; QualitySettings.Shadows = QualitySettings.ShadowQuality.Off;
+                        scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; scene.SmoothingEnabled = true; QualitySettings.Shadows = startShadows;
                         set();
                         var times = new double[150];
                         for (int i = -30; i < times.Length; i++)
@@ -280,7 +282,7 @@ public static class LookStage
                         best[c] = Math.Min(best[c], times[75]);
                     }
                 for (int c = 0; c < cases.Length; c++) Console.WriteLine($"level {level} {cases[c].name}: best median {best[c]:0.00} ms");
-                scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; QualitySettings.Shadows = QualitySettings.ShadowQuality.Off;
+                scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; scene.SmoothingEnabled = true; QualitySettings.Shadows = startShadows;
                 w.Shutdown();
             }
         }
