@@ -166,6 +166,8 @@ public static class BotCommand
 
         if (o.All) All(world, runner, Report, waves);
         else if (o.Survival) Report(runner.PlayLevel("survival", waves));
+        // A player's level unlocks and pays nothing, so the campaign's wiring checks have nothing to watch there.
+        else if (o.LevelFile != null) Report(runner.PlayLevel(start));
         else Report(runner.PlayLevel(start, 0, new BotWiring(o.Level > 0 ? o.Level : o.Mission, o.Mission > 0)));
         world.Shutdown();
 
