@@ -348,15 +348,17 @@ public sealed class BotRunner
             return false;
         }
 
-        static readonly RaycastHit[] _hits = new RaycastHit[16];
+        // Scratch for the line checks; bots in Worlds on other threads have their own.
+        [ThreadStatic] static RaycastHit[] _hits;
 
         // The shot's line meets that man before anything else (a crate or a wall in front shows the marker too).
         static bool FirstHit(Vector3 o, Vector3 d, float max, Transform who)
         {
-            int n = Physics.RaycastAll(o, d, _hits, max, Layers.Solid & ~Layers.Mask(Layers.Player, Layers.ViewModel));
+            var hits = _hits ??= new RaycastHit[16];
+            int n = Physics.RaycastAll(o, d, hits, max, Layers.Solid & ~Layers.Mask(Layers.Player, Layers.ViewModel));
             for (int i = 0; i < n; i++)
             {
-                var t = _hits[i].Transform;
+                var t = hits[i].Transform;
                 if (t == null || t.GameObject.Layer == Layers.IgnoreRaycast) continue;
                 return t.IsChildOf(who);
             }
