@@ -348,7 +348,7 @@ public sealed class BotRunner
             return false;
         }
 
-        // Scratch for the line checks; bots in Worlds on other threads have their own.
+        // Scratch for the shot-line check; bots in Worlds on other threads have their own.
         [ThreadStatic] static RaycastHit[] _hits;
 
         // The shot's line meets that man before anything else (a crate or a wall in front shows the marker too).
