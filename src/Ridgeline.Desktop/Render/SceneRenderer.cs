@@ -28,7 +28,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     sealed class Program3D
     {
         public readonly Shader Shader;
-        public readonly int LightDir, LightColor, Ambient, AmbientGround, Emissive, Lit, Wet, Night, FogColor, FogDensity;
+        public readonly int LightDir, LightColor, Ambient, AmbientGround, Emissive, Lit, Wet, Night, FogColor, FogDensity, FogFar;
         public readonly int PointCount, PointPos, PointColor, PointRange;
         public readonly int LightVP, ShadowSampler, ShadowTexel, GroundKind;
 
@@ -49,6 +49,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Night = Raylib.GetShaderLocation(Shader, "night");
             FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             FogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+            FogFar = Raylib.GetShaderLocation(Shader, "fogFar");
             PointCount = Raylib.GetShaderLocation(Shader, "pointCount");
             PointPos = Raylib.GetShaderLocation(Shader, "pointPos");
             PointColor = Raylib.GetShaderLocation(Shader, "pointColor");
@@ -111,6 +112,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public long TotalMeshDraws, TotalMeshTriangles, TotalBatchFlushes, TotalBatchVertices;
     int _verticesAtFlush;
     Matrix4x4 _viewProj;
+    float _fogFar;
 
     /// <summary>Draw calls and triangles sent since this renderer was made: chunks, meshes and batch flushes, every view.</summary>
     public long TotalDrawCalls => TotalMeshDraws + TotalBatchFlushes + _static.TotalDrawCalls + SumLong(g => g.TotalDrawCalls);
@@ -219,6 +221,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (RenderSettings.Fog && RenderSettings.FogDensity > 1e-4f && Near(RenderSettings.FogColor, cam.ClearColor))
             drawDistance = MathF.Min(drawDistance, 2.4f / RenderSettings.FogDensity);
         float far = MathF.Min(cam.FarClip, drawDistance);
+        // Fog and draw distance go together: with fog on, what is drawn fades into it before the cut.
+        _fogFar = RenderSettings.Fog ? far : 0f;
         float aspect = Screen.Width / (float)Math.Max(1, Screen.Height);
         var view = cam.ViewMatrix;
         var proj = Perspective(cam.FieldOfView, aspect, MathF.Max(0.01f, cam.NearClip), MathF.Max(far, cam.NearClip + 1f));
@@ -280,7 +284,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Flush();
         // The sky after the opaque scene, just inside the far plane: only the pixels nothing else covers are shaded.
-        if (SkyEnabled) _sky.Draw(_material, _p.FogDensity, _eye, far * 0.97f, _light.ToLight, _light.LightColor, Time.UnscaledTime);
+        if (SkyEnabled)
+        {
+            // The dome stands at the far plane: it takes none of the fade.
+            SetValue(_p.FogFar, 0f);
+            _sky.Draw(_material, _p.FogDensity, _eye, far * 0.97f, _light.ToLight, _light.LightColor, Time.UnscaledTime);
+            SetValue(_p.FogFar, _fogFar);
+        }
         Rlgl.EnableColorBlend();
         bool fullEffects = QualitySettings.Effects == QualitySettings.EffectsQuality.Full;
         if (ContactShadowsEnabled && fullEffects) DrawContactShadows(world.Render.Shadows, drawDistance);
@@ -620,6 +630,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var fc = RenderSettings.FogColor;
         SetValue(_p.FogColor, new Vector3(fc.R, fc.G, fc.B));
         SetValue(_p.FogDensity, RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f);
+        SetValue(_p.FogFar, _fogFar);
         if (_p.PointCount >= 0) Raylib.SetShaderValue(_p.Shader, _p.PointCount, _light.PointCount, ShaderUniformDataType.Int);
         if (_light.PointCount > 0)
         {
