@@ -103,6 +103,7 @@ public static class Program
         });
         world.Services.Get<DebugTools>().Enabled = o.Debug;
         GameSetup.Install(world);
+        GameStatics.Current.dataDir = o.DataDir;
         // Given on the command line, the difficulty is the player's setting from now on, as if chosen in the menu.
         if (o.DifficultyGiven) Difficulty.Setting = o.Difficulty;
         if (o.Level > 0 || o.LevelFile != null || o.Mission > 0 || o.Survival)

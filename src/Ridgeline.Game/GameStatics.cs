@@ -29,6 +29,8 @@ public sealed class GameStatics : ISceneUnloadListener
     public LevelDef customLevel;
     public SetPieceDef customSetPieces;
     public bool customStory;
+    /// <summary>The data folder the saves live in (null when the game keeps none): players' levels are under it.</summary>
+    public string dataDir;
     /// <summary>1 = numbered levels, 2 = story missions; 1 in a new World.</summary>
     public int mode = 1;
 

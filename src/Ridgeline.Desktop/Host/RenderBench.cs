@@ -379,7 +379,7 @@ public static class RenderBench
     static void Print(List<Row> rows, List<Row> presetRows, int frames)
     {
         Console.WriteLine();
-        Console.WriteLine($"render benchmark: {Width}x{Height}, no multisampling, no v-sync, {Environment.ProcessorCount} cores" +
+        Console.WriteLine($"render benchmark: {Width}x{Height}, no multisampling (edges smoothed by a pass where the quality asks), no v-sync, {Environment.ProcessorCount} cores" +
                           $"{(Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { } t ? ", LP_NUM_THREADS=" + t : "")}; " +
                           $"{Rounds} rounds of {frames} frames, the yardstick timed before and after every scene");
         Table("at the quality a new game starts with", rows);

@@ -100,7 +100,7 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
         {
             if (string.IsNullOrEmpty(path)) return false;
             if (path.Contains('\uFFFD')) { refused.Add($"{name} ({path}) is not valid text; ignored"); return false; }
-            if (!Path.IsPathRooted(path) || (system != "windows" && !path.StartsWith('/'))) { refused.Add($"{name} ({path}) is not an absolute folder; ignored"); return false; }
+            if (!Path.IsPathRooted(path)) { refused.Add($"{name} ({path}) is not an absolute folder; ignored"); return false; }
             return true;
         }
         switch (system)
@@ -155,9 +155,6 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
     public Dictionary<string, KeyValue> Load()
     {
         _canSave = TryTakeLock(atStart: true);
-        // A folder or anything else standing where the store keeps its scratch copy or its previous copy would stop every
-        // save; it goes aside first (the main file is read below, and set aside as damage when it is not a file).
-        if (_canSave) { ClearWay(_temp); ClearWay(_backup); }
         var main = ReadFile(_path);
         if (main.Outcome == Outcome.Ok) return main.Values;
 
@@ -200,7 +197,7 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
                 break;
         }
         // What stands at the main path is not a good save: it must never become the previous copy.
-        _mainIsGood = aside != null || !_disk.Exists(_path);
+        _mainIsGood = !_disk.Exists(_path);
         // Write the recovered values back at once so the same state is not met again; only once the file is out of
         // the way, so that nothing damaged is lost unseen.
         if (_canSave && aside != null) Save(result);
@@ -261,7 +258,7 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
     const string KeepsTrying = "; the game keeps trying";
 
     /// <summary>What the player is told about a failed write: the disk being full is the common case and has its own words.</summary>
-    static string Why(Exception e)
+    internal static string Why(Exception e)
         => e.HResult == 28 || e.Message.Contains("No space left", StringComparison.Ordinal) || e.Message.Contains("quota", StringComparison.OrdinalIgnoreCase)
             ? "the disk is full"
             : e is UnauthorizedAccessException ? "the save folder cannot be written" : "the save file cannot be written";
@@ -376,7 +373,7 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
     public bool Save(IReadOnlyDictionary<string, KeyValue> values, bool waitOut)
     {
         if (_closed || _anotherCopy) return false;
-        if (waitOut && _failures > 0 && _clock() < _retryAt) return false;
+        if (waitOut && _clock() < _retryAt) return false;
         // Saving was off since the start (the folder or the lock could not be made): try again, it may be back.
         if (!_canSave && !(_canSave = TryTakeLock(atStart: false))) return Failed(null);
         var bytes = Serialize(values);
@@ -389,6 +386,8 @@ public sealed class FileKeyStoreBackend : IKeyStoreBackend
         }
         try
         {
+            // A folder, a device or a link standing where the scratch copy, the previous copy or the save itself goes
+            // would stop every save: it goes aside, with one line, and the save goes on.
             ClearWay(_temp);
             using (var fs = _disk.CreateNew(_temp))
             {

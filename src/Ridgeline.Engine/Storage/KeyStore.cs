@@ -113,7 +113,17 @@ public static class KeyStore
     public static bool HasKey(string key) => S.Values.ContainsKey(key);
 
     public static void SetInt(string key, int value) => Set(key, KeyValue.Of(value));
-    public static void SetFloat(string key, float value) => Set(key, KeyValue.Of(value));
+    public static void SetFloat(string key, float value)
+    {
+        // The save format holds finite numbers only: a NaN or an infinity would stop every later save. Refused with a
+        // line, the key keeping what it held.
+        if (!float.IsFinite(value))
+        {
+            Log.Warn($"not saved: {key} = {value.ToString(CultureInfo.InvariantCulture)} is not a finite number; the key keeps its value");
+            return;
+        }
+        Set(key, KeyValue.Of(value));
+    }
     public static void SetString(string key, string value) => Set(key, KeyValue.Of(value));
 
     static void Set(string key, KeyValue v)

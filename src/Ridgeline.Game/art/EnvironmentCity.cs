@@ -116,6 +116,8 @@ public static class EnvironmentCity
         var wall = Walls[dice.Range(0, Walls.Length)];
         var b = new MeshBuilder();
         float full = (storeys - 1) * StoreyHeight;
+        // Each block its own façade, chosen from where it stands (the layout's dice stay as they were).
+        int style = FacadeStyle(pos);
         b.Box(new Vector3(0, full / 2f, 0), new Vector3(w, full, d), wall, 0, wall * 0.8f);
         for (int s = 1; s < storeys; s++)
             b.Box(new Vector3(0, s * StoreyHeight - 0.15f, 0), new Vector3(w + 0.2f, 0.3f, d + 0.2f), wall * 1.12f);
@@ -123,7 +125,7 @@ public static class EnvironmentCity
         for (int s = 0; s < storeys - 1; s++)
         {
             float y = s * StoreyHeight + 1.7f;
-            Facade(b, w, d, y, ref dice, s == 0);
+            Facade(b, w, d, y, ref dice, s == 0, style);
         }
         // The top storey is broken: wall stubs of uneven height around an open floor.
         float top = full;
@@ -148,28 +150,47 @@ public static class EnvironmentCity
         b.Box(at + new Vector3(0, h / 2f, 0), new Vector3(size.X, h, size.Z), wall * dice.Range(0.85f, 1f));
     }
 
-    static void Facade(MeshBuilder b, float w, float d, float y, ref LayoutDice dice, bool ground)
+    /// <summary>The window patterns of the façades: pairs of tall panes, wide single panes, narrow slits, shop fronts under rows.</summary>
+    public const int FacadeStyles = 4;
+
+    static int FacadeStyle(Vector3 pos)
     {
-        for (float x = -w / 2 + 2f; x <= w / 2 - 2f; x += 3.2f)
+        uint h = (uint)(int)MathF.Round(pos.X * 7f) * 73856093u ^ (uint)(int)MathF.Round(pos.Z * 7f) * 19349663u;
+        h ^= h >> 13; h *= 0x5bd1e995u; h ^= h >> 15;
+        return (int)(h % FacadeStyles);
+    }
+
+    static void Facade(MeshBuilder b, float w, float d, float y, ref LayoutDice dice, bool ground, int style)
+    {
+        // Spacing and pane size per style; each window still takes its own dice, so the blocks' doors and soot stay.
+        float gap = style switch { 1 => 4.4f, 2 => 2.2f, _ => 3.2f };
+        for (float x = -w / 2 + 2f; x <= w / 2 - 2f; x += gap)
         {
-            Window(b, new Vector3(x, y, d / 2 + 0.03f), Vector3.UnitZ, ref dice, ground);
-            Window(b, new Vector3(x, y, -d / 2 - 0.03f), -Vector3.UnitZ, ref dice, ground);
+            Window(b, new Vector3(x, y, d / 2 + 0.03f), Vector3.UnitZ, ref dice, ground, style);
+            Window(b, new Vector3(x, y, -d / 2 - 0.03f), -Vector3.UnitZ, ref dice, ground, style);
         }
-        for (float z = -d / 2 + 2f; z <= d / 2 - 2f; z += 3.2f)
+        for (float z = -d / 2 + 2f; z <= d / 2 - 2f; z += gap)
         {
-            Window(b, new Vector3(w / 2 + 0.03f, y, z), Vector3.UnitX, ref dice, ground);
-            Window(b, new Vector3(-w / 2 - 0.03f, y, z), -Vector3.UnitX, ref dice, ground);
+            Window(b, new Vector3(w / 2 + 0.03f, y, z), Vector3.UnitX, ref dice, ground, style);
+            Window(b, new Vector3(-w / 2 - 0.03f, y, z), -Vector3.UnitX, ref dice, ground, style);
         }
     }
 
     // Window holes are flat dark panels on the wall: one quad each keeps a block's mesh small.
-    static void Window(MeshBuilder b, Vector3 at, Vector3 normal, ref LayoutDice dice, bool ground)
+    static void Window(MeshBuilder b, Vector3 at, Vector3 normal, ref LayoutDice dice, bool ground, int style)
     {
         float r = dice.Value;
+        if (ground && style == 3) { b.Flat(at - new Vector3(0, 0.35f, 0), 2.6f, 2.2f, normal, Hole); return; } // a shop front
         if (ground && r < 0.3f) { b.Flat(at - new Vector3(0, 0.55f, 0), 1.3f, 2.6f, normal, Hole); return; } // doorway
-        b.Flat(at, 1.3f, 1.5f, normal, Hole);
+        var (pw, ph) = style switch { 0 => (1.1f, 1.8f), 1 => (2.4f, 1.3f), 2 => (0.6f, 1.9f), _ => (1.3f, 1.5f) };
+        b.Flat(at, pw, ph, normal, Hole);
+        // Lintels over the wide panes, sills under the tall ones.
+        if (style == 1) b.Flat(at + new Vector3(0, ph / 2f + 0.12f, 0) + normal * 0.004f, pw + 0.3f, 0.16f, normal, Lintel);
+        if (style == 0) b.Flat(at - new Vector3(0, ph / 2f + 0.08f, 0) + normal * 0.004f, pw + 0.25f, 0.12f, normal, Lintel);
         if (r > 0.82f) b.Flat(at + new Vector3(0, 1.05f, 0) + normal * 0.005f, 1.5f, 0.6f, normal, Soot);
     }
+
+    static readonly Color Lintel = Color.Hex(0xB8B0A0);
 
     static void Skyline(Transform t, ref LayoutDice dice)
     {

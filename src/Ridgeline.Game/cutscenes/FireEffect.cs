@@ -3,16 +3,17 @@ using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
 
-/// <summary>A fire that keeps burning where a cutscene blast left it: flickering flames, a glow and rising smoke.</summary>
-public class FireEffect : Behaviour
+/// <summary>
+/// A fire that keeps burning where a cutscene blast left it: flickering flames, a hot glow at their roots and a soft
+/// plume of smoke that rises, spreads and thins (soft camera-facing puffs, not solid balls).
+/// </summary>
+public class FireEffect : Behaviour, IWorldDrawable
 {
     public float Size = 1.5f;
 
-    const int Flames = 5, Puffs = 4;
+    const int Flames = 5, Puffs = 9;
     readonly Transform[] _flames = new Transform[Flames];
     readonly Vector3[] _flameAt = new Vector3[Flames];
-    readonly Transform[] _puffs = new Transform[Puffs];
-    readonly MeshRenderer[] _puffRenderers = new MeshRenderer[Puffs];
     Light _glow;
     float _born;
 
@@ -28,12 +29,6 @@ public class FireEffect : Behaviour
             var colour = i == 0 ? new Color(1f, 0.85f, 0.35f) : new Color(1f, 0.45f, 0.1f);
             f.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cone; r.CastShadows = false; r.Material = new Material(colour) { Unlit = true, Emissive = colour }; });
             _flames[i] = f.Transform;
-        }
-        for (int i = 0; i < Puffs; i++)
-        {
-            var p = new GameObject("Smoke" + i, Transform);
-            _puffRenderers[i] = p.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Sphere; r.CastShadows = false; r.Material = new Material(new Color(0.18f, 0.17f, 0.17f, 0.6f)); });
-            _puffs[i] = p.Transform;
         }
         var g = new GameObject("Glow", Transform);
         g.Transform.LocalPosition = new Vector3(0, Size * 0.6f, 0);
@@ -51,15 +46,27 @@ public class FireEffect : Behaviour
             _flames[i].LocalScale = new Vector3(Size * 0.45f * k, h, Size * 0.45f * k);
             _flames[i].LocalPosition = _flameAt[i] + new Vector3(0, h * 0.5f, 0);
         }
+        _glow.Intensity = 1.2f + 0.4f * MathF.Sin(t * 17f);
+    }
+
+    public override void OnEnable() => World.Current.Render.WorldDrawables.Add(this);
+
+    public override void OnDisable() => World.Current.Render.WorldDrawables.Remove(this);
+
+    public void Draw(IDraw3D draw)
+    {
+        float t = Time.Now - _born;
+        var at = Transform.Position;
         for (int i = 0; i < Puffs; i++)
         {
-            // Each puff rises and swells over three seconds, then starts again at the flames.
-            float life = (t + i * 0.75f) % 3f / 3f;
-            _puffs[i].LocalPosition = new Vector3(0.3f * MathF.Sin(i * 1.7f + t * 0.5f) * life, Size * (1.2f + 3.5f * life), 0.2f * life);
-            _puffs[i].LocalScale = new Vector3(Size * (0.5f + 1.3f * life));
-            var c = _puffRenderers[i].Material.Color;
-            _puffRenderers[i].Material.Color = c.WithAlpha(0.6f * (1f - life));
+            // Each puff rises, drifts with the wind and swells over four seconds, then starts again at the flames.
+            float life = (t + i * (4f / Puffs)) % 4f / 4f;
+            var p = at + new Vector3(0.6f * MathF.Sin(i * 1.7f + t * 0.4f) * life + 1.2f * life * life, Size * (1.1f + 4.5f * life), 0.4f * life);
+            float size = Size * (0.9f + 2.6f * life);
+            float alpha = 0.38f * Mathf.Clamp01(life * 6f) * (1f - life);
+            float grey = 0.16f + 0.22f * life;
+            draw.Puff(p, size, new Color(grey, grey * 0.96f, grey * 0.93f, alpha));
         }
-        _glow.Intensity = 1.2f + 0.4f * MathF.Sin(t * 17f);
+        draw.Glow(at + new Vector3(0f, Size * 0.5f, 0f), Size * 2.2f, new Color(1f, 0.55f, 0.2f, 0.45f + 0.1f * MathF.Sin(t * 17f)));
     }
 }

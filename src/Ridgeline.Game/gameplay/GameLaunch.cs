@@ -37,6 +37,7 @@ public static class GameLaunch
     static (int, string) Prepare(int n, LevelBook book, string what, int scene, int mode)
     {
         if (!book.Has(n)) return (-1, $"there is no {what} {n}: {what}s run from 1 to {book.Count}");
+        if (GameStatics.Current is { } gs) gs.customLevel = null;
         KeyStore.SetInt(MyGameConstants.currentLevel, n);
         MyGameConstants.mode = mode;
         return (scene, null);

@@ -83,13 +83,7 @@ public static class LevelScenes
         spawn.Transform.Position = def.playerSpawn;
         spawn.Transform.Rotation = Quat.Euler(0, def.playerYaw, 0);
 
-        var routes = new PatrolRoute[def.routes.Count];
-        for (int i = 0; i < routes.Length; i++)
-        {
-            var r = new GameObject("Route" + i, routesRoot.Transform);
-            foreach (var p in def.routes[i]) new GameObject("Point", r.Transform).Transform.Position = p;
-            routes[i] = r.AddComponent<PatrolRoute>();
-        }
+        var routes = PlaceRoutes(routesRoot.Transform, def);
 
         var enemies = new List<GameObject>();
         foreach (var e in def.enemies)
@@ -107,93 +101,16 @@ public static class LevelScenes
             script.generalWaypoint = routes[def.generalRoute];
         }
 
-        if (def.waveSystem)
-        {
-            var wm = wavesRoot.AddComponent<NPC_WaveManager>();
-            var waveObjs = new GameObject[3];
-            for (int w = 0; w < 3; w++)
-            {
-                var wave = new GameObject("Wave" + (w + 1), wavesRoot.Transform);
-                foreach (var e in def.waves[w].enemies)
-                {
-                    var go = Soldier(wave.Transform, e, routes, reg, rig.fpsPlayer.Transform, def.number);
-                    // A wave is an attack: it comes on to where the player holds out.
-                    var attacker = go.GetComponent<NpcBrain>();
-                    if (attacker != null) attacker.huntPlayer = true;
-                    if (e.target) BindTarget(go, script);
-                }
-                wave.SetActive(false);
-                waveObjs[w] = wave;
-            }
-            wm.firstWave = waveObjs[0]; wm.secondWave = waveObjs[1]; wm.thirdWave = waveObjs[2];
-            wm.firstWaveNumberToBeSpawned = def.waves[0].enemies.Count;
-            wm.secondWaveNumberToBeSpawned = def.waves[1].enemies.Count;
-            wm.thirdWaveNumberToBeSpawned = def.waves[2].enemies.Count;
-        }
+        if (def.waveSystem) PlaceWaves(wavesRoot, def, routes, reg, rig, script);
 
-        if (def.allies.Count > 0)
-        {
-            var areas = new Transform[def.allies.Count];
-            var templates = new Template[def.allies.Count];
-            for (int i = 0; i < def.allies.Count; i++)
-            {
-                var a = def.allies[i];
-                var area = new GameObject("AllySpawn" + i, t);
-                area.Transform.Position = a.position;
-                area.Transform.Rotation = Quat.Euler(0, a.yaw, 0);
-                areas[i] = area.Transform;
-                var ally = a;
-                templates[i] = SoldierTemplate.For(SoldierKind.Ally, a.name ?? "Allies Soldier " + i, go => Configure(go, ally, routes, reg, rig.fpsPlayer.Transform, def.number));
-            }
-            script.alliesSpawningArea = areas;
-            script.allies = templates;
-            if (def.alliesPatrol && routes.Length > 0) script.alliesWayPoints = new[] { routes[0] };
-        }
+        if (def.allies.Count > 0) PlaceAllies(t, def, routes, reg, rig, script);
 
         foreach (var p in def.weaponPickups) PlayerRig.PlaceWeaponPickup(p.slot, p.position, p.ammo).Transform.SetParent(t, true);
         foreach (var p in def.ammoPickups) PlayerRig.PlaceAmmoPickup(p.slot == 0 ? -1 : p.slot, p.position, p.ammo, -1f).Transform.SetParent(t, true);
 
-        if (def.pow != null)
-        {
-            var pow = new GameObject("POW", t);
-            pow.Transform.Position = def.pow.Value;
-            for (int i = 0; i < 2; i++)
-            {
-                var pr = SoldierTemplate.Build(SoldierKind.Prisoner, "Prisoner" + i);
-                pr.Transform.SetParent(pow.Transform, false);
-                pr.Transform.LocalPosition = new Vector3(i * 1.4f - 0.7f, 0, 0);
-                var brain = pr.GetComponent<NpcBrain>();
-                if (brain != null) brain.Enabled = false;
-            }
-            pow.AddComponent<ObjectiveMarker>(m => m.Label = "Prisoners");
-            pow.SetActive(false);
-            script.pow = pow;
-        }
-        if (def.finalDestination != null)
-        {
-            var fd = new GameObject("FinalDestination", t) { Layer = Layers.Trigger };
-            fd.Transform.Position = def.finalDestination.Value;
-            fd.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(6, 4, 6); c.Center = new Vector3(0, 2, 0); });
-            fd.AddComponent<LevelCompleteTriggerHandler>();
-            fd.AddComponent<ObjectiveMarker>(m => m.Label = "Extraction");
-            fd.SetActive(false);
-            script.finalDestination = fd;
-        }
-        if (def.timerSeconds > 0)
-        {
-            // The countdown of a timed objective: off until the objective switches it (and its box) on.
-            var canvas = Ui.Canvas("LevelTimer", 12);
-            // On the HUD's scale, so it keeps clear of the health panel above it at every window size.
-            GameSettings.ScaleHud(canvas.GetComponent<Canvas>());
-            var box = Ui.Panel(canvas.Transform, "TimerBox", 0.5f, 1f, new Vector2(0, -88), new Vector2(300, 48), new Color(0f, 0f, 0f, 0.45f), 10f);
-            var label = Ui.Label(box.Transform, "TimerText", "", 0.5f, 0.5f, Vector2.Zero, new Vector2(280, 40), 26f, Text.Align.Center, Palette.Text, true);
-            box.SetActive(false);
-            var timer = new GameObject("TimeHandler", t);
-            timer.AddComponent<TimeScript>(x => { x.TimerText = label; x.TimerVal = def.timerSeconds; x.mm_ss = true; });
-            timer.SetActive(false);
-            script.TimeHandler = timer;
-            script.countdownWithTheFight = true;
-        }
+        if (def.pow != null) script.pow = PlacePrisoners(t, def.pow.Value);
+        if (def.finalDestination != null) script.finalDestination = PlaceFinalDestination(t, def.finalDestination.Value);
+        if (def.timerSeconds > 0) PlaceTimer(t, def.timerSeconds, script);
         var cut = new GameObject("CutScene", t);
         // While a cutscene plays the player is off screen: their controls rest (the back key still pauses).
         cut.AddComponent<Modal>();
@@ -208,6 +125,108 @@ public static class LevelScenes
         script.hasEndDestruction = def.hasEndDestruction;
         script.cutScene = cut;
         return rig;
+    }
+
+    static PatrolRoute[] PlaceRoutes(Transform root, LevelDef def)
+    {
+        var routes = new PatrolRoute[def.routes.Count];
+        for (int i = 0; i < routes.Length; i++)
+        {
+            var r = new GameObject("Route" + i, root);
+            foreach (var p in def.routes[i]) new GameObject("Point", r.Transform).Transform.Position = p;
+            routes[i] = r.AddComponent<PatrolRoute>();
+        }
+        return routes;
+    }
+
+    // Three waves of attackers, waiting switched off under the wave manager.
+    static void PlaceWaves(GameObject wavesRoot, LevelDef def, PatrolRoute[] routes, NpcRegistry reg, GameplayPlayer.Rig rig, Level_EventHandler script)
+    {
+        var wm = wavesRoot.AddComponent<NPC_WaveManager>();
+        var waveObjs = new GameObject[3];
+        for (int w = 0; w < 3; w++)
+        {
+            var wave = new GameObject("Wave" + (w + 1), wavesRoot.Transform);
+            foreach (var e in def.waves[w].enemies)
+            {
+                var go = Soldier(wave.Transform, e, routes, reg, rig.fpsPlayer.Transform, def.number);
+                // A wave is an attack: it comes on to where the player holds out.
+                var attacker = go.GetComponent<NpcBrain>();
+                if (attacker != null) attacker.huntPlayer = true;
+                if (e.target) BindTarget(go, script);
+            }
+            wave.SetActive(false);
+            waveObjs[w] = wave;
+        }
+        wm.firstWave = waveObjs[0]; wm.secondWave = waveObjs[1]; wm.thirdWave = waveObjs[2];
+        wm.firstWaveNumberToBeSpawned = def.waves[0].enemies.Count;
+        wm.secondWaveNumberToBeSpawned = def.waves[1].enemies.Count;
+        wm.thirdWaveNumberToBeSpawned = def.waves[2].enemies.Count;
+    }
+
+    // Allies come from templates at their spawn places when the level calls them.
+    static void PlaceAllies(Transform t, LevelDef def, PatrolRoute[] routes, NpcRegistry reg, GameplayPlayer.Rig rig, Level_EventHandler script)
+    {
+        var areas = new Transform[def.allies.Count];
+        var templates = new Template[def.allies.Count];
+        for (int i = 0; i < def.allies.Count; i++)
+        {
+            var a = def.allies[i];
+            var area = new GameObject("AllySpawn" + i, t);
+            area.Transform.Position = a.position;
+            area.Transform.Rotation = Quat.Euler(0, a.yaw, 0);
+            areas[i] = area.Transform;
+            var ally = a;
+            templates[i] = SoldierTemplate.For(SoldierKind.Ally, a.name ?? "Allies Soldier " + i, go => Configure(go, ally, routes, reg, rig.fpsPlayer.Transform, def.number));
+        }
+        script.alliesSpawningArea = areas;
+        script.allies = templates;
+        if (def.alliesPatrol && routes.Length > 0) script.alliesWayPoints = new[] { routes[0] };
+    }
+
+    // The prisoners, kneeling out of sight until the targets are done.
+    static GameObject PlacePrisoners(Transform t, Vector3 at)
+    {
+        var pow = new GameObject("POW", t);
+        pow.Transform.Position = at;
+        for (int i = 0; i < 2; i++)
+        {
+            var pr = SoldierTemplate.Build(SoldierKind.Prisoner, "Prisoner" + i);
+            pr.Transform.SetParent(pow.Transform, false);
+            pr.Transform.LocalPosition = new Vector3(i * 1.4f - 0.7f, 0, 0);
+            var brain = pr.GetComponent<NpcBrain>();
+            if (brain != null) brain.Enabled = false;
+        }
+        pow.AddComponent<ObjectiveMarker>(m => m.Label = "Prisoners");
+        pow.SetActive(false);
+        return pow;
+    }
+
+    static GameObject PlaceFinalDestination(Transform t, Vector3 at)
+    {
+        var fd = new GameObject("FinalDestination", t) { Layer = Layers.Trigger };
+        fd.Transform.Position = at;
+        fd.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(6, 4, 6); c.Center = new Vector3(0, 2, 0); });
+        fd.AddComponent<LevelCompleteTriggerHandler>();
+        fd.AddComponent<ObjectiveMarker>(m => m.Label = "Extraction");
+        fd.SetActive(false);
+        return fd;
+    }
+
+    static void PlaceTimer(Transform t, int seconds, Level_EventHandler script)
+    {
+        // The countdown of a timed objective: off until the objective switches it (and its box) on.
+        var canvas = Ui.Canvas("LevelTimer", 12);
+        // On the HUD's scale, so it keeps clear of the health panel above it at every window size.
+        GameSettings.ScaleHud(canvas.GetComponent<Canvas>());
+        var box = Ui.Panel(canvas.Transform, "TimerBox", 0.5f, 1f, new Vector2(0, -88), new Vector2(300, 48), new Color(0f, 0f, 0f, 0.45f), 10f);
+        var label = Ui.Label(box.Transform, "TimerText", "", 0.5f, 0.5f, Vector2.Zero, new Vector2(280, 40), 26f, Text.Align.Center, Palette.Text, true);
+        box.SetActive(false);
+        var timer = new GameObject("TimeHandler", t);
+        timer.AddComponent<TimeScript>(x => { x.TimerText = label; x.TimerVal = seconds; x.mm_ss = true; });
+        timer.SetActive(false);
+        script.TimeHandler = timer;
+        script.countdownWithTheFight = true;
     }
 
     // The level's own corner of its place: its set dressing, and its light over the place's.

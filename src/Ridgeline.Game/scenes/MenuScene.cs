@@ -19,6 +19,8 @@ public static partial class MenuScene
     public static void Build()
     {
         CoreObjects.EnsureCore();
+        // Back in the menu: a player's own level is done with, and the numbered levels are the campaign's again.
+        if (GameStatics.Current is { } gs) gs.customLevel = null;
         var cfg = FrontendConfig.Current;
 
         var controller = new GameObject("MenuController");
@@ -158,6 +160,7 @@ public static partial class MenuScene
         m.levelSelection = levels;
         m.missionSelection = missions;
 
+        GameObject custom = null;
         // Back: from a list to the modes, from the modes to the main menu.
         Ui.Button(s, "BackButton", "BACK", 0f, 1f, new Vector2(36, -32), new Vector2(170, 60), () =>
         {
@@ -165,6 +168,7 @@ public static partial class MenuScene
             SoundManager_Script.Click();
             levels.SetActive(false);
             missions.SetActive(false);
+            custom?.SetActive(false);
             modes.SetActive(true);
         }, Palette.CharcoalLight, 26f);
         m.lSSCashText = MenuUi.CoinPill(s, "Coins", 1f, 1f, new Vector2(-36, -32));
@@ -172,6 +176,7 @@ public static partial class MenuScene
         BuildModes(m, modes, levels, missions);
         BuildLevelList(m, levels);
         BuildMissionList(m, missions);
+        custom = CustomLevels.Build(m, s, levels);
         levels.SetActive(false);
         missions.SetActive(false);
         sel.SetActive(false);

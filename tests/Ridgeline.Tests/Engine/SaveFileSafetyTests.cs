@@ -250,7 +250,7 @@ public sealed class SaveFileSafetyTests : IDisposable
     {
         Assert.Null(FileKeyStoreBackend.FolderProblem(_dir));
         Assert.Null(FileKeyStoreBackend.FolderProblem(Path.Combine(_dir, "new", "deeper")));
-        Assert.Contains("is not a folder", FileKeyStoreBackend.FolderProblem(_outside));
+        Assert.Equal($"{_outside} is not a folder", FileKeyStoreBackend.FolderProblem(_outside));
         Assert.Contains($"{_outside} is not a folder", FileKeyStoreBackend.FolderProblem(Path.Combine(_outside, "saves")));
     }
 

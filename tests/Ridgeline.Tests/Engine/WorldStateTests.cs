@@ -56,7 +56,7 @@ public class WorldStateTests
         }),
         ("scratch of one sight check, one per thread", new[]
         {
-            "BotSenses._hits",
+            "BotSenses._hits", "BotRunner+Stats._hits",
         }),
         ("scratch of one bake, cleared before each", new[]
         {
@@ -94,7 +94,7 @@ public class WorldStateTests
             "ScreenFilter.CrackLines", "ScreenFilter.GlassLines", "CityReach.Crossings", "CityReach.Tracks", "CityReach.Wagons",
             "CityReach.Machines", "EnvironmentCity.StreetX", "EnvironmentCity.StreetZ", "EnvironmentCity.BlockX", "EnvironmentCity.BlockZ",
             "EnvironmentCity.Walls", "EnvironmentCity.Squares", "EnvironmentWinter.Huts", "GameIcon.Sizes", "IconFiles.IcnsTypes",
-            "IconFiles.CrcTable", "LevelDressing.Kinds", "MenuArt.BrandColours", "SkyLooks.Names", "SkyLooks.Table", "SplashFilm.Glyphs",
+            "IconFiles.CrcTable", "LevelDressing.Kinds", "MenuArt.BrandColours", "SkyLooks.Names", "SkyLooks.Table", "ExampleLevels.Names", "EditorObjectives.Names", "SplashFilm.Glyphs",
             "WinterReach.Huts", "WinterReach.Ridges", "Music.MenuMelody", "Music.GameplayRiff", "Music.GameplayTune", "Music.GameplayStyles",
             "SfxRecipes.FamilySlot", "WeaponSounds.Enemy", "GameContent.Loaders", "CutsceneBench.Scenarios", "FrontendConfig.Brands",
             "GameSettings.HudScales", "GameplayBench.Scenarios", "Gameplay_Script_Handler.CrackSet", "Gameplay_Script_Handler.CrackFor",
@@ -105,7 +105,7 @@ public class WorldStateTests
             "PlayerSounds.EmptyRing", "WeaponCatalog.Common", "WeaponCatalog.GunFields", "WeaponCatalog.CarriedFields", "WeaponCatalog.FixedSlots",
             "Backdrop.RuinWalls", "EnvironmentWinter.TreeScales", "Foliage.TierY", "Foliage.TierR", "Foliage.TierH", "GroundTags.All",
             "GroundTags.Solids", "GroundTags.Patches", "SavedKeys.Named", "GameSettings.FrameCaps", "VideoPage.Modes", "VideoPage.Shadows",
-            "BotPlayer._orderNoRevive", "BotSkill.All", "ExampleLevels.Names", "EditorObjectives.Names", "ReplayPlayer.DifficultyNames", "PreGameCutsceneScene.JeepRoute", "PreGameCutsceneScene.SquadRoutes", "RangeScene.Loadout",
+            "BotPlayer._orderNoRevive", "BotSkill.All", "ReplayPlayer.DifficultyNames", "PreGameCutsceneScene.JeepRoute", "PreGameCutsceneScene.SquadRoutes", "RangeScene.Loadout",
         }),
         ("clips made when the type loads, the same for every World", new[]
         {

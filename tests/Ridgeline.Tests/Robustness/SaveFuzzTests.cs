@@ -65,7 +65,13 @@ public sealed class SaveFuzzTests : IDisposable
         Assert.True(counts.GetValueOrDefault("loaded") > 0 && counts.GetValueOrDefault("set aside") > perFile, string.Join(", ", counts));
     }
 
-    /// <summary>Starts the store and the game on a mutated main file with a good previous copy beside it; returns what happened.</summary>
+    /// <summary>
+    /// Starts the store and the game on a mutated main file with a good previous copy beside it; returns what happened.
+    /// The oracle: a reference reading of the file (written here, apart from the store) says whether it is a good save
+    /// and what it holds. A good one must load without a word, each value equal to the file's; a bad one must be set
+    /// aside, every key of the previous copy kept and every value taken from the file or the copy. Then a save written
+    /// after the load must read back equal to what the store held.
+    /// </summary>
     string StartOn(byte[] mutated, byte[] backup, string what)
     {
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
@@ -73,24 +79,51 @@ public sealed class SaveFuzzTests : IDisposable
         string main = Path.Combine(_dir, FileKeyStoreBackend.FileName), bak = main + ".bak";
         File.WriteAllBytes(main, mutated);
         File.WriteAllBytes(bak, backup);
+        var expected = Reference.Read(mutated);
+        var previous = Reference.Read(backup);
+        Assert.True(previous.Good, what + ": the previous copy itself is not a good save");
 
         var world = Boot();
         var storeLines = Log.Lines.Where(l => l.StartsWith("warning: save file", StringComparison.Ordinal)).ToList();
         Assert.True(storeLines.Count <= 1, what + ": more than one line about the save file:\n" + string.Join("\n", storeLines));
         Assert.True(File.ReadAllBytes(bak).AsSpan().SequenceEqual(backup), what + ": the previous copy changed on start");
-        string outcome = "loaded";
-        if (storeLines.Count == 1)
+        string outcome = storeLines.Count == 1 ? "set aside" : "loaded";
+        Assert.True(expected.Good == (outcome == "loaded"),
+            what + (expected.Good ? ": a good save was set aside: " + storeLines.FirstOrDefault() : $": a bad save ({expected.Why}) loaded without a word"));
+        if (expected.Good)
         {
-            outcome = "set aside";
+            // Each value read equals the value in the file, and nothing else was read.
+            Assert.True(_loaded.Count == expected.Values.Count, what + $": {_loaded.Count} keys loaded, the file holds {expected.Values.Count}");
+            foreach (var (key, value) in expected.Values)
+                Assert.True(_loaded.TryGetValue(key, out var got) && Same(got, value), what + $": {key} read as {(_loaded.TryGetValue(key, out var g) ? g : "nothing")}, the file holds {value}");
+        }
+        else
+        {
             var aside = Directory.GetFiles(_dir, FileKeyStoreBackend.FileName + ".*-*");
             Assert.True(aside.Length == 1, what + ": the set-aside file is missing: " + storeLines[0]);
             Assert.True(File.ReadAllBytes(aside[0]).AsSpan().SequenceEqual(mutated), what + ": the set-aside file is not the file that was found");
-            // Nothing the previous copy held is lost in the recovery.
-            foreach (var key in Entries(backup).Select(e => e.name).Distinct())
-                Assert.True(_loadedKeys.Contains(key), what + $": key {key} of the previous copy was lost");
+            // Nothing the previous copy held is lost in the recovery; every value comes from the file or the copy.
+            foreach (var key in previous.Values.Keys)
+                Assert.True(_loaded.ContainsKey(key), what + $": key {key} of the previous copy was lost");
+            if (expected.OtherVersion) Assert.True(_loaded.Count == previous.Values.Count, what + ": a file of another version was read");
+            foreach (var (key, value) in _loaded)
+            {
+                bool fromFile = expected.Values.TryGetValue(key, out var inFile) && Same(value, inFile);
+                bool fromBackup = previous.Values.TryGetValue(key, out var inBak) && Same(value, inBak);
+                Assert.True(fromFile || fromBackup, what + $": {key} = {value} is in neither the file nor the previous copy");
+            }
         }
         Assert.True(KeyStore.CanSave, what + ": saving was switched off");
+
+        // A save written now reads back equal to what the store holds.
+        KeyStore.SetInt("fuzz marker", _marker++);
+        var held = KeyStore.All.ToDictionary(kv => kv.Key, kv => kv.Value);
         world.Shutdown();
+        var written = Reference.Read(File.ReadAllBytes(main));
+        Assert.True(written.Good, what + ": the store wrote a save that is not good: " + written.Why);
+        Assert.True(written.Values.Count == held.Count, what + $": {written.Values.Count} keys written, the store held {held.Count}");
+        foreach (var (key, value) in held)
+            Assert.True(written.Values.TryGetValue(key, out var w) && Same(w, value), what + $": {key} = {value} was written as {(written.Values.TryGetValue(key, out var x) ? x : "nothing")}");
 
         // What the start left behind is read by the next one without a word.
         world = Boot();
@@ -99,17 +132,102 @@ public sealed class SaveFuzzTests : IDisposable
         return outcome;
     }
 
-    readonly HashSet<string> _loadedKeys = new();
+    int _marker;
+    readonly Dictionary<string, KeyValue> _loaded = new();
+
+    static bool Same(KeyValue a, KeyValue b)
+        => a.Kind == b.Kind && a.Int == b.Int && BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float) && a.String == b.String;
 
     World Boot()
     {
         var world = new World(new WorldOptions { KeyStoreBackend = new FileKeyStoreBackend(_dir, kindOf: SavedKeys.KindOf) });
         Log.Quiet = true;
         // What the store loaded, before the game puts right any impossible value.
-        _loadedKeys.Clear();
-        _loadedKeys.UnionWith(KeyStore.All.Keys);
+        _loaded.Clear();
+        foreach (var kv in KeyStore.All) _loaded[kv.Key] = kv.Value;
         GameSetup.Install(world);
         return world;
+    }
+
+    /// <summary>
+    /// The save format read from its description, apart from the store: an object with "version": 1 and a "keys"
+    /// object of {"t": "i"|"f"|"s", "v": value}; whole numbers of 32 bits, finite floats, strings of valid text; each
+    /// key of the kind the game gives it; a key named twice counts with its last value.
+    /// </summary>
+    internal static class Reference
+    {
+        public sealed record Result(bool Good, string Why, bool OtherVersion, Dictionary<string, KeyValue> Values);
+
+        public static Result Read(byte[] bytes)
+        {
+            var values = new Dictionary<string, KeyValue>();
+            Result Bad(string why, bool otherVersion = false) => new(false, why, otherVersion, values);
+            var span = bytes.AsMemory();
+            if (bytes.AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF })) span = span[3..];
+            if (span.Length == 0) return Bad("empty");
+            if (bytes.Length > FileKeyStoreBackend.MaxFileBytes) return Bad("too large");
+            try
+            {
+                using var doc = JsonDocument.Parse(span);
+                var root = doc.RootElement;
+                if (root.ValueKind != JsonValueKind.Object) return Bad("not an object");
+                JsonElement? keys = null, version = null;
+                foreach (var p in root.EnumerateObject())
+                {
+                    // A name given twice: the last counts, as the store's reader finds it.
+                    if (p.NameEquals("keys")) keys = p.Value;
+                    if (p.NameEquals("version")) version = p.Value;
+                }
+                if (keys is not { ValueKind: JsonValueKind.Object } k) return Bad("no keys object");
+                if (version is not { ValueKind: JsonValueKind.Number } v || !v.TryGetInt32(out int n)) return Bad("no version");
+                if (n != FileKeyStoreBackend.Version) return Bad("version " + n, otherVersion: true);
+                string why = null;
+                foreach (var p in k.EnumerateObject())
+                {
+                    string name;
+                    KeyValue value;
+                    // Names and strings that are not valid UTF-8 show only when decoded.
+                    try { name = p.Name; } catch (InvalidOperationException) { why = "a name that is not text"; continue; }
+                    try { if (!Value(p.Value, out value)) { why = $"{name} is not a value"; continue; } }
+                    catch (InvalidOperationException) { why = $"{name} holds text that is not valid"; continue; }
+                    if (SavedKeys.KindOf(name) is { } kind && kind != value.Kind) { why = $"{name} is of the wrong kind"; continue; }
+                    values[name] = value;
+                }
+                return why == null ? new(true, null, false, values) : Bad(why);
+            }
+            catch (JsonException) { return Bad("not JSON"); }
+        }
+
+        static bool Value(JsonElement e, out KeyValue value)
+        {
+            value = default;
+            if (e.ValueKind != JsonValueKind.Object) return false;
+            JsonElement? t = null, v = null;
+            foreach (var p in e.EnumerateObject())
+            {
+                if (p.NameEquals("t")) t = p.Value;
+                if (p.NameEquals("v")) v = p.Value;
+            }
+            if (t is not { ValueKind: JsonValueKind.String } type || v is not { } val) return false;
+            string raw = val.ValueKind == JsonValueKind.Number ? val.GetRawText() : null;
+            switch (type.GetString())
+            {
+                case "i":
+                    if (raw == null || !int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i)) return false;
+                    value = KeyValue.Of(i);
+                    return true;
+                case "f":
+                    if (raw == null || !float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f)) return false;
+                    value = KeyValue.Of(f);
+                    return true;
+                case "s":
+                    if (val.ValueKind != JsonValueKind.String) return false;
+                    try { value = KeyValue.Of(val.GetString()); } catch (InvalidOperationException) { return false; }
+                    return true;
+                default:
+                    return false;
+            }
+        }
     }
 
     // ---- the real saves: written by the game's own store ----
@@ -123,7 +241,7 @@ public sealed class SaveFuzzTests : IDisposable
         for (int i = 0; i < 240 && world.ActiveSceneIndex != SceneMap.MainMenu; i++) world.Step(1f / 60f);
         for (int i = 0; i < 30; i++) world.Step(1f / 60f);
         Assert.Equal(SceneMap.MainMenu, world.ActiveSceneIndex);
-        world.Shutdown();
+        ShutdownAndCheck(world);
         saves.Add(("fresh", ReadMain()));
 
         // After every level and mission: all unlocked and owned, upgrades bought, the last reserves saved.
@@ -141,7 +259,7 @@ public sealed class SaveFuzzTests : IDisposable
         for (int d = 1; d <= 6; d++) KeyStore.SetInt(MyGameConstants.ammoQuantity + d.ToString(CultureInfo.InvariantCulture), 30 * d);
         KeyStore.SetInt("rateDialoug_show", 1);
         KeyStore.SetInt("InterstitialPart", 1);
-        world.Shutdown();
+        ShutdownAndCheck(world);
         saves.Add(("campaign", ReadMain()));
 
         // Every key the game writes, with the strings and floats among them.
@@ -155,9 +273,21 @@ public sealed class SaveFuzzTests : IDisposable
         KeyStore.SetFloat(GameSettings.FieldOfViewKey, 85f);
         KeyStore.SetInt(GameSettings.InvertYKey, 1);
         KeyStore.SetInt(GameSettings.FullscreenKey, 1);
-        world.Shutdown();
+        ShutdownAndCheck(world);
         saves.Add(("every key", ReadMain()));
         return saves;
+    }
+
+    /// <summary>Quits, and checks that the save written holds exactly what the store held, every key the game wrote.</summary>
+    void ShutdownAndCheck(World world)
+    {
+        var held = KeyStore.All.ToDictionary(kv => kv.Key, kv => kv.Value);
+        world.Shutdown();
+        var written = Reference.Read(ReadMain());
+        Assert.True(written.Good, "the game's own save is not good: " + written.Why);
+        foreach (var (key, value) in held)
+            Assert.True(written.Values.TryGetValue(key, out var w) && Same(w, value), $"the game's own save: {key} = {value} was written as {(written.Values.TryGetValue(key, out var x) ? x : "nothing")}");
+        Assert.Equal(held.Count, written.Values.Count);
     }
 
     byte[] ReadMain() => File.ReadAllBytes(Path.Combine(_dir, FileKeyStoreBackend.FileName));

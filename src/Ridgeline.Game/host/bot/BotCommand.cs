@@ -44,13 +44,15 @@ public static class BotCommand
                 SeasonFor(n, false);
                 world.LoadScene(GameLaunch.PrepareLevel(n).scene);
                 break;
+            case "custom":
+                // The caller starts the level itself (StartCustom): the editor's check hands it over already read.
+                break;
             case "file":
                 {
                     // A player's level: played as a player who has played the level it borrows its rules from.
                     var file = LevelFiles.Load(parts[1]);
                     if (!file.Playable) throw new InvalidDataException(file.Error.Message);
-                    SeasonFor(file.Level.number, false);
-                    world.LoadScene(GameLaunch.PrepareCustom(file.Level, file.SetPieces).scene);
+                    StartCustom(world, file.Level, file.SetPieces);
                     break;
                 }
             case "mission":
@@ -68,6 +70,13 @@ public static class BotCommand
                 break;
         }
         return world;
+    }
+
+    /// <summary>Starts a player's level in a World made by <see cref="CreateWorld"/> with the start "custom", as a player who has played the levels before the one whose rules it borrows.</summary>
+    public static void StartCustom(World world, LevelDef level, SetPieceDef pieces)
+    {
+        SeasonFor(level.number, false);
+        world.LoadScene(GameLaunch.PrepareCustom(level, pieces).scene);
     }
 
     // What a player who had played every level before this one would hold, spending as the bot does in a whole
@@ -157,6 +166,8 @@ public static class BotCommand
 
         if (o.All) All(world, runner, Report, waves);
         else if (o.Survival) Report(runner.PlayLevel("survival", waves));
+        // A player's level unlocks and pays nothing, so the campaign's wiring checks have nothing to watch there.
+        else if (o.LevelFile != null) Report(runner.PlayLevel(start));
         else Report(runner.PlayLevel(start, 0, new BotWiring(o.Level > 0 ? o.Level : o.Mission, o.Mission > 0)));
         world.Shutdown();
 

@@ -33,7 +33,8 @@ public sealed class BotPlayer
     BotSenses.Contact _target;
     Vector3 _perceived;
     float _acquiredAt = -100f, _errorSince, _errorAngle, _errorStart;
-    Vector2 _tremorPhase;
+    Vector2 _tremorPhase, _scatter, _scatterGoal;
+    float _scatterAt;
     Vector3 _lastKnown; bool _hasLastKnown; float _lastKnownAt;
     float _lookYaw; float _lookUntil = -100f;
     Vector3 _pathGoal; float _pathAt = -100f; int _corner;
@@ -320,9 +321,17 @@ public sealed class BotPlayer
     Vector2 AimError(float now, float dt)
     {
         float t = now - _errorSince;
-        float size = Skill.Floor + (_errorStart - Skill.Floor) * MathF.Exp(-t / MathF.Max(1e-3f, Skill.Settle));
-        _errorAngle += ((float)_rng.NextDouble() - 0.5f) * 6f * dt;
-        var e = new Vector2(MathF.Cos(_errorAngle), MathF.Sin(_errorAngle) * 0.6f) * size;
+        // The first miss (the overshoot of the turn) dies away; what is left is the hand's settled scatter, the floor:
+        // a point within it drawn afresh a few times a second (a person sees the shots land and corrects), never nothing.
+        float first = (_errorStart - Skill.Floor) * MathF.Exp(-t / MathF.Max(1e-3f, Skill.Settle));
+        if (now >= _scatterAt)
+        {
+            _scatterAt = now + 0.25f + (float)_rng.NextDouble() * 0.2f;
+            double a = _rng.NextDouble() * Math.PI * 2, r = 0.35 + _rng.NextDouble() * 0.95;
+            _scatterGoal = new Vector2((float)(Math.Cos(a) * r), (float)(Math.Sin(a) * r * 0.7));
+        }
+        _scatter += (_scatterGoal - _scatter) * (1f - MathF.Exp(-dt / 0.12f));
+        var e = new Vector2(MathF.Cos(_errorAngle), MathF.Sin(_errorAngle) * 0.6f) * first + _scatter * Skill.Floor;
         float tremor = Skill.Tremor;
         e.X += tremor * (0.4f * MathF.Sin(MathF.Tau * 9f * now + _tremorPhase.X) + MathF.Sin(MathF.Tau * 1.3f * now + _tremorPhase.Y));
         e.Y += tremor * (0.4f * MathF.Sin(MathF.Tau * 10f * now + _tremorPhase.Y) + 0.7f * MathF.Sin(MathF.Tau * 0.9f * now + _tremorPhase.X));

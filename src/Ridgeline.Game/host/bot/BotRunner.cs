@@ -290,8 +290,9 @@ public sealed class BotRunner
                 if (b.Health.LastHitTime == Time.Now && b.Health.LastHitFromPlayer) hostileHit = true;
                 _hp[b.Health] = hp;
             }
-            // A hit marker with no ally struck: a hit on a hostile (one that took nothing leaves no other trace).
-            if (marker && !AllyHitNow()) HitMarkers++;
+            // A hit marker with a hostile on the line of the shot and no ally struck: a hit on a hostile (one that took
+            // nothing leaves no other trace; a crate or a barrel shows the marker too).
+            if (marker && !AllyHitNow() && HostileOnAim()) HitMarkers++;
             if (hostileHit && Dealt <= 0f) HitMarkers = Math.Max(HitMarkers, 1);
 
             var g = Gameplay_Script_Handler.gsh;
@@ -329,6 +330,39 @@ public sealed class BotRunner
                 if (t >= ObjectiveLimit && IdleObjective == null)
                     IdleObjective = $"nothing happens at the objective '{(string.IsNullOrEmpty(m.Label) ? m.Name : m.Label)}' at ({at.X:0},{at.Z:0}) after {ObjectiveLimit:0} s there";
             }
+        }
+
+        static bool HostileOnAim()
+        {
+            var cam = Camera.Main;
+            if (cam == null) return false;
+            var o = cam.Transform.Position;
+            var d = Vector3.Transform(-Vector3.UnitZ, cam.Transform.Rotation);
+            foreach (var b in NpcBrain.Live)
+            {
+                if (b.factionNum == 1 || !b.IsAlive) continue;
+                var to = NpcBrain.AimPointOf(b.Transform) - o;
+                float along = Vector3.Dot(to, d);
+                if (along > 0f && along < 120f && (to - d * along).Length() < 0.9f && FirstHit(o, d, along + 1f, b.Transform)) return true;
+            }
+            return false;
+        }
+
+        // Scratch for the shot-line check; bots in Worlds on other threads have their own.
+        [ThreadStatic] static RaycastHit[] _hits;
+
+        // The shot's line meets that man before anything else (a crate or a wall in front shows the marker too).
+        static bool FirstHit(Vector3 o, Vector3 d, float max, Transform who)
+        {
+            var hits = _hits ??= new RaycastHit[16];
+            int n = Physics.RaycastAll(o, d, hits, max, Layers.Solid & ~Layers.Mask(Layers.Player, Layers.ViewModel));
+            for (int i = 0; i < n; i++)
+            {
+                var t = hits[i].Transform;
+                if (t == null || t.GameObject.Layer == Layers.IgnoreRaycast) continue;
+                return t.IsChildOf(who);
+            }
+            return true;
         }
 
         bool AllyHitNow()

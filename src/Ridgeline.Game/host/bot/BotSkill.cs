@@ -32,8 +32,9 @@ public sealed class BotSkill
     public float Settle { get; private init; }
 
     /// <summary>
-    /// Degrees the aim never settles below: a practised hand holds within a few pixels (at this view about 0.2-0.4 deg),
-    /// a new one within a degree or two.
+    /// Degrees of the settled aim's scatter, which never goes away: a practised hand holds within a few pixels (at this
+    /// view about 0.2-0.4 deg), a new one within a degree or two. Each few tenths of a second the aim sits at another
+    /// point within 0.35-1.3 times this of the mark (a person sees where the shots go and corrects, and misses anew).
     /// </summary>
     public float Floor { get; private init; }
 

@@ -59,7 +59,8 @@ public sealed class BotWiring
         // Machines that count as targets (gun turrets, vehicles) fall by blowing up.
         if (Time.FrameCount % 15 == 0)
         {
-            foreach (var b in NpcBrain.Live) if (b.factionNum != 1 && b.Health != null) _seen.Add(b.Health);
+            // In a mission every character's death counts one target down, an ally's too (as the rules have it).
+            foreach (var b in NpcBrain.Live) if ((_story || b.factionNum != 1) && b.Health != null) _seen.Add(b.Health);
             foreach (var p in world.FindObjectsOfType<ExplosiveProp>()) if (p.Exploded) _blown.Add(p);
         }
 

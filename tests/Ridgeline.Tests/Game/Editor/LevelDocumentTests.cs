@@ -138,3 +138,23 @@ public sealed class LevelDocumentTests : IDisposable
         return dir?.FullName ?? throw new InvalidOperationException("the repository is not above the test's folder");
     }
 }
+
+/// <summary>"Check with the bot" from the editor: a run in the background with progress, and its result.</summary>
+public sealed class EditorBotCheckTests
+{
+    [Fact]
+    public void The_bot_wins_a_level_made_by_editor_commands_in_the_background_and_refuses_a_broken_one_unplayed()
+    {
+        var check = EditorBotCheck.Start(ExampleLevels.Make("first-patrol"));
+        var broken = ExampleLevels.Make("first-patrol");
+        broken.Move(new EditorObject("enemies", 0), new Vector3(-18, 0, 4));
+        var refused = EditorBotCheck.Start(broken);
+        Assert.True(check.Wait(TimeSpan.FromMinutes(3)) && refused.Wait(TimeSpan.FromMinutes(1)));
+        Assert.True(check.Result.Won, check.Line);
+        Assert.Equal(1f, check.Progress);
+        Assert.StartsWith("won in ", check.Line);
+        Assert.Null(check.Place);
+        Assert.Null(refused.Result);
+        Assert.Contains("enemies[0]", refused.Line);
+    }
+}

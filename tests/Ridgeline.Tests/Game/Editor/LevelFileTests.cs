@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Ridgeline.Engine;
 using Ridgeline.Game;
 using Ridgeline.Tests.Harness;
 using Ridgeline.Tests.Robustness;
@@ -136,5 +137,49 @@ public sealed class LevelFileTests : IDisposable
         var value = values[rng.Next(values.Length)]?.DeepClone();
         if (parent is JsonObject po) po[(string)key] = value; else ((JsonArray)parent)[(int)key] = value;
         return root.ToJsonString();
+    }
+}
+
+/// <summary>"Custom levels" on the level list: a file that passes plays as a player's level, a broken one shows its words.</summary>
+public sealed class CustomLevelsListTests : IDisposable
+{
+    readonly string _data = Directory.CreateTempSubdirectory("ridgeline-custom-").FullName;
+
+    public void Dispose() { try { Directory.Delete(_data, true); } catch (IOException) { } }
+
+    [Fact]
+    public void The_list_shows_each_file_plays_a_good_one_and_pays_and_unlocks_nothing()
+    {
+        var levels = Directory.CreateDirectory(LevelFiles.Folder(_data)).FullName;
+        Assert.Null(ExampleLevels.Make("first-patrol").Save(_data, "mine"));
+        File.WriteAllText(Path.Combine(levels, "broken.json"), File.ReadAllText(Path.Combine(levels, "mine.json")).Replace("\"yaw\"", "\"yaww\""));
+        var t = new TestWorld(installGame: true);
+        GameStatics.Current.dataDir = _data;
+        t.World.LoadScene(SceneMap.MainMenu);
+        t.StepFrames(3);
+        var m = World.Current.Find("MenuController")!.GetComponent<Menus_Script_Handler>();
+        m.level_selection.SetActive(true);
+        m.modeSelection.SetActive(false);
+        m.levelSelection.SetActive(true);
+        var panel = m.level_selection.Transform.Find("CustomLevels")!.GameObject;
+        m.levelSelection.Transform.Find("CustomLevelsButton")!.GameObject.GetComponent<Button>().Click();
+        t.StepFrames(2);
+        Assert.True(panel.ActiveInHierarchy);
+        var list = panel.Transform.Find("List");
+        var words = list.Find("Refused_broken").Find("Words").GameObject.GetComponent<Text>().Value;
+        Assert.Contains("broken.json: level 1.enemies[0]: field 'yaww'", words);
+
+        int coins = KeyStore.GetInt("totalCoins_Earned"), unlocked = KeyStore.GetInt(MyGameConstants.unlockedLevels, 1);
+        list.Find("Custom_mine").GameObject.GetComponent<Button>().Click();
+        t.RunUntil(() => Gameplay_Script_Handler.gsh.Exists(), 600, what: "the level to load");
+        var g = Gameplay_Script_Handler.gsh;
+        Assert.True(g.isCustomLevel);
+        Assert.StartsWith("Two enemy soldiers watch", g.objectiveText[0]);
+        g.level_complete_dailoug();
+        g.Double_Cash_Reward();
+        t.StepFrames(2);
+        Assert.Equal(coins, KeyStore.GetInt("totalCoins_Earned"));
+        Assert.Equal(unlocked, KeyStore.GetInt(MyGameConstants.unlockedLevels, 1));
+        t.World.Shutdown();
     }
 }

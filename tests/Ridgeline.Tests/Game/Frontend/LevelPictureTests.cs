@@ -3,7 +3,6 @@ using Ridgeline.Game;
 
 namespace Ridgeline.Tests.Game.Frontend;
 
-[Collection("world")]
 public class LevelPictureTests
 {
     static float Luma(Color c) => 0.3f * c.R + 0.55f * c.G + 0.15f * c.B;
