@@ -292,6 +292,8 @@ public static class RenderBench
             Console.Error.WriteLine($"ridgeline: render bench: {s.Name} could not be set up: {e.Message}");
             return null;
         }
+        // A desktop player: the on-screen controls stay hidden, as in the window.
+        TouchInput.LastSource = InputSource.Mouse;
         if (s.Preset >= 0) QualitySettings.SetQualityLevel(s.Preset);
         if (s.Everything) QualitySettings.Shadows = QualitySettings.ShadowQuality.Everything;
         QualitySettings.VSyncCount = 0;
