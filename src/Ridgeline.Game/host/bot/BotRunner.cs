@@ -71,6 +71,8 @@ public sealed class BotRunner
         else _bot.Drive(Dt);
         _world.Step(Dt);
         _frame++;
+        // Whatever the hands do between steps (letting go at the end of a run) belongs to the frame stepped next.
+        Recorder?.Frame(_frame);
         Recorder?.Check(_frame, Fingerprint.Of(_world));
     }
 
