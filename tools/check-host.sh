@@ -78,5 +78,26 @@ if command -v xvfb-run >/dev/null; then
   else fail "quiet terminal: status $got"; sed 's/^/    /' "$work/quiet" | tail -5 >&2; fi
 fi
 
+if command -v xvfb-run >/dev/null && command -v xdotool >/dev/null; then
+  # The window destroyed under the game (a window manager's kill, a dropped X connection): a clean end, saves flushed.
+  timeout 90 xvfb-run -a -s "-screen 0 1280x720x24 -nolisten tcp" sh -c '
+    dotnet "$1" --data-dir "$2" --mute --scene 1 >"$3" 2>&1 & pid=$!
+    wid=""
+    for _ in $(seq 1 300); do
+      wid=$(xdotool search --name "^Ridgeline" 2>/dev/null | head -n 1)
+      [ -n "$wid" ] && [ -e "$2/saves.json" ] && break
+      sleep 0.1
+    done
+    sleep 1
+    [ -n "$wid" ] && xdotool windowclose "$wid"
+    wait "$pid"; echo $? >"$3.status"' sh "$game" "$work/d8" "$work/closed" >/dev/null 2>&1
+  got=$(cat "$work/closed.status" 2>/dev/null || echo none)
+  if [ "$got" = 0 ] && grep -q "saves flushed" "$work/closed" && [ -s "$work/d8/saves.json" ] && [ ! -e "$work/d8/saves.lock" ]; then
+    pass "a window destroyed under the game ends it cleanly, saves flushed (status 0)"
+  else fail "window destroyed: status $got"; sed 's/^/    /' "$work/closed" | tail -5 >&2; fi
+else
+  echo "  skipped: a window destroyed under the game (needs xvfb-run and xdotool)"
+fi
+
 if [ "$failures" -gt 0 ]; then echo "host checks: $failures failed" >&2; exit 1; fi
 echo "host checks: ok"

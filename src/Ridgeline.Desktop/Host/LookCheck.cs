@@ -232,7 +232,8 @@ public static class LookCheck
         return w;
     }
 
-    static GameObject Soldier(SoldierKind kind, Vector3 at, float yaw)
+    /// <summary>A soldier of a kind built at a place, facing a way, as the levels build them.</summary>
+    internal static GameObject Soldier(SoldierKind kind, Vector3 at, float yaw)
     {
         var w = World.Current;
         w.BeginBuild();

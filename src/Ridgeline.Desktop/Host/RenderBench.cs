@@ -17,15 +17,32 @@ public static class RenderBench
 {
     const int Width = 1280, Height = 720;
     const float Step = 1f / 60f;
+    // Each scene is timed this many times, each time between two timings of the yardstick.
+    const int Rounds = 3;
 
-    sealed record Scenario(string Name, Func<World> Create, int SettleFrames, bool Highest = false);
+    // Preset: -1 = the quality a World starts with (the game's default); else that preset. Everything: every
+    // object casts sun shadows as well (a choice past the presets).
+    sealed record Scenario(string Name, Func<World> Create, int SettleFrames, int Preset = -1, bool Everything = false);
 
     public sealed record Result(string Name, int Frames, double FrameMedian, double FrameP90, double CpuMedian, double CpuP90,
-        double UpdateMedian, double UpdateBytes, double DrawBytes, int Drawn, int BatchVertices, int CustomDraws, int ChunkDraws, int Chunks, int StaticTriangles, int StaticViewTriangles, int PointLights, int ShadowCasters = 0, bool Highest = false);
+        double UpdateMedian, double UpdateBytes, double DrawBytes, int Drawn, int BatchVertices, int CustomDraws, int ChunkDraws, int Chunks, int StaticTriangles, int StaticViewTriangles, int PointLights, int ShadowCasters = 0,
+        double DrawCalls = 0, double Triangles = 0, double Fragments = 0);
+
+    /// <summary>One scene over every round: its timings and each one's ratio to the yardstick timed beside it.</summary>
+    sealed class Row
+    {
+        public required Scenario Scenario;
+        public readonly List<Result> Runs = new();
+        public readonly List<double> Ratios = new();
+        public readonly List<double> Yardsticks = new();
+        public double Ratio => Median(Ratios);
+        public double FrameMedian => Median(Runs.ConvertAll(r => r.FrameMedian));
+        public Result Last => Runs[^1];
+    }
 
     public static int Run(HostOptions o)
     {
-        int frames = o.FramesGiven ? o.Frames : 300;
+        int frames = o.FramesGiven ? o.Frames : 120;
         var scenarios = Scenarios(o);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
@@ -38,7 +55,8 @@ public static class RenderBench
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         Log.Quiet = true;
-        var results = new List<Result>();
+        var rows = new List<Row>();
+        var presetRows = new List<Row>();
         var starts = new List<(string name, LevelStartBench.Result r)>();
         try
         {
@@ -54,24 +72,71 @@ public static class RenderBench
                     finally { ui.Dispose(); scene.Dispose(); }
                     Console.Error.WriteLine($"render bench: level {startLevel} first 30 s, {run}, done");
                 }
-            // The yardstick, timed under the same conditions: the machine's load moves every figure together.
-            if (o.Level == 0 && !o.Survival) results.Add(Reference(frames));
-            foreach (var s in scenarios)
+            rows = scenarios.ConvertAll(sc => new Row { Scenario = sc });
+            if (!Interleave(rows, frames, o.Screenshot)) return 1;
+            // Every preset on the busiest level found at the default quality.
+            Row busiest = Busiest(rows, levelsOnly: true) ?? Busiest(rows, levelsOnly: false);
+            if (busiest != null)
             {
-                var r = Measure(s, frames, ShotPath(o.Screenshot, s.Name));
-                if (r == null) return 1;
-                results.Add(r);
-                Console.Error.WriteLine($"render bench: {r.Name} done");
+                var b = busiest.Scenario;
+                for (int p = 0; p < QualitySettings.Names.Length; p++)
+                    presetRows.Add(new Row { Scenario = b with { Name = $"{b.Name}, {QualitySettings.Names[p].ToLowerInvariant()}", Preset = p } });
+                presetRows.Add(new Row { Scenario = b with { Name = $"{b.Name}, high, all cast", Preset = QualitySettings.Names.Length - 1, Everything = true } });
+                if (!Interleave(presetRows, frames, o.Screenshot)) return 1;
             }
         }
         finally
         {
             Raylib.CloseWindow();
         }
-        Print(results);
+        Print(rows, presetRows, frames);
         foreach (var (name, r) in starts)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: worst frame {r.WorstMs:0.00} ms; {r.Note()}"));
         return 0;
+    }
+
+    /// <summary>
+    /// Times every row once per round, with the yardstick timed before the first and after each: a row's ratio in
+    /// a round is its median frame over the mean of the two yardsticks beside it, so a change in the machine's
+    /// load moves both. Odd rounds go in reverse, so no row always follows the same neighbour.
+    /// </summary>
+    static bool Interleave(List<Row> rows, int frames, string shotBase)
+    {
+        for (int round = 0; round < Rounds; round++)
+        {
+            double before = Reference(frames).FrameMedian;
+            for (int k = 0; k < rows.Count; k++)
+            {
+                var row = rows[round % 2 == 0 ? k : rows.Count - 1 - k];
+                var r = Measure(row.Scenario, frames, round == Rounds - 1 ? ShotPath(shotBase, row.Scenario.Name) : null);
+                if (r == null) return false;
+                double after = Reference(frames).FrameMedian;
+                double yard = 0.5 * (before + after);
+                row.Runs.Add(r);
+                row.Yardsticks.Add(yard);
+                row.Ratios.Add(yard > 0 ? r.FrameMedian / yard : 0);
+                before = after;
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render bench: round {round + 1}/{Rounds}: {r.Name} {r.FrameMedian:0.00} ms, yardstick {yard:0.00} ms, {row.Ratios[^1]:0.00} times"));
+            }
+        }
+        return true;
+    }
+
+    static Row Busiest(List<Row> rows, bool levelsOnly)
+    {
+        Row best = null;
+        foreach (var r in rows)
+            if ((!levelsOnly || r.Scenario.Name.StartsWith("level ", StringComparison.Ordinal)) && (best == null || r.Ratio > best.Ratio)) best = r;
+        return best;
+    }
+
+    static double Median(List<double> values)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        int n = sorted.Count;
+        return n % 2 == 1 ? sorted[n / 2] : 0.5 * (sorted[n / 2 - 1] + sorted[n / 2]);
     }
 
     static List<Scenario> Scenarios(HostOptions o)
@@ -90,10 +155,6 @@ public static class RenderBench
             all.Add(new Scenario("survival wave 8: ruined city", () => GameplayBench.SurvivalWave(hut: false, Width, Height), 120));
         }
         if (o.Level == 0 && !o.Survival) all.Add(new Scenario("20 fallen bodies, settled", FallenBodies, 60));
-        // The same scenes again at the highest quality (its draw distance, everything casting sun shadows; the
-        // window still has no multisampling, so the figures compare).
-        int count = all.Count;
-        for (int i = 0; i < count; i++) all.Add(all[i] with { Name = all[i].Name + " (high)", Highest = true });
         return all;
     }
 
@@ -231,13 +292,11 @@ public static class RenderBench
             Console.Error.WriteLine($"ridgeline: render bench: {s.Name} could not be set up: {e.Message}");
             return null;
         }
-        if (s.Highest)
-        {
-            // The most the game draws: the high preset with shadows from everything.
-            QualitySettings.SetQualityLevel(QualitySettings.Names.Length - 1);
-            QualitySettings.Shadows = QualitySettings.ShadowQuality.Everything;
-            QualitySettings.VSyncCount = 0;
-        }
+        // A desktop player: the on-screen controls stay hidden, as in the window.
+        TouchInput.LastSource = InputSource.Mouse;
+        if (s.Preset >= 0) QualitySettings.SetQualityLevel(s.Preset);
+        if (s.Everything) QualitySettings.Shadows = QualitySettings.ShadowQuality.Everything;
+        QualitySettings.VSyncCount = 0;
         var scene = new SceneRenderer();
         var ui = new UiRenderer();
         var frame = new double[frames];
@@ -252,6 +311,8 @@ public static class RenderBench
             GC.WaitForPendingFinalizers();
             var sw = new Stopwatch();
             long last = Stopwatch.GetTimestamp();
+            long calls0 = scene.TotalDrawCalls, tris0 = scene.TotalTriangles;
+            double fragments = 0;
             for (int i = 0; i < frames; i++)
             {
                 sw.Restart();
@@ -265,6 +326,7 @@ public static class RenderBench
                 long d0 = GC.GetAllocatedBytesForCurrentThread();
                 if (ui.CoversScreen(world)) Raylib.ClearBackground(Raylib_cs.Color.Black);
                 else scene.Draw(world);
+                fragments += scene.EstimatedFragments();
                 ui.Draw(world);
                 drawBytes += GC.GetAllocatedBytesForCurrentThread() - d0;
                 Rlgl.DrawRenderBatchActive();
@@ -276,7 +338,8 @@ public static class RenderBench
                 last = now;
             }
             return new Result(s.Name, frames, Percentile(frame, 0.5), Percentile(frame, 0.9), Percentile(cpu, 0.5), Percentile(cpu, 0.9),
-                Percentile(update, 0.5), updateBytes / (double)frames, drawBytes / (double)frames, scene.DrawnRenderers, scene.BatchVertices, scene.CustomDraws, scene.ChunkDraws, scene.StaticChunkCount, scene.StaticTriangles, scene.StaticViewTriangles, scene.Light.PointCount, scene.Shadowed ? scene.ShadowCasters : -1, s.Highest);
+                Percentile(update, 0.5), updateBytes / (double)frames, drawBytes / (double)frames, scene.DrawnRenderers, scene.BatchVertices, scene.CustomDraws, scene.ChunkDraws, scene.StaticChunkCount, scene.StaticTriangles, scene.StaticViewTriangles, scene.Light.PointCount, scene.Shadowed ? scene.ShadowCasters : -1,
+                (scene.TotalDrawCalls - calls0) / (double)frames, (scene.TotalTriangles - tris0) / (double)frames, fragments / frames);
         }
         finally
         {
@@ -315,28 +378,40 @@ public static class RenderBench
         return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
     }
 
-    static void Print(List<Result> results)
+    static void Print(List<Row> rows, List<Row> presetRows, int frames)
     {
         Console.WriteLine();
         Console.WriteLine($"render benchmark: {Width}x{Height}, no multisampling (edges smoothed by a pass where the quality asks), no v-sync, {Environment.ProcessorCount} cores" +
-                          $"{(Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { } t ? ", LP_NUM_THREADS=" + t : "")}");
-        Console.WriteLine($"{"scene",-30} {"frames",6} {"frame med",10} {"frame p90",10} {"cpu med",9} {"cpu p90",9} {"update",8} {"B/upd",6} {"B/draw",6} {"drawn",6} {"verts",7} {"meshes",6} {"chunks",9} {"chunk tris",13} {"lights",6} {"shadow",6}");
-        Console.WriteLine(new string('-', 119));
-        foreach (var r in results)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Name,-30} {r.Frames,6} {r.FrameMedian,10:0.00} {r.FrameP90,10:0.00} {r.CpuMedian,9:0.00} {r.CpuP90,9:0.00} {r.UpdateMedian,8:0.00} {r.UpdateBytes,6:0} {r.DrawBytes,6:0} {r.Drawn,6} {r.BatchVertices,7} {r.CustomDraws,6} {r.ChunkDraws + "/" + r.Chunks,9} {r.StaticTriangles + "/" + r.StaticViewTriangles,13} {r.PointLights,6} {(r.ShadowCasters < 0 ? "off" : r.ShadowCasters.ToString(CultureInfo.InvariantCulture)),6}"));
-        Console.WriteLine("times in ms; frame = update + draw + buffer swap; cpu = update + draw calls; B/upd, B/draw = bytes allocated per frame; drawn = moving renderers drawn, verts = their batched vertices, meshes = uploaded meshes drawn, chunks = static chunks drawn / built, chunk tris = triangles sent / in the chunks drawn; shadow = moving things drawn into the sun's shadow map (off: none); (high) = the highest quality: longer draw distance, everything casts");
-        if (results.Count > 0 && !(results.Count == 1 && results[0].Name.StartsWith("reference", StringComparison.Ordinal)))
+                          $"{(Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { } t ? ", LP_NUM_THREADS=" + t : "")}; " +
+                          $"{Rounds} rounds of {frames} frames, the yardstick timed before and after every scene");
+        Table("at the quality a new game starts with", rows);
+        if (presetRows.Count > 0) Table("the busiest level at each preset", presetRows);
+        Console.WriteLine("times in ms, medians over the rounds; yard = the yardstick (plain raylib, no game) timed beside the scene; ratio = the median of the rounds' scene / yardstick; " +
+                          "frame = update + draw + buffer swap; cpu = update + draw calls; calls and tris = the 3D view's draw calls and triangles per frame as the renderer counts them " +
+                          "(level chunks, meshes and the batch's flushes, the sun's view included; the HUD not counted); Mfrag = an ESTIMATE of the pixels shaded per frame, in millions " +
+                          "(the screen rectangles of the level chunks drawn, plus the sky and smoothing passes; moving things left out); B/upd, B/draw = bytes allocated per frame; " +
+                          "drawn = moving renderers drawn; shadow = moving things drawn into the sun's shadow map (off: none)");
+        var levels = rows.FindAll(r => r.Scenario.Name.StartsWith("level ", StringComparison.Ordinal));
+        if (levels.Count > 0)
         {
-            Result reference = results.Find(r => r.Name.StartsWith("reference", StringComparison.Ordinal));
-            foreach (bool high in new[] { false, true })
-            {
-                Result busiest = null;
-                foreach (var r in results)
-                    if (!r.Name.StartsWith("reference", StringComparison.Ordinal) && r.Highest == high && (busiest == null || r.FrameMedian > busiest.FrameMedian)) busiest = r;
-                if (busiest == null) continue;
-                string ratio = reference != null && reference.FrameMedian > 0 ? string.Create(CultureInfo.InvariantCulture, $", {busiest.FrameMedian / reference.FrameMedian:0.00} times the reference (target at the default quality: 1.5)") : "";
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"busiest at {(high ? "the highest" : "the default")} quality: {busiest.Name}, median {busiest.FrameMedian:0.00} ms, 90th percentile {busiest.FrameP90:0.00} ms{ratio}"));
-            }
+            var busiest = Busiest(levels, levelsOnly: true);
+            double median = Median(levels.ConvertAll(r => r.Ratio));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"busiest level at the default quality: {busiest.Scenario.Name}, {busiest.FrameMedian:0.00} ms, {busiest.Ratio:0.00} times its yardstick (goal 1.5; rounds {string.Join(" ", busiest.Ratios.ConvertAll(x => x.ToString("0.00", CultureInfo.InvariantCulture)))})"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median level at the default quality: {median:0.00} times its yardstick (goal 1.25)"));
+        }
+    }
+
+    static void Table(string title, List<Row> rows)
+    {
+        Console.WriteLine();
+        Console.WriteLine(title + ":");
+        Console.WriteLine($"{"scene",-34} {"frame",7} {"p90",7} {"yard",6} {"ratio",6} {"cpu",7} {"update",7} {"calls",6} {"tris",7} {"Mfrag",6} {"B/upd",6} {"B/draw",6} {"drawn",6} {"lights",6} {"shadow",6}");
+        Console.WriteLine(new string('-', 140));
+        foreach (var row in rows)
+        {
+            var r = row.Last;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{row.Scenario.Name,-34} {row.FrameMedian,7:0.00} {Median(row.Runs.ConvertAll(x => x.FrameP90)),7:0.00} {Median(row.Yardsticks),6:0.00} {row.Ratio,6:0.00} {Median(row.Runs.ConvertAll(x => x.CpuMedian)),7:0.00} {Median(row.Runs.ConvertAll(x => x.UpdateMedian)),7:0.00} {r.DrawCalls,6:0} {r.Triangles,7:0} {r.Fragments / 1e6,6:0.00} {r.UpdateBytes,6:0} {r.DrawBytes,6:0} {r.Drawn,6} {r.PointLights,6} {(r.ShadowCasters < 0 ? "off" : r.ShadowCasters.ToString(CultureInfo.InvariantCulture)),6}"));
         }
     }
 }

@@ -28,7 +28,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     sealed class Program3D
     {
         public readonly Shader Shader;
-        public readonly int LightDir, LightColor, Ambient, AmbientGround, Emissive, Lit, Wet, Night, FogColor, FogDensity;
+        public readonly int LightDir, LightColor, Ambient, AmbientGround, Emissive, Lit, Wet, Night, FogColor, FogDensity, FogFar;
         public readonly int PointCount, PointPos, PointColor, PointRange;
         public readonly int LightVP, ShadowSampler, ShadowTexel, GroundKind;
 
@@ -49,6 +49,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Night = Raylib.GetShaderLocation(Shader, "night");
             FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             FogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+            FogFar = Raylib.GetShaderLocation(Shader, "fogFar");
             PointCount = Raylib.GetShaderLocation(Shader, "pointCount");
             PointPos = Raylib.GetShaderLocation(Shader, "pointPos");
             PointColor = Raylib.GetShaderLocation(Shader, "pointColor");
@@ -107,6 +108,49 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
     public int DrawnRenderers { get; private set; }
     public int BatchVertices, CustomDraws, ChunkDraws, ShadowCasters;
+    /// <summary>Since this renderer was made: meshes drawn one by one (every view) and the batch's flushes that sent vertices.</summary>
+    public long TotalMeshDraws, TotalMeshTriangles, TotalBatchFlushes, TotalBatchVertices;
+    int _verticesAtFlush;
+    Matrix4x4 _viewProj;
+    float _fogFar;
+
+    /// <summary>Draw calls and triangles sent since this renderer was made: chunks, meshes and batch flushes, every view.</summary>
+    public long TotalDrawCalls => TotalMeshDraws + TotalBatchFlushes + _static.TotalDrawCalls + SumLong(g => g.TotalDrawCalls);
+    public long TotalTriangles => TotalMeshTriangles + TotalBatchVertices / 3 + _static.TotalTriangles + SumLong(g => g.TotalTriangles);
+
+    long SumLong(Func<StaticChunks, long> of)
+    {
+        long n = 0;
+        foreach (var g in _ground) n += of(g);
+        return n;
+    }
+
+    /// <summary>
+    /// An estimate of the pixels the last frame's 3D view shaded: the screen rectangles of the level chunks drawn,
+    /// the sky (rasterised over the whole screen, kept where nothing covers it) and the edge-smoothing pass. Moving
+    /// things and effects are left out.
+    /// </summary>
+    public double EstimatedFragments()
+    {
+        float w = Screen.Width, h = Screen.Height;
+        double sum = _static.ProjectedPixels(_viewProj, w, h);
+        foreach (var g in _ground) sum += g.ProjectedPixels(_viewProj, w, h);
+        if (SkyEnabled) sum += w * h;
+        if (Smoothed) sum += w * h;
+        return sum;
+    }
+
+    // Every flush of raylib's batch goes through here, so the benchmark can count the calls it sends.
+    void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (BatchVertices != _verticesAtFlush)
+        {
+            TotalBatchFlushes++;
+            TotalBatchVertices += Math.Max(0, BatchVertices - _verticesAtFlush);
+        }
+        _verticesAtFlush = BatchVertices;
+    }
     /// <summary>Parts of the view that can be left out (to measure what each costs).</summary>
     public bool SkyEnabled { get; set; } = true;
     public bool ContactShadowsEnabled { get; set; } = true;
@@ -161,7 +205,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return false;
         }
         _eye = cam.Transform.Position;
-        BatchVertices = CustomDraws = 0;
+        BatchVertices = CustomDraws = _verticesAtFlush = 0;
         // Anti-aliasing is the edge-smoothing pass over the finished view (see EdgeSmoothing).
         Smoothed = QualitySettings.AntiAliasing > 0 && SmoothingEnabled;
         if (Smoothed) _smooth.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -177,11 +221,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (RenderSettings.Fog && RenderSettings.FogDensity > 1e-4f && Near(RenderSettings.FogColor, cam.ClearColor))
             drawDistance = MathF.Min(drawDistance, 2.4f / RenderSettings.FogDensity);
         float far = MathF.Min(cam.FarClip, drawDistance);
+        // Fog and draw distance go together: with fog on, what is drawn fades into it before the cut.
+        _fogFar = RenderSettings.Fog ? far : 0f;
         float aspect = Screen.Width / (float)Math.Max(1, Screen.Height);
         var view = cam.ViewMatrix;
         var proj = Perspective(cam.FieldOfView, aspect, MathF.Max(0.01f, cam.NearClip), MathF.Max(far, cam.NearClip + 1f));
 
-        _frustum = Frustum.FromViewProjection(view * proj);
+        _viewProj = view * proj;
+        _frustum = Frustum.FromViewProjection(_viewProj);
         _pixelsPerUnitAtOne = 0.5f * Screen.Height * proj.M22;
         var shadows = QualitySettings.Shadows;
         bool everything = shadows == QualitySettings.ShadowQuality.Everything;
@@ -235,9 +282,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             drawn++;
         }
 
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         // The sky after the opaque scene, just inside the far plane: only the pixels nothing else covers are shaded.
-        if (SkyEnabled) _sky.Draw(_material, _p.FogDensity, _eye, far * 0.97f, _light.ToLight, _light.LightColor, Time.UnscaledTime);
+        if (SkyEnabled)
+        {
+            // The dome stands at the far plane: it takes none of the fade.
+            SetValue(_p.FogFar, 0f);
+            _sky.Draw(_material, _p.FogDensity, _eye, far * 0.97f, _light.ToLight, _light.LightColor, Time.UnscaledTime);
+            SetValue(_p.FogFar, _fogFar);
+        }
         Rlgl.EnableColorBlend();
         bool fullEffects = QualitySettings.Effects == QualitySettings.EffectsQuality.Full;
         if (ContactShadowsEnabled && fullEffects) DrawContactShadows(world.Render.Shadows, drawDistance);
@@ -251,13 +304,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             catch (Exception e) { world.Fault(drawables[i], "draw", e); }
         }
         if (RenderSettings.Rain) DrawRain(Time.UnscaledTime, fullEffects ? 420 : 160);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
         if (_transparent.Count > 0)
         {
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             SortFarToNear(_transparent);
             for (int i = 0; i < _transparent.Count; i++) DrawRenderer(world, _transparent[i]);
             drawn += _transparent.Count;
@@ -266,7 +319,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_viewModels.Count > 0)
         {
             // First-person weapons: a near plane of their own and a depth range in front of all the scene's.
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             // A zoomed view narrows the field of view; the weapon in hand keeps about its hip size, so the sights
             // stay on the target (the sight line is the view's axis at any angle) without the gun filling the view.
             var vproj = Perspective(MathF.Max(cam.FieldOfView, ViewModelMinFov), aspect, 0.01f, 20f);
@@ -274,7 +327,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < _viewModels.Count; i++) DrawRenderer(world, _viewModels[i]);
             drawn += _viewModels.Count;
         }
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableBackfaceCulling();
         if (Shadowed) _shadow.Unbind();
         Raylib.EndShaderMode();
@@ -314,11 +367,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (r.Mesh.Vertices == null || r.Mesh.Vertices.Length == 0) continue;
                 Raylib.DrawMesh(_meshes.Get(r.Mesh), _material, Conv.ToRaylib(m));
+                CountMesh(r.Mesh);
             }
             else DrawShape(r.Mesh.Kind == EMesh.Primitive.Sphere ? Shape.SphereFor(4f) : Shape.Of(r.Mesh.Kind), m, EColor.Black, EColor.Black, true);
             ShadowCasters++;
         }
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Raylib.EndShaderMode();
         _eye = eye;
         _material.Shader = lit;
@@ -405,7 +459,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             Rlgl.End();
         }
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableDepthMask();
     }
 
@@ -461,6 +515,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    void CountMesh(EMesh mesh)
+    {
+        TotalMeshDraws++;
+        TotalMeshTriangles += mesh.Indices is { Length: > 0 } t ? t.Length / 3 : (mesh.Vertices?.Length ?? 0) / 3;
+    }
+
     void DrawRenderer(World world, MeshRenderer r)
     {
         // A broken mesh is reported once and skipped; the frame goes on.
@@ -483,6 +543,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
             Raylib.DrawMesh(gpu, _material, Conv.ToRaylib(m));
             CustomDraws++;
+            CountMesh(r.Mesh);
             Rlgl.EnableBackfaceCulling();
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
             // Chunks draw with the identity transform and no glow: put the shared uniforms back.
@@ -569,6 +630,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var fc = RenderSettings.FogColor;
         SetValue(_p.FogColor, new Vector3(fc.R, fc.G, fc.B));
         SetValue(_p.FogDensity, RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f);
+        SetValue(_p.FogFar, _fogFar);
         if (_p.PointCount >= 0) Raylib.SetShaderValue(_p.Shader, _p.PointCount, _light.PointCount, ShaderUniformDataType.Int);
         if (_light.PointCount > 0)
         {

@@ -125,6 +125,7 @@ static class Shaders
         #endif
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform float fogFar;
         #ifdef SHADOWS
         in vec3 fragSun;
         in vec3 fragLight;
@@ -252,8 +253,12 @@ static class Shaders
             // Standing water shows the sky, more so the lower the eye looks across it.
             rgb = mix(rgb, fogColor * 0.85, puddle * 0.45 * smoothstep(2.0, 25.0, dist));
             #endif
-            float fd = fogDensity * gl_FragCoord.z / gl_FragCoord.w;
-            rgb = mix(fogColor, rgb, clamp(exp(-fd * fd), 0.0, 1.0));
+            float eyeDist = gl_FragCoord.z / gl_FragCoord.w;
+            float fd = fogDensity * eyeDist;
+            float keep = clamp(exp(-fd * fd), 0.0, 1.0);
+            // The last stretch before the draw distance thickens into the fog, so where drawing stops never shows.
+            if (fogFar > 0.0) keep = min(keep, 1.0 - smoothstep(0.75 * fogFar, fogFar, eyeDist));
+            rgb = mix(fogColor, rgb, keep);
             finalColor = vec4(rgb, fragColor.a);
         }
         """;

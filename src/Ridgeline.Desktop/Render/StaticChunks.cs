@@ -50,6 +50,9 @@ public sealed class StaticChunks : IDisposable
 
     public int ChunkCount => _chunks.Count;
     public int DrawnTriangles { get; private set; }
+    /// <summary>Draw calls and triangles sent since this set was made (every view: the sun's too); the benchmark reads the change over a frame.</summary>
+    public long TotalDrawCalls { get; private set; }
+    public long TotalTriangles { get; private set; }
     /// <summary>Triangles of the chunks in view, before the groups facing away are dropped.</summary>
     public int ViewTriangles { get; private set; }
     public int BakeCount { get; private set; }
@@ -344,10 +347,41 @@ public sealed class StaticChunks : IDisposable
         return _visible.Count;
     }
 
+    /// <summary>
+    /// An estimate of the pixels the last drawn chunks shade: the screen rectangle of each chunk's box, clipped to
+    /// the screen (a box reaching behind the eye counts as the whole screen). Overlaps count once per chunk, as the
+    /// rasteriser shades them; the rectangle overstates a chunk that does not fill it.
+    /// </summary>
+    public double ProjectedPixels(in Matrix4x4 viewProj, float width, float height)
+    {
+        double sum = 0;
+        for (int c = 0; c < _visible.Count; c++)
+        {
+            var chunk = _visible[c];
+            float x0 = 1f, y0 = 1f, x1 = -1f, y1 = -1f;
+            bool behind = false;
+            for (int k = 0; k < 8 && !behind; k++)
+            {
+                var p = new Vector3((k & 1) == 0 ? chunk.Min.X : chunk.Max.X, (k & 2) == 0 ? chunk.Min.Y : chunk.Max.Y, (k & 4) == 0 ? chunk.Min.Z : chunk.Max.Z);
+                var q = Vector4.Transform(new Vector4(p, 1f), viewProj);
+                if (q.W <= 0.05f) { behind = true; break; }
+                float x = q.X / q.W, y = q.Y / q.W;
+                x0 = MathF.Min(x0, x); x1 = MathF.Max(x1, x); y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
+            }
+            if (behind) { sum += width * height; continue; }
+            float w = MathF.Max(0f, MathF.Min(x1, 1f) - MathF.Max(x0, -1f)) * 0.5f * width;
+            float h = MathF.Max(0f, MathF.Min(y1, 1f) - MathF.Max(y0, -1f)) * 0.5f * height;
+            sum += w * h;
+        }
+        return sum;
+    }
+
     unsafe void DrawRange(int start, int count)
     {
         Rlgl.DrawVertexArrayElements(start, count, null);
         DrawnTriangles += count / 3;
+        TotalDrawCalls++;
+        TotalTriangles += count / 3;
     }
 
     static unsafe void SetUniforms(Shader shader)

@@ -26,7 +26,7 @@ public static class CommandLine
         .Switch("--debug", "offer the debug menu (F9) in levels, missions, survival and the ranges", o => o.Debug = true)
         .Int("--seed", "N", "seed of the random source (default 12345)", int.MinValue, int.MaxValue, (o, v) => { o.Seed = v; o.SeedGiven = true; })
         .Switch("--bench", "headless benchmark: prints a table of frame costs", o => o.Bench = true)
-        .Switch("--bench-render", "in a window: median and 90th-percentile frame time of the busiest level", o => o.BenchRender = true)
+        .Switch("--bench-render", "in a window: every level timed beside a plain raylib yardstick, its ratio, draw calls and triangles", o => o.BenchRender = true)
         .Int("--level", "N", "start numbered level N (writes it as the selected level)", 1, 999, (o, v) => o.Level = v)
         .Text("--level-file", "FILE", "start a player's level file (checked first; with --bot, the bot plays it headless)", (o, v) => o.LevelFile = v)
         .Int("--mission", "N", "start story mission N", 1, 999, (o, v) => o.Mission = v)
