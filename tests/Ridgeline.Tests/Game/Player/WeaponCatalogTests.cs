@@ -37,7 +37,7 @@ public class WeaponCatalogTests
         var panel = ws.weaponStats[w];
         Assert.True(panel.ActiveSelf);
         Assert.Equal(weapon.Name.ToUpperInvariant(), Label(panel, "Name").Value);
-        Assert.Equal("MAGAZINE  " + weapon.Mag.ToString(CultureInfo.InvariantCulture), Label(panel, "Magazine").Value);
+        Assert.Equal("MAGAZINE  " + weapon.Tuning.BulletsPerMag.ToString(CultureInfo.InvariantCulture), Label(panel, "Magazine").Value);
         menu.Wallet.setTotalCoins(weapon.Price);
         menu.T.Advance(0.15f);
         if (w != 0) Assert.Equal(weapon.Price.ToString(CultureInfo.InvariantCulture), ws.CashText.Value);
@@ -58,10 +58,10 @@ public class WeaponCatalogTests
         var unit = PlayerSide.Unit(pw, weapon.Slot);
         Assert.True(unit.Owned);
         Assert.Equal(weapon.Name, unit.DisplayName);
-        Assert.Equal(weapon.Mag, unit.BulletsPerMag);
-        Assert.Equal(weapon.Damage, unit.Damage);
-        Assert.Equal(weapon.FireRate, unit.FireRate);
-        Assert.Equal(weapon.Reserve, unit.Ammo);
+        Assert.Equal(weapon.Tuning.BulletsPerMag, unit.Tuning.BulletsPerMag);
+        Assert.Equal(weapon.Tuning.Damage, unit.Damage);
+        Assert.Equal(weapon.Tuning.FireRate, unit.Tuning.FireRate);
+        Assert.Equal(weapon.Tuning.Reserve, unit.Ammo);
         t.Step();
         Assert.Equal(weapon.Name, t.World.FindObjectOfType<PlayerHud>().WeaponText.Value);
 
