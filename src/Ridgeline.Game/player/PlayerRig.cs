@@ -145,11 +145,11 @@ public sealed class PlayerRig
                     u.Projectile = slotDef.ExplodesOnImpact ? ImpactProjectile : GrenadeProjectile;
                 }
                 if (slotDef.Kind == WeaponKind.Bomb) { u.Pool = rig.Pool; u.PooledBomb = PlacedCharge; }
-                if (slotDef.Flashlight)
+                if (slotDef.Flashlight is { } fl)
                 {
                     u.HasLight = true;
                     var lightGo = new GameObject("Flashlight", muzzle);
-                    u.Light1 = lightGo.AddComponent<Light>(l => { l.Type = Light.LightType.Point; l.Range = 18f; l.Intensity = 1.4f; l.Color = new Color(1f, 0.96f, 0.85f); });
+                    u.Light1 = lightGo.AddComponent<Light>(l => { l.Type = Light.LightType.Point; l.Range = fl.Range; l.Intensity = fl.Intensity; l.Color = fl.Color; });
                 }
             });
             objs[i] = w;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgeline.Engine;
 using Ridgeline.Kit;
 
 namespace Ridgeline.Game;
@@ -22,11 +23,16 @@ public sealed class WeaponSpec
     public ShotShape Shot;
     /// <summary>The unit's tuning, read from the catalogue; every unit of this weapon holds this one.</summary>
     public WeaponTuning Tuning = WeaponTuning.Default;
-    public bool Flashlight, ExplodesOnImpact;
+    /// <summary>The light under the muzzle, toggled by the player; null for none.</summary>
+    public FlashlightSpec Flashlight;
+    public bool ExplodesOnImpact;
     public Vector3 Hip;
     public float SightHeight, AimZ = -0.5f, FlashSize;
     public bool Droppable = true, CycleSelect = true, CountsToTotal = true;
 }
+
+/// <summary>A weapon's flashlight: a point light at the muzzle.</summary>
+public sealed record FlashlightSpec(float Range, float Intensity, Color Color);
 
 /// <summary>
 /// The player's weapon slots, read from content/weapons.json. Slot numbers follow the level loadout: 0 empty hands,
@@ -64,7 +70,7 @@ public static class WeaponCatalog
     static readonly string[] GunFields =
     {
         "sound", "magazine", "perReload", "reserve", "maxAmmo", "damage", "pellets", "rate", "auto", "fireModes", "range", "falloffStart",
-        "minDamage", "spread", "recoil", "reload", "zoom", "flashlight",
+        "minDamage", "spread", "recoil", "reload", "zoom", "flashlight", "shells",
     };
     static readonly string[] CarriedFields = { "reserve", "maxAmmo", "grenade" };
     static readonly (int slot, WeaponKind kind)[] FixedSlots =
@@ -152,6 +158,8 @@ public static class WeaponCatalog
             var recoil = r.Object("recoil");
             var reload = r.Object("reload");
             var zoom = r.Object("zoom");
+            bool ejects = r.Has("shells");
+            var shells = ejects ? r.Object("shells") : default;
             s.Tuning = new WeaponTuning
             {
                 BulletsPerMag = mag,
@@ -178,12 +186,19 @@ public static class WeaponCatalog
                 ZoomFov = zoom.Float("fov", 1f, 120f),
                 ZoomSensitivity = zoom.Float("sensitivity", 0.01f, 4f),
                 Scope = zoom.Bool("scope"),
-                EjectShells = s.Model != WeaponModel.Revolver,
+                EjectShells = ejects,
+                ShellOffset = ejects ? shells.Vec3("offset") : Vector3.Zero,
+                ShellVelocity = ejects ? shells.Vec3("velocity") : Vector3.Zero,
                 VerticalWeapon = vertical,
                 HipPosition = s.Hip,
                 AimPosition = new Vector3(0f, -(s.SightHeight + WeaponModels.SightRise(s.Model)) * WeaponModels.Scale, s.AimZ),
             };
-            s.Flashlight = r.Bool("flashlight");
+            if (r.Has("flashlight"))
+            {
+                var light = r.Object("flashlight");
+                var c = light.Vec3("color");
+                s.Flashlight = new FlashlightSpec(light.Float("range", 0.5f, 200f), light.Float("intensity", 0f, 10f), new Color(c.X, c.Y, c.Z));
+            }
         }
         else if (s.Kind != WeaponKind.Hands)
         {

@@ -32,6 +32,9 @@ public sealed record WeaponTuning
     public float RecoilKick { get; init; } = 1f;
     public float RecoilClimb { get; init; } = 0.25f;
     public bool EjectShells { get; init; } = true;
+    /// <summary>Where a spent case leaves (right, up, forward of the weapon, metres) and how fast (m/s, same axes).</summary>
+    public Vector3 ShellOffset { get; init; } = new(0.04f, 0f, -0.05f);
+    public Vector3 ShellVelocity { get; init; } = new(2.2f, 1.2f, 0.3f);
 
     // Ammunition and reloading
     public bool UsesMagazine { get; init; } = true;

@@ -129,7 +129,12 @@ public partial class WeaponUnit
         }
         if (hitEnemy) ShotsOnTarget++;
         if (hitSomething && _aim != null) _aim.LastHitTime = now;
-        if (Tuning.EjectShells && _holder != null) WeaponFx.Shell(Transform.Position + Transform.Right * 0.04f - Transform.Forward * 0.05f, Transform.Right * 2.2f + Transform.Up * 1.2f + Transform.Forward * 0.3f, _holder.ShellParentTime);
+        if (Tuning.EjectShells && _holder != null)
+        {
+            Vector3 o = Tuning.ShellOffset, v = Tuning.ShellVelocity;
+            WeaponFx.Shell(Transform.Position + Transform.Right * o.X + Transform.Up * o.Y + Transform.Forward * o.Z,
+                Transform.Right * v.X + Transform.Up * v.Y + Transform.Forward * v.Z, _holder.ShellParentTime);
+        }
         CurrentSpread = MathF.Min(Tuning.MaxSpread, CurrentSpread + Tuning.SpreadPerShot);
         // Heavier guns kick the model harder; the camera's kick and climb come on top.
         _aim?.Kick(Mathf.Clamp(0.5f + 0.3f * Tuning.RecoilKick, 0.5f, 2f));

@@ -102,4 +102,21 @@ public class WeaponCatalogTests
         Assert.True(bars[Of(WeaponCatalog.MachinePistol)].fireRate > bars[Of(WeaponCatalog.Magnum)].fireRate);
         Assert.True(bars[Of(WeaponCatalog.MarksmanRifle)].damage > bars[Of(WeaponCatalog.ServicePistol)].damage);
     }
+
+    [Fact]
+    public void Shells_and_flashlights_come_from_the_catalogue_and_reach_the_units()
+    {
+        var slots = WeaponCatalog.Slots;
+        foreach (var w in slots)
+            if (w.Kind == WeaponKind.Gun) Assert.Equal(w.Model != WeaponModel.Revolver, w.Tuning.EjectShells);
+        Assert.Equal(new[] { WeaponCatalog.AssaultRifle, WeaponCatalog.Lmg, WeaponCatalog.BattleRifle },
+            slots.Where(w => w.Flashlight != null).Select(w => w.Slot));
+        _ = new World();
+        var rig = PlayerRig.Build(System.Numerics.Vector3.Zero, 0f, new[] { WeaponCatalog.AssaultRifle }, WeaponCatalog.AssaultRifle);
+        var rifle = rig.Unit(WeaponCatalog.AssaultRifle);
+        Assert.Same(slots[WeaponCatalog.AssaultRifle].Tuning, rifle.Tuning);
+        Assert.True(rifle.HasLight);
+        Assert.Equal(slots[WeaponCatalog.AssaultRifle].Flashlight.Range, rifle.Light1!.Range);
+        Assert.False(rig.Unit(WeaponCatalog.Magnum).HasLight);
+    }
 }
