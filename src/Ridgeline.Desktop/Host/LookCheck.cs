@@ -198,6 +198,26 @@ public static class LookCheck
             TouchInput.SetButtonState("Zoom", false);
             w.Shutdown();
         }
+        // Every gun at the hip and over its sights, at a soldier 20 m off on the range: the sight picture and how
+        // much of the view the gun takes.
+        foreach (var slot in WeaponCatalog.Slots)
+        {
+            if (slot.Kind != WeaponKind.Gun || slot.Tuning.Scope) continue;
+            var w = NewRange();
+            Soldier(SoldierKind.Enemy, new Vector3(0f, 0, -20f), 180f);
+            var pw = w.FindObjectOfType<PlayerWeapons>();
+            // The range hands out most of the armoury, not all of it.
+            var held = pw.weaponOrder[slot.Slot].GetComponent<WeaponUnit>();
+            if (held != null) held.Owned = true;
+            PlayerSide.Select(pw, slot.Slot);
+            Steps(w, 90);
+            save(w, $"35-hip-{slot.Slot:00}-{slot.Model}");
+            TouchInput.SetButtonState("Zoom", true);
+            Steps(w, 50);
+            save(w, $"34-aimed-{slot.Slot:00}-{slot.Model}");
+            TouchInput.SetButtonState("Zoom", false);
+            w.Shutdown();
+        }
     }
 
     static World NewRange()
@@ -212,7 +232,8 @@ public static class LookCheck
         return w;
     }
 
-    static GameObject Soldier(SoldierKind kind, Vector3 at, float yaw)
+    /// <summary>A soldier of a kind built at a place, facing a way, as the levels build them.</summary>
+    internal static GameObject Soldier(SoldierKind kind, Vector3 at, float yaw)
     {
         var w = World.Current;
         w.BeginBuild();

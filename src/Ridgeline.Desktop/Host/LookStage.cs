@@ -69,16 +69,7 @@ public static class LookStage
 
         GameObject Soldier(SoldierKind kind, Vector3 at, float yaw, bool brain = false)
         {
-            var w = World.Current;
-            w.BeginBuild();
-            GameObject go;
-            try
-            {
-                go = SoldierTemplate.Build(kind);
-                go.Transform.Position = at;
-                go.Transform.Rotation = Quat.Euler(0f, yaw, 0f);
-            }
-            finally { w.EndBuild(); }
+            var go = LookCheck.Soldier(kind, at, yaw);
             var b = go.GetComponent<NpcBrain>();
             if (b != null && !brain) b.Enabled = false;
             return go;

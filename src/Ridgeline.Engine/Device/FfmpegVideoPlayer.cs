@@ -56,8 +56,9 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
     public string MakeFolder { get; }
     public IReadOnlyList<string> SearchFolders { get; }
 
-    /// <summary>Films the game can record on demand, by file name.</summary>
-    public static Dictionary<string, Func<IVideoSource>> Makers { get; } = new(StringComparer.OrdinalIgnoreCase);
+    /// <summary>Films the game can record on demand, by file name. One for the process, registered by every World's
+    /// boot, so Worlds starting on several threads at once (the tests) may write it together.</summary>
+    public static System.Collections.Concurrent.ConcurrentDictionary<string, Func<IVideoSource>> Makers { get; } = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Frames shown by the last <see cref="Play"/> (for tests and the log).</summary>
     public int FramesShown { get; private set; }

@@ -109,7 +109,7 @@ public static class WeaponModels
                 muzzle = new Vector3(0, 0.05f, -0.15f);
                 break;
             case WeaponModel.Smg:
-                Box(m, 0, 0.03f, -0.08f, 0.05f, 0.07f, 0.28f, Steel);
+                Box(m, 0, 0.03f, -0.08f, 0.042f, 0.07f, 0.28f, Steel);
                 Tube(m, 0, 0.035f, -0.26f, 0.013f, 0.1f, Black);
                 Box(m, 0, -0.06f, -0.1f, 0.03f, 0.16f, 0.035f, Black);
                 Box(m, 0, -0.03f, 0.03f, 0.035f, 0.08f, 0.04f, Black, -15f);
@@ -117,46 +117,46 @@ public static class WeaponModels
                 Ring(m, rise, 0.081f, 0.065f, 0.04f);
                 Post(m, rise, 0.081f, 0.065f, -0.2f, true);
                 Hand(m, new Vector3(0, -0.05f, 0.04f));
-                SupportHand(m, new Vector3(0, -0.01f, -0.2f));
+                SupportHand(m, new Vector3(0, 0.018f, -0.2f));
                 muzzle = new Vector3(0, 0.035f, -0.32f);
                 break;
             case WeaponModel.AssaultRifle:
-                Box(m, 0, 0.03f, -0.05f, 0.055f, 0.075f, 0.36f, OliveC);
-                Box(m, 0, 0.035f, -0.3f, 0.05f, 0.055f, 0.18f, Black);
+                Box(m, 0, 0.03f, -0.05f, 0.042f, 0.075f, 0.36f, OliveC);
+                Box(m, 0, 0.035f, -0.3f, 0.04f, 0.055f, 0.18f, Black);
                 Tube(m, 0, 0.04f, -0.46f, 0.011f, 0.16f, Black);
                 Box(m, 0, -0.07f, -0.1f, 0.032f, 0.15f, 0.05f, Black, 14f);
                 Box(m, 0, -0.035f, 0.05f, 0.035f, 0.09f, 0.045f, Black, -15f);
-                Box(m, 0, 0.005f, 0.22f, 0.04f, 0.075f, 0.2f, OliveC);
+                Box(m, 0, -0.005f, 0.22f, 0.036f, 0.075f, 0.2f, OliveC);
                 Box(m, 0, 0.071f, -0.05f, 0.02f, 0.008f, 0.24f, Black);
                 Ring(m, rise, 0.088f, 0.075f, 0.06f);
                 Post(m, rise, 0.088f, 0.0625f, -0.37f, true);
                 Hand(m, new Vector3(0, -0.06f, 0.06f));
-                SupportHand(m, new Vector3(0, 0.0f, -0.3f));
+                SupportHand(m, new Vector3(0, 0.03f, -0.3f));
                 muzzle = new Vector3(0, 0.04f, -0.55f);
                 break;
             case WeaponModel.BattleRifle:
-                Box(m, 0, 0.03f, -0.06f, 0.06f, 0.08f, 0.4f, Tan);
-                Box(m, 0, 0.03f, -0.34f, 0.055f, 0.06f, 0.2f, Tan);
+                Box(m, 0, 0.03f, -0.06f, 0.046f, 0.08f, 0.4f, Tan);
+                Box(m, 0, 0.03f, -0.34f, 0.044f, 0.06f, 0.2f, Tan);
                 Tube(m, 0, 0.04f, -0.52f, 0.012f, 0.2f, Black);
                 Box(m, 0, -0.07f, -0.08f, 0.035f, 0.13f, 0.07f, Black);
                 Box(m, 0, -0.035f, 0.06f, 0.036f, 0.09f, 0.045f, Black, -15f);
-                Box(m, 0, 0.0f, 0.24f, 0.05f, 0.11f, 0.2f, Black);
+                Box(m, 0, -0.01f, 0.24f, 0.042f, 0.11f, 0.2f, Black);
                 Box(m, 0, 0.08f, -0.1f, 0.03f, 0.02f, 0.09f, Black);
                 Ring(m, rise, 0.115f, 0.09f, 0.05f);
                 Post(m, rise, 0.115f, 0.06f, -0.42f, true);
                 Hand(m, new Vector3(0, -0.06f, 0.07f));
-                SupportHand(m, new Vector3(0, 0.0f, -0.34f));
+                SupportHand(m, new Vector3(0, 0.023f, -0.34f));
                 muzzle = new Vector3(0, 0.04f, -0.63f);
                 break;
             case WeaponModel.Lmg:
-                Box(m, 0, 0.03f, -0.06f, 0.08f, 0.1f, 0.46f, Steel);
+                Box(m, 0, 0.03f, -0.06f, 0.064f, 0.1f, 0.46f, Steel);
                 Tube(m, 0, 0.04f, -0.48f, 0.016f, 0.36f, Black);
                 Part(m, Mesh.Cylinder, new Vector3(-0.06f, -0.05f, -0.08f), new Vector3(0.13f, 0.06f, 0.13f), OliveC, new Vector3(0, 0, 90));
-                Box(m, 0, 0.088f, -0.04f, 0.05f, 0.016f, 0.2f, SteelLight);
+                Box(m, 0, 0.088f, -0.04f, 0.04f, 0.016f, 0.2f, SteelLight);
                 Ring(m, rise, 0.11f, 0.096f, 0.05f);
                 Post(m, rise, 0.11f, 0.056f, -0.6f, true);
                 Box(m, 0, -0.04f, 0.08f, 0.04f, 0.1f, 0.05f, Black, -15f);
-                Box(m, 0, 0.02f, 0.26f, 0.06f, 0.1f, 0.22f, Black);
+                Box(m, 0, 0.01f, 0.26f, 0.05f, 0.1f, 0.22f, Black);
                 Box(m, 0.02f, -0.04f, -0.58f, 0.008f, 0.1f, 0.008f, Black, 20f);
                 Box(m, -0.02f, -0.04f, -0.58f, 0.008f, 0.1f, 0.008f, Black, 20f);
                 Hand(m, new Vector3(0, -0.07f, 0.09f));
@@ -167,12 +167,12 @@ public static class WeaponModels
                 Tube(m, 0, 0.05f, -0.3f, 0.016f, 0.56f, Steel);
                 Tube(m, 0, 0.018f, -0.26f, 0.013f, 0.46f, Black);
                 Box(m, 0, 0.018f, -0.3f, 0.05f, 0.05f, 0.14f, WoodC);
-                Box(m, 0, 0.035f, 0.0f, 0.05f, 0.07f, 0.14f, Steel);
-                Box(m, 0, -0.01f, 0.2f, 0.045f, 0.1f, 0.28f, WoodC, 8f);
+                Box(m, 0, 0.035f, 0.0f, 0.042f, 0.07f, 0.14f, Steel);
+                Box(m, 0, -0.02f, 0.2f, 0.04f, 0.1f, 0.28f, WoodC, 8f);
                 Notch(m, rise, 0.07f, 0.05f);
                 Post(m, rise, 0.068f, 0.066f, -0.56f, false);
                 Hand(m, new Vector3(0, -0.04f, 0.07f));
-                SupportHand(m, new Vector3(0, -0.015f, -0.3f));
+                SupportHand(m, new Vector3(0, 0.016f, -0.3f));
                 muzzle = new Vector3(0, 0.05f, -0.58f);
                 break;
             case WeaponModel.Sniper:
@@ -185,7 +185,7 @@ public static class WeaponModels
                 Box(m, 0, -0.06f, -0.05f, 0.03f, 0.06f, 0.05f, Black);
                 Box(m, 0, 0.0f, 0.22f, 0.05f, 0.11f, 0.26f, OliveC, 5f);
                 Hand(m, new Vector3(0, -0.05f, 0.08f));
-                SupportHand(m, new Vector3(0, -0.03f, -0.26f));
+                SupportHand(m, new Vector3(0, 0.0f, -0.26f));
                 muzzle = new Vector3(0, 0.04f, -0.76f);
                 break;
             case WeaponModel.FragGrenade:
@@ -227,9 +227,9 @@ public static class WeaponModels
     /// </summary>
     public static float SightRise(WeaponModel model) => model switch
     {
-        WeaponModel.Smg or WeaponModel.AssaultRifle or WeaponModel.BattleRifle or WeaponModel.Lmg => 0.032f,
-        WeaponModel.Shotgun => 0.012f,
-        _ => 0.006f,
+        WeaponModel.Smg or WeaponModel.AssaultRifle or WeaponModel.BattleRifle or WeaponModel.Lmg => 0.06f,
+        WeaponModel.Shotgun => 0.03f,
+        _ => 0.012f,
     };
 
 
@@ -239,19 +239,19 @@ public static class WeaponModels
     /// </summary>
     static void Ring(Transform m, float rise, float sightHeight, float baseY, float z)
     {
-        float line = sightHeight + rise, half = 0.013f, bar = 0.0035f;
+        float line = sightHeight + rise, half = 0.019f, bar = 0.005f;
         Box(m, 0, line + half - bar / 2, z, 2 * half, bar, 0.006f, Black);
         Box(m, 0, line - half + bar / 2, z, 2 * half, bar, 0.006f, Black);
         Box(m, -half + bar / 2, line, z, bar, 2 * half, 0.006f, Black);
         Box(m, half - bar / 2, line, z, bar, 2 * half, 0.006f, Black);
         float bottom = line - half;
-        if (bottom > baseY) Box(m, 0, (bottom + baseY) / 2, z, 0.014f, bottom - baseY, 0.012f, Black);
+        if (bottom > baseY) Box(m, 0, (bottom + baseY) / 2, z, 0.009f, bottom - baseY, 0.012f, Black);
     }
 
     /// <summary>A rear notch: two ears beside the sight line, standing on <paramref name="baseY"/>.</summary>
     static void Notch(Transform m, float rise, float baseY, float z)
     {
-        float top = baseY + rise + 0.005f, gap = 0.0085f, ear = 0.01f;
+        float top = baseY + rise + 0.005f, gap = 0.0085f, ear = 0.013f;
         Box(m, -(gap + ear / 2), (top + baseY) / 2, z, ear, top - baseY, 0.008f, Black);
         Box(m, gap + ear / 2, (top + baseY) / 2, z, ear, top - baseY, 0.008f, Black);
     }
@@ -260,26 +260,27 @@ public static class WeaponModels
     static void Post(Transform m, float rise, float sightHeight, float baseY, float z, bool wings)
     {
         float tip = sightHeight + rise;
-        Box(m, 0, (tip + baseY) / 2, z, 0.0035f, tip - baseY, 0.006f, Black);
+        Box(m, 0, (tip + baseY) / 2, z, 0.0045f, tip - baseY, 0.006f, Black);
         if (!wings) return;
-        float wingTop = tip + 0.004f, wingBase = tip - 0.012f;
-        Box(m, -0.011f, (wingTop + wingBase) / 2, z, 0.003f, wingTop - wingBase, 0.006f, Black);
-        Box(m, 0.011f, (wingTop + wingBase) / 2, z, 0.003f, wingTop - wingBase, 0.006f, Black);
-        Box(m, 0, wingBase - 0.002f, z, 0.025f, 0.004f, 0.006f, Black);
+        float wingTop = tip + 0.006f, wingBase = tip - 0.016f;
+        Box(m, -0.012f, (wingTop + wingBase) / 2, z, 0.0045f, wingTop - wingBase, 0.006f, Black);
+        Box(m, 0.012f, (wingTop + wingBase) / 2, z, 0.0045f, wingTop - wingBase, 0.006f, Black);
+        Box(m, 0, wingBase - 0.002f, z, 0.029f, 0.004f, 0.006f, Black);
     }
 
     static readonly Color Knuckle = Color.Hex(0xB4876A), Cuff = Color.Hex(0x3C4329);
 
     /// <summary>
-    /// The other hand under the fore-end: the palm beneath it, four fingers curled up its far side, the thumb along
-    /// the near side, and the forearm running back and down off the bottom of the view.
+    /// The other hand under the fore-end (<paramref name="at"/> a little above its underside): the palm against the
+    /// underside, four fingers curled up its far side, the thumb high along the near side, both standing out past the
+    /// sides so the aimed eye sees the hand round the gun, and the forearm running back and down off the view.
     /// </summary>
     static void SupportHand(Transform m, Vector3 at)
     {
         Box(m, at.X - 0.005f, at.Y - 0.038f, at.Z, 0.058f, 0.03f, 0.085f, Skin);
         for (int i = 0; i < 4; i++)
-            Box(m, at.X + 0.028f, at.Y - 0.02f, at.Z - 0.03f + i * 0.02f, 0.014f, 0.032f, 0.016f, i % 2 == 0 ? Skin : Knuckle);
-        Box(m, at.X - 0.03f, at.Y - 0.018f, at.Z + 0.012f, 0.013f, 0.022f, 0.05f, Skin);
+            Box(m, at.X + 0.031f, at.Y - 0.016f, at.Z - 0.03f + i * 0.02f, 0.016f, 0.036f, 0.016f, i % 2 == 0 ? Skin : Knuckle);
+        Box(m, at.X - 0.031f, at.Y + 0.01f, at.Z + 0.004f, 0.016f, 0.028f, 0.06f, Skin);
         Box(m, at.X - 0.01f, at.Y - 0.05f, at.Z + 0.06f, 0.05f, 0.04f, 0.04f, Skin);
         var sleeve = Part(m, Mesh.Box, new Vector3(at.X - 0.07f, at.Y - 0.11f, at.Z + 0.16f), new Vector3(0.08f, 0.08f, 0.36f), Sleeve, new Vector3(28f, -24f, 0f));
         sleeve.Name = "SupportSleeve";

@@ -99,10 +99,10 @@ public static class RangeScene
         int n = 0;
         foreach (int slot in Loadout)
         {
-            var spec = WeaponCatalog.Slots[slot];
-            if (spec.Kind != WeaponKind.Gun) continue;
+            var gun = WeaponCatalog.Slots[slot];
+            if (gun.Kind != WeaponKind.Gun) continue;
             int s = slot;
-            Ui.Button(guns.Transform, "Gun" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture), spec.Name, 0.5f, 0.5f,
+            Ui.Button(guns.Transform, "Gun" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture), gun.Name, 0.5f, 0.5f,
                 new Vector2(-180 + (n % 2) * 360, 100 - (n / 2) * 76), new Vector2(330, 62), () => { SoundManager_Script.Click(); picker.GunSelected(s); }, Palette.Olive, 22f);
             n++;
         }

@@ -36,6 +36,8 @@ public sealed class BotPlayer
     Vector2 _tremorPhase, _scatter, _scatterGoal;
     float _scatterAt;
     Vector3 _lastKnown; bool _hasLastKnown; float _lastKnownAt;
+    // Where it last saw or heard the enemy: a search starts round there, as the rest are most likely near the ones met.
+    Vector3 _fightAt; bool _hasFightAt;
     float _lookYaw; float _lookUntil = -100f;
     Vector3 _pathGoal; float _pathAt = -100f; int _corner;
     Vector3 _stuckFrom; float _stuckSince;
@@ -80,7 +82,7 @@ public sealed class BotPlayer
     public void NewRun()
     {
         _started = false;
-        _target = null; _hasLastKnown = false;
+        _target = null; _hasLastKnown = false; _hasFightAt = false;
         _senses.Clear();
         _visitedTiles.Clear(); _badTiles.Clear(); _corners.Clear();
         _plantSince = -1f; _plantedAt = -100f; _coverUntil = 0f; _lookUntil = -100f;
@@ -198,6 +200,8 @@ public sealed class BotPlayer
             _lookYaw = YawOf(_senses.HeardAt - eye); _lookUntil = now + 1.5f;
             if (!_hasLastKnown || now - _lastKnownAt > 5f) { _lastKnown = _senses.HeardAt; _hasLastKnown = true; _lastKnownAt = now; }
         }
+
+        if (_hasLastKnown) { _fightAt = _lastKnown; _hasFightAt = true; }
 
         // Where to go.
         Vector3? goal = null; string why = null;
@@ -468,7 +472,8 @@ public sealed class BotPlayer
         return label != null;
     }
 
-    // Searching: the nearest walkable patch of 16 m not yet walked over.
+    // Searching: the nearest walkable patch of 16 m not yet walked over, nearest counted by the way there and on from it
+    // to where the enemy was last met, so the search sweeps out from the fight rather than off across the whole map.
     bool Explore(Vector3 pos, out Vector3 at)
     {
         at = default;
@@ -493,7 +498,7 @@ public sealed class BotPlayer
                     if (cell < 0) { _visitedTiles.Add(k); continue; }
                     var to = Flat(c - pos);
                     float d = to.Length();
-                    float score = d;
+                    float score = d + (_hasFightAt ? Flat(c - _fightAt).Length() : 0f);
                     if (score < best) { best = score; at = map.CellCentre(cell); if (!found) foundAt = r; found = true; }
                 }
         }

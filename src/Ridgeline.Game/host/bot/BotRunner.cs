@@ -391,6 +391,9 @@ public sealed class BotRunner
         {
             if (!Body.Exists() || !Body.GameObject.ActiveInHierarchy || !_world.Navigation.HasMap) { UnreachableFor = 0f; return; }
             var from = Body.Transform.Position;
+            var map = _world.Navigation.Map;
+            int home = map.RegionOf(map.NearestWalkable(from, 3f));
+            float snap = map.Settings.AgentRadius + map.CellSize * 3f;
             string first = null; bool any = false, reachable = false;
             foreach (var b in NpcBrain.Live)
             {
@@ -398,6 +401,9 @@ public sealed class BotRunner
                 any = true;
                 var to = b.Transform.Position;
                 var status = _world.Navigation.FindPath(from, to, _corners);
+                // Far off, the path search gives up before it gets there (a partial path): a target standing by ground
+                // joined to the bot's is in reach all the same, as the walk there re-plans on the way.
+                if (status == NavPathStatus.Partial && home != 0 && map.NearestWalkable(to, snap, home) >= 0) { reachable = true; break; }
                 // A path counts when it ends at the target, or where the target can be shot from (the map snaps a goal
                 // by a wall to the nearest walkable cell, which may be on the wall's other side).
                 if (status != NavPathStatus.None && _corners.Count > 0)

@@ -102,7 +102,7 @@ public class VideoPlaybackTests
         }
         finally
         {
-            FfmpegVideoPlayer.Makers.Remove("Tiny.mp4");
+            FfmpegVideoPlayer.Makers.TryRemove("Tiny.mp4", out _);
             Directory.Delete(dir, true);
         }
     }

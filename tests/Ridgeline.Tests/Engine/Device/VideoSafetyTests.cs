@@ -26,7 +26,7 @@ public sealed class VideoSafetyTests : IDisposable
 
     public void Dispose()
     {
-        FfmpegVideoPlayer.Makers.Remove(Film);
+        FfmpegVideoPlayer.Makers.TryRemove(Film, out _);
         try { Directory.Delete(_dir, true); } catch { }
         try { File.Delete(_outside); } catch { }
     }

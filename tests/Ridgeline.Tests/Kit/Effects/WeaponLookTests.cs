@@ -69,6 +69,42 @@ public class WeaponLookTests
     }
 
     [Fact]
+    public void Aimed_the_rear_sight_opens_wide_enough_to_read_and_a_rifle_body_stays_well_under_the_target()
+    {
+        // Seen from the aimed eye (on the sight line, AimZ behind the grip): the rear notch or aperture's opening
+        // must span a readable angle, and on the rifles nothing broad of the gun may rise near the view's middle.
+        var tw = new TestWorld();
+        tw.LoadScene(60, () => { });
+        foreach (var slot in WeaponCatalog.Slots)
+        {
+            if (slot.Kind != WeaponKind.Gun || slot.Tuning.Scope) continue;
+            var holder = new GameObject("Holder");
+            WeaponModels.Build(slot.Model, holder.Transform);
+            float line = slot.SightHeight + WeaponModels.SightRise(slot.Model);
+            float eyeZ = -slot.AimZ / WeaponModels.Scale;
+            float rearZ = float.MinValue, opening = float.MaxValue, lowest = 90f;
+            var parts = holder.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.Transform).ToList();
+            foreach (var t in parts)
+            {
+                var half = new Vector3(MathF.Abs(t.LocalScale.X), MathF.Abs(t.LocalScale.Y), MathF.Abs(t.LocalScale.Z)) * 0.5f;
+                if (t.LocalRotation != Quaternion.Identity) continue;
+                bool besideTheLine = t.LocalPosition.Y - half.Y <= line && t.LocalPosition.Y + half.Y >= line && MathF.Abs(t.LocalPosition.X) - half.X > 0.003f;
+                if (besideTheLine && t.LocalPosition.Z > rearZ + 1e-4f) { rearZ = t.LocalPosition.Z; opening = float.MaxValue; }
+                if (besideTheLine && MathF.Abs(t.LocalPosition.Z - rearZ) < 1e-4f) opening = MathF.Min(opening, MathF.Abs(t.LocalPosition.X) - half.X);
+                // A broad part (not a post, ear, bar or rail): how far under the view's middle its top shows.
+                if (half.X * 2f > 0.013f && half.Y * 2f > 0.013f)
+                    lowest = MathF.Min(lowest, MathF.Atan2(line - (t.LocalPosition.Y + half.Y), eyeZ - (t.LocalPosition.Z - half.Z)) * 180f / MathF.PI);
+            }
+            Assert.True(rearZ > float.MinValue, $"{slot.Name} has no rear sight beside its line");
+            float seen = 2f * MathF.Atan2(opening, eyeZ - rearZ) * 180f / MathF.PI;
+            Assert.True(seen >= 1.8f, $"{slot.Name}: the rear sight's opening spans only {seen:0.00} degrees");
+            if (slot.Model is WeaponModel.Smg or WeaponModel.AssaultRifle or WeaponModel.BattleRifle or WeaponModel.Lmg)
+                Assert.True(lowest >= 5f, $"{slot.Name}: the body rises to {lowest:0.0} degrees under the target");
+            World.Current.Destroy(holder);
+        }
+    }
+
+    [Fact]
     public void The_fireball_cools_from_white_through_orange_to_soot()
     {
         static float Sum(Color c) => c.R + c.G + c.B;

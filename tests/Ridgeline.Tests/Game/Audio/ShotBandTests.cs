@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 namespace Ridgeline.Tests.Game.Audio;
 
 /// <summary>What each gun's rendered report carries in its first moments, and how far apart the guns sound.</summary>
-public class ShotSpectrumTests(ITestOutputHelper output)
+public class ShotBandTests(ITestOutputHelper output)
 {
     static string Name(int slot) => WeaponCatalog.Slots[slot].Name;
 
