@@ -202,7 +202,7 @@ public static class LookCheck
         // much of the view the gun takes.
         foreach (var slot in WeaponCatalog.Slots)
         {
-            if (slot.Kind != WeaponKind.Gun || slot.Scope) continue;
+            if (slot.Kind != WeaponKind.Gun || slot.Tuning.Scope) continue;
             var w = NewRange();
             Soldier(SoldierKind.Enemy, new Vector3(0f, 0, -20f), 180f);
             var pw = w.FindObjectOfType<PlayerWeapons>();

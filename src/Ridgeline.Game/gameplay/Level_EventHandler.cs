@@ -53,7 +53,7 @@ public class Level_EventHandler : Behaviour
     {
         var stands = WeaponCatalog.Stands;
         var table = new (int slot, string suffix, int reserve)[stands.Length];
-        for (int w = 0; w < stands.Length; w++) table[w] = (stands[w].Slot, AmmoKeySuffix[w], stands[w].Reserve);
+        for (int w = 0; w < stands.Length; w++) table[w] = (stands[w].Slot, AmmoKeySuffix[w], stands[w].Tuning.Reserve);
         return table;
     }
 

@@ -18,7 +18,7 @@ public static class PlayerSide
     public static int Reserve(WeaponUnit u) => u != null ? u.Ammo : 0;
     public static void SetReserve(WeaponUnit u, int n) { if (u != null) u.Ammo = n; }
     public static void SetMagazine(WeaponUnit u, int n) { if (u != null) u.BulletsLeft = n; }
-    public static void MultiplyDamage(WeaponUnit u, int factor) { if (u != null) u.Damage *= factor; }
+    public static void MultiplyDamage(WeaponUnit u, int factor) { if (u != null) u.DamageFactor *= factor; }
 
     /// <summary>Starts the manager's switch routine to a slot.</summary>
     public static void Select(PlayerWeapons pw, int slot) { if (pw.Exists()) pw.StartSelectWeapon(slot, false, false); }

@@ -134,7 +134,7 @@ public class PlayerHud : Behaviour, IScreenOverlay
             cx = p.X / Screen.Width * d.Width;
             cy = p.Y / Screen.Height * d.Height;
         }
-        bool scoped = u.Scope && Rig.Body.Zoomed;
+        bool scoped = u.Tuning.Scope && Rig.Body.Zoomed;
         // Aimed down the sights, the sights are the crosshair: drawing one over them would hide the target.
         bool sighted = Rig.Body.Zoomed && u.Kind == WeaponKind.Gun;
         if (!scoped && !sighted && !Rig.Mover.SprintActive && u.Kind == WeaponKind.Gun)

@@ -134,51 +134,22 @@ public sealed class PlayerRig
                 u.Droppable = slotDef.Droppable;
                 u.AddsToTotalWeaps = slotDef.CountsToTotal;
                 u.WeaponAnimator = anim;
-                u.Damage = slotDef.Damage;
-                u.FireRate = slotDef.FireRate;
-                u.Auto = slotDef.Auto;
-                u.CanToggleFireMode = slotDef.FireModes;
-                u.Pellets = slotDef.Pellets;
-                u.Range = slotDef.Range;
-                u.FalloffStart = slotDef.FalloffStart;
-                u.MinDamageFraction = slotDef.MinDamage;
-                u.HipSpread = slotDef.HipSpread;
-                u.AimSpread = slotDef.AimSpread;
-                u.SpreadPerShot = slotDef.PerShot;
-                u.MaxSpread = slotDef.MaxSpread;
-                u.ReloadTime = slotDef.Reload;
-                u.RoundReloadTime = slotDef.RoundReload;
-                u.RecoilKick = slotDef.Kick;
-                u.RecoilClimb = slotDef.Climb;
-                u.ZoomFov = slotDef.ZoomFov;
-                u.ZoomSensitivity = slotDef.ZoomSensitivity;
-                u.Scope = slotDef.Scope;
-                u.VerticalWeapon = slotDef.Vertical;
-                u.HipPosition = slotDef.Hip;
-                u.AimPosition = new Vector3(0f, -(slotDef.SightHeight + WeaponModels.SightRise(slotDef.Model)) * WeaponModels.Scale, slotDef.AimZ);
-                u.BulletsPerMag = slotDef.Mag;
-                u.BulletsLeft = slotDef.Mag;
-                u.BulletsToReload = slotDef.PerReload > 0 ? slotDef.PerReload : slotDef.Mag;
-                u.UsesMagazine = slotDef.Kind == WeaponKind.Gun;
-                u.Ammo = slotDef.Reserve;
-                u.MaxAmmo = slotDef.MaxAmmo;
+                u.Tuning = slotDef.Tuning;
+                u.BulletsLeft = slotDef.Tuning.BulletsPerMag;
+                u.Ammo = slotDef.Tuning.Reserve;
                 u.Muzzle = muzzle;
                 u.MuzzleFlash = flash;
-                u.EjectShells = slotDef.Kind == WeaponKind.Gun && slotDef.Model != WeaponModel.Revolver;
                 u.DropObject = slotDef.Droppable && slotDef.Kind == WeaponKind.Gun ? DropOf(slot) : null;
                 if (slotDef.Kind == WeaponKind.Grenade)
                 {
                     u.Projectile = slotDef.ExplodesOnImpact ? ImpactProjectile : GrenadeProjectile;
-                    u.FuseTime = slotDef.FuseTime;
-                    u.BlastRadius = slotDef.BlastRadius;
-                    u.BlastDamage = slotDef.BlastDamage;
                 }
                 if (slotDef.Kind == WeaponKind.Bomb) { u.Pool = rig.Pool; u.PooledBomb = PlacedCharge; }
-                if (slotDef.Flashlight)
+                if (slotDef.Flashlight is { } fl)
                 {
                     u.HasLight = true;
                     var lightGo = new GameObject("Flashlight", muzzle);
-                    u.Light1 = lightGo.AddComponent<Light>(l => { l.Type = Light.LightType.Point; l.Range = 18f; l.Intensity = 1.4f; l.Color = new Color(1f, 0.96f, 0.85f); });
+                    u.Light1 = lightGo.AddComponent<Light>(l => { l.Type = Light.LightType.Point; l.Range = fl.Range; l.Intensity = fl.Intensity; l.Color = fl.Color; });
                 }
             });
             objs[i] = w;

@@ -363,7 +363,7 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
 
         if (AimComponent != null && inHand != null)
         {
-            if (AimComponent.Reloading && inHand.BulletsToReload != inHand.BulletsPerMag)
+            if (AimComponent.Reloading && inHand.Tuning.BulletsToReload != inHand.Tuning.BulletsPerMag)
             {
                 inHand.WeaponAnimator?.SetTrigger("Neutral");
                 inHand.BulletsReloaded = 0;
@@ -402,7 +402,7 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
 
         if (Time.TimeSinceLevelLoad > 2f)
         {
-            if (AimComponent != null) AimComponent.SwitchOffset = inHand != null && inHand.VerticalWeapon && !isOffhandThrow ? -1.2f : -0.4f;
+            if (AimComponent != null) AimComponent.SwitchOffset = inHand != null && inHand.Tuning.VerticalWeapon && !isOffhandThrow ? -1.2f : -0.4f;
             yield return Wait.Seconds(0.2f);
         }
 
@@ -522,7 +522,7 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
         {
             if (u == null) continue;
             u.Owned = true;
-            u.Ammo = u.MaxAmmo;
+            u.Ammo = u.Tuning.MaxAmmo;
         }
         // The count of droppable weapons decides drops and the empty-handed fallback, so it follows the new arsenal.
         UpdateTotalWeapons();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgeline.Engine;
 using Ridgeline.Kit;
 
 namespace Ridgeline.Game;
@@ -20,23 +21,18 @@ public sealed class WeaponSpec
     public int SoundFamily = -1;
     /// <summary>A gun's own report (crack, thump, tail, action, loudness), rendered by <see cref="WeaponSounds"/>.</summary>
     public ShotShape Shot;
-    public int Damage;
-    public float FireRate;
-    public bool Auto, FireModes;
-    public int Mag, PerReload = -1, Reserve, MaxAmmo;
-    public int Pellets = 1;
-    public float Range, FalloffStart, MinDamage;
-    public float HipSpread, AimSpread, PerShot, MaxSpread;
-    public float Reload, RoundReload;
-    public float Kick, Climb;
-    public float ZoomFov = 50f, ZoomSensitivity = 0.6f;
-    public bool Scope, Vertical, Flashlight;
-    public float FuseTime, BlastRadius, BlastDamage;
+    /// <summary>The unit's tuning, read from the catalogue; every unit of this weapon holds this one.</summary>
+    public WeaponTuning Tuning = WeaponTuning.Default;
+    /// <summary>The light under the muzzle, toggled by the player; null for none.</summary>
+    public FlashlightSpec Flashlight;
     public bool ExplodesOnImpact;
     public Vector3 Hip;
     public float SightHeight, AimZ = -0.5f, FlashSize;
     public bool Droppable = true, CycleSelect = true, CountsToTotal = true;
 }
+
+/// <summary>A weapon's flashlight: a point light at the muzzle.</summary>
+public sealed record FlashlightSpec(float Range, float Intensity, Color Color);
 
 /// <summary>
 /// The player's weapon slots, read from content/weapons.json. Slot numbers follow the level loadout: 0 empty hands,
@@ -74,7 +70,7 @@ public static class WeaponCatalog
     static readonly string[] GunFields =
     {
         "sound", "magazine", "perReload", "reserve", "maxAmmo", "damage", "pellets", "rate", "auto", "fireModes", "range", "falloffStart",
-        "minDamage", "spread", "recoil", "reload", "zoom", "flashlight",
+        "minDamage", "spread", "recoil", "reload", "zoom", "flashlight", "shells",
     };
     static readonly string[] CarriedFields = { "reserve", "maxAmmo", "grenade" };
     static readonly (int slot, WeaponKind kind)[] FixedSlots =
@@ -137,7 +133,7 @@ public static class WeaponCatalog
 
         var view = r.Object("view");
         s.Hip = view.Vec3("hip");
-        s.Vertical = view.Bool("vertical");
+        bool vertical = view.Bool("vertical");
         if (s.Kind == WeaponKind.Gun)
         {
             s.SightHeight = view.Float("sightHeight", 0f, 1f);
@@ -146,50 +142,105 @@ public static class WeaponCatalog
             var sound = r.Object("sound");
             s.SoundFamily = (int)Parse<WeaponSoundKind>(sound, "family");
             s.Shot = ReadShot(sound);
-            s.Mag = r.Int("magazine", 1, 1000);
-            s.PerReload = r.Int("perReload", -1, 1, s.Mag);
-            s.Reserve = r.Int("reserve", 0, 10_000);
-            s.MaxAmmo = r.Int("maxAmmo", s.Reserve, 10_000);
-            s.Damage = r.Int("damage", 1, 10_000);
-            s.Pellets = r.Int("pellets", 1, 1, 64);
-            s.FireRate = r.Float("rate", 0.1f, 50f);
-            s.Auto = r.Bool("auto");
-            s.FireModes = r.Bool("fireModes");
-            s.Range = r.Float("range", 1f, 5000f);
-            s.FalloffStart = r.Float("falloffStart", 0f, s.Range);
-            s.MinDamage = r.Float("minDamage", 0f, 1f);
+            int mag = r.Int("magazine", 1, 1000);
+            int perReload = r.Int("perReload", -1, 1, mag);
+            int reserve = r.Int("reserve", 0, 10_000);
+            int maxAmmo = r.Int("maxAmmo", reserve, 10_000);
+            int damage = r.Int("damage", 1, 10_000);
+            int pellets = r.Int("pellets", 1, 1, 64);
+            float rate = r.Float("rate", 0.1f, 50f);
+            bool auto = r.Bool("auto");
+            bool fireModes = r.Bool("fireModes");
+            float range = r.Float("range", 1f, 5000f);
+            float falloffStart = r.Float("falloffStart", 0f, range);
+            float minDamage = r.Float("minDamage", 0f, 1f);
             var spread = r.Object("spread");
-            s.HipSpread = spread.Float("hip", 0f, 45f);
-            s.AimSpread = spread.Float("aim", 0f, 45f);
-            s.PerShot = spread.Float("perShot", 0f, 45f);
-            s.MaxSpread = spread.Float("max", 0f, 45f);
             var recoil = r.Object("recoil");
-            s.Kick = recoil.Float("kick", 0f, 45f);
-            s.Climb = recoil.Float("climb", 0f, 45f);
             var reload = r.Object("reload");
-            s.Reload = reload.Float("magazine", 0.05f, 30f);
-            s.RoundReload = reload.Float("round", 0.05f, 30f);
             var zoom = r.Object("zoom");
-            s.ZoomFov = zoom.Float("fov", 1f, 120f);
-            s.ZoomSensitivity = zoom.Float("sensitivity", 0.01f, 4f);
-            s.Scope = zoom.Bool("scope");
-            s.Flashlight = r.Bool("flashlight");
+            bool ejects = r.Has("shells");
+            var shells = ejects ? r.Object("shells") : default;
+            s.Tuning = new WeaponTuning
+            {
+                BulletsPerMag = mag,
+                BulletsToReload = perReload > 0 ? perReload : mag,
+                UsesMagazine = true,
+                Reserve = reserve,
+                MaxAmmo = maxAmmo,
+                Damage = damage,
+                Pellets = pellets,
+                FireRate = rate,
+                Auto = auto,
+                CanToggleFireMode = fireModes,
+                Range = range,
+                FalloffStart = falloffStart,
+                MinDamageFraction = minDamage,
+                HipSpread = spread.Float("hip", 0f, 45f),
+                AimSpread = spread.Float("aim", 0f, 45f),
+                SpreadPerShot = spread.Float("perShot", 0f, 45f),
+                MaxSpread = spread.Float("max", 0f, 45f),
+                RecoilKick = recoil.Float("kick", 0f, 45f),
+                RecoilClimb = recoil.Float("climb", 0f, 45f),
+                ReloadTime = reload.Float("magazine", 0.05f, 30f),
+                RoundReloadTime = reload.Float("round", 0.05f, 30f),
+                ZoomFov = zoom.Float("fov", 1f, 120f),
+                ZoomSensitivity = zoom.Float("sensitivity", 0.01f, 4f),
+                Scope = zoom.Bool("scope"),
+                EjectShells = ejects,
+                ShellOffset = ejects ? shells.Vec3("offset") : Vector3.Zero,
+                ShellVelocity = ejects ? shells.Vec3("velocity") : Vector3.Zero,
+                VerticalWeapon = vertical,
+                HipPosition = s.Hip,
+                AimPosition = new Vector3(0f, -(s.SightHeight + WeaponModels.SightRise(s.Model)) * WeaponModels.Scale, s.AimZ),
+            };
+            if (r.Has("flashlight"))
+            {
+                var light = r.Object("flashlight");
+                var c = light.Vec3("color");
+                s.Flashlight = new FlashlightSpec(light.Float("range", 0.5f, 200f), light.Float("intensity", 0f, 10f), new Color(c.X, c.Y, c.Z));
+            }
         }
         else if (s.Kind != WeaponKind.Hands)
         {
-            s.Reserve = r.Int("reserve", 0, 10_000);
-            s.MaxAmmo = r.Int("maxAmmo", s.Reserve, 10_000);
+            int reserve = r.Int("reserve", 0, 10_000);
+            int maxAmmo = r.Int("maxAmmo", reserve, 10_000);
+            var t = Carried(s, vertical) with { Reserve = reserve, MaxAmmo = maxAmmo };
             if (s.Kind == WeaponKind.Grenade)
             {
                 var g = r.Object("grenade");
-                s.FuseTime = g.Float("fuse", 0.1f, 60f);
-                s.BlastRadius = g.Float("blastRadius", 0.1f, 100f);
-                s.BlastDamage = g.Float("blastDamage", 0f, 10_000f);
+                t = t with { FuseTime = g.Float("fuse", 0.1f, 60f), BlastRadius = g.Float("blastRadius", 0.1f, 100f), BlastDamage = g.Float("blastDamage", 0f, 10_000f) };
                 s.ExplodesOnImpact = g.Bool("onImpact");
             }
+            s.Tuning = t;
         }
+        else s.Tuning = Carried(s, vertical);
         return s;
     }
+
+    /// <summary>Hands, grenades and bombs: nothing to fire, no magazine, no spread (the crosshair stays closed).</summary>
+    static WeaponTuning Carried(WeaponSpec s, bool vertical) => new()
+    {
+        Damage = 0,
+        FireRate = 0f,
+        Range = 0f,
+        FalloffStart = 0f,
+        MinDamageFraction = 0f,
+        HipSpread = 0f,
+        AimSpread = 0f,
+        SpreadPerShot = 0f,
+        MaxSpread = 0f,
+        RecoilKick = 0f,
+        RecoilClimb = 0f,
+        ReloadTime = 0f,
+        RoundReloadTime = 0f,
+        BulletsPerMag = 0,
+        BulletsToReload = 0,
+        UsesMagazine = false,
+        EjectShells = false,
+        VerticalWeapon = vertical,
+        HipPosition = s.Hip,
+        AimPosition = new Vector3(0f, -WeaponModels.SightRise(s.Model) * WeaponModels.Scale, s.AimZ),
+    };
 
     static ShotShape ReadShot(ContentReader r)
     {

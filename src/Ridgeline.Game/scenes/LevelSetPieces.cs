@@ -280,9 +280,9 @@ public static class LevelSetPieces
         charge.AddComponent<WeaponUnit>(u =>
         {
             u.Kind = WeaponKind.Bomb; u.DisplayName = "Demolition Charge"; u.Owned = true;
-            u.CycleSelect = false; u.Droppable = false; u.AddsToTotalWeaps = false; u.UsesMagazine = false;
-            u.Ammo = 1; u.MaxAmmo = 3; u.WeaponAnimator = anim; u.VerticalWeapon = true;
-            u.HipPosition = new Vector3(0.05f, -0.22f, -0.36f);
+            u.CycleSelect = false; u.Droppable = false; u.AddsToTotalWeaps = false;
+            u.Tuning = WeaponTuning.Default with { UsesMagazine = false, MaxAmmo = 3, VerticalWeapon = true, HipPosition = new Vector3(0.05f, -0.22f, -0.36f) };
+            u.Ammo = 1; u.WeaponAnimator = anim;
             u.Pool = pool; u.PooledBomb = PlayerRig.PlacedCharge;
         });
         charge.Transform.LocalPosition = new Vector3(0.05f, -0.22f, -0.36f);

@@ -252,13 +252,13 @@ public static partial class MenuScene
         float hardest = 0f, fastest = 0f;
         foreach (var o in WeaponCatalog.Stands)
         {
-            hardest = MathF.Max(hardest, o.Damage * o.Pellets);
-            fastest = MathF.Max(fastest, o.FireRate);
+            hardest = MathF.Max(hardest, o.Tuning.Damage * o.Tuning.Pellets);
+            fastest = MathF.Max(fastest, o.Tuning.FireRate);
         }
-        int damage = (int)MathF.Round(100f * w.Damage * w.Pellets / hardest);
-        int rate = (int)MathF.Round(100f * w.FireRate / fastest);
+        int damage = (int)MathF.Round(100f * w.Tuning.Damage * w.Tuning.Pellets / hardest);
+        int rate = (int)MathF.Round(100f * w.Tuning.FireRate / fastest);
         // Aimed spread matters most; the hip spread takes a little off too.
-        int accuracy = (int)MathF.Round(Mathf.Clamp(100f - 22f * w.AimSpread - 2f * w.HipSpread, 5f, 100f));
+        int accuracy = (int)MathF.Round(Mathf.Clamp(100f - 22f * w.Tuning.AimSpread - 2f * w.Tuning.HipSpread, 5f, 100f));
         return (damage, rate, accuracy);
     }
 
@@ -280,7 +280,7 @@ public static partial class MenuScene
             float len = MathF.Max(12f, 248f * bars[i].value / 100f);
             Ui.Panel(t, bars[i].label + "Fill", 0f, 1f, new Vector2(26, y - 28), new Vector2(len, 12), Palette.Olive, 6f).GetComponent<Image>().RaycastTarget = false;
         }
-        Ui.Label(t, "Magazine", "MAGAZINE  " + N(w.Mag), 0f, 0f, new Vector2(26, 20), new Vector2(256, 28), 22f, Text.Align.Left, Palette.Text, true);
+        Ui.Label(t, "Magazine", "MAGAZINE  " + N(w.Tuning.BulletsPerMag), 0f, 0f, new Vector2(26, 20), new Vector2(256, 28), 22f, Text.Align.Left, Palette.Text, true);
         return panel;
     }
 }

@@ -110,7 +110,7 @@ public class AimControl : Behaviour
         if (holder != null)
             holder.Rotation = Quaternion.Concatenate(Quat.Euler(_sway.Y, -_sway.X, 0f), AimRotation(_camera.Rotation));
 
-        var pos = u != null ? (aiming ? u.AimPosition : u.HipPosition) : new Vector3(0.2f, -0.2f, -0.4f);
+        var pos = u != null ? (aiming ? u.Tuning.AimPosition : u.Tuning.HipPosition) : new Vector3(0.2f, -0.2f, -0.4f);
         var euler = Vector3.Zero;
         if (!scoped)
         {

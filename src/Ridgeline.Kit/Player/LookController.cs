@@ -44,7 +44,7 @@ public class LookController : Behaviour
     {
         if (_input == null || (_mover != null && _mover.InputStopped)) return;
         float s = Sensitivity;
-        if (_body != null && _body.Zoomed && _body.CurrentUnit.Exists()) s *= _body.CurrentUnit.ZoomSensitivity;
+        if (_body != null && _body.Zoomed && _body.CurrentUnit.Exists()) s *= _body.CurrentUnit.Tuning.ZoomSensitivity;
         // Positive look X turns right, which is negative yaw in this world.
         var turn = new System.Numerics.Vector2(-_input.lookX * s, (InvertY ? -_input.lookY : _input.lookY) * s);
         if (_aim != null) turn = _aim.TakeLook(turn);

@@ -110,7 +110,7 @@ public class PlayerCamera : Behaviour
         if (_camera != null)
         {
             float fov = BaseFieldOfView;
-            if (_body != null && _body.Zoomed && _body.CurrentUnit.Exists()) fov = _body.CurrentUnit.ZoomFov;
+            if (_body != null && _body.Zoomed && _body.CurrentUnit.Exists()) fov = _body.CurrentUnit.Tuning.ZoomFov;
             _camera.FieldOfView = Mathf.Lerp(_camera.FieldOfView, fov, 1f - MathF.Exp(-FovSpeed * dt));
         }
     }

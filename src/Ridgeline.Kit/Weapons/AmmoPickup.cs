@@ -20,7 +20,7 @@ public class AmmoPickup : Behaviour
     public string WeaponName => _holder?.UnitAt(WeaponNumber < 0 ? _holder.CurrentWeapon : WeaponNumber)?.DisplayName ?? "";
     /// <summary>Taking it would give nothing: that weapon is not owned or its reserve is full.</summary>
     public bool WouldGiveNothing => _holder?.UnitAt(WeaponNumber < 0 ? _holder.CurrentWeapon : WeaponNumber) is not { Owned: true } u
-        || u.Kind == WeaponKind.Hands || u.Ammo >= u.MaxAmmo;
+        || u.Kind == WeaponKind.Hands || u.Ammo >= u.Tuning.MaxAmmo;
     /// <summary>Seconds before it is on offer again after being taken; below 0 means it is used up.</summary>
     public float Respawn = -1f;
     public AudioClip? PickupClip;
@@ -55,8 +55,8 @@ public class AmmoPickup : Behaviour
         if (!Available || _holder == null) return false;
         int n = WeaponNumber < 0 ? _holder.CurrentWeapon : WeaponNumber;
         var unit = _holder.UnitAt(n);
-        if (unit == null || !unit.Owned || unit.Kind == WeaponKind.Hands || unit.Ammo >= unit.MaxAmmo) return false;
-        unit.Ammo = Math.Min(unit.MaxAmmo, Mathf.AddClamped(unit.Ammo, Amount));
+        if (unit == null || !unit.Owned || unit.Kind == WeaponKind.Hands || unit.Ammo >= unit.Tuning.MaxAmmo) return false;
+        unit.Ammo = Math.Min(unit.Tuning.MaxAmmo, Mathf.AddClamped(unit.Ammo, Amount));
         if (n == _holder.CurrentWeapon) _holder.StartSelectWeapon(n, false, false);
         if (PickupClip != null) AudioSource.PlayClipAtPoint(PickupClip, Transform.Position, 0.8f);
         _takenAt = Time.Now;

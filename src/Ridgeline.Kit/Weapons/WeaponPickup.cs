@@ -31,7 +31,7 @@ public class WeaponPickup : Behaviour
     /// <summary>What taking it gives: the weapon's name, or "" when the holder has no such weapon.</summary>
     public string WeaponName => _holder?.UnitAt(WeaponNumber)?.DisplayName ?? "";
     /// <summary>Taking it would give nothing: the weapon is owned with its reserve full.</summary>
-    public bool WouldGiveNothing => _holder?.UnitAt(WeaponNumber) is { Owned: true } u && u.Ammo >= u.MaxAmmo;
+    public bool WouldGiveNothing => _holder?.UnitAt(WeaponNumber) is { Owned: true } u && u.Ammo >= u.Tuning.MaxAmmo;
     float _born;
     bool _away;
     Transform? _player;
@@ -72,8 +72,8 @@ public class WeaponPickup : Behaviour
         if (unit == null) return false;
         if (unit.Owned)
         {
-            if (unit.Ammo >= unit.MaxAmmo) return false;
-            unit.Ammo = Math.Min(unit.MaxAmmo, Mathf.AddClamped(unit.Ammo, Math.Max(0, Ammo)));
+            if (unit.Ammo >= unit.Tuning.MaxAmmo) return false;
+            unit.Ammo = Math.Min(unit.Tuning.MaxAmmo, Mathf.AddClamped(unit.Ammo, Math.Max(0, Ammo)));
         }
         else
         {
@@ -81,8 +81,8 @@ public class WeaponPickup : Behaviour
             if (_holder.TotalWeapons >= MaxCarried && inHand != null && inHand.Droppable && !inHand.DropWillDupe)
                 _holder.DropWeapon(_holder.CurrentWeapon);
             unit.Owned = true;
-            unit.Ammo = Math.Min(unit.MaxAmmo, Math.Max(0, Ammo));
-            unit.BulletsLeft = Magazine < 0 ? unit.BulletsPerMag : Math.Min(Magazine, unit.BulletsPerMag);
+            unit.Ammo = Math.Min(unit.Tuning.MaxAmmo, Math.Max(0, Ammo));
+            unit.BulletsLeft = Magazine < 0 ? unit.Tuning.BulletsPerMag : Math.Min(Magazine, unit.Tuning.BulletsPerMag);
             _holder.StartSelectWeapon(WeaponNumber, false, false);
             _holder.UpdateTotalWeapons();
             WeaponHooks.Rules?.WeaponPickedUp(unit);

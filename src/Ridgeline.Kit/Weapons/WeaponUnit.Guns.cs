@@ -7,7 +7,7 @@ public partial class WeaponUnit
 {
     public bool TryReload()
     {
-        if (Kind != WeaponKind.Gun || !UsesMagazine || IsReloading || BulletsLeft >= BulletsPerMag || Ammo <= 0 || _melee >= 0f) return false;
+        if (Kind != WeaponKind.Gun || !Tuning.UsesMagazine || IsReloading || BulletsLeft >= Tuning.BulletsPerMag || Ammo <= 0 || _melee >= 0f) return false;
         _reload = StartRoutine(Reload(), "Reload");
         return true;
     }
@@ -18,24 +18,24 @@ public partial class WeaponUnit
         BulletsReloaded = 0;
         try
         {
-            if (BulletsToReload >= BulletsPerMag)
+            if (Tuning.BulletsToReload >= Tuning.BulletsPerMag)
             {
                 PlayLoop(ReloadClip);
-                yield return Wait.Seconds(ReloadTime);
-                int take = Math.Min(BulletsPerMag - BulletsLeft, Ammo);
+                yield return Wait.Seconds(Tuning.ReloadTime);
+                int take = Math.Min(Tuning.BulletsPerMag - BulletsLeft, Ammo);
                 BulletsLeft += take; Ammo -= take; BulletsReloaded = take;
             }
             else
             {
-                yield return Wait.Seconds(ReloadTime * 0.25f);
-                while (BulletsLeft < BulletsPerMag && Ammo > 0)
+                yield return Wait.Seconds(Tuning.ReloadTime * 0.25f);
+                while (BulletsLeft < Tuning.BulletsPerMag && Ammo > 0)
                 {
                     PlayLoop(ReloadClip);
-                    yield return Wait.Seconds(RoundReloadTime);
-                    int take = Math.Min(BulletsToReload, Math.Min(BulletsPerMag - BulletsLeft, Ammo));
+                    yield return Wait.Seconds(Tuning.RoundReloadTime);
+                    int take = Math.Min(Tuning.BulletsToReload, Math.Min(Tuning.BulletsPerMag - BulletsLeft, Ammo));
                     BulletsLeft += take; Ammo -= take; BulletsReloaded += take;
                 }
-                yield return Wait.Seconds(ReloadTime * 0.2f);
+                yield return Wait.Seconds(Tuning.ReloadTime * 0.2f);
             }
         }
         finally
@@ -51,11 +51,11 @@ public partial class WeaponUnit
         if (IsReloading)
         {
             // Round-by-round loading stops for a shot once something is in the magazine.
-            if (_input is { firePress: true } && BulletsToReload < BulletsPerMag && BulletsLeft > 0) CancelPull(false);
+            if (_input is { firePress: true } && Tuning.BulletsToReload < Tuning.BulletsPerMag && BulletsLeft > 0) CancelPull(false);
             else return;
         }
         if (_melee >= 0f || now < _nextShot) return;
-        bool empty = UsesMagazine ? BulletsLeft <= 0 : Ammo < 1;
+        bool empty = Tuning.UsesMagazine ? BulletsLeft <= 0 : Ammo < 1;
         if (empty || (!Auto && !_triggerReleased))
         {
             if (Ammo == 0) WeaponHooks.Rules?.EmptyRefused(this);
@@ -73,11 +73,11 @@ public partial class WeaponUnit
     {
         float now = Time.Now;
         _triggerReleased = false;
-        _nextShot = now + 1f / MathF.Max(FireRate, 0.1f);
+        _nextShot = now + 1f / MathF.Max(Tuning.FireRate, 0.1f);
         _shootingUntil = _nextShot + 0.05f;
         Shooting = true;
         ShotsFired++;
-        if (UsesMagazine) BulletsLeft--; else Ammo--;
+        if (Tuning.UsesMagazine) BulletsLeft--; else Ammo--;
         Play(ShotClips is { Length: > 0 } ? ShotClips[ShotsFired % ShotClips.Length] : ShotClip, 1f);
         // Aimed down the sights (or through a scope) the flash would sit on the target: the shot shows as the kick
         // and the impact instead.
@@ -100,41 +100,46 @@ public partial class WeaponUnit
         var attacker = _body != null ? _body.GameObject : null;
         bool hitSomething = false;
         bool hitEnemy = false;
-        for (int p = 0; p < Math.Max(1, Pellets); p++)
+        for (int p = 0; p < Math.Max(1, Tuning.Pellets); p++)
         {
             var dir = Cone(fwd, right, up, CurrentSpread);
             Vector3 end;
-            if (Physics.Raycast(origin, dir, out var hit, Range, mask))
+            if (Physics.Raycast(origin, dir, out var hit, Tuning.Range, mask))
             {
                 end = hit.Point;
                 float dmg = Damage * Falloff(hit.Distance);
                 var target = Damage_Find(hit.Collider);
                 if (target != null)
                 {
-                    target.ApplyDamage(DamageInfo.Of(dmg, hit.Point, dir, attacker, true, hit.Collider, Force));
+                    target.ApplyDamage(DamageInfo.Of(dmg, hit.Point, dir, attacker, true, hit.Collider, Tuning.Force));
                     hitSomething = true;
                     if (hit.Collider.GameObject.Layer == Layers.Enemy) hitEnemy = true;
                 }
                 var rb = hit.Rigidbody;
-                if (rb != null && !rb.IsKinematic) rb.AddForce(dir * Force, ForceMode.Impulse);
+                if (rb != null && !rb.IsKinematic) rb.AddForce(dir * Tuning.Force, ForceMode.Impulse);
                 int layer = hit.Collider.GameObject.Layer;
                 bool body = layer == Layers.Enemy || layer == Layers.Ally || layer == Layers.Ragdoll;
                 // Body parts show their own blood when the hit is relayed.
                 if (body) { if (target != null && target is not LocationDamageModified) Impacts.Body(hit.Point, dir); }
                 else { Impacts.Surface(hit.Point, hit.Normal); WeaponFx.Sparks(hit.Point, hit.Normal); }
             }
-            else end = origin + dir * MathF.Min(Range, 120f);
+            else end = origin + dir * MathF.Min(Tuning.Range, 120f);
             // No tracer through a scope: it would run up the middle of the view from the eye.
             if ((p == 0 || (p & 1) == 0) && !ScopeShowing) Tracers.Add(muzzle, end, TracerColor);
         }
         if (hitEnemy) ShotsOnTarget++;
         if (hitSomething && _aim != null) _aim.LastHitTime = now;
-        if (EjectShells && _holder != null) WeaponFx.Shell(Transform.Position + Transform.Right * 0.04f - Transform.Forward * 0.05f, Transform.Right * 2.2f + Transform.Up * 1.2f + Transform.Forward * 0.3f, _holder.ShellParentTime);
-        CurrentSpread = MathF.Min(MaxSpread, CurrentSpread + SpreadPerShot);
+        if (Tuning.EjectShells && _holder != null)
+        {
+            Vector3 o = Tuning.ShellOffset, v = Tuning.ShellVelocity;
+            WeaponFx.Shell(Transform.Position + Transform.Right * o.X + Transform.Up * o.Y + Transform.Forward * o.Z,
+                Transform.Right * v.X + Transform.Up * v.Y + Transform.Forward * v.Z, _holder.ShellParentTime);
+        }
+        CurrentSpread = MathF.Min(Tuning.MaxSpread, CurrentSpread + Tuning.SpreadPerShot);
         // Heavier guns kick the model harder; the camera's kick and climb come on top.
-        _aim?.Kick(Mathf.Clamp(0.5f + 0.3f * RecoilKick, 0.5f, 2f));
-        if (_camera != null) _camera.Kick(RecoilKick);
-        if (_look != null) _look.AddPitch(RecoilClimb);
+        _aim?.Kick(Mathf.Clamp(0.5f + 0.3f * Tuning.RecoilKick, 0.5f, 2f));
+        if (_camera != null) _camera.Kick(Tuning.RecoilKick);
+        if (_look != null) _look.AddPitch(Tuning.RecoilClimb);
     }
 
     static IDamageable? Damage_Find(Collider? c) => Kit.Damage.Find(c);
@@ -142,9 +147,9 @@ public partial class WeaponUnit
     /// <summary>The share of the damage a hit keeps at a distance: full up to the falloff start, down to the minimum at the range.</summary>
     public float Falloff(float distance)
     {
-        if (distance <= FalloffStart || Range <= FalloffStart) return 1f;
-        float t = Mathf.Clamp01((distance - FalloffStart) / (Range - FalloffStart));
-        return Mathf.Lerp(1f, MinDamageFraction, t);
+        if (distance <= Tuning.FalloffStart || Tuning.Range <= Tuning.FalloffStart) return 1f;
+        float t = Mathf.Clamp01((distance - Tuning.FalloffStart) / (Tuning.Range - Tuning.FalloffStart));
+        return Mathf.Lerp(1f, Tuning.MinDamageFraction, t);
     }
 
     static Vector3 Cone(Vector3 fwd, Vector3 right, Vector3 up, float halfAngleDeg)

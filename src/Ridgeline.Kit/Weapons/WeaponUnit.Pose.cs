@@ -44,7 +44,7 @@ public partial class WeaponUnit
     void UpdateScopeModel()
     {
         // Through the scope the rifle itself would fill the view.
-        bool hide = Scope && ScopeShowing && _camera != null && _camera.Camera != null && _camera.Camera.FieldOfView < ZoomFov + 8f;
+        bool hide = Tuning.Scope && ScopeShowing && _camera != null && _camera.Camera != null && _camera.Camera.FieldOfView < Tuning.ZoomFov + 8f;
         if (hide == _modelHidden) return;
         _modelHidden = hide;
         for (int i = 0; i < _renderers.Count; i++) _renderers[i].Enabled = !hide;

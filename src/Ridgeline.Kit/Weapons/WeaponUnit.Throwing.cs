@@ -26,12 +26,12 @@ public partial class WeaponUnit
             Play(ThrowClip, 0.8f);
             var view = _camera != null ? _camera.Transform : Transform;
             var at = view.Position + view.Forward * 0.6f - view.Up * 0.1f + view.Right * 0.1f;
-            var vel = view.Forward * ThrowSpeed + Vector3.UnitY * 2.5f + (_mover != null ? _mover.Velocity : Vector3.Zero);
+            var vel = view.Forward * Tuning.ThrowSpeed + Vector3.UnitY * 2.5f + (_mover != null ? _mover.Velocity : Vector3.Zero);
             if (Projectile != null)
             {
                 var go = World.Running.Instantiate(Projectile, at, view.Rotation);
                 var g = go.GetComponent<ThrownGrenade>();
-                if (g != null) g.Arm(FuseTime, BlastRadius, BlastDamage, BlastForce, _body?.GameObject);
+                if (g != null) g.Arm(Tuning.FuseTime, Tuning.BlastRadius, Tuning.BlastDamage, Tuning.BlastForce, _body?.GameObject);
                 var rb = go.GetComponent<Rigidbody>();
                 if (rb != null) { rb.Velocity = vel; rb.AngularVelocity = new Vector3(Rng.Range(-8f, 8f), Rng.Range(-8f, 8f), Rng.Range(-8f, 8f)); }
             }

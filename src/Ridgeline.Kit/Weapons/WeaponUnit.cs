@@ -29,14 +29,8 @@ public partial class WeaponUnit : Behaviour
     /// <summary>Reserve ammunition (grenades and bombs: how many are carried).</summary>
     public int Ammo;
     public int BulletsLeft;
-    public int BulletsPerMag = 30;
-    /// <summary>Rounds loaded per reload step: the whole magazine, or fewer for round-by-round loading.</summary>
-    public int BulletsToReload = 30;
     public int BulletsReloaded;
-    public int MaxAmmo = 240;
-    public bool UsesMagazine = true;
     public bool Shooting;
-    public bool VerticalWeapon;
     public bool SprintAnimState;
     public bool SprintState;
     public bool OffhandThrow;
@@ -49,28 +43,19 @@ public partial class WeaponUnit : Behaviour
     /// <summary>The pickup version, thrown when the weapon is dropped.</summary>
     public Template? DropObject;
 
+    /// <summary>The weapon's tuning, shared with every other unit of the same weapon; never changed through a unit.</summary>
+    public WeaponTuning Tuning = WeaponTuning.Default;
+    /// <summary>What this unit's shots deal: the tuning's damage times <see cref="DamageFactor"/>.</summary>
+    public int Damage => Tuning.Damage * DamageFactor;
+    /// <summary>Multiplies this unit's damage (a level's tough player, a test's rule hook).</summary>
+    public int DamageFactor = 1;
+    bool? _auto;
+    /// <summary>The current fire mode: the tuning's until the player toggles it.</summary>
+    public bool Auto { get => _auto ?? Tuning.Auto; set => _auto = value; }
+
     // Firing
-    public int Damage = 20;
-    public float FireRate = 8f;
-    public bool Auto;
-    public bool CanToggleFireMode;
-    public int Pellets = 1;
-    public float Range = 200f;
-    public float FalloffStart = 40f;
-    public float MinDamageFraction = 0.4f;
-    public float Force = 2f;
-    /// <summary>Spread cone half-angles in degrees.</summary>
-    public float HipSpread = 2f, AimSpread = 0.4f, SpreadPerShot = 0.5f, MaxSpread = 6f, SpreadRecovery = 8f;
-    public float ReloadTime = 2f;
-    public float RoundReloadTime = 0.45f;
-    public float RecoilKick = 1f, RecoilClimb = 0.25f;
-    public float ZoomFov = 50f, ZoomSensitivity = 0.6f;
-    public bool Scope;
-    public Vector3 HipPosition = new(0.18f, -0.2f, -0.42f);
-    public Vector3 AimPosition = new(0f, -0.115f, -0.32f);
     public Transform? Muzzle;
     public Color TracerColor = new(1f, 0.85f, 0.45f, 0.9f);
-    public bool EjectShells = true;
     public AudioClip? ShotClip, ReloadClip, EmptyClip, MeleeClip, ThrowClip, FireModeClip, LightClip;
     /// <summary>Takes of the shot played in turn (rapid fire does not repeat one sample); <see cref="ShotClip"/> when empty.</summary>
     public AudioClip[]? ShotClips;
@@ -80,7 +65,6 @@ public partial class WeaponUnit : Behaviour
 
     // Grenades and bombs
     public Template? Projectile;
-    public float FuseTime = 3f, BlastRadius = 6f, BlastDamage = 150f, BlastForce = 12f, ThrowSpeed = 15f;
     public ObjectPool? Pool;
     public Template? PooledBomb;
     public float PlantTime = 0.7f;
@@ -97,7 +81,7 @@ public partial class WeaponUnit : Behaviour
     /// <summary>Shots of which at least one pellet hit an enemy (for the run's accuracy).</summary>
     public int ShotsOnTarget { get; private set; }
     public bool CanAim => Kind == WeaponKind.Gun && !IsReloading && !_hidden;
-    public bool ScopeShowing => Scope && _body != null && _body.Zoomed && _body.CurrentUnit == this;
+    public bool ScopeShowing => Tuning.Scope && _body != null && _body.Zoomed && _body.CurrentUnit == this;
 
     IWeaponHolder? _holder;
     InputControl? _input;
@@ -161,7 +145,7 @@ public partial class WeaponUnit : Behaviour
 
     public override void OnEnable()
     {
-        if (Scope)
+        if (Tuning.Scope)
         {
             _scopeView ??= new ScopeView(this);
             World.Running.Render.Overlays.Add(_scopeView);
@@ -188,10 +172,10 @@ public partial class WeaponUnit : Behaviour
         // Coming back from an offhand throw the weapon is ready at once; a fresh draw takes a moment.
         if (OffhandThrow) OffhandThrow = false;
         else _nextShot = MathF.Max(_nextShot, Time.Now + 0.15f);
-        CurrentSpread = HipSpread;
+        CurrentSpread = Tuning.HipSpread;
         if (MuzzleFlash != null) MuzzleFlash.SetActive(false);
-        if (UsesMagazine && Kind == WeaponKind.Gun && BulletsLeft > BulletsPerMag) BulletsLeft = BulletsPerMag;
-        if (Ammo > MaxAmmo) Ammo = MaxAmmo;
+        if (Tuning.UsesMagazine && Kind == WeaponKind.Gun && BulletsLeft > Tuning.BulletsPerMag) BulletsLeft = Tuning.BulletsPerMag;
+        if (Ammo > Tuning.MaxAmmo) Ammo = Tuning.MaxAmmo;
     }
 
     /// <summary>Abandons whatever the weapon was readying (a reload, a melee swing), with or without the neutral pose.</summary>
@@ -213,10 +197,10 @@ public partial class WeaponUnit : Behaviour
         float now = Time.Now;
         if (MuzzleFlash != null && _flashFrame >= 0 && Time.FrameCount - _flashFrame >= 2) { MuzzleFlash.SetActive(false); _flashFrame = -10; }
         if (Shooting && now >= _shootingUntil) Shooting = false;
-        float rest = _body != null && _body.Zoomed ? AimSpread : HipSpread;
+        float rest = _body != null && _body.Zoomed ? Tuning.AimSpread : Tuning.HipSpread;
         if (_mover != null && (_mover.Crouched || _mover.Prone)) rest *= 0.7f;
         if (_mover != null && !_mover.Grounded) rest *= 2f;
-        CurrentSpread = Mathf.MoveTowards(CurrentSpread, rest, SpreadRecovery * dt);
+        CurrentSpread = Mathf.MoveTowards(CurrentSpread, rest, Tuning.SpreadRecovery * dt);
         if (CurrentSpread < rest) CurrentSpread = rest;
 
         _hidden = _mover != null && _mover.HideWeapon;
@@ -246,7 +230,7 @@ public partial class WeaponUnit : Behaviour
         if (_input.flashlightPress && HasLight) { SetLight(!LightOn); Play(LightClip, 0.5f); }
         if (_input.meleePress || (Kind == WeaponKind.Hands && _input.firePress)) TryMelee();
         if (Kind == WeaponKind.Hands) return;
-        if (_input.fireModePress && CanToggleFireMode) { Auto = !Auto; Play(FireModeClip ?? EmptyClip, 0.6f); }
+        if (_input.fireModePress && Tuning.CanToggleFireMode) { Auto = !Auto; Play(FireModeClip ?? EmptyClip, 0.6f); }
         if (_input.reloadPress) TryReload();
         // An empty magazine reloads by itself when the game allows it (the player's setting).
         else if (AutoReload && BulletsLeft <= 0 && Ammo > 0 && !IsReloading) TryReload();

@@ -43,7 +43,7 @@ public static class PlayerBench
         public override void Update()
         {
             var u = Rig.Unit(WeaponCatalog.AssaultRifle);
-            if (u.BulletsLeft < 2) u.BulletsLeft = u.BulletsPerMag;
+            if (u.BulletsLeft < 2) u.BulletsLeft = u.Tuning.BulletsPerMag;
             Rig.Look.SetLook(MathF.Sin(Time.Now * 0.8f) * 25f, MathF.Sin(Time.Now * 1.3f) * 4f);
         }
     }

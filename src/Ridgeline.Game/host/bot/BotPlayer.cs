@@ -349,7 +349,7 @@ public sealed class BotPlayer
         float dy = Math.Clamp(Mathf.DeltaAngle(yaw, wantYaw) * ease, -max, max);
         float dp = Math.Clamp((wantPitch - pitch) * ease, -max, max);
         float s = look.Sensitivity;
-        if (Body.Zoomed && Body.CurrentUnit.Exists()) s *= Body.CurrentUnit.ZoomSensitivity;
+        if (Body.Zoomed && Body.CurrentUnit.Exists()) s *= Body.CurrentUnit.Tuning.ZoomSensitivity;
         if (s <= 1e-4f) s = 1f;
         // Look units: yaw turns by minus Mouse X times the sensitivity, pitch by Mouse Y times it; applied next frame.
         _hands.Axis(C.MouseX, -dy / s);
@@ -407,20 +407,20 @@ public sealed class BotPlayer
 
     // ---- guns ---------------------------------------------------------------------------------------
 
-    static bool HasRounds(WeaponUnit u) => u.Exists() && u.Kind == WeaponKind.Gun && (u.UsesMagazine ? u.BulletsLeft > 0 : u.Ammo > 0);
+    static bool HasRounds(WeaponUnit u) => u.Exists() && u.Kind == WeaponKind.Gun && (u.Tuning.UsesMagazine ? u.BulletsLeft > 0 : u.Ammo > 0);
     static bool NeedGun(WeaponUnit u) => !u.Exists() || u.Kind != WeaponKind.Gun || (u.BulletsLeft == 0 && u.Ammo == 0);
-    static bool LowAmmo(WeaponUnit u) => NeedGun(u) || u.Ammo < u.BulletsPerMag;
+    static bool LowAmmo(WeaponUnit u) => NeedGun(u) || u.Ammo < u.Tuning.BulletsPerMag;
     static int Rounds(WeaponUnit u) => u.Exists() && u.Kind == WeaponKind.Gun ? u.BulletsLeft + u.Ammo : 0;
 
     void ManageWeapon(WeaponUnit unit)
     {
-        if (unit.Exists() && unit.Kind == WeaponKind.Gun && unit.UsesMagazine && unit.BulletsLeft == 0 && unit.Ammo > 0)
+        if (unit.Exists() && unit.Kind == WeaponKind.Gun && unit.Tuning.UsesMagazine && unit.BulletsLeft == 0 && unit.Ammo > 0)
         {
             // One press starts a reload; pressing again while it runs would only start it over.
             if (!unit.IsReloading && Time.FrameCount - _reloadAt > 30) { _reloadAt = Time.FrameCount; _hands.Tap(C.Reload); }
             return;
         }
-        if (unit.Exists() && unit.Kind == WeaponKind.Gun && unit.UsesMagazine && (_target == null || !_target.Visible) && unit.BulletsLeft < unit.BulletsPerMag / 3 && unit.Ammo > 0
+        if (unit.Exists() && unit.Kind == WeaponKind.Gun && unit.Tuning.UsesMagazine && (_target == null || !_target.Visible) && unit.BulletsLeft < unit.Tuning.BulletsPerMag / 3 && unit.Ammo > 0
             && !unit.IsReloading && Time.FrameCount - _reloadAt > 120) { _reloadAt = Time.FrameCount; _hands.Tap(C.Reload); }
         // Hands, a grenade or an empty gun: the next weapon, now and then, until a loaded gun comes up.
         // Not while a charge or a grenade is in hand: it is about to be set down or thrown.

@@ -87,6 +87,8 @@ public class ContentLintTests
         { WeaponCatalog.File, "\"kind\": \"grenade\"", "\"kind\": \"gun\"", "weapons.json: weapon 8: field 'grenade'" },
         { WeaponCatalog.File, "\"thumpTo\": 55.0", "\"thumpTo\": 550.0", "weapons.json: weapon 6.sound: field 'thumpTo'" },
         { WeaponCatalog.File, "\"family\": \"Smg\"", "\"family\": \"Flute\"", "weapons.json: weapon 4.sound: field 'family'" },
+        { WeaponCatalog.File, "\"intensity\": 1.4", "\"intensity\": 40.0", "weapons.json: weapon 5.flashlight: field 'intensity'" },
+        { WeaponCatalog.File, "\"velocity\": [2.2, 1.2, 0.3]", "\"speed\": [2.2, 1.2, 0.3]", "weapons.json: weapon 1.shells: field 'velocity'" },
         { Economy.File, "\"upgradePrices\": [6000, 500, 7500]", "\"upgradePrices\": [6000, 500]", "economy.json: economy: field 'upgradePrices'" },
         { SurvivalDef.File, "\"Smg\"", "\"Laser\"", "survival.json: survival.endless: field 'weapons'" },
         { SurvivalDef.File, "\"repeatLast\": 3", "\"repeatLast\": 9", "survival.json: survival.endless: field 'repeatLast'" },

@@ -42,7 +42,7 @@ public class FeedbackTests
         unit.BulletsLeft = 0;
         t.Advance(0.2f);
         Assert.Equal(auto, unit.IsReloading);
-        t.Advance(unit.ReloadTime + 1f);
+        t.Advance(unit.Tuning.ReloadTime + 1f);
         Assert.Equal(auto, unit.BulletsLeft > 0);
     }
 

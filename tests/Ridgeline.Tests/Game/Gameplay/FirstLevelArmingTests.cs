@@ -60,6 +60,6 @@ public class FirstLevelArmingTests
         t.Advance(4f);
         var unit = body.CurrentUnit;
         Assert.True(unit.Kind == WeaponKind.Gun, unit.DisplayName);
-        Assert.True(unit.BulletsLeft == unit.BulletsPerMag && unit.Ammo > 0, $"{(story ? "mission" : "level")} 1: {unit.DisplayName} {unit.BulletsLeft} / {unit.Ammo}");
+        Assert.True(unit.BulletsLeft == unit.Tuning.BulletsPerMag && unit.Ammo > 0, $"{(story ? "mission" : "level")} 1: {unit.DisplayName} {unit.BulletsLeft} / {unit.Ammo}");
     }
 }

@@ -33,7 +33,7 @@ public class RunRecordTests
         t.RunUntil(() => !G.pw.switching, 300);
         var player = G.LevelScript.fpsPlayer;
         var body = PlayerSide.Body(player);
-        body.CurrentUnit.BulletsLeft = body.CurrentUnit.BulletsPerMag;
+        body.CurrentUnit.BulletsLeft = body.CurrentUnit.Tuning.BulletsPerMag;
 
         // Shots into the air miss; then an enemy stood in front of the sights is hit.
         var look = player.GetComponentInChildren<LookController>();
@@ -48,7 +48,7 @@ public class RunRecordTests
         var ahead = look.Transform.Forward; ahead.Y = 0f;
         enemy.GetComponent<CharacterController>().Teleport(player.Transform.Position + Vector3.Normalize(ahead) * 6f);
         t.Step();
-        body.CurrentUnit.BulletsLeft = body.CurrentUnit.BulletsPerMag;
+        body.CurrentUnit.BulletsLeft = body.CurrentUnit.Tuning.BulletsPerMag;
         HoldFire(t, 0.3f);
         Assert.True(G.run.Hits > 0, $"{G.run.Shots} shots, {G.run.Hits} hits after standing an enemy in the sights");
 

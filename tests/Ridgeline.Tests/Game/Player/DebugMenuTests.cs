@@ -40,7 +40,7 @@ public class DebugMenuTests
         foreach (var u in pw.weaponBehaviors)
         {
             Assert.True(u.Owned, u.DisplayName);
-            Assert.Equal(u.MaxAmmo, u.Ammo);
+            Assert.Equal(u.Tuning.MaxAmmo, u.Ammo);
         }
         // The count that drops and the empty-handed fallback go by follows the new arsenal.
         Assert.True(pw.totalWeapons > counted, $"{pw.totalWeapons} weapons counted, {counted} before");

@@ -181,6 +181,6 @@ public class PlayerWeaponsTests
         var f = new PlayerRigFixture(new[] { Sidearm }, Sidearm);
         f.Tw.Step();
         f.Pw.GiveAllWeaponsAndAmmo();
-        foreach (var u in f.Pw.weaponBehaviors) { Assert.True(u.Owned); Assert.Equal(u.MaxAmmo, u.Ammo); }
+        foreach (var u in f.Pw.weaponBehaviors) { Assert.True(u.Owned); Assert.Equal(u.Tuning.MaxAmmo, u.Ammo); }
     }
 }

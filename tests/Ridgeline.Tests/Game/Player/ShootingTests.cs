@@ -11,7 +11,7 @@ public class ShootingTests
     sealed class Rules : IWeaponRules
     {
         public int Started, Refused;
-        public void WeaponStarted(WeaponUnit unit) { Started++; unit.Damage *= 2; }
+        public void WeaponStarted(WeaponUnit unit) { Started++; unit.DamageFactor *= 2; }
         public void EmptyRefused(WeaponUnit unit) => Refused++;
         public void GrenadeThrowHeld(WeaponUnit inHand) { }
         public void WeaponPickedUp(WeaponUnit unit) { }
@@ -86,7 +86,7 @@ public class ShootingTests
         TouchInput.Tap("Fire");
         f.Tw.StepFrames(3);
         Assert.Equal(1, f.Rig.Unit(Shotgun).ShotsFired);
-        Assert.Equal(f.Rig.Unit(Shotgun).Pellets, target.Hits);
+        Assert.Equal(f.Rig.Unit(Shotgun).Tuning.Pellets, target.Hits);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class ShootingTests
         f.Settle();
         var pistol = f.Rig.Unit(ServicePistol);
         Assert.Equal(1, rules.Started);
-        Assert.Equal(2 * WeaponCatalog.Slots[ServicePistol].Damage, pistol.Damage);
+        Assert.Equal(2 * WeaponCatalog.Slots[ServicePistol].Tuning.Damage, pistol.Damage);
         pistol.BulletsLeft = 0;
         pistol.Ammo = 0;
         TouchInput.Tap("Fire");
@@ -106,9 +106,9 @@ public class ShootingTests
         Assert.True(rules.Refused >= 1);
 
         pistol.Ammo = 20;
-        f.Press("Reload", pistol.ReloadTime + 0.1f);
-        Assert.Equal(pistol.BulletsPerMag, pistol.BulletsLeft);
-        Assert.Equal(20 - pistol.BulletsPerMag, pistol.Ammo);
+        f.Press("Reload", pistol.Tuning.ReloadTime + 0.1f);
+        Assert.Equal(pistol.Tuning.BulletsPerMag, pistol.BulletsLeft);
+        Assert.Equal(20 - pistol.Tuning.BulletsPerMag, pistol.Ammo);
         Assert.False(f.Rig.Aim.Reloading);
     }
 
@@ -119,7 +119,7 @@ public class ShootingTests
         f.Settle();
         var gun = f.Rig.Unit(Shotgun);
         gun.BulletsLeft = 0;
-        f.Press("Reload", gun.ReloadTime * 0.25f + gun.RoundReloadTime * 2 + 0.05f);
+        f.Press("Reload", gun.Tuning.ReloadTime * 0.25f + gun.Tuning.RoundReloadTime * 2 + 0.05f);
         Assert.Equal(2, gun.BulletsLeft);
         Assert.True(gun.IsReloading);
         TouchInput.Tap("Fire");

@@ -37,7 +37,7 @@ public class WeaponCatalogTests
         var panel = ws.weaponStats[w];
         Assert.True(panel.ActiveSelf);
         Assert.Equal(weapon.Name.ToUpperInvariant(), Label(panel, "Name").Value);
-        Assert.Equal("MAGAZINE  " + weapon.Mag.ToString(CultureInfo.InvariantCulture), Label(panel, "Magazine").Value);
+        Assert.Equal("MAGAZINE  " + weapon.Tuning.BulletsPerMag.ToString(CultureInfo.InvariantCulture), Label(panel, "Magazine").Value);
         menu.Wallet.setTotalCoins(weapon.Price);
         menu.T.Advance(0.15f);
         if (w != 0) Assert.Equal(weapon.Price.ToString(CultureInfo.InvariantCulture), ws.CashText.Value);
@@ -58,10 +58,10 @@ public class WeaponCatalogTests
         var unit = PlayerSide.Unit(pw, weapon.Slot);
         Assert.True(unit.Owned);
         Assert.Equal(weapon.Name, unit.DisplayName);
-        Assert.Equal(weapon.Mag, unit.BulletsPerMag);
-        Assert.Equal(weapon.Damage, unit.Damage);
-        Assert.Equal(weapon.FireRate, unit.FireRate);
-        Assert.Equal(weapon.Reserve, unit.Ammo);
+        Assert.Equal(weapon.Tuning.BulletsPerMag, unit.Tuning.BulletsPerMag);
+        Assert.Equal(weapon.Tuning.Damage, unit.Damage);
+        Assert.Equal(weapon.Tuning.FireRate, unit.Tuning.FireRate);
+        Assert.Equal(weapon.Tuning.Reserve, unit.Ammo);
         t.Step();
         Assert.Equal(weapon.Name, t.World.FindObjectOfType<PlayerHud>().WeaponText.Value);
 
@@ -101,5 +101,22 @@ public class WeaponCatalogTests
         Assert.True(bars[Of(WeaponCatalog.MarksmanRifle)].accuracy > bars[Of(WeaponCatalog.Shotgun)].accuracy);
         Assert.True(bars[Of(WeaponCatalog.MachinePistol)].fireRate > bars[Of(WeaponCatalog.Magnum)].fireRate);
         Assert.True(bars[Of(WeaponCatalog.MarksmanRifle)].damage > bars[Of(WeaponCatalog.ServicePistol)].damage);
+    }
+
+    [Fact]
+    public void Shells_and_flashlights_come_from_the_catalogue_and_reach_the_units()
+    {
+        var slots = WeaponCatalog.Slots;
+        foreach (var w in slots)
+            if (w.Kind == WeaponKind.Gun) Assert.Equal(w.Model != WeaponModel.Revolver, w.Tuning.EjectShells);
+        Assert.Equal(new[] { WeaponCatalog.AssaultRifle, WeaponCatalog.Lmg, WeaponCatalog.BattleRifle },
+            slots.Where(w => w.Flashlight != null).Select(w => w.Slot));
+        _ = new World();
+        var rig = PlayerRig.Build(System.Numerics.Vector3.Zero, 0f, new[] { WeaponCatalog.AssaultRifle }, WeaponCatalog.AssaultRifle);
+        var rifle = rig.Unit(WeaponCatalog.AssaultRifle);
+        Assert.Same(slots[WeaponCatalog.AssaultRifle].Tuning, rifle.Tuning);
+        Assert.True(rifle.HasLight);
+        Assert.Equal(slots[WeaponCatalog.AssaultRifle].Flashlight.Range, rifle.Light1!.Range);
+        Assert.False(rig.Unit(WeaponCatalog.Magnum).HasLight);
     }
 }

@@ -53,10 +53,10 @@ public class RangeSceneTests
         int hits = 0;
         foreach (var t in targets) hits += t.Hits;
         Assert.True(hits > 0);
-        tw.Advance(rifle.ReloadTime + 0.5f); // empties the magazine, so the reload comes on the next pull
+        tw.Advance(rifle.Tuning.ReloadTime + 0.5f); // empties the magazine, so the reload comes on the next pull
         TouchInput.Tap("Reload");
-        tw.Advance(rifle.ReloadTime + 0.3f);
-        Assert.Equal(rifle.BulletsPerMag, rifle.BulletsLeft);
+        tw.Advance(rifle.Tuning.ReloadTime + 0.3f);
+        Assert.Equal(rifle.Tuning.BulletsPerMag, rifle.BulletsLeft);
 
         // A grenade, thrown on release, and a charge placed from the pool.
         var frag = pw.weaponOrder[WeaponCatalog.FragGrenade].GetComponent<WeaponUnit>();

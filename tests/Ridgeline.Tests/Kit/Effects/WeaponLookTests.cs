@@ -46,7 +46,7 @@ public class WeaponLookTests
         tw.LoadScene(60, () => { });
         foreach (var slot in WeaponCatalog.Slots)
         {
-            if (slot.Kind != WeaponKind.Gun || slot.Scope) continue;
+            if (slot.Kind != WeaponKind.Gun || slot.Tuning.Scope) continue;
             var holder = new GameObject("Holder");
             WeaponModels.Build(slot.Model, holder.Transform);
             float line = slot.SightHeight + WeaponModels.SightRise(slot.Model);
@@ -77,7 +77,7 @@ public class WeaponLookTests
         tw.LoadScene(60, () => { });
         foreach (var slot in WeaponCatalog.Slots)
         {
-            if (slot.Kind != WeaponKind.Gun || slot.Scope) continue;
+            if (slot.Kind != WeaponKind.Gun || slot.Tuning.Scope) continue;
             var holder = new GameObject("Holder");
             WeaponModels.Build(slot.Model, holder.Transform);
             float line = slot.SightHeight + WeaponModels.SightRise(slot.Model);

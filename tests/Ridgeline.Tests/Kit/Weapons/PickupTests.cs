@@ -34,7 +34,7 @@ public class PickupTests
         f.Tw.Advance(0.5f);
         Assert.Equal(Lmg, f.Pw.currentWeapon);
         Assert.Equal(150, f.Rig.Unit(Lmg).Ammo);
-        Assert.Equal(f.Rig.Unit(Lmg).BulletsPerMag, f.Rig.Unit(Lmg).BulletsLeft);
+        Assert.Equal(f.Rig.Unit(Lmg).Tuning.BulletsPerMag, f.Rig.Unit(Lmg).BulletsLeft);
         Assert.Equal(new[] { (Lmg, true, 2) }, rules.Picked);
         Assert.Empty(World.Current.FindObjectsOfType<WeaponPickup>());
     }
@@ -44,11 +44,11 @@ public class PickupTests
     {
         var f = new PlayerRigFixture(new[] { Sidearm, ServicePistol }, ServicePistol).Settle();
         var pistol = f.Rig.Unit(ServicePistol);
-        pistol.Ammo = pistol.MaxAmmo - 10;
+        pistol.Ammo = pistol.Tuning.MaxAmmo - 10;
         var p = PlayerRig.PlaceWeaponPickup(ServicePistol, new Vector3(0, 1f, -20f), 50).GetComponent<WeaponPickup>();
         f.Tw.Step();
         Assert.True(p.TryTake());
-        Assert.Equal(pistol.MaxAmmo, pistol.Ammo);
+        Assert.Equal(pistol.Tuning.MaxAmmo, pistol.Ammo);
         var q = PlayerRig.PlaceWeaponPickup(ServicePistol, new Vector3(0, 1f, -20f), 50).GetComponent<WeaponPickup>();
         f.Tw.Step();
         Assert.False(q.TryTake()); // full: it stays where it is
