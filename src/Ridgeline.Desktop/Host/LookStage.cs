@@ -231,6 +231,39 @@ public static class LookStage
         }
         ));
 
+        // Smoke where it meets geometry: a blast behind the sandbags with a soldier in its cloud, and one against the
+        // west wall, each with the effects fading against the view's depth and without (cut where they meet it).
+        shots.Add(("soft", () =>
+        {
+            foreach (var soft in new[] { true, false })
+            {
+                scene.SoftEffectsEnabled = soft;
+                string tag = soft ? "soft" : "hard";
+                var w = NewRange(); Body(w);
+                TouchInput.LastSource = InputSource.Mouse;
+                Soldier(SoldierKind.Enemy, new Vector3(-1.3f, 0, -6.2f), 180f);
+                Steps(w, 5);
+                ExplosionEffect.Spawn(new Vector3(-1.6f, 0.3f, -5.6f), 5f);
+                Steps(w, 14);
+                Save(w, $"soft-sandbags-f14-{tag}");
+                Steps(w, 40);
+                Save(w, $"soft-sandbags-f54-{tag}");
+                w.Shutdown();
+                w = NewRange(); Body(w);
+                TouchInput.LastSource = InputSource.Mouse;
+                w.FindObjectOfType<PlayerMover>().GetComponent<CharacterController>().Teleport(new Vector3(-11f, 0.1f, 0f));
+                var look = w.FindObjectOfType<LookController>();
+                look.Yaw = 38f; look.Pitch = -4f;
+                Steps(w, 5);
+                ExplosionEffect.Spawn(new Vector3(-15.3f, 0.3f, -9f), 5f);
+                Steps(w, 50);
+                Save(w, $"soft-wall-f50-{tag}");
+                w.Shutdown();
+            }
+            scene.SoftEffectsEnabled = true;
+        }
+        ));
+
         int[] perfLevels = Environment.GetEnvironmentVariable("LOOKSTAGE_LEVELS") is { } l ? l.Split(',').Select(int.Parse).ToArray() : new[] { 2, 4, 9 };
 
         // Frame cost of a level with each part of the look left out in turn (medians of 150 frames, drawn like the game draws).
@@ -247,6 +280,8 @@ public static class LookStage
                     ("no contact shadows", () => scene.ContactShadowsEnabled = false),
                     ("no sun shadows", () => QualitySettings.Shadows = QualitySettings.ShadowQuality.Off),
                     ("no edge smoothing", () => scene.SmoothingEnabled = false),
+                    ("no soft effects", () => scene.SoftEffectsEnabled = false),
+                    ("no smoothing, no soft effects", () => { scene.SmoothingEnabled = false; scene.SoftEffectsEnabled = false; }),
                     ("sun shadows: everything", () => QualitySettings.Shadows = QualitySettings.ShadowQuality.Everything),
                 };
                 // Rounds interleaved, the best median kept: the machine's load swings more than the parts cost.
@@ -256,7 +291,7 @@ public static class LookStage
                     for (int c = 0; c < cases.Length; c++)
                     {
                         var (label, set) = cases[c];
-                        scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; scene.SmoothingEnabled = true; QualitySettings.Shadows = startShadows;
+                        scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; scene.SmoothingEnabled = true; scene.SoftEffectsEnabled = true; QualitySettings.Shadows = startShadows;
                         set();
                         var times = new double[150];
                         for (int i = -30; i < times.Length; i++)
@@ -273,7 +308,7 @@ public static class LookStage
                         best[c] = Math.Min(best[c], times[75]);
                     }
                 for (int c = 0; c < cases.Length; c++) Console.WriteLine($"level {level} {cases[c].name}: best median {best[c]:0.00} ms");
-                scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; scene.SmoothingEnabled = true; QualitySettings.Shadows = startShadows;
+                scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; scene.SmoothingEnabled = true; scene.SoftEffectsEnabled = true; QualitySettings.Shadows = startShadows;
                 w.Shutdown();
             }
         }

@@ -64,6 +64,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly ShadowMap _shadowWide, _shadowNear;
     readonly Shader _depth;
     readonly EdgeSmoothing _smooth = new();
+    readonly SoftEffects _soft = new();
     ShadowMap _shadow, _lastShadow;
     World _shadowWorld;
     int _shadowFrame;
@@ -71,6 +72,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     Raylib_cs.Material _material;
     Vector3 _eye;
     Frustum _frustum;
+    bool _targeted;
+    float _near, _far;
     float _pixelsPerUnitAtOne;
 
     public SceneRenderer()
@@ -136,7 +139,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         double sum = _static.ProjectedPixels(_viewProj, w, h);
         foreach (var g in _ground) sum += g.ProjectedPixels(_viewProj, w, h);
         if (SkyEnabled) sum += w * h;
-        if (Smoothed) sum += w * h;
+        if (_targeted) sum += w * h;
         return sum;
     }
 
@@ -155,8 +158,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool SkyEnabled { get; set; } = true;
     public bool ContactShadowsEnabled { get; set; } = true;
     public bool SmoothingEnabled { get; set; } = true;
+    public bool SoftEffectsEnabled { get; set; } = true;
     /// <summary>Whether this frame's view went through the edge-smoothing pass.</summary>
     public bool Smoothed { get; private set; }
+    /// <summary>
+    /// Whether this frame's effects are drawn against the view's depth, so smoke, fire and dust fade where they meet
+    /// geometry (full effects; the view then goes through its own target, smoothed or not).
+    /// </summary>
+    public bool SoftEffects { get; private set; }
     /// <summary>Whether this frame's view was drawn with the sun's shadow map.</summary>
     public bool Shadowed { get; private set; }
 
@@ -208,7 +217,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         BatchVertices = CustomDraws = _verticesAtFlush = 0;
         // Anti-aliasing is the edge-smoothing pass over the finished view (see EdgeSmoothing).
         Smoothed = QualitySettings.AntiAliasing > 0 && SmoothingEnabled;
-        if (Smoothed) _smooth.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        bool fullEffects = QualitySettings.Effects == QualitySettings.EffectsQuality.Full;
+        bool soft = fullEffects && SoftEffectsEnabled && _soft.Ready;
+        _targeted = Smoothed || soft;
+        if (_targeted) _smooth.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        SoftEffects = soft && _smooth.HasDepth;
         _light.Update(world, _eye);
         Raylib.ClearBackground(Conv.Rl(cam.ClearColor));
         var renderers = world.Render.Renderers;
@@ -225,7 +238,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _fogFar = RenderSettings.Fog ? far : 0f;
         float aspect = Screen.Width / (float)Math.Max(1, Screen.Height);
         var view = cam.ViewMatrix;
-        var proj = Perspective(cam.FieldOfView, aspect, MathF.Max(0.01f, cam.NearClip), MathF.Max(far, cam.NearClip + 1f));
+        _near = MathF.Max(0.01f, cam.NearClip);
+        _far = MathF.Max(far, cam.NearClip + 1f);
+        var proj = Perspective(cam.FieldOfView, aspect, _near, _far);
 
         _viewProj = view * proj;
         _frustum = Frustum.FromViewProjection(_viewProj);
@@ -292,12 +307,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             SetValue(_p.FogFar, _fogFar);
         }
         Rlgl.EnableColorBlend();
-        bool fullEffects = QualitySettings.Effects == QualitySettings.EffectsQuality.Full;
         if (ContactShadowsEnabled && fullEffects) DrawContactShadows(world.Render.Shadows, drawDistance);
         var drawables = world.Render.WorldDrawables;
         // Effects are see-through and two-sided: they test depth but leave it as it is.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        if (SoftEffects)
+        {
+            Flush();
+            _smooth.BeginEffects();
+            var fc = RenderSettings.FogColor;
+            _soft.Begin(_smooth.DepthTexture, _near, _far, new Vector3(fc.R, fc.G, fc.B), RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f, _fogFar);
+        }
         for (int i = 0; i < drawables.Count; i++)
         {
             try { drawables[i].Draw(_draw3D); }
@@ -305,6 +326,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (RenderSettings.Rain) DrawRain(Time.UnscaledTime, fullEffects ? 420 : 160);
         Flush();
+        if (SoftEffects)
+        {
+            _soft.End();
+            _smooth.EndEffects();
+            Raylib.BeginShaderMode(_p.Shader);
+        }
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
@@ -332,7 +359,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (Shadowed) _shadow.Unbind();
         Raylib.EndShaderMode();
         End3D();
-        if (Smoothed) _smooth.End();
+        if (_targeted) _smooth.End(Smoothed);
         DrawnRenderers = drawn;
         return true;
     }
@@ -712,5 +739,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowNear.Dispose();
         Raylib.UnloadShader(_depth);
         _smooth.Dispose();
+        _soft.Dispose();
     }
 }
