@@ -159,6 +159,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool ContactShadowsEnabled { get; set; } = true;
     public bool SmoothingEnabled { get; set; } = true;
     public bool SoftEffectsEnabled { get; set; } = true;
+    public bool ViewModelsEnabled { get; set; } = true;
     /// <summary>Whether this frame's view went through the edge-smoothing pass.</summary>
     public bool Smoothed { get; private set; }
     /// <summary>
@@ -343,7 +344,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             drawn += _transparent.Count;
         }
 
-        if (_viewModels.Count > 0)
+        if (_viewModels.Count > 0 && ViewModelsEnabled)
         {
             // First-person weapons: a near plane of their own and a depth range in front of all the scene's.
             Flush();
