@@ -264,7 +264,7 @@ public static class LookStage
         }
         ));
 
-        int[] perfLevels = Environment.GetEnvironmentVariable("LOOKSTAGE_LEVELS") is { } l ? l.Split(',').Select(int.Parse).ToArray() : new[] { 2, 4, 9 };
+        int[] perfLevels = Environment.GetEnvironmentVariable("LOOKSTAGE_LEVELS") is { } l ? l.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(int.Parse).ToArray() : new[] { 2, 4, 9 };
 
         // Frame cost of a level with each part of the look left out in turn (medians of 144 frames, drawn like the game draws).
         shots.Add(("perf", () =>
@@ -282,9 +282,8 @@ public static class LookStage
                     ("no sky", () => scene.SkyEnabled = false),
                     ("no contact shadows", () => scene.ContactShadowsEnabled = false),
                     ("no sun shadows", () => QualitySettings.Shadows = QualitySettings.ShadowQuality.Off),
-                    ("no edge smoothing", () => scene.SmoothingEnabled = false),
+                    ("no edge smoothing (nor soft effects)", () => scene.SmoothingEnabled = false),
                     ("no soft effects", () => scene.SoftEffectsEnabled = false),
-                    ("no smoothing, no soft effects", () => { scene.SmoothingEnabled = false; scene.SoftEffectsEnabled = false; }),
                     ("no hands and gun", () => scene.ViewModelsEnabled = false),
                     ("sun shadows: everything", () => QualitySettings.Shadows = QualitySettings.ShadowQuality.Everything),
                 };

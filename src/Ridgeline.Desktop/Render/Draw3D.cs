@@ -79,7 +79,7 @@ public sealed class Draw3D : IDraw3D
     {
         var right = cam.Transform.Right * (size * 0.5f);
         var up = cam.Transform.Up * (size * 0.5f);
-        if (!_scene.SoftEffects)
+        if (!_scene.EnterSoftEffects())
         {
             Fan(center, right, up, color);
             return;

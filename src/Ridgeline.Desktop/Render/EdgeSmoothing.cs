@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Ridgeline.Desktop.Render;
 
 /// <summary>
-/// The 3D view's own target: the scene is drawn into a colour texture and a depth texture the size of the window,
-/// then copied to the screen, through a program that finds edges by their contrast and blends along them when
-/// smoothing is on. On a software rasteriser this costs a fraction of multisampling (which shades every edge pixel
+/// Anti-aliasing as a pass over the finished 3D view: the scene is drawn into a colour texture and a depth texture the
+/// size of the window, then copied to the screen through a program that finds edges by their contrast and blends
+/// along them. On a software rasteriser this costs a fraction of multisampling (which shades every edge pixel
 /// several times), and the HUD, drawn after it, stays sharp. Screenshots see the smoothed view too.
 /// The depth is a texture so the see-through effects can read it: they are drawn through a second frame buffer
 /// that shares the colour but has no depth attached (reading a texture the frame buffer also writes is undefined),
@@ -16,7 +16,7 @@ public sealed unsafe class EdgeSmoothing : IDisposable
 {
     RenderTexture2D _target;
     uint _effectsFbo;
-    readonly Shader _shader, _copy;
+    readonly Shader _shader;
     readonly int _texelLoc;
     int _w, _h;
 
@@ -24,7 +24,6 @@ public sealed unsafe class EdgeSmoothing : IDisposable
     {
         _shader = Raylib.LoadShaderFromMemory(null, Fragment);
         _texelLoc = Raylib.GetShaderLocation(_shader, "texel");
-        _copy = Raylib.LoadShaderFromMemory(null, CopyFragment);
     }
 
     /// <summary>The frame buffer the view is being drawn into, or 0 for the screen.</summary>
@@ -98,14 +97,13 @@ public sealed unsafe class EdgeSmoothing : IDisposable
         Rlgl.EnableFramebuffer(_target.Id);
     }
 
-    /// <summary>Ends the view and copies it to the screen, with its edges smoothed when <paramref name="smooth"/>.</summary>
-    public void End(bool smooth = true)
+    /// <summary>Ends the view and copies it to the screen with its edges smoothed.</summary>
+    public void End()
     {
         Raylib.EndTextureMode();
         Framebuffer = 0;
-        var shader = smooth ? _shader : _copy;
-        Raylib.BeginShaderMode(shader);
-        if (smooth) Raylib.SetShaderValue(_shader, _texelLoc, new Vector2(1f / _w, 1f / _h), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(_shader);
+        Raylib.SetShaderValue(_shader, _texelLoc, new Vector2(1f / _w, 1f / _h), ShaderUniformDataType.Vec2);
         Rlgl.DisableColorBlend();
         // Render textures are stored bottom row first.
         Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _w, -_h), Vector2.Zero, Color.White);
@@ -127,19 +125,12 @@ public sealed unsafe class EdgeSmoothing : IDisposable
     {
         Unload();
         Raylib.UnloadShader(_shader);
-        Raylib.UnloadShader(_copy);
     }
-
-    const string CopyFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
-        """;
 
     // Contrast from the four diagonal neighbours decides whether a pixel lies on an edge; along the edge's direction
     // two pairs of samples are blended, and the wider pair is kept unless it overshoots the neighbourhood's range.
+    // The pixel and its neighbours are read whole (no filtering: a quarter of the work of a filtered read on a
+    // software rasteriser), the screen's pixel being the texture's; only an edge's blend reads between pixels.
     const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -150,16 +141,18 @@ public sealed unsafe class EdgeSmoothing : IDisposable
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
-            vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
-            float lNW = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
-            float lNE = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
-            float lSW = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
-            float lSE = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float lNW = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+            float lNE = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb);
+            float lSW = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+            float lSE = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb);
             float lM = luma(m);
             float lo = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float hi = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
             if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
+            vec2 uv = (vec2(p) + 0.5) * texel;
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
             float k = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);

@@ -72,7 +72,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     Raylib_cs.Material _material;
     Vector3 _eye;
     Frustum _frustum;
-    bool _targeted;
     float _near, _far;
     float _pixelsPerUnitAtOne;
 
@@ -139,7 +138,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         double sum = _static.ProjectedPixels(_viewProj, w, h);
         foreach (var g in _ground) sum += g.ProjectedPixels(_viewProj, w, h);
         if (SkyEnabled) sum += w * h;
-        if (_targeted) sum += w * h;
+        if (Smoothed) sum += w * h;
         return sum;
     }
 
@@ -163,10 +162,31 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether this frame's view went through the edge-smoothing pass.</summary>
     public bool Smoothed { get; private set; }
     /// <summary>
-    /// Whether this frame's effects are drawn against the view's depth, so smoke, fire and dust fade where they meet
-    /// geometry (full effects; the view then goes through its own target, smoothed or not).
+    /// Whether this frame's effects may be drawn against the view's depth, so smoke, fire and dust fade where they
+    /// meet geometry: full effects with the smoothed view, whose target keeps the depth as a texture.
     /// </summary>
     public bool SoftEffects { get; private set; }
+    // Whether the effects have gone over to the depth-reading program this frame (at the first puff: most frames
+    // have none, and the switch makes the rasteriser finish the scene before it goes on).
+    bool _softDrawing;
+
+    /// <summary>
+    /// Called by the 3D pen before a soft puff: the first one of a frame switches the effects over to the frame
+    /// buffer without depth and the program that reads it. Returns whether the puff may carry its fade distance.
+    /// </summary>
+    public bool EnterSoftEffects()
+    {
+        if (!SoftEffects || !_inEffects) return false;
+        if (_softDrawing) return true;
+        Flush();
+        _smooth.BeginEffects();
+        var fc = RenderSettings.FogColor;
+        _soft.Begin(_smooth.DepthTexture, _near, _far, new Vector3(fc.R, fc.G, fc.B), RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f, _fogFar);
+        _softDrawing = true;
+        return true;
+    }
+
+    bool _inEffects;
     /// <summary>Whether this frame's view was drawn with the sun's shadow map.</summary>
     public bool Shadowed { get; private set; }
 
@@ -219,10 +239,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Anti-aliasing is the edge-smoothing pass over the finished view (see EdgeSmoothing).
         Smoothed = QualitySettings.AntiAliasing > 0 && SmoothingEnabled;
         bool fullEffects = QualitySettings.Effects == QualitySettings.EffectsQuality.Full;
-        bool soft = fullEffects && SoftEffectsEnabled && _soft.Ready;
-        _targeted = Smoothed || soft;
-        if (_targeted) _smooth.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        SoftEffects = soft && _smooth.HasDepth;
+        if (Smoothed) _smooth.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        SoftEffects = Smoothed && fullEffects && SoftEffectsEnabled && _soft.Ready && _smooth.HasDepth;
         _light.Update(world, _eye);
         Raylib.ClearBackground(Conv.Rl(cam.ClearColor));
         var renderers = world.Render.Renderers;
@@ -313,13 +331,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Effects are see-through and two-sided: they test depth but leave it as it is.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        if (SoftEffects)
-        {
-            Flush();
-            _smooth.BeginEffects();
-            var fc = RenderSettings.FogColor;
-            _soft.Begin(_smooth.DepthTexture, _near, _far, new Vector3(fc.R, fc.G, fc.B), RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f, _fogFar);
-        }
+        _inEffects = true;
+        _softDrawing = false;
         for (int i = 0; i < drawables.Count; i++)
         {
             try { drawables[i].Draw(_draw3D); }
@@ -327,8 +340,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (RenderSettings.Rain) DrawRain(Time.UnscaledTime, fullEffects ? 420 : 160);
         Flush();
-        if (SoftEffects)
+        _inEffects = false;
+        if (_softDrawing)
         {
+            _softDrawing = false;
             _soft.End();
             _smooth.EndEffects();
             Raylib.BeginShaderMode(_p.Shader);
@@ -360,7 +375,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (Shadowed) _shadow.Unbind();
         Raylib.EndShaderMode();
         End3D();
-        if (_targeted) _smooth.End(Smoothed);
+        if (Smoothed) _smooth.End();
         DrawnRenderers = drawn;
         return true;
     }
