@@ -209,6 +209,65 @@ public static class LookStage
         }
         ));
 
+        // Walking into a pine of each size in every stance (and jumping at it), camera level: what the eye meets
+        // against the trunk. Prints how far the eye stopped from the trunk and whether it is among the needles.
+        shots.Add(("pines", () =>
+        {
+            var w = NewLevel(1);
+            var mover = w.FindObjectOfType<PlayerMover>();
+            var look = w.FindObjectOfType<LookController>();
+            var input = w.FindObjectOfType<InputControl>();
+            input.crouchToggles = input.proneToggles = false;
+            var start = mover.Transform.Position;
+            foreach (float size in new[] { 1f, 1.25f, 0.8f })
+            {
+                Foliage tree = null;
+                foreach (var f in Foliage.All)
+                    if (MathF.Abs(f.Scale - size) < 1e-3f && (tree == null || Vector3.Distance(f.Transform.Position, start) < Vector3.Distance(tree.Transform.Position, start)))
+                        tree = f;
+                if (tree == null) continue;
+                var foot = tree.Transform.Position;
+                foreach (var stance in new[] { "stand", "crouch", "prone", "jump" })
+                {
+                    // From the side away from the player's start, so the level's opening fight stays out of it.
+                    var dir = Vector3.Normalize(new Vector3(foot.X - start.X, 0f, foot.Z - start.Z));
+                    mover.GetComponent<CharacterController>().Teleport(foot + dir * 5f + Vector3.UnitY * 0.1f);
+                    look.SetLook(MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI, 0f);
+                    TouchInput.SetButtonState("Crouch", stance == "crouch");
+                    TouchInput.SetButtonState("Prone", stance == "prone");
+                    TouchInput.SetButtonState("Forward", true);
+                    // Up against the trunk (the body stops at its collider), then a moment there.
+                    for (int i = 0; i < 600 && new Vector2(mover.Transform.Position.X - foot.X, mover.Transform.Position.Z - foot.Z).Length() > 0.9f; i++) Steps(w, 1);
+                    TouchInput.SetButtonState("Forward", false);
+                    Steps(w, 20);
+                    if (stance == "jump")
+                    {
+                        TouchInput.SetButtonState("Jump", true);
+                        Steps(w, 1);
+                        TouchInput.SetButtonState("Jump", false);
+                        Steps(w, 17);
+                    }
+                    var cam = Ridgeline.Engine.Camera.Main.Transform.Position;
+                    float d = new Vector2(cam.X - foot.X, cam.Z - foot.Z).Length();
+                    float reach = tree.RadiusAt(cam.Y - foot.Y);
+                    Console.WriteLine($"pine x{size:0.00} {stance}: eye {cam.Y - foot.Y:0.00} m up, {d:0.00} m from the trunk, needles reach {reach:0.00} m there{(d < reach ? " — INSIDE" : "")}");
+                    Save(w, $"pine-{size:0.00}-{stance}");
+                    TouchInput.SetButtonState("Forward", false);
+                    TouchInput.SetButtonState("Crouch", false);
+                    TouchInput.SetButtonState("Prone", false);
+                    Steps(w, 60);
+                }
+                // And from a step back, the whole tree.
+                var back = Vector3.Normalize(new Vector3(foot.X - start.X, 0f, foot.Z - start.Z));
+                mover.GetComponent<CharacterController>().Teleport(foot + back * 9f + Vector3.UnitY * 0.1f);
+                look.SetLook(MathF.Atan2(back.X, back.Z) * 180f / MathF.PI, -14f);
+                Steps(w, 30);
+                Save(w, $"pine-{size:0.00}-whole");
+            }
+            w.Shutdown();
+        }
+        ));
+
         // The weapon screen: every stand in turn, framed between the arrows.
         shots.Add(("weapons", () =>
         {
