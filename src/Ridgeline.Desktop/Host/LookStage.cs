@@ -353,6 +353,10 @@ public static class LookStage
                 const int rounds = 12, block = 14, skip = 2;
                 var times = new List<double>[cases.Length];
                 for (int c = 0; c < cases.Length; c++) times[c] = new List<double>(rounds * block);
+                // Processor time (this process and the rasteriser's threads) is the work itself, which the wall
+                // clock shows only when the machine is quiet.
+                var cpu = new double[cases.Length];
+                var proc = System.Diagnostics.Process.GetCurrentProcess();
                 void Draw()
                 {
                     Raylib.BeginDrawing();
@@ -369,12 +373,16 @@ public static class LookStage
                     {
                         scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; scene.SmoothingEnabled = true; scene.SoftEffectsEnabled = true; scene.ViewModelsEnabled = true; QualitySettings.Shadows = startShadows;
                         cases[c].set();
+                        var cpuFrom = TimeSpan.Zero;
                         for (int i = 0; i < block; i++)
                         {
+                            if (i == skip) { proc.Refresh(); cpuFrom = proc.TotalProcessorTime; }
                             var sw = System.Diagnostics.Stopwatch.StartNew();
                             Draw();
                             if (i >= skip) times[c].Add(sw.Elapsed.TotalMilliseconds);
                         }
+                        proc.Refresh();
+                        cpu[c] += (proc.TotalProcessorTime - cpuFrom).TotalMilliseconds;
                     }
                 }
                 var best = new double[cases.Length];
@@ -383,7 +391,7 @@ public static class LookStage
                     times[c].Sort();
                     best[c] = times[c][times[c].Count / 2];
                 }
-                for (int c = 0; c < cases.Length; c++) Console.WriteLine($"{where} {cases[c].name}: median {best[c]:0.00} ms ({best[c] - best[0]:+0.00;-0.00} against the default)");
+                for (int c = 0; c < cases.Length; c++) Console.WriteLine($"{where} {cases[c].name}: median {best[c]:0.00} ms ({best[c] - best[0]:+0.00;-0.00} against the default), processor {cpu[c] / times[c].Count:0.00} ms a frame ({(cpu[c] - cpu[0]) / times[c].Count:+0.00;-0.00})");
                 scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; scene.SmoothingEnabled = true; scene.SoftEffectsEnabled = true; scene.ViewModelsEnabled = true; QualitySettings.Shadows = startShadows;
                 w.Shutdown();
             }
