@@ -12,7 +12,7 @@ namespace Ridgeline.Desktop.Render;
 /// primitives through raylib's batch (shaded on the CPU), the world drawables, then the first-person view models
 /// in front of everything, and rain over the view.
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe partial class SceneRenderer : IDisposable
 {
     readonly Lighting _light = new();
     readonly StaticChunks _static = new();
@@ -217,12 +217,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The frame under a full-screen menu or loading screen: the screen is cleared, and a scene new since the last
-    /// such frame is prepared and drawn once, then cleared over.
+    /// such frame is prepared and drawn (see <see cref="DrawFirstUses"/>), then cleared over. True for such a new scene.
     /// </summary>
-    public void DrawCovered(World world)
+    public bool DrawCovered(World world)
     {
-        if (Prepare(world)) Draw(world);
+        bool fresh = Prepare(world);
+        if (fresh) DrawFirstUses(world);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        return fresh;
     }
 
     int _preparedObjects = -1;
@@ -244,6 +246,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (Smoothed) _smooth.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         SoftEffects = Smoothed && fullEffects && SoftEffectsEnabled && _soft.Ready && _smooth.HasDepth;
         _light.Update(world, _eye);
+        AddStandInLight();
         Raylib.ClearBackground(Conv.Rl(cam.ClearColor));
         var renderers = world.Render.Renderers;
         _static.Update(renderers);
@@ -342,6 +345,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             try { drawables[i].Draw(_draw3D); }
             catch (Exception e) { world.Fault(drawables[i], "draw", e); }
         }
+        DrawStandInEffects(fwd);
         if (RenderSettings.Rain) DrawRain(Time.UnscaledTime, fullEffects ? 420 : 160);
         Flush();
         _inEffects = false;
@@ -355,11 +359,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
-        if (_transparent.Count > 0)
+        if (_transparent.Count > 0 || _firstUse != FirstUse.None)
         {
             Flush();
             SortFarToNear(_transparent);
             for (int i = 0; i < _transparent.Count; i++) DrawRenderer(world, _transparent[i]);
+            DrawStandInTransparent(fwd);
             drawn += _transparent.Count;
         }
 
