@@ -64,6 +64,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly ShadowMap _shadowWide, _shadowNear;
     readonly Shader _depth;
     readonly EdgeSmoothing _smooth = new();
+    readonly SoftEffects _soft = new();
     ShadowMap _shadow, _lastShadow;
     World _shadowWorld;
     int _shadowFrame;
@@ -71,6 +72,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     Raylib_cs.Material _material;
     Vector3 _eye;
     Frustum _frustum;
+    float _near, _far;
     float _pixelsPerUnitAtOne;
 
     public SceneRenderer()
@@ -155,8 +157,36 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool SkyEnabled { get; set; } = true;
     public bool ContactShadowsEnabled { get; set; } = true;
     public bool SmoothingEnabled { get; set; } = true;
+    public bool SoftEffectsEnabled { get; set; } = true;
+    public bool ViewModelsEnabled { get; set; } = true;
     /// <summary>Whether this frame's view went through the edge-smoothing pass.</summary>
     public bool Smoothed { get; private set; }
+    /// <summary>
+    /// Whether this frame's effects may be drawn against the view's depth, so smoke, fire and dust fade where they
+    /// meet geometry: full effects with the smoothed view, whose target keeps the depth as a texture.
+    /// </summary>
+    public bool SoftEffects { get; private set; }
+    // Whether the effects have gone over to the depth-reading program this frame (at the first puff: most frames
+    // have none, and the switch makes the rasteriser finish the scene before it goes on).
+    bool _softDrawing;
+
+    /// <summary>
+    /// Called by the 3D pen before a soft puff: the first one of a frame switches the effects over to the frame
+    /// buffer without depth and the program that reads it. Returns whether the puff may carry its fade distance.
+    /// </summary>
+    public bool EnterSoftEffects()
+    {
+        if (!SoftEffects || !_inEffects) return false;
+        if (_softDrawing) return true;
+        Flush();
+        _smooth.BeginEffects();
+        var fc = RenderSettings.FogColor;
+        _soft.Begin(_smooth.DepthTexture, _near, _far, new Vector3(fc.R, fc.G, fc.B), RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f, _fogFar);
+        _softDrawing = true;
+        return true;
+    }
+
+    bool _inEffects;
     /// <summary>Whether this frame's view was drawn with the sun's shadow map.</summary>
     public bool Shadowed { get; private set; }
 
@@ -208,7 +238,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         BatchVertices = CustomDraws = _verticesAtFlush = 0;
         // Anti-aliasing is the edge-smoothing pass over the finished view (see EdgeSmoothing).
         Smoothed = QualitySettings.AntiAliasing > 0 && SmoothingEnabled;
+        bool fullEffects = QualitySettings.Effects == QualitySettings.EffectsQuality.Full;
         if (Smoothed) _smooth.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        SoftEffects = Smoothed && fullEffects && SoftEffectsEnabled && _soft.Ready && _smooth.HasDepth;
         _light.Update(world, _eye);
         Raylib.ClearBackground(Conv.Rl(cam.ClearColor));
         var renderers = world.Render.Renderers;
@@ -225,7 +257,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _fogFar = RenderSettings.Fog ? far : 0f;
         float aspect = Screen.Width / (float)Math.Max(1, Screen.Height);
         var view = cam.ViewMatrix;
-        var proj = Perspective(cam.FieldOfView, aspect, MathF.Max(0.01f, cam.NearClip), MathF.Max(far, cam.NearClip + 1f));
+        _near = MathF.Max(0.01f, cam.NearClip);
+        _far = MathF.Max(far, cam.NearClip + 1f);
+        var proj = Perspective(cam.FieldOfView, aspect, _near, _far);
 
         _viewProj = view * proj;
         _frustum = Frustum.FromViewProjection(_viewProj);
@@ -292,12 +326,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             SetValue(_p.FogFar, _fogFar);
         }
         Rlgl.EnableColorBlend();
-        bool fullEffects = QualitySettings.Effects == QualitySettings.EffectsQuality.Full;
         if (ContactShadowsEnabled && fullEffects) DrawContactShadows(world.Render.Shadows, drawDistance);
         var drawables = world.Render.WorldDrawables;
         // Effects are see-through and two-sided: they test depth but leave it as it is.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        _inEffects = true;
+        _softDrawing = false;
         for (int i = 0; i < drawables.Count; i++)
         {
             try { drawables[i].Draw(_draw3D); }
@@ -305,6 +340,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (RenderSettings.Rain) DrawRain(Time.UnscaledTime, fullEffects ? 420 : 160);
         Flush();
+        _inEffects = false;
+        if (_softDrawing)
+        {
+            _softDrawing = false;
+            _soft.End();
+            _smooth.EndEffects();
+            Raylib.BeginShaderMode(_p.Shader);
+        }
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
@@ -316,7 +359,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             drawn += _transparent.Count;
         }
 
-        if (_viewModels.Count > 0)
+        if (_viewModels.Count > 0 && ViewModelsEnabled)
         {
             // First-person weapons: a near plane of their own and a depth range in front of all the scene's.
             Flush();
@@ -712,5 +755,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowNear.Dispose();
         Raylib.UnloadShader(_depth);
         _smooth.Dispose();
+        _soft.Dispose();
     }
 }
