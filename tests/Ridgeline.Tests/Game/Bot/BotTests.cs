@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 
 namespace Ridgeline.Tests.Game.Bot;
 
+[ParallelCases]
 public class BotTests(ITestOutputHelper output)
 {
     static BotRunner Start(TestWorld t, int level, ReplayRecorder recorder = null)
