@@ -396,10 +396,11 @@ public sealed class BotRunner
             return true;
         }
 
+        // Every body, not only the living: an ally the shot killed has left the list of the living in that frame.
         bool AllyHitNow()
         {
-            foreach (var b in NpcBrain.Live)
-                if (b.factionNum == NpcBrain.PlayerSide && b.Health != null && b.Health.LastHitTime == Time.Now && b.Health.LastHitFromPlayer) return true;
+            foreach (var h in _world.FindObjectsOfType<NpcHealth>())
+                if (h.LastHitTime == Time.Now && h.LastHitFromPlayer && h.Brain != null && h.Brain.factionNum == NpcBrain.PlayerSide) return true;
             return false;
         }
 
