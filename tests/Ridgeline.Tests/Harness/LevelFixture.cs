@@ -21,7 +21,8 @@ public static class LevelFixture
     /// <summary>Waits for the objective dialog, presses OK and lets the enemies wake; optionally keeps the player alive.</summary>
     public static void PressOk(TestWorld t, bool invulnerable = true)
     {
-        t.RunUntil(() => G.objective_dailoug.ActiveSelf, 900, what: "objective dialog");
+        // An opening shot plays first where a level has one; the longest, level 11's jeep coming over the river, runs about 20 s.
+        t.RunUntil(() => G.objective_dailoug.ActiveSelf, 1800, what: "objective dialog");
         G.objective_dailoug.GetComponentsInChildren<Button>()[0].Click();
         t.Advance(1.2f);
         if (invulnerable) PlayerSide.Body(G.LevelScript.fpsPlayer).Invulnerable = true;
