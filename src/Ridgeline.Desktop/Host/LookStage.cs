@@ -209,6 +209,65 @@ public static class LookStage
         }
         ));
 
+        // Walking into a pine of each size in every stance (and jumping at it), camera level: what the eye meets
+        // against the trunk. Prints how far the eye stopped from the trunk and whether it is among the needles.
+        shots.Add(("pines", () =>
+        {
+            var w = NewLevel(1);
+            var mover = w.FindObjectOfType<PlayerMover>();
+            var look = w.FindObjectOfType<LookController>();
+            var input = w.FindObjectOfType<InputControl>();
+            input.crouchToggles = input.proneToggles = false;
+            var start = mover.Transform.Position;
+            foreach (float size in new[] { 1f, 1.25f, 0.8f })
+            {
+                Foliage tree = null;
+                foreach (var f in Foliage.All)
+                    if (MathF.Abs(f.Scale - size) < 1e-3f && (tree == null || Vector3.Distance(f.Transform.Position, start) < Vector3.Distance(tree.Transform.Position, start)))
+                        tree = f;
+                if (tree == null) continue;
+                var foot = tree.Transform.Position;
+                foreach (var stance in new[] { "stand", "crouch", "prone", "jump" })
+                {
+                    // From the side away from the player's start, so the level's opening fight stays out of it.
+                    var dir = Vector3.Normalize(new Vector3(foot.X - start.X, 0f, foot.Z - start.Z));
+                    mover.GetComponent<CharacterController>().Teleport(foot + dir * 5f + Vector3.UnitY * 0.1f);
+                    look.SetLook(MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI, 0f);
+                    TouchInput.SetButtonState("Crouch", stance == "crouch");
+                    TouchInput.SetButtonState("Prone", stance == "prone");
+                    TouchInput.SetButtonState("Forward", true);
+                    // Up against the trunk (the body stops at its collider), then a moment there.
+                    for (int i = 0; i < 600 && new Vector2(mover.Transform.Position.X - foot.X, mover.Transform.Position.Z - foot.Z).Length() > 0.9f; i++) Steps(w, 1);
+                    TouchInput.SetButtonState("Forward", false);
+                    Steps(w, 20);
+                    if (stance == "jump")
+                    {
+                        TouchInput.SetButtonState("Jump", true);
+                        Steps(w, 1);
+                        TouchInput.SetButtonState("Jump", false);
+                        Steps(w, 17);
+                    }
+                    var cam = Ridgeline.Engine.Camera.Main.Transform.Position;
+                    float d = new Vector2(cam.X - foot.X, cam.Z - foot.Z).Length();
+                    float reach = tree.RadiusAt(cam.Y - foot.Y);
+                    Console.WriteLine($"pine x{size:0.00} {stance}: eye {cam.Y - foot.Y:0.00} m up, {d:0.00} m from the trunk, needles reach {reach:0.00} m there{(d < reach ? " — INSIDE" : "")}");
+                    Save(w, $"pine-{size:0.00}-{stance}");
+                    TouchInput.SetButtonState("Forward", false);
+                    TouchInput.SetButtonState("Crouch", false);
+                    TouchInput.SetButtonState("Prone", false);
+                    Steps(w, 60);
+                }
+                // And from a step back, the whole tree.
+                var back = Vector3.Normalize(new Vector3(foot.X - start.X, 0f, foot.Z - start.Z));
+                mover.GetComponent<CharacterController>().Teleport(foot + back * 9f + Vector3.UnitY * 0.1f);
+                look.SetLook(MathF.Atan2(back.X, back.Z) * 180f / MathF.PI, -14f);
+                Steps(w, 30);
+                Save(w, $"pine-{size:0.00}-whole");
+            }
+            w.Shutdown();
+        }
+        ));
+
         // The weapon screen: every stand in turn, framed between the arrows.
         shots.Add(("weapons", () =>
         {
@@ -231,14 +290,50 @@ public static class LookStage
         }
         ));
 
-        int[] perfLevels = Environment.GetEnvironmentVariable("LOOKSTAGE_LEVELS") is { } l ? l.Split(',').Select(int.Parse).ToArray() : new[] { 2, 4, 9 };
+        // Smoke where it meets geometry: a blast behind the sandbags with a soldier in its cloud, and one against the
+        // west wall, each with the effects fading against the view's depth and without (cut where they meet it).
+        shots.Add(("soft", () =>
+        {
+            foreach (var soft in new[] { true, false })
+            {
+                scene.SoftEffectsEnabled = soft;
+                string tag = soft ? "soft" : "hard";
+                var w = NewRange(); Body(w);
+                TouchInput.LastSource = InputSource.Mouse;
+                Soldier(SoldierKind.Enemy, new Vector3(-1.3f, 0, -6.2f), 180f);
+                Steps(w, 5);
+                ExplosionEffect.Spawn(new Vector3(-1.6f, 0.3f, -5.6f), 5f);
+                Steps(w, 14);
+                Save(w, $"soft-sandbags-f14-{tag}");
+                Steps(w, 40);
+                Save(w, $"soft-sandbags-f54-{tag}");
+                w.Shutdown();
+                w = NewRange(); Body(w);
+                TouchInput.LastSource = InputSource.Mouse;
+                w.FindObjectOfType<PlayerMover>().GetComponent<CharacterController>().Teleport(new Vector3(-11f, 0.1f, 0f));
+                var look = w.FindObjectOfType<LookController>();
+                look.Yaw = 38f; look.Pitch = -4f;
+                Steps(w, 5);
+                ExplosionEffect.Spawn(new Vector3(-15.3f, 0.3f, -9f), 5f);
+                Steps(w, 50);
+                Save(w, $"soft-wall-f50-{tag}");
+                w.Shutdown();
+            }
+            scene.SoftEffectsEnabled = true;
+        }
+        ));
 
-        // Frame cost of a level with each part of the look left out in turn (medians of 150 frames, drawn like the game draws).
+        int[] perfLevels = Environment.GetEnvironmentVariable("LOOKSTAGE_LEVELS") is { } l ? l.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(int.Parse).ToArray() : new[] { 2, 4, 9 };
+
+        // Frame cost of a level with each part of the look left out in turn (medians of 144 frames, drawn like the game draws).
         shots.Add(("perf", () =>
         {
-            foreach (int level in perfLevels)
+            // The levels, then the range with a blast going off ahead every round (the effects' own cost; level 0).
+            foreach (int level in perfLevels.Append(0))
             {
-                var w = NewLevel(level);
+                var w = level > 0 ? NewLevel(level) : NewRange();
+                if (level == 0) { Body(w); TouchInput.LastSource = InputSource.Mouse; Soldier(SoldierKind.Enemy, new Vector3(-1.3f, 0, -6.2f), 180f); }
+                string where = level > 0 ? $"level {level}" : "range blast";
                 var startShadows = QualitySettings.Shadows;
                 var cases = new (string name, Action set)[]
                 {
@@ -246,34 +341,58 @@ public static class LookStage
                     ("no sky", () => scene.SkyEnabled = false),
                     ("no contact shadows", () => scene.ContactShadowsEnabled = false),
                     ("no sun shadows", () => QualitySettings.Shadows = QualitySettings.ShadowQuality.Off),
-                    ("no edge smoothing", () => scene.SmoothingEnabled = false),
+                    ("no edge smoothing (nor soft effects)", () => scene.SmoothingEnabled = false),
+                    ("no soft effects", () => scene.SoftEffectsEnabled = false),
+                    ("no hands and gun", () => scene.ViewModelsEnabled = false),
                     ("sun shadows: everything", () => QualitySettings.Shadows = QualitySettings.ShadowQuality.Everything),
                 };
-                // Rounds interleaved, the best median kept: the machine's load swings more than the parts cost.
-                var best = new double[cases.Length];
-                Array.Fill(best, double.MaxValue);
-                for (int round = 0; round < 3; round++)
+                // Every case draws the very same frame of the level: the world moves on only between rounds, so what
+                // happens in the level (a fight, a blast) weighs on every case alike. Short blocks of frames per case,
+                // interleaved over many rounds, so the machine's swings of load do too; the first frames of a block
+                // (a shadow map drawn afresh after another setting) are left out.
+                const int rounds = 12, block = 14, skip = 2;
+                var times = new List<double>[cases.Length];
+                for (int c = 0; c < cases.Length; c++) times[c] = new List<double>(rounds * block);
+                // Processor time (this process and the rasteriser's threads) is the work itself, which the wall
+                // clock shows only when the machine is quiet.
+                var cpu = new double[cases.Length];
+                var proc = System.Diagnostics.Process.GetCurrentProcess();
+                void Draw()
+                {
+                    Raylib.BeginDrawing();
+                    scene.Draw(w);
+                    ui.Draw(w);
+                    Raylib.EndDrawing();
+                }
+                for (int i = 0; i < 20; i++) Draw();
+                for (int round = 0; round < rounds; round++)
+                {
+                    if (level == 0 && round % 3 == 0) ExplosionEffect.Spawn(new Vector3(-1.6f, 0.3f, -5.6f), 5f);
+                    Steps(w, 5);
                     for (int c = 0; c < cases.Length; c++)
                     {
-                        var (label, set) = cases[c];
-                        scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; scene.SmoothingEnabled = true; QualitySettings.Shadows = startShadows;
-                        set();
-                        var times = new double[150];
-                        for (int i = -30; i < times.Length; i++)
+                        scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; scene.SmoothingEnabled = true; scene.SoftEffectsEnabled = true; scene.ViewModelsEnabled = true; QualitySettings.Shadows = startShadows;
+                        cases[c].set();
+                        var cpuFrom = TimeSpan.Zero;
+                        for (int i = 0; i < block; i++)
                         {
+                            if (i == skip) { proc.Refresh(); cpuFrom = proc.TotalProcessorTime; }
                             var sw = System.Diagnostics.Stopwatch.StartNew();
-                            w.Step(Dt);
-                            Raylib.BeginDrawing();
-                            scene.Draw(w);
-                            ui.Draw(w);
-                            Raylib.EndDrawing();
-                            if (i >= 0) times[i] = sw.Elapsed.TotalMilliseconds;
+                            Draw();
+                            if (i >= skip) times[c].Add(sw.Elapsed.TotalMilliseconds);
                         }
-                        Array.Sort(times);
-                        best[c] = Math.Min(best[c], times[75]);
+                        proc.Refresh();
+                        cpu[c] += (proc.TotalProcessorTime - cpuFrom).TotalMilliseconds;
                     }
-                for (int c = 0; c < cases.Length; c++) Console.WriteLine($"level {level} {cases[c].name}: best median {best[c]:0.00} ms");
-                scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; scene.SmoothingEnabled = true; QualitySettings.Shadows = startShadows;
+                }
+                var best = new double[cases.Length];
+                for (int c = 0; c < cases.Length; c++)
+                {
+                    times[c].Sort();
+                    best[c] = times[c][times[c].Count / 2];
+                }
+                for (int c = 0; c < cases.Length; c++) Console.WriteLine($"{where} {cases[c].name}: median {best[c]:0.00} ms ({best[c] - best[0]:+0.00;-0.00} against the default), processor {cpu[c] / times[c].Count:0.00} ms a frame ({(cpu[c] - cpu[0]) / times[c].Count:+0.00;-0.00})");
+                scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; scene.SmoothingEnabled = true; scene.SoftEffectsEnabled = true; scene.ViewModelsEnabled = true; QualitySettings.Shadows = startShadows;
                 w.Shutdown();
             }
         }

@@ -53,7 +53,7 @@ public sealed class Draw3D : IDraw3D
     {
         var cam = Ridgeline.Engine.Camera.Main;
         if (cam == null) return;
-        Fan(center, cam.Transform.Right * (size * 0.5f), cam.Transform.Up * (size * 0.5f), color);
+        SoftFan(cam, center, size, color);
     }
 
     public void Glow(Vector3 center, float size, EColor color)
@@ -62,9 +62,41 @@ public sealed class Draw3D : IDraw3D
         if (cam == null) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Additive);
-        Fan(center, cam.Transform.Right * (size * 0.5f), cam.Transform.Up * (size * 0.5f), color);
+        SoftFan(cam, center, size, color);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    /// <summary>How far in front of the geometry behind it a soft puff fades out, as a share of its size.</summary>
+    public const float SoftDepth = 0.3f;
+    /// <summary>How far a soft puff's disc is brought towards the eye, as a share of its size: about where the front of
+    /// the round cloud it stands for would be, so one born on a wall still shows, fading into it.</summary>
+    public const float SoftLift = 0.25f;
+
+    // A puff as a camera-facing disc; with the view's depth readable it carries its fade distance to the program
+    // and stands a little towards the eye.
+    void SoftFan(Ridgeline.Engine.Camera cam, Vector3 center, float size, EColor color)
+    {
+        var right = cam.Transform.Right * (size * 0.5f);
+        var up = cam.Transform.Up * (size * 0.5f);
+        if (!_scene.EnterSoftEffects())
+        {
+            Fan(center, right, up, color);
+            return;
+        }
+        var toEye = cam.Transform.Position - center;
+        float dist = toEye.Length();
+        if (dist > 1e-4f)
+        {
+            float lift = MathF.Min(size * SoftLift, 0.5f * MathF.Max(0f, dist - cam.NearClip * 2f));
+            // Brought nearer, the disc is scaled to keep its size on screen.
+            float keep = (dist - lift) / dist;
+            center += toEye * (lift / dist);
+            right *= keep; up *= keep;
+        }
+        Rlgl.TexCoord2f(MathF.Max(0.05f, size * SoftDepth), 0f);
+        Fan(center, right, up, color);
+        Rlgl.TexCoord2f(0f, 0f);
     }
 
     public void Decal(Vector3 point, Vector3 normal, float size, EColor color)

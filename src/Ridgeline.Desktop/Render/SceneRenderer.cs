@@ -12,7 +12,7 @@ namespace Ridgeline.Desktop.Render;
 /// primitives through raylib's batch (shaded on the CPU), the world drawables, then the first-person view models
 /// in front of everything, and rain over the view.
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe partial class SceneRenderer : IDisposable
 {
     readonly Lighting _light = new();
     readonly StaticChunks _static = new();
@@ -64,6 +64,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly ShadowMap _shadowWide, _shadowNear;
     readonly Shader _depth;
     readonly EdgeSmoothing _smooth = new();
+    readonly SoftEffects _soft = new();
     ShadowMap _shadow, _lastShadow;
     World _shadowWorld;
     int _shadowFrame;
@@ -71,6 +72,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     Raylib_cs.Material _material;
     Vector3 _eye;
     Frustum _frustum;
+    float _near, _far;
     float _pixelsPerUnitAtOne;
 
     public SceneRenderer()
@@ -155,12 +157,42 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool SkyEnabled { get; set; } = true;
     public bool ContactShadowsEnabled { get; set; } = true;
     public bool SmoothingEnabled { get; set; } = true;
+    public bool SoftEffectsEnabled { get; set; } = true;
+    public bool ViewModelsEnabled { get; set; } = true;
     public bool ChunksEnabled { get; set; } = true;
     public bool GroundEnabled { get; set; } = true;
     public bool MoversEnabled { get; set; } = true;
     public bool EffectsEnabled { get; set; } = true;
     /// <summary>Whether this frame's view went through the edge-smoothing pass.</summary>
     public bool Smoothed { get; private set; }
+    /// <summary>
+    /// Whether this frame's effects may be drawn against the view's depth, so smoke, fire and dust fade where they
+    /// meet geometry: full effects with the smoothed view, whose target keeps the depth as a texture.
+    /// </summary>
+    public bool SoftEffects { get; private set; }
+    // Whether the effects have gone over to the depth-reading program this frame (at the first puff: most frames
+    // have none, and the switch makes the rasteriser finish the scene before it goes on).
+    bool _softDrawing;
+
+    /// <summary>
+    /// Called by the 3D pen before a soft puff: the first one of a frame switches the effects over to the frame
+    /// buffer without depth and the program that reads it. Returns whether the puff may carry its fade distance.
+    /// </summary>
+    public bool EnterSoftEffects()
+    {
+        if (!SoftEffects || !_inEffects) return false;
+        if (_softDrawing) return true;
+        Flush();
+        _smooth.BeginEffects();
+        _soft.Begin(_smooth.DepthTexture, _near, _far, FogColor3, FogDensityNow, _fogFar);
+        _softDrawing = true;
+        return true;
+    }
+
+    bool _inEffects;
+
+    static Vector3 FogColor3 => new(RenderSettings.FogColor.R, RenderSettings.FogColor.G, RenderSettings.FogColor.B);
+    static float FogDensityNow => RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f;
     /// <summary>Whether this frame's view was drawn with the sun's shadow map.</summary>
     public bool Shadowed { get; private set; }
 
@@ -189,12 +221,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The frame under a full-screen menu or loading screen: the screen is cleared, and a scene new since the last
-    /// such frame is prepared and drawn once, then cleared over.
+    /// such frame is prepared and drawn (see <see cref="DrawFirstUses"/>), then cleared over. True for such a new scene.
     /// </summary>
-    public void DrawCovered(World world)
+    public bool DrawCovered(World world)
     {
-        if (Prepare(world)) Draw(world);
+        bool fresh = Prepare(world);
+        if (fresh) DrawFirstUses(world);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        return fresh;
     }
 
     int _preparedObjects = -1;
@@ -212,8 +246,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         BatchVertices = CustomDraws = _verticesAtFlush = 0;
         // Anti-aliasing is the edge-smoothing pass over the finished view (see EdgeSmoothing).
         Smoothed = QualitySettings.AntiAliasing > 0 && SmoothingEnabled;
+        bool fullEffects = QualitySettings.Effects == QualitySettings.EffectsQuality.Full;
         if (Smoothed) _smooth.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        SoftEffects = Smoothed && fullEffects && SoftEffectsEnabled && _soft.Ready && _smooth.HasDepth;
         _light.Update(world, _eye);
+        AddStandInLight();
         Raylib.ClearBackground(Conv.Rl(cam.ClearColor));
         var renderers = world.Render.Renderers;
         _static.Update(renderers);
@@ -229,7 +266,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _fogFar = RenderSettings.Fog ? far : 0f;
         float aspect = Screen.Width / (float)Math.Max(1, Screen.Height);
         var view = cam.ViewMatrix;
-        var proj = Perspective(cam.FieldOfView, aspect, MathF.Max(0.01f, cam.NearClip), MathF.Max(far, cam.NearClip + 1f));
+        _near = MathF.Max(0.01f, cam.NearClip);
+        _far = MathF.Max(far, cam.NearClip + 1f);
+        var proj = Perspective(cam.FieldOfView, aspect, _near, _far);
 
         _viewProj = view * proj;
         _frustum = Frustum.FromViewProjection(_viewProj);
@@ -294,31 +333,44 @@ public sealed unsafe class SceneRenderer : IDisposable
             _sky.Draw(_material, _eye, far * 0.97f, _light.ToLight, _light.LightColor, Time.UnscaledTime);
         }
         Rlgl.EnableColorBlend();
-        bool fullEffects = QualitySettings.Effects == QualitySettings.EffectsQuality.Full;
         if (ContactShadowsEnabled && fullEffects) DrawContactShadows(world.Render.Shadows, drawDistance);
         var drawables = world.Render.WorldDrawables;
         // Effects are see-through and two-sided: they test depth but leave it as it is.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        _inEffects = true;
+        _softDrawing = false;
+        bool plain = _soft.PlainReady;
+        if (plain) _soft.BeginPlain(FogColor3, FogDensityNow, _fogFar);
         for (int i = 0; i < drawables.Count && EffectsEnabled; i++)
         {
             try { drawables[i].Draw(_draw3D); }
             catch (Exception e) { world.Fault(drawables[i], "draw", e); }
         }
+        DrawStandInEffects(fwd);
         if (RenderSettings.Rain) DrawRain(Time.UnscaledTime, fullEffects ? 420 : 160);
         Flush();
+        _inEffects = false;
+        if (_softDrawing)
+        {
+            _soft.End();
+            _smooth.EndEffects();
+        }
+        if (plain || _softDrawing) Raylib.BeginShaderMode(_p.Shader);
+        _softDrawing = false;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
-        if (_transparent.Count > 0)
+        if (_transparent.Count > 0 || _firstUse != FirstUse.None)
         {
             Flush();
             SortFarToNear(_transparent);
             for (int i = 0; i < _transparent.Count; i++) DrawRenderer(world, _transparent[i]);
+            DrawStandInTransparent(fwd);
             drawn += _transparent.Count;
         }
 
-        if (_viewModels.Count > 0)
+        if (_viewModels.Count > 0 && ViewModelsEnabled)
         {
             // First-person weapons: a near plane of their own and a depth range in front of all the scene's.
             Flush();
@@ -714,5 +766,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowNear.Dispose();
         Raylib.UnloadShader(_depth);
         _smooth.Dispose();
+        _soft.Dispose();
     }
 }

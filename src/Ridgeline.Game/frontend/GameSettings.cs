@@ -169,7 +169,9 @@ public static partial class GameSettings
             QualitySettings.ShadowQuality.Everything => "ALL SHADOWS",
             _ => "SHADOWS",
         };
-        return shadows + (QualitySettings.AntiAliasing > 0 ? ", SMOOTH EDGES" : ", HARD EDGES");
+        // Full effects over the smoothed view draw smoke, fire and dust fading where they meet geometry.
+        return shadows + (QualitySettings.AntiAliasing > 0 ? ", SMOOTH EDGES" : ", HARD EDGES")
+            + (QualitySettings.AntiAliasing > 0 && QualitySettings.Effects == QualitySettings.EffectsQuality.Full ? ", SOFT SMOKE" : "");
     }
 
     static bool Switch(string key, bool byDefault) => KeyStore.GetInt(key, byDefault ? 1 : 0) != 0;

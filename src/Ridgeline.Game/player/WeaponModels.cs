@@ -85,6 +85,7 @@ public static class WeaponModels
                 Notch(m, rise, 0.063f, 0.025f);
                 Post(m, rise, 0.063f, 0.063f, -0.105f, false);
                 Hand(m, new Vector3(0, -0.05f, 0.03f));
+                PistolSupportHand(m, new Vector3(0, -0.05f, 0.03f));
                 muzzle = new Vector3(0, 0.045f, -0.13f);
                 break;
             case WeaponModel.Revolver:
@@ -96,6 +97,7 @@ public static class WeaponModels
                 Notch(m, rise, 0.068f, 0.03f);
                 Post(m, rise, 0.068f, 0.066f, -0.215f, false);
                 Hand(m, new Vector3(0, -0.05f, 0.06f));
+                PistolSupportHand(m, new Vector3(0, -0.05f, 0.06f));
                 muzzle = new Vector3(0, 0.05f, -0.24f);
                 break;
             case WeaponModel.ServicePistol:
@@ -106,6 +108,7 @@ public static class WeaponModels
                 Notch(m, rise, 0.07f, 0.035f);
                 Post(m, rise, 0.07f, 0.07f, -0.125f, false);
                 Hand(m, new Vector3(0, -0.055f, 0.035f));
+                PistolSupportHand(m, new Vector3(0, -0.055f, 0.035f));
                 muzzle = new Vector3(0, 0.05f, -0.15f);
                 break;
             case WeaponModel.Smg:
@@ -283,6 +286,25 @@ public static class WeaponModels
         Box(m, at.X - 0.031f, at.Y + 0.01f, at.Z + 0.004f, 0.016f, 0.028f, 0.06f, Skin);
         Box(m, at.X - 0.01f, at.Y - 0.05f, at.Z + 0.06f, 0.05f, 0.04f, 0.04f, Skin);
         var sleeve = Part(m, Mesh.Box, new Vector3(at.X - 0.07f, at.Y - 0.11f, at.Z + 0.16f), new Vector3(0.08f, 0.08f, 0.36f), Sleeve, new Vector3(28f, -24f, 0f));
+        sleeve.Name = "SupportSleeve";
+    }
+
+    /// <summary>
+    /// The other hand on a pistol, in the two-handed grip a pistol is held in (it has no fore-end): the palm over the
+    /// left of the grip where the shooting hand's fingertips end, four fingers wrapped over the shooting hand's
+    /// fingers at the front of the grip, under the trigger guard, the thumb laid forward along the frame's left side
+    /// under the slide, the wrist, and the forearm running back, down and out to the left, so the two arms close in
+    /// on the grip from both sides. <paramref name="at"/> is where the shooting hand is (<see cref="Hand"/>).
+    /// </summary>
+    static void PistolSupportHand(Transform m, Vector3 at)
+    {
+        Box(m, at.X - 0.037f, at.Y - 0.004f, at.Z - 0.002f, 0.02f, 0.062f, 0.07f, Skin);
+        for (int i = 0; i < 4; i++)
+            Box(m, at.X - 0.008f, at.Y + 0.014f - i * 0.016f, at.Z - 0.049f, 0.07f, 0.014f, 0.016f, i % 2 == 0 ? Knuckle : Skin);
+        Box(m, at.X - 0.027f, at.Y + 0.04f, at.Z - 0.038f, 0.012f, 0.014f, 0.056f, Skin);
+        Box(m, at.X - 0.04f, at.Y - 0.03f, at.Z + 0.055f, 0.046f, 0.046f, 0.05f, Skin);
+        Part(m, Mesh.Box, new Vector3(at.X - 0.065f, at.Y - 0.062f, at.Z + 0.145f), new Vector3(0.066f, 0.066f, 0.16f), Cuff, new Vector3(-16f, -16f, 0f));
+        var sleeve = Part(m, Mesh.Box, new Vector3(at.X - 0.115f, at.Y - 0.104f, at.Z + 0.285f), new Vector3(0.08f, 0.08f, 0.2f), Sleeve, new Vector3(-20f, -20f, 0f));
         sleeve.Name = "SupportSleeve";
     }
 

@@ -23,6 +23,16 @@ public class AimControl : Behaviour
     public float SwayShift = 0.004f, StrafeRoll = 3f;
     /// <summary>A shot's kick: metres back, degrees up; it springs back to rest in about a tenth of a second.</summary>
     public float KickBack = 0.05f, KickUp = 5f, KickRecovery = 28f;
+    /// <summary>
+    /// Over the sights: the share of the kick's turn and of its push back, and of the walk's bob and rock. Aimed, the
+    /// gun turns about its rear sight, so a shot flips the front post up in the notch and it sinks back while the
+    /// notch holds on the eye line, as a gun held to the eye does; and its shifts are scaled to how close the eye is
+    /// to the rear sight (<see cref="AimReach"/> away they apply as they stand), so the picture moves by the same
+    /// angle whatever the gun.
+    /// </summary>
+    public float AimKickTurn = 0.6f, AimKickBack = 0.35f, AimBob = 0.1f, AimRock = 0.1f;
+    /// <summary>The eye's distance behind the rear sight, in metres, at which the aimed shifts apply unscaled.</summary>
+    public float AimReach = 0.45f;
     public float PositionSpeed = 14f;
     /// <summary>Game time of the last shot of the player that hit something damageable (the HUD's hit marker).</summary>
     public float LastHitTime = -100f;
@@ -38,7 +48,7 @@ public class AimControl : Behaviour
     Transform? _camera;
     CamAndWeapAnims? _anims;
     Vector2 _sway;
-    float _kick, _kickVel;
+    float _kick, _kickVel, _aimBlend;
     Transform? _restOf;
     Vector3 _restPos;
     Quaternion _restRot = Quaternion.Identity;
@@ -111,21 +121,23 @@ public class AimControl : Behaviour
             holder.Rotation = Quaternion.Concatenate(Quat.Euler(_sway.Y, -_sway.X, 0f), AimRotation(_camera.Rotation));
 
         var pos = u != null ? (aiming ? u.Tuning.AimPosition : u.Tuning.HipPosition) : new Vector3(0.2f, -0.2f, -0.4f);
+        // The eye close behind the rear sight sees a shift of the gun larger by as much as it is nearer.
+        float near = aiming && u != null ? Mathf.Clamp(MathF.Abs(u.Tuning.AimPosition.Z) / MathF.Max(AimReach, 0.01f), 0.1f, 1f) : 1f;
         var euler = Vector3.Zero;
         if (!scoped)
         {
             // The gun drifts a little against the turn, on top of the holder's lag.
-            float shift = SwayShift * (aiming ? 0.3f : 1f);
+            float shift = SwayShift * (aiming ? 0.3f * near : 1f);
             pos += new Vector3(_sway.X * shift, _sway.Y * shift, 0f);
         }
         if (_mover != null)
         {
             if (!scoped)
             {
-                var bob = _mover.BobOffset * (aiming ? 0.15f : 0.8f);
+                var bob = _mover.BobOffset * (aiming ? AimBob * near : 0.8f);
                 pos += new Vector3(bob.X, bob.Y, 0f);
                 // The walk rocks the gun: it rolls with the sideways step and dips its nose on each footfall.
-                float rock = aiming ? 0.2f : 1f;
+                float rock = aiming ? AimRock : 1f;
                 euler += new Vector3(bob.Y * 40f * rock, 0f, (-bob.X * 70f - _mover.InputX * StrafeRoll) * rock);
             }
             if (_mover.HideWeapon) pos.Y -= 0.45f;
@@ -140,8 +152,14 @@ public class AimControl : Behaviour
         float k = 1f - MathF.Exp(-PositionSpeed * dt);
         _restPos = Vector3.Lerp(_restPos, pos, k);
         _restRot = Quaternion.Slerp(_restRot, Quat.Euler(euler), k);
-        float kick = MathF.Min(_kick, 2f) * (aiming ? 0.5f : 1f);
-        Gun.LocalPosition = _restPos + new Vector3(0f, KickBack * 0.3f * kick, KickBack * kick);
-        Gun.LocalRotation = Quaternion.Concatenate(Quat.Euler(KickUp * kick, 0f, 0f), _restRot);
+        float kick = MathF.Min(_kick, 2f);
+        var push = aiming ? new Vector3(0f, 0f, KickBack * AimKickBack * kick) : new Vector3(0f, KickBack * 0.3f * kick, KickBack * kick);
+        var rot = Quaternion.Concatenate(Quat.Euler(KickUp * kick * (aiming ? AimKickTurn : 1f), 0f, 0f), _restRot);
+        // Aimed, the turns (kick, rock) are about the rear sight on the sight line instead of the grip; the pivot
+        // eases in and out with the pose, so going to the sights and back does not jump.
+        _aimBlend = Mathf.Lerp(_aimBlend, aiming && u != null ? 1f : 0f, k);
+        var pivot = u != null ? new Vector3(0f, -u.Tuning.AimPosition.Y * _aimBlend, 0f) : Vector3.Zero;
+        Gun.LocalPosition = _restPos + push + pivot - Vector3.Transform(pivot, rot);
+        Gun.LocalRotation = rot;
     }
 }

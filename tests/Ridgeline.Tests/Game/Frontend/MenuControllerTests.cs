@@ -116,7 +116,7 @@ public class MenuControllerTests
         Assert.True(QualitySettings.AntiAliasing > 0);
         Assert.Same(f.M.highButton_ON, f.M.highButton.Sprite);
         var inForce = f.W.FindObjectsOfType<Text>(true).First(t => t.GameObject.Name == "QualityInForce");
-        Assert.Equal("SHADOWS, SMOOTH EDGES", inForce.Value);
+        Assert.Equal("SHADOWS, SMOOTH EDGES, SOFT SMOKE", inForce.Value);
     }
 
     [Fact]
@@ -129,10 +129,10 @@ public class MenuControllerTests
     }
 
     [Theory]
-    [InlineData(1, 0, 1, 0, true, false, false, QualitySettings.ShadowQuality.Off)]
-    [InlineData(2, 1, 1, 0, false, true, false, QualitySettings.ShadowQuality.CharactersAndProps)]
-    [InlineData(3, 2, 1, 1, false, false, true, QualitySettings.ShadowQuality.CharactersAndProps)]
-    public void Quality_presets(int arg, int hostLevel, int vsync, int aa, bool lowOn, bool mediumOn, bool highOn, QualitySettings.ShadowQuality shadows)
+    [InlineData(1, 0, 1, 0, true, false, false, QualitySettings.ShadowQuality.Off, "NO SHADOWS, HARD EDGES")]
+    [InlineData(2, 1, 1, 0, false, true, false, QualitySettings.ShadowQuality.CharactersAndProps, "SHADOWS, HARD EDGES")]
+    [InlineData(3, 2, 1, 1, false, false, true, QualitySettings.ShadowQuality.CharactersAndProps, "SHADOWS, SMOOTH EDGES, SOFT SMOKE")]
+    public void Quality_presets(int arg, int hostLevel, int vsync, int aa, bool lowOn, bool mediumOn, bool highOn, QualitySettings.ShadowQuality shadows, string inForce)
     {
         var f = new MenuFixture();
         var m = f.M;
@@ -146,6 +146,7 @@ public class MenuControllerTests
         Assert.Same(lowOn ? m.lowButton_ON : m.lowButton_OFF, m.lowButton.Sprite);
         Assert.Same(mediumOn ? m.mediumButton_ON : m.mediumButton_OFF, m.mediumButton.Sprite);
         Assert.Same(highOn ? m.highButton_ON : m.highButton_OFF, m.highButton.Sprite);
+        Assert.Equal(inForce, GameSettings.QualityInForce());
         Assert.Equal(clicks + 1, f.Clicks);
     }
 

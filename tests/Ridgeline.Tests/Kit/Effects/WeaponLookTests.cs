@@ -105,6 +105,27 @@ public class WeaponLookTests
     }
 
     [Fact]
+    public void Every_gun_is_held_in_both_hands_and_a_pistols_other_hand_closes_on_its_grip()
+    {
+        // A pistol has no fore-end: its other hand wraps the shooting hand on the grip, the arm coming in from the
+        // left behind it; a long gun's other hand holds the fore-end well ahead of the grip.
+        var tw = new TestWorld();
+        tw.LoadScene(60, () => { });
+        foreach (var slot in WeaponCatalog.Slots)
+        {
+            if (slot.Kind != WeaponKind.Gun) continue;
+            var holder = new GameObject("Holder");
+            WeaponModels.Build(slot.Model, holder.Transform);
+            var sleeve = holder.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.Transform).FirstOrDefault(t => t.GameObject.Name == "SupportSleeve");
+            Assert.True(sleeve != null, $"{slot.Name} is held in one hand");
+            bool pistol = slot.Model is WeaponModel.CompactPistol or WeaponModel.ServicePistol or WeaponModel.Revolver;
+            if (pistol) Assert.True(sleeve.LocalPosition.Z > 0.2f && sleeve.LocalPosition.X < -0.05f, $"{slot.Name}: the other arm at {sleeve.LocalPosition} does not come to the grip from the left");
+            else Assert.True(sleeve.LocalPosition.Z < 0.1f, $"{slot.Name}: the other arm at {sleeve.LocalPosition} does not reach the fore-end");
+            World.Current.Destroy(holder);
+        }
+    }
+
+    [Fact]
     public void The_fireball_cools_from_white_through_orange_to_soot()
     {
         static float Sum(Color c) => c.R + c.G + c.B;

@@ -48,7 +48,7 @@ public class AimControlTests
 
     [Theory]
     [InlineData(AssaultRifle, false, 1f)]    // from the hip: the full kick
-    [InlineData(AssaultRifle, true, 0.5f)]   // over the sights: half, so the sights come back onto the target
+    [InlineData(AssaultRifle, true, 0.35f)]  // over the sights: the eye is close behind them, a third of the push
     [InlineData(MarksmanRifle, true, 0f)]    // through the scope: nothing moves
     public void A_shot_kicks_the_weapon_back_and_up_and_it_settles_quickly(int slot, bool zoom, float share)
     {
