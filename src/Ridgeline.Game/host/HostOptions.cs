@@ -35,6 +35,8 @@ public sealed class HostOptions
     public bool SeedGiven { get; set; }
     public bool Bench { get; set; }
     public bool BenchRender { get; set; }
+    /// <summary>With `--bench-render --level N`: parts of the frame to leave out, one extra row each (comma-separated), or null.</summary>
+    public string BenchWithout { get; set; }
     /// <summary>Numbered level to start (0 = none); the game checks it exists before anything is written.</summary>
     public int Level { get; set; }
 
