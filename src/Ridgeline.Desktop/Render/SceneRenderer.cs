@@ -180,13 +180,15 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (_softDrawing) return true;
         Flush();
         _smooth.BeginEffects();
-        var fc = RenderSettings.FogColor;
-        _soft.Begin(_smooth.DepthTexture, _near, _far, new Vector3(fc.R, fc.G, fc.B), RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f, _fogFar);
+        _soft.Begin(_smooth.DepthTexture, _near, _far, FogColor3, FogDensityNow, _fogFar);
         _softDrawing = true;
         return true;
     }
 
     bool _inEffects;
+
+    static Vector3 FogColor3 => new(RenderSettings.FogColor.R, RenderSettings.FogColor.G, RenderSettings.FogColor.B);
+    static float FogDensityNow => RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f;
     /// <summary>Whether this frame's view was drawn with the sun's shadow map.</summary>
     public bool Shadowed { get; private set; }
 
@@ -336,6 +338,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         _inEffects = true;
         _softDrawing = false;
+        bool plain = _soft.PlainReady;
+        if (plain) _soft.BeginPlain(FogColor3, FogDensityNow, _fogFar);
         for (int i = 0; i < drawables.Count; i++)
         {
             try { drawables[i].Draw(_draw3D); }
@@ -347,11 +351,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _inEffects = false;
         if (_softDrawing)
         {
-            _softDrawing = false;
             _soft.End();
             _smooth.EndEffects();
-            Raylib.BeginShaderMode(_p.Shader);
         }
+        if (plain || _softDrawing) Raylib.BeginShaderMode(_p.Shader);
+        _softDrawing = false;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 

@@ -111,9 +111,11 @@ public sealed class VideoSafetyTests : IDisposable
     {
         if (!CanRun) return;
         Assert.True(VideoEncoder.Encode(new TinyFilm(), Path.Combine(_dir, Film)));
-        var player = new FfmpegVideoPlayer(new SlowScreen(), _dir, _dir) { Width = 64, Height = 36, Paced = false, StallLimit = TimeSpan.FromMinutes(5) };
+        var screen = new SlowScreen();
+        var player = new FfmpegVideoPlayer(screen, _dir, _dir) { Width = 64, Height = 36, Paced = false, StallLimit = TimeSpan.FromMinutes(5) };
         var play = Task.Run(() => player.Play(Film, false));
-        await Task.Delay(300);
+        // Stopped while the first frame is on screen (a busy machine may take a while to get that far).
+        for (int i = 0; i < 2000 && Volatile.Read(ref screen.Frames) == 0 && !play.IsCompleted; i++) await Task.Delay(10);
         player.Stop();
         Assert.True(await Task.WhenAny(play, Task.Delay(TimeSpan.FromSeconds(20))) == play, "playback did not end");
         Assert.Contains(Log.Lines, l => l.Contains("stopped: the game is closing"));
