@@ -43,6 +43,7 @@ public static class CommandLine
         .Text("--record", "FILE", "with --bot: write the run's replay (seed and every frame's inputs) to FILE", (o, v) => o.Record = v)
         .Text("--replay", "FILE", "play a recorded run back (in a window, or with --headless)", (o, v) => o.Replay = v)
         .Text("--look-stage", "DIR", "stage close-ups of the look in a window and save a PNG of each to DIR (a tool for the look's work)", (o, v) => o.LookStage = v)
+        .Text("--record-splash", "FILE", "record the boot film (lettered in the menus' type, so in a window) to FILE and exit", (o, v) => o.RecordSplash = v)
         .Text("--look-shots", "LIST", "with --look-stage: only these shots (comma-separated names)", (o, v) => o.LookShots = v)
         .Int("--minutes", "M", "simulated minutes of --monkey or --soak (default 5 and 60)", 1, 100_000, (o, v) => { o.Minutes = v; o.MinutesGiven = true; });
 

@@ -31,6 +31,8 @@ public sealed class HostOptions
     public string LookStage { get; set; }
     /// <summary>Comma-separated names of the staged shots to take (all when null).</summary>
     public string LookShots { get; set; }
+    /// <summary>Record the boot film to this file and exit (the packages ship it, so no first start waits for it).</summary>
+    public string RecordSplash { get; set; }
     public int Seed { get; set; } = 12345;
     public bool SeedGiven { get; set; }
     public bool Bench { get; set; }
