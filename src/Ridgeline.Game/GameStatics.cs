@@ -31,6 +31,8 @@ public sealed class GameStatics : ISceneUnloadListener
     public bool customStory;
     /// <summary>The data folder the saves live in (null when the game keeps none): players' levels are under it.</summary>
     public string dataDir;
+    /// <summary>The level editor's work (document, undo history, camera, pick), kept while its level is played.</summary>
+    public EditorSession editor;
     /// <summary>1 = numbered levels, 2 = story missions; 1 in a new World.</summary>
     public int mode = 1;
 

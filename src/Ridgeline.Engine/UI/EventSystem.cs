@@ -113,6 +113,25 @@ public sealed class EventSystem
         return false;
     }
 
+    /// <summary>
+    /// Where a pointer is, whether it is held and whether it is over a UI graphic, as of the last frame's UI pass;
+    /// false when the pointer is not present (a scene that acts on clicks in the world reads the mouse here).
+    /// </summary>
+    public bool TryGetPointer(int id, out Vector2 position, out bool held, out bool overUI)
+    {
+        for (int i = 0; i < _pointers.Count; i++)
+            if (_pointers[i].Id == id && _pointers[i].Present)
+            {
+                position = _pointers[i].Position;
+                held = _pointers[i].Held;
+                overUI = _pointers[i].OverUI;
+                return true;
+            }
+        position = default;
+        held = overUI = false;
+        return false;
+    }
+
     /// <summary>True when the pointer pressed down on a UI widget and is still held.</summary>
     public bool IsPointerCaptured(int id)
     {

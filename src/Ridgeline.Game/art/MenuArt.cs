@@ -26,7 +26,7 @@ public static class MenuArt
         }));
     }
 
-    static Sprite Paint(string name, int w, int h, Func<float, float, Color> shade) => Paint(name, name, w, h, shade);
+    internal static Sprite Paint(string name, int w, int h, Func<float, float, Color> shade) => Paint(name, name, w, h, shade);
 
     // Averages premultiplied, so transparent edges do not go dark.
     static Color Average(Color a, Color b, Color c, Color d)
@@ -39,9 +39,9 @@ public static class MenuArt
 
     // ---- shape helpers (signed distances: negative inside) ------------------------------------
 
-    static float Circle(float x, float y, float cx, float cy, float r) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
+    internal static float Circle(float x, float y, float cx, float cy, float r) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
 
-    static float RoundRect(float x, float y, float x0, float y0, float x1, float y1, float r)
+    internal static float RoundRect(float x, float y, float x0, float y0, float x1, float y1, float r)
     {
         float cx = (x0 + x1) / 2f, cy = (y0 + y1) / 2f, hx = (x1 - x0) / 2f - r, hy = (y1 - y0) / 2f - r;
         float qx = MathF.Abs(x - cx) - hx, qy = MathF.Abs(y - cy) - hy;
@@ -73,16 +73,16 @@ public static class MenuArt
         return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
     }
 
-    static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    internal static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         float t = Mathf.Clamp01(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f));
         return (p - (a + ab * t)).Length();
     }
 
-    static float Cover(float d) => Mathf.Clamp01(0.5f - d);
+    internal static float Cover(float d) => Mathf.Clamp01(0.5f - d);
 
-    static Color Over(Color under, Color over, float coverage)
+    internal static Color Over(Color under, Color over, float coverage)
     {
         float a = over.A * coverage;
         float outA = a + under.A * (1f - a);

@@ -235,7 +235,15 @@ public sealed class LevelDocument
     {
         var n = o.Index < 0 ? _level[o.List] : Node(o);
         var arr = n as JsonArray ?? (JsonArray)n["position"];
-        return new Vector3((float)arr[0], (float)arr[1], (float)arr[2]);
+        return new Vector3(F(arr[0]), F(arr[1]), F(arr[2]));
+    }
+
+    // A number the document made (a double) or read from a file (any JSON number).
+    static float F(JsonNode n)
+    {
+        if (n is not JsonValue v) return 0f;
+        if (v.TryGetValue(out double d)) return (float)d;
+        return v.TryGetValue(out int i) ? i : 0f;
     }
 
     /// <summary>Every object the editor can pick, for drawing and picking.</summary>
@@ -252,6 +260,62 @@ public sealed class LevelDocument
     }
 
     public int Count(string list) => _level[list] is JsonArray a ? a.Count : 0;
+
+    /// <summary>Which way an object faces (degrees; 0 for what has no facing).</summary>
+    public float YawOf(EditorObject o)
+    {
+        var n = o.List == "playerSpawn" ? _level["playerYaw"] : o.Index >= 0 && Node(o) is JsonObject c ? c["yaw"] : null;
+        return n is JsonValue v && v.TryGetValue(out double d) ? (float)d : 0f;
+    }
+
+    /// <summary>The route a character walks, or -1.</summary>
+    public int RouteOf(EditorObject o) => o.Index >= 0 && o.List is "enemies" or "allies" && Node(o)["route"] is JsonValue v && v.TryGetValue(out int r) ? r : -1;
+
+    public int RouteCount => _level["routes"] is JsonArray a ? a.Count : 0;
+
+    /// <summary>A route's points in order.</summary>
+    public List<Vector3> RoutePoints(int route)
+    {
+        var list = new List<Vector3>();
+        if (_level["routes"] is not JsonArray a || route < 0 || route >= a.Count) return list;
+        for (int k = 0; k < ((JsonArray)a[route]["points"]).Count; k++) list.Add(PositionOf(new EditorObject($"routes[{route}].points", k)));
+        return list;
+    }
+
+    /// <summary>The route a route point belongs to (-1 for any other object).</summary>
+    public static int RouteOfPoint(EditorObject o) =>
+        o.List.StartsWith("routes[", StringComparison.Ordinal) ? int.Parse(o.List.AsSpan(7, o.List.IndexOf(']') - 7), CultureInfo.InvariantCulture) : -1;
+
+    /// <summary>What a player reads for an object: its kind ("Veteran", "Ally (holding)", "Route 1, point 3", ...).</summary>
+    public string Describe(EditorObject o)
+    {
+        if (RouteOfPoint(o) is int r && r >= 0) return $"Route {r + 1}, point {o.Index + 1}";
+        switch (o.List)
+        {
+            case "playerSpawn": return "Player spawn";
+            case "pow": return "Prisoners";
+            case "finalDestination": return _level["hasEndDestruction"] is JsonValue b && b.TryGetValue(out bool end) && end ? "Bomb zone" : "Destination";
+            case "weaponPickups": return "Weapon pickup";
+            case "ammoPickups": return "Ammunition";
+            case "dressing": return "Cover: " + (string)Node(o)["kind"];
+            case "allies": return AlliesHold ? "Ally (holding)" : "Ally (following)";
+        }
+        var name = (string)Node(o)["name"] ?? "";
+        return name.Contains("Captain", StringComparison.Ordinal) ? "Captain" : name.Contains("Veteran", StringComparison.Ordinal) ? "Veteran"
+            : name.Contains("Rifleman", StringComparison.Ordinal) ? "Rifleman" : name.Contains("Scout", StringComparison.Ordinal) ? "Scout" : "Enemy";
+    }
+
+    /// <summary>A dressing piece's kind, or null for any other object.</summary>
+    public string DressingKindOf(EditorObject o) => o.List == "dressing" && o.Index >= 0 ? (string)Node(o)["kind"] : null;
+
+    /// <summary>The time of day the level is seen at.</summary>
+    public string Time => _level["look"] is JsonObject l && l["time"] is JsonValue v && v.TryGetValue(out string t) ? t : "noon";
+
+    public string Title => (string)_level["title"] ?? "";
+
+    public string ObjectiveText => (string)_level["objective"] ?? "";
+
+    public int TimerSeconds => _level["timerSeconds"] is JsonValue v && v.TryGetValue(out int t) ? t : 0;
 
     // ---- the level's rules ---------------------------------------------------------------------
 
@@ -293,8 +357,12 @@ public sealed class LevelDocument
 
     // ---- undo ----------------------------------------------------------------------------------
 
+    /// <summary>Rises with every change, undo and redo, so a view redraws only when the level moved.</summary>
+    public int Revision { get; private set; }
+
     void Change()
     {
+        Revision++;
         _undo.Push(Snapshot());
         _redo.Clear();
     }
@@ -315,6 +383,7 @@ public sealed class LevelDocument
     public bool Undo()
     {
         if (_undo.Count == 0) return false;
+        Revision++;
         _redo.Push(Snapshot());
         Restore(_undo.Pop());
         return true;
@@ -323,6 +392,7 @@ public sealed class LevelDocument
     public bool Redo()
     {
         if (_redo.Count == 0) return false;
+        Revision++;
         _undo.Push(Snapshot());
         Restore(_redo.Pop());
         return true;
@@ -333,11 +403,14 @@ public sealed class LevelDocument
     /// <summary>The check the game's content gets, in the loader's words; null when a player can finish the level.</summary>
     public ContentError Check(string name = "level") => LevelFiles.Check(name + ".json", ToJson(), out _, out _);
 
+    /// <summary>The field an error names within the level ("routes[0].points[1]"), without the file and the level's entry.</summary>
+    public static string Where(ContentError e) => e.Entry.Contains('.') ? e.Entry[(e.Entry.IndexOf('.') + 1)..] + "." + e.Field : e.Field;
+
     /// <summary>The object an error names (its field "enemies[1]", or its entry "level 1.enemies[1]"), to show the words on it; null when it names none.</summary>
     public EditorObject? ObjectOf(ContentError e)
     {
         if (e == null) return null;
-        string where = e.Entry.Contains('.') ? e.Entry[(e.Entry.IndexOf('.') + 1)..] + "." + e.Field : e.Field;
+        string where = Where(e);
         foreach (var o in Objects())
             if (where == o.Field || where.StartsWith(o.Field + ".", StringComparison.Ordinal)) return o;
         if (where.StartsWith("routes[", StringComparison.Ordinal))

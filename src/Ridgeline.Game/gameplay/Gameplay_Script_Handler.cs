@@ -345,7 +345,18 @@ public class Gameplay_Script_Handler : Behaviour
     {
         SoundManager_Script.Click();
         Time.TimeScale = 1f;
+        if (FromEditor) { BackToEditor(); return; }
         World.Current.LoadScene(SceneMap.MainMenu);
+    }
+
+    /// <summary>The level is the editor's, played from it: its way out goes back to the editor as it was left.</summary>
+    public bool FromEditor => isCustomLevel && GameStatics.Current?.editor is { Playing: true };
+
+    public void BackToEditor()
+    {
+        Time.TimeScale = 1f;
+        AudioListener.Volume = 1f;
+        World.Current.LoadScene(EditorScene.Index);
     }
 
     public void GoingToStore()
@@ -361,7 +372,11 @@ public class Gameplay_Script_Handler : Behaviour
     public override void LateUpdate()
     {
         // The back key reaches here only when no panel took it: an open pause panel closes on it instead.
-        if (TouchInput.BackKeyDown) pause_game_play();
+        if (TouchInput.BackKeyDown)
+        {
+            if (FromEditor) BackToEditor();
+            else pause_game_play();
+        }
         // Start (or P) closes the pause panel it opened; the player's record does not see presses while it is up.
         else if (pause_dailoug.Exists() && pause_dailoug.ActiveSelf && TouchInput.GetButtonDown("Pause")) resume_game_play();
         // A level left for another window pauses, so nothing happens to the player unseen.
@@ -561,6 +576,7 @@ public class Gameplay_Script_Handler : Behaviour
         KeyStore.SetString(MyGameConstants.ComingFromGameplay, "Yes");
         KeyStore.SetInt("InterstitialPart", 0);
         int n = selectedLevel_Prefs;
+        if (FromEditor) { BackToEditor(); return; }
         if (isInSurvivalMode || !(n + 1 >= 0 && n + 1 < totalLevels.Length))
         {
             World.Current.LoadScene(SceneMap.MainMenu);

@@ -11,7 +11,7 @@ public static class ControlBindings
 {
     public const string SaveKey = "controlBindings";
 
-    public static readonly string[] Groups = { "Move", "Look", "Combat", "Weapons", "Game" };
+    public static readonly string[] Groups = { "Move", "Look", "Combat", "Weapons", "Game", "Editor" };
 
     /// <summary>One row of the controls list: the bindings are looked up by action in the World's table.</summary>
     /// <summary>One row of the controls list: the bindings are looked up by action in the World's table. Rows with the
@@ -100,6 +100,16 @@ public static class ControlBindings
         Row("Game", "Back or close", BackAction, "Escape", "", kind: BindingKind.Back, keysFixed: true);
         Row("Game", "Help (this screen)", "Help", "F1", "Select");
         Row("Game", "Main menu", "Main Menu", "M", "");
+        // The level editor's keys (its camera flies on the move and turn keys above).
+        Row("Editor", "Delete object", LevelEditor.DeleteControl, "Delete", "");
+        Row("Editor", "Turn object left", LevelEditor.TurnLeftControl, ",", "", help: "Turn object");
+        Row("Editor", "Turn object right", LevelEditor.TurnRightControl, ".", "", help: "Turn object");
+        Row("Editor", "Undo", LevelEditor.UndoControl, "U", "", help: "Undo, redo");
+        Row("Editor", "Redo", LevelEditor.RedoControl, "I", "", help: "Undo, redo");
+        Row("Editor", "Grid snapping", LevelEditor.GridControl, "N", "");
+        Row("Editor", "Play the level", LevelEditor.PlayControl, "F5", "");
+        Row("Editor", "Camera up", LevelEditor.UpControl, "Page Up", "", help: "Camera up, down");
+        Row("Editor", "Camera down", LevelEditor.DownControl, "Page Down", "", help: "Camera up, down");
         // Only a run started with --debug has the debug menu; players never see it in the lists.
         if (world.Services.Find<DebugTools>()?.Enabled == true)
             t.Add("Debug menu", DebugTools.Control, BindingKind.Button, K, DebugTools.Key, AxisHalf.Whole, true);

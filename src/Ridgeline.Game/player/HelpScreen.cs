@@ -123,8 +123,8 @@ public class HelpScreen : Behaviour
         var help = canvas.AddComponent<HelpScreen>(h => { h.Panel = root; h.Hint = hint; });
         root.AddComponent<Modal>(m => m.OnBack = () => help.Show(false));
 
-        // Three columns: Move and Game, Look and Weapons, Combat.
-        string[][] columns = { new[] { "Move", "Game" }, new[] { "Look", "Weapons" }, new[] { "Combat" } };
+        // Three columns: Move and Game, Look and Weapons, Combat and the editor's keys.
+        string[][] columns = { new[] { "Move", "Game" }, new[] { "Look", "Weapons" }, new[] { "Combat", "Editor" } };
         var lines = Lines();
         const float lineH = 31f, colW = 410f;
         for (int c = 0; c < columns.Length; c++)

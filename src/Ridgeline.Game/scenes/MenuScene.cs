@@ -20,7 +20,7 @@ public static partial class MenuScene
     {
         CoreObjects.EnsureCore();
         // Back in the menu: a player's own level is done with, and the numbered levels are the campaign's again.
-        if (GameStatics.Current is { } gs) gs.customLevel = null;
+        if (GameStatics.Current is { } gs) { gs.customLevel = null; if (gs.editor != null) gs.editor.Playing = false; }
         var cfg = FrontendConfig.Current;
 
         var controller = new GameObject("MenuController");
@@ -39,6 +39,8 @@ public static partial class MenuScene
         BuildWeaponScreen(m, stands, weaponCamera, models, cameraX, menuCanvas);
         BuildStore(m);
         BuildDialogs(m, cfg);
+        var createDialog = BuildCreate(m, menuCanvasGo.Transform);
+        World.Current.Find("CreateButton").GetComponent<Button>().OnClick.AddListener(() => { SoundManager_Script.Click(); createDialog.SetActive(true); });
         BuildLoading(m);
         ConfigureBrand(m, cfg);
 
@@ -87,11 +89,13 @@ public static partial class MenuScene
         var play = Ui.Button(s, "PlayButton", "PLAY", 0f, 0.5f, new Vector2(80, 60), new Vector2(380, 92), m.playButton, Palette.Accent, 44f);
         play.GetComponentInChildren<Text>().Color = Palette.Charcoal;
         m.PlayButton = play.GameObject;
+        // Create sits beside Play: the level editor.
+        var create = Ui.Button(s, "CreateButton", "CREATE", 0f, 0.5f, new Vector2(476, 60), new Vector2(220, 92), null, Palette.Olive, 36f);
         var storeBtn = Ui.Button(s, "StoreButton", "STORE", 0f, 0.5f, new Vector2(80, -46), new Vector2(380, 68), m.storeDisplay);
         var settings = Ui.Button(s, "SettingsButton", "SETTINGS", 0f, 0.5f, new Vector2(80, -126), new Vector2(380, 68), () => m.settingsDialoug(true));
         var about = Ui.Button(s, "AboutButton", "ABOUT", 0f, 0.5f, new Vector2(80, -206), new Vector2(380, 68), () => m.aboutUsDialoug(true));
         m.aboutUsButton = about.GameObject;
-        foreach (var b in new[] { play, storeBtn, settings, about }) MenuUi.SlideIn(b.GameObject, new Vector2(-520, 0), 0.4f);
+        foreach (var b in new[] { play, create, storeBtn, settings, about }) MenuUi.SlideIn(b.GameObject, new Vector2(-520, 0), 0.4f);
 
         m.mainMenuCashText = MenuUi.CoinPill(s, "Coins", 1f, 1f, new Vector2(-36, -32));
         Ui.Label(s, "Version", "v" + GameVersion.Text, 1f, 0f, new Vector2(-24, 14), new Vector2(240, 24), 16f, Text.Align.Right, Palette.TextDim)

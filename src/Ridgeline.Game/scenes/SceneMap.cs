@@ -23,6 +23,7 @@ public static class SceneMap
         yield return (AdsSample, "AdsSample", AdsSampleScene.Build);
         yield return (RangeScene.Index, RangeScene.Name, RangeScene.Build);
         yield return (CombatRangeScene.BuildIndex, "CombatRange", CombatRangeScene.Build);
+        yield return (EditorScene.Index, EditorScene.Name, EditorScene.Build);
         foreach (var (index, (name, build)) in _extra) yield return (index, name, build);
     }
 

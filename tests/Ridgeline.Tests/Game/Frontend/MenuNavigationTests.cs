@@ -23,10 +23,10 @@ public class MenuNavigationTests
         nav.Reachable(reachable);
         Assert.Contains(reachable, s => s.GameObject.Name == "PlayButton");
         var seen = new HashSet<Selectable>();
-        var steps = new[] { new Vector2(0, 1), new Vector2(1, 0) };
-        for (int i = 0; i < 4 * reachable.Count; i++)
+        var steps = new[] { new Vector2(0, 1), new Vector2(1, 0), new Vector2(0, -1), new Vector2(-1, 0) };
+        for (int i = 0; i < 8 * reachable.Count; i++)
         {
-            nav.Move(steps[(i / reachable.Count) % 2]);
+            nav.Move(steps[(i / reachable.Count) % 4]);
             Assert.NotNull(nav.Selected);
             Assert.True(nav.Selected.IsSelected && nav.ShowSelection);
             seen.Add(nav.Selected);

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Ridgeline.Engine;
+using Ridgeline.Game;
+using Ridgeline.Tests.Harness;
+
+namespace Ridgeline.Tests.Game.Editor;
+
+/// <summary>
+/// The editor scene's logic, headless: a click on the 3D view places the palette's piece where the cursor's ray meets
+/// the ground (snapped), playing the level and backing out with Escape finds the editor as it was, and a level that
+/// fails the check saves only as a draft.
+/// </summary>
+public sealed class EditorSceneTests : IDisposable
+{
+    readonly string _data = Directory.CreateTempSubdirectory("ridgeline-editor-").FullName;
+
+    public void Dispose() { try { Directory.Delete(_data, true); } catch (IOException) { } }
+
+    static readonly Vector2 Centre = new(640, 360);
+
+    (TestWorld t, LevelEditor e) Open(LevelDocument doc)
+    {
+        var t = new TestWorld(installGame: true);
+        GameStatics.Current.dataDir = _data;
+        GameStatics.Current.editor = new EditorSession(doc);
+        t.World.LoadScene(EditorScene.Index);
+        t.StepFrames(3);
+        return (t, World.Current.FindObjectOfType<LevelEditor>());
+    }
+
+    // The camera straight above a ground point, so the screen's centre looks down onto it.
+    static void LookDownOn(LevelEditor e, Vector3 at, float height = 30f)
+    {
+        e.Session.CameraPosition = at + Vector3.UnitY * height;
+        e.Session.Pitch = -89.9f;
+        e.Session.Yaw = 0f;
+    }
+
+    static void ClickAt(TestWorld t, Vector2 screen)
+    {
+        World.Current.UI.SetPointer(0, screen, true);
+        t.StepFrames(1);
+        World.Current.UI.SetPointer(0, screen, false);
+        t.StepFrames(2);
+    }
+
+    [Fact]
+    public void A_click_places_the_tool_where_the_ray_meets_the_ground_snapped_to_the_grid_or_onto_a_surface()
+    {
+        var (t, e) = Open(LevelDocument.Empty("winter"));
+        LookDownOn(e, new Vector3(5.3f, 0, 40.4f));
+        e.Session.Tool = EditorTool.Rifleman;
+        t.StepFrames(1);
+        ClickAt(t, Centre);
+        Assert.Equal(1, e.Doc.Count("enemies"));
+        var placed = e.Doc.PositionOf(new EditorObject("enemies", 0));
+        Assert.Equal(new Vector3(5, 0, 40), placed);
+        Assert.Equal(new EditorObject("enemies", 0), e.Session.Selected);
+
+        // Off the grid the point is kept (to the centimetre); over a sandbag wall it lands on its top.
+        e.ToggleGrid();
+        e.Session.Tool = EditorTool.WeaponPickup;
+        ClickAt(t, Centre + new Vector2(30, 0));
+        var free = e.Doc.PositionOf(new EditorObject("weaponPickups", 0));
+        Assert.NotEqual(MathF.Round(free.X), free.X);
+        e.Doc.Place(EditorPiece.Dressing, new Vector3(20, 0, 40), 0f, "sandbagLine");
+        t.StepFrames(2);
+        Assert.True(EditorTools.Ground(new Vector3(20, 30, 40), -Vector3.UnitY, out var top));
+        Assert.True(top.Y > 0.5f, $"the ray stopped at {top}, not on the wall's top");
+
+        // A click on an object picks it instead of placing another.
+        LookDownOn(e, placed);
+        e.Session.Tool = EditorTool.Scout;
+        t.StepFrames(1);
+        ClickAt(t, Centre);
+        Assert.Equal(1, e.Doc.Count("enemies"));
+        Assert.Equal(new EditorObject("enemies", 0), e.Session.Selected);
+        Assert.Equal(0, t.World.FaultCount);
+        t.World.Shutdown();
+    }
+
+    [Theory]
+    [InlineData(1.4f, 0.333f, -2.6f, true, 1f, 0.33f, -3f)]
+    [InlineData(-0.5f, 2f, 7.51f, true, -0f, 2f, 8f)]
+    [InlineData(1.444f, 0.333f, -2.6f, false, 1.44f, 0.33f, -2.6f)]
+    public void Snapping_rounds_across_the_ground_and_keeps_the_surface_height(float x, float y, float z, bool grid, float ex, float ey, float ez)
+        => Assert.Equal(new Vector3(ex, ey, ez), EditorTools.Snap(new Vector3(x, y, z), grid));
+
+    [Fact]
+    public void Playing_the_level_and_backing_out_with_escape_keeps_the_camera_the_pick_and_the_undo_history()
+    {
+        var doc = LevelDocument.Empty("winter");
+        var (t, e) = Open(doc);
+        var rifleman = doc.Place(EditorPiece.Rifleman, new Vector3(6, 0, 40));
+        doc.Place(EditorPiece.Scout, new Vector3(-6, 0, 44));
+        e.Session.Selected = rifleman;
+        e.Session.CameraPosition = new Vector3(3, 20, 70);
+        e.Session.Yaw = 25f;
+        t.StepFrames(2);
+        string before = doc.ToJson();
+
+        e.PlayNow();
+        t.RunUntil(() => Gameplay_Script_Handler.gsh.Exists(), 600, what: "the level to load");
+        Assert.True(Gameplay_Script_Handler.gsh.isCustomLevel);
+        // Escape: the first press may close the objective's card; one reaches the level and leaves it.
+        t.RunUntil(() =>
+        {
+            TouchInput.PressBack();
+            return World.Current.FindObjectOfType<LevelEditor>() != null;
+        }, 600, what: "Escape to return to the editor");
+        t.StepFrames(2);
+
+        var back = World.Current.FindObjectOfType<LevelEditor>();
+        Assert.NotSame(e, back);
+        Assert.Same(doc, back.Doc);
+        Assert.Equal(before, back.Doc.ToJson());
+        Assert.Equal(rifleman, back.Session.Selected);
+        Assert.Equal(new Vector3(3, 20, 70), back.Session.CameraPosition);
+        Assert.Equal(25f, back.Session.Yaw);
+        Assert.Equal(new Vector3(3, 20, 70), back.Cam.Transform.Position);
+        Assert.False(back.Session.Playing);
+        back.Undo();
+        Assert.Equal(1, back.Doc.Count("enemies"));
+        Assert.Equal(0, t.World.FaultCount);
+        t.World.Shutdown();
+    }
+
+    [Fact]
+    public void Save_writes_a_draft_while_the_check_fails_and_a_playable_level_once_it_passes()
+    {
+        var doc = LevelDocument.Empty("winter");
+        var (t, e) = Open(doc);
+        e.Session.Name = "ridge";
+        string level = Path.Combine(LevelFiles.Folder(_data), "ridge.json"), draft = Path.Combine(LevelFiles.DraftFolder(_data), "ridge.json");
+
+        e.Save();
+        Assert.False(File.Exists(level));
+        Assert.True(File.Exists(draft));
+        Assert.Contains("draft", e.Session.Status);
+        Assert.Contains("no targets", e.Session.Status);
+        Assert.NotNull(e.Error);
+
+        doc.Place(EditorPiece.Rifleman, new Vector3(4, 0, 40));
+        t.StepFrames(2);
+        Assert.Null(e.Error);
+        e.Save();
+        Assert.True(File.Exists(level));
+        Assert.True(LevelFiles.Load(level).Playable);
+        Assert.StartsWith("Saved: levels/ridge.json", e.Session.Status);
+        t.World.Shutdown();
+    }
+
+    [Fact]
+    public void The_loaders_words_are_put_on_the_object_they_name()
+    {
+        var doc = LevelDocument.Empty("winter");
+        var (t, e) = Open(doc);
+        doc.Place(EditorPiece.Rifleman, new Vector3(4, 0, 40));
+        // A point far outside the map: the loader names the route point, and the editor marks it.
+        doc.NewRoute(new Vector3(4, 0, 44));
+        var far = doc.Place(EditorPiece.RoutePoint, new Vector3(4, 0, 900));
+        t.StepFrames(2);
+        Assert.NotNull(e.Error);
+        Assert.Equal(far, e.ErrorObject);
+        Assert.StartsWith("routes[0].points[1]", e.ErrorLabel.Value);
+        // Looked at, the words stand over the point.
+        LookDownOn(e, doc.PositionOf(far), 40f);
+        t.StepFrames(2);
+        Assert.True(e.ErrorLabel.GameObject.ActiveInHierarchy);
+        t.World.Shutdown();
+    }
+
+    [Fact]
+    public void Create_opens_the_editor_on_the_chosen_place_and_copies_only_unlocked_levels()
+    {
+        var t = new TestWorld(installGame: true);
+        KeyStore.SetInt(MyGameConstants.unlockedLevels, 2);
+        t.World.LoadScene(SceneMap.MainMenu);
+        t.StepFrames(3);
+        World.Current.Find("CreateButton").GetComponent<Button>().Click();
+        t.StepFrames(1);
+        var dialog = World.Current.Find("CreateDialog");
+        Assert.True(dialog.ActiveInHierarchy);
+        var panel = dialog.Transform.Find("Panel");
+        Button B(string name) => panel.Find(name).GameObject.GetComponent<Button>();
+        var copyLabel = panel.Find("CopyLevel").Find("Label").GameObject.GetComponent<Text>();
+        B("CopyNext").Click();
+        Assert.Equal("LEVEL 1", copyLabel.Value);
+        B("CopyNext").Click();
+        Assert.Equal("LEVEL 2", copyLabel.Value);
+        B("CopyNext").Click();
+        Assert.Equal("LEVEL 1", copyLabel.Value);
+        B("CopyPrevious").Click();
+        Assert.Equal("LEVEL 2", copyLabel.Value);
+
+        B("EmptyMap").Click();
+        B("PLACE city").Click();
+        B("TIME OF DAY dusk").Click();
+        B("StartEditor").Click();
+        t.RunUntil(() => World.Current.FindObjectOfType<LevelEditor>() != null, 600, what: "the editor to open");
+        var e = World.Current.FindObjectOfType<LevelEditor>();
+        Assert.Equal("city", e.Doc.Environment);
+        Assert.Equal("dusk", e.Doc.Time);
+        Assert.Equal(0, e.Doc.Count("enemies"));
+        Assert.Equal(0, t.World.FaultCount);
+        t.World.Shutdown();
+    }
+}
