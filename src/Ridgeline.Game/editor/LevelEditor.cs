@@ -64,8 +64,15 @@ public class LevelEditor : Behaviour
         Fly(Time.UnscaledDeltaTime);
         Pointer();
         if (_shownRevision != Doc.Revision) Redraw();
+        if (Session.BotCheck is { Done: true } check && !_botSeen)
+        {
+            _botSeen = true;
+            Say("The bot's check: " + check.Line);
+        }
         Panels?.Refresh(this);
     }
+
+    bool _botSeen;
 
     public override void LateUpdate()
     {
@@ -273,7 +280,18 @@ public class LevelEditor : Behaviour
     {
         if (Session.BotCheck is { Done: false }) { Say("The bot is still playing."); return; }
         Session.BotCheck = EditorBotCheck.Start(Doc);
+        _botSeen = false;
         Say("The bot is playing your level (average skill, normal, no revives).");
+    }
+
+    /// <summary>Flies the camera over the place the bot's run ended.</summary>
+    public void ShowBotPlace()
+    {
+        if (Session.BotCheck?.Place is not { } p) return;
+        Session.CameraPosition = new Vector3(p.X, 22f, p.Y + 16f);
+        Session.Yaw = 0f;
+        Session.Pitch = -50f;
+        Say(string.Create(CultureInfo.InvariantCulture, $"The red mark is where the bot's run ended ({p.X:0}, {p.Y:0})."));
     }
 
     /// <summary>Saves as a playable level when the check passes, else as a draft; says which, with the loader's words.</summary>

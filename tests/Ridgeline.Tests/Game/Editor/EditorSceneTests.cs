@@ -102,6 +102,8 @@ public sealed class EditorSceneTests : IDisposable
         e.PlayNow();
         t.RunUntil(() => Gameplay_Script_Handler.gsh.Exists(), 600, what: "the level to load");
         Assert.True(Gameplay_Script_Handler.gsh.isCustomLevel);
+        // It borrows level 1's rules but not its empty-handed start: a player's level has no weapons on the road.
+        Assert.Equal(1, Gameplay_Script_Handler.gsh.totalLevels[1].GetComponentInChildren<PlayerWeapons>(true).currentWeapon);
         // Escape: the first press may close the objective's card; one reaches the level and leaves it.
         t.RunUntil(() =>
         {
