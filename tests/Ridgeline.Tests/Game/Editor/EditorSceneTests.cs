@@ -28,11 +28,11 @@ public sealed class EditorSceneTests : IDisposable
         return (t, World.Current.FindObjectOfType<LevelEditor>());
     }
 
-    // The camera straight above a ground point, so the screen's centre looks down onto it.
+    // The camera above a ground point, pitched as far down as it goes (89 degrees), so the screen's centre meets it.
     static void LookDownOn(LevelEditor e, Vector3 at, float height = 30f)
     {
-        e.Session.CameraPosition = at + Vector3.UnitY * height;
-        e.Session.Pitch = -89.9f;
+        e.Session.CameraPosition = at + new Vector3(0, height, height * MathF.Tan(1f * MathF.PI / 180f));
+        e.Session.Pitch = -89f;
         e.Session.Yaw = 0f;
     }
 
@@ -76,6 +76,23 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal(1, e.Doc.Count("enemies"));
         Assert.Equal(new EditorObject("enemies", 0), e.Session.Selected);
         Assert.Equal(0, t.World.FaultCount);
+        t.World.Shutdown();
+    }
+
+    [Fact]
+    public void With_a_pad_the_screen_centre_is_the_cursor_and_the_trigger_places()
+    {
+        var (t, e) = Open(LevelDocument.Empty("winter"));
+        LookDownOn(e, new Vector3(-8, 0, 50));
+        e.Session.Tool = EditorTool.AmmoPickup;
+        TouchInput.LastSource = InputSource.Pad;
+        TouchInput.SetAxis("Fire", 1f);
+        t.StepFrames(1);
+        TouchInput.LastSource = InputSource.Pad;
+        TouchInput.SetAxis("Fire", 0f);
+        t.StepFrames(2);
+        Assert.Equal(1, e.Doc.Count("ammoPickups"));
+        Assert.Equal(new Vector3(-8, 0, 50), e.Doc.PositionOf(new EditorObject("ammoPickups", 0)));
         t.World.Shutdown();
     }
 
