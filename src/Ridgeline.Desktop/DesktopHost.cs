@@ -16,12 +16,16 @@ public static class DesktopHost
     public static int Run(HostOptions o, Stopwatch sinceStart)
     {
         bool screenshot = o.Screenshot != null;
+        // Where the start-up's time goes, for the log: each step's end, in ms since Main began.
+        var startup = new List<(string Step, double Ms)> { ("options read", sinceStart.Elapsed.TotalMilliseconds) };
+        void Started(string step) => startup.Add((step, sinceStart.Elapsed.TotalMilliseconds));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A terminal's Ctrl+C or a SIGTERM ends the loop like closing the window, so saves are flushed.
         using var signals = StopSignals.Listen();
         var audio = new RaylibAudioBackend(o.Mute);
         // Every clip is synthesised in the background from now on, so none stalls a frame on its first play.
         if (audio.Ready) GameAudio.PrepareInBackground();
+        Started("sound device");
         // A replay builds its World as the recorded run did and feeds it the recorded inputs at a fixed step.
         ReplayPlayer replay = null;
         int replayFrame = 0;
@@ -38,6 +42,7 @@ public static class DesktopHost
         var world = replay != null ? BotCommand.CreateWorld(replay.Seed, replay.Start, audio, replay.Difficulty) : Program.CreateWorld(o, audio);
         if (world == null) { audio.Shutdown(); return 2; }
         signals.World = world;
+        Started("World made");
 
         var flags = ConfigFlags.ResizableWindow;
         // Anti-aliasing is the renderer's own edge-smoothing pass (multisampling costs twice the frame on a software
@@ -54,10 +59,13 @@ public static class DesktopHost
             world.Shutdown();
             return 3;
         }
+        Started("window open");
         WindowLoss.Install(() => world.Shutdown());
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
-        Video.VideoSetup.Install(o.DataDir, o.Mute);
+        var filmScreen = Video.VideoSetup.Install(o.DataDir, o.Mute);
+        // Films show frame by frame from this loop, so the game goes on loading under them.
+        world.Devices.HostPresentsVideo = true;
         PadMappings.Install(o.DataDir);
         GameSettings.MonitorModes = WindowModes.ReadMonitorModes();
         // A size kept from a larger monitor is brought inside this one (and kept so).
@@ -73,8 +81,11 @@ public static class DesktopHost
         var modes = new WindowModes(o.ResolutionGiven || screenshot ? size : chosen);
         modes.Apply(GameSettings.Window, o.ResolutionGiven || screenshot ? size : chosen);
 
+        Started("window set up");
         var scene = new SceneRenderer();
+        Started("3D programs built");
         var ui = new UiRenderer();
+        Started("fonts loaded");
         var input = new InputBackend(world);
         world.InputPoller = replay != null ? () => replay.Apply(world, replayFrame) : input.Poll;
         int appliedQuality = -1;
@@ -87,6 +98,10 @@ public static class DesktopHost
         int exitCode = 0;
         double wallMs = 0;
         int appliedCap = -1;
+        // Start-up figures for the log: the first picture of any kind, and the first frame of the game after a film.
+        double filmEndMs = -1, afterFilmMs = -1;
+        bool filmShown = false;
+        int underFilmScene = -1;
 
         // Whatever happens in the loop, saves are flushed and the window closes.
         try
@@ -107,16 +122,42 @@ public static class DesktopHost
                 Screen.Focused = screenshot || Raylib.IsWindowFocused();
                 Screen.Minimized = !screenshot && Raylib.IsWindowMinimized();
 
-                if (frames == 60) allocAt60 = GC.GetAllocatedBytesForCurrentThread();
-                cpu.Restart();
                 // Screenshots step at a fixed 1/60 s so two runs draw the same pixels.
                 float dt = screenshot || replay != null ? 1f / 60f : Raylib.GetFrameTime();
-                world.Step(dt);
+                var films = world.Devices.VideoPlayer;
+                // Under a film the World goes on (the menu loads, wakes, starts and runs its own loading under the boot
+                // film) with its sound held, and the film is drawn instead of it. A screenshot's World only loads
+                // under a film, so its frames stay those of a fixed count of steps.
+                bool filming = films.Showing;
+                audio.Held = filming;
+                if (frames == 60) allocAt60 = GC.GetAllocatedBytesForCurrentThread();
+                cpu.Restart();
+                if (!filming || !screenshot || world.PendingSceneIndex >= 0) world.Step(dt);
                 if (replay != null && (!replay.Verify(world, ++replayFrame) || replayFrame > replay.LastFrame)) break;
+                bool filmEnded = false;
+                if (films.Showing)
+                {
+                    filmShown = true;
+                    audio.Held = true;
+                    // A scene new under the film is drawn once under its next frame, so its uploads are done before it shows.
+                    if (world.ActiveSceneIndex != underFilmScene)
+                    {
+                        underFilmScene = world.ActiveSceneIndex;
+                        filmScreen.Underneath = () => DrawUnder(world, scene, ui);
+                    }
+                    bool more = films.Present();
+                    if (firstFrameMs < 0) { firstFrameMs = sinceStart.Elapsed.TotalMilliseconds; Started("first picture (film)"); }
+                    if (more) continue;
+                    // Over: the World's frame is drawn at once, and its input (the key or click that skipped the film)
+                    // is read afresh before the World steps again.
+                    filmEndMs = sinceStart.Elapsed.TotalMilliseconds;
+                    filmEnded = true;
+                    audio.Held = false;
+                }
 
                 Raylib.BeginDrawing();
                 // Nothing of the 3D view would show under a full-screen menu picture.
-                if (ui.CoversScreen(world)) scene.DrawCovered(world);
+                if (ui.CoversScreen(world)) { if (scene.DrawCovered(world)) ui.DrawHidden(world); }
                 else if (scene.Draw(world)) Brightness.Draw(GameSettings.Brightness);
                 ui.Draw(world);
                 frames++;
@@ -125,7 +166,8 @@ public static class DesktopHost
                 cpuMs += cpu.Elapsed.TotalMilliseconds;
                 if (last && screenshot && !SaveScreenshot(o.Screenshot)) exitCode = 1;
                 Raylib.EndDrawing();
-                if (firstFrameMs < 0) firstFrameMs = sinceStart.Elapsed.TotalMilliseconds;
+                if (firstFrameMs < 0) { firstFrameMs = sinceStart.Elapsed.TotalMilliseconds; Started("first frame"); }
+                if (filmEnded) afterFilmMs = sinceStart.Elapsed.TotalMilliseconds;
                 wallMs = frameWatch.Elapsed.TotalMilliseconds;
                 if (last) break;
             }
@@ -142,7 +184,12 @@ public static class DesktopHost
         string alloc = allocAt60 >= 0 && frames > 60 ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocAt60) / (double)(frames - 60):0} bytes/frame allocated after frame 60" : "";
 
         // The run's figures are for whoever reads the log; the terminal stays quiet.
-        Log.Info($"ridgeline: {frames} frames; start-up to first frame {firstFrameMs:0} ms; " +
+        // The runtime's own start, before Main, from the system's record of when the process began (to about 10 ms).
+        double beforeMain = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds - sinceStart.Elapsed.TotalMilliseconds;
+        Log.Info("start-up: runtime " + string.Create(CultureInfo.InvariantCulture, $"{beforeMain:0} ms before Main; ") +
+                 string.Join(", ", startup.ConvertAll(x => string.Create(CultureInfo.InvariantCulture, $"{x.Step} at {x.Ms:0} ms"))));
+        string film = filmShown ? $" (a film), the film over at {filmEndMs:0} ms and the game's next frame at {afterFilmMs:0} ms" : "";
+        Log.Info($"ridgeline: {frames} frames; start-up to first frame {firstFrameMs:0} ms{film}; " +
                           string.Create(CultureInfo.InvariantCulture, $"{(frames > 0 ? cpuMs / frames : 0):0.00} ms/frame update+draw, {(frames > 0 ? wallMs / frames : 0):0.00} ms/frame wall{alloc}; {world.FaultCount} faults"));
         if (screenshot && exitCode == 0) Console.WriteLine($"ridgeline: screenshot saved to {o.Screenshot}");
         if (replay != null)
@@ -161,6 +208,19 @@ public static class DesktopHost
             return 0;
         }
         return exitCode;
+    }
+
+    /// <summary>The frame the World would draw now, drawn under a film's picture (the host's loop, without the sky's brightness).</summary>
+    static void DrawUnder(World world, SceneRenderer scene, UiRenderer ui)
+    {
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+        if (ui.CoversScreen(world)) scene.DrawCovered(world);
+        else scene.Draw(world);
+        ui.Draw(world);
+        // The rest of the scene's canvases (its other pages and dialogs), drawn once and cleared.
+        ui.DrawHidden(world);
+        Rlgl.DrawRenderBatchActive();
     }
 
     static bool SaveScreenshot(string path)

@@ -56,6 +56,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IMixBackend
 
     public bool Ready => _ready;
 
+    volatile bool _held;
+
+    /// <summary>While true the game's sound is held: silence goes out and nothing the game plays moves on.</summary>
+    public bool Held { get => _held; set => _held = value; }
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     static void Fill(void* buffer, uint frames)
     {
@@ -64,7 +69,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IMixBackend
         if (b == null || b._closed) { out_.Clear(); return; }
         try
         {
-            lock (b._gate) b._mix.Mixer.Render(out_);
+            // Held (a film is on the screen): the game's sounds wait where they are, and nothing plays over the film's own.
+            if (b._held) out_.Clear();
+            else
+            {
+                lock (b._gate) b._mix.Mixer.Render(out_);
+            }
             // raylib pans the one stream to the centre at 3.25 dB down: made up here, so the limiter after it sits where it is meant.
             for (int i = 0; i < out_.Length; i++) out_[i] *= AudioMath.PanLawMakeUp;
         }

@@ -148,6 +148,19 @@ public static class LookCheck
             }
             w.Shutdown();
         }
+        // Smoke where it meets a wall and a soldier standing in it: it fades into them instead of being cut.
+        {
+            var w = NewRange();
+            w.FindObjectOfType<PlayerMover>().GetComponent<CharacterController>().Teleport(new Vector3(-11f, 0.1f, 0f));
+            var look = w.FindObjectOfType<LookController>();
+            look.Yaw = 38f; look.Pitch = -4f;
+            Soldier(SoldierKind.Enemy, new Vector3(-14.6f, 0, -8.2f), 120f).GetComponent<NpcBrain>().Enabled = false;
+            Steps(w, 5);
+            ExplosionEffect.Spawn(new Vector3(-15.3f, 0.3f, -9f), 5f);
+            Steps(w, 50);
+            save(w, "26b-smoke-wall");
+            w.Shutdown();
+        }
         {
             var w = NewRange();
             var e = Soldier(SoldierKind.Enemy, new Vector3(-0.8f, 0, -4.5f), 180f);

@@ -209,6 +209,65 @@ public static class LookStage
         }
         ));
 
+        // Walking into a pine of each size in every stance (and jumping at it), camera level: what the eye meets
+        // against the trunk. Prints how far the eye stopped from the trunk and whether it is among the needles.
+        shots.Add(("pines", () =>
+        {
+            var w = NewLevel(1);
+            var mover = w.FindObjectOfType<PlayerMover>();
+            var look = w.FindObjectOfType<LookController>();
+            var input = w.FindObjectOfType<InputControl>();
+            input.crouchToggles = input.proneToggles = false;
+            var start = mover.Transform.Position;
+            foreach (float size in new[] { 1f, 1.25f, 0.8f })
+            {
+                Foliage tree = null;
+                foreach (var f in Foliage.All)
+                    if (MathF.Abs(f.Scale - size) < 1e-3f && (tree == null || Vector3.Distance(f.Transform.Position, start) < Vector3.Distance(tree.Transform.Position, start)))
+                        tree = f;
+                if (tree == null) continue;
+                var foot = tree.Transform.Position;
+                foreach (var stance in new[] { "stand", "crouch", "prone", "jump" })
+                {
+                    // From the side away from the player's start, so the level's opening fight stays out of it.
+                    var dir = Vector3.Normalize(new Vector3(foot.X - start.X, 0f, foot.Z - start.Z));
+                    mover.GetComponent<CharacterController>().Teleport(foot + dir * 5f + Vector3.UnitY * 0.1f);
+                    look.SetLook(MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI, 0f);
+                    TouchInput.SetButtonState("Crouch", stance == "crouch");
+                    TouchInput.SetButtonState("Prone", stance == "prone");
+                    TouchInput.SetButtonState("Forward", true);
+                    // Up against the trunk (the body stops at its collider), then a moment there.
+                    for (int i = 0; i < 600 && new Vector2(mover.Transform.Position.X - foot.X, mover.Transform.Position.Z - foot.Z).Length() > 0.9f; i++) Steps(w, 1);
+                    TouchInput.SetButtonState("Forward", false);
+                    Steps(w, 20);
+                    if (stance == "jump")
+                    {
+                        TouchInput.SetButtonState("Jump", true);
+                        Steps(w, 1);
+                        TouchInput.SetButtonState("Jump", false);
+                        Steps(w, 17);
+                    }
+                    var cam = Ridgeline.Engine.Camera.Main.Transform.Position;
+                    float d = new Vector2(cam.X - foot.X, cam.Z - foot.Z).Length();
+                    float reach = tree.RadiusAt(cam.Y - foot.Y);
+                    Console.WriteLine($"pine x{size:0.00} {stance}: eye {cam.Y - foot.Y:0.00} m up, {d:0.00} m from the trunk, needles reach {reach:0.00} m there{(d < reach ? " — INSIDE" : "")}");
+                    Save(w, $"pine-{size:0.00}-{stance}");
+                    TouchInput.SetButtonState("Forward", false);
+                    TouchInput.SetButtonState("Crouch", false);
+                    TouchInput.SetButtonState("Prone", false);
+                    Steps(w, 60);
+                }
+                // And from a step back, the whole tree.
+                var back = Vector3.Normalize(new Vector3(foot.X - start.X, 0f, foot.Z - start.Z));
+                mover.GetComponent<CharacterController>().Teleport(foot + back * 9f + Vector3.UnitY * 0.1f);
+                look.SetLook(MathF.Atan2(back.X, back.Z) * 180f / MathF.PI, -14f);
+                Steps(w, 30);
+                Save(w, $"pine-{size:0.00}-whole");
+            }
+            w.Shutdown();
+        }
+        ));
+
         // The weapon screen: every stand in turn, framed between the arrows.
         shots.Add(("weapons", () =>
         {
@@ -294,6 +353,10 @@ public static class LookStage
                 const int rounds = 12, block = 14, skip = 2;
                 var times = new List<double>[cases.Length];
                 for (int c = 0; c < cases.Length; c++) times[c] = new List<double>(rounds * block);
+                // Processor time (this process and the rasteriser's threads) is the work itself, which the wall
+                // clock shows only when the machine is quiet.
+                var cpu = new double[cases.Length];
+                var proc = System.Diagnostics.Process.GetCurrentProcess();
                 void Draw()
                 {
                     Raylib.BeginDrawing();
@@ -310,12 +373,16 @@ public static class LookStage
                     {
                         scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; scene.SmoothingEnabled = true; scene.SoftEffectsEnabled = true; scene.ViewModelsEnabled = true; QualitySettings.Shadows = startShadows;
                         cases[c].set();
+                        var cpuFrom = TimeSpan.Zero;
                         for (int i = 0; i < block; i++)
                         {
+                            if (i == skip) { proc.Refresh(); cpuFrom = proc.TotalProcessorTime; }
                             var sw = System.Diagnostics.Stopwatch.StartNew();
                             Draw();
                             if (i >= skip) times[c].Add(sw.Elapsed.TotalMilliseconds);
                         }
+                        proc.Refresh();
+                        cpu[c] += (proc.TotalProcessorTime - cpuFrom).TotalMilliseconds;
                     }
                 }
                 var best = new double[cases.Length];
@@ -324,7 +391,7 @@ public static class LookStage
                     times[c].Sort();
                     best[c] = times[c][times[c].Count / 2];
                 }
-                for (int c = 0; c < cases.Length; c++) Console.WriteLine($"{where} {cases[c].name}: median {best[c]:0.00} ms ({best[c] - best[0]:+0.00;-0.00} against the default)");
+                for (int c = 0; c < cases.Length; c++) Console.WriteLine($"{where} {cases[c].name}: median {best[c]:0.00} ms ({best[c] - best[0]:+0.00;-0.00} against the default), processor {cpu[c] / times[c].Count:0.00} ms a frame ({(cpu[c] - cpu[0]) / times[c].Count:+0.00;-0.00})");
                 scene.SkyEnabled = true; scene.ContactShadowsEnabled = true; scene.SmoothingEnabled = true; scene.SoftEffectsEnabled = true; scene.ViewModelsEnabled = true; QualitySettings.Shadows = startShadows;
                 w.Shutdown();
             }

@@ -68,7 +68,7 @@ public static class RenderBench
                 {
                     var scene = new SceneRenderer();
                     var ui = new UiRenderer();
-                    try { starts.Add(($"level {startLevel}, first 30 s, {run}", LevelStartBench.Run(startLevel, frame: w => DrawFrame(w, scene, ui), width: Width, height: Height))); }
+                    try { starts.Add(($"level {startLevel}, first 30 s, {run}", LevelStartBench.Run(startLevel, frame: w => DrawFrame(w, scene, ui), width: Width, height: Height, firstUses: true))); }
                     finally { ui.Dispose(); scene.Dispose(); }
                     Console.Error.WriteLine($"render bench: level {startLevel} first 30 s, {run}, done");
                 }
@@ -92,6 +92,8 @@ public static class RenderBench
         Print(rows, presetRows, frames);
         foreach (var (name, r) in starts)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: worst frame {r.WorstMs:0.00} ms; {r.Note()}"));
+        foreach (var (name, r) in starts)
+            Console.WriteLine($"{name}, first uses: {r.FirstUsesNote()}");
         return 0;
     }
 
@@ -362,7 +364,7 @@ public static class RenderBench
         Screen.Height = Raylib.GetScreenHeight();
         world.Step(Step);
         Raylib.BeginDrawing();
-        if (ui.CoversScreen(world)) scene.DrawCovered(world);
+        if (ui.CoversScreen(world)) { if (scene.DrawCovered(world)) ui.DrawHidden(world); }
         else scene.Draw(world);
         ui.Draw(world);
         Raylib.EndDrawing();

@@ -61,6 +61,16 @@ public sealed class Lighting
         }
     }
 
+    /// <summary>A point light of no colour and almost no reach at <paramref name="at"/>, in the last slot when all are taken.</summary>
+    public void AddStandIn(Vector3 at)
+    {
+        int slot = PointCount < MaxPoints ? PointCount++ : MaxPoints - 1;
+        PointPos[slot] = at;
+        PointColor[slot] = Vector3.Zero;
+        PointRange[slot] = 0.1f;
+        _pointScore[slot] = float.MaxValue;
+    }
+
     // Keeps the point lights whose reach comes closest to the eye.
     void AddPoint(Light l, Vector3 eye)
     {

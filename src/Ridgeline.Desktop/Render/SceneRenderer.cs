@@ -12,7 +12,7 @@ namespace Ridgeline.Desktop.Render;
 /// primitives through raylib's batch (shaded on the CPU), the world drawables, then the first-person view models
 /// in front of everything, and rain over the view.
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe partial class SceneRenderer : IDisposable
 {
     readonly Lighting _light = new();
     readonly StaticChunks _static = new();
@@ -180,13 +180,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_softDrawing) return true;
         Flush();
         _smooth.BeginEffects();
-        var fc = RenderSettings.FogColor;
-        _soft.Begin(_smooth.DepthTexture, _near, _far, new Vector3(fc.R, fc.G, fc.B), RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f, _fogFar);
+        _soft.Begin(_smooth.DepthTexture, _near, _far, FogColor3, FogDensityNow, _fogFar);
         _softDrawing = true;
         return true;
     }
 
     bool _inEffects;
+
+    static Vector3 FogColor3 => new(RenderSettings.FogColor.R, RenderSettings.FogColor.G, RenderSettings.FogColor.B);
+    static float FogDensityNow => RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f;
     /// <summary>Whether this frame's view was drawn with the sun's shadow map.</summary>
     public bool Shadowed { get; private set; }
 
@@ -215,12 +217,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The frame under a full-screen menu or loading screen: the screen is cleared, and a scene new since the last
-    /// such frame is prepared and drawn once, then cleared over.
+    /// such frame is prepared and drawn (see <see cref="DrawFirstUses"/>), then cleared over. True for such a new scene.
     /// </summary>
-    public void DrawCovered(World world)
+    public bool DrawCovered(World world)
     {
-        if (Prepare(world)) Draw(world);
+        bool fresh = Prepare(world);
+        if (fresh) DrawFirstUses(world);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        return fresh;
     }
 
     int _preparedObjects = -1;
@@ -242,6 +246,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (Smoothed) _smooth.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         SoftEffects = Smoothed && fullEffects && SoftEffectsEnabled && _soft.Ready && _smooth.HasDepth;
         _light.Update(world, _eye);
+        AddStandInLight();
         Raylib.ClearBackground(Conv.Rl(cam.ClearColor));
         var renderers = world.Render.Renderers;
         _static.Update(renderers);
@@ -333,29 +338,33 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         _inEffects = true;
         _softDrawing = false;
+        bool plain = _soft.PlainReady;
+        if (plain) _soft.BeginPlain(FogColor3, FogDensityNow, _fogFar);
         for (int i = 0; i < drawables.Count; i++)
         {
             try { drawables[i].Draw(_draw3D); }
             catch (Exception e) { world.Fault(drawables[i], "draw", e); }
         }
+        DrawStandInEffects(fwd);
         if (RenderSettings.Rain) DrawRain(Time.UnscaledTime, fullEffects ? 420 : 160);
         Flush();
         _inEffects = false;
         if (_softDrawing)
         {
-            _softDrawing = false;
             _soft.End();
             _smooth.EndEffects();
-            Raylib.BeginShaderMode(_p.Shader);
         }
+        if (plain || _softDrawing) Raylib.BeginShaderMode(_p.Shader);
+        _softDrawing = false;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
-        if (_transparent.Count > 0)
+        if (_transparent.Count > 0 || _firstUse != FirstUse.None)
         {
             Flush();
             SortFarToNear(_transparent);
             for (int i = 0; i < _transparent.Count; i++) DrawRenderer(world, _transparent[i]);
+            DrawStandInTransparent(fwd);
             drawn += _transparent.Count;
         }
 

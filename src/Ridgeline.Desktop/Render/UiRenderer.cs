@@ -12,7 +12,7 @@ namespace Ridgeline.Desktop.Render;
 /// Draws the screen: rain over the view, the screen overlays, the canvases (screen-space-camera ones first, then by
 /// sorting order) and the stand-in video panel.
 /// </summary>
-public sealed unsafe class UiRenderer : IDisposable
+public sealed unsafe partial class UiRenderer : IDisposable
 {
     readonly Fonts _fonts = new();
     readonly Draw2D _draw2D;
@@ -121,10 +121,10 @@ public sealed unsafe class UiRenderer : IDisposable
     void DrawTree(Transform t, float alpha)
     {
         var go = t.GameObject;
-        if (!go.ActiveInHierarchy) return;
+        if (!go.ActiveInHierarchy && !_everything) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup g && g.Enabled) alpha *= Mathf.Clamp01(g.Alpha);
+            if (comps[i] is CanvasGroup g && g.Enabled && !_everything) alpha *= Mathf.Clamp01(g.Alpha);
         if (alpha <= 0.002f) return;
         RectTransform rt = null;
         for (int i = 0; i < comps.Count; i++) if (comps[i] is RectTransform r) { rt = r; break; }

@@ -22,6 +22,9 @@ public sealed class RaylibVideoScreen : IVideoScreen
 
     public RaylibVideoScreen(bool mute) { _mute = mute; }
 
+    /// <summary>Drawn once under the next frame of the film, then covered by it: what the game shows next, drawn ahead.</summary>
+    public Action Underneath { get; set; }
+
     public bool WantsAudio => !_mute && Raylib.IsAudioDeviceReady();
 
     public bool Begin(int width, int height, int sampleRate)
@@ -63,6 +66,11 @@ public sealed class RaylibVideoScreen : IVideoScreen
         FeedAudio();
         fixed (byte* p = rgb) Raylib.UpdateTexture(_texture, p);
         Raylib.BeginDrawing();
+        if (Underneath is { } under)
+        {
+            Underneath = null;
+            under();
+        }
         Raylib.ClearBackground(RColor.Black);
         float sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         float scale = MathF.Min(sw / _width, sh / _height);

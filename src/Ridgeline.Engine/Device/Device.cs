@@ -16,6 +16,11 @@ public sealed class DeviceState
     public IVideoPlayer VideoPlayer { get; set; } = new NoVideoPlayer();
     public Func<string, bool>? ProgramGate { get; set; }
     /// <summary>
+    /// Set by a host that shows full-screen video frame by frame from its own loop (<see cref="IVideoPlayer.Present"/>):
+    /// the game's films then play while the World goes on (the boot film while the menu loads).
+    /// </summary>
+    public bool HostPresentsVideo { get; set; }
+    /// <summary>
     /// Links that could not be opened, also those whose opener gave up after it started (no browser): the opener's
     /// exit is heard on another thread, so they wait here for the game to show them.
     /// </summary>
@@ -106,12 +111,43 @@ public static class Device
         try { VideoPlayer.Play(file, cancelOnInput); }
         catch (Exception e) { Log.Warn($"video '{file}' could not play: {e.Message}"); }
     }
+
+    /// <summary>
+    /// Starts a video full screen without holding the game, where the host shows it frame by frame: the World goes
+    /// on under the picture (scene loads, wakes and starts), and the host holds the rest of its frames until the
+    /// video is over. Elsewhere (headless, a host without frame-by-frame video) it plays as <see cref="PlayFullScreenMovie"/> does.
+    /// </summary>
+    public static void StartFullScreenMovie(string file, bool cancelOnInput)
+    {
+        if (!S.HostPresentsVideo) { PlayFullScreenMovie(file, cancelOnInput); return; }
+        try { VideoPlayer.Begin(file, cancelOnInput); }
+        catch (Exception e) { Log.Warn($"video '{file}' could not play: {e.Message}"); }
+    }
+
+    /// <summary>Whether a video started with <see cref="StartFullScreenMovie"/> is on the screen.</summary>
+    public static bool MovieShowing => S.VideoPlayer.Showing;
 }
 
 public interface IVideoPlayer
 {
     /// <summary>Blocks until the video ended, was cancelled or could not be played.</summary>
     void Play(string file, bool cancelOnInput);
+
+    /// <summary>
+    /// Starts a video and returns at once, for a host that shows it frame by frame with <see cref="Present"/>; false
+    /// when nothing will show. A player that can only hold its caller plays it through here and returns false.
+    /// </summary>
+    bool Begin(string file, bool cancelOnInput)
+    {
+        Play(file, cancelOnInput);
+        return false;
+    }
+
+    /// <summary>Whether a video begun with <see cref="Begin"/> is still showing.</summary>
+    bool Showing => false;
+
+    /// <summary>Shows the video's current frame and reads input; false once it ended, was cancelled or none is showing.</summary>
+    bool Present() => false;
 }
 
 /// <summary>Headless playback: nothing to show, so it returns at once (and remembers what was asked).</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -75,16 +76,43 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
     /// </summary>
     public void Stop() => _stop.Cancel();
 
+    /// <summary>Plays the film through to its end or a cancel, holding the caller (paced to the film's clock when <see cref="Paced"/>).</summary>
     public void Play(string file, bool cancelOnInput)
     {
+        if (!Begin(file, cancelOnInput)) return;
+        while (Step(wait: true)) { }
+    }
+
+    /// <summary>Whether a film begun with <see cref="Begin"/> is still showing.</summary>
+    public bool Showing => _now != null;
+
+    /// <summary>
+    /// Starts a film and returns at once; the host then calls <see cref="Present"/> once a frame until it returns
+    /// false. False (with one log line) when nothing will show: no ffmpeg, no file, nothing to show it on.
+    /// </summary>
+    public bool Begin(string file, bool cancelOnInput)
+    {
+        End();
         FramesShown = 0;
         LastWasCancelled = false;
-        if (_stop.IsCancellationRequested) return;
+        if (_stop.IsCancellationRequested) return false;
         var exe = Ffmpeg.Locate();
-        if (exe == null) { Log.Info($"video '{file}' skipped: ffmpeg is not installed"); return; }
+        if (exe == null) { Log.Info($"video '{file}' skipped: ffmpeg is not installed"); return false; }
         var path = Resolve(file, out string? why);
-        if (path == null) { Log.Info($"video '{file}' skipped: {why}"); return; }
-        PlayFile(exe, path, cancelOnInput);
+        if (path == null) { Log.Info($"video '{file}' skipped: {why}"); return false; }
+        return Start(exe, path, cancelOnInput);
+    }
+
+    /// <summary>
+    /// Shows the frame the film's clock has reached (the same one again when the next is not due or not decoded yet)
+    /// and reads input; false once the film ended, was cancelled or stopped, or none is showing.
+    /// </summary>
+    public bool Present() => Step(wait: false);
+
+    /// <summary>Ends the film now, if one is showing (the helpers are stopped and the picture released).</summary>
+    public void End()
+    {
+        if (_now is { } p) Finish(p);
     }
 
     /// <summary>The file to play, recording a registered film when needed; null with a reason when there is none.</summary>
@@ -123,88 +151,205 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
         return null;
     }
 
-    void PlayFile(string exe, string path, bool cancelOnInput)
+    /// <summary>One film on its way: the helpers, the frames decoded ahead on a reader thread, the sound, the clock.</summary>
+    sealed class Playback
+    {
+        public required string Name;
+        public required bool Cancel;
+        public required int Fps;
+        public Process? Video, Sound;
+        public bool Begun, Stalled;
+        // When the reader began waiting on the decoder for a frame (0 when it is not waiting on it).
+        public long ReadingSince;
+        public readonly CancellationTokenSource Done = new();
+        // Decoded frames not shown yet, a few ahead; the spent ones go back for reuse.
+        public readonly BlockingCollection<byte[]> Frames = new(3);
+        public readonly ConcurrentBag<byte[]> Spare = new();
+        public readonly ConcurrentQueue<short[]> Pcm = new();
+        public short[]? PcmWaiting;
+        public byte[]? Current;
+        public long Shown = -1;
+        public Thread? Reader;
+        public Timer? Watchdog;
+        public CancellationTokenRegistration OnStop;
+        public readonly Stopwatch Clock = new();
+    }
+
+    Playback? _now;
+
+    bool Start(string exe, string path, bool cancelOnInput)
     {
         int w = Width & ~1, h = Height & ~1, fps = Math.Max(1, FramesPerSecond);
         bool audio = _screen.WantsAudio && SampleRate > 0;
-        Process? video = null, sound = null;
-        bool begun = false;
+        var p = new Playback { Name = Path.GetFileName(path), Cancel = cancelOnInput, Fps = fps };
         try
         {
-            video = Ffmpeg.Start(exe, new[]
+            p.Video = Ffmpeg.Start(exe, new[]
             {
                 "-nostdin", "-hide_banner", "-loglevel", "error", "-protocol_whitelist", "file", "-i", Ffmpeg.FileInput(path), "-an",
                 "-vf", $"scale={w}:{h}:force_original_aspect_ratio=decrease,pad={w}:{h}:(ow-iw)/2:(oh-ih)/2:black,fps={fps}",
                 "-f", "rawvideo", "-pix_fmt", "rgb24", "pipe:1",
             }, writeInput: false);
             if (audio)
-                sound = Ffmpeg.Start(exe, new[]
+                p.Sound = Ffmpeg.Start(exe, new[]
                 {
                     "-nostdin", "-hide_banner", "-loglevel", "quiet", "-protocol_whitelist", "file", "-i", Ffmpeg.FileInput(path), "-vn",
                     "-f", "s16le", "-acodec", "pcm_s16le", "-ac", "2", "-ar", SampleRate.ToString(CultureInfo.InvariantCulture), "pipe:1",
                 }, writeInput: false);
-            if (!_screen.Begin(w, h, audio ? SampleRate : 0)) { Log.Info($"video '{Path.GetFileName(path)}' skipped: nothing to show it on"); return; }
-            begun = true;
-            // A stop request, or a decoder that goes quiet, ends the helpers: the read waiting on them then returns.
-            bool stalled = false;
-            Interlocked.Exchange(ref _lastFrameAt, Stopwatch.GetTimestamp());
-            using var onStop = _stop.Token.Register(() => { Ffmpeg.Kill(video); Ffmpeg.Kill(sound); });
-            using var watchdog = new Timer(_ =>
+            if (!_screen.Begin(w, h, audio ? SampleRate : 0))
             {
-                if (Stopwatch.GetElapsedTime(Interlocked.Read(ref _lastFrameAt)) < StallLimit) return;
-                stalled = true;
-                Ffmpeg.Kill(video);
-                Ffmpeg.Kill(sound);
+                Log.Info($"video '{p.Name}' skipped: nothing to show it on");
+                Release(p);
+                return false;
+            }
+            p.Begun = true;
+            // A stop request, or a decoder that goes quiet, ends the helpers: the read waiting on them then returns.
+            // Only a wait on the decoder counts: a reader held by a full queue (a screen slow to show) is not a stall.
+            p.OnStop = _stop.Token.Register(() => { Ffmpeg.Kill(p.Video); Ffmpeg.Kill(p.Sound); });
+            p.Watchdog = new Timer(_ =>
+            {
+                long since = Interlocked.Read(ref p.ReadingSince);
+                if (since == 0 || Stopwatch.GetElapsedTime(since) < StallLimit) return;
+                p.Stalled = true;
+                Ffmpeg.Kill(p.Video);
+                Ffmpeg.Kill(p.Sound);
             }, null, 250, 250);
-            Run(video.StandardOutput.BaseStream, sound?.StandardOutput.BaseStream, w, h, fps, cancelOnInput);
-            if (_stop.IsCancellationRequested) Log.Info($"video '{Path.GetFileName(path)}' stopped: the game is closing");
-            else if (stalled) Log.Info($"video '{Path.GetFileName(path)}' stopped: no picture for {StallLimit.TotalSeconds:0} s");
-            else if (FramesShown == 0 && !LastWasCancelled) Log.Info($"video '{Path.GetFileName(path)}' could not be decoded");
+            var video = p.Video.StandardOutput.BaseStream;
+            var sound = p.Sound?.StandardOutput.BaseStream;
+            p.Reader = new Thread(() => Read(p, video, sound, w * h * 3)) { IsBackground = true, Name = "video decode" };
+            p.Reader.Start();
+            p.Clock.Start();
+            _now = p;
+            return true;
         }
         catch (Exception e) when (e is IOException or System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Info($"video '{Path.GetFileName(path)}' stopped: {e.Message}");
-        }
-        finally
-        {
-            if (begun) _screen.End();
-            Ffmpeg.End(video);
-            Ffmpeg.End(sound);
+            Log.Info($"video '{p.Name}' stopped: {e.Message}");
+            Release(p);
+            return false;
         }
     }
 
-    long _lastFrameAt;
-
-    void Run(Stream video, Stream? sound, int w, int h, int fps, bool cancelOnInput)
+    // The reader thread: frames into the queue a few ahead of the picture, the sound kept a quarter second ahead of them.
+    void Read(Playback p, Stream video, Stream? sound, int frameBytes)
     {
-        var frame = new byte[w * h * 3];
         const int chunkFrames = 1024;
         var pcmBytes = new byte[chunkFrames * 4];
-        // Sound is kept a few frames ahead of the picture so the device never runs dry.
         int leadFrames = SampleRate / 4;
-        long soundQueued = 0;
+        long soundQueued = 0, index = 0;
         bool soundOpen = sound != null;
-        var clock = Stopwatch.StartNew();
-        for (long index = 0; ; index++)
+        try
         {
-            if (_stop.IsCancellationRequested || Ffmpeg.ReadFully(video, frame) < frame.Length) break;
-            Interlocked.Exchange(ref _lastFrameAt, Stopwatch.GetTimestamp());
-            while (soundOpen && sound != null && soundQueued < index * SampleRate / fps + leadFrames && _screen.AudioSpace >= chunkFrames)
+            while (!p.Done.IsCancellationRequested)
             {
-                int got = Ffmpeg.ReadFully(sound, pcmBytes);
-                if (got < 4) { soundOpen = false; break; }
-                int frames = got / 4;
-                _screen.QueueAudio(MemoryMarshal.Cast<byte, short>(pcmBytes.AsSpan(0, frames * 4)));
-                soundQueued += frames;
+                if (!p.Spare.TryTake(out var frame)) frame = new byte[frameBytes];
+                Interlocked.Exchange(ref p.ReadingSince, Stopwatch.GetTimestamp());
+                int read = Ffmpeg.ReadFully(video, frame);
+                Interlocked.Exchange(ref p.ReadingSince, 0);
+                if (read < frame.Length) break;
+                index++;
+                while (soundOpen && sound != null && soundQueued < index * SampleRate / p.Fps + leadFrames)
+                {
+                    int got = Ffmpeg.ReadFully(sound, pcmBytes);
+                    if (got < 4) { soundOpen = false; break; }
+                    int frames = got / 4;
+                    p.Pcm.Enqueue(MemoryMarshal.Cast<byte, short>(pcmBytes.AsSpan(0, frames * 4)).ToArray());
+                    soundQueued += frames;
+                }
+                p.Frames.Add(frame, p.Done.Token);
             }
-            if (Paced)
-            {
-                double due = (double)index / fps, now = clock.Elapsed.TotalSeconds;
-                if (now - due > 2.0 / fps) continue;           // running late: drop this frame
-                if (due > now) Thread.Sleep(TimeSpan.FromSeconds(due - now));
-            }
-            if (!_screen.Present(frame, cancelOnInput)) { LastWasCancelled = true; return; }
-            FramesShown++;
         }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or OperationCanceledException or InvalidOperationException) { /* the film ends */ }
+        finally { p.Frames.CompleteAdding(); }
+    }
+
+    /// <summary>One frame of the showing film; with <paramref name="wait"/> (a caller held until the end) it waits for the next frame instead of showing one again.</summary>
+    bool Step(bool wait)
+    {
+        var p = _now;
+        if (p == null) return false;
+        if (_stop.IsCancellationRequested) { Finish(p); return false; }
+        while (true)
+        {
+            if (p.PcmWaiting == null && !p.Pcm.TryDequeue(out p.PcmWaiting)) break;
+            if (_screen.AudioSpace < p.PcmWaiting.Length / 2) break;
+            _screen.QueueAudio(p.PcmWaiting);
+            p.PcmWaiting = null;
+        }
+        bool fresh = false;
+        if (Paced)
+        {
+            if (wait)
+            {
+                // Held until the next frame is due, as a film plays.
+                double next = (p.Shown + 1) / (double)p.Fps - p.Clock.Elapsed.TotalSeconds;
+                if (next > 0) Thread.Sleep(TimeSpan.FromSeconds(next));
+            }
+            long due = (long)(p.Clock.Elapsed.TotalSeconds * p.Fps);
+            // Running late drops frames; a frame not decoded yet leaves the last one up.
+            while (p.Shown < due)
+            {
+                byte[]? f;
+                // Held, the caller waits a little for a frame late from the decoder rather than show the last one again at once.
+                bool got = wait ? p.Frames.TryTake(out f, p.Current == null ? 2000 : 100) : p.Frames.TryTake(out f);
+                if (!got || f == null) break;
+                if (p.Current != null) p.Spare.Add(p.Current);
+                p.Current = f;
+                p.Shown++;
+                fresh = true;
+            }
+        }
+        else
+        {
+            try
+            {
+                if (p.Frames.TryTake(out var f, Timeout.Infinite))
+                {
+                    if (p.Current != null) p.Spare.Add(p.Current);
+                    p.Current = f;
+                    p.Shown++;
+                    fresh = true;
+                }
+            }
+            catch (InvalidOperationException) { /* completed while waiting */ }
+        }
+        if (!fresh && p.Frames.IsCompleted)
+        {
+            // The last frame stays up for its own length, then the film is over.
+            if (p.Current == null || p.Clock.Elapsed.TotalSeconds >= (p.Shown + 1) / (double)p.Fps || !Paced) { Finish(p); return false; }
+        }
+        if (p.Current == null)
+        {
+            // Nothing decoded yet: black, and input is still read, so a key skips even now.
+            p.Current = new byte[(Width & ~1) * (Height & ~1) * 3];
+            p.Shown = -1;
+        }
+        bool go = _screen.Present(p.Current, p.Cancel);
+        if (fresh) FramesShown++;
+        if (!go) { LastWasCancelled = true; Finish(p); return false; }
+        return true;
+    }
+
+    void Finish(Playback p)
+    {
+        if (ReferenceEquals(_now, p)) _now = null;
+        p.Done.Cancel();
+        Ffmpeg.Kill(p.Video);
+        Ffmpeg.Kill(p.Sound);
+        p.Reader?.Join(2000);
+        if (_stop.IsCancellationRequested) Log.Info($"video '{p.Name}' stopped: the game is closing");
+        else if (p.Stalled) Log.Info($"video '{p.Name}' stopped: no picture for {StallLimit.TotalSeconds:0} s");
+        else if (FramesShown == 0 && !LastWasCancelled) Log.Info($"video '{p.Name}' could not be decoded");
+        Release(p);
+    }
+
+    void Release(Playback p)
+    {
+        p.Watchdog?.Dispose();
+        p.OnStop.Dispose();
+        if (p.Begun) _screen.End();
+        p.Begun = false;
+        Ffmpeg.End(p.Video);
+        Ffmpeg.End(p.Sound);
     }
 }

@@ -198,12 +198,7 @@ public static class OwnFile
                 if (type >= 0 && KindOf(type) is { } odd) throw new NotARegularFileException(path, odd);
                 if (mode == Mode.Lock)
                 {
-                    if (flock(fd, LOCK_EX | LOCK_NB) != 0)
-                    {
-                        int err = Marshal.GetLastPInvokeError();
-                        if (err == EWOULDBLOCK) { close(fd); return null; }
-                        throw Failure(path, err);
-                    }
+                    if (!TryLock(fd, path)) { close(fd); return null; }
                     if (ftruncate(fd, 0) != 0) throw Failure(path, Marshal.GetLastPInvokeError());
                 }
             }
@@ -215,6 +210,23 @@ public static class OwnFile
             var handle = new SafeFileHandle((IntPtr)fd, ownsHandle: true);
             var access = mode switch { Mode.Read => FileAccess.Read, Mode.CreateNew => FileAccess.Write, _ => FileAccess.ReadWrite };
             return new FileStream(handle, access, 1);
+        }
+
+        // A program this process starts holds a copy of every file the process has open from the moment it is started
+        // until it runs (the files close then): a lock let go just before may still be held by that copy for a few
+        // milliseconds. Another copy of the game holds its lock for as long as it runs, so a short wait tells them apart.
+        const int LockTries = 10, LockWaitMs = 5;
+
+        static bool TryLock(int fd, string path)
+        {
+            for (int i = 0; ; i++)
+            {
+                if (flock(fd, LOCK_EX | LOCK_NB) == 0) return true;
+                int err = Marshal.GetLastPInvokeError();
+                if (err != EWOULDBLOCK) throw Failure(path, err);
+                if (i == LockTries - 1) return false;
+                Thread.Sleep(LockWaitMs);
+            }
         }
 
         [DllImport("libc.so.6")] static extern uint getuid();

@@ -99,9 +99,6 @@ public static class LevelLoader
         Unique(d.enemies, "enemies", r);
         Unique(d.allies, "allies", r);
         for (int w = 0; w < d.waves.Count; w++) Unique(d.waves[w].enemies, $"waves[{w}].enemies", r);
-        bool waveLevel = !story && LevelSets.In(LevelSets.WaveLevels, d.number);
-        if (waveLevel && d.waves.Count != 3) throw r.Error("waves", $"level {d.number} is a wave level and needs exactly 3 waves");
-        if (!waveLevel && d.waves.Count != 0) throw r.Error("waves", "only the wave levels have waves");
         if (d.TargetCount == 0) throw r.Error("enemies", "the level has no targets");
         if (r.Has("weaponPickups")) foreach (var p in r.Array("weaponPickups")) d.weaponPickups.Add(ReadPickup(p, d, true));
         if (r.Has("ammoPickups")) foreach (var p in r.Array("ammoPickups")) d.ammoPickups.Add(ReadPickup(p, d, false));
@@ -109,13 +106,36 @@ public static class LevelLoader
         if (r.Has("finalDestination")) d.finalDestination = Place(r, "finalDestination", d.environment);
         if (d.hasEndDestruction && d.finalDestination == null) throw r.Error("finalDestination", "a level with an end destruction needs a final destination");
         if (r.Has("pow")) d.pow = Place(r, "pow", d.environment);
-        bool needsPow = (!story && (d.number == 3 || d.number == 24));
-        if (needsPow && d.pow == null) throw r.Error("pow", $"level {d.number} shows its prisoners when the targets are done");
-        if (needsPow && string.IsNullOrWhiteSpace(d.secondaryObjective)) throw r.Error("secondaryObjective", $"level {d.number} opens a secondary objective");
         d.timerSeconds = r.Int("timerSeconds", 0, 0, 3600);
         if (r.Has("events")) foreach (var e in r.Array("events")) d.events.Add(ReadEvent(e, d));
         ReadExtras(r, d);
+        if (!story) CheckSets(r, d);
         return d;
+    }
+
+    /// <summary>
+    /// What a numbered level's entry must hold for the rules of its sets (<see cref="LevelSets"/>, the one table of
+    /// them) to play: the waves of a wave level, the prisoners of a rescue, the captain of a captain level, the people to
+    /// escort or to hold with, and no part that only another set's rule would use. The environment and the fog are
+    /// checked where they are read (places are checked against the environment; the fog rule owns a fog level's air).
+    /// </summary>
+    static void CheckSets(ContentReader r, LevelDef d)
+    {
+        int n = d.number;
+        bool waves = LevelSets.In(LevelSets.WaveLevels, n);
+        if (waves && d.waves.Count != 3) throw r.Error("waves", $"level {n} is a wave level and needs exactly 3 waves");
+        if (!waves && d.waves.Count != 0) throw r.Error("waves", "only the wave levels have waves");
+        if (LevelSets.In(LevelSets.RescueLevels, n))
+        {
+            if (d.pow == null) throw r.Error("pow", $"level {n} shows its prisoners when the targets are done");
+            if (string.IsNullOrWhiteSpace(d.secondaryObjective)) throw r.Error("secondaryObjective", $"level {n} opens a secondary objective");
+        }
+        if (LevelSets.In(LevelSets.CaptainLevels, n) && !d.enemies.Any(e => e.kind == "captain"))
+            throw r.Error("enemies", $"level {n} ends when its captain falls and has no captain");
+        if (d.generalName != null && !LevelSets.In(LevelSets.AlarmLevels, n))
+            throw r.Error("general", $"only the alarm levels re-route a man when the alarm goes; level {n} is not one");
+        if (d.allies.Count == 0 && LevelSets.In(LevelSets.EscortLevels, n)) throw r.Error("allies", $"level {n} is lost when an ally falls and has no allies");
+        if (d.allies.Count == 0 && LevelSets.In(LevelSets.AllyHoldLevels, n)) throw r.Error("allies", $"level {n}'s allies hold with 200 hit points and it has none");
     }
 
     static EventSpec ReadEvent(ContentReader e, LevelDef d)

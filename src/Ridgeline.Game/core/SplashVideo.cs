@@ -26,8 +26,9 @@ public class SplashVideo : Behaviour
     {
         AudioListener.Volume = 1.0f;
         var video = ChosenVideo();
-        // Playback holds the game until the video ends or is cancelled, and has no failure path.
-        if (video != null) Device.PlayFullScreenMovie(video, true);
+        // The menu loads behind the film where the host shows it frame by frame; elsewhere playback holds the game
+        // until the video ends or is cancelled. It has no failure path.
+        if (video != null) Device.StartFullScreenMovie(video, true);
         KeyStore.SetInt(MyGameConstants.goingToStore, 0);
         World.Current.LoadScene(1);
     }

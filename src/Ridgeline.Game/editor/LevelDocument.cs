@@ -434,7 +434,7 @@ public sealed class LevelDocument
     /// <summary>The objective a numbered level of the game plays (bomb and timed are the level's own data, on any number).</summary>
     static string ObjectiveOfNumber(int n) =>
         LevelSets.In(LevelSets.WaveLevels, n) ? "waves" : LevelSets.In(LevelSets.EscortLevels, n) ? "escort"
-        : LevelSets.In(LevelSets.CaptainLevels, n) ? "captain" : n is 3 or 24 ? "rescue" : "targets";
+        : LevelSets.In(LevelSets.CaptainLevels, n) ? "captain" : LevelSets.In(LevelSets.RescueLevels, n) ? "rescue" : "targets";
 
     static string WeatherOfNumber(int n) => LevelSets.IsRain(n) ? "rain" : LevelSets.In(LevelSets.FogLevels, n) ? "fog" : "clear";
 

@@ -1,6 +1,9 @@
 namespace Ridgeline.Game;
 
-/// <summary>The fixed sets of level numbers the rules test against (membership of N).</summary>
+/// <summary>
+/// The fixed sets of level numbers the rules test against (membership of N): the one table of them. The level loader
+/// checks each numbered level's content against it (LevelLoader.CheckSets), the editor picks a number by it.
+/// </summary>
 public static class LevelSets
 {
     public static readonly int[] Rain = { 2, 7, 8 };
@@ -14,6 +17,8 @@ public static class LevelSets
     public static readonly int[] EscortLevels = { 9, 13, 22 };
     public static readonly int[] CaptainLevels = { 8, 12, 14, 15, 23 };
     public static readonly int[] AlarmLevels = { 8, 14 };
+    /// <summary>The levels that free prisoners once the targets are done.</summary>
+    public static readonly int[] RescueLevels = { 3, 24 };
 
     public static bool In(int[] set, int n)
     {

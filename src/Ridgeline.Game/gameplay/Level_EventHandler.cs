@@ -230,7 +230,7 @@ public class Level_EventHandler : Behaviour
         // Below zero (more counted deaths than targets) is still the end of the targets.
         if (totalEnemies > 0 || onceUpdate || waveSystem) return;
         int n = N;
-        bool special = n == 3 || n == 24;
+        bool special = LevelSets.In(LevelSets.RescueLevels, n);
         if (!special)
         {
             onceUpdate = true;

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using Ridgeline.Engine;
 using Ridgeline.Kit;
 
@@ -66,13 +68,18 @@ public static class WeaponCatalog
         return new Table(slots, stands);
     }
 
+    /// <summary>Fields any entry may have, whatever its kind: what it is, where it sits in view, how it is carried.</summary>
     static readonly string[] Common = { "slot", "name", "kind", "role", "model", "stand", "price", "view", "droppable", "cycleSelect", "countsToTotal" };
-    static readonly string[] GunFields =
-    {
-        "sound", "magazine", "perReload", "reserve", "maxAmmo", "damage", "pellets", "rate", "auto", "fireModes", "range", "falloffStart",
-        "minDamage", "spread", "recoil", "reload", "zoom", "flashlight", "shells",
-    };
-    static readonly string[] CarriedFields = { "reserve", "maxAmmo", "grenade" };
+    /// <summary>The objects of a gun read here beside its tuning figures: its report, its light and its spent cases.</summary>
+    static readonly string[] GunParts = { "sound", "flashlight", "shells" };
+
+    /// <summary>The tuning figures and where each is written (<see cref="TunedAttribute"/>), in the record's order.</summary>
+    static readonly (PropertyInfo Property, TunedAttribute Tuned)[] Figures = typeof(WeaponTuning).GetProperties()
+        .Select(p => (p, p.GetCustomAttribute<TunedAttribute>()))
+        .Where(f => f.Item2 != null)
+        .OrderBy(f => f.p.MetadataToken)
+        .ToArray();
+
     static readonly (int slot, WeaponKind kind)[] FixedSlots =
     {
         (Hands, WeaponKind.Hands), (Sidearm, WeaponKind.Gun), (FragGrenade, WeaponKind.Grenade), (ImpactGrenade, WeaponKind.Grenade), (Charge, WeaponKind.Bomb),
@@ -118,10 +125,8 @@ public static class WeaponCatalog
             CountsToTotal = r.Bool("countsToTotal", true),
         };
         if (s.Name.Length == 0) throw r.Error("name", "must not be empty");
-        var allowed = s.Kind switch { WeaponKind.Gun => GunFields, WeaponKind.Hands => System.Array.Empty<string>(), _ => CarriedFields };
         foreach (var p in r.Element.EnumerateObject())
-            if (System.Array.IndexOf(Common, p.Name) < 0 && System.Array.IndexOf(allowed, p.Name) < 0)
-                throw r.Error(p.Name, $"is not a field of a {s.Kind.ToString().ToLowerInvariant()}");
+            if (!IsFieldOf(p.Name, s.Kind)) throw r.Error(p.Name, $"is not a field of a {s.Kind.ToString().ToLowerInvariant()}");
 
         if (r.Has("stand"))
         {
@@ -134,6 +139,8 @@ public static class WeaponCatalog
         var view = r.Object("view");
         s.Hip = view.Vec3("hip");
         bool vertical = view.Bool("vertical");
+        var parts = new Dictionary<string, ContentReader>();
+        WeaponTuning t;
         if (s.Kind == WeaponKind.Gun)
         {
             s.SightHeight = view.Float("sightHeight", 0f, 1f);
@@ -142,50 +149,11 @@ public static class WeaponCatalog
             var sound = r.Object("sound");
             s.SoundFamily = (int)Parse<WeaponSoundKind>(sound, "family");
             s.Shot = ReadShot(sound);
-            int mag = r.Int("magazine", 1, 1000);
-            int perReload = r.Int("perReload", -1, 1, mag);
-            int reserve = r.Int("reserve", 0, 10_000);
-            int maxAmmo = r.Int("maxAmmo", reserve, 10_000);
-            int damage = r.Int("damage", 1, 10_000);
-            int pellets = r.Int("pellets", 1, 1, 64);
-            float rate = r.Float("rate", 0.1f, 50f);
-            bool auto = r.Bool("auto");
-            bool fireModes = r.Bool("fireModes");
-            float range = r.Float("range", 1f, 5000f);
-            float falloffStart = r.Float("falloffStart", 0f, range);
-            float minDamage = r.Float("minDamage", 0f, 1f);
-            var spread = r.Object("spread");
-            var recoil = r.Object("recoil");
-            var reload = r.Object("reload");
-            var zoom = r.Object("zoom");
             bool ejects = r.Has("shells");
             var shells = ejects ? r.Object("shells") : default;
-            s.Tuning = new WeaponTuning
+            t = new WeaponTuning
             {
-                BulletsPerMag = mag,
-                BulletsToReload = perReload > 0 ? perReload : mag,
                 UsesMagazine = true,
-                Reserve = reserve,
-                MaxAmmo = maxAmmo,
-                Damage = damage,
-                Pellets = pellets,
-                FireRate = rate,
-                Auto = auto,
-                CanToggleFireMode = fireModes,
-                Range = range,
-                FalloffStart = falloffStart,
-                MinDamageFraction = minDamage,
-                HipSpread = spread.Float("hip", 0f, 45f),
-                AimSpread = spread.Float("aim", 0f, 45f),
-                SpreadPerShot = spread.Float("perShot", 0f, 45f),
-                MaxSpread = spread.Float("max", 0f, 45f),
-                RecoilKick = recoil.Float("kick", 0f, 45f),
-                RecoilClimb = recoil.Float("climb", 0f, 45f),
-                ReloadTime = reload.Float("magazine", 0.05f, 30f),
-                RoundReloadTime = reload.Float("round", 0.05f, 30f),
-                ZoomFov = zoom.Float("fov", 1f, 120f),
-                ZoomSensitivity = zoom.Float("sensitivity", 0.01f, 4f),
-                Scope = zoom.Bool("scope"),
                 EjectShells = ejects,
                 ShellOffset = ejects ? shells.Vec3("offset") : Vector3.Zero,
                 ShellVelocity = ejects ? shells.Vec3("velocity") : Vector3.Zero,
@@ -193,6 +161,7 @@ public static class WeaponCatalog
                 HipPosition = s.Hip,
                 AimPosition = new Vector3(0f, -(s.SightHeight + WeaponModels.SightRise(s.Model)) * WeaponModels.Scale, s.AimZ),
             };
+            ReadFigures(r, s.Kind, t, parts);
             if (r.Has("flashlight"))
             {
                 var light = r.Object("flashlight");
@@ -200,21 +169,55 @@ public static class WeaponCatalog
                 s.Flashlight = new FlashlightSpec(light.Float("range", 0.5f, 200f), light.Float("intensity", 0f, 10f), new Color(c.X, c.Y, c.Z));
             }
         }
-        else if (s.Kind != WeaponKind.Hands)
+        else
         {
-            int reserve = r.Int("reserve", 0, 10_000);
-            int maxAmmo = r.Int("maxAmmo", reserve, 10_000);
-            var t = Carried(s, vertical) with { Reserve = reserve, MaxAmmo = maxAmmo };
-            if (s.Kind == WeaponKind.Grenade)
-            {
-                var g = r.Object("grenade");
-                t = t with { FuseTime = g.Float("fuse", 0.1f, 60f), BlastRadius = g.Float("blastRadius", 0.1f, 100f), BlastDamage = g.Float("blastDamage", 0f, 10_000f) };
-                s.ExplodesOnImpact = g.Bool("onImpact");
-            }
-            s.Tuning = t;
+            t = Carried(s, vertical);
+            ReadFigures(r, s.Kind, t, parts);
+            if (s.Kind == WeaponKind.Grenade) s.ExplodesOnImpact = Part(r, "grenade", parts).Bool("onImpact");
         }
-        else s.Tuning = Carried(s, vertical);
+        s.Tuning = t;
         return s;
+    }
+
+    static bool Applies(TunedAttribute figure, WeaponKind kind) => System.Array.IndexOf(figure.Kinds, kind) >= 0;
+
+    static bool IsFieldOf(string field, WeaponKind kind)
+    {
+        if (System.Array.IndexOf(Common, field) >= 0 || (kind == WeaponKind.Gun && System.Array.IndexOf(GunParts, field) >= 0)) return true;
+        foreach (var (_, tuned) in Figures)
+            if (Applies(tuned, kind) && tuned.Field.Split('.')[0] == field) return true;
+        return false;
+    }
+
+    /// <summary>The reader of an object of the entry, one per object (the unknown-field check goes by reader).</summary>
+    static ContentReader Part(ContentReader r, string field, Dictionary<string, ContentReader> parts)
+    {
+        if (!parts.TryGetValue(field, out var part)) parts[field] = part = r.Object(field);
+        return part;
+    }
+
+    static object Figure(WeaponTuning t, string property) => typeof(WeaponTuning).GetProperty(property).GetValue(t);
+
+    /// <summary>Reads the kind's figures into a record not handed out yet; one not written keeps what the record has.</summary>
+    static void ReadFigures(ContentReader r, WeaponKind kind, WeaponTuning into, Dictionary<string, ContentReader> parts)
+    {
+        foreach (var (property, tuned) in Figures)
+        {
+            if (!Applies(tuned, kind)) continue;
+            int dot = tuned.Field.IndexOf('.');
+            var at = dot < 0 ? r : Part(r, tuned.Field[..dot], parts);
+            string field = dot < 0 ? tuned.Field : tuned.Field[(dot + 1)..];
+            double min = tuned.AtLeast != null ? System.Convert.ToDouble(Figure(into, tuned.AtLeast), CultureInfo.InvariantCulture) : tuned.Min;
+            double max = tuned.AtMost != null ? System.Convert.ToDouble(Figure(into, tuned.AtMost), CultureInfo.InvariantCulture) : tuned.Max;
+            object value;
+            if (property.PropertyType == typeof(bool)) value = at.Bool(field, (bool)property.GetValue(into));
+            else if ((tuned.Optional || tuned.Otherwise != null) && !at.Has(field))
+                value = tuned.Otherwise != null ? Figure(into, tuned.Otherwise) : property.GetValue(into);
+            else if (property.PropertyType == typeof(int)) value = at.Int(field, (int)min, (int)max);
+            else if (property.PropertyType == typeof(float)) value = at.Float(field, (float)min, (float)max);
+            else throw new InvalidOperationException($"WeaponTuning.{property.Name}: a figure read from content is a whole number, a number or a yes/no");
+            property.SetValue(into, value);
+        }
     }
 
     /// <summary>Hands, grenades and bombs: nothing to fire, no magazine, no spread (the crosshair stays closed).</summary>

@@ -138,7 +138,10 @@ public partial class WeaponUnit
         CurrentSpread = MathF.Min(Tuning.MaxSpread, CurrentSpread + Tuning.SpreadPerShot);
         // Heavier guns kick the model harder; the camera's kick and climb come on top.
         _aim?.Kick(Mathf.Clamp(0.5f + 0.3f * Tuning.RecoilKick, 0.5f, 2f));
-        if (_camera != null) _camera.Kick(Tuning.RecoilKick);
+        // Through a scope the view's jump is held to a share of the glass's field, so the target stays in it and
+        // the picture comes back onto it; over iron sights and from the hip it is the gun's own.
+        float viewKick = ScopeShowing ? MathF.Min(Tuning.RecoilKick, ScopeKickShare * Tuning.ZoomFov) : Tuning.RecoilKick;
+        if (_camera != null) _camera.Kick(viewKick);
         if (_look != null) _look.AddPitch(Tuning.RecoilClimb);
     }
 

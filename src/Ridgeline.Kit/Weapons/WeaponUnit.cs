@@ -82,6 +82,8 @@ public partial class WeaponUnit : Behaviour
     public int ShotsOnTarget { get; private set; }
     public bool CanAim => Kind == WeaponKind.Gun && !IsReloading && !_hidden;
     public bool ScopeShowing => Tuning.Scope && _body != null && _body.Zoomed && _body.CurrentUnit == this;
+    /// <summary>The most a shot jumps the view through a scope, as a share of the scope's field of view.</summary>
+    public const float ScopeKickShare = 0.12f;
 
     IWeaponHolder? _holder;
     InputControl? _input;

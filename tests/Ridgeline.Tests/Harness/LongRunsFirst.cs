@@ -11,11 +11,15 @@ namespace Ridgeline.Tests.Harness;
 /// </summary>
 public sealed class LongRunsFirst : ITestCollectionOrderer
 {
+    // Longest first: the classes whose single cases run longest (they hold one thread throughout), then the classes of
+    // many cases (their cases are handed out together, see ParallelCases), then the rest.
     static readonly string[] Longest =
     {
-        "Game.Audio.SoundClipTests", "Game.Content.ReachabilityTests", "Game.Audio.SoundBalanceTests", "Robustness.RandomPlayTests",
-        "Game.Content.SpawnFairnessTests", "Game.Content.CampaignTests", "Game.Gameplay.OneDialogTests", "Robustness.SaveFuzzTests",
-        "Game.Bot.BotTests", "Game.Audio.WideSoundTests", "Game.Gameplay.OutcomeFlowTests", "Game.Bot.ReplayTests",
+        "process", "Game.Audio.GroundSurfaceTests", "Robustness.RandomPlayTests", "Game.Audio.MixFigureTests", "Game.Editor.LevelFileTests",
+        "Robustness.SaveFuzzTests", "Game.Audio.SoundBalanceTests", "Game.Bot.BotTests", "Game.Audio.ShotBandTests", "Game.Bot.ReplayTests",
+        "Game.Gameplay.TimedObjectiveTests", "Game.Audio.WideSoundTests", "Game.Content.ReachabilityTests", "Game.Content.SpawnFairnessTests",
+        "Game.Content.CampaignTests", "Game.Gameplay.OneDialogTests", "Game.Audio.SoundClipTests", "Game.Opponents.VehicleTests",
+        "Game.Gameplay.OutcomeFlowTests",
     };
 
     public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections)
@@ -24,7 +28,7 @@ public sealed class LongRunsFirst : ITestCollectionOrderer
     static int Rank(ITestCollection c)
     {
         for (int i = 0; i < Longest.Length; i++)
-            if (c.DisplayName.Contains("Ridgeline.Tests." + Longest[i], StringComparison.Ordinal)) return i;
+            if (c.DisplayName == Longest[i] || c.DisplayName.Contains("Ridgeline.Tests." + Longest[i], StringComparison.Ordinal)) return i;
         return Longest.Length;
     }
 }

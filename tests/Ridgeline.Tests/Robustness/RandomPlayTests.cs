@@ -4,6 +4,7 @@ using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Robustness;
 
+[ParallelCases]
 public class RandomPlayTests
 {
     [Theory]

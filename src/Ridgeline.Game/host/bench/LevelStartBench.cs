@@ -18,8 +18,18 @@ public static class LevelStartBench
     /// (not compiling) ran a garbage collection. <c>CompileMs</c> is all the game thread's compiling over the run.
     /// </summary>
     public readonly record struct Result(int Frames, double LoadMs, double MedianMs, double WorstMs, int WorstFrame, int OverTwiceMedian,
-        double WorstInPlayMs, int InPlayFrom, int OverCompiling = 0, int OverCollecting = 0, double CompileMs = 0, int Collections = 0)
+        double WorstInPlayMs, int InPlayFrom, int OverCompiling = 0, int OverCollecting = 0, double CompileMs = 0, int Collections = 0,
+        IReadOnlyList<FirstUse> FirstUses = null)
     {
+        /// <summary>Each first use as "name at frame F: worst W ms (R x the median)".</summary>
+        public string FirstUsesNote()
+        {
+            if (FirstUses == null || FirstUses.Count == 0) return "";
+            var median = MedianMs;
+            return string.Join("; ", FirstUses.Select(f => f.Frame < 0 ? $"{f.Name}: did not happen"
+                : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{f.Name} at frame {f.Frame}: worst {f.WorstMs:0.00} ms ({f.WorstMs / median:0.0}x)")));
+        }
+
         /// <summary>The figures as one line of a table's note.</summary>
         public string Note() => $"median {MedianMs:0.00} ms; worst {WorstMs / MedianMs:0.0}x it, frame {WorstFrame}; " +
             $"{OverTwiceMedian} frames over 2x ({OverCompiling} compiling, {OverCollecting} collecting); " +
@@ -27,10 +37,23 @@ public static class LevelStartBench
     }
 
     /// <summary>
+    /// Something play meets for the first time, by the frame (1-based, as <see cref="Result.WorstFrame"/>) it happened
+    /// in, or -1 when it could not be staged, and the slowest of that frame and the few after it (ms).
+    /// </summary>
+    public readonly record struct FirstUse(string Name, int Frame, double WorstMs);
+
+    /// <summary>Frames after a first use in which what it started (a light, a fall, a flash) is still new.</summary>
+    const int FirstUseFrames = 6;
+
+    /// <summary>
     /// Plays the level's start. <paramref name="frame"/> runs one frame (a window steps and draws it); by default
     /// the World is stepped by <paramref name="dt"/>. <paramref name="width"/> and <paramref name="height"/> size the screen.
+    /// With <paramref name="firstUses"/> the run also stages, once each, what else play meets for the first time in a
+    /// level's opening minutes: a blast ahead of the player, a soldier who joins, a hit on him and the player, and his
+    /// fall; <see cref="Result.FirstUses"/> gives what each frame took (the first shot is the first Fire press).
     /// </summary>
-    public static Result Run(int level = 6, float seconds = 30f, float dt = 1f / 60f, Action<World> frame = null, int width = 1280, int height = 720)
+    public static Result Run(int level = 6, float seconds = 30f, float dt = 1f / 60f, Action<World> frame = null, int width = 1280, int height = 720,
+        bool firstUses = false)
     {
         frame ??= world => world.Step(dt);
         // Started here as the host starts it at launch; on a second run everything is made already.
@@ -49,6 +72,8 @@ public static class LevelStartBench
         var collected = new int[frames];
         bool ok = false;
         int okFrame = frames;
+        int firstShot = -1;
+        var staging = new FirstUseStaging();
         for (int i = 0; i < frames; i++)
         {
             var g = Gameplay_Script_Handler.gsh;
@@ -60,6 +85,8 @@ public static class LevelStartBench
                 ok = true;
             }
             if (ok) TouchInput.SetButtonState("Fire", (i / 90) % 2 == 0);
+            if (ok && firstUses) staging.Stage(w, i - okFrame, i);
+            if (ok && firstShot < 0 && TouchInput.GetButton("Fire")) firstShot = i;
             var jit0 = JitInfo.GetCompilationTime(currentThread: true);
             int gc0 = GC.CollectionCount(0);
             sw.Restart();
@@ -72,7 +99,19 @@ public static class LevelStartBench
         TouchInput.SetButtonState("Fire", false);
         w.Shutdown();
         prep.Wait();
-        return Summarise(times, compiled, collected, okFrame, load);
+        var result = Summarise(times, compiled, collected, okFrame, load);
+        if (!firstUses) return result;
+        var uses = new List<FirstUse>();
+        FirstUse Of(string name, int at)
+        {
+            if (at < 0) return new FirstUse(name, -1, 0);
+            double worst = 0;
+            for (int k = at; k < Math.Min(frames, at + FirstUseFrames); k++) worst = Math.Max(worst, times[k]);
+            return new FirstUse(name, at + 1, worst);
+        }
+        uses.Add(Of("first shot", firstShot));
+        foreach (var (name, at) in staging.Staged) uses.Add(Of(name, at));
+        return result with { FirstUses = uses };
     }
 
     /// <summary>

@@ -185,7 +185,11 @@ public static class BotCommand
             entries++;
             if (r.Won) firsts++;
         }
-        if (entries > 1) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bot: first try: {firsts} of {entries} ({100.0 * firsts / entries:0} %)"));
+        int locked = results.Count(r => r.Locked);
+        if (entries > 1) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bot: first try: {firsts} of {entries} ({100.0 * firsts / entries:0} %){(locked > 0 ? $"; {locked} never played, locked, counted as not won" : "")}"));
+        // How near a won run came to the no-contact limit: the margin that limit has.
+        var quiet = results.Where(r => r.Won).OrderByDescending(r => r.LongestQuiet).FirstOrDefault();
+        if (quiet != null) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bot: longest stretch without contact in a won run: {quiet.LongestQuiet:0} s ({quiet.Name}; a run is lost after {runner.NoContactLimit:0} s)"));
         string path = o.Record;
         if (path == null && lost > 0) path = Path.GetFullPath("bot-failure.replay");
         if (path != null)
@@ -193,7 +197,11 @@ public static class BotCommand
             recorder.Save(path);
             output.WriteLine("bot: replay written to " + path + (lost > 0 ? " (watch it with --replay " + path + ")" : ""));
         }
-        if (lost > 0) output.WriteLine("bot: not won: " + string.Join(", ", results.Where(r => !r.Won && !r.Retried).Select(r => r.Name)));
+        if (lost > 0)
+        {
+            output.WriteLine("bot: not won: " + string.Join(", ", results.Where(r => !r.Won && !r.Retried && !r.Locked).Select(r => r.Name)));
+            if (locked > 0) output.WriteLine("bot: locked by those, never played: " + string.Join(", ", results.Where(r => r.Locked).Select(r => r.Name)));
+        }
         if (miswired > 0) output.WriteLine("bot: wiring mismatches in: " + string.Join(", ", results.Where(r => r.Wiring.Count > 0).Select(r => r.Name)));
         // A mismatch in the wiring is a fault of the game, whatever the play: it has its own status.
         return miswired > 0 ? WiringStatus : lost > 0 ? 1 : 0;
@@ -204,7 +212,16 @@ public static class BotCommand
     static void All(World world, BotRunner runner, Action<BotResult> report, int waves)
     {
         for (int n = 1; n <= LevelBook.Levels.Count; n++) Attempts(() => FromMenu(world, runner, "Level", n, "level " + N(n)), report);
-        for (int n = 1; n <= LevelBook.Missions.Count; n++) Attempts(() => FromMenu(world, runner, "Mission", n, "mission " + N(n)), report);
+        // A mission opens only when the one before it is won: the menu has no video that unlocks one, as it has for
+        // levels, so one mission lost locks every later one. Each locked one says which loss locked it.
+        string lostMission = null;
+        for (int n = 1; n <= LevelBook.Missions.Count; n++)
+            Attempts(() => FromMenu(world, runner, "Mission", n, "mission " + N(n)), r =>
+            {
+                if (r.Locked && lostMission != null) r = r with { Failure = $"locked: {lostMission} was not won, and a mission opens only when the one before it is won (no video unlocks one)" };
+                else if (!r.Won && !r.Retried && !r.Locked) lostMission ??= r.Name;
+                report(r);
+            });
         // The map is drawn at random each time: play until each has been held to the wave (a lost run is tried again).
         var won = new HashSet<bool>();
         var lost = new Dictionary<bool, int>();

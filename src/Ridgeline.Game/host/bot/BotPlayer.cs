@@ -48,6 +48,13 @@ public sealed class BotPlayer
     float _startHp = 100f;
     bool _started;
     float _sidestepUntil, _sidestepSide = 1f, _strafeSwitch, _strafeSide = 1f;
+    // What the objective dialog said when the level began: a level to be held against waves is fought from its post.
+    string _briefing = "";
+    bool _hold; Vector3 _post;
+    // The spot it fights from: where the enemies it knows of see least of it, crouched, and it can still shoot.
+    Vector3 _coverAt; bool _hasCover; float _coverCheck = -100f, _duckUntil = -100f, _duckedAt = -100f, _peekUntil = -100f;
+    bool _crouch;
+    readonly List<BotSenses.Contact> _threats = new();
 
     public BotPlayer(World world, BotHands hands, int seed)
     {
@@ -78,6 +85,12 @@ public sealed class BotPlayer
     /// <summary>Holds its ground and falls back behind cover whenever hit (survival, where no hit is ever healed).</summary>
     public bool Patient { get; set; }
 
+    /// <summary>Holds the place it started from (survival, or a level whose objective is to survive waves).</summary>
+    public bool HoldsGround => _hold;
+
+    /// <summary>When it last saw an enemy (in view or a minimap dot), heard a shot, was hit or saw its hit marker.</summary>
+    public float LastContact { get; private set; }
+
     /// <summary>Forgets what it knew of the last level (a new one is starting).</summary>
     public void NewRun()
     {
@@ -86,6 +99,8 @@ public sealed class BotPlayer
         _senses.Clear();
         _visitedTiles.Clear(); _badTiles.Clear(); _corners.Clear();
         _plantSince = -1f; _plantedAt = -100f; _coverUntil = 0f; _lookUntil = -100f;
+        _briefing = ""; _hold = false; _hasCover = false; _coverCheck = _duckUntil = _duckedAt = _peekUntil = -100f; _crouch = false;
+        LastContact = Time.Now;
         LastPlay = "starting";
     }
 
@@ -120,6 +135,7 @@ public sealed class BotPlayer
     bool Screens()
     {
         if (_hands.Clicking) return true;
+        ReadBriefing();
         RandomPlay.CollectClickable(_world, _buttons);
         // What the runner wants pressed (leaving for the menu) comes before anything else.
         Button pick = OutcomeChoice?.Invoke(_buttons) ?? Supplies();
@@ -137,6 +153,16 @@ public sealed class BotPlayer
         var rt = pick.GameObject.GetComponent<RectTransform>();
         _hands.Click(rt.ScreenRect.Center);
         return true;
+    }
+
+    // The objective dialog's text, read while it is up (as a player reads it before pressing OK).
+    void ReadBriefing()
+    {
+        var g = Gameplay_Script_Handler.gsh;
+        if (!g.Exists() || !g.objective_dailoug.Exists() || !g.objective_dailoug.ActiveInHierarchy) return;
+        var text = "";
+        foreach (var t in g.objective_dailoug.GetComponentsInChildren<Text>()) text += t.Value + " ";
+        _briefing = text;
     }
 
     // Out of rounds with none in sight: the HUD's buy-ammunition button, then in the supply panel the video (free) or
@@ -185,13 +211,22 @@ public sealed class BotPlayer
         var eye = look.CameraPivot != null ? look.CameraPivot.Position : pos + new Vector3(0, 1.6f, 0);
         float yaw = look.Yaw + _pendingYaw, pitch = look.Pitch + _pendingPitch;
         var facing = new Vector3(-MathF.Sin(yaw * Mathf.Deg2Rad), 0f, -MathF.Cos(yaw * Mathf.Deg2Rad));
-        if (!_started) { _started = true; _startPos = pos; _startHp = Body.HitPoints; }
+        if (!_started)
+        {
+            _started = true; _startPos = pos; _startHp = Body.HitPoints; _post = pos;
+            // Before any fight, the way the level faces it at the start is where it looks for the enemy first.
+            _fightAt = pos + facing * 60f; _hasFightAt = true;
+        }
+        // Survival keeps its own way (roaming for the ammunition its waves need; cover at any hit).
+        _hold = !Patient && _briefing.Contains("wave", StringComparison.OrdinalIgnoreCase);
 
         var hud = _world.FindObjectOfType<MinimapHud>();
         _senses.Sense(Body, eye, now, Skill, hud != null && hud.Visible, hud != null ? hud.Range : 0f);
         Pick(now);
         bool visible = _target != null && _target.Visible;
         var unit = Body.CurrentUnit;
+        NoteContact(now);
+        CollectThreats(now);
         ManageWeapon(unit);
         // Hurt or shot at with nothing in sight: look that way, and go and see.
         if (!visible && now - _senses.HurtAt < 0.1f) { _lookYaw = _senses.HurtYaw; _lookUntil = now + 2f; }
@@ -208,9 +243,13 @@ public sealed class BotPlayer
         // Health against what it started the level with (the HUD's bar), as bought health raises the maximum further.
         float hpFrac = Body.HitPoints / MathF.Max(1f, _startHp);
         bool underFire = now - _senses.HurtAt < 1f;
-        if (_target != null && now >= _coverUntil && (hpFrac < 0.35f && underFire || (Patient && underFire && hpFrac < 0.97f)) && FindCover(pos, out _cover))
-            _coverUntil = now + (Patient ? 2.5f : 4f);
-        if (now < _coverUntil) { goal = _cover; why = "taking cover"; }
+        // Badly hurt and under fire: out of every known gun's sight for a while, standing as well as crouched.
+        if (_target != null && now >= _coverUntil && hpFrac < 0.35f && underFire && !Patient && BestCover(pos, _hold ? _post : pos, _hold ? Leash : 12f, true, out _cover))
+            _coverUntil = now + 4f;
+        // Survival, where nothing heals: out of the shooter's sight at any hit.
+        else if (_target != null && now >= _coverUntil && Patient && underFire && hpFrac < 0.97f && FindCover(pos, out _cover))
+            _coverUntil = now + 2.5f;
+        if (now < _coverUntil) { goal = Flat(_cover - pos).Length() > 0.6f ? _cover : null; why = "taking cover"; }
         else if (now - _plantedAt < 9f) { goal = _clearTo; why = "getting clear of the charge"; }
         else if (PlantButtonShown())
         {
@@ -237,9 +276,13 @@ public sealed class BotPlayer
         else if (visible)
         {
             float d = _target.Distance;
-            if (d > (Patient ? 70f : 28f)) { goal = _target.Seen; why = $"closing on {Called(_target)}"; }
+            // Closer only while it is the one enemy in sight: against several it keeps its distance and its cover.
+            float close = Patient || _hold ? 70f : _threats.Count > 1 ? 40f : 28f;
+            if (d > close) { goal = _target.Seen; why = $"closing on {Called(_target)}"; }
             else why = $"fighting {Called(_target)}";
         }
+        // Just ducked behind cover from one it was fighting: up again to look over it before going anywhere.
+        else if (_target != null && now < _peekUntil) why = $"looking over cover for {Called(_target)}";
         else if (_target != null && Flat(_target.Seen - pos).Length() > 2f) { goal = _target.Seen; why = $"going to where it last saw {Called(_target)}"; }
         else if (_hasLastKnown && now - _lastKnownAt < 20f && Flat(_lastKnown - pos).Length() > 2f) { goal = _lastKnown; why = $"going towards shots at {Where(_lastKnown)}"; }
         else if (LowAmmo(unit) && NearestPickup(pos, out var pick)) { goal = pick; why = "picking up ammunition"; }
@@ -250,6 +293,8 @@ public sealed class BotPlayer
             // Near enough to see what is there counts as searched, even if the spot itself cannot be stood on.
             if (Flat(tile - pos).Length() < 4f) _visitedTiles.Add(Key((int)MathF.Floor(tile.X / 16f), (int)MathF.Floor(tile.Z / 16f)));
         }
+        HoldThePost(pos, now, ref goal, ref why, visible);
+        bool atCover = FightFromCover(pos, now, hpFrac, ref goal, ref why, visible);
         Doing = why ?? "looking round";
         LastPlay = Doing;
         if (_target != null && !visible && Flat(_target.Seen - pos).Length() <= 2f && !_target.OnMap) _senses.Forget(_target);
@@ -271,7 +316,7 @@ public sealed class BotPlayer
         {
             _stuckSince = now;
             // Fighting in the open: side to side, as a moving target is the harder one to hit.
-            if (visible && now >= _coverUntil)
+            if (visible && now >= _coverUntil && !atCover)
             {
                 if (now >= _strafeSwitch) { _strafeSide = _rng.NextDouble() < 0.5 ? -1f : 1f; _strafeSwitch = now + 0.8f + (float)_rng.NextDouble(); }
                 var side = new Vector3(-facing.Z, 0f, facing.X) * _strafeSide;
@@ -283,6 +328,8 @@ public sealed class BotPlayer
         var right = new Vector3(-facing.Z, 0f, facing.X);
         _hands.Axis(C.MoveX, Vector3.Dot(move, right));
         _hands.Axis(C.MoveY, Vector3.Dot(move, facing));
+        _crouch = Crouch(now, atCover, goal.HasValue, visible, unit, hpFrac);
+        _hands.Hold(C.Crouch, _crouch);
         _hands.Hold(C.Plant, why == "planting the bomb");
         if (why != "planting the bomb") _plantSince = -1f;
 
@@ -310,6 +357,8 @@ public sealed class BotPlayer
             zoom = visible && dist > 6f && unit.Exists() && unit.CanAim;
         }
         else if (_target == null && now < _lookUntil) wantYaw = _lookYaw;
+        // Holding a post with nothing in sight: facing where the enemy was last seen or heard.
+        else if (_target == null && _hold && move == Vector3.Zero && _hasLastKnown) wantYaw = YawOf(_lastKnown - eye);
         else if (_target == null && move != Vector3.Zero) wantYaw = YawOf(move);
         else if (_target != null) wantYaw = yaw;
         Turn(look, yaw, pitch, wantYaw, wantPitch, dt);
@@ -420,7 +469,9 @@ public sealed class BotPlayer
             if (!unit.IsReloading && Time.FrameCount - _reloadAt > 30) { _reloadAt = Time.FrameCount; _hands.Tap(C.Reload); }
             return;
         }
-        if (unit.Exists() && unit.Kind == WeaponKind.Gun && unit.Tuning.UsesMagazine && (_target == null || !_target.Visible) && unit.BulletsLeft < unit.Tuning.BulletsPerMag / 3 && unit.Ammo > 0
+        // Nothing in sight: topped up when low, and behind cover or holding a post sooner.
+        float low = _crouch || _hold ? 0.7f : 0.34f;
+        if (unit.Exists() && unit.Kind == WeaponKind.Gun && unit.Tuning.UsesMagazine && (_target == null || !_target.Visible) && unit.BulletsLeft < unit.Tuning.BulletsPerMag * low && unit.Ammo > 0
             && !unit.IsReloading && Time.FrameCount - _reloadAt > 120) { _reloadAt = Time.FrameCount; _hands.Tap(C.Reload); }
         // Hands, a grenade or an empty gun: the next weapon, now and then, until a loaded gun comes up.
         // Not while a charge or a grenade is in hand: it is about to be set down or thrown.
@@ -498,7 +549,8 @@ public sealed class BotPlayer
                     if (cell < 0) { _visitedTiles.Add(k); continue; }
                     var to = Flat(c - pos);
                     float d = to.Length();
-                    float score = d + (_hasFightAt ? Flat(c - _fightAt).Length() : 0f);
+                    // Long without any sign of them, the place of the last fight stops drawing it: it widens the search.
+                    float score = d + (_hasFightAt && Time.Now - LastContact < WidenAfter ? Flat(c - _fightAt).Length() : 0f);
                     if (score < best) { best = score; at = map.CellCentre(cell); if (!found) foundAt = r; found = true; }
                 }
         }
@@ -536,6 +588,85 @@ public sealed class BotPlayer
         Doing += $" (stuck at {Where(pos)})";
     }
 
+    // ---- cover ----------------------------------------------------------------------------------------
+
+    /// <summary>How far from its post it goes while holding it, and how long it waits there with nothing coming.</summary>
+    public const float Leash = 9f, HoldPatience = 25f;
+    /// <summary>Seconds without any contact after which a search no longer keeps round the last fight.</summary>
+    public const float WidenAfter = 45f;
+    // The eye and the middle of the body, crouched and standing, as the player's mover and hit box have them.
+    const float CrouchEye = 1.1f, StandEye = 1.7f, CrouchBody = 0.86f, StandBody = 1.3f;
+
+    void NoteContact(float now)
+    {
+        foreach (var c in _senses.Contacts) if (c.Visible || c.OnMap) { LastContact = now; return; }
+        if (now - _senses.HeardTime < 0.1f || now - _senses.HurtAt < 0.1f) { LastContact = now; return; }
+        // Its hit marker on the HUD.
+        var aim = _world.FindObjectOfType<AimControl>();
+        if (aim != null && aim.LastHitTime > now - 0.1f) LastContact = now;
+    }
+
+    // The enemies it has seen lately, where it saw them: the guns cover has to be from.
+    void CollectThreats(float now)
+    {
+        _threats.Clear();
+        foreach (var c in _senses.Contacts)
+            if (c.Brain != null && now - c.LastSeen < 6f && c.Distance < 90f) _threats.Add(c);
+    }
+
+    // A level held against waves: it stays by its post, fighting from there, and goes no further than to cover, to
+    // ammunition near by, or for a gun when it has nothing to shoot; only when nothing has come at it for a long
+    // while does it go and look (from where the fight was).
+    void HoldThePost(Vector3 pos, float now, ref Vector3? goal, ref string why, bool visible)
+    {
+        if (!_hold) return;
+        if (why != null && (why.StartsWith("picking up", StringComparison.Ordinal) && goal.HasValue && Flat(goal.Value - _post).Length() < 20f
+            || why.StartsWith("out of rounds", StringComparison.Ordinal) || why.StartsWith("planting", StringComparison.Ordinal) || why == "taking cover")) return;
+        if (!visible && now - LastContact > HoldPatience) return;
+        if (goal.HasValue && Flat(goal.Value - _post).Length() <= Leash) return;
+        goal = Flat(_post - pos).Length() > 1.5f ? _post : null;
+        if (visible) why = $"fighting {Called(_target)} from the post";
+        else why = "holding the post";
+    }
+
+    // In a fight: to the spot near by that the enemies it knows of see least of, crouched, and from which it can still
+    // shoot; true when it is there.
+    bool FightFromCover(Vector3 pos, float now, float hpFrac, ref Vector3? goal, ref string why, bool visible)
+    {
+        if (why == "taking cover") return goal == null;
+        bool fighting = why != null && (why.StartsWith("fighting", StringComparison.Ordinal) || why.StartsWith("looking over", StringComparison.Ordinal) || why == "holding the post");
+        if (_threats.Count == 0 || !fighting || Patient) { _hasCover = false; return false; }
+        if (now >= _coverCheck)
+        {
+            _coverCheck = now + 0.5f;
+            _hasCover = BestCover(pos, _hold ? _post : pos, _hold ? Leash : 6f, false, out _coverAt);
+        }
+        if (!_hasCover) return false;
+        if (Flat(_coverAt - pos).Length() > 0.6f)
+        {
+            goal = _coverAt;
+            why += ", to cover";
+            return false;
+        }
+        // Hit behind cover: down for a moment, out of the burst.
+        if (now - _senses.HurtAt < 0.05f && hpFrac < 0.6f && now - _duckedAt > 2.5f) { _duckUntil = now + 1f; _duckedAt = now; }
+        return true;
+    }
+
+    // Down behind cover while it reloads, ducks, or has nothing in sight; up to shoot over it when crouched it cannot,
+    // and up for a moment to look over it for one it has just lost.
+    bool Crouch(float now, bool atCover, bool moving, bool visible, WeaponUnit unit, float hpFrac)
+    {
+        if (moving || !atCover) return false;
+        if (unit.Exists() && unit.IsReloading || now < _duckUntil) return true;
+        if (!visible)
+        {
+            if (_target != null && _crouch && now - _target.LastSeen < 2.5f && now >= _peekUntil + 2f) { _peekUntil = now + 1.5f; return false; }
+            return now >= _peekUntil;
+        }
+        return ClearLine(Body.Transform.Position + Vector3.UnitY * CrouchEye, _target.AimPoint);
+    }
+
     // A spot near by that the threat's eye cannot see.
     bool FindCover(Vector3 pos, out Vector3 at)
     {
@@ -555,6 +686,59 @@ public sealed class BotPlayer
                 if (Physics.Linecast(threat, c + Vector3.UnitY * 1.2f, Layers.Mask(Layers.Level))) { at = c; return true; }
             }
         return false;
+    }
+
+    static bool ClearLine(Vector3 from, Vector3 to) => !Physics.Linecast(from, to, Layers.Mask(Layers.Level));
+
+    // The best spot within <paramref name="radius"/> of <paramref name="anchor"/> to fight from: where fewest of the
+    // enemies it knows of (where it last saw them) can see it crouched (and standing, when it must hide), a short way
+    // off, and from which the one it fights can be shot over the cover. False when no spot near gives any cover.
+    bool BestCover(Vector3 pos, Vector3 anchor, float radius, bool hide, out Vector3 at)
+    {
+        at = pos;
+        if (_threats.Count == 0) return false;
+        var map = _world.Navigation.Map;
+        int region = map.RegionOf(map.NearestWalkable(pos, 3f));
+        float open = _threats.Count * 4f;
+        float best = Score(pos, out float here, out float hereStanding), bestCrouch = here, bestStanding = hereStanding;
+        for (int ring = 0; ring * 1.5f <= radius; ring++)
+        {
+            int around = ring == 0 ? 1 : 16;
+            for (int i = 0; i < around; i++)
+            {
+                float a = i * MathF.Tau / around + ring * 0.3f, r = ring * 1.5f;
+                var p = anchor + new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+                int cell = map.CellAt(p);
+                if (cell < 0 || map.RegionOf(cell) != region) continue;
+                var c = map.CellCentre(cell);
+                float sc = Score(c, out float crouched, out float standing);
+                if (sc < best - 0.01f) { best = sc; bestCrouch = crouched; bestStanding = standing; at = c; }
+            }
+        }
+        // Staying put unless the move is worth it.
+        if (at != pos && Score(pos, out _, out _) - best < 1.5f) { at = pos; bestCrouch = here; bestStanding = hereStanding; }
+        // Hiding needs a spot out of sight standing; fighting, one that covers it crouched.
+        return hide ? bestStanding < _threats.Count - 0.01f : bestCrouch < open - 0.01f;
+
+        float Score(Vector3 c, out float crouchedSeen, out float standingSeen)
+        {
+            crouchedSeen = 0f; standingSeen = 0f;
+            foreach (var t in _threats)
+            {
+                var from = t.Seen + Vector3.UnitY * 1.5f;
+                float w = t.Visible ? 1f : 0.6f;
+                if (ClearLine(from, c + Vector3.UnitY * CrouchBody)) crouchedSeen += 4f * w;
+                if (ClearLine(from, c + Vector3.UnitY * StandBody)) standingSeen += w;
+            }
+            float s = crouchedSeen + standingSeen * (hide ? 6f : 0.5f) + Flat(c - pos).Length() * 0.35f;
+            if (!hide && _target != null)
+            {
+                var aim = _target.Visible ? _target.AimPoint : _target.Seen + Vector3.UnitY * 1.3f;
+                s += ClearLine(c + Vector3.UnitY * CrouchEye, aim) ? 0f : ClearLine(c + Vector3.UnitY * StandEye, aim) ? 1.5f : 6f;
+            }
+            if (_hold) s += Flat(c - _post).Length() * 0.15f;
+            return s;
+        }
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -8,6 +8,8 @@ namespace Ridgeline.Game;
 /// <summary>What one bot run came to: the line it prints, and whether it was won.</summary>
 public sealed record BotResult(string Name, bool Won, float SimSeconds, int Shots, int Hits, float DamageTaken, int RevivesOffered, int RevivesTaken, string Failure)
 {
+    /// <summary>The longest stretch of the run, in simulated seconds, with targets left and nothing seen, heard or hit.</summary>
+    public float LongestQuiet { get; init; }
     /// <summary>A lost attempt that is tried again: printed, but not yet a loss.</summary>
     public bool Retried { get; init; }
     /// <summary>Not played: the menu keeps it locked (an earlier one was lost), so it is not tried again.</summary>
@@ -86,6 +88,11 @@ public sealed class BotRunner
     public float UnreachableLimit { get; set; } = 20f;
     /// <summary>Simulated seconds of nothing changing (nobody moves or is hurt, the same dialog up) before the run is called stuck.</summary>
     public float StuckLimit { get; set; } = 45f;
+    /// <summary>
+    /// Simulated seconds with targets left while the bot sees, hears and hits nothing and comes no nearer any
+    /// objective marker, before the run is called lost: it has lost the enemy.
+    /// </summary>
+    public float NoContactLimit { get; set; } = 200f;
     /// <summary>Hit markers on hostiles without a hit point taken off any of them before the shots are called harmless.</summary>
     public int HarmlessHits { get; set; } = 12;
 
@@ -107,6 +114,7 @@ public sealed class BotRunner
             EachFrame?.Invoke(t);
             stats.Observe();
             wiring?.Observe(_world);
+            stats.Quiet(_bot.LastContact);
             if (Trace != null && _frame % 30 == 0)
             {
                 var bb = stats.Body; var u = bb.Exists() ? bb.CurrentUnit : null;
@@ -129,6 +137,7 @@ public sealed class BotRunner
             if (stats.HitMarkers >= HarmlessHits && stats.Dealt <= 0f) { failure = Describe($"shots do no damage ({stats.HitMarkers} hits shown, no hit points taken)", stats); break; }
             if (waves == 0 && stats.UnreachableFor >= UnreachableLimit) { failure = Describe("unreachable: " + stats.Unreachable, stats); break; }
             if (waves == 0 && stats.IdleObjective != null) { failure = Describe(stats.IdleObjective, stats); break; }
+            if (waves == 0 && stats.QuietFor >= NoContactLimit) { failure = Describe($"no contact for {NoContactLimit:0} s (nothing seen, heard or hit, and no nearer an objective)", stats); break; }
             if (stats.StillFor >= StuckLimit) { failure = Describe($"stuck in {_world.ActiveSceneName}{stats.ShowingText()}", stats); break; }
             if (t > (waves > 0 ? SurvivalTimeLimit : TimeLimit)) { failure = Describe($"ran out of time ({(waves > 0 ? SurvivalTimeLimit : TimeLimit):0} s)", stats); break; }
         }
@@ -138,6 +147,7 @@ public sealed class BotRunner
         return new BotResult(name, won, sim, stats.Shots, stats.Hits, stats.Damage, stats.Offered, stats.Taken, failure)
         {
             HealthLeft = stats.HealthLeft,
+            LongestQuiet = stats.LongestQuiet,
             Wiring = wiring != null ? new List<string>(wiring.Mismatches) : Array.Empty<string>(),
         };
     }
@@ -229,6 +239,8 @@ public sealed class BotRunner
     {
         readonly World _world;
         readonly Dictionary<NpcHealth, float> _hp = new();
+        readonly HashSet<NpcHealth> _live = new();
+        readonly List<NpcHealth> _gone = new();
         readonly Dictionary<WeaponUnit, int> _shots = new();
         readonly List<Vector3> _corners = new();
         public int Shots, Hits, HitMarkers, Offered, Taken, Refused;
@@ -284,13 +296,20 @@ public sealed class BotRunner
             bool marker = aim != null && aim.LastHitTime != _lastMarker && aim.LastHitTime > -50f;
             if (aim != null) _lastMarker = aim.LastHitTime;
             bool hostileHit = false;
+            _live.Clear();
             foreach (var b in NpcBrain.Live)
             {
                 if (b.factionNum == NpcBrain.PlayerSide || b.Health == null) continue;
-                float hp = b.Health.HitPoints;
-                if (_hp.TryGetValue(b.Health, out var was) && hp < was && b.Health.LastHitFromPlayer) { Hits++; Dealt += was - hp; }
-                if (b.Health.LastHitTime == Time.Now && b.Health.LastHitFromPlayer) hostileHit = true;
-                _hp[b.Health] = hp;
+                _live.Add(b.Health);
+                if (Struck(b.Health)) hostileHit = true;
+            }
+            // A man killed by the hit leaves the list of the living in the same frame: his last hit is counted too.
+            _gone.Clear();
+            foreach (var h in _hp.Keys) if (!_live.Contains(h)) _gone.Add(h);
+            foreach (var h in _gone)
+            {
+                if (h.Exists() && Struck(h)) hostileHit = true;
+                _hp.Remove(h);
             }
             // A hit marker with a hostile on the line of the shot and no ally struck: a hit on a hostile (one that took
             // nothing leaves no other trace; a crate or a barrel shows the marker too).
@@ -332,6 +351,16 @@ public sealed class BotRunner
                 if (t >= ObjectiveLimit && IdleObjective == null)
                     IdleObjective = $"nothing happens at the objective '{(string.IsNullOrEmpty(m.Label) ? m.Name : m.Label)}' at ({at.X:0},{at.Z:0}) after {ObjectiveLimit:0} s there";
             }
+        }
+
+        // The hit points a hostile lost since the last frame, counted as the player's hit when the player struck it.
+        bool Struck(NpcHealth h)
+        {
+            float hp = MathF.Max(0f, h.HitPoints);
+            bool mine = h.LastHitTime == Time.Now && h.LastHitFromPlayer;
+            if (_hp.TryGetValue(h, out var was) && hp < was && h.LastHitFromPlayer) { Hits++; Dealt += was - hp; }
+            _hp[h] = hp;
+            return mine;
         }
 
         static bool HostileOnAim()
@@ -418,6 +447,29 @@ public sealed class BotRunner
             if (!any || reachable) { UnreachableFor = 0f; Unreachable = null; return; }
             UnreachableFor += 1f;
             Unreachable = first;
+        }
+
+        /// <summary>Seconds since the bot last had contact or came nearer an objective, with a hostile left; the longest such stretch.</summary>
+        public float QuietFor, LongestQuiet;
+        float _nearestObjective = float.MaxValue;
+        float _progressAt = -100f;
+
+        public void Quiet(float lastContact)
+        {
+            float now = Time.Now;
+            if (Body.Exists() && Body.GameObject.ActiveInHierarchy)
+            {
+                var pos = Body.Transform.Position;
+                float nearest = float.MaxValue;
+                foreach (var m in ObjectiveMarker.Visible)
+                    if (m.IsActiveAndEnabled) nearest = MathF.Min(nearest, new Vector2(m.Transform.Position.X - pos.X, m.Transform.Position.Z - pos.Z).Length());
+                // Walking up to a marker is getting on with the level; each 2 m nearer than ever counts.
+                if (nearest < _nearestObjective - 2f || nearest > _nearestObjective + 40f) { _nearestObjective = nearest; _progressAt = now; }
+            }
+            bool left = false;
+            foreach (var b in NpcBrain.Live) if (b.factionNum != NpcBrain.PlayerSide && b.IsAlive) { left = true; break; }
+            QuietFor = left ? now - MathF.Max(lastContact, _progressAt) : 0f;
+            LongestQuiet = MathF.Max(LongestQuiet, QuietFor);
         }
 
         /// <summary>The dialogs on screen, for a stuck run's line.</summary>

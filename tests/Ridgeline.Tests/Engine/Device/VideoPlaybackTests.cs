@@ -107,6 +107,64 @@ public class VideoPlaybackTests
         }
     }
 
+    [Fact]
+    public void Begun_without_holding_the_caller_a_film_shows_frame_by_frame_until_its_end_or_a_cancel()
+    {
+        _ = new TestWorld();
+        var dir = TempDir();
+        FfmpegVideoPlayer.Makers["Tiny.mp4"] = () => new TinyFilm();
+        try
+        {
+            var screen = new FakeScreen();
+            var player = Player(screen, dir);
+            if (Ffmpeg.Locate() == null)
+            {
+                Assert.False(player.Begin("Tiny.mp4", true));
+                Assert.False(player.Showing);
+                return;
+            }
+            Assert.True(player.Begin("Tiny.mp4", true));
+            Assert.True(player.Showing);
+            while (player.Present()) { }
+            Assert.False(player.Showing);
+            Assert.InRange(player.FramesShown, 11, 13);
+            Assert.Equal(screen.Frames, player.FramesShown);
+            var (r0, _, b0) = screen.Centres[1];
+            var (r1, _, b1) = screen.Centres[^2];
+            Assert.True(r0 > 150 && b0 < 80, $"first frames should be red, got {r0},{b0}");
+            Assert.True(b1 > 150 && r1 < 80, $"last frames should be blue, got {r1},{b1}");
+            Assert.InRange(screen.AudioFrames, 22050 * 0.9, 22050 * 1.5);
+            Assert.Equal(1, screen.Begins);
+            Assert.Equal(1, screen.Ends);
+            Assert.False(player.Present());
+
+            // Paced to its clock, a frame not due yet is shown again: the host's loop never waits on the film.
+            var paced = new FakeScreen { CancelAfter = 5 };
+            var p2 = new FfmpegVideoPlayer(paced, dir, dir) { Width = 64, Height = 36, FramesPerSecond = 10, SampleRate = 22050, Paced = true };
+            Assert.True(p2.Begin("Tiny.mp4", true));
+            while (p2.Present()) { }
+            Assert.True(p2.LastWasCancelled);
+            Assert.Equal(5, paced.Frames);
+            Assert.True(p2.FramesShown <= paced.Frames);
+            Assert.Equal(1, paced.Ends);
+
+            // Ended from outside (the game leaves the boot), the helpers are stopped and the picture released.
+            var ended = new FakeScreen();
+            var p3 = Player(ended, dir);
+            Assert.True(p3.Begin("Tiny.mp4", true));
+            Assert.True(p3.Present());
+            p3.End();
+            Assert.False(p3.Showing);
+            Assert.Equal(1, ended.Ends);
+            Assert.Equal(0, VideoLines());
+        }
+        finally
+        {
+            FfmpegVideoPlayer.Makers.TryRemove("Tiny.mp4", out _);
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData("Missing.mp4", false)]
     [InlineData("Missing.mp4", true)]

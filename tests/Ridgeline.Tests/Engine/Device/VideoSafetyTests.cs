@@ -111,9 +111,11 @@ public sealed class VideoSafetyTests : IDisposable
     {
         if (!CanRun) return;
         Assert.True(VideoEncoder.Encode(new TinyFilm(), Path.Combine(_dir, Film)));
-        var player = new FfmpegVideoPlayer(new SlowScreen(), _dir, _dir) { Width = 64, Height = 36, Paced = false, StallLimit = TimeSpan.FromMinutes(5) };
+        var screen = new SlowScreen();
+        var player = new FfmpegVideoPlayer(screen, _dir, _dir) { Width = 64, Height = 36, Paced = false, StallLimit = TimeSpan.FromMinutes(5) };
         var play = Task.Run(() => player.Play(Film, false));
-        await Task.Delay(300);
+        // Stopped while the first frame is on screen (a busy machine may take a while to get that far).
+        for (int i = 0; i < 2000 && Volatile.Read(ref screen.Frames) == 0 && !play.IsCompleted; i++) await Task.Delay(10);
         player.Stop();
         Assert.True(await Task.WhenAny(play, Task.Delay(TimeSpan.FromSeconds(20))) == play, "playback did not end");
         Assert.Contains(Log.Lines, l => l.Contains("stopped: the game is closing"));
@@ -123,14 +125,39 @@ public sealed class VideoSafetyTests : IDisposable
     }
 
     [Fact]
-    public void A_decoder_that_goes_quiet_is_given_up()
+    public async Task A_decoder_that_goes_quiet_is_given_up()
+    {
+        if (!CanRun || OperatingSystem.IsWindows()) return;
+        // A decoder that starts and never writes a frame.
+        var quiet = Path.Combine(_dir, "quiet-decoder");
+        File.WriteAllText(quiet, "#!/bin/sh\nexec sleep 60\n");
+        File.SetUnixFileMode(quiet, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        File.WriteAllText(Path.Combine(_dir, Film), "a film");
+        var old = Ffmpeg.Program;
+        Ffmpeg.Program = quiet;
+        try
+        {
+            foreach (bool paced in new[] { false, true })
+            {
+                var player = new FfmpegVideoPlayer(new SlowScreen(), _dir, _dir) { Width = 64, Height = 36, Paced = paced, StallLimit = TimeSpan.FromMilliseconds(500) };
+                int before = Log.Lines.Count(l => l.Contains("stopped: no picture for"));
+                var play = Task.Run(() => player.Play(Film, false));
+                Assert.True(await Task.WhenAny(play, Task.Delay(TimeSpan.FromSeconds(20))) == play, "playback did not end");
+                Assert.Equal(before + 1, Log.Lines.Count(l => l.Contains("stopped: no picture for")));
+                Assert.Equal(0, player.FramesShown);
+            }
+        }
+        finally { Ffmpeg.Program = old; }
+    }
+
+    [Fact]
+    public void A_screen_slow_to_show_a_frame_is_no_stall_and_every_frame_still_shows()
     {
         if (!CanRun) return;
         Assert.True(VideoEncoder.Encode(new TinyFilm(), Path.Combine(_dir, Film)));
-        // Frames larger than a pipe holds, so a killed decoder has at most one more waiting.
-        var player = new FfmpegVideoPlayer(new SlowScreen(), _dir, _dir) { Width = 320, Height = 180, Paced = false, StallLimit = TimeSpan.FromMilliseconds(500) };
+        var player = new FfmpegVideoPlayer(new SlowScreen(), _dir, _dir) { Width = 320, Height = 180, FramesPerSecond = 10, Paced = false, StallLimit = TimeSpan.FromMilliseconds(500) };
         player.Play(Film, false);
-        Assert.Contains(Log.Lines, l => l.Contains("stopped: no picture for"));
-        Assert.InRange(player.FramesShown, 1, 3);
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("stopped: no picture for"));
+        Assert.InRange(player.FramesShown, new TinyFilm().FrameCount - 1, new TinyFilm().FrameCount + 1);
     }
 }

@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 namespace Ridgeline.Tests.Game.Audio;
 
 /// <summary>Every piece of ground a player can stand on says what it is made of, so each step sounds like it.</summary>
+[ParallelCases]
 public class GroundSurfaceTests(ITestOutputHelper output)
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

@@ -12,6 +12,7 @@ namespace Ridgeline.Tests.Game.Audio;
 /// minute of fire (the player's rifle in bursts, enemy rifles near and far, two grenades, cries), then quiet. The
 /// figures are the music's duck, the tension layer's lift and the level at the device.
 /// </summary>
+[ParallelCases]
 public class MixFigureTests(ITestOutputHelper output)
 {
     sealed class Run

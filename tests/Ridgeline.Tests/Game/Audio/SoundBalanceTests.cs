@@ -1,10 +1,12 @@
 using Ridgeline.Engine;
 using Ridgeline.Game;
 using Ridgeline.Kit;
+using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Audio;
 
 /// <summary>The mix by numbers: each family rendered afresh and measured against the levels written beside the recipes.</summary>
+[ParallelCases]
 public class SoundBalanceTests
 {
     static float Loud(AudioClip c) => SoundLevels.Loudness(SoundBank.Resynthesise(c) ?? c.Samples);

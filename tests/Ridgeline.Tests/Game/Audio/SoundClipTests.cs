@@ -1,9 +1,11 @@
 using Ridgeline.Engine;
 using Ridgeline.Game;
+using Ridgeline.Tests.Harness;
 
 namespace Ridgeline.Tests.Game.Audio;
 
 /// <summary>Numbers that every synthesised clip must meet, since nobody can listen to them here.</summary>
+[ParallelCases]
 public class SoundClipTests
 {
     static readonly Dictionary<string, AudioClip> ByName = BuildIndex();

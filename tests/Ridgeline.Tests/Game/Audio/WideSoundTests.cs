@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 namespace Ridgeline.Tests.Game.Audio;
 
 /// <summary>Music and weather with width between the speakers, rain with drops in it, thunder that rolls.</summary>
+[ParallelCases]
 public class WideSoundTests(ITestOutputHelper output)
 {
     public static IEnumerable<object[]> Wide()

@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 
 namespace Ridgeline.Tests.Game.Bot;
 
+[ParallelCases]
 public class BotTests(ITestOutputHelper output)
 {
     static BotRunner Start(TestWorld t, int level, ReplayRecorder recorder = null)
@@ -110,6 +111,51 @@ public class BotTests(ITestOutputHelper output)
         output.WriteLine(r.ToString());
         Assert.False(r.Won);
         Assert.Contains("shots do no damage", r.Failure);
+        Assert.True(r.SimSeconds < 120f, r.ToString());
+    }
+
+    [Fact]
+    public void A_hit_that_kills_at_once_is_counted_as_the_players_hit()
+    {
+        var t = new TestWorld(installGame: true);
+        var run = Start(t, 1);
+        run.WaitForScene(SceneMap.Levels);
+        // Every scout dies of the first hit, so each leaves the living in the frame it is hit.
+        run.EachFrame = _ => { foreach (var b in NpcBrain.Live) if (b.factionNum != 1 && b.Health != null && b.Health.HitPoints > 1f) b.Health.HitPoints = 1f; };
+        var r = run.PlayLevel("glass level 1");
+        output.WriteLine(r.ToString());
+        Assert.True(r.Won, r.ToString());
+        Assert.True(r.Hits >= 5, r.ToString());
+    }
+
+    [Fact]
+    public void Losing_the_enemy_for_long_ends_the_run_long_before_the_time_limit_and_says_so()
+    {
+        var t = new TestWorld(installGame: true);
+        var run = Start(t, 1);
+        run.NoContactLimit = 30f;
+        run.WaitForScene(SceneMap.Levels);
+        // The scouts stand far off on ground the bot can walk to, out of sight, earshot and the minimap's reach.
+        var map = t.World.Navigation.Map;
+        var start = t.World.FindObjectOfType<PlayerBody>().Transform.Position;
+        int home = map.RegionOf(map.NearestWalkable(start, 3f));
+        Vector3 far = start; float farthest = 0f;
+        for (float x = -300f; x <= 300f; x += 10f)
+            for (float z = -300f; z <= 300f; z += 10f)
+            {
+                int cell = map.NearestWalkable(start + new Vector3(x, 0f, z), 2f, home);
+                if (cell < 0) continue;
+                var c = map.CellCentre(cell);
+                float d = Vector3.Distance(c, start);
+                if (d > farthest) { farthest = d; far = c; }
+            }
+        Assert.True(farthest > 150f, $"farthest walkable {farthest:0} m");
+        run.EachFrame = _ => { foreach (var b in NpcBrain.Live) if (b.factionNum != 1) b.Transform.Position = far; };
+        var r = run.PlayLevel("lost level 1");
+        output.WriteLine(r.ToString());
+        Assert.False(r.Won);
+        Assert.Contains("no contact for 30 s", r.Failure);
+        Assert.Contains("targets left: Enemy_Scout", r.Failure);
         Assert.True(r.SimSeconds < 120f, r.ToString());
     }
 

@@ -11,6 +11,7 @@ namespace Ridgeline.Tests.Game.Content;
 /// captains, alarm, fog, environment, hit points, allies that hold) as the content and the running scene give
 /// them, and nobody placed inside a wall, a hut or a wagon.
 /// </summary>
+[ParallelCases]
 public class CampaignTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

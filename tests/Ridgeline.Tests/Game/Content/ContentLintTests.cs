@@ -85,6 +85,8 @@ public class ContentLintTests
         { WeaponCatalog.File, "\"magazine\": 100,", "\"magazin\": 100,", "weapons.json: weapon 6: field 'magazin'" },
         { WeaponCatalog.File, "\"model\": \"Lmg\"", "\"model\": \"Minigun\"", "weapons.json: weapon 6: field 'model'" },
         { WeaponCatalog.File, "\"kind\": \"grenade\"", "\"kind\": \"gun\"", "weapons.json: weapon 8: field 'grenade'" },
+        { WeaponCatalog.File, "\"model\": \"FragGrenade\",", "\"model\": \"FragGrenade\", \"damage\": 5,", "weapons.json: weapon 8: field 'damage': is not a field of a grenade" },
+        { WeaponCatalog.File, "\"maxAmmo\": 600", "\"maxAmmo\": 20", "weapons.json: weapon 6: field 'maxAmmo': 20 is outside 300..10000" },
         { WeaponCatalog.File, "\"thumpTo\": 55.0", "\"thumpTo\": 550.0", "weapons.json: weapon 6.sound: field 'thumpTo'" },
         { WeaponCatalog.File, "\"family\": \"Smg\"", "\"family\": \"Flute\"", "weapons.json: weapon 4.sound: field 'family'" },
         { WeaponCatalog.File, "\"intensity\": 1.4", "\"intensity\": 40.0", "weapons.json: weapon 5.flashlight: field 'intensity'" },
@@ -92,6 +94,8 @@ public class ContentLintTests
         { Economy.File, "\"upgradePrices\": [6000, 500, 7500]", "\"upgradePrices\": [6000, 500]", "economy.json: economy: field 'upgradePrices'" },
         { SurvivalDef.File, "\"Smg\"", "\"Laser\"", "survival.json: survival.endless: field 'weapons'" },
         { SurvivalDef.File, "\"repeatLast\": 3", "\"repeatLast\": 9", "survival.json: survival.endless: field 'repeatLast'" },
+        // A set's rule with nothing in the level to act on: a captain level without its captain.
+        { LevelBook.LevelsFile, "{\"name\": \"Enemy_Captain\", \"position\": [-22, 0, -419], \"yaw\": 0, \"kind\": \"captain\"", "{\"name\": \"Enemy_Chief\", \"position\": [-22, 0, -419], \"yaw\": 0, \"kind\": \"soldier\"", "levels.json: level 12: field 'enemies': level 12 ends when its captain falls" },
         // A relief that waits for a countdown the level does not have would never come.
         { LevelBook.LevelsFile, "\"timerSeconds\": 150,", "\"timerSeconds\": 0,", "levels.json: level 17.events[0]: field 'atZero'" },
         // A countdown longer than the charge's fuse would have the bomb go off with seconds still on screen.

@@ -10,6 +10,7 @@ namespace Ridgeline.Tests.Game.Content;
 /// points, pickups, prisoners and the extraction or bomb zone; and every enemy stands on walkable ground. A character
 /// placed inside a solid, or a place behind walls with no way in, fails here, naming the level and the place.
 /// </summary>
+[ParallelCases]
 public class ReachabilityTests
 {
     public static IEnumerable<object[]> All()

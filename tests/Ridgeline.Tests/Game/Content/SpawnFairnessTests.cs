@@ -10,6 +10,7 @@ namespace Ridgeline.Tests.Game.Content;
 /// No level starts with the player under fire or facing a wall: from every spawn the view ahead reaches at least
 /// 15 m, and for the first 3 s after the enemies wake none of them has a clear line to the player standing there.
 /// </summary>
+[ParallelCases]
 public class SpawnFairnessTests
 {
     public const float ViewAhead = 15f, QuietSeconds = 3f;

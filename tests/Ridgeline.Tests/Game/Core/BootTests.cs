@@ -32,6 +32,56 @@ public class BootTests
         Assert.True(SoundManager_Script._instance.Exists());
     }
 
+    /// <summary>A film shown frame by frame, as the window shows it: on until the test ends it.</summary>
+    sealed class FramePlayer : IVideoPlayer
+    {
+        public readonly List<string> Begun = new();
+        public int Blocking, Presented;
+        public bool On;
+        public void Play(string file, bool cancelOnInput) => Blocking++;
+        public bool Begin(string file, bool cancelOnInput) { Begun.Add(file); On = true; return true; }
+        public bool Showing => On;
+        public bool Present() { Presented++; return On; }
+    }
+
+    [Fact]
+    public void Where_the_host_shows_the_film_frame_by_frame_the_menu_loads_and_runs_its_own_loading_under_it()
+    {
+        var t = new TestWorld(installGame: true);
+        var player = new FramePlayer();
+        Device.VideoPlayer = player;
+        t.World.Devices.HostPresentsVideo = true;
+        t.World.LoadScene(SceneMap.Boot);
+        t.Step();
+        Assert.Equal(new[] { "Cobalt.mp4" }, player.Begun);
+        Assert.Equal(0, player.Blocking);
+        Assert.True(Device.MovieShowing);
+        // The next frame builds the menu while the film is still on.
+        t.Step();
+        Assert.Equal(SceneMap.MainMenu, t.World.ActiveSceneIndex);
+        var menu = t.World.FindObjectOfType<Menus_Script_Handler>();
+        Assert.True(menu.loadingScreenObject.ActiveSelf);
+        // The menu's own loading runs its course under the film, so the film's end shows the menu ready.
+        t.Advance(4.5f);
+        Assert.True(Device.MovieShowing);
+        Assert.False(menu.loadingScreenObject.ActiveSelf);
+        Assert.True(menu.main_menu_screen.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Without_a_host_that_shows_films_frame_by_frame_the_film_holds_the_boot_as_before()
+    {
+        var t = new TestWorld(installGame: true);
+        var player = new FramePlayer();
+        Device.VideoPlayer = player;
+        t.World.LoadScene(SceneMap.Boot);
+        t.Step();
+        Assert.Equal(1, player.Blocking);
+        Assert.Empty(player.Begun);
+        Assert.False(Device.MovieShowing);
+        Assert.Equal(SceneMap.MainMenu, t.World.PendingSceneIndex);
+    }
+
     [Theory]
     [InlineData(new[] { "pike", "lumen" }, "Pike.mp4")]
     [InlineData(new[] { "orchid" }, "Orchid.mp4")]

@@ -11,6 +11,7 @@ namespace Ridgeline.Tests.Game.Editor;
 /// Players' level files as the game meets them: copied in from anyone, so each is checked and refused with the
 /// loader's words, and nothing in one (nor a mutation of a good one) brings the game down.
 /// </summary>
+[ParallelCases]
 public sealed class LevelFileTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("ridgeline-levels-").FullName;

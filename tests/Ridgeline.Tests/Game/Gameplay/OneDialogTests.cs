@@ -9,6 +9,7 @@ namespace Ridgeline.Tests.Game.Gameplay;
 /// Every pair of gameplay dialogs that can meet: the first is up, the second is asked for; what the player is left
 /// with is one sound screen (a question alone, or a panel with at most the help or supplies laid over it).
 /// </summary>
+[ParallelCases]
 public class OneDialogTests
 {
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;

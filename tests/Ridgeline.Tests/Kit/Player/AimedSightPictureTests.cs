@@ -127,4 +127,31 @@ public class AimedSightPictureTests
             TouchInput.SetButtonState("Zoom", false);
         }
     }
+
+    [Fact]
+    public void Through_the_scope_a_shot_jumps_the_view_within_the_glass_and_it_comes_back_to_the_climb()
+    {
+        var f = new PlayerRigFixture(new[] { Sidearm, MarksmanRifle }, MarksmanRifle);
+        f.Settle();
+        TouchInput.SetButtonState("Zoom", true);
+        try
+        {
+            f.Tw.Advance(0.8f);
+            var cam = Ridgeline.Engine.Camera.Main;
+            var unit = f.Rig.Unit(MarksmanRifle);
+            Assert.True(unit.ScopeShowing);
+            float Pitch() => MathF.Asin(Math.Clamp(cam.Transform.Forward.Y, -1f, 1f)) * 180f / MathF.PI;
+            float start = Pitch(), peak = 0f;
+            TouchInput.Tap("Fire");
+            for (int i = 0; i < 20; i++) { f.Tw.Step(); peak = MathF.Max(peak, Pitch() - start); }
+            Assert.Equal(1, unit.ShotsFired);
+            // The target stays in the middle of the glass: the jump is under a fifth of its field.
+            Assert.True(peak <= 0.2f * cam.FieldOfView, $"the view jumped {peak:0.00} degrees in a {cam.FieldOfView:0.0} degree scope");
+            Assert.True(peak > unit.Tuning.RecoilClimb + 0.3f, $"the shot hardly moves the view ({peak:0.00} degrees)");
+            f.Tw.Advance(0.5f);
+            float left = Pitch() - start;
+            Assert.True(MathF.Abs(left - unit.Tuning.RecoilClimb) < 0.2f, $"0.8 s after the shot the view stands {left:0.00} degrees up (the climb is {unit.Tuning.RecoilClimb})");
+        }
+        finally { TouchInput.SetButtonState("Zoom", false); }
+    }
 }
