@@ -139,21 +139,32 @@ public class PlayerCamera : Behaviour
     }
 
     /// <summary>
-    /// The over-the-shoulder eye can swing into a crown the body walks under: it comes in along the line to the
-    /// pivot, in steps, to the first point clear of it (the pivot itself when nothing along the way is).
+    /// The over-the-shoulder eye can swing into a crown the body walks under: it first drops towards the pivot's
+    /// height (under the boughs, the view still over the shoulder), then comes in along the line to the pivot, in
+    /// steps, to the first point clear of it with no wall in between (the pivot itself when none is).
     /// </summary>
     void KeepOutOfSoftScenery(Vector3 anchor)
     {
         if (SoftScenery == null) return;
         var want = Transform.Position;
         if (!SoftScenery(want)) return;
-        const int Steps = 24;
-        for (int i = 1; i < Steps; i++)
-        {
-            var p = Vector3.Lerp(want, anchor, i / (float)Steps);
-            if (!SoftScenery(p)) { Transform.Position = p; return; }
-        }
+        var under = new Vector3(want.X, MathF.Min(want.Y, anchor.Y), want.Z);
+        const int Steps = 12;
+        for (int i = 1; i <= Steps; i++)
+            if (Clear(anchor, Vector3.Lerp(want, under, i / (float)Steps))) return;
+        for (int i = 1; i < 2 * Steps; i++)
+            if (Clear(anchor, Vector3.Lerp(under, anchor, i / (2f * Steps)))) return;
         Transform.Position = anchor;
+    }
+
+    bool Clear(Vector3 anchor, Vector3 p)
+    {
+        if (SoftScenery!(p)) return false;
+        var d = p - anchor;
+        float len = d.Length();
+        if (len > 1e-4f && Physics.SphereCast(anchor, Clearance, d / len, out _, len, Blockers)) return false;
+        Transform.Position = p;
+        return true;
     }
 
     public void SetThirdPerson(bool on)
