@@ -23,6 +23,7 @@ public sealed class EditorSession
     public EditorObject? Selected;
     public EditorTool Tool = EditorTool.Select;
     public bool Grid = true;
+    public bool RulesOpen;
     public string Name = "my-level";
     public EditorBotCheck BotCheck;
     /// <summary>The level is being played from the editor: Escape and the level's way home come back here.</summary>

@@ -24,7 +24,7 @@ public class LevelEditor : Behaviour
     public LevelLook Look;
     public EditorPanels Panels;
 
-    GameObject _markers, _ghost, _selection, _failMark;
+    GameObject _markers, _ghost, _selection, _failMark, _padCross;
     readonly List<(Text label, Vector3 at)> _labels = new();
     Canvas _labelCanvas;
     int _shownRevision = -1;
@@ -50,6 +50,8 @@ public class LevelEditor : Behaviour
         _labelCanvas = Ui.Canvas("EditorLabels", 1).GetComponent<Canvas>();
         _errorLabel = Ui.Label(_labelCanvas.Transform, "ErrorWords", "", 0f, 1f, Vector2.Zero, new Vector2(320, 64), 16f, Text.Align.Bottom, Palette.Danger, true);
         _errorLabel.Outline = true;
+        _padCross = MenuUi.Picture(_labelCanvas.Transform, "PadCursor", MenuArt.Crosshair, 0.5f, 0.5f, Vector2.Zero, new Vector2(40, 40)).GameObject;
+        _padCross.SetActive(false);
         _ghost = EnvironmentKit.Box(null, "PlacingGhost", Vector3.Zero, new Vector3(0.5f, 0.08f, 0.5f), Palette.Accent, emissive: true);
         _selection = EnvironmentKit.Box(null, "SelectionRing", Vector3.Zero, new Vector3(1.8f, 0.06f, 1.8f), Palette.Accent, emissive: true);
         _failMark = EnvironmentKit.Box(null, "BotFailureMark", Vector3.Zero, new Vector3(0.5f, 6f, 0.5f), Palette.Danger, emissive: true);
@@ -64,8 +66,15 @@ public class LevelEditor : Behaviour
         Fly(Time.UnscaledDeltaTime);
         Pointer();
         if (_shownRevision != Doc.Revision) Redraw();
+        if (Session.BotCheck is { Done: true } check && !_botSeen)
+        {
+            _botSeen = true;
+            Say("The bot's check: " + check.Line);
+        }
         Panels?.Refresh(this);
     }
+
+    bool _botSeen;
 
     public override void LateUpdate()
     {
@@ -184,7 +193,18 @@ public class LevelEditor : Behaviour
     void Pointer()
     {
         var ui = World.Running.UI;
-        if (Cam == null || !ui.TryGetPointer(0, out var pos, out bool held, out bool over)) { _ghost.SetActive(false); return; }
+        bool pointer = ui.TryGetPointer(0, out var pos, out bool held, out bool over);
+        // With a pad the screen's centre is the cursor and the right trigger (the fire control) clicks.
+        bool pad = TouchInput.LastSource == InputSource.Pad;
+        if (pad)
+        {
+            pos = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+            held = TouchInput.GetAxisRaw("Fire") > 0.5f || TouchInput.GetButton("Fire");
+            over = false;
+            pointer = true;
+        }
+        if (_padCross != null && _padCross.ActiveSelf != pad) _padCross.SetActive(pad);
+        if (Cam == null || !pointer) { _ghost.SetActive(false); return; }
         var (origin, dir) = Cam.ScreenPointToRay(pos);
         bool onGround = EditorTools.Ground(origin, dir, out var ground);
         var at = EditorTools.Snap(ground, Session.Grid);
@@ -273,7 +293,18 @@ public class LevelEditor : Behaviour
     {
         if (Session.BotCheck is { Done: false }) { Say("The bot is still playing."); return; }
         Session.BotCheck = EditorBotCheck.Start(Doc);
+        _botSeen = false;
         Say("The bot is playing your level (average skill, normal, no revives).");
+    }
+
+    /// <summary>Flies the camera over the place the bot's run ended.</summary>
+    public void ShowBotPlace()
+    {
+        if (Session.BotCheck?.Place is not { } p) return;
+        Session.CameraPosition = new Vector3(p.X, 22f, p.Y + 16f);
+        Session.Yaw = 0f;
+        Session.Pitch = -50f;
+        Say(string.Create(CultureInfo.InvariantCulture, $"The red mark is where the bot's run ended ({p.X:0}, {p.Y:0})."));
     }
 
     /// <summary>Saves as a playable level when the check passes, else as a draft; says which, with the loader's words.</summary>

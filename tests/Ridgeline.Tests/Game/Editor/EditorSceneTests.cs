@@ -28,11 +28,11 @@ public sealed class EditorSceneTests : IDisposable
         return (t, World.Current.FindObjectOfType<LevelEditor>());
     }
 
-    // The camera straight above a ground point, so the screen's centre looks down onto it.
+    // The camera above a ground point, pitched as far down as it goes (89 degrees), so the screen's centre meets it.
     static void LookDownOn(LevelEditor e, Vector3 at, float height = 30f)
     {
-        e.Session.CameraPosition = at + Vector3.UnitY * height;
-        e.Session.Pitch = -89.9f;
+        e.Session.CameraPosition = at + new Vector3(0, height, height * MathF.Tan(1f * MathF.PI / 180f));
+        e.Session.Pitch = -89f;
         e.Session.Yaw = 0f;
     }
 
@@ -79,6 +79,23 @@ public sealed class EditorSceneTests : IDisposable
         t.World.Shutdown();
     }
 
+    [Fact]
+    public void With_a_pad_the_screen_centre_is_the_cursor_and_the_trigger_places()
+    {
+        var (t, e) = Open(LevelDocument.Empty("winter"));
+        LookDownOn(e, new Vector3(-8, 0, 50));
+        e.Session.Tool = EditorTool.AmmoPickup;
+        TouchInput.LastSource = InputSource.Pad;
+        TouchInput.SetAxis("Fire", 1f);
+        t.StepFrames(1);
+        TouchInput.LastSource = InputSource.Pad;
+        TouchInput.SetAxis("Fire", 0f);
+        t.StepFrames(2);
+        Assert.Equal(1, e.Doc.Count("ammoPickups"));
+        Assert.Equal(new Vector3(-8, 0, 50), e.Doc.PositionOf(new EditorObject("ammoPickups", 0)));
+        t.World.Shutdown();
+    }
+
     [Theory]
     [InlineData(1.4f, 0.333f, -2.6f, true, 1f, 0.33f, -3f)]
     [InlineData(-0.5f, 2f, 7.51f, true, -0f, 2f, 8f)]
@@ -102,6 +119,8 @@ public sealed class EditorSceneTests : IDisposable
         e.PlayNow();
         t.RunUntil(() => Gameplay_Script_Handler.gsh.Exists(), 600, what: "the level to load");
         Assert.True(Gameplay_Script_Handler.gsh.isCustomLevel);
+        // It borrows level 1's rules but not its empty-handed start: a player's level has no weapons on the road.
+        Assert.Equal(1, Gameplay_Script_Handler.gsh.totalLevels[1].GetComponentInChildren<PlayerWeapons>(true).currentWeapon);
         // Escape: the first press may close the objective's card; one reaches the level and leaves it.
         t.RunUntil(() =>
         {
