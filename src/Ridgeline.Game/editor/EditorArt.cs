@@ -36,6 +36,7 @@ public static class EditorArt
         EditorTool.BombZone => Bomb,
         EditorTool.Destination => Color.Hex(0x3F7FBF),
         EditorTool.Hedgehog => Steel,
+        EditorTool.Jeep => Color.Hex(0x55603A),
         _ => Bag,
     };
 
@@ -121,6 +122,20 @@ public static class EditorArt
                     float d = MathF.Min(MenuArt.SegmentDistance(p, new(10, 48), new(46, 12)), MenuArt.SegmentDistance(p, new(10, 12), new(46, 48)));
                     d = MathF.Min(d, MenuArt.SegmentDistance(p, new(28, 8), new(28, 50)));
                     c = MenuArt.Over(c, Steel, MenuArt.Cover(d - 3f));
+                    break;
+                }
+            case EditorTool.Jeep:
+                {
+                    // Side on: body, windscreen, the gun on its post, two wheels.
+                    var body = Color.Hex(0x55603A);
+                    c = MenuArt.Over(c, body, MenuArt.Cover(MenuArt.RoundRect(x, y, 4, 26, 52, 40, 3)));
+                    c = MenuArt.Over(c, Color.Lerp(body, Dark, 0.3f), MenuArt.Cover(MenuArt.RoundRect(x, y, 30, 16, 34, 27, 1)));
+                    c = MenuArt.Over(c, Gun, MenuArt.Cover(MathF.Min(MenuArt.RoundRect(x, y, 18, 12, 21, 27, 1), MenuArt.RoundRect(x, y, 10, 11, 30, 14, 1))));
+                    foreach (float wx in new[] { 14f, 42f })
+                    {
+                        c = MenuArt.Over(c, Dark, MenuArt.Cover(MenuArt.Circle(x, y, wx, 42, 7)));
+                        c = MenuArt.Over(c, Steel, MenuArt.Cover(MenuArt.Circle(x, y, wx, 42, 2.5f)));
+                    }
                     break;
                 }
             case EditorTool.BombZone:

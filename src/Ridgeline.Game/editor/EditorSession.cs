@@ -7,7 +7,7 @@ public enum EditorTool
 {
     Select,
     Scout, Rifleman, Veteran, Captain, AllyFollowing, AllyHolding, Prisoners, WeaponPickup, AmmoPickup, Spawn,
-    NewRoute, RoutePoint, Sandbags, SandbagLine, Hedgehog, BombZone, Destination,
+    NewRoute, RoutePoint, Sandbags, SandbagLine, Hedgehog, Jeep, BombZone, Destination,
 }
 
 /// <summary>
@@ -54,6 +54,7 @@ public sealed class EditorSession
         EditorTool.Spawn => EditorPiece.Spawn,
         EditorTool.RoutePoint => EditorPiece.RoutePoint,
         EditorTool.Sandbags or EditorTool.SandbagLine or EditorTool.Hedgehog => EditorPiece.Dressing,
+        EditorTool.Jeep => EditorPiece.Jeep,
         EditorTool.BombZone => EditorPiece.BombZone,
         EditorTool.Destination => EditorPiece.Destination,
         _ => null,

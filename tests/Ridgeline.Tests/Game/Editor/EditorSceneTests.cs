@@ -96,6 +96,34 @@ public sealed class EditorSceneTests : IDisposable
         t.World.Shutdown();
     }
 
+    [Fact]
+    public void A_jeep_moves_and_turns_with_its_road_and_riders_and_the_level_keeps_passing()
+    {
+        var doc = LevelDocument.Empty("winter");
+        doc.Place(EditorPiece.Rifleman, new Vector3(4, 0, 40));
+        var jeep = doc.Place(EditorPiece.Jeep, new Vector3(-10, 0, 30), 0f);
+        Assert.Equal(new Vector3(-10, 0, 30 - LevelDocument.JeepRoad), doc.JeepRoute(jeep)[^1]);
+        Assert.Null(doc.Check());
+        Assert.True(LevelFiles.Check("j.json", doc.ToJson(), out _, out var pieces) == null && pieces.vehicles.Count == 1);
+
+        doc.Move(jeep, new Vector3(-6, 0, 30));
+        Assert.Equal(new Vector3(-6, 0, 30 - LevelDocument.JeepRoad), doc.JeepRoute(jeep)[^1]);
+        var riderBefore = doc.JeepRiders(jeep)[0][0];
+        doc.Turn(jeep, 90f);
+        Assert.Equal(90f, doc.YawOf(jeep), 1);
+        var end = doc.JeepRoute(jeep)[^1];
+        Assert.Equal(-6 - LevelDocument.JeepRoad, end.X, 1);
+        Assert.Equal(30f, end.Z, 1);
+        Assert.NotEqual(riderBefore, doc.JeepRiders(jeep)[0][0]);
+        doc.Undo();
+        doc.Undo();
+        Assert.Equal(new Vector3(-10, 0, 30), doc.PositionOf(jeep));
+
+        doc.Delete(jeep);
+        Assert.DoesNotContain("setPieces", doc.ToJson());
+        Assert.Null(doc.Check());
+    }
+
     [Theory]
     [InlineData(1.4f, 0.333f, -2.6f, true, 1f, 0.33f, -3f)]
     [InlineData(-0.5f, 2f, 7.51f, true, -0f, 2f, 8f)]
