@@ -133,6 +133,7 @@ public static class DesktopHost
                 if (frames == 60) allocAt60 = GC.GetAllocatedBytesForCurrentThread();
                 cpu.Restart();
                 if (!filming || !screenshot || world.PendingSceneIndex >= 0) world.Step(dt);
+                if (firstFrameMs < 0) Started("first step");
                 if (replay != null && (!replay.Verify(world, ++replayFrame) || replayFrame > replay.LastFrame)) break;
                 bool filmEnded = false;
                 if (films.Showing)
