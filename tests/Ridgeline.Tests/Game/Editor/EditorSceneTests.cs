@@ -124,6 +124,25 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Null(doc.Check());
     }
 
+    [Fact]
+    public void A_hut_and_a_block_stand_solid_and_a_target_inside_one_is_refused()
+    {
+        var doc = LevelDocument.Empty("both");
+        doc.Place(EditorPiece.Rifleman, new Vector3(4, 0, 40));
+        doc.Place(EditorPiece.Dressing, new Vector3(-14, 0, 44), 30f, "hut");
+        doc.Place(EditorPiece.Dressing, new Vector3(20, 0, -130), 0f, "block");
+        var (t, e) = Open(doc);
+        Assert.Null(e.Error);
+        Assert.True(EditorTools.Ground(new Vector3(-14, 40, 44), -Vector3.UnitY, out var roof) && roof.Y > 2.5f, $"hut top at {roof}");
+        Assert.True(EditorTools.Ground(new Vector3(20, 60, -130), -Vector3.UnitY, out var top) && top.Y > 6f, $"block top at {top}");
+
+        doc.Place(EditorPiece.Scout, new Vector3(20, 0, -130));
+        t.StepFrames(2);
+        Assert.NotNull(e.Error);
+        Assert.Equal(new EditorObject("enemies", 1), e.ErrorObject);
+        t.World.Shutdown();
+    }
+
     [Theory]
     [InlineData(1.4f, 0.333f, -2.6f, true, 1f, 0.33f, -3f)]
     [InlineData(-0.5f, 2f, 7.51f, true, -0f, 2f, 8f)]
