@@ -13,6 +13,8 @@ public static class LevelDressing
     public static readonly string[] Kinds =
     {
         "sandbags", "sandbagLine", "gunNest", "tent", "radioMast", "flag", "hedgehog", "checkpoint", "ammoCrates", "truck", "wire", "logs", "lamp",
+        // The places' own buildings, for players' levels: a hut of the hills, a three-storey block of the city.
+        "hut", "block",
     };
 
     public static bool IsKind(string kind) => System.Array.IndexOf(Kinds, kind) >= 0;
@@ -36,6 +38,13 @@ public static class LevelDressing
         for (int i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];
+            if (p.kind == "block")
+            {
+                // The city's own block builder, on dice of its own so the same file always stands the same block.
+                var dice = new LayoutDice(7919u + (uint)i);
+                EnvironmentCity.Building(root.Transform, "block" + i, p.position, BlockSize, BlockSize, ref dice, 3, 4);
+                continue;
+            }
             bool snowy = p.position.Z > EnvironmentLayout.CityNorth;
             var go = EnvironmentKit.Piece(root.Transform, p.kind + i, MeshOf(p.kind, snowy), p.position, p.yaw);
             foreach (var (c, s) in Solids(p.kind)) EnvironmentKit.Solid(go, c, s);
@@ -50,11 +59,14 @@ public static class LevelDressing
         return root;
     }
 
+    /// <summary>A player's block is square and stands square to the streets (its yaw is not used).</summary>
+    public const float BlockSize = 10f;
+
     /// <summary>Ground points a piece covers, so the place's own props keep off it.</summary>
     public static void Footprint(DressingSpec p, List<Vector3> into)
     {
         into.Add(p.position);
-        float r = p.kind is "tent" or "truck" or "sandbagLine" or "checkpoint" ? 3f : 1.5f;
+        float r = p.kind == "block" ? BlockSize / 2f + 1f : p.kind == "hut" ? 4f : p.kind is "tent" or "truck" or "sandbagLine" or "checkpoint" ? 3f : 1.5f;
         into.Add(p.position + new Vector3(r, 0, 0)); into.Add(p.position - new Vector3(r, 0, 0));
         into.Add(p.position + new Vector3(0, 0, r)); into.Add(p.position - new Vector3(0, 0, r));
     }
@@ -67,6 +79,7 @@ public static class LevelDressing
 
     static Mesh MakeMesh(string kind, bool snowy, string key)
     {
+        if (kind == "hut") return EnvironmentWinter.HutMeshShared;
         var b = new MeshBuilder();
         switch (kind)
         {
@@ -107,6 +120,7 @@ public static class LevelDressing
     static (Vector3, Vector3)[] Solids(string kind) => kind switch
     {
         "sandbags" => new[] { (new Vector3(0, 0.45f, 0), new Vector3(3.6f, 0.9f, 0.7f)) },
+        "hut" => new[] { (new Vector3(0, 1.6f, 0), new Vector3(6.2f, 3.2f, 5.2f)) },
         "sandbagLine" => new[] { (new Vector3(0, 0.45f, 0), new Vector3(10.8f, 0.9f, 0.7f)) },
         "gunNest" => new[]
         {

@@ -7,7 +7,7 @@ public enum EditorTool
 {
     Select,
     Scout, Rifleman, Veteran, Captain, AllyFollowing, AllyHolding, Prisoners, WeaponPickup, AmmoPickup, Spawn,
-    NewRoute, RoutePoint, Sandbags, SandbagLine, Hedgehog, BombZone, Destination,
+    NewRoute, RoutePoint, Sandbags, SandbagLine, Hedgehog, Hut, Block, Jeep, BombZone, Destination,
 }
 
 /// <summary>
@@ -53,7 +53,8 @@ public sealed class EditorSession
         EditorTool.AmmoPickup => EditorPiece.AmmoPickup,
         EditorTool.Spawn => EditorPiece.Spawn,
         EditorTool.RoutePoint => EditorPiece.RoutePoint,
-        EditorTool.Sandbags or EditorTool.SandbagLine or EditorTool.Hedgehog => EditorPiece.Dressing,
+        EditorTool.Sandbags or EditorTool.SandbagLine or EditorTool.Hedgehog or EditorTool.Hut or EditorTool.Block => EditorPiece.Dressing,
+        EditorTool.Jeep => EditorPiece.Jeep,
         EditorTool.BombZone => EditorPiece.BombZone,
         EditorTool.Destination => EditorPiece.Destination,
         _ => null,
@@ -63,6 +64,8 @@ public sealed class EditorSession
     {
         EditorTool.SandbagLine => "sandbagLine",
         EditorTool.Hedgehog => "hedgehog",
+        EditorTool.Hut => "hut",
+        EditorTool.Block => "block",
         _ => "sandbags",
     };
 

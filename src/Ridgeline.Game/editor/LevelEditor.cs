@@ -367,6 +367,20 @@ public class LevelEditor : Behaviour
                     EnvironmentKit.Box(t, bomb ? "BombZone" : "Destination", at + Vector3.UnitY * 0.03f, new Vector3(6f, 0.06f, 6f), bomb ? EditorArt.Bomb : EditorArt.ColourOf(EditorTool.Destination), true);
                     EnvironmentKit.Box(t, "Pole", at + Vector3.UnitY * 1.5f, new Vector3(0.12f, 3f, 0.12f), Palette.Text);
                     break;
+                case "vehicles":
+                    {
+                        var road = Doc.JeepRoute(o);
+                        var jeep = new GameObject("Jeep", t);
+                        jeep.Transform.Position = at;
+                        jeep.Transform.Rotation = Quat.Euler(0f, yaw, 0f);
+                        var colour = EditorArt.ColourOf(EditorTool.Jeep);
+                        EnvironmentKit.Box(jeep.Transform, "Body", new Vector3(0, 0.8f, 0), new Vector3(1.9f, 1f, 3.8f), colour);
+                        EnvironmentKit.Box(jeep.Transform, "Gun", new Vector3(0, 1.7f, 0.4f), new Vector3(0.12f, 0.12f, 1.2f), EditorArt.Gun);
+                        for (int i = 0; i + 1 < road.Count; i++) Leg(t, road[i], road[i + 1], colour);
+                        foreach (var rider in Doc.JeepRiders(o))
+                            foreach (var p in rider) EnvironmentKit.Box(t, "RiderPoint", p + Vector3.UnitY * 0.2f, new Vector3(0.35f, 0.4f, 0.35f), EditorArt.Armband, true);
+                        break;
+                    }
                 case "dressing":
                     dressing.Add(new DressingSpec { kind = Doc.DressingKindOf(o), position = at, yaw = yaw });
                     break;
@@ -377,7 +391,7 @@ public class LevelEditor : Behaviour
         for (int r = 0; r < Doc.RouteCount; r++)
         {
             var pts = Doc.RoutePoints(r);
-            for (int i = 0; i + 1 < pts.Count; i++) Leg(t, pts[i], pts[i + 1]);
+            for (int i = 0; i + 1 < pts.Count; i++) Leg(t, pts[i], pts[i + 1], EditorArt.Route);
         }
         Check();
     }
@@ -434,7 +448,7 @@ public class LevelEditor : Behaviour
         _labels.Add((label, at + Vector3.UnitY * 1.1f));
     }
 
-    static void Leg(Transform t, Vector3 a, Vector3 b)
+    static void Leg(Transform t, Vector3 a, Vector3 b, Color colour)
     {
         var d = b - a;
         float len = new Vector2(d.X, d.Z).Length();
@@ -442,6 +456,6 @@ public class LevelEditor : Behaviour
         var go = new GameObject("RouteLeg", t);
         go.Transform.Position = (a + b) / 2f + Vector3.UnitY * 0.15f;
         go.Transform.Rotation = Quat.Euler(0f, MathF.Atan2(-d.X, -d.Z) * Mathf.Rad2Deg, 0f);
-        EnvironmentKit.Box(go.Transform, "Line", Vector3.Zero, new Vector3(0.16f, 0.08f, len), EditorArt.Route, true);
+        EnvironmentKit.Box(go.Transform, "Line", Vector3.Zero, new Vector3(0.16f, 0.08f, len), colour, true);
     }
 }
