@@ -18,6 +18,10 @@ game="$work/unpacked/ridgeline-$version-linux-x64"
 for f in ridgeline Ridgeline libraylib.so ridgeline.desktop install-desktop-entry.sh icons/hicolor/256x256/apps/ridgeline.png; do
   [ -e "$game/$f" ] || { echo "check-packages: $f is missing from the Linux package" >&2; exit 1; }
 done
+# The boot film ships where ffmpeg could record it, so a first start does not wait for it to be made.
+if command -v ffmpeg >/dev/null 2>&1; then
+  [ -s "$game/videos/Cobalt.mp4" ] || { echo "check-packages: the boot film is missing from the Linux package" >&2; exit 1; }
+fi
 # The launcher needs a shell and two file tools; nothing else is on the PATH.
 for t in sh dirname readlink; do ln -s "$(command -v "$t")" "$work/bin/$t"; done
 shot="$work/menu.png"

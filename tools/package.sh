@@ -8,6 +8,9 @@
 #   ridgeline-VERSION-osx-arm64.zip      Ridgeline.app (Info.plist, icon), unsigned
 #   ridgeline-VERSION-osx-x64.zip        the same for Intel Macs
 #
+# Each carries the boot film (videos/Cobalt.mp4, recorded here through ffmpeg under xvfb-run), so a player's first
+# start shows it at once instead of making it first.
+#
 # The Linux and macOS games are one single-file executable with raylib's native library beside it (the native
 # library cannot be bundled without being unpacked to disk at every start); the Windows game is a folder. All are
 # precompiled (ReadyToRun) and trimmed of the unused parts of the .NET libraries.
@@ -20,7 +23,7 @@ out="dist"
 while [ $# -gt 0 ]; do
   case "$1" in
     --only) [ $# -ge 2 ] || { echo "package: --only needs a list of runtimes" >&2; exit 2; }; rids="$2"; shift 2 ;;
-    -h|--help) sed -n '2,12p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h|--help) sed -n '2,16p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     -*) echo "package: unknown option $1" >&2; exit 2 ;;
     *) out="$1"; shift ;;
   esac
@@ -39,6 +42,28 @@ trap 'rm -rf "$work"' EXIT
 echo "package: Ridgeline $version -> $out"
 icons="$work/icons"
 dotnet run --project tools/IconMaker -c Release -v q -- "$icons" > "$work/icons.log" 2>&1 || { cat "$work/icons.log" >&2; exit 1; }
+
+# The boot film, recorded once for every package (in a hidden window, for the menus' type): a first start then finds
+# it beside the game instead of waiting for it to be made. Without ffmpeg or a virtual display the game makes it
+# on its first start, as before.
+film="$work/videos/Cobalt.mp4"
+if command -v ffmpeg >/dev/null 2>&1 && command -v xvfb-run >/dev/null 2>&1; then
+  if ! { dotnet build src/Ridgeline.Desktop -c Release -v q -nologo \
+         && xvfb-run -a -s "-screen 0 640x360x24 -nolisten tcp" dotnet src/Ridgeline.Desktop/bin/Release/net10.0/Ridgeline.dll --record-splash "$film"; } \
+       > "$work/film.log" 2>&1; then
+    cat "$work/film.log" >&2
+    echo "package: the boot film could not be recorded" >&2
+    exit 1
+  fi
+else
+  film=""
+  echo "package: no ffmpeg or xvfb-run here: the boot film is made on the player's first start instead"
+fi
+addfilm() { # addfilm DIR: the film into DIR/videos, where the game looks beside itself
+  [ -n "$film" ] || return 0
+  mkdir -p "$1/videos"
+  cp "$film" "$1/videos/Cobalt.mp4"
+}
 
 # A zip that keeps the executable bits (macOS needs them inside the bundle).
 zipdir() { # zipdir ARCHIVE DIR_TO_ADD (added under its own name)
@@ -139,6 +164,7 @@ command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database "$
 echo "Ridgeline is in the application menu; saves live in ${XDG_DATA_HOME:-$HOME/.local/share}/ridgeline."
 EOF
   chmod 755 "$dir/ridgeline" "$dir/install-desktop-entry.sh" "$dir/Ridgeline" "$dir/libraylib.so"
+  addfilm "$dir"
   for size in 16 24 32 48 64 128 256 512; do
     mkdir -p "$dir/icons/hicolor/${size}x${size}/apps"
     cp "$icons/ridgeline-$size.png" "$dir/icons/hicolor/${size}x${size}/apps/ridgeline.png"
@@ -157,6 +183,7 @@ package_windows() {
   # A folder rather than one file: the precompiled runtime is mapped from its own files, which every Windows
   # loader (and Wine, which CI can use to start it) accepts; from inside a single-file bundle Wine cannot map it.
   publish win-x64 "$dir" -p:ApplicationIcon="$icons/ridgeline.ico" -p:PublishSingleFile=false
+  addfilm "$dir"
   readme "$dir/README.txt" "Start it with Ridgeline.exe. Saves live in %APPDATA%\\Ridgeline. Keep raylib.dll beside
 the game. Windows may warn that the publisher is unknown: the game is not signed."
   (cd "$work/win" && zipdir "$out/$name.zip" "$name")
@@ -168,6 +195,7 @@ package_mac() { # package_mac RID
   local app="$work/$rid/$name/Ridgeline.app"
   mkdir -p "$app/Contents/MacOS" "$app/Contents/Resources"
   publish "$rid" "$app/Contents/MacOS"
+  addfilm "$app/Contents/MacOS"
   cp "$icons/ridgeline.icns" "$app/Contents/Resources/ridgeline.icns"
   cat > "$app/Contents/Info.plist" <<EOF
 <?xml version="1.0" encoding="UTF-8"?>

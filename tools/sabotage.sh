@@ -22,7 +22,7 @@ faults=(
   "unreachable|src/Ridgeline.Game/scenes/LevelScenes.cs|s/^(\s*)Configure\(go, e, routes, reg, player, number\);/\$1Configure(go, e, routes, reg, player, number);\n\$1if (e.name == \"Enemy_Scout5\") foreach (var (c, s) in new[] { (new Vector3(0, 1f, 2.5f), new Vector3(5.4f, 12, 0.4f)), (new Vector3(0, 1f, -2.5f), new Vector3(5.4f, 12, 0.4f)), (new Vector3(2.5f, 1f, 0), new Vector3(0.4f, 12, 5.4f)), (new Vector3(-2.5f, 1f, 0), new Vector3(0.4f, 12, 5.4f)), (new Vector3(0, 4f, 0), new Vector3(5.4f, 0.4f, 5.4f)) }) { var root = parent; while (root.Parent != null) root = root.Parent; var w = new GameObject(\"Sabotage wall\", root) { Layer = Ridgeline.Kit.Layers.Level }; w.Transform.Position = go.Transform.Position + c; w.AddComponent<BoxCollider>().Size = s; }/m|--level 1 --bot-skill expert --difficulty easy|unreachable: Enemy_Scout5"
   "harmless|src/Ridgeline.Kit/Weapons/WeaponUnit.Guns.cs|s/float dmg = Damage \* Falloff\(hit\.Distance\);/float dmg = 0f * Damage * Falloff(hit.Distance);/|--level 1|shots do no damage"
   "bomb|src/Ridgeline.Game/scenes/LevelSetPieces.cs|s/^\s*zone\.AddComponent<PlantingTrigger>\(p => p\.bombPlantingBtn = btnGo\);//m|--level 9 --bot-skill expert --difficulty easy|nothing happens at the objective 'Plant the bomb'"
-  "deadly|src/Ridgeline.Game/content/difficulty.json|s/(\"first\": \{[^}]*\"damage\": )([0-9.]+)/\$1 . (\$2 * 10)/e; s/(\"last\": \{[^}]*\"damage\": )([0-9.]+)/\$1 . (\$2 * 10)/e|--level 1 --no-revive|died"
+  "deadly|src/Ridgeline.Game/content/difficulty.json|s/(\"first\": \{[^}]*\"damage\": )([0-9.]+)/\$1 . (\$2 * 10)/e; s/(\"last\": \{[^}]*\"damage\": )([0-9.]+)/\$1 . (\$2 * 10)/e|--level 3 --no-revive|died"
 )
 
 failed=0; ran=0

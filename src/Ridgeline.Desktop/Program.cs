@@ -54,7 +54,7 @@ public static class Program
         if (o.Bench) return o.FramesGiven ? Bench.Run(o.Frames) : Bench.Run();
         if (o.Monkey.HasValue) return Monkey.Run(o);
         if (o.Soak) return Soak.Run(o);
-        if ((!o.Headless || o.BenchRender || o.LookStage != null) && DisplayProbe.Problem() is { } problem)
+        if ((!o.Headless || o.BenchRender || o.LookStage != null || o.RecordSplash != null) && DisplayProbe.Problem() is { } problem)
         {
             Console.Error.WriteLine($"ridgeline: {problem}.");
             Console.Error.WriteLine("Run with --headless --frames N to step the game without a window, or under a virtual display:");
@@ -62,6 +62,7 @@ public static class Program
             return 3;
         }
         if (o.BenchRender) return Render.RenderBench.Run(o);
+        if (o.RecordSplash != null) return Video.SplashRecorder.Run(o.RecordSplash);
         if (o.LookStage != null) return Render.LookStage.Run(o.LookStage, o.LookShots?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) ?? Array.Empty<string>());
         return o.Headless ? RunHeadless(o) : DesktopHost.Run(o, started);
     }

@@ -22,11 +22,11 @@ public static class RenderBench
 
     // Preset: -1 = the quality a World starts with (the game's default); else that preset. Everything: every
     // object casts sun shadows as well (a choice past the presets).
-    sealed record Scenario(string Name, Func<World> Create, int SettleFrames, int Preset = -1, bool Everything = false);
+    sealed record Scenario(string Name, Func<World> Create, int SettleFrames, int Preset = -1, bool Everything = false, string Without = null);
 
     public sealed record Result(string Name, int Frames, double FrameMedian, double FrameP90, double CpuMedian, double CpuP90,
         double UpdateMedian, double UpdateBytes, double DrawBytes, int Drawn, int BatchVertices, int CustomDraws, int ChunkDraws, int Chunks, int StaticTriangles, int StaticViewTriangles, int PointLights, int ShadowCasters = 0,
-        double DrawCalls = 0, double Triangles = 0, double Fragments = 0);
+        double DrawCalls = 0, double Triangles = 0, double Fragments = 0, double ProcessCpu = 0, double ThreadCpu = 0);
 
     /// <summary>One scene over every round: its timings and each one's ratio to the yardstick timed beside it.</summary>
     sealed class Row
@@ -39,6 +39,8 @@ public static class RenderBench
         public double FrameMedian => Median(Runs.ConvertAll(r => r.FrameMedian));
         public Result Last => Runs[^1];
     }
+
+    static readonly List<Result> Yardsticks = new();
 
     public static int Run(HostOptions o)
     {
@@ -63,7 +65,8 @@ public static class RenderBench
             // A level's first half minute as a player meets it, first in the process (nothing drawn yet: meshes,
             // textures and glyphs are made on their first sight) and again.
             int startLevel = o.Level > 0 ? o.Level : 6;
-            if (!o.Survival)
+            // Leaving parts out is about steady frames: the first half minute is not played then.
+            if (!o.Survival && o.BenchWithout == null)
                 foreach (var run in new[] { "cold", "warm" })
                 {
                     var scene = new SceneRenderer();
@@ -128,7 +131,7 @@ public static class RenderBench
     {
         Row best = null;
         foreach (var r in rows)
-            if ((!levelsOnly || r.Scenario.Name.StartsWith("level ", StringComparison.Ordinal)) && (best == null || r.Ratio > best.Ratio)) best = r;
+            if ((!levelsOnly || r.Scenario.Name.StartsWith("level ", StringComparison.Ordinal)) && r.Scenario.Without == null && (best == null || r.Ratio > best.Ratio)) best = r;
         return best;
     }
 
@@ -144,7 +147,13 @@ public static class RenderBench
     static List<Scenario> Scenarios(HostOptions o)
     {
         var all = new List<Scenario>();
-        if (o.Level > 0) all.Add(LevelScenario(o.Level));
+        if (o.Level > 0)
+        {
+            all.Add(LevelScenario(o.Level));
+            if (o.BenchWithout != null)
+                foreach (var part in BenchParts.Parse(o.BenchWithout))
+                    all.Add(LevelScenario(o.Level) with { Name = $"level {o.Level} without {part}", Without = part });
+        }
         else if (!o.Survival)
         {
             // Every numbered level: the busiest is found by measuring, as the content grows.
@@ -216,9 +225,16 @@ public static class RenderBench
         var sw = new Stopwatch();
         long bytes0 = 0;
         long last = 0;
+        var proc = Process.GetCurrentProcess();
+        TimeSpan cpu0 = default;
+        double thread0 = 0;
         for (int i = -60; i < frames; i++)
         {
-            if (i == 0) { bytes0 = GC.GetAllocatedBytesForCurrentThread(); last = Stopwatch.GetTimestamp(); }
+            if (i == 0)
+            {
+                bytes0 = GC.GetAllocatedBytesForCurrentThread(); last = Stopwatch.GetTimestamp();
+                cpu0 = ProcessorTime(proc); thread0 = ThreadCpuMs();
+            }
             sw.Restart();
             float t = (i + 60) * Step;
             Raylib.BeginDrawing();
@@ -271,9 +287,12 @@ public static class RenderBench
             last = now;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        double all = (ProcessorTime(proc) - cpu0).TotalMilliseconds / frames, own = (ThreadCpuMs() - thread0) / frames;
         Raylib.UnloadShader(shader);
-        return new Result("reference: raylib, no game", frames, Percentile(frame, 0.5), Percentile(frame, 0.9), Percentile(cpu, 0.5), Percentile(cpu, 0.9),
-            0, 0, bytes / (double)frames, 230, 0, 0, 0, 0, 0, 0, 0);
+        var r = new Result("reference: raylib, no game", frames, Percentile(frame, 0.5), Percentile(frame, 0.9), Percentile(cpu, 0.5), Percentile(cpu, 0.9),
+            0, 0, bytes / (double)frames, 230, 0, 0, 0, 0, 0, 0, 0, ProcessCpu: all, ThreadCpu: own);
+        Yardsticks.Add(r);
+        return r;
     }
 
     // --screenshot FILE keeps the last timed frame of each scene, as FILE with the scene's name added.
@@ -301,6 +320,18 @@ public static class RenderBench
         QualitySettings.VSyncCount = 0;
         var scene = new SceneRenderer();
         var ui = new UiRenderer();
+        switch (s.Without)
+        {
+            case "shadow": QualitySettings.Shadows = QualitySettings.ShadowQuality.Off; break;
+            case "smooth": scene.SmoothingEnabled = false; break;
+            case "sky": scene.SkyEnabled = false; break;
+            case "contact": scene.ContactShadowsEnabled = false; break;
+            case "chunks": scene.ChunksEnabled = false; break;
+            case "ground": scene.GroundEnabled = false; break;
+            case "movers": scene.MoversEnabled = false; break;
+            case "effects": scene.EffectsEnabled = false; break;
+        }
+        bool noHud = s.Without == "hud";
         var frame = new double[frames];
         var cpu = new double[frames];
         var update = new double[frames];
@@ -314,6 +345,9 @@ public static class RenderBench
             var sw = new Stopwatch();
             long last = Stopwatch.GetTimestamp();
             long calls0 = scene.TotalDrawCalls, tris0 = scene.TotalTriangles;
+            var proc = Process.GetCurrentProcess();
+            var cpu0 = proc.TotalProcessorTime;
+            double thread0 = ThreadCpuMs();
             double fragments = 0;
             for (int i = 0; i < frames; i++)
             {
@@ -329,7 +363,7 @@ public static class RenderBench
                 if (ui.CoversScreen(world)) Raylib.ClearBackground(Raylib_cs.Color.Black);
                 else scene.Draw(world);
                 fragments += scene.EstimatedFragments();
-                ui.Draw(world);
+                if (!noHud) ui.Draw(world);
                 drawBytes += GC.GetAllocatedBytesForCurrentThread() - d0;
                 Rlgl.DrawRenderBatchActive();
                 cpu[i] = sw.Elapsed.TotalMilliseconds;
@@ -341,7 +375,8 @@ public static class RenderBench
             }
             return new Result(s.Name, frames, Percentile(frame, 0.5), Percentile(frame, 0.9), Percentile(cpu, 0.5), Percentile(cpu, 0.9),
                 Percentile(update, 0.5), updateBytes / (double)frames, drawBytes / (double)frames, scene.DrawnRenderers, scene.BatchVertices, scene.CustomDraws, scene.ChunkDraws, scene.StaticChunkCount, scene.StaticTriangles, scene.StaticViewTriangles, scene.Light.PointCount, scene.Shadowed ? scene.ShadowCasters : -1,
-                (scene.TotalDrawCalls - calls0) / (double)frames, (scene.TotalTriangles - tris0) / (double)frames, fragments / frames);
+                (scene.TotalDrawCalls - calls0) / (double)frames, (scene.TotalTriangles - tris0) / (double)frames, fragments / frames,
+                (ProcessorTime(proc) - cpu0).TotalMilliseconds / frames, (ThreadCpuMs() - thread0) / frames);
         }
         finally
         {
@@ -349,6 +384,28 @@ public static class RenderBench
             ui.Dispose();
             scene.Dispose();
         }
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>CPU time of the calling thread in ms (Linux; elsewhere NaN): the game thread's own work, which other load on the machine barely moves.</summary>
+    static double ThreadCpuMs()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        const int ThreadCpuTimeClock = 3;
+        try { return ClockGetTime(ThreadCpuTimeClock, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN; }
+        catch (DllNotFoundException) { return double.NaN; }
+        catch (EntryPointNotFoundException) { return double.NaN; }
+    }
+
+    static TimeSpan ProcessorTime(Process p)
+    {
+        p.Refresh();
+        return p.TotalProcessorTime;
     }
 
     static void SaveShot(string path)
@@ -391,9 +448,12 @@ public static class RenderBench
         Console.WriteLine("times in ms, medians over the rounds; yard = the yardstick (plain raylib, no game) timed beside the scene; ratio = the median of the rounds' scene / yardstick; " +
                           "frame = update + draw + buffer swap; cpu = update + draw calls; calls and tris = the 3D view's draw calls and triangles per frame as the renderer counts them " +
                           "(level chunks, meshes and the batch's flushes, the sun's view included; the HUD not counted); Mfrag = an ESTIMATE of the pixels shaded per frame, in millions " +
-                          "(the screen rectangles of the level chunks drawn, plus the sky and smoothing passes; moving things left out); B/upd, B/draw = bytes allocated per frame; " +
+                          "(the screen rectangles of the level chunks drawn, plus the sky and smoothing passes; moving things left out); thread, all = CPU time per frame of the game thread " +
+                          "and of the whole process (the rasteriser's threads too), which the machine's other load moves far less than the clock; B/upd, B/draw = bytes allocated per frame; " +
                           "drawn = moving renderers drawn; shadow = moving things drawn into the sun's shadow map (off: none)");
-        var levels = rows.FindAll(r => r.Scenario.Name.StartsWith("level ", StringComparison.Ordinal));
+        if (Yardsticks.Count > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the yardstick over {Yardsticks.Count} timings: frame {Median(Yardsticks.ConvertAll(x => x.FrameMedian)):0.00} ms, thread {Median(Yardsticks.ConvertAll(x => x.ThreadCpu)):0.00} ms, all {Median(Yardsticks.ConvertAll(x => x.ProcessCpu)):0.0} ms (medians)"));
+        var levels = rows.FindAll(r => r.Scenario.Name.StartsWith("level ", StringComparison.Ordinal) && r.Scenario.Without == null);
         if (levels.Count > 0)
         {
             var busiest = Busiest(levels, levelsOnly: true);
@@ -407,13 +467,13 @@ public static class RenderBench
     {
         Console.WriteLine();
         Console.WriteLine(title + ":");
-        Console.WriteLine($"{"scene",-34} {"frame",7} {"p90",7} {"yard",6} {"ratio",6} {"cpu",7} {"update",7} {"calls",6} {"tris",7} {"Mfrag",6} {"B/upd",6} {"B/draw",6} {"drawn",6} {"lights",6} {"shadow",6}");
+        Console.WriteLine($"{"scene",-34} {"frame",7} {"p90",7} {"yard",6} {"ratio",6} {"cpu",7} {"update",7} {"calls",6} {"tris",7} {"Mfrag",6} {"thread",6} {"all",6} {"B/upd",6} {"B/draw",6} {"drawn",6} {"lights",6} {"shadow",6}");
         Console.WriteLine(new string('-', 140));
         foreach (var row in rows)
         {
             var r = row.Last;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{row.Scenario.Name,-34} {row.FrameMedian,7:0.00} {Median(row.Runs.ConvertAll(x => x.FrameP90)),7:0.00} {Median(row.Yardsticks),6:0.00} {row.Ratio,6:0.00} {Median(row.Runs.ConvertAll(x => x.CpuMedian)),7:0.00} {Median(row.Runs.ConvertAll(x => x.UpdateMedian)),7:0.00} {r.DrawCalls,6:0} {r.Triangles,7:0} {r.Fragments / 1e6,6:0.00} {r.UpdateBytes,6:0} {r.DrawBytes,6:0} {r.Drawn,6} {r.PointLights,6} {(r.ShadowCasters < 0 ? "off" : r.ShadowCasters.ToString(CultureInfo.InvariantCulture)),6}"));
+                $"{row.Scenario.Name,-34} {row.FrameMedian,7:0.00} {Median(row.Runs.ConvertAll(x => x.FrameP90)),7:0.00} {Median(row.Yardsticks),6:0.00} {row.Ratio,6:0.00} {Median(row.Runs.ConvertAll(x => x.CpuMedian)),7:0.00} {Median(row.Runs.ConvertAll(x => x.UpdateMedian)),7:0.00} {r.DrawCalls,6:0} {r.Triangles,7:0} {r.Fragments / 1e6,6:0.00} {Median(row.Runs.ConvertAll(x => x.ThreadCpu)),6:0.00} {Median(row.Runs.ConvertAll(x => x.ProcessCpu)),6:0.0} {r.UpdateBytes,6:0} {r.DrawBytes,6:0} {r.Drawn,6} {r.PointLights,6} {(r.ShadowCasters < 0 ? "off" : r.ShadowCasters.ToString(CultureInfo.InvariantCulture)),6}"));
         }
     }
 }

@@ -42,21 +42,25 @@ public sealed unsafe partial class SceneRenderer
         _light.AddStandIn(_eye - new Vector3(0f, 1000f, 0f));
     }
 
-    // Every kind of effect, fully clear, just ahead of the eye, under the state the effects pass draws with.
+    // Every kind of effect, fully clear, just ahead of the eye, under the state the effects pass draws with: before
+    // a soft puff and again after it, since the first puff of a frame moves the rest of the pass to another program.
     void DrawStandInEffects(Vector3 forward)
     {
         if (_firstUse == FirstUse.None) return;
         var at = _eye + forward * 2f;
         var clear = new EColor(1f, 1f, 1f, 0f);
-        _draw3D.Line(at, at + Vector3.UnitY * 0.1f, clear);
-        _draw3D.Billboard(at, 0.1f, clear);
-        _draw3D.Puff(at, 0.1f, clear);
-        _draw3D.Glow(at, 0.1f, clear);
-        _draw3D.Decal(at, -forward, 0.1f, clear);
-        _draw3D.Streak(at, at + Vector3.UnitX * 0.1f, 0.02f, clear);
-        _draw3D.Cube(at, new Vector3(0.1f), clear);
-        _draw3D.Sphere(at, 0.05f, clear);
-        Flush();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            _draw3D.Line(at, at + Vector3.UnitY * 0.1f, clear);
+            _draw3D.Billboard(at, 0.1f, clear);
+            _draw3D.Glow(at, 0.1f, clear);
+            _draw3D.Decal(at, -forward, 0.1f, clear);
+            _draw3D.Streak(at, at + Vector3.UnitX * 0.1f, 0.02f, clear);
+            _draw3D.Cube(at, new Vector3(0.1f), clear);
+            _draw3D.Sphere(at, 0.05f, clear);
+            Flush();
+            if (pass == 0) _draw3D.Puff(at, 0.1f, clear);
+        }
     }
 
     // See-through things (a fading body, glass) blend and write depth: one clear box and one clear mesh under that state.

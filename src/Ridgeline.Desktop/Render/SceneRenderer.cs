@@ -159,6 +159,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public bool SmoothingEnabled { get; set; } = true;
     public bool SoftEffectsEnabled { get; set; } = true;
     public bool ViewModelsEnabled { get; set; } = true;
+    public bool ChunksEnabled { get; set; } = true;
+    public bool GroundEnabled { get; set; } = true;
+    public bool MoversEnabled { get; set; } = true;
+    public bool EffectsEnabled { get; set; } = true;
     /// <summary>Whether this frame's view went through the edge-smoothing pass.</summary>
     public bool Smoothed { get; private set; }
     /// <summary>
@@ -202,8 +206,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public bool Prepare(World world)
     {
         if (Camera.Main == null) return false;
-        _static.Update(world.Render.Renderers);
-        foreach (var g in _ground) g.Update(world.Render.Renderers);
+        _static.Update(world.Render.Renderers, bakeAll: true);
+        foreach (var g in _ground) g.Update(world.Render.Renderers, bakeAll: true);
         // Looking through every object is kept for when objects came or went.
         if (world.LiveObjectCount == _preparedObjects) return false;
         _preparedObjects = world.LiveObjectCount;
@@ -218,20 +222,26 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>
     /// The frame under a full-screen menu or loading screen: the screen is cleared, and a scene new since the last
     /// such frame is prepared and drawn (see <see cref="DrawFirstUses"/>), then cleared over. True for such a new scene.
+    /// The cover's first frame is only cleared, so the cover shows at once, unless <paramref name="now"/> (a frame
+    /// drawn ahead, under a film) asks for the preparing at once.
     /// </summary>
-    public bool DrawCovered(World world)
+    public bool DrawCovered(World world, bool now = false)
     {
-        bool fresh = Prepare(world);
+        bool fresh = (now || _coveredFrames++ > 0) && Prepare(world);
         if (fresh) DrawFirstUses(world);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         return fresh;
     }
+
+    // Frames drawn under the cover since the scene was last drawn in the open.
+    int _coveredFrames;
 
     int _preparedObjects = -1;
 
     /// <summary>Clears the screen and draws the scene; returns false when there is no camera (only the sky is drawn).</summary>
     public bool Draw(World world)
     {
+        if (_firstUse == FirstUse.None) _coveredFrames = 0;
         var cam = Camera.Main;
         if (cam == null)
         {
@@ -299,12 +309,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             _p = _light.PointCount > 0 ? _points : _plain;
             Raylib.BeginShaderMode(_p.Shader);
             SetFrameUniforms();
-            ChunkDraws = _static.Draw(_p.Shader, _eye, drawDistance, _frustum);
+            ChunkDraws = ChunksEnabled ? _static.Draw(_p.Shader, _eye, drawDistance, _frustum) : 0;
             _p = shadowed;
             Raylib.BeginShaderMode(_p.Shader);
         }
-        else ChunkDraws = _static.Draw(_p.Shader, _eye, drawDistance, _frustum);
-        ChunkDraws += DrawGround(drawDistance);
+        else if (ChunksEnabled) ChunkDraws = _static.Draw(_p.Shader, _eye, drawDistance, _frustum);
+        if (ChunksEnabled && GroundEnabled) ChunkDraws += DrawGround(drawDistance);
 
         var fwd = cam.Transform.Forward;
         _transparent.Clear(); _viewModels.Clear();
@@ -315,6 +325,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             if (StaticChunks.IsBaked(r)) continue;
             if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
             if (r.ViewModel) { _viewModels.Add(r); continue; }
+            if (!MoversEnabled) continue;
             if (!Visible(r, fwd, drawDistance)) continue;
             if (r.Material != null && r.Material.Transparent) { _transparent.Add(r); continue; }
             DrawRenderer(world, r);
@@ -325,10 +336,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         // The sky after the opaque scene, just inside the far plane: only the pixels nothing else covers are shaded.
         if (SkyEnabled)
         {
-            // The dome stands at the far plane: it takes none of the fade.
-            SetValue(_p.FogFar, 0f);
-            _sky.Draw(_material, _p.FogDensity, _eye, far * 0.97f, _light.ToLight, _light.LightColor, Time.UnscaledTime);
-            SetValue(_p.FogFar, _fogFar);
+            _sky.Draw(_material, _eye, far * 0.97f, _light.ToLight, _light.LightColor, Time.UnscaledTime);
         }
         Rlgl.EnableColorBlend();
         if (ContactShadowsEnabled && fullEffects) DrawContactShadows(world.Render.Shadows, drawDistance);
@@ -340,7 +348,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _softDrawing = false;
         bool plain = _soft.PlainReady;
         if (plain) _soft.BeginPlain(FogColor3, FogDensityNow, _fogFar);
-        for (int i = 0; i < drawables.Count; i++)
+        for (int i = 0; i < drawables.Count && EffectsEnabled; i++)
         {
             try { drawables[i].Draw(_draw3D); }
             catch (Exception e) { world.Fault(drawables[i], "draw", e); }
@@ -407,7 +415,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var frustum = _shadow.LightFrustum;
         // The level's own pieces cast too (trees, huts, props, walls); the near map holds only the few chunks
         // under its small square.
-        _static.Draw(depth, _eye, float.MaxValue, frustum);
+        _static.Draw(depth, _eye, float.MaxValue, frustum, mergeReach: float.MaxValue);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];

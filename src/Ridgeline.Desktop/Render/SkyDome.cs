@@ -28,8 +28,31 @@ public sealed unsafe class SkyDome : IDisposable
     float _nextRefresh = float.NegativeInfinity;
     int _key;
 
+    // The sky's own program: its colours are worked out on the CPU, so each pixel only takes its corner's colour.
+    // Half the screen is often sky: the level's program, with its lighting, shadow and fog inputs, costs several
+    // times as much for the same colour there.
+    readonly Shader _shader;
+
+    const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        out vec4 fragColor;
+        void main() { fragColor = colDiffuse * vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
     public SkyDome()
     {
+        _shader = Raylib.LoadShaderFromMemory(SkyVertex, SkyFragment);
         int rings = RingDegrees.Length;
         int count = rings * Segments + Stars * 3;
         _dirs = new Vector3[count];
@@ -162,10 +185,10 @@ public sealed unsafe class SkyDome : IDisposable
     }
 
     /// <summary>
-    /// Draws the dome around the eye with the given program (its fog turned off for the sky), then the sun or moon,
-    /// after the opaque scene and behind it.
+    /// Draws the dome around the eye with the sky's own program, then the sun or moon, after the opaque scene and
+    /// behind it; the material's program is current again afterwards.
     /// </summary>
-    public void Draw(Raylib_cs.Material material, int fogDensityLoc, Vector3 eye, float radius, Vector3 toSun, Vector3 sunLight, float time)
+    public void Draw(Raylib_cs.Material material, Vector3 eye, float radius, Vector3 toSun, Vector3 sunLight, float time)
     {
         if (!_uploaded) Upload();
         var sunColor = new EColor(MathF.Min(1f, sunLight.X), MathF.Min(1f, sunLight.Y), MathF.Min(1f, sunLight.Z));
@@ -176,7 +199,9 @@ public sealed unsafe class SkyDome : IDisposable
             _nextRefresh = time + RefreshSeconds;
             Refresh(toSun, sunColor, time);
         }
-        SetFog(material.Shader, fogDensityLoc, 0f);
+        var level = material.Shader;
+        material.Shader = _shader;
+        Raylib.BeginShaderMode(_shader);
         // Tested against the scene drawn before it, never written: the sky only fills what nothing covers.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -188,12 +213,7 @@ public sealed unsafe class SkyDome : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        SetFog(material.Shader, fogDensityLoc, RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f);
-    }
-
-    static void SetFog(Shader shader, int loc, float density)
-    {
-        if (loc >= 0) Raylib.SetShaderValue(shader, loc, density, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(level);
     }
 
     void DrawDisc(Vector3 eye, float dist, Vector3 toSun, EColor sunColor)
@@ -283,5 +303,6 @@ public sealed unsafe class SkyDome : IDisposable
     {
         if (_uploaded) Raylib.UnloadMesh(_mesh);
         _uploaded = false;
+        Raylib.UnloadShader(_shader);
     }
 }

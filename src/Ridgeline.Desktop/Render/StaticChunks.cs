@@ -16,8 +16,13 @@ public sealed class StaticChunks : IDisposable
 {
     const float CellSize = 32f;
     const int MaxVerticesPerMesh = 60000;
+    // Far away the cells are drawn merged, a square of cells in one draw: a draw call costs the same near or far,
+    // while what a far cell holds is small on screen, so coarse culling loses little there.
+    const int MergedCells = 4;
+    /// <summary>Merged squares nearer the eye than this are drawn cell by cell.</summary>
+    public const float MergeReach = 96f;
 
-    sealed class Entry { public MeshRenderer Renderer; public int Seen; public Chunk Chunk; }
+    sealed class Entry { public MeshRenderer Renderer; public int Seen; public Chunk Chunk; public Chunk Merged; }
 
     // Triangles are grouped by the way they face: six axis directions (most level geometry is boxes on the
     // grid) and the rest. A group facing away from the eye is skipped before it reaches the driver, which would
@@ -28,6 +33,11 @@ public sealed class StaticChunks : IDisposable
     {
         public RMesh Mesh;
         public readonly int[] Start = new int[Groups], Count = new int[Groups];
+        // After the groups, once per quarter the eye can be in (bit 0: towards -X, bit 1: towards -Z), the faces
+        // turned that way laid out as -Y, X, Z, the rest, +Y: whichever of the up and down faces are needed (the eye
+        // usually stands between the level's floors and roofs), the triangles to draw are one run.
+        public readonly int[] QuarterStart = new int[4], QuarterCount = new int[4];
+        public int Down, Up;
     }
 
     sealed class Chunk
@@ -38,11 +48,18 @@ public sealed class StaticChunks : IDisposable
         public Vector3 Min, Max;
         // Per axis group: the lowest (+ faces) or highest (- faces) plane any of its triangles lies in.
         public readonly float[] Bound = new float[Groups - 1];
+        // A merged square: the cells it covers. A cell: the merged square it belongs to.
+        public readonly List<Chunk> Cells;
+        public Chunk Square;
+        public bool Baked;
+        public Chunk(bool merged = false) { if (merged) Cells = new List<Chunk>(MergedCells * MergedCells); }
     }
 
     readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<(int, int), Chunk> _cells = new();
+    readonly Dictionary<(int, int), Chunk> _squares = new();
     readonly List<Chunk> _chunks = new();
+    readonly List<Chunk> _merged = new();
     readonly List<Vector3> _pos = new(1 << 14);
     readonly List<Vector3> _nrm = new(1 << 14);
     readonly List<RlColor> _col = new(1 << 14);
@@ -78,7 +95,8 @@ public sealed class StaticChunks : IDisposable
     /// <summary>Opaque static geometry goes into chunks; see-through static pieces are sorted and blended with the rest.</summary>
     public static bool IsBaked(MeshRenderer r) => r.IsStatic && !r.ViewModel && r.Mesh != null && !(r.Material != null && r.Material.Transparent);
 
-    public void Update(IReadOnlyList<MeshRenderer> renderers)
+    /// <param name="bakeAll">Bake every merged square that changed now (under a loading screen), not one a frame.</param>
+    public void Update(IReadOnlyList<MeshRenderer> renderers, bool bakeAll = false)
     {
         _frame++;
         for (int i = 0; i < renderers.Count; i++)
@@ -88,11 +106,22 @@ public sealed class StaticChunks : IDisposable
             if (_entries.TryGetValue(r, out var e)) { e.Seen = _frame; continue; }
             var centre = Vector3.Transform((r.Mesh.BoundsMin + r.Mesh.BoundsMax) * 0.5f, r.Transform.LocalToWorld);
             var key = ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
-            if (!_cells.TryGetValue(key, out var chunk)) { chunk = new Chunk(); _cells[key] = chunk; _chunks.Add(chunk); }
-            e = new Entry { Renderer = r, Seen = _frame, Chunk = chunk };
+            if (!_cells.TryGetValue(key, out var chunk))
+            {
+                chunk = new Chunk();
+                _cells[key] = chunk;
+                _chunks.Add(chunk);
+                var sk = (FloorDiv(key.Item1, MergedCells), FloorDiv(key.Item2, MergedCells));
+                if (!_squares.TryGetValue(sk, out var square)) { square = new Chunk(merged: true); _squares[sk] = square; _merged.Add(square); }
+                square.Cells.Add(chunk);
+                chunk.Square = square;
+            }
+            e = new Entry { Renderer = r, Seen = _frame, Chunk = chunk, Merged = chunk.Square };
             _entries[r] = e;
             chunk.Members.Add(e);
+            chunk.Square.Members.Add(e);
             chunk.Dirty = true;
+            chunk.Square.Dirty = true;
         }
         for (int c = 0; c < _chunks.Count; c++)
         {
@@ -102,12 +131,30 @@ public sealed class StaticChunks : IDisposable
                 var e = chunk.Members[i];
                 if (e.Seen == _frame) continue;
                 chunk.Members.RemoveAt(i);
+                e.Merged.Members.Remove(e);
                 _entries.Remove(e.Renderer);
                 chunk.Dirty = true;
+                e.Merged.Dirty = true;
             }
             if (chunk.Dirty) Rebuild(chunk);
         }
+        // A merged square is baked with its cells when first seen; baked again after a change in play (a prop shot
+        // away) at most one a frame, its cells drawn one by one meanwhile; all at once under a loading screen.
+        bool baked = false;
+        for (int c = 0; c < _merged.Count; c++)
+        {
+            var square = _merged[c];
+            if (!square.Dirty) continue;
+            if (bakeAll || !square.Baked || !baked)
+            {
+                baked |= square.Baked;
+                Rebuild(square);
+                square.Baked = true;
+            }
+        }
     }
+
+    static int FloorDiv(int a, int b) => a >= 0 ? a / b : -((-a + b - 1) / b);
 
     void Rebuild(Chunk chunk)
     {
@@ -206,10 +253,29 @@ public sealed class StaticChunks : IDisposable
     {
         if (_idx.Count > 0)
         {
+            int groupEnd = _idx.Count;
+            piece.Down = Math.Min(piece.Count[3], groupEnd - piece.Start[3]);
+            piece.Up = Math.Min(piece.Count[2], groupEnd - piece.Start[2]);
+            for (int q = 0; q < 4; q++)
+            {
+                piece.QuarterStart[q] = _idx.Count;
+                CopyGroup(piece, 3, groupEnd);
+                CopyGroup(piece, q & 1, groupEnd);
+                CopyGroup(piece, 4 + (q >> 1), groupEnd);
+                CopyGroup(piece, Other, groupEnd);
+                CopyGroup(piece, 2, groupEnd);
+                piece.QuarterCount[q] = _idx.Count - piece.QuarterStart[q];
+            }
             piece.Mesh = GpuMeshes.UploadIndexed(_uPos, _uNrm, _uCol, _idx);
             chunk.Pieces.Add(piece);
         }
         _unique.Clear(); _uPos.Clear(); _uNrm.Clear(); _uCol.Clear(); _idx.Clear();
+    }
+
+    void CopyGroup(Piece piece, int g, int groupEnd)
+    {
+        int start = piece.Start[g], end = Math.Min(groupEnd, start + piece.Count[g]);
+        for (int i = start; i < end; i++) _idx.Add(_idx[i]);
     }
 
     /// <summary>Appends a renderer's triangles in world space with world normals (zero for unlit ones) and colours.</summary>
@@ -303,21 +369,35 @@ public sealed class StaticChunks : IDisposable
 
     /// <summary>
     /// Draws the chunks in view and in reach, nearest first so hidden pixels fail the depth test early, with the
-    /// current shader; the caller has set the view and projection.
+    /// current shader; the caller has set the view and projection. Squares of cells farther than
+    /// <paramref name="mergeReach"/> are drawn merged. Returns the number of chunks drawn.
     /// </summary>
-    public int Draw(Shader shader, Vector3 eye, float drawDistance, in Frustum view)
+    public int Draw(Shader shader, Vector3 eye, float drawDistance, in Frustum view, float mergeReach = MergeReach)
     {
         _visible.Clear(); _visibleKeys.Clear();
-        for (int c = 0; c < _chunks.Count; c++)
+        for (int c = 0; c < _merged.Count; c++)
         {
-            var chunk = _chunks[c];
-            if (chunk.Pieces.Count == 0) continue;
-            float d = Vector3.Distance(Vector3.Clamp(eye, chunk.Min, chunk.Max), eye);
-            if (d > drawDistance || !view.Box(chunk.Min, chunk.Max)) continue;
-            int j = _visible.Count;
-            _visible.Add(chunk); _visibleKeys.Add(d);
-            while (j > 0 && _visibleKeys[j - 1] > d) { _visible[j] = _visible[j - 1]; _visibleKeys[j] = _visibleKeys[j - 1]; j--; }
-            _visible[j] = chunk; _visibleKeys[j] = d;
+            var square = _merged[c];
+            if (square.Cells.Count == 0) continue;
+            // A square waiting to be baked again has no bounds to go by yet: its cells are looked at one by one.
+            if (!square.Dirty)
+            {
+                if (square.Pieces.Count == 0) continue;
+                float d = Distance(eye, square);
+                if (d > drawDistance || !view.Box(square.Min, square.Max)) continue;
+                if (d > mergeReach)
+                {
+                    Consider(square, d);
+                    continue;
+                }
+            }
+            foreach (var chunk in square.Cells)
+            {
+                if (chunk.Pieces.Count == 0) continue;
+                float dc = Distance(eye, chunk);
+                if (dc > drawDistance || !view.Box(chunk.Min, chunk.Max)) continue;
+                Consider(chunk, dc);
+            }
         }
         DrawnTriangles = ViewTriangles = 0;
         if (_visible.Count == 0) return 0;
@@ -326,15 +406,29 @@ public sealed class StaticChunks : IDisposable
         for (int c = 0; c < _visible.Count; c++)
         {
             var chunk = _visible[c];
+            // Across and along, which face of each pair the eye can see; both only from within the chunk's span.
+            bool xPlus = !FacesAway(chunk, 0, eye), xMinus = !FacesAway(chunk, 1, eye);
+            bool zPlus = !FacesAway(chunk, 4, eye), zMinus = !FacesAway(chunk, 5, eye);
+            bool up = !FacesAway(chunk, 2, eye), down = !FacesAway(chunk, 3, eye);
+            bool split = xPlus && xMinus || zPlus && zMinus;
+            int quarter = (xMinus && !xPlus ? 1 : 0) | (zMinus && !zPlus ? 2 : 0);
             for (int p = 0; p < chunk.Pieces.Count; p++)
             {
                 var piece = chunk.Pieces[p];
                 if (!Rlgl.EnableVertexArray(piece.Mesh.VaoId)) continue;
+                for (int g = 0; g < Groups; g++) ViewTriangles += piece.Count[g] / 3;
+                if (!split)
+                {
+                    int start = piece.QuarterStart[quarter], count = piece.QuarterCount[quarter];
+                    if (!down) { start += piece.Down; count -= piece.Down; }
+                    if (!up) count -= piece.Up;
+                    if (count > 0) DrawRange(start, count);
+                    continue;
+                }
                 int runStart = 0, runCount = 0;
                 for (int g = 0; g < Groups; g++)
                 {
                     int n = piece.Count[g];
-                    ViewTriangles += n / 3;
                     if (n == 0 || FacesAway(chunk, g, eye)) continue;
                     if (runCount > 0 && runStart + runCount == piece.Start[g]) { runCount += n; continue; }
                     if (runCount > 0) DrawRange(runStart, runCount);
@@ -345,6 +439,17 @@ public sealed class StaticChunks : IDisposable
         }
         Rlgl.DisableVertexArray();
         return _visible.Count;
+    }
+
+    static float Distance(Vector3 eye, Chunk chunk) => Vector3.Distance(Vector3.Clamp(eye, chunk.Min, chunk.Max), eye);
+
+    // Into the list, kept sorted nearest first.
+    void Consider(Chunk chunk, float d)
+    {
+        int j = _visible.Count;
+        _visible.Add(chunk); _visibleKeys.Add(d);
+        while (j > 0 && _visibleKeys[j - 1] > d) { _visible[j] = _visible[j - 1]; _visibleKeys[j] = _visibleKeys[j - 1]; j--; }
+        _visible[j] = chunk; _visibleKeys[j] = d;
     }
 
     /// <summary>
@@ -406,6 +511,7 @@ public sealed class StaticChunks : IDisposable
     public void Dispose()
     {
         foreach (var chunk in _chunks) foreach (var piece in chunk.Pieces) Raylib.UnloadMesh(piece.Mesh);
-        _chunks.Clear(); _cells.Clear(); _entries.Clear();
+        foreach (var square in _merged) foreach (var piece in square.Pieces) Raylib.UnloadMesh(piece.Mesh);
+        _chunks.Clear(); _cells.Clear(); _entries.Clear(); _merged.Clear(); _squares.Clear();
     }
 }

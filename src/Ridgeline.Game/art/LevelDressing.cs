@@ -13,6 +13,8 @@ public static class LevelDressing
     public static readonly string[] Kinds =
     {
         "sandbags", "sandbagLine", "gunNest", "tent", "radioMast", "flag", "hedgehog", "checkpoint", "ammoCrates", "truck", "wire", "logs", "lamp",
+        // The places' own buildings, for players' levels: a hut of the hills, a three-storey block of the city.
+        "hut", "block",
     };
 
     public static bool IsKind(string kind) => System.Array.IndexOf(Kinds, kind) >= 0;
@@ -36,6 +38,13 @@ public static class LevelDressing
         for (int i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];
+            if (p.kind == "block")
+            {
+                // The city's own block builder, on dice of its own so the same file always stands the same block.
+                var dice = new LayoutDice(7919u + (uint)i);
+                EnvironmentCity.Building(root.Transform, "block" + i, p.position, BlockSize, BlockSize, ref dice, 3, 4);
+                continue;
+            }
             bool snowy = p.position.Z > EnvironmentLayout.CityNorth;
             var go = EnvironmentKit.Piece(root.Transform, p.kind + i, MeshOf(p.kind, snowy), p.position, p.yaw);
             foreach (var (c, s) in Solids(p.kind)) EnvironmentKit.Solid(go, c, s);
@@ -50,11 +59,14 @@ public static class LevelDressing
         return root;
     }
 
+    /// <summary>A player's block is square and stands square to the streets (its yaw is not used).</summary>
+    public const float BlockSize = 10f;
+
     /// <summary>Ground points a piece covers, so the place's own props keep off it.</summary>
     public static void Footprint(DressingSpec p, List<Vector3> into)
     {
         into.Add(p.position);
-        float r = p.kind is "tent" or "truck" or "sandbagLine" or "checkpoint" ? 3f : 1.5f;
+        float r = p.kind == "block" ? BlockSize / 2f + 1f : p.kind == "hut" ? 4f : p.kind is "tent" or "truck" or "sandbagLine" or "checkpoint" ? 3f : 1.5f;
         into.Add(p.position + new Vector3(r, 0, 0)); into.Add(p.position - new Vector3(r, 0, 0));
         into.Add(p.position + new Vector3(0, 0, r)); into.Add(p.position - new Vector3(0, 0, r));
     }
@@ -67,6 +79,7 @@ public static class LevelDressing
 
     static Mesh MakeMesh(string kind, bool snowy, string key)
     {
+        if (kind == "hut") return EnvironmentWinter.HutMeshShared;
         var b = new MeshBuilder();
         switch (kind)
         {
@@ -107,6 +120,7 @@ public static class LevelDressing
     static (Vector3, Vector3)[] Solids(string kind) => kind switch
     {
         "sandbags" => new[] { (new Vector3(0, 0.45f, 0), new Vector3(3.6f, 0.9f, 0.7f)) },
+        "hut" => new[] { (new Vector3(0, 1.6f, 0), new Vector3(6.2f, 3.2f, 5.2f)) },
         "sandbagLine" => new[] { (new Vector3(0, 0.45f, 0), new Vector3(10.8f, 0.9f, 0.7f)) },
         "gunNest" => new[]
         {
@@ -118,7 +132,7 @@ public static class LevelDressing
         "radioMast" => new[] { (new Vector3(0, 4f, 0), new Vector3(0.5f, 8f, 0.5f)), (new Vector3(0.9f, 0.5f, 0), new Vector3(0.9f, 1f, 0.7f)) },
         "flag" => new[] { (new Vector3(0, 3f, 0), new Vector3(0.2f, 6f, 0.2f)) },
         "hedgehog" => new[] { (new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f)) },
-        "checkpoint" => new[] { (new Vector3(-3.2f, 1.2f, 0), new Vector3(1.8f, 2.4f, 1.8f)) },
+        "checkpoint" => new[] { (new Vector3(-3.2f, 1.2f, 0), new Vector3(1.8f, 2.4f, 1.8f)), (new Vector3(-1.8f, 1.35f, 0), new Vector3(0.8f, 2.7f, 0.4f)) },
         "ammoCrates" => new[] { (new Vector3(0, 0.8f, 0), new Vector3(2.4f, 1.6f, 1.2f)) },
         "truck" => new[] { (new Vector3(0, 1.4f, 0), new Vector3(6.4f, 2.8f, 2.4f)) },
         "wire" => new[] { (new Vector3(0, 0.35f, 0), new Vector3(4f, 0.7f, 0.6f)) },
@@ -142,13 +156,16 @@ public static class LevelDressing
     static void GunNest(MeshBuilder b)
     {
         Bags(b, new Vector3(0, 0, -1.4f), 6, 4, 0f);
-        Bags(b, new Vector3(-1.6f, 0, 0.2f), 4, 4, 90f);
-        Bags(b, new Vector3(1.6f, 0, 0.2f), 4, 4, 90f);
-        // A heavy gun on its tripod, over the front wall.
-        b.Box(new Vector3(0, 1.3f, -1.2f), new Vector3(0.22f, 0.22f, 1.3f), Metal);
-        b.Box(new Vector3(0, 1.3f, -0.5f), new Vector3(0.3f, 0.3f, 0.4f), Steel);
-        b.Box(new Vector3(0, 0.7f, -0.5f), new Vector3(0.08f, 1.1f, 0.08f), Metal);
-        b.Box(new Vector3(0.18f, 1.3f, -0.45f), new Vector3(0.2f, 0.16f, 0.3f), CrateOlive);
+        // The side walls run from the front wall's ends back to the collider's rear edge (a row laid at 90 degrees runs
+        // 0.58 m ahead of its start and 1.78 m behind it), so no bag stands where the player can walk.
+        Bags(b, new Vector3(-1.6f, 0, -0.58f), 4, 4, 90f);
+        Bags(b, new Vector3(1.6f, 0, -0.58f), 4, 4, 90f);
+        // A heavy gun on its tripod, over the front wall: set that far forward, the breech stays out of the eye of
+        // whoever stands in the nest (the wall's collider keeps them back).
+        b.Box(new Vector3(0, 1.3f, -1.65f), new Vector3(0.22f, 0.22f, 1.3f), Metal);
+        b.Box(new Vector3(0, 1.3f, -0.95f), new Vector3(0.3f, 0.3f, 0.4f), Steel);
+        b.Box(new Vector3(0, 0.7f, -0.95f), new Vector3(0.08f, 1.1f, 0.08f), Metal);
+        b.Box(new Vector3(0.18f, 1.3f, -0.9f), new Vector3(0.2f, 0.16f, 0.3f), CrateOlive);
     }
 
     static void Tent(MeshBuilder b)
@@ -187,7 +204,7 @@ public static class LevelDressing
         var q1 = Quaternion.CreateFromYawPitchRoll(0, 0, 0.8f);
         var q2 = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0, 0.8f);
         var q3 = Quaternion.CreateFromYawPitchRoll(0, 0.8f, 0);
-        foreach (var q in new[] { q1, q2, q3 }) Beam(b, new Vector3(0, 0.6f, 0), q, 1.9f, 0.16f, Steel);
+        foreach (var q in new[] { q1, q2, q3 }) Beam(b, new Vector3(0, 0.6f, 0), q, 1.6f, 0.16f, Steel);
     }
 
     // A square beam of length along local X, turned by q.
@@ -201,7 +218,8 @@ public static class LevelDressing
         b.Box(new Vector3(-3.2f, 2.3f, 0), new Vector3(2.1f, 0.2f, 2.1f), Color.Hex(0x3A3530));
         b.Flat(new Vector3(-3.2f, 1.5f, 0.91f), 1.1f, 0.6f, Vector3.UnitZ, Color.Hex(0x121214));
         b.Box(new Vector3(-2f, 0.55f, 0), new Vector3(0.3f, 1.1f, 0.3f), White);
-        var arm = Quaternion.CreateFromYawPitchRoll(0, 0, 0.45f);
+        // Raised steeply: the low end by the post is solid (see Solids) and the rest is above any eye.
+        var arm = Quaternion.CreateFromYawPitchRoll(0, 0, 1.2f);
         for (int i = 0; i < 8; i++)
         {
             var p = new Vector3(-2f, 1.15f, 0) + Vector3.Transform(new Vector3(0.35f + i * 0.7f, 0, 0), arm);

@@ -45,11 +45,14 @@ public static class LevelCheck
         return error;
     }
 
-    /// <summary>The same check for a level of the shipped files, with its set pieces from setpieces.json.</summary>
-    public static ContentError CheckShipped(int number, bool story)
+    /// <summary>
+    /// The same check for a level of the shipped files, with its set pieces from setpieces.json. <paramref name="inspect"/>,
+    /// when given, also sees the level's walkable map before the walk from the spawn (the level is built once for both).
+    /// </summary>
+    public static ContentError CheckShipped(int number, bool story, Action<NavMap> inspect = null)
     {
         var book = story ? LevelBook.Missions : LevelBook.Levels;
-        return Reach(book.file, book[number], story, SetPieces.For(story, number));
+        return Reach(book.file, book[number], story, SetPieces.For(story, number), inspect);
     }
 
     /// <summary>Checks a level file's text (JSON); a file that is not JSON is named as such.</summary>
@@ -67,7 +70,7 @@ public static class LevelCheck
     const float Reach1 = 1.5f;
 
     /// <summary>The reach part: builds the level headless, bakes its walkable map and walks it from the spawn.</summary>
-    public static ContentError Reach(string file, LevelDef def, bool story, SetPieceDef pieces)
+    public static ContentError Reach(string file, LevelDef def, bool story, SetPieceDef pieces, Action<NavMap> inspect = null)
     {
         string entry = (story ? "mission " : "level ") + def.number;
         ContentError At(string field, string problem) => new(file, entry, field, problem);
@@ -84,6 +87,7 @@ public static class LevelCheck
             world.Step(1f / 60f);
             var map = world.Navigation.Map;
             if (map == null) return At("playerSpawn", "the level has no walkable map");
+            inspect?.Invoke(map);
 
             int start = OnGround(map, def.playerSpawn, 0);
             if (start < 0) return At("playerSpawn", $"{Fmt(def.playerSpawn)} is not on open ground (inside something, or above nothing)");

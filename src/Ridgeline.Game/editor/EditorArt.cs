@@ -36,6 +36,9 @@ public static class EditorArt
         EditorTool.BombZone => Bomb,
         EditorTool.Destination => Color.Hex(0x3F7FBF),
         EditorTool.Hedgehog => Steel,
+        EditorTool.Jeep => Color.Hex(0x55603A),
+        EditorTool.Hut => Palette.Wood,
+        EditorTool.Block => Palette.Concrete,
         _ => Bag,
     };
 
@@ -121,6 +124,39 @@ public static class EditorArt
                     float d = MathF.Min(MenuArt.SegmentDistance(p, new(10, 48), new(46, 12)), MenuArt.SegmentDistance(p, new(10, 12), new(46, 48)));
                     d = MathF.Min(d, MenuArt.SegmentDistance(p, new(28, 8), new(28, 50)));
                     c = MenuArt.Over(c, Steel, MenuArt.Cover(d - 3f));
+                    break;
+                }
+            case EditorTool.Hut:
+                {
+                    // A log hut: dark roof over wooden walls, a door.
+                    var p = new Vector2(x, y);
+                    c = MenuArt.Over(c, Palette.Wood, MenuArt.Cover(MenuArt.RoundRect(x, y, 10, 26, 46, 48, 1)));
+                    c = MenuArt.Over(c, Palette.Roof, MenuArt.Cover(MathF.Min(MenuArt.SegmentDistance(p, new(4, 28), new(28, 10)), MenuArt.SegmentDistance(p, new(28, 10), new(52, 28))) - 3.5f));
+                    c = MenuArt.Over(c, Palette.Snow, MenuArt.Cover(MathF.Min(MenuArt.SegmentDistance(p, new(8, 25), new(28, 11)), MenuArt.SegmentDistance(p, new(28, 11), new(48, 25))) - 1.2f));
+                    c = MenuArt.Over(c, Dark, MenuArt.Cover(MenuArt.RoundRect(x, y, 24, 34, 32, 48, 1)));
+                    break;
+                }
+            case EditorTool.Block:
+                {
+                    // A concrete block with window holes and a broken top.
+                    c = MenuArt.Over(c, Palette.Concrete, MenuArt.Cover(MenuArt.RoundRect(x, y, 12, 8 + (x > 28 ? 4 : 0), 44, 50, 1)));
+                    for (int row = 0; row < 4; row++)
+                        for (int col = 0; col < 3; col++)
+                            c = MenuArt.Over(c, Dark, MenuArt.Cover(MenuArt.RoundRect(x, y, 16 + col * 10, 16 + row * 9, 21 + col * 10, 21 + row * 9, 0.5f)));
+                    break;
+                }
+            case EditorTool.Jeep:
+                {
+                    // Side on: body, windscreen, the gun on its post, two wheels.
+                    var body = Color.Hex(0x55603A);
+                    c = MenuArt.Over(c, body, MenuArt.Cover(MenuArt.RoundRect(x, y, 4, 26, 52, 40, 3)));
+                    c = MenuArt.Over(c, Color.Lerp(body, Dark, 0.3f), MenuArt.Cover(MenuArt.RoundRect(x, y, 30, 16, 34, 27, 1)));
+                    c = MenuArt.Over(c, Gun, MenuArt.Cover(MathF.Min(MenuArt.RoundRect(x, y, 18, 12, 21, 27, 1), MenuArt.RoundRect(x, y, 10, 11, 30, 14, 1))));
+                    foreach (float wx in new[] { 14f, 42f })
+                    {
+                        c = MenuArt.Over(c, Dark, MenuArt.Cover(MenuArt.Circle(x, y, wx, 42, 7)));
+                        c = MenuArt.Over(c, Steel, MenuArt.Cover(MenuArt.Circle(x, y, wx, 42, 2.5f)));
+                    }
                     break;
                 }
             case EditorTool.BombZone:

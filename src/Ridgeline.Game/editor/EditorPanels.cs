@@ -18,7 +18,7 @@ public class EditorPanels : Behaviour
     static string[] WeatherNames => ["clear", "rain", "fog"];
 
     public Text Status, SelectionTitle, SelectionInfo, GridLabel, CheckWords, RulesCheck, ObjectiveLabel, TimeLabel, WeatherLabel, RewardLabel, BotLine, TimerLabel;
-    public GameObject SelectionPanel, RulesPanel, BotBox, BotBar, RouteButton, StatusBack, TimerButtons;
+    public GameObject SelectionPanel, RulesPanel, BotBox, BotBar, RouteButton, StatusBack, TimerButtons, ShowPlace;
     public Toggle Tough, AlliesHold, Alarm;
     public InputField TitleField, ObjectiveField, NameField;
     public readonly Dictionary<EditorTool, Image> Tiles = new();
@@ -69,6 +69,7 @@ public class EditorPanels : Behaviour
         if (bot != null)
         {
             BotLine.Value = bot.Done ? "BOT: " + bot.Line : "The bot is playing...";
+            ShowPlace.SetActive(bot.Place != null);
             var rt = BotBar.GetComponent<RectTransform>();
             rt.SizeDelta = new Vector2(MathF.Max(4f, 396f * bot.Progress), rt.SizeDelta.Y);
             BotBar.GetComponent<Image>().Color = !bot.Done ? Palette.Accent
@@ -134,7 +135,7 @@ public class EditorPanels : Behaviour
         play.GetComponentInChildren<Text>().Color = Palette.Charcoal;
         Bar("BotButton", "CHECK WITH THE BOT", 250, e.StartBotCheck, Palette.Olive);
         Bar("SaveButton", "SAVE", 110, e.Save, Palette.Olive);
-        Bar("RulesButton", "RULES", 120, () => p.RulesPanel.SetActive(!p.RulesPanel.ActiveSelf));
+        Bar("RulesButton", "RULES", 120, () => p.RulesPanel.SetActive(e.Session.RulesOpen = !p.RulesPanel.ActiveSelf));
         Ui.Label(b, "Title", "LEVEL EDITOR", 1f, 0.5f, new Vector2(-14, 0), new Vector2(170, 40), 22f, Text.Align.Right, Palette.Accent, true);
 
         // Palette along the bottom.
@@ -180,11 +181,12 @@ public class EditorPanels : Behaviour
         BuildRules(p, e, c, shade);
 
         // The bot's check.
-        var botBox = Ui.Panel(c, "BotCheck", 1f, 0f, new Vector2(-10, 140), new Vector2(420, 86), shade, 10f);
+        var botBox = Ui.Panel(c, "BotCheck", 1f, 0f, new Vector2(-10, 140), new Vector2(420, 112), shade, 10f);
         var bb = botBox.Transform;
         Ui.Panel(bb, "BarBack", 0f, 1f, new Vector2(12, -12), new Vector2(396, 16), Palette.CharcoalLight, 6f).GetComponent<Image>().RaycastTarget = false;
         p.BotBar = Ui.Panel(bb, "Bar", 0f, 1f, new Vector2(12, -12), new Vector2(4, 16), Palette.Accent, 6f);
-        p.BotLine = Ui.Label(bb, "Line", "", 0f, 1f, new Vector2(12, -32), new Vector2(396, 50), 16f, Text.Align.TopLeft, Palette.Text);
+        p.BotLine = Ui.Label(bb, "Line", "", 0f, 1f, new Vector2(12, -32), new Vector2(396, 48), 15f, Text.Align.TopLeft, Palette.Text);
+        p.ShowPlace = Ui.Button(bb, "ShowPlace", "SHOW WHERE", 1f, 0f, new Vector2(-8, 8), new Vector2(130, 30), e.ShowBotPlace, Palette.CharcoalLight, 14f).GameObject;
         p.BotBox = botBox;
         botBox.SetActive(false);
         return p;
@@ -262,7 +264,7 @@ public class EditorPanels : Behaviour
         p.NameField.OnEndEdit.AddListener(v => { if (v.Trim().Length > 0) e.Session.Name = v.Trim(); });
         Ui.Button(r, "SaveButton", "SAVE", 0f, 1f, new Vector2(312, y), new Vector2(96, 34), () => { SoundManager_Script.Click(); e.Save(); }, Palette.Olive, 18f);
         p.RulesPanel = rules;
-        rules.SetActive(false);
+        rules.SetActive(e.Session.RulesOpen);
     }
 
     /// <summary>Back to the main menu; the level stays in the editor for the next time in this run.</summary>

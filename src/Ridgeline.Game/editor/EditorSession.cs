@@ -7,7 +7,7 @@ public enum EditorTool
 {
     Select,
     Scout, Rifleman, Veteran, Captain, AllyFollowing, AllyHolding, Prisoners, WeaponPickup, AmmoPickup, Spawn,
-    NewRoute, RoutePoint, Sandbags, SandbagLine, Hedgehog, BombZone, Destination,
+    NewRoute, RoutePoint, Sandbags, SandbagLine, Hedgehog, Hut, Block, Jeep, BombZone, Destination,
 }
 
 /// <summary>
@@ -23,6 +23,7 @@ public sealed class EditorSession
     public EditorObject? Selected;
     public EditorTool Tool = EditorTool.Select;
     public bool Grid = true;
+    public bool RulesOpen;
     public string Name = "my-level";
     public EditorBotCheck BotCheck;
     /// <summary>The level is being played from the editor: Escape and the level's way home come back here.</summary>
@@ -52,7 +53,8 @@ public sealed class EditorSession
         EditorTool.AmmoPickup => EditorPiece.AmmoPickup,
         EditorTool.Spawn => EditorPiece.Spawn,
         EditorTool.RoutePoint => EditorPiece.RoutePoint,
-        EditorTool.Sandbags or EditorTool.SandbagLine or EditorTool.Hedgehog => EditorPiece.Dressing,
+        EditorTool.Sandbags or EditorTool.SandbagLine or EditorTool.Hedgehog or EditorTool.Hut or EditorTool.Block => EditorPiece.Dressing,
+        EditorTool.Jeep => EditorPiece.Jeep,
         EditorTool.BombZone => EditorPiece.BombZone,
         EditorTool.Destination => EditorPiece.Destination,
         _ => null,
@@ -62,6 +64,8 @@ public sealed class EditorSession
     {
         EditorTool.SandbagLine => "sandbagLine",
         EditorTool.Hedgehog => "hedgehog",
+        EditorTool.Hut => "hut",
+        EditorTool.Block => "block",
         _ => "sandbags",
     };
 

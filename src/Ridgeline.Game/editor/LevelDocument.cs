@@ -11,7 +11,7 @@ public enum EditorPiece
     Scout, Rifleman, Veteran, Captain,
     AllyFollowing, AllyHolding,
     Prisoners, WeaponPickup, AmmoPickup, Spawn, RoutePoint,
-    Dressing, BombZone, Destination,
+    Dressing, BombZone, Destination, Jeep,
 }
 
 /// <summary>One object of the level: the list it stands in ("enemies", "routes[2].points", "playerSpawn", ...) and its index there.</summary>
@@ -134,6 +134,12 @@ public sealed class LevelDocument
                 Objective = "bomb";
                 Renumber();
                 return new EditorObject("finalDestination", -1);
+            case EditorPiece.Jeep:
+                {
+                    var jeeps = (JsonArray)(Pieces()["vehicles"] ??= new JsonArray());
+                    jeeps.Add((JsonNode)Jeep(at, yaw));
+                    return new EditorObject("vehicles", jeeps.Count - 1);
+                }
             case EditorPiece.RoutePoint:
                 {
                     var routes = List("routes");
@@ -175,6 +181,7 @@ public sealed class LevelDocument
         if (o.Index < 0) { _level[o.List] = Vec(to); return; }
         var n = Node(o);
         if (n is JsonArray) Parent(o)[o.Index] = Vec(to);
+        else if (o.List == "vehicles") { var d = to - PositionOf(o); Reshape(n.AsObject(), p => p + d); }
         else n["position"] = Vec(to);
     }
 
@@ -183,6 +190,12 @@ public sealed class LevelDocument
         Change();
         float y = Wrap(yaw);
         if (o.List == "playerSpawn") _level["playerYaw"] = Round(y);
+        else if (o.List == "vehicles")
+        {
+            var start = PositionOf(o);
+            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (y - YawOf(o)) * MathF.PI / 180f);
+            Reshape(Node(o).AsObject(), p => start + Vector3.Transform(p - start, q));
+        }
         else if (Node(o) is JsonObject c) c["yaw"] = Round(y);
     }
 
@@ -202,7 +215,12 @@ public sealed class LevelDocument
         parent.RemoveAt(o.Index);
         if (o.List.StartsWith("routes[", StringComparison.Ordinal) && parent.Count == 0)
             DropRoute(int.Parse(o.List.AsSpan(7, o.List.IndexOf(']') - 7), CultureInfo.InvariantCulture));
-        if (parent.Count == 0 && !o.List.Contains('.')) _level.Remove(o.List);
+        if (o.List == "vehicles")
+        {
+            if (parent.Count == 0) Pieces().Remove("vehicles");
+            if (Pieces().Count == 0) _level.Remove("setPieces");
+        }
+        else if (parent.Count == 0 && !o.List.Contains('.')) _level.Remove(o.List);
         Renumber();
     }
 
@@ -234,7 +252,7 @@ public sealed class LevelDocument
     public Vector3 PositionOf(EditorObject o)
     {
         var n = o.Index < 0 ? _level[o.List] : Node(o);
-        var arr = n as JsonArray ?? (JsonArray)n["position"];
+        var arr = n as JsonArray ?? n["position"] as JsonArray ?? (JsonArray)n["route"][0];
         return new Vector3(F(arr[0]), F(arr[1]), F(arr[2]));
     }
 
@@ -254,6 +272,7 @@ public sealed class LevelDocument
             if (_level[single] != null) yield return new EditorObject(single, -1);
         foreach (var list in new[] { "enemies", "allies", "weaponPickups", "ammoPickups", "dressing" })
             if (_level[list] is JsonArray a) for (int i = 0; i < a.Count; i++) yield return new EditorObject(list, i);
+        if (_level["setPieces"]?["vehicles"] is JsonArray jeeps) for (int i = 0; i < jeeps.Count; i++) yield return new EditorObject("vehicles", i);
         if (_level["routes"] is JsonArray routes)
             for (int r = 0; r < routes.Count; r++)
                 for (int k = 0; k < ((JsonArray)routes[r]["points"]).Count; k++) yield return new EditorObject($"routes[{r}].points", k);
@@ -264,6 +283,12 @@ public sealed class LevelDocument
     /// <summary>Which way an object faces (degrees; 0 for what has no facing).</summary>
     public float YawOf(EditorObject o)
     {
+        if (o.List == "vehicles")
+        {
+            var r = JeepRoute(o);
+            var leg = r[1] - r[0];
+            return MathF.Round(MathF.Atan2(-leg.X, -leg.Z) * 180f / MathF.PI, 1);
+        }
         var n = o.List == "playerSpawn" ? _level["playerYaw"] : o.Index >= 0 && Node(o) is JsonObject c ? c["yaw"] : null;
         return n is JsonValue v && v.TryGetValue(out double d) ? (float)d : 0f;
     }
@@ -298,6 +323,7 @@ public sealed class LevelDocument
             case "weaponPickups": return "Weapon pickup";
             case "ammoPickups": return "Ammunition";
             case "dressing": return "Cover: " + (string)Node(o)["kind"];
+            case "vehicles": return "Jeep";
             case "allies": return AlliesHold ? "Ally (holding)" : "Ally (following)";
         }
         var name = (string)Node(o)["name"] ?? "";
@@ -497,12 +523,65 @@ public sealed class LevelDocument
         };
     }
 
+    /// <summary>A jeep on a straight road of <see cref="JeepRoad"/> m the way it faces, its two riders jumping down either side at the end.</summary>
+    static JsonObject Jeep(Vector3 at, float yaw)
+    {
+        var fwd = Forward(yaw);
+        var side = new Vector3(-fwd.Z, 0, fwd.X);
+        var end = at + fwd * JeepRoad;
+        return new JsonObject
+        {
+            ["route"] = new JsonArray(Vec(at), Vec(at + fwd * (JeepRoad / 2f)), Vec(end)),
+            ["speed"] = 8,
+            ["riders"] = new JsonArray(
+                new JsonObject { ["points"] = new JsonArray(Vec(end + side * 3f), Vec(end + side * 5f + fwd * 2f)) },
+                new JsonObject { ["points"] = new JsonArray(Vec(end - side * 3f), Vec(end - side * 5f + fwd * 2f)) }),
+            ["gunner"] = true,
+        };
+    }
+
+    public const float JeepRoad = 24f;
+
+    // Which way a yaw faces on the ground (0 faces -z, as the characters do).
+    static Vector3 Forward(float yaw)
+    {
+        float r = yaw * MathF.PI / 180f;
+        return new Vector3(-MathF.Sin(r), 0, -MathF.Cos(r));
+    }
+
+    /// <summary>A jeep's road, in order.</summary>
+    public List<Vector3> JeepRoute(EditorObject jeep) => Points((JsonArray)Node(jeep)["route"]);
+
+    /// <summary>Each rider's way off a jeep.</summary>
+    public List<List<Vector3>> JeepRiders(EditorObject jeep)
+    {
+        var list = new List<List<Vector3>>();
+        if (Node(jeep)["riders"] is JsonArray riders) foreach (var r in riders) list.Add(Points((JsonArray)r["points"]));
+        return list;
+    }
+
+    static List<Vector3> Points(JsonArray a)
+    {
+        var list = new List<Vector3>();
+        foreach (var p in a) if (p is JsonArray v) list.Add(new Vector3(F(v[0]), F(v[1]), F(v[2])));
+        return list;
+    }
+
+    // Moves or turns every point of a jeep (road and riders) about its start.
+    void Reshape(JsonObject jeep, Func<Vector3, Vector3> f)
+    {
+        void All(JsonArray pts) { for (int i = 0; i < pts.Count; i++) if (pts[i] is JsonArray v) pts[i] = Vec(f(new Vector3(F(v[0]), F(v[1]), F(v[2])))); }
+        All((JsonArray)jeep["route"]);
+        if (jeep["riders"] is JsonArray riders) foreach (var r in riders) All((JsonArray)r["points"]);
+    }
+
     JsonObject Pieces() => (JsonObject)(_level["setPieces"] ??= new JsonObject());
 
     JsonArray List(string name) => (JsonArray)(_level[name] ??= new JsonArray());
 
     JsonArray Parent(EditorObject o)
     {
+        if (o.List == "vehicles") return (JsonArray)Pieces()["vehicles"];
         if (!o.List.StartsWith("routes[", StringComparison.Ordinal)) return (JsonArray)_level[o.List];
         int r = int.Parse(o.List.AsSpan(7, o.List.IndexOf(']') - 7), CultureInfo.InvariantCulture);
         return (JsonArray)List("routes")[r]["points"];

@@ -24,7 +24,7 @@ public class LevelEditor : Behaviour
     public LevelLook Look;
     public EditorPanels Panels;
 
-    GameObject _markers, _ghost, _selection, _failMark;
+    GameObject _markers, _ghost, _selection, _failMark, _padCross;
     readonly List<(Text label, Vector3 at)> _labels = new();
     Canvas _labelCanvas;
     int _shownRevision = -1;
@@ -50,6 +50,8 @@ public class LevelEditor : Behaviour
         _labelCanvas = Ui.Canvas("EditorLabels", 1).GetComponent<Canvas>();
         _errorLabel = Ui.Label(_labelCanvas.Transform, "ErrorWords", "", 0f, 1f, Vector2.Zero, new Vector2(320, 64), 16f, Text.Align.Bottom, Palette.Danger, true);
         _errorLabel.Outline = true;
+        _padCross = MenuUi.Picture(_labelCanvas.Transform, "PadCursor", MenuArt.Crosshair, 0.5f, 0.5f, Vector2.Zero, new Vector2(40, 40)).GameObject;
+        _padCross.SetActive(false);
         _ghost = EnvironmentKit.Box(null, "PlacingGhost", Vector3.Zero, new Vector3(0.5f, 0.08f, 0.5f), Palette.Accent, emissive: true);
         _selection = EnvironmentKit.Box(null, "SelectionRing", Vector3.Zero, new Vector3(1.8f, 0.06f, 1.8f), Palette.Accent, emissive: true);
         _failMark = EnvironmentKit.Box(null, "BotFailureMark", Vector3.Zero, new Vector3(0.5f, 6f, 0.5f), Palette.Danger, emissive: true);
@@ -64,8 +66,15 @@ public class LevelEditor : Behaviour
         Fly(Time.UnscaledDeltaTime);
         Pointer();
         if (_shownRevision != Doc.Revision) Redraw();
+        if (Session.BotCheck is { Done: true } check && !_botSeen)
+        {
+            _botSeen = true;
+            Say("The bot's check: " + check.Line);
+        }
         Panels?.Refresh(this);
     }
+
+    bool _botSeen;
 
     public override void LateUpdate()
     {
@@ -184,7 +193,18 @@ public class LevelEditor : Behaviour
     void Pointer()
     {
         var ui = World.Running.UI;
-        if (Cam == null || !ui.TryGetPointer(0, out var pos, out bool held, out bool over)) { _ghost.SetActive(false); return; }
+        bool pointer = ui.TryGetPointer(0, out var pos, out bool held, out bool over);
+        // With a pad the screen's centre is the cursor and the right trigger (the fire control) clicks.
+        bool pad = TouchInput.LastSource == InputSource.Pad;
+        if (pad)
+        {
+            pos = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+            held = TouchInput.GetAxisRaw("Fire") > 0.5f || TouchInput.GetButton("Fire");
+            over = false;
+            pointer = true;
+        }
+        if (_padCross != null && _padCross.ActiveSelf != pad) _padCross.SetActive(pad);
+        if (Cam == null || !pointer) { _ghost.SetActive(false); return; }
         var (origin, dir) = Cam.ScreenPointToRay(pos);
         bool onGround = EditorTools.Ground(origin, dir, out var ground);
         var at = EditorTools.Snap(ground, Session.Grid);
@@ -273,7 +293,18 @@ public class LevelEditor : Behaviour
     {
         if (Session.BotCheck is { Done: false }) { Say("The bot is still playing."); return; }
         Session.BotCheck = EditorBotCheck.Start(Doc);
+        _botSeen = false;
         Say("The bot is playing your level (average skill, normal, no revives).");
+    }
+
+    /// <summary>Flies the camera over the place the bot's run ended.</summary>
+    public void ShowBotPlace()
+    {
+        if (Session.BotCheck?.Place is not { } p) return;
+        Session.CameraPosition = new Vector3(p.X, 22f, p.Y + 16f);
+        Session.Yaw = 0f;
+        Session.Pitch = -50f;
+        Say(string.Create(CultureInfo.InvariantCulture, $"The red mark is where the bot's run ended ({p.X:0}, {p.Y:0})."));
     }
 
     /// <summary>Saves as a playable level when the check passes, else as a draft; says which, with the loader's words.</summary>
@@ -336,6 +367,20 @@ public class LevelEditor : Behaviour
                     EnvironmentKit.Box(t, bomb ? "BombZone" : "Destination", at + Vector3.UnitY * 0.03f, new Vector3(6f, 0.06f, 6f), bomb ? EditorArt.Bomb : EditorArt.ColourOf(EditorTool.Destination), true);
                     EnvironmentKit.Box(t, "Pole", at + Vector3.UnitY * 1.5f, new Vector3(0.12f, 3f, 0.12f), Palette.Text);
                     break;
+                case "vehicles":
+                    {
+                        var road = Doc.JeepRoute(o);
+                        var jeep = new GameObject("Jeep", t);
+                        jeep.Transform.Position = at;
+                        jeep.Transform.Rotation = Quat.Euler(0f, yaw, 0f);
+                        var colour = EditorArt.ColourOf(EditorTool.Jeep);
+                        EnvironmentKit.Box(jeep.Transform, "Body", new Vector3(0, 0.8f, 0), new Vector3(1.9f, 1f, 3.8f), colour);
+                        EnvironmentKit.Box(jeep.Transform, "Gun", new Vector3(0, 1.7f, 0.4f), new Vector3(0.12f, 0.12f, 1.2f), EditorArt.Gun);
+                        for (int i = 0; i + 1 < road.Count; i++) Leg(t, road[i], road[i + 1], colour);
+                        foreach (var rider in Doc.JeepRiders(o))
+                            foreach (var p in rider) EnvironmentKit.Box(t, "RiderPoint", p + Vector3.UnitY * 0.2f, new Vector3(0.35f, 0.4f, 0.35f), EditorArt.Armband, true);
+                        break;
+                    }
                 case "dressing":
                     dressing.Add(new DressingSpec { kind = Doc.DressingKindOf(o), position = at, yaw = yaw });
                     break;
@@ -346,7 +391,7 @@ public class LevelEditor : Behaviour
         for (int r = 0; r < Doc.RouteCount; r++)
         {
             var pts = Doc.RoutePoints(r);
-            for (int i = 0; i + 1 < pts.Count; i++) Leg(t, pts[i], pts[i + 1]);
+            for (int i = 0; i + 1 < pts.Count; i++) Leg(t, pts[i], pts[i + 1], EditorArt.Route);
         }
         Check();
     }
@@ -403,7 +448,7 @@ public class LevelEditor : Behaviour
         _labels.Add((label, at + Vector3.UnitY * 1.1f));
     }
 
-    static void Leg(Transform t, Vector3 a, Vector3 b)
+    static void Leg(Transform t, Vector3 a, Vector3 b, Color colour)
     {
         var d = b - a;
         float len = new Vector2(d.X, d.Z).Length();
@@ -411,6 +456,6 @@ public class LevelEditor : Behaviour
         var go = new GameObject("RouteLeg", t);
         go.Transform.Position = (a + b) / 2f + Vector3.UnitY * 0.15f;
         go.Transform.Rotation = Quat.Euler(0f, MathF.Atan2(-d.X, -d.Z) * Mathf.Rad2Deg, 0f);
-        EnvironmentKit.Box(go.Transform, "Line", Vector3.Zero, new Vector3(0.16f, 0.08f, len), EditorArt.Route, true);
+        EnvironmentKit.Box(go.Transform, "Line", Vector3.Zero, new Vector3(0.16f, 0.08f, len), colour, true);
     }
 }

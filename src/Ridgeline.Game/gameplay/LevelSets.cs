@@ -2,29 +2,26 @@ namespace Ridgeline.Game;
 
 /// <summary>
 /// The fixed sets of level numbers the rules test against (membership of N): the one table of them. The level loader
-/// checks each numbered level's content against it (LevelLoader.CheckSets), the editor picks a number by it.
+/// checks each numbered level's content against it (LevelLoader.CheckSets), the editor picks a number by it. The
+/// sets are constant data: nothing can change them while the game runs.
 /// </summary>
 public static class LevelSets
 {
-    public static readonly int[] Rain = { 2, 7, 8 };
-    public static readonly int[] BothEnvironments = { 4, 9, 17, 19, 25 };
-    public static readonly int[] FogLevels = { 8, 9, 12, 13, 14, 15, 19, 22, 23, 25 };
+    public static ReadOnlySpan<int> Rain => [2, 7, 8];
+    public static ReadOnlySpan<int> BothEnvironments => [4, 9, 17, 19, 25];
+    public static ReadOnlySpan<int> FogLevels => [8, 9, 12, 13, 14, 15, 19, 22, 23, 25];
     /// <summary>The fog rule's density. Every other level's air is clearer than this, so the rule's levels are the foggy ones.</summary>
     public const float FogRuleDensity = 0.006f;
-    public static readonly int[] ToughPlayer = { 5, 6, 10, 16, 21 };
-    public static readonly int[] AllyHoldLevels = { 9, 12, 15, 22, 23 };
-    public static readonly int[] WaveLevels = { 5, 6, 10, 16, 20, 21 };
-    public static readonly int[] EscortLevels = { 9, 13, 22 };
-    public static readonly int[] CaptainLevels = { 8, 12, 14, 15, 23 };
-    public static readonly int[] AlarmLevels = { 8, 14 };
+    public static ReadOnlySpan<int> ToughPlayer => [5, 6, 10, 16, 21];
+    public static ReadOnlySpan<int> AllyHoldLevels => [9, 12, 15, 22, 23];
+    public static ReadOnlySpan<int> WaveLevels => [5, 6, 10, 16, 20, 21];
+    public static ReadOnlySpan<int> EscortLevels => [9, 13, 22];
+    public static ReadOnlySpan<int> CaptainLevels => [8, 12, 14, 15, 23];
+    public static ReadOnlySpan<int> AlarmLevels => [8, 14];
     /// <summary>The levels that free prisoners once the targets are done.</summary>
-    public static readonly int[] RescueLevels = { 3, 24 };
+    public static ReadOnlySpan<int> RescueLevels => [3, 24];
 
-    public static bool In(int[] set, int n)
-    {
-        for (int i = 0; i < set.Length; i++) if (set[i] == n) return true;
-        return false;
-    }
+    public static bool In(ReadOnlySpan<int> set, int n) => set.Contains(n);
 
     public static bool IsRain(int n) => In(Rain, n);
 

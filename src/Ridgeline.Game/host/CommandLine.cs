@@ -27,6 +27,7 @@ public static class CommandLine
         .Int("--seed", "N", "seed of the random source (default 12345)", int.MinValue, int.MaxValue, (o, v) => { o.Seed = v; o.SeedGiven = true; })
         .Switch("--bench", "headless benchmark: prints a table of frame costs", o => o.Bench = true)
         .Switch("--bench-render", "in a window: every level timed beside a plain raylib yardstick, its ratio, draw calls and triangles", o => o.BenchRender = true)
+        .Text("--without", "LIST", "with --bench-render --level N: also time the level with each of these parts left out (shadow, smooth, sky, hud, contact, chunks, ground, movers, effects)", (o, v) => o.BenchWithout = v)
         .Int("--level", "N", "start numbered level N (writes it as the selected level)", 1, 999, (o, v) => o.Level = v)
         .Text("--level-file", "FILE", "start a player's level file (checked first; with --bot, the bot plays it headless)", (o, v) => o.LevelFile = v)
         .Int("--mission", "N", "start story mission N", 1, 999, (o, v) => o.Mission = v)
@@ -42,6 +43,7 @@ public static class CommandLine
         .Text("--record", "FILE", "with --bot: write the run's replay (seed and every frame's inputs) to FILE", (o, v) => o.Record = v)
         .Text("--replay", "FILE", "play a recorded run back (in a window, or with --headless)", (o, v) => o.Replay = v)
         .Text("--look-stage", "DIR", "stage close-ups of the look in a window and save a PNG of each to DIR (a tool for the look's work)", (o, v) => o.LookStage = v)
+        .Text("--record-splash", "FILE", "record the boot film (lettered in the menus' type, so in a window) to FILE and exit", (o, v) => o.RecordSplash = v)
         .Text("--look-shots", "LIST", "with --look-stage: only these shots (comma-separated names)", (o, v) => o.LookShots = v)
         .Int("--minutes", "M", "simulated minutes of --monkey or --soak (default 5 and 60)", 1, 100_000, (o, v) => { o.Minutes = v; o.MinutesGiven = true; });
 
@@ -67,6 +69,9 @@ public static class CommandLine
         int runs = (o.Bench ? 1 : 0) + (o.BenchRender ? 1 : 0) + (o.Monkey.HasValue ? 1 : 0) + (o.Soak ? 1 : 0);
         if (runs > 1) return "give only one of --bench, --bench-render, --monkey and --soak";
         if (o.MinutesGiven && !o.Monkey.HasValue && !o.Soak) return "--minutes goes with --monkey or --soak";
+        if (o.BenchWithout != null && (!o.BenchRender || o.Level == 0)) return "--without goes with --bench-render --level N";
+        if (o.BenchWithout != null && BenchParts.Unknown(o.BenchWithout) is { } part)
+            return $"--without: no part named '{part}' (there are: {string.Join(", ", BenchParts.Names)})";
         if (!o.MinutesGiven) o.Minutes = o.Soak ? 60 : 5;
         if ((o.Monkey.HasValue || o.Soak) && (o.Screenshot != null || starts > 0)) return "--monkey and --soak choose their own scenes and draw nothing";
         return CheckBot(o, starts, runs);

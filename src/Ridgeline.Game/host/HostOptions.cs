@@ -31,10 +31,14 @@ public sealed class HostOptions
     public string LookStage { get; set; }
     /// <summary>Comma-separated names of the staged shots to take (all when null).</summary>
     public string LookShots { get; set; }
+    /// <summary>Record the boot film to this file and exit (the packages ship it, so no first start waits for it).</summary>
+    public string RecordSplash { get; set; }
     public int Seed { get; set; } = 12345;
     public bool SeedGiven { get; set; }
     public bool Bench { get; set; }
     public bool BenchRender { get; set; }
+    /// <summary>With `--bench-render --level N`: parts of the frame to leave out, one extra row each (comma-separated), or null.</summary>
+    public string BenchWithout { get; set; }
     /// <summary>Numbered level to start (0 = none); the game checks it exists before anything is written.</summary>
     public int Level { get; set; }
 

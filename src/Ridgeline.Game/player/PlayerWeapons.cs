@@ -346,6 +346,32 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
 
         if (!WillDraw(index, isOffhandThrow)) yield break;
 
+        var inHand = WeaponBehaviorComponent;
+        PutAway(index, inHand);
+        switchTime = Time.Now;
+        if (Time.TimeSinceLevelLoad > 1f) PlaySwitchCue();
+        LowerOld(inHand);
+
+        if (Time.TimeSinceLevelLoad > 2f)
+        {
+            if (AimComponent != null) AimComponent.SwitchOffset = inHand != null && inHand.Tuning.VerticalWeapon && !isOffhandThrow ? -1.2f : -0.4f;
+            yield return Wait.Seconds(0.2f);
+        }
+
+        for (int i = 0; i < weaponOrder.Length; i++)
+        {
+            var obj = weaponOrder[i];
+            if (obj == null) continue;
+            CurWeaponObjAnimatorComponent = AnimatorOf(obj);
+            var unit = obj.GetComponent<WeaponUnit>();
+            if (i == index) Raise(index, obj, unit, endOffhandThrow);
+            else Stow(obj, unit);
+        }
+    }
+
+    /// <summary>The weapon in hand is put away: the empty hands dropped for a weapon, the sights down, its light off, a reload given up.</summary>
+    void PutAway(int index, WeaponUnit inHand)
+    {
         if (index != 0)
         {
             var hands = UnitOf(0);
@@ -353,7 +379,6 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
         }
 
         if (BodyComponent != null) BodyComponent.Zoomed = false;
-        var inHand = WeaponBehaviorComponent;
         if (inHand != null && inHand.HasLight)
         {
             if (inHand.LightCone != null) inHand.LightCone.Enabled = false;
@@ -371,24 +396,27 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
             AimComponent.Reloading = false;
             inHand.StopRoutine("Reload");
         }
+    }
 
-        switchTime = Time.Now;
-
-        if (Time.TimeSinceLevelLoad > 1f)
+    /// <summary>The switch's sound (not for a thrown grenade) and the camera's dip.</summary>
+    void PlaySwitchCue()
+    {
+        if (!offhandThrowActive && !displayingGrenade && aSource.Exists() && changesnd != null)
         {
-            if (!offhandThrowActive && !displayingGrenade && aSource.Exists() && changesnd != null)
-            {
-                aSource.Clip = changesnd;
-                aSource.Volume = 1f;
-                aSource.Play();
-            }
-            if (CameraAnimatorComponent != null)
-            {
-                CameraAnimatorComponent.Speed = 1f;
-                CameraAnimatorComponent.SetTrigger("CamSwitch");
-            }
+            aSource.Clip = changesnd;
+            aSource.Volume = 1f;
+            aSource.Play();
         }
+        if (CameraAnimatorComponent != null)
+        {
+            CameraAnimatorComponent.Speed = 1f;
+            CameraAnimatorComponent.SetTrigger("CamSwitch");
+        }
+    }
 
+    /// <summary>The old weapon's model goes down (sprinting back while running or crawling).</summary>
+    void LowerOld(WeaponUnit inHand)
+    {
         var oldObj = currentWeapon >= 0 && currentWeapon < weaponOrder.Length ? weaponOrder[currentWeapon] : null;
         if (oldObj != null && oldObj.ActiveSelf && WeaponObjAnimatorComponent != null)
         {
@@ -399,63 +427,53 @@ public class PlayerWeapons : Behaviour, IWeaponHolder
             }
             else WeaponObjAnimatorComponent.SetTrigger("Switch");
         }
+    }
 
+    /// <summary>The new weapon becomes the one in hand: aim, body and camera follow it, and its model comes up.</summary>
+    void Raise(int index, GameObject obj, WeaponUnit unit, bool endOffhandThrow)
+    {
+        if (AimComponent != null)
+        {
+            AimComponent.Gun = obj.Transform;
+            AimComponent.GunObj = obj;
+            AimComponent.Unit = unit;
+        }
+        if (BodyComponent != null) BodyComponent.CurrentUnit = unit;
+        if (CameraControlComponent != null) CameraControlComponent.Gun = obj.Transform;
+        WeaponBehaviorComponent = unit;
+        obj.SetActive(true);
+        if (endOffhandThrow)
+        {
+            if (unit != null) unit.OffhandThrow = true;
+            switchTime = Time.Now - 0.5f;
+        }
+        unit?.InitializeWeapon();
+        currentWeapon = index;
+        obj.Transform.Translate(new Vector3(0f, -0.3f, 0f));
         if (Time.TimeSinceLevelLoad > 2f)
         {
-            if (AimComponent != null) AimComponent.SwitchOffset = inHand != null && inHand.Tuning.VerticalWeapon && !isOffhandThrow ? -1.2f : -0.4f;
-            yield return Wait.Seconds(0.2f);
+            if (AimComponent != null) AimComponent.SwitchOffset = 0f;
+            if (RunningOrCrawling())
+            {
+                CurWeaponObjAnimatorComponent?.SetTrigger("SprintBack");
+                if (unit != null) unit.SprintAnimState = true;
+            }
+            else CurWeaponObjAnimatorComponent?.SetTrigger("SwitchReverse");
         }
+        else CurWeaponObjAnimatorComponent?.SetTrigger("IdleForward");
+    }
 
-        for (int i = 0; i < weaponOrder.Length; i++)
+    /// <summary>Every other weapon is kept out of sight at the player.</summary>
+    void Stow(GameObject obj, WeaponUnit unit)
+    {
+        obj.Transform.Position = myTransform != null ? myTransform.Position : Transform.Position;
+        if (obj.ActiveSelf)
         {
-            var obj = weaponOrder[i];
-            if (obj == null) continue;
-            CurWeaponObjAnimatorComponent = AnimatorOf(obj);
-            var unit = obj.GetComponent<WeaponUnit>();
-            if (i == index)
-            {
-                if (AimComponent != null)
-                {
-                    AimComponent.Gun = obj.Transform;
-                    AimComponent.GunObj = obj;
-                    AimComponent.Unit = unit;
-                }
-                if (BodyComponent != null) BodyComponent.CurrentUnit = unit;
-                if (CameraControlComponent != null) CameraControlComponent.Gun = obj.Transform;
-                WeaponBehaviorComponent = unit;
-                obj.SetActive(true);
-                if (endOffhandThrow)
-                {
-                    if (unit != null) unit.OffhandThrow = true;
-                    switchTime = Time.Now - 0.5f;
-                }
-                unit?.InitializeWeapon();
-                currentWeapon = index;
-                obj.Transform.Translate(new Vector3(0f, -0.3f, 0f));
-                if (Time.TimeSinceLevelLoad > 2f)
-                {
-                    if (AimComponent != null) AimComponent.SwitchOffset = 0f;
-                    if (RunningOrCrawling())
-                    {
-                        CurWeaponObjAnimatorComponent?.SetTrigger("SprintBack");
-                        if (unit != null) unit.SprintAnimState = true;
-                    }
-                    else CurWeaponObjAnimatorComponent?.SetTrigger("SwitchReverse");
-                }
-                else CurWeaponObjAnimatorComponent?.SetTrigger("IdleForward");
-            }
-            else
-            {
-                obj.Transform.Position = myTransform != null ? myTransform.Position : Transform.Position;
-                if (obj.ActiveSelf)
-                {
-                    CurWeaponObjAnimatorComponent?.SetTrigger("SprintBack");
-                    if (WeaponBehaviorComponent != null) WeaponBehaviorComponent.SprintAnimState = true;
-                }
-                if (unit != null) unit.SprintState = true;
-                obj.SetActive(false);
-            }
+            CurWeaponObjAnimatorComponent?.SetTrigger("SprintBack");
+            if (WeaponBehaviorComponent != null) WeaponBehaviorComponent.SprintAnimState = true;
         }
+        if (unit != null) unit.SprintState = true;
+        obj.SetActive(false);
     }
 
     bool RunningOrCrawling() => MoverComponent != null && (MoverComponent.Running || MoverComponent.Crawling);

@@ -73,8 +73,9 @@ public static class LevelScenes
     {
         var t = lo.Transform;
         var script = lo.AddComponent<Level_EventHandler>();
-        // The first-time level starts empty-handed: its weapons lie on the road.
-        bool firstTime = !story && def.number == 1;
+        // The first-time level starts empty-handed: its weapons lie on the road. A player's level borrowing its rules
+        // has no such road, so it starts armed as every other level does.
+        bool firstTime = !story && def.number == 1 && GameStatics.Current?.customLevel != def;
         var rig = GameplayPlayer.Build(t, def.playerSpawn, def.playerYaw, firstTime ? new[] { 0, Level_EventHandler.GrenadeSlot } : new[] { 0, 1, Level_EventHandler.GrenadeSlot }, firstTime ? 0 : 1); // child 0
         var enemiesRoot = new GameObject("Enemies", t);                          // child 1
         var wavesRoot = new GameObject("Waves", t);                              // child 2: the wave manager's place

@@ -9,9 +9,11 @@ public static class LevelFixture
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;
 
     /// <summary>A World on level (or mission) n, after its first frame.</summary>
-    public static TestWorld Boot(int n, bool story = false, bool mix = false)
+    public static TestWorld Boot(int n, bool story = false, bool mix = false) => Boot(new TestWorld(installGame: true, mix: mix), n, story);
+
+    /// <summary>Level (or mission) n on a World the test has set up first (its saves, settings or tools), after its first frame.</summary>
+    public static TestWorld Boot(TestWorld t, int n, bool story = false)
     {
-        var t = new TestWorld(installGame: true, mix: mix);
         KeyStore.SetInt("Selected_level", n);
         t.World.LoadScene(story ? SceneMap.StoryMissions : SceneMap.Levels);
         t.Step();

@@ -129,8 +129,9 @@ public sealed class ParallelCasesFramework(IMessageSink messageSink) : XunitTest
     sealed class ClassRunner(ITestClass testClass, IReflectionTypeInfo @class, IEnumerable<IXunitTestCase> cases, IMessageSink diagnostics, IMessageBus bus, ITestCaseOrderer orderer, ExceptionAggregator aggregator, CancellationTokenSource cancel, IDictionary<Type, object> collectionFixtures)
         : XunitTestClassRunner(testClass, @class, cases, diagnostics, bus, orderer, aggregator, cancel, collectionFixtures)
     {
-        // Each case gets its own constructor arguments (an output helper serves one test at a time). The cases are
-        // handed to the test threads (see Workers), which take them before any class not yet started.
+        // Each case gets its own constructor arguments (an output helper serves one test at a time). The methods are
+        // handed to the test threads (see Workers), which take them before any class not yet started; a method's cases
+        // start together inside its one method run, so the runner hears of each method starting and finishing once.
         protected override async Task<RunSummary> RunTestMethodsAsync()
         {
             // Without the test threads (a run told to use one thread) the cases run one after another, as xunit runs them.
@@ -138,11 +139,42 @@ public sealed class ParallelCasesFramework(IMessageSink messageSink) : XunitTest
                 return await base.RunTestMethodsAsync();
             var scheduler = TaskScheduler.FromCurrentSynchronizationContext();
             var runs = TestCaseOrderer.OrderTestCases(TestCases)
-                .Select(c => Task.Factory.StartNew(
+                .GroupBy(c => c.TestMethod.Method.Name)
+                .Select(g => Task.Factory.StartNew(
                     () => CancellationTokenSource.IsCancellationRequested
                         ? Task.FromResult(new RunSummary())
-                        : RunTestMethodAsync(c.TestMethod, (IReflectionMethodInfo)c.TestMethod.Method, new[] { c }, CreateTestClassConstructorArguments()),
+                        : new MethodRunner(g.First().TestMethod, Class, (IReflectionMethodInfo)g.First().TestMethod.Method, g.ToList(), DiagnosticMessageSink, MessageBus, new ExceptionAggregator(Aggregator), CancellationTokenSource, CreateTestClassConstructorArguments, scheduler).RunAsync(),
                     CancellationToken.None, TaskCreationOptions.DenyChildAttach | TaskCreationOptions.HideScheduler, scheduler).Unwrap())
+                .ToList();
+            var summary = new RunSummary();
+            foreach (var s in await Task.WhenAll(runs)) summary.Aggregate(s);
+            return summary;
+        }
+    }
+
+    sealed class MethodRunner : XunitTestMethodRunner
+    {
+        readonly IReadOnlyList<IXunitTestCase> _cases;
+        readonly IMessageSink _diagnostics;
+        readonly Func<object[]> _arguments;
+        readonly TaskScheduler _scheduler;
+
+        public MethodRunner(ITestMethod method, IReflectionTypeInfo @class, IReflectionMethodInfo info, IReadOnlyList<IXunitTestCase> cases, IMessageSink diagnostics, IMessageBus bus, ExceptionAggregator aggregator, CancellationTokenSource cancel, Func<object[]> arguments, TaskScheduler scheduler)
+            : base(method, @class, info, cases, diagnostics, bus, aggregator, cancel, arguments())
+        {
+            _cases = cases;
+            _diagnostics = diagnostics;
+            _arguments = arguments;
+            _scheduler = scheduler;
+        }
+
+        protected override async Task<RunSummary> RunTestCasesAsync()
+        {
+            var runs = _cases.Select(c => Task.Factory.StartNew(
+                    () => CancellationTokenSource.IsCancellationRequested
+                        ? Task.FromResult(new RunSummary())
+                        : c.RunAsync(_diagnostics, MessageBus, _arguments(), new ExceptionAggregator(Aggregator), CancellationTokenSource),
+                    CancellationToken.None, TaskCreationOptions.DenyChildAttach | TaskCreationOptions.HideScheduler, _scheduler).Unwrap())
                 .ToList();
             var summary = new RunSummary();
             foreach (var s in await Task.WhenAll(runs)) summary.Aggregate(s);

@@ -187,6 +187,10 @@ public static class BotCommand
         }
         int locked = results.Count(r => r.Locked);
         if (entries > 1) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bot: first try: {firsts} of {entries} ({100.0 * firsts / entries:0} %){(locked > 0 ? $"; {locked} never played, locked, counted as not won" : "")}"));
+        // The share of those it could play: each level's and mission's own first try, as the difficulty targets take it.
+        int played = entries - locked;
+        if (entries > 1 && played > 0)
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bot: first try of those played: {firsts} of {played} ({100.0 * firsts / played:0} %)"));
         // How near a won run came to the no-contact limit: the margin that limit has.
         var quiet = results.Where(r => r.Won).OrderByDescending(r => r.LongestQuiet).FirstOrDefault();
         if (quiet != null) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bot: longest stretch without contact in a won run: {quiet.LongestQuiet:0} s ({quiet.Name}; a run is lost after {runner.NoContactLimit:0} s)"));

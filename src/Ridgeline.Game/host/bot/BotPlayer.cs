@@ -237,6 +237,7 @@ public sealed class BotPlayer
         }
 
         if (_hasLastKnown) { _fightAt = _lastKnown; _hasFightAt = true; }
+        if (!visible) LookOver(eye);
 
         // Where to go.
         Vector3? goal = null; string why = null;
@@ -244,7 +245,11 @@ public sealed class BotPlayer
         float hpFrac = Body.HitPoints / MathF.Max(1f, _startHp);
         bool underFire = now - _senses.HurtAt < 1f;
         // Badly hurt and under fire: out of every known gun's sight for a while, standing as well as crouched.
-        if (_target != null && now >= _coverUntil && hpFrac < 0.35f && underFire && !Patient && BestCover(pos, _hold ? _post : pos, _hold ? Leash : 12f, true, out _cover))
+        // Outnumbered close by, it goes sooner, before the crossfire has worn it down.
+        int crowd = 0;
+        foreach (var c in _threats) if (c.Distance < 25f && now - c.LastSeen < 2f) crowd++;
+        float hideAt = crowd >= 3 ? 0.55f : 0.35f;
+        if (_target != null && now >= _coverUntil && hpFrac < hideAt && underFire && !Patient && BestCover(pos, _hold ? _post : pos, _hold ? Leash : 12f, true, out _cover))
             _coverUntil = now + 4f;
         // Survival, where nothing heals: out of the shooter's sight at any hit.
         else if (_target != null && now >= _coverUntil && Patient && underFire && hpFrac < 0.97f && FindCover(pos, out _cover))
@@ -560,6 +565,27 @@ public sealed class BotPlayer
         return false;
     }
 
+    // Ground it has looked over counts as searched: a patch whose middle is on screen, near, within the fog's reach
+    // and in plain line of sight need not be walked to.
+    void LookOver(Vector3 eye)
+    {
+        if (Time.FrameCount % 30 != 0) return;
+        var cam = Camera.Main;
+        if (cam == null) return;
+        const float tile = 16f;
+        float reach = MathF.Min(40f, _senses.SightRange);
+        int cx = (int)MathF.Floor(eye.X / tile), cz = (int)MathF.Floor(eye.Z / tile), rings = (int)MathF.Ceiling(reach / tile);
+        for (int z = cz - rings; z <= cz + rings; z++)
+            for (int x = cx - rings; x <= cx + rings; x++)
+            {
+                long k = Key(x, z);
+                if (_visitedTiles.Contains(k)) continue;
+                var c = new Vector3((x + 0.5f) * tile, eye.Y - 0.5f, (z + 0.5f) * tile);
+                if (Flat(c - eye).Length() > reach || !BotSenses.InView(cam, c)) continue;
+                if (ClearLine(eye, c)) _visitedTiles.Add(k);
+            }
+    }
+
     static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
 
     Vector3 NextCorner(Vector3 pos, Vector3 goal, float now)
@@ -593,7 +619,7 @@ public sealed class BotPlayer
     /// <summary>How far from its post it goes while holding it, and how long it waits there with nothing coming.</summary>
     public const float Leash = 9f, HoldPatience = 25f;
     /// <summary>Seconds without any contact after which a search no longer keeps round the last fight.</summary>
-    public const float WidenAfter = 45f;
+    public const float WidenAfter = 80f;
     // The eye and the middle of the body, crouched and standing, as the player's mover and hit box have them.
     const float CrouchEye = 1.1f, StandEye = 1.7f, CrouchBody = 0.86f, StandBody = 1.3f;
 

@@ -176,8 +176,8 @@ public sealed class BotSenses
         c.LastSeen = now;
     }
 
-    // On screen: in front of the camera and inside the picture.
-    static bool InView(Camera cam, Vector3 at)
+    /// <summary>On screen: in front of the camera and inside the picture.</summary>
+    public static bool InView(Camera cam, Vector3 at)
     {
         var s = cam.WorldToScreenPoint(at);
         return s.Z > 0.1f && s.X >= 0f && s.X <= Screen.Width && s.Y >= 0f && s.Y <= Screen.Height;

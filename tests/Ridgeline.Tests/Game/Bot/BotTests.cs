@@ -114,6 +114,38 @@ public class BotTests(ITestOutputHelper output)
         Assert.True(r.SimSeconds < 120f, r.ToString());
     }
 
+    [Theory]
+    [InlineData(20, true)]
+    [InlineData(1, false)]
+    public void On_a_wave_level_it_holds_its_post_and_fights_crouched_behind_cover(int level, bool waves)
+    {
+        var t = new TestWorld(installGame: true);
+        var run = Start(t, level);
+        run.TimeLimit = 45f;
+        run.WaitForScene(SceneMap.Levels);
+        var start = t.World.FindObjectOfType<PlayerBody>().Transform.Position;
+        float farthest = 0f; bool crouched = false, held = false;
+        run.EachFrame = _ =>
+        {
+            var body = t.World.FindObjectOfType<PlayerBody>();
+            if (body == null || body.Dead) return;
+            var p = body.Transform.Position;
+            farthest = MathF.Max(farthest, new Vector2(p.X - start.X, p.Z - start.Z).Length());
+            crouched |= body.GetComponent<PlayerMover>().Crouched;
+            held |= run.Bot.HoldsGround;
+        };
+        var r = run.PlayLevel("level " + level);
+        output.WriteLine($"{r}; farthest {farthest:0.0} m from the start, crouched {crouched}");
+        Assert.Equal(waves, held);
+        if (waves)
+        {
+            // The first waves come at it from three streets: it meets them from its post, down behind the sandbags.
+            Assert.True(farthest <= BotPlayer.Leash + 1.5f, $"went {farthest:0.0} m from its post");
+            Assert.True(crouched);
+        }
+        else Assert.True(farthest > BotPlayer.Leash * 2f, $"an attack goes to the enemy: only {farthest:0.0} m");
+    }
+
     [Fact]
     public void A_hit_that_kills_at_once_is_counted_as_the_players_hit()
     {

@@ -30,18 +30,20 @@ public class ReachabilityTests
     [MemberData(nameof(All))]
     public void Every_place_of_the_level_can_be_walked_to_and_every_enemy_stands_on_ground(int n, bool story)
     {
-        var t = LevelFixture.Boot(n, story);
         var def = (story ? LevelBook.Missions : LevelBook.Levels)[n];
-        var map = t.World.Navigation.Map;
-        int start = map.NearestWalkable(def.playerSpawn, 2f);
+        int start = -1;
+        var buried = new List<string>();
+        // The level is built once: the checks below look at its map, then the game's own check walks it.
+        var problem = LevelCheck.CheckShipped(n, story, map =>
+        {
+            start = map.NearestWalkable(def.playerSpawn, 2f);
+            // Enemies may hold a roof or a tower the player shoots up at; they must stand on something, not inside it.
+            buried.AddRange(def.enemies.Concat(def.waves.SelectMany(w => w.enemies))
+                .Where(e => !OnGround(map, e.position)).Select(e => $"{e.name} at {e.position}"));
+        });
         Assert.True(start >= 0, $"the player's start {def.playerSpawn} is not on walkable ground");
-        int region = map.RegionOf(start);
-        // Enemies may hold a roof or a tower the player shoots up at; they must stand on something, not inside it.
-        var buried = def.enemies.Concat(def.waves.SelectMany(w => w.enemies))
-            .Where(e => !OnGround(map, e.position)).Select(e => $"{e.name} at {e.position}").ToList();
         Assert.True(buried.Count == 0, $"{(story ? "mission" : "level")} {n}: standing in a solid or on nothing: " + string.Join("; ", buried));
         // Then the game's own check: spawn on open ground, every target, place and event box reachable on foot.
-        var problem = LevelCheck.CheckShipped(n, story);
         Assert.True(problem == null, problem?.Message);
     }
 }

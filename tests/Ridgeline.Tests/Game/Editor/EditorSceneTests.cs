@@ -28,11 +28,11 @@ public sealed class EditorSceneTests : IDisposable
         return (t, World.Current.FindObjectOfType<LevelEditor>());
     }
 
-    // The camera straight above a ground point, so the screen's centre looks down onto it.
+    // The camera above a ground point, pitched as far down as it goes (89 degrees), so the screen's centre meets it.
     static void LookDownOn(LevelEditor e, Vector3 at, float height = 30f)
     {
-        e.Session.CameraPosition = at + Vector3.UnitY * height;
-        e.Session.Pitch = -89.9f;
+        e.Session.CameraPosition = at + new Vector3(0, height, height * MathF.Tan(1f * MathF.PI / 180f));
+        e.Session.Pitch = -89f;
         e.Session.Yaw = 0f;
     }
 
@@ -79,6 +79,70 @@ public sealed class EditorSceneTests : IDisposable
         t.World.Shutdown();
     }
 
+    [Fact]
+    public void With_a_pad_the_screen_centre_is_the_cursor_and_the_trigger_places()
+    {
+        var (t, e) = Open(LevelDocument.Empty("winter"));
+        LookDownOn(e, new Vector3(-8, 0, 50));
+        e.Session.Tool = EditorTool.AmmoPickup;
+        TouchInput.LastSource = InputSource.Pad;
+        TouchInput.SetAxis("Fire", 1f);
+        t.StepFrames(1);
+        TouchInput.LastSource = InputSource.Pad;
+        TouchInput.SetAxis("Fire", 0f);
+        t.StepFrames(2);
+        Assert.Equal(1, e.Doc.Count("ammoPickups"));
+        Assert.Equal(new Vector3(-8, 0, 50), e.Doc.PositionOf(new EditorObject("ammoPickups", 0)));
+        t.World.Shutdown();
+    }
+
+    [Fact]
+    public void A_jeep_moves_and_turns_with_its_road_and_riders_and_the_level_keeps_passing()
+    {
+        var doc = LevelDocument.Empty("winter");
+        doc.Place(EditorPiece.Rifleman, new Vector3(4, 0, 40));
+        var jeep = doc.Place(EditorPiece.Jeep, new Vector3(-10, 0, 30), 0f);
+        Assert.Equal(new Vector3(-10, 0, 30 - LevelDocument.JeepRoad), doc.JeepRoute(jeep)[^1]);
+        Assert.Null(doc.Check());
+        Assert.True(LevelFiles.Check("j.json", doc.ToJson(), out _, out var pieces) == null && pieces.vehicles.Count == 1);
+
+        doc.Move(jeep, new Vector3(-6, 0, 30));
+        Assert.Equal(new Vector3(-6, 0, 30 - LevelDocument.JeepRoad), doc.JeepRoute(jeep)[^1]);
+        var riderBefore = doc.JeepRiders(jeep)[0][0];
+        doc.Turn(jeep, 90f);
+        Assert.Equal(90f, doc.YawOf(jeep), 1);
+        var end = doc.JeepRoute(jeep)[^1];
+        Assert.Equal(-6 - LevelDocument.JeepRoad, end.X, 1);
+        Assert.Equal(30f, end.Z, 1);
+        Assert.NotEqual(riderBefore, doc.JeepRiders(jeep)[0][0]);
+        doc.Undo();
+        doc.Undo();
+        Assert.Equal(new Vector3(-10, 0, 30), doc.PositionOf(jeep));
+
+        doc.Delete(jeep);
+        Assert.DoesNotContain("setPieces", doc.ToJson());
+        Assert.Null(doc.Check());
+    }
+
+    [Fact]
+    public void A_hut_and_a_block_stand_solid_and_a_target_inside_one_is_refused()
+    {
+        var doc = LevelDocument.Empty("both");
+        doc.Place(EditorPiece.Rifleman, new Vector3(4, 0, 40));
+        doc.Place(EditorPiece.Dressing, new Vector3(-14, 0, 44), 30f, "hut");
+        doc.Place(EditorPiece.Dressing, new Vector3(20, 0, -130), 0f, "block");
+        var (t, e) = Open(doc);
+        Assert.Null(e.Error);
+        Assert.True(EditorTools.Ground(new Vector3(-14, 40, 44), -Vector3.UnitY, out var roof) && roof.Y > 2.5f, $"hut top at {roof}");
+        Assert.True(EditorTools.Ground(new Vector3(20, 60, -130), -Vector3.UnitY, out var top) && top.Y > 6f, $"block top at {top}");
+
+        doc.Place(EditorPiece.Scout, new Vector3(20, 0, -130));
+        t.StepFrames(2);
+        Assert.NotNull(e.Error);
+        Assert.Equal(new EditorObject("enemies", 1), e.ErrorObject);
+        t.World.Shutdown();
+    }
+
     [Theory]
     [InlineData(1.4f, 0.333f, -2.6f, true, 1f, 0.33f, -3f)]
     [InlineData(-0.5f, 2f, 7.51f, true, -0f, 2f, 8f)]
@@ -102,6 +166,8 @@ public sealed class EditorSceneTests : IDisposable
         e.PlayNow();
         t.RunUntil(() => Gameplay_Script_Handler.gsh.Exists(), 600, what: "the level to load");
         Assert.True(Gameplay_Script_Handler.gsh.isCustomLevel);
+        // It borrows level 1's rules but not its empty-handed start: a player's level has no weapons on the road.
+        Assert.Equal(1, Gameplay_Script_Handler.gsh.totalLevels[1].GetComponentInChildren<PlayerWeapons>(true).currentWeapon);
         // Escape: the first press may close the objective's card; one reaches the level and leaves it.
         t.RunUntil(() =>
         {

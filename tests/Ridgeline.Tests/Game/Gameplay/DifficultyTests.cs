@@ -135,9 +135,7 @@ public class DifficultyTests
 
         var again = new TestWorld(backend, installGame: true);
         Assert.Equal(Difficulty.Hard, Difficulty.Setting);
-        KeyStore.SetInt("Selected_level", 11);
-        again.World.LoadScene(SceneMap.Levels);
-        again.Step();
+        LevelFixture.Boot(again, 11);
         var skill = Difficulty.Current.At(11, Difficulty.Hard);
         var enemies = Gameplay_Script_Handler.gsh.LevelScript.enemies;
         Assert.NotEmpty(enemies);

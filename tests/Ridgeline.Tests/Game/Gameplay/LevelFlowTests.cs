@@ -9,22 +9,7 @@ namespace Ridgeline.Tests.Game.Gameplay;
 /// <summary>Numbered levels through the real scene 2: wake, loading, objective, enemies, targets, outcomes.</summary>
 public class LevelFlowTests
 {
-    static TestWorld Boot(int level, int scene = SceneMap.Levels)
-    {
-        var t = new TestWorld(installGame: true);
-        KeyStore.SetInt("Selected_level", level);
-        t.World.LoadScene(scene);
-        t.Step();
-        return t;
-    }
-
     static Gameplay_Script_Handler G => Gameplay_Script_Handler.gsh;
-
-    static void PressOk(TestWorld t)
-    {
-        t.RunUntil(() => G.objective_dailoug.ActiveSelf, 400, what: "objective dialog");
-        G.objective_dailoug.GetComponentsInChildren<Button>()[0].Click();
-    }
 
     /// <summary>
     /// Takes both weapons off the road (the first keeps only 3 rounds and an empty magazine), then walks up to each
@@ -77,7 +62,7 @@ public class LevelFlowTests
     [Fact]
     public void Level_one_from_wake_to_the_next_level()
     {
-        var t = Boot(1);
+        var t = LevelFixture.Boot(1);
         var g = G;
         Assert.Equal(1, g.selectedLevel_Prefs);
         Assert.True(g.totalLevels[1].ActiveSelf);
@@ -147,13 +132,8 @@ public class OutcomeFlowTests
 
     static TestWorld Playing(int level, int scene = SceneMap.Levels)
     {
-        var t = new TestWorld(installGame: true);
-        KeyStore.SetInt("Selected_level", level);
-        t.World.LoadScene(scene);
-        t.Step();
-        t.RunUntil(() => G.objective_dailoug.ActiveSelf, 400, what: "objective dialog");
-        G.objective_dailoug.GetComponentsInChildren<Button>()[0].Click();
-        t.Advance(1.2f);
+        var t = LevelFixture.Boot(level, story: scene == SceneMap.StoryMissions);
+        LevelFixture.PressOk(t, invulnerable: false);
         return t;
     }
 
@@ -184,9 +164,7 @@ public class OutcomeFlowTests
     {
         var t = new TestWorld(installGame: true);
         KeyStore.SetInt("healthState", 2);
-        KeyStore.SetInt("Selected_level", 2);
-        t.World.LoadScene(SceneMap.Levels);
-        t.Step();
+        LevelFixture.Boot(t, 2);
         t.RunUntil(() => G.objective_dailoug.ActiveSelf, 400);
         G.objective_dailoug.GetComponentsInChildren<Button>()[0].Click();
         t.Advance(1.2f);
@@ -219,9 +197,7 @@ public class OutcomeFlowTests
     {
         var t = new TestWorld(installGame: true);
         GameSettings.ReviveOffers = false;
-        KeyStore.SetInt("Selected_level", 2);
-        t.World.LoadScene(SceneMap.Levels);
-        t.Step();
+        LevelFixture.Boot(t, 2);
         LevelFixture.PressOk(t, invulnerable: false);
         var body = Body;
         body.ApplyDamage(body.HitPoints - 5f);

@@ -18,9 +18,7 @@ public class OneDialogTests
     {
         var t = new TestWorld(installGame: true);
         t.World.Services.Get<DebugTools>().Enabled = true;
-        KeyStore.SetInt("Selected_level", 2);
-        t.World.LoadScene(SceneMap.Levels);
-        t.Step();
+        LevelFixture.Boot(t, 2);
         LevelFixture.PressOk(t, invulnerable: false);
         return t;
     }

@@ -70,9 +70,7 @@ public class PromptAndStoreButtonTests
         var t = new TestWorld(installGame: true);
         KeyStore.SetInt(MyGameConstants.weaponHolding, w);
         KeyStore.SetInt(MyGameConstants.WeaponKey(w), 1);
-        KeyStore.SetInt("Selected_level", 2);
-        t.World.LoadScene(SceneMap.Levels);
-        t.Step();
+        LevelFixture.Boot(t, 2);
         var slot = Level_EventHandler.Loadout[w].slot;
         t.RunUntil(() => G.pw.currentWeapon == slot && !G.pw.switching, 600, what: $"weapon {w} in hand");
         var unit = PlayerSide.Unit(G.pw, slot);

@@ -26,9 +26,7 @@ public class RunRecordTests
     {
         var keys = new MemoryKeyStoreBackend();
         var t = new TestWorld(keys, installGame: true);
-        KeyStore.SetInt("Selected_level", 2);
-        t.World.LoadScene(SceneMap.Levels);
-        t.Step();
+        LevelFixture.Boot(t, 2);
         LevelFixture.PressOk(t, invulnerable: false);
         t.RunUntil(() => !G.pw.switching, 300);
         var player = G.LevelScript.fpsPlayer;
@@ -81,9 +79,7 @@ public class RunRecordTests
 
         // A second, slower win without a revive keeps the time and lowers the revives; the list shows both.
         var again = new TestWorld(keys, installGame: true);
-        KeyStore.SetInt("Selected_level", 2);
-        again.World.LoadScene(SceneMap.Levels);
-        again.Step();
+        LevelFixture.Boot(again, 2);
         LevelFixture.PressOk(again);
         again.Advance(first + 2f);
         G.level_complete_test = true;

@@ -29,6 +29,13 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_render_benchmark_takes_the_parts_to_leave_out()
+    {
+        var o = Ok("--bench-render --level 4 --without sky,hud");
+        Assert.Equal(new[] { "sky", "hud" }, BenchParts.Parse(o.BenchWithout));
+    }
+
+    [Fact]
     public void Screenshot_path_becomes_absolute_and_frames_default()
     {
         var o = Ok("--screenshot shot.png");
@@ -63,6 +70,10 @@ public class CommandLineTests
     [InlineData("--level x", "whole number")]
     [InlineData("--mission -2", "out of range")]
     [InlineData("--level 2 --mission 1", "only one of")]
+    [InlineData("--without sky", "goes with --bench-render --level N")]
+    [InlineData("--bench-render --without sky", "goes with --bench-render --level N")]
+    [InlineData("--bench-render --level 4 --without sky,fog", "no part named 'fog'")]
+    [InlineData("--bench-render --level 4 --without ,", "no part named")]
     [InlineData("--scene 1 --survival", "only one of")]
     [InlineData("--monkey", "--monkey needs a value")]
     [InlineData("--monkey seed", "whole number")]

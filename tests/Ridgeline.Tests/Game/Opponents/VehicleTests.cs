@@ -23,9 +23,7 @@ public class VehicleTests
     static TestWorld InLevel()
     {
         var t = new TestWorld(installGame: true);
-        KeyStore.SetInt("Selected_level", 1);
-        t.World.LoadScene(SceneMap.Levels);
-        t.Step();
+        LevelFixture.Boot(t, 1);
         t.RunUntil(() => G.objective_dailoug.ActiveSelf, 400, what: "objective dialog");
         G.objective_dailoug.GetComponentsInChildren<Button>()[0].Click();
         t.Step();

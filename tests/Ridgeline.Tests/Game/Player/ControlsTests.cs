@@ -62,9 +62,7 @@ public class ControlsTests
 
         var t = new TestWorld(keys, installGame: true);
         Assert.Equal("R", t.World.Bindings.Find("Fire", BindingDevice.Keyboard).Label);
-        KeyStore.SetInt("Selected_level", 2);
-        t.World.LoadScene(SceneMap.Levels);
-        t.Step();
+        LevelFixture.Boot(t, 2);
         LevelFixture.PressOk(t);
         t.RunUntil(() => !G.pw.switching, 300);
         var unit = PlayerSide.Body(G.LevelScript.fpsPlayer).CurrentUnit;
@@ -107,9 +105,7 @@ public class ControlsTests
         first.Step();
 
         var t = new TestWorld(keys, installGame: true);
-        KeyStore.SetInt("Selected_level", 2);
-        t.World.LoadScene(SceneMap.Levels);
-        t.Step();
+        LevelFixture.Boot(t, 2);
         var input = G.LevelScript.fpsPlayer.GetComponent<InputControl>();
         Assert.True(input.crouchToggles);
         Assert.False(input.proneToggles);

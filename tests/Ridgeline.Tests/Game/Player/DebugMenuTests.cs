@@ -14,9 +14,7 @@ public class DebugMenuTests
         var t = new TestWorld();
         t.World.Services.Get<DebugTools>().Enabled = debug;
         GameSetup.Install(t.World);
-        KeyStore.SetInt("Selected_level", 2);
-        t.World.LoadScene(SceneMap.Levels);
-        t.Step();
+        LevelFixture.Boot(t, 2);
         LevelFixture.PressOk(t);
         return t;
     }

@@ -50,9 +50,7 @@ public class WeaponCatalogTests
 
         // The level, started from the saves the menu wrote.
         var t = new TestWorld(menu.T.Keys, installGame: true);
-        KeyStore.SetInt("Selected_level", 2);
-        t.World.LoadScene(SceneMap.Levels);
-        t.Step();
+        LevelFixture.Boot(t, 2);
         var pw = Gameplay_Script_Handler.gsh.pw;
         t.RunUntil(() => pw.currentWeapon == weapon.Slot && !pw.switching, 600, what: $"stand {w}'s weapon in hand");
         var unit = PlayerSide.Unit(pw, weapon.Slot);
@@ -75,9 +73,7 @@ public class WeaponCatalogTests
     {
         var t = new TestWorld(installGame: true);
         for (int w = 0; w < WeaponCatalog.StandCount; w++) KeyStore.SetInt(MyGameConstants.WeaponKey(w), w % 2);
-        KeyStore.SetInt("Selected_level", 3);
-        t.World.LoadScene(SceneMap.Levels);
-        t.Step();
+        LevelFixture.Boot(t, 3);
         var player = Gameplay_Script_Handler.gsh.LevelScript.fpsPlayer;
         var pw = PlayerSide.WeaponsOf(player);
         Assert.Null(player.GetComponentInChildren<PlayerWeapons>(true));
