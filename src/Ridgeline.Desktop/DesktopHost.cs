@@ -101,7 +101,7 @@ public static class DesktopHost
         // Start-up figures for the log: the first picture of any kind, and the first frame of the game after a film.
         double filmEndMs = -1, afterFilmMs = -1;
         bool filmShown = false;
-        int underFilmScene = -1;
+        int underFilmScene = -1, filmScene = -1;
 
         // Whatever happens in the loop, saves are flushed and the window closes.
         try
@@ -135,9 +135,9 @@ public static class DesktopHost
                 if (!filming || !screenshot || world.PendingSceneIndex >= 0) world.Step(dt);
                 if (firstFrameMs < 0) Started("first step");
                 if (replay != null && (!replay.Verify(world, ++replayFrame) || replayFrame > replay.LastFrame)) break;
-                bool filmEnded = false;
                 if (films.Showing)
                 {
+                    if (!filmShown) filmScene = world.ActiveSceneIndex;
                     filmShown = true;
                     audio.Held = true;
                     // A scene new under the film is drawn once under its next frame, so its uploads are done before it shows.
@@ -152,8 +152,15 @@ public static class DesktopHost
                     // Over: the World's frame is drawn at once, and its input (the key or click that skipped the film)
                     // is read afresh before the World steps again.
                     filmEndMs = sinceStart.Elapsed.TotalMilliseconds;
-                    filmEnded = true;
                     audio.Held = false;
+                    if (world.PendingSceneIndex >= 0)
+                    {
+                        // Skipped before the next scene loaded: a black frame, not the scene that is going.
+                        Raylib.BeginDrawing();
+                        Raylib.ClearBackground(Raylib_cs.Color.Black);
+                        Raylib.EndDrawing();
+                        continue;
+                    }
                 }
 
                 Raylib.BeginDrawing();
@@ -168,7 +175,8 @@ public static class DesktopHost
                 if (last && screenshot && !SaveScreenshot(o.Screenshot)) exitCode = 1;
                 Raylib.EndDrawing();
                 if (firstFrameMs < 0) { firstFrameMs = sinceStart.Elapsed.TotalMilliseconds; Started("first frame"); }
-                if (filmEnded) afterFilmMs = sinceStart.Elapsed.TotalMilliseconds;
+                // The first frame of the game's next scene after a film (the menu after the boot film).
+                if (filmShown && afterFilmMs < 0 && filmEndMs >= 0 && world.ActiveSceneIndex != filmScene) afterFilmMs = sinceStart.Elapsed.TotalMilliseconds;
                 wallMs = frameWatch.Elapsed.TotalMilliseconds;
                 if (last) break;
             }
@@ -189,7 +197,7 @@ public static class DesktopHost
         double beforeMain = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds - sinceStart.Elapsed.TotalMilliseconds;
         Log.Info("start-up: runtime " + string.Create(CultureInfo.InvariantCulture, $"{beforeMain:0} ms before Main; ") +
                  string.Join(", ", startup.ConvertAll(x => string.Create(CultureInfo.InvariantCulture, $"{x.Step} at {x.Ms:0} ms"))));
-        string film = filmShown ? $" (a film), the film over at {filmEndMs:0} ms and the game's next frame at {afterFilmMs:0} ms" : "";
+        string film = filmShown ? $" (a film), the film over at {filmEndMs:0} ms and the next scene's first frame at {afterFilmMs:0} ms" : "";
         Log.Info($"ridgeline: {frames} frames; start-up to first frame {firstFrameMs:0} ms{film}; " +
                           string.Create(CultureInfo.InvariantCulture, $"{(frames > 0 ? cpuMs / frames : 0):0.00} ms/frame update+draw, {(frames > 0 ? wallMs / frames : 0):0.00} ms/frame wall{alloc}; {world.FaultCount} faults"));
         if (screenshot && exitCode == 0) Console.WriteLine($"ridgeline: screenshot saved to {o.Screenshot}");
@@ -216,7 +224,7 @@ public static class DesktopHost
     {
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
-        if (ui.CoversScreen(world)) scene.DrawCovered(world);
+        if (ui.CoversScreen(world)) scene.DrawCovered(world, now: true);
         else scene.Draw(world);
         ui.Draw(world);
         // The rest of the scene's canvases (its other pages and dialogs), drawn once and cleared.

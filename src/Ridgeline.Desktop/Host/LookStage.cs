@@ -257,6 +257,28 @@ public static class LookStage
                     TouchInput.SetButtonState("Prone", false);
                     Steps(w, 60);
                 }
+                // Over the shoulder, beside the trunk and jumping, facing along the crown's edge either way: the view
+                // behind the shoulder would be among the needles, and comes in short of them.
+                var view = w.FindObjectOfType<PlayerCamera>();
+                var side = Vector3.Normalize(new Vector3(foot.X - start.X, 0f, foot.Z - start.Z));
+                var along = new Vector3(-side.Z, 0f, side.X);
+                foreach (int turn in new[] { 1, -1 })
+                {
+                    mover.GetComponent<CharacterController>().Teleport(foot + side * 1.2f + Vector3.UnitY * 0.1f);
+                    look.SetLook(MathF.Atan2(-along.X * turn, -along.Z * turn) * 180f / MathF.PI, 0f);
+                    view.SetThirdPerson(true);
+                    Steps(w, 60);
+                    TouchInput.SetButtonState("Jump", true);
+                    Steps(w, 1);
+                    TouchInput.SetButtonState("Jump", false);
+                    Steps(w, 17);
+                    var over = Ridgeline.Engine.Camera.Main.Transform.Position;
+                    Console.WriteLine($"pine x{size:0.00} over the shoulder, jumping: camera {over.Y - foot.Y:0.00} m up, {new Vector2(over.X - foot.X, over.Z - foot.Z).Length():0.00} m from the trunk, needles reach {tree.RadiusAt(over.Y - foot.Y):0.00} m there{(Foliage.AmongNeedles(over) ? " — INSIDE" : "")}");
+                    Save(w, $"pine-{size:0.00}-over-shoulder-{(turn > 0 ? "a" : "b")}");
+                    view.SetThirdPerson(false);
+                    Steps(w, 60);
+                }
+
                 // And from a step back, the whole tree.
                 var back = Vector3.Normalize(new Vector3(foot.X - start.X, 0f, foot.Z - start.Z));
                 mover.GetComponent<CharacterController>().Teleport(foot + back * 9f + Vector3.UnitY * 0.1f);

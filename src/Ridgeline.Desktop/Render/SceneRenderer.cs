@@ -222,20 +222,26 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>
     /// The frame under a full-screen menu or loading screen: the screen is cleared, and a scene new since the last
     /// such frame is prepared and drawn (see <see cref="DrawFirstUses"/>), then cleared over. True for such a new scene.
+    /// The cover's first frame is only cleared, so the cover shows at once, unless <paramref name="now"/> (a frame
+    /// drawn ahead, under a film) asks for the preparing at once.
     /// </summary>
-    public bool DrawCovered(World world)
+    public bool DrawCovered(World world, bool now = false)
     {
-        bool fresh = Prepare(world);
+        bool fresh = (now || _coveredFrames++ > 0) && Prepare(world);
         if (fresh) DrawFirstUses(world);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         return fresh;
     }
+
+    // Frames drawn under the cover since the scene was last drawn in the open.
+    int _coveredFrames;
 
     int _preparedObjects = -1;
 
     /// <summary>Clears the screen and draws the scene; returns false when there is no camera (only the sky is drawn).</summary>
     public bool Draw(World world)
     {
+        if (_firstUse == FirstUse.None) _coveredFrames = 0;
         var cam = Camera.Main;
         if (cam == null)
         {

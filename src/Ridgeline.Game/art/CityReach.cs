@@ -225,8 +225,9 @@ public static class CityReach
             EnvironmentKit.Solid(go, new Vector3(0, 0.9f, 0), new Vector3(3f, 1.8f, 5f));
         }
         var ch = new MeshBuilder();
-        ch.Cylinder(Vector3.Zero, 2.2f, 28f, Brick * 0.9f, 12, 1.5f);
-        ch.Cylinder(new Vector3(0, 26f, 0), 1.7f, 2f, Color.Hex(0x2A2624), 12);
+        // Round, inside its square collider, so no one walks into the brickwork.
+        ch.Cylinder(Vector3.Zero, 1.8f, 28f, Brick * 0.9f, 12, 1.3f);
+        ch.Cylinder(new Vector3(0, 26f, 0), 1.45f, 2f, Color.Hex(0x2A2624), 12);
         var chimney = EnvironmentKit.Piece(t, "Chimney", ch.ToMesh("Chimney"), new Vector3(92, 0, -432));
         EnvironmentKit.Solid(chimney, new Vector3(0, 14f, 0), new Vector3(3.6f, 28f, 3.6f));
         Scatter(t, "FactoryYardCrate", 8f, 28f, -436f, -366f, 8, keepClear, ref dice);

@@ -372,6 +372,9 @@ public static class EnvironmentCity
             float r = dice.Range(0f, 1.4f), a = dice.Range(0f, MathF.Tau);
             var p = new Vector3(MathF.Cos(a) * r, dice.Range(0.1f, 0.7f - r * 0.35f), MathF.Sin(a) * r);
             var s = new Vector3(dice.Range(0.3f, 0.9f), dice.Range(0.2f, 0.5f), dice.Range(0.3f, 0.9f));
+            // Past the solid middle (its collider reaches 1.2 m out) a chunk lies low enough to walk over and for a
+            // prone eye to stay above it.
+            if (r + 0.36f * MathF.Max(s.X, s.Z) > 1.2f) p.Y = MathF.Min(p.Y, 0.25f - s.Y / 2f);
             b.Box(p, s, Walls[i % Walls.Length] * dice.Range(0.75f, 1f), dice.Range(0f, 90f));
         }
         return b.ToMesh("Rubble");

@@ -128,11 +128,15 @@ public static class EnvironmentWinter
     static Mesh TreeMesh(float k)
     {
         var b = new MeshBuilder();
-        b.Cylinder(Vector3.Zero, 0.22f * k, 1.4f * k, Trunk, 6, 0.16f * k);
+        // A bare trunk up into the crown, which hangs above the eye of anyone at the tree's foot (see Foliage).
+        float crown = Foliage.CrownBase;
+        float root = 0.2f + 0.06f * k;
+        b.Cylinder(Vector3.Zero, root * 1.25f, 0.35f, Trunk * 0.85f, 7, root);
+        b.Cylinder(new Vector3(0, 0.35f, 0), root, crown + 0.9f * k - 0.35f, Trunk, 7, root * 0.55f);
         float[] y = Foliage.TierY, r = Foliage.TierR, h = Foliage.TierH;
         for (int i = 0; i < 3; i++)
         {
-            var baseC = new Vector3(0, y[i] * k, 0);
+            var baseC = new Vector3(0, crown + y[i] * k, 0);
             b.Cone(baseC, r[i] * k, h[i] * k, i % 2 == 0 ? PineDark : PineLight, 8, i * 0.4f);
             // Snow lies on the upper part of each tier.
             b.Cone(baseC + new Vector3(0, h[i] * k * 0.5f, 0), r[i] * k * 0.52f, h[i] * k * 0.52f, SnowCap, 8, i * 0.4f);

@@ -132,7 +132,7 @@ public static class LevelDressing
         "radioMast" => new[] { (new Vector3(0, 4f, 0), new Vector3(0.5f, 8f, 0.5f)), (new Vector3(0.9f, 0.5f, 0), new Vector3(0.9f, 1f, 0.7f)) },
         "flag" => new[] { (new Vector3(0, 3f, 0), new Vector3(0.2f, 6f, 0.2f)) },
         "hedgehog" => new[] { (new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f)) },
-        "checkpoint" => new[] { (new Vector3(-3.2f, 1.2f, 0), new Vector3(1.8f, 2.4f, 1.8f)) },
+        "checkpoint" => new[] { (new Vector3(-3.2f, 1.2f, 0), new Vector3(1.8f, 2.4f, 1.8f)), (new Vector3(-1.8f, 1.35f, 0), new Vector3(0.8f, 2.7f, 0.4f)) },
         "ammoCrates" => new[] { (new Vector3(0, 0.8f, 0), new Vector3(2.4f, 1.6f, 1.2f)) },
         "truck" => new[] { (new Vector3(0, 1.4f, 0), new Vector3(6.4f, 2.8f, 2.4f)) },
         "wire" => new[] { (new Vector3(0, 0.35f, 0), new Vector3(4f, 0.7f, 0.6f)) },
@@ -156,13 +156,16 @@ public static class LevelDressing
     static void GunNest(MeshBuilder b)
     {
         Bags(b, new Vector3(0, 0, -1.4f), 6, 4, 0f);
-        Bags(b, new Vector3(-1.6f, 0, 0.2f), 4, 4, 90f);
-        Bags(b, new Vector3(1.6f, 0, 0.2f), 4, 4, 90f);
-        // A heavy gun on its tripod, over the front wall.
-        b.Box(new Vector3(0, 1.3f, -1.2f), new Vector3(0.22f, 0.22f, 1.3f), Metal);
-        b.Box(new Vector3(0, 1.3f, -0.5f), new Vector3(0.3f, 0.3f, 0.4f), Steel);
-        b.Box(new Vector3(0, 0.7f, -0.5f), new Vector3(0.08f, 1.1f, 0.08f), Metal);
-        b.Box(new Vector3(0.18f, 1.3f, -0.45f), new Vector3(0.2f, 0.16f, 0.3f), CrateOlive);
+        // The side walls run from the front wall's ends back to the collider's rear edge (a row laid at 90 degrees runs
+        // 0.58 m ahead of its start and 1.78 m behind it), so no bag stands where the player can walk.
+        Bags(b, new Vector3(-1.6f, 0, -0.58f), 4, 4, 90f);
+        Bags(b, new Vector3(1.6f, 0, -0.58f), 4, 4, 90f);
+        // A heavy gun on its tripod, over the front wall: set that far forward, the breech stays out of the eye of
+        // whoever stands in the nest (the wall's collider keeps them back).
+        b.Box(new Vector3(0, 1.3f, -1.65f), new Vector3(0.22f, 0.22f, 1.3f), Metal);
+        b.Box(new Vector3(0, 1.3f, -0.95f), new Vector3(0.3f, 0.3f, 0.4f), Steel);
+        b.Box(new Vector3(0, 0.7f, -0.95f), new Vector3(0.08f, 1.1f, 0.08f), Metal);
+        b.Box(new Vector3(0.18f, 1.3f, -0.9f), new Vector3(0.2f, 0.16f, 0.3f), CrateOlive);
     }
 
     static void Tent(MeshBuilder b)
@@ -201,7 +204,7 @@ public static class LevelDressing
         var q1 = Quaternion.CreateFromYawPitchRoll(0, 0, 0.8f);
         var q2 = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0, 0.8f);
         var q3 = Quaternion.CreateFromYawPitchRoll(0, 0.8f, 0);
-        foreach (var q in new[] { q1, q2, q3 }) Beam(b, new Vector3(0, 0.6f, 0), q, 1.9f, 0.16f, Steel);
+        foreach (var q in new[] { q1, q2, q3 }) Beam(b, new Vector3(0, 0.6f, 0), q, 1.6f, 0.16f, Steel);
     }
 
     // A square beam of length along local X, turned by q.
@@ -215,7 +218,8 @@ public static class LevelDressing
         b.Box(new Vector3(-3.2f, 2.3f, 0), new Vector3(2.1f, 0.2f, 2.1f), Color.Hex(0x3A3530));
         b.Flat(new Vector3(-3.2f, 1.5f, 0.91f), 1.1f, 0.6f, Vector3.UnitZ, Color.Hex(0x121214));
         b.Box(new Vector3(-2f, 0.55f, 0), new Vector3(0.3f, 1.1f, 0.3f), White);
-        var arm = Quaternion.CreateFromYawPitchRoll(0, 0, 0.45f);
+        // Raised steeply: the low end by the post is solid (see Solids) and the rest is above any eye.
+        var arm = Quaternion.CreateFromYawPitchRoll(0, 0, 1.2f);
         for (int i = 0; i < 8; i++)
         {
             var p = new Vector3(-2f, 1.15f, 0) + Vector3.Transform(new Vector3(0.35f + i * 0.7f, 0, 0), arm);

@@ -68,10 +68,11 @@ public static class WinterReach
         shack.Flat(new Vector3(0, 0.9f, 1.32f), 0.9f, 1.7f, Vector3.UnitZ, Color.Hex(0x2A1E16));
         var fs = EnvironmentKit.Piece(t, "FishingShack", shack.ToMesh("FishingShack"), FishingShack, 10f);
         EnvironmentKit.Solid(fs, new Vector3(0, 1.1f, 0), new Vector3(3f, 2.2f, 2.6f));
-        for (int i = 0; i < 9; i++)
+        // The roof overhangs the gable ends: a head that jumps under it meets the eaves instead of passing into them.
+        EnvironmentKit.Solid(fs, new Vector3(0, 2.6f, 0), new Vector3(3f, 0.8f, 3.4f));
+        for (int i = 0; i < ShoreRocks; i++)
         {
-            float a = i / 9f * MathF.Tau + 0.3f;
-            var p = LakeCenter + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (LakeRadius + 3f);
+            var p = ShoreRock(i);
             if (!EnvironmentKit.Clear(p, keepClear, 3f)) continue;
             var r = EnvironmentKit.Piece(t, "ShoreRock" + i, RockMesh(1f + (i % 3) * 0.4f, i), p, i * 40f);
             float s = 1.4f + (i % 3) * 0.55f;
@@ -87,6 +88,10 @@ public static class WinterReach
         lt.Box(new Vector3(0, 1.2f, 0), new Vector3(4.1f, 0.08f, 2.7f), Palette.Snow);
         var leanTo = EnvironmentKit.Piece(t, "LeanTo", lt.ToMesh("LeanTo"), Camp + new Vector3(-5, 0, 4), 180f);
         EnvironmentKit.Solid(leanTo, new Vector3(0, 0.6f, -1.2f), new Vector3(4f, 1.2f, 0.3f));
+        // Its roof and posts are solid too: the roof hangs at a crouching eye's height, so nobody walks through it.
+        EnvironmentKit.Solid(leanTo, new Vector3(0, 1.12f, 0), new Vector3(4.1f, 0.2f, 2.7f));
+        EnvironmentKit.Solid(leanTo, new Vector3(-1.9f, 0.8f, 1.1f), new Vector3(0.2f, 1.6f, 0.2f));
+        EnvironmentKit.Solid(leanTo, new Vector3(1.9f, 0.8f, 1.1f), new Vector3(0.2f, 1.6f, 0.2f));
         var ring = new MeshBuilder();
         for (int i = 0; i < 8; i++)
         {
@@ -183,9 +188,23 @@ public static class WinterReach
         for (int k = 0; k < nz; k++) { Skirt(P(0, k), P(0, k + 1)); Skirt(P(nx, k + 1), P(nx, k)); }
     }
 
+    const int ShoreRocks = 9;
+    /// <summary>Half the widest shore rock's footprint.</summary>
+    const float ShoreRockHalf = 2f;
+
+    static Vector3 ShoreRock(int i)
+    {
+        float a = i / (float)ShoreRocks * MathF.Tau + 0.3f;
+        return LakeCenter + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (LakeRadius + 3f);
+    }
+
     /// <summary>True inside one of the places of the reach that grow no trees.</summary>
     static bool Open(Vector3 p)
     {
+        // Nor where a crown would hang over a shore rock: someone on top would have their head in the needles.
+        float crown = Foliage.TierR[0] * MathF.Max(EnvironmentWinter.TreeScales[0], MathF.Max(EnvironmentWinter.TreeScales[1], EnvironmentWinter.TreeScales[2]));
+        for (int i = 0; i < ShoreRocks; i++)
+            if (Vector3.Distance(p, ShoreRock(i)) < ShoreRockHalf + crown + FoliageGuard.Clearance) return true;
         if (MathF.Abs(p.X) < 7f) return true;
         if (Vector3.Distance(p, LakeCenter) < LakeRadius + 5f) return true;
         if (Vector3.Distance(p, Camp) < CampRadius) return true;

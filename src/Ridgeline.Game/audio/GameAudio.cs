@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -8,7 +9,7 @@ namespace Ridgeline.Game;
 /// </summary>
 public static class GameAudio
 {
-    static AudioClip[] _all;
+    static AudioClip[]? _all;
 
     /// <summary>Every clip, in the order they are made: the short sounds, then the loops (the menu's music first).</summary>
     public static IReadOnlyList<AudioClip> Everything()

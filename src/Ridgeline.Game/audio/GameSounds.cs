@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -59,7 +60,7 @@ public static class GameSounds
         => GameplayLoops[(winter ? 0 : 2) + (Math.Abs(level) & 1)];
 
     /// <summary>The tension layer that goes with a gameplay loop, or null for any other clip.</summary>
-    public static AudioClip TensionFor(AudioClip music)
+    public static AudioClip? TensionFor(AudioClip? music)
     {
         int i = Array.IndexOf(GameplayLoops, music);
         return i < 0 ? null : TensionLayers[i];

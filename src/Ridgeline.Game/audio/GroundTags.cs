@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 using Ridgeline.Kit;
 
@@ -40,7 +41,7 @@ public static class GroundTags
 
     /// <summary>Tags every untagged solid under <paramref name="root"/> (<paramref name="ground"/>, when given, where nothing more
     /// particular lies) and lays a patch on every drawn road, pond and paving.</summary>
-    public static void Dress(GameObject root, string ground = null)
+    public static void Dress(GameObject root, string? ground = null)
     {
         if (root == null) return;
         var stack = new Stack<Transform>();
@@ -73,7 +74,7 @@ public static class GroundTags
         return false;
     }
 
-    static string Named(string name, (string name, string surface)[] table)
+    static string? Named(string name, (string name, string surface)[] table)
     {
         foreach (var (prefix, surface) in table)
             if (name.StartsWith(prefix, StringComparison.Ordinal)) return surface;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Ridgeline.Game;
 
 /// <summary>
@@ -32,7 +33,7 @@ public static class Music
         }
 
         /// <summary>Mixes a separately rendered part (with its own effects) into the song, with its own side if it has one.</summary>
-        public void Layer(float[] part, float gain, float[] side = null)
+        public void Layer(float[] part, float gain, float[]? side = null)
         {
             Synth.Add(Mix, part, 0, gain, wrap: true);
             if (side != null) Synth.Add(Side, side, 0, gain, wrap: true);

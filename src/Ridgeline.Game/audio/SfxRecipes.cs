@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -20,11 +21,11 @@ public static class SfxRecipes
     /// <summary>Takes per gunshot, so rapid fire does not repeat one identical sample.</summary>
     public const int GunshotVariants = 3;
 
-    static readonly AudioClip[] _reloads = new AudioClip[6];
-    static readonly AudioClip[] _footsteps = new AudioClip[7 * FootstepVariants];
-    static readonly AudioClip[] _impacts = new AudioClip[5];
-    static readonly AudioClip[] _cries = new AudioClip[DeathCryVariants];
-    static AudioClip _empty, _explosion, _pin, _beep, _arm, _blast;
+    static readonly AudioClip?[] _reloads = new AudioClip?[6];
+    static readonly AudioClip?[] _footsteps = new AudioClip?[7 * FootstepVariants];
+    static readonly AudioClip?[] _impacts = new AudioClip?[5];
+    static readonly AudioClip?[] _cries = new AudioClip?[DeathCryVariants];
+    static AudioClip? _empty, _explosion, _pin, _beep, _arm, _blast;
 
     // ---- public catalogue ---------------------------------------------------------------------
 

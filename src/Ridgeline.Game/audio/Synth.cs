@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections.Concurrent;
 using Ridgeline.Engine;
 
@@ -312,6 +313,6 @@ public static class SoundBank
     }
 
     /// <summary>A fresh synthesis of the clip's recipe, bypassing its cached samples.</summary>
-    public static float[] Resynthesise(AudioClip clip)
+    public static float[]? Resynthesise(AudioClip clip)
         => Recipes.TryGetValue(clip, out var r) ? r() : null;
 }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Ridgeline.Game;
 
 /// <summary>A note of a written line: start and length in beats, pitch as a MIDI number (-1 is a rest).</summary>
@@ -13,7 +14,7 @@ public static class Voices
     /// Reads a line such as "A4:1 C5:.5 r:.5 F#5:2" (name+octave or r for a rest, then length in beats)
     /// into notes laid end to end from <paramref name="startBeat"/>.
     /// </summary>
-    public static List<Note> Line(string text, float startBeat = 0f, List<Note> into = null)
+    public static List<Note> Line(string text, float startBeat = 0f, List<Note>? into = null)
     {
         into ??= new List<Note>();
         float beat = startBeat;

@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 using Ridgeline.Kit;
 
@@ -36,7 +37,7 @@ public static class WeaponSounds
 
     /// <summary>Every slot, space and take of the player's guns fits with room to spare: 16 slots x 3 spaces x the takes.</summary>
     public static readonly BoundedCache<(int, ShotSpace, int), AudioClip> ShotCache = new(16 * 3 * Takes);
-    static readonly AudioClip[,] _enemy = new AudioClip[3, 2];
+    static readonly AudioClip?[,] _enemy = new AudioClip?[3, 2];
 
     /// <summary>The weapon slots that have a report of their own: every gun of the catalogue.</summary>
     public static IEnumerable<int> Slots
@@ -96,7 +97,7 @@ public static class WeaponSounds
                 for (int t = 0; t < Takes; t++) yield return Shot(slot, sp, t);
         foreach (NpcWeaponKind k in Enum.GetValues<NpcWeaponKind>())
             foreach (ShotSpace sp in Enum.GetValues<ShotSpace>())
-                foreach (var c in EnemyShot(k, sp).Takes) yield return c;
+                foreach (var c in EnemyShot(k, sp).Takes!) yield return c; // every enemy shot is made with its takes
     }
 
     static AudioClip Reach(AudioClip c)

@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -5,5 +6,5 @@ namespace Ridgeline.Game;
 /// <summary>Loads whatever scene a button names.</summary>
 public class HUB : Behaviour
 {
-    public void LoadScene(int _id) => World.Current.LoadScene(_id);
+    public void LoadScene(int _id) => World.Running.LoadScene(_id);
 }

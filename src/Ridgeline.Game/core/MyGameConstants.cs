@@ -1,3 +1,4 @@
+#nullable enable
 namespace Ridgeline.Game;
 
 /// <summary>Key names of the key store, and the game mode, which lives in memory only.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -5,12 +6,13 @@ namespace Ridgeline.Game;
 /// <summary>The coin wallet: the coin total in the key store, the reward table and the price table.</summary>
 public class MyStoreHandler : Behaviour
 {
-    public int[] totalRewardsPerLevel;
-    public int[] costOfProduct;
+    // Set by the store's builder from the economy before it runs.
+    public int[] totalRewardsPerLevel = null!;
+    public int[] costOfProduct = null!;
     public bool inMyStoreRewardedAds;
     public int videoReward;
 
-    public static MyStoreHandler myStoreInstance { get => GameStatics.Current?.myStoreInstance; set => GameStatics.Current.myStoreInstance = value; }
+    public static MyStoreHandler? myStoreInstance { get => GameStatics.Current?.myStoreInstance; set => GameStatics.Current.myStoreInstance = value; }
 
     internal const string TotalCoinsKey = "totalCoins_Earned";
 
@@ -45,7 +47,7 @@ public class MyStoreHandler : Behaviour
     public void showRewardedAd()
     {
         // The advertising service is outside the game; the stand-in plays "Watch video" and calls back.
-        World.Current.Ads.ShowRewardedVideo("free coins", RewardedVideos.Completed);
+        World.Running.Ads.ShowRewardedVideo("free coins", RewardedVideos.Completed);
     }
 
     public void rewardedAdCompleted2()

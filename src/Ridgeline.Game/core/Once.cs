@@ -1,3 +1,4 @@
+#nullable enable
 namespace Ridgeline.Game;
 
 /// <summary>
@@ -7,6 +8,6 @@ namespace Ridgeline.Game;
 /// </summary>
 public static class Once
 {
-    public static T Publish<T>(ref T field, T made) where T : class
+    public static T Publish<T>(ref T? field, T made) where T : class
         => Interlocked.CompareExchange(ref field, made, null) ?? made;
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Ridgeline.Engine;
 
@@ -11,11 +12,12 @@ namespace Ridgeline.Game;
 public class SaveNotice : Behaviour
 {
     public const string Lead = "Progress is not being saved: ";
-    public GameObject Strip;
-    public Text Line;
-    string _shown;
+    // Set by Ensure, which builds the notice.
+    public GameObject Strip = null!;
+    public Text Line = null!;
+    string? _shown;
 
-    public static SaveNotice Instance { get => GameStatics.Current?.saveNotice; set => GameStatics.Current.saveNotice = value; }
+    public static SaveNotice? Instance { get => GameStatics.Current?.saveNotice; set => GameStatics.Current.saveNotice = value; }
 
     public override void Awake() => DontDestroyOnLoad(GameObject);
 
@@ -32,17 +34,18 @@ public class SaveNotice : Behaviour
     }
 
     /// <summary>The text on screen, or null while saving works.</summary>
-    public string Shown => Strip.ActiveSelf ? Line.Value : null;
+    public string? Shown => Strip.ActiveSelf ? Line.Value : null;
 
     public static void Ensure()
     {
         if (Instance.Exists()) return;
         var canvas = Ui.Canvas("Save Notice", 95);
         var strip = Ui.Panel(canvas.Transform, "Strip", 0.5f, 1f, new Vector2(0, -6), new Vector2(980, 40), new Color(0.45f, 0.08f, 0.06f, 0.88f));
-        strip.GetComponent<Image>().RaycastTarget = false;
+        if (strip.GetComponent<Image>() is { } image) image.RaycastTarget = false; // a panel always has one
         var line = Ui.Label(strip.Transform, "Line", "", 0.5f, 0.5f, Vector2.Zero, new Vector2(960, 36), 22f, Text.Align.Center, Palette.Text, true);
         strip.SetActive(false);
-        Instance = canvas.AddComponent<SaveNotice>(n => { n.Strip = strip; n.Line = line; });
-        Instance.Refresh();
+        var notice = canvas.AddComponent<SaveNotice>(n => { n.Strip = strip; n.Line = line; });
+        Instance = notice;
+        notice.Refresh();
     }
 }

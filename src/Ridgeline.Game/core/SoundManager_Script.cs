@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -10,21 +11,22 @@ namespace Ridgeline.Game;
 /// </summary>
 public class SoundManager_Script : Behaviour
 {
-    public static SoundManager_Script _instance { get => GameStatics.Current?._instance; set => GameStatics.Current._instance = value; }
+    public static SoundManager_Script? _instance { get => GameStatics.Current?._instance; set => GameStatics.Current._instance = value; }
 
-    public Slider volumeSilder;
-    public Slider musicSilder;
-    public AudioClip mmSound;
-    public AudioClip gpSound;
-    public AudioClip buttonClick;
-    public AudioClip coinsSound;
-    public AudioClip bonusSound;
-    public AudioClip levelFail;
-    public AudioClip levelComplete;
-    public AudioClip WindEffect;
-    public AudioClip ThunderStorm;
-    /// <summary>Thunder claps played over the storm loop at random moments.</summary>
-    public AudioClip[] thunderClaps;
+    // Set by the builder of the sound manager (CoreObjects) before it runs.
+    public Slider volumeSilder = null!;
+    public Slider musicSilder = null!;
+    public AudioClip mmSound = null!;
+    public AudioClip gpSound = null!;
+    public AudioClip buttonClick = null!;
+    public AudioClip coinsSound = null!;
+    public AudioClip bonusSound = null!;
+    public AudioClip levelFail = null!;
+    public AudioClip levelComplete = null!;
+    public AudioClip WindEffect = null!;
+    public AudioClip ThunderStorm = null!;
+    /// <summary>Thunder claps played over the storm loop at random moments; none, no claps.</summary>
+    public AudioClip[]? thunderClaps;
     /// <summary>How much of the tension layer plays (0–1): raised while enemies are alerted.</summary>
     public float tension;
 
@@ -42,7 +44,8 @@ public class SoundManager_Script : Behaviour
         DontDestroyOnLoad(GameObject);
     }
 
-    AudioSource Channel(int index) => Transform.GetChild(index).GameObject.GetComponent<AudioSource>();
+    AudioSource Channel(int index) => Transform.GetChild(index).GameObject.GetComponent<AudioSource>()
+        ?? throw new InvalidOperationException($"sound channel {index} has no audio source");
 
     public void changeVolume()
     {
@@ -57,8 +60,8 @@ public class SoundManager_Script : Behaviour
     /// <summary>The effects volume on every sound of the world, point sounds included.</summary>
     public static void SetWorldVolume(float v)
     {
-        World.Current.Audio.SetGroupVolume(AudioGroup.Effects, v);
-        World.Current.Audio.SetGroupVolume(AudioGroup.Voice, v);
+        World.Running.Audio.SetGroupVolume(AudioGroup.Effects, v);
+        World.Running.Audio.SetGroupVolume(AudioGroup.Voice, v);
     }
 
     public void changeMusic_Vol()
@@ -112,7 +115,7 @@ public class SoundManager_Script : Behaviour
         StartTension();
     }
 
-    AudioSource TensionSource => Transform.ChildCount > TensionChannel ? Channel(TensionChannel) : null;
+    AudioSource? TensionSource => Transform.ChildCount > TensionChannel ? Channel(TensionChannel) : null;
 
     // The layer starts with its music, from the start, so the two stay in step; silent until tension rises.
     void StartTension()

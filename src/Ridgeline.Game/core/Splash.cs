@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Ridgeline.Engine;
 
@@ -6,10 +7,11 @@ namespace Ridgeline.Game;
 /// <summary>The advertising service's sample splash: where its consent and test-mode settings connect.</summary>
 public class Splash : Behaviour
 {
-    public Toggle UserConsentToggle;
-    public Toggle DevModeToggle;
-    public Button initButton;
-    public InputField sceneIndextxtField;
+    // Set by the scene that builds the splash, before it runs.
+    public Toggle UserConsentToggle = null!;
+    public Toggle DevModeToggle = null!;
+    public Button initButton = null!;
+    public InputField sceneIndextxtField = null!;
     public int sceneIndex;
 
     /// <summary>The settings read at the last initialisation (the service itself is outside the game).</summary>
@@ -44,5 +46,5 @@ public class Splash : Behaviour
         LevelLoad();
     }
 
-    public void LevelLoad() => World.Current.LoadScene("AdsSample");
+    public void LevelLoad() => World.Running.LoadScene("AdsSample");
 }

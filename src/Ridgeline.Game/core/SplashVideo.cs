@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -12,7 +13,7 @@ public class SplashVideo : Behaviour
     public bool orchidSplash;
 
     /// <summary>The file the flags choose (first set flag wins), or null when none is set.</summary>
-    public string ChosenVideo()
+    public string? ChosenVideo()
     {
         if (cobaltSplash) return "Cobalt.mp4";
         if (pikeSplash) return "Pike.mp4";
@@ -30,6 +31,6 @@ public class SplashVideo : Behaviour
         // until the video ends or is cancelled. It has no failure path.
         if (video != null) Device.StartFullScreenMovie(video, true);
         KeyStore.SetInt(MyGameConstants.goingToStore, 0);
-        World.Current.LoadScene(1);
+        World.Running.LoadScene(1);
     }
 }

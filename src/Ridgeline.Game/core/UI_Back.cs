@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -5,5 +6,5 @@ namespace Ridgeline.Game;
 /// <summary>Back to the boot scene.</summary>
 public class UI_Back : Behaviour
 {
-    public void LoadHUB() => World.Current.LoadScene(0);
+    public void LoadHUB() => World.Running.LoadScene(0);
 }

@@ -65,6 +65,8 @@ public static class GameplayPlaces
         float dist = MathF.Sqrt(FallenBack * FallenBack + FallenUp * FallenUp);
         int mask = Layers.Solid & ~Layers.Mask(Layers.Player, Layers.ViewModel);
         if (Physics.SphereCast(at, 0.3f, dir, out var hit, dist, mask)) dist = MathF.Max(0.8f, hit.Distance - 0.2f);
+        // Only the pines' trunks are solid: the view also comes in short of their needles.
+        while (dist > 0.8f && Foliage.AmongNeedles(at + dir * dist, FoliageGuard.Clearance)) dist = MathF.Max(0.8f, dist - 0.2f);
         cam.Transform.Position = at + dir * dist;
         cam.Transform.LookAt(at);
     }

@@ -29,6 +29,7 @@ public static class GameplayPlayer
         r.camera.AddComponent<SkyClear>();
         var controller = r.fpsPlayer.GetComponent<CharacterController>();
         if (controller != null) r.fpsPlayer.AddComponent<FoliageGuard>(f => f.Controller = controller);
+        kit.Camera.SoftScenery = p => Foliage.AmongNeedles(p, FoliageGuard.Clearance);
         r.camera.AddComponent<EarOnCamera>();
         if (parent != null) kit.Root.Transform.SetParent(parent, true);
         kit.Root.SetActive(false);

@@ -20,6 +20,11 @@ public class PlayerCamera : Behaviour
     public Vector3 ThirdPersonOffset = new(0.55f, 0.35f, 2.6f);
     /// <summary>Room kept between the eye and solid scenery, so the near plane never cuts into a wall.</summary>
     public float Clearance = 0.15f;
+    /// <summary>
+    /// Scenery the eye must not enter though nothing solid is there (the game's trees: only their trunks are solid):
+    /// true for a point inside it. The eye is drawn in towards the body until it is out.
+    /// </summary>
+    public Func<Vector3, bool>? SoftScenery;
     /// <summary>Shown only over the shoulder (the player's own figure).</summary>
     public GameObject? ThirdPersonModel;
     /// <summary>The weapon-holder, whose view models are hidden over the shoulder.</summary>
@@ -82,7 +87,7 @@ public class PlayerCamera : Behaviour
         pos += ThirdPersonOffset * Mathf.SmoothStep(0f, 1f, _view);
         if (_anims != null) pos += _anims.camPosAnim;
         Transform.LocalPosition = pos + CameraShake.Offset;
-        if (pivot != null) KeepOutOfWalls(pivot.Position);
+        if (pivot != null) { KeepOutOfWalls(pivot.Position); KeepOutOfSoftScenery(pivot.Position); }
 
         // Kick springs back; the switch dip and melee punch are short curves.
         _kickVel += (-_kick * 160f - _kickVel * 18f) * dt;
@@ -131,6 +136,35 @@ public class PlayerCamera : Behaviour
         d /= len;
         if (Physics.SphereCast(anchor, Clearance, d, out var hit, len, Blockers))
             Transform.Position = anchor + d * MathF.Max(0f, hit.Distance);
+    }
+
+    /// <summary>
+    /// The over-the-shoulder eye can swing into a crown the body walks under: it first drops towards the pivot's
+    /// height (under the boughs, the view still over the shoulder), then comes in along the line to the pivot, in
+    /// steps, to the first point clear of it with no wall in between (the pivot itself when none is).
+    /// </summary>
+    void KeepOutOfSoftScenery(Vector3 anchor)
+    {
+        if (SoftScenery == null) return;
+        var want = Transform.Position;
+        if (!SoftScenery(want)) return;
+        var under = new Vector3(want.X, MathF.Min(want.Y, anchor.Y), want.Z);
+        const int Steps = 12;
+        for (int i = 1; i <= Steps; i++)
+            if (Clear(anchor, Vector3.Lerp(want, under, i / (float)Steps))) return;
+        for (int i = 1; i < 2 * Steps; i++)
+            if (Clear(anchor, Vector3.Lerp(under, anchor, i / (2f * Steps)))) return;
+        Transform.Position = anchor;
+    }
+
+    bool Clear(Vector3 anchor, Vector3 p)
+    {
+        if (SoftScenery!(p)) return false;
+        var d = p - anchor;
+        float len = d.Length();
+        if (len > 1e-4f && Physics.SphereCast(anchor, Clearance, d / len, out _, len, Blockers)) return false;
+        Transform.Position = p;
+        return true;
     }
 
     public void SetThirdPerson(bool on)

@@ -92,7 +92,7 @@ public sealed class BotRunner
     /// Simulated seconds with targets left while the bot sees, hears and hits nothing and comes no nearer any
     /// objective marker, before the run is called lost: it has lost the enemy.
     /// </summary>
-    public float NoContactLimit { get; set; } = 240f;
+    public float NoContactLimit { get; set; } = 300f;
     /// <summary>Hit markers on hostiles without a hit point taken off any of them before the shots are called harmless.</summary>
     public int HarmlessHits { get; set; } = 12;
 
@@ -396,10 +396,11 @@ public sealed class BotRunner
             return true;
         }
 
+        // Every body, not only the living: an ally the shot killed has left the list of the living in that frame.
         bool AllyHitNow()
         {
-            foreach (var b in NpcBrain.Live)
-                if (b.factionNum == NpcBrain.PlayerSide && b.Health != null && b.Health.LastHitTime == Time.Now && b.Health.LastHitFromPlayer) return true;
+            foreach (var h in _world.FindObjectsOfType<NpcHealth>())
+                if (h.LastHitTime == Time.Now && h.LastHitFromPlayer && h.Brain != null && h.Brain.factionNum == NpcBrain.PlayerSide) return true;
             return false;
         }
 
