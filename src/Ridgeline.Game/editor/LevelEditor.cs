@@ -392,6 +392,8 @@ public class LevelEditor : Behaviour
         {
             var pts = Doc.RoutePoints(r);
             for (int i = 0; i + 1 < pts.Count; i++) Leg(t, pts[i], pts[i + 1], EditorArt.Route);
+            // A patrol goes round: the way back from the last point to the first, darker.
+            if (pts.Count > 2) Leg(t, pts[^1], pts[0], Color.Lerp(EditorArt.Route, Palette.Charcoal, 0.55f));
         }
         Check();
     }
