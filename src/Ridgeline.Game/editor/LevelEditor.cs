@@ -175,6 +175,37 @@ public class LevelEditor : Behaviour
         Say(string.Create(CultureInfo.InvariantCulture, $"{Doc.Describe(s)} faces {Doc.YawOf(s):0}°."));
     }
 
+    /// <summary>The picked object's own choice: a soldier's route, or what a pickup holds.</summary>
+    public void CycleSelected()
+    {
+        if (Session.Valid() is { List: "weaponPickups" or "ammoPickups" } p) CyclePickup(p);
+        else CycleRoute();
+    }
+
+    /// <summary>A weapon pickup holds the next weapon (slots 1 to 10); ammunition is for the next slot (0: the weapon in hand).</summary>
+    public void CyclePickup(EditorObject p)
+    {
+        var (slot, ammo) = Doc.PickupOf(p);
+        bool weapon = p.List == "weaponPickups";
+        slot = weapon ? slot % 10 + 1 : (slot + 1) % 11;
+        Doc.SetPickup(p, slot, ammo);
+        Say($"{Doc.Describe(p)}: {PickupLine(p)}.");
+    }
+
+    /// <summary>What a pickup holds, as a player reads it.</summary>
+    public string PickupLine(EditorObject p)
+    {
+        var (slot, ammo) = Doc.PickupOf(p);
+        string name = slot == 0 ? "the weapon in hand" : WeaponName(slot);
+        return p.List == "weaponPickups" ? name : $"{ammo} rounds for {name}";
+    }
+
+    static string WeaponName(int slot)
+    {
+        foreach (var w in WeaponCatalog.Slots) if (w != null && w.Slot == slot) return w.Name;
+        return "slot " + slot.ToString(CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Sends the picked character along the next route (none, route 1, route 2, ...).</summary>
     public void CycleRoute()
     {

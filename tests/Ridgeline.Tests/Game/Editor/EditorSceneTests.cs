@@ -143,6 +143,32 @@ public sealed class EditorSceneTests : IDisposable
         t.World.Shutdown();
     }
 
+    [Fact]
+    public void A_picked_pickup_cycles_what_it_holds_and_the_level_plays_with_it()
+    {
+        var doc = LevelDocument.Empty("winter");
+        doc.Place(EditorPiece.Rifleman, new Vector3(4, 0, 40));
+        var gun = doc.Place(EditorPiece.WeaponPickup, new Vector3(2, 0, 60));
+        var ammo = doc.Place(EditorPiece.AmmoPickup, new Vector3(-2, 0, 60));
+        var (t, e) = Open(doc);
+        int first = doc.PickupOf(gun).slot;
+        e.Session.Selected = gun;
+        e.CycleSelected();
+        Assert.Equal(first % 10 + 1, doc.PickupOf(gun).slot);
+        Assert.DoesNotContain("slot", e.PickupLine(gun));
+        e.Session.Selected = ammo;
+        e.CycleSelected();
+        Assert.Equal((1, 30), doc.PickupOf(ammo));
+        t.StepFrames(2);
+        Assert.Null(e.Error);
+        Assert.True(LevelFiles.Check("p.json", doc.ToJson(), out var level, out _) == null);
+        Assert.Equal(first % 10 + 1, level.weaponPickups[0].slot);
+        e.Undo();
+        e.Undo();
+        Assert.Equal(first, doc.PickupOf(gun).slot);
+        t.World.Shutdown();
+    }
+
     [Theory]
     [InlineData(1.4f, 0.333f, -2.6f, true, 1f, 0.33f, -3f)]
     [InlineData(-0.5f, 2f, 7.51f, true, -0f, 2f, 8f)]
