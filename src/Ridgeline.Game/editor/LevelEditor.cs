@@ -57,7 +57,10 @@ public class LevelEditor : Behaviour
         _failMark = EnvironmentKit.Box(null, "BotFailureMark", Vector3.Zero, new Vector3(0.5f, 6f, 0.5f), Palette.Danger, emissive: true);
         _failMark.SetActive(false);
         PlaceCamera();
+        _openedAt = Time.UnscaledTime;
     }
+
+    float _openedAt;
 
     public override void Update()
     {
@@ -139,6 +142,14 @@ public class LevelEditor : Behaviour
 
     void Keys()
     {
+        // Escape closes the rules, then drops the pick; leaving the editor is the MENU button's.
+        // The press that brought the player back from the level is not one for the editor.
+        if (TouchInput.BackKeyDown && Time.UnscaledTime - _openedAt > 0.3f && (Session.RulesOpen || Session.Valid() != null))
+        {
+            TouchInput.ConsumeBack();
+            if (Session.RulesOpen) { Session.RulesOpen = false; Panels?.RulesPanel.SetActive(false); }
+            else Session.Selected = null;
+        }
         if (TouchInput.GetButtonDown(UndoControl)) Undo();
         if (TouchInput.GetButtonDown(RedoControl)) Redo();
         if (TouchInput.GetButtonDown(GridControl)) ToggleGrid();
