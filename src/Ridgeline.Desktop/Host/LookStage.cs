@@ -290,6 +290,30 @@ public static class LookStage
         }
         ));
 
+        // Pieces of dressing that were walk-through where the eye reaches, seen from a few metres off.
+        shots.Add(("dressing", () =>
+        {
+            foreach (var (level, names) in new[] { (12, new[] { "checkpoint" }), (10, new[] { "gunNest" }), (25, new[] { "LeanTo", "FishingShack" }), (5, new[] { "Rubble" }), (9, new[] { "hedgehog" }) })
+            {
+                var w = NewLevel(level);
+                var mover = w.FindObjectOfType<PlayerMover>();
+                var look = w.FindObjectOfType<LookController>();
+                foreach (var name in names)
+                {
+                    var piece = w.FindObjectsOfType<MeshRenderer>(false).Select(r => r.GameObject).FirstOrDefault(g => g.Name.StartsWith(name, StringComparison.Ordinal));
+                    if (piece == null) { Console.WriteLine($"level {level}: no {name}"); continue; }
+                    var at = piece.Transform.Position;
+                    var off = Vector3.Transform(new Vector3(0, 0, 6f), piece.Transform.Rotation);
+                    mover.GetComponent<CharacterController>().Teleport(at + off + Vector3.UnitY * 0.3f);
+                    look.SetLook(MathF.Atan2(off.X, off.Z) * 180f / MathF.PI, 8f);
+                    Steps(w, 30);
+                    Save(w, $"dressing-{name}");
+                }
+                w.Shutdown();
+            }
+        }
+        ));
+
         // The weapon screen: every stand in turn, framed between the arrows.
         shots.Add(("weapons", () =>
         {

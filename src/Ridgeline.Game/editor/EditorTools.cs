@@ -39,8 +39,9 @@ public static class EditorTools
     /// <summary>Grid snapping: x and z to the nearest step, the height kept (it is the surface's).</summary>
     public static Vector3 Snap(Vector3 p, bool grid, float step = GridStep)
     {
-        if (!grid) return new Vector3(MathF.Round(p.X, 2), MathF.Round(p.Y, 2), MathF.Round(p.Z, 2));
-        return new Vector3(MathF.Round(p.X / step) * step, MathF.Round(p.Y, 2), MathF.Round(p.Z / step) * step);
+        // Adding zero turns a rounded -0 into 0, which is what a player reads.
+        if (!grid) return new Vector3(MathF.Round(p.X, 2) + 0f, MathF.Round(p.Y, 2) + 0f, MathF.Round(p.Z, 2) + 0f);
+        return new Vector3(MathF.Round(p.X / step) * step + 0f, MathF.Round(p.Y, 2) + 0f, MathF.Round(p.Z / step) * step + 0f);
     }
 
     /// <summary>The object nearest the ray within <paramref name="radius"/> of it (measured at about chest height), or null.</summary>

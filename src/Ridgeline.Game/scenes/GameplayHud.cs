@@ -42,7 +42,55 @@ public static class GameplayHud
         var body = rig?.body;
         var level = LevelHud.Build(rig?.kit, body?.Transform);
         var hud = level.Canvas;
-        var h = hud.Transform;
+        PlayHud(g, level, hud, hud.Transform);
+
+        HelpScreen.Build();
+        var dialogs = Ui.Canvas("Dialogs", 30);
+        var d = dialogs.Transform;
+
+        LoadingScreen(g, d, title);
+
+        g.objective_dailoug = TextDialog(d, "ObjectiveDialog", "OBJECTIVE", body, g.Ok_dailoug_pressed);
+        g.secObjective_dailoug = TextDialog(d, "SecondaryObjectiveDialog", "NEW OBJECTIVE", body, g.Ok_dailoug_pressedSec);
+
+        // Each way out of the pause panel throws the level away, so each asks first (the question is built below).
+        LeaveConfirm leave = null;
+        PauseDialog(g, d, what => leave.Ask(g, what));
+
+        CompleteDialog(g, d);
+
+        FailDialog(g, d);
+
+        var reviveVideo = ReviveDialog(g, d);
+
+        // The prompt's own component does the rating, as in the menu; declining goes back to the complete dialog.
+        var rateSize = new Vector2(680, 440);
+        g.rate_us_dialoug = Dialog(d, "RateDialog", "ENJOYING RIDGELINE?", rateSize, out var rate);
+        RatePrompt.Build(g.rate_us_dialoug, rate, rateSize, "NotNow", "Not now", g.not_now_rate, g.rateUSButton);
+
+        var (supply, panel) = SupplyPanel(d, body);
+
+        g.buyAmmo.GetComponent<Button>().OnClick.AddListener(() =>
+        {
+            SoundManager_Script.Click();
+            supply.SetActive(true);
+            panel.assignHowMuchUserWillHaveAmmo();
+        });
+        g.DoubleCash.OnClick.AddListener(() => { SoundManager_Script.Click(); panel.rewardedDoubleCashClick(); });
+        reviveVideo.OnClick.AddListener(() => { SoundManager_Script.Click(); panel.rewardedRevivePlayerClick(); });
+
+        leave = LeaveDialog(dialogs, d);
+        // The questions: nothing opens over them and the back key leaves them be.
+        foreach (var q in new[] { g.objective_dailoug, g.secObjective_dailoug, g.RevivePlayerDialog, g.level_complete, g.level_fail, g.rate_us_dialoug })
+            q.GetComponent<Modal>().MustAnswer = true;
+
+        HideUntilPlay(g, d);
+        return panel;
+    }
+
+    /// <summary>The play screen: the level HUD's parts in the controller's fields, the level's own pieces, the skip button and the screen filters.</summary>
+    static void PlayHud(Gameplay_Script_Handler g, LevelHud level, GameObject hud, Transform h)
+    {
         var controls = level.Controls;
         g.gp_3 = level.Top;
         g.gp_1 = level.Movement;
@@ -80,32 +128,35 @@ public static class GameplayHud
         g.bloodHitEffect2 = Filter(hud, ScreenFilter.FilterKind.BloodHit);
         g.bulletsBrokenGlassEffect = Filter(hud, ScreenFilter.FilterKind.BulletCracks);
         g.brokenGlassEffect = Filter(hud, ScreenFilter.FilterKind.BrokenGlass);
+    }
 
-        HelpScreen.Build();
-        var dialogs = Ui.Canvas("Dialogs", 30);
-        var d = dialogs.Transform;
-
+    /// <summary>The level's title over "Loading...".</summary>
+    static void LoadingScreen(Gameplay_Script_Handler g, Transform d, string title)
+    {
         g.loadingScreenObject = Ui.Fill(d, "LoadingScreen", Palette.Charcoal);
         Ui.Label(g.loadingScreenObject.Transform, "Title", title, 0.5f, 0.5f, new Vector2(0, 40), new Vector2(900, 70), 48f, Text.Align.Center, Palette.Text, true);
         Ui.Label(g.loadingScreenObject.Transform, "Loading", "Loading...", 0.5f, 0.5f, new Vector2(0, -30), new Vector2(400, 40), 26f, Text.Align.Center, Palette.TextDim);
         g.loadingScreenObject.SetActive(false);
+    }
 
-        g.objective_dailoug = TextDialog(d, "ObjectiveDialog", "OBJECTIVE", body, g.Ok_dailoug_pressed);
-        g.secObjective_dailoug = TextDialog(d, "SecondaryObjectiveDialog", "NEW OBJECTIVE", body, g.Ok_dailoug_pressedSec);
-
+    /// <summary>Resume, the settings over the panel, and the three ways out, each asked first.</summary>
+    static void PauseDialog(Gameplay_Script_Handler g, Transform d, Action<LeaveConfirm.Leave> ask)
+    {
         g.pause_dailoug = Dialog(d, "PauseDialog", "PAUSED", new Vector2(520, 550), out var pause);
         g.pause_dailoug.GetComponent<Modal>().OnBack = g.resume_game_play;
         Ui.Button(pause, "Resume", "Resume", 0.5f, 0.5f, new Vector2(0, 120), new Vector2(300, 64), g.resume_game_play);
         // The settings open over the pause panel and close back to it, so the level is never left.
         var settings = PauseSettings.Build(40, g.pause_dailoug);
         Ui.Button(pause, "Settings", "Settings", 0.5f, 0.5f, new Vector2(0, 40), new Vector2(300, 64), () => { SoundManager_Script.Click(); settings.Show(true); }, Palette.Olive);
-        // Each of these throws the level away, so each asks first.
-        LeaveConfirm leave = null;
-        Ui.Button(pause, "Restart", "Restart", 0.5f, 0.5f, new Vector2(0, -40), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Restart), Palette.CharcoalLight);
+        Ui.Button(pause, "Restart", "Restart", 0.5f, 0.5f, new Vector2(0, -40), new Vector2(300, 64), () => ask(LeaveConfirm.Leave.Restart), Palette.CharcoalLight);
         // The coin store is in the menu: this leaves the level and opens it there.
-        Ui.Button(pause, "Store", "Coin store", 0.5f, 0.5f, new Vector2(0, -120), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Store), Palette.CharcoalLight);
-        Ui.Button(pause, "Home", "Home", 0.5f, 0.5f, new Vector2(0, -200), new Vector2(300, 64), () => leave.Ask(g, LeaveConfirm.Leave.Home), Palette.CharcoalLight);
+        Ui.Button(pause, "Store", "Coin store", 0.5f, 0.5f, new Vector2(0, -120), new Vector2(300, 64), () => ask(LeaveConfirm.Leave.Store), Palette.CharcoalLight);
+        Ui.Button(pause, "Home", "Home", 0.5f, 0.5f, new Vector2(0, -200), new Vector2(300, 64), () => ask(LeaveConfirm.Leave.Home), Palette.CharcoalLight);
+    }
 
+    /// <summary>What the level paid, the wallet, the run in figures, and what next.</summary>
+    static void CompleteDialog(Gameplay_Script_Handler g, Transform d)
+    {
         g.level_complete = Dialog(d, "LevelCompleteDialog", "LEVEL COMPLETE", new Vector2(700, 560), out var done);
         // What the level paid, apart from the wallet's total under it; then the run in figures.
         var paid = Ui.Label(done, "Paid", "", 0.5f, 0.5f, new Vector2(0, 180), new Vector2(400, 44), 34f, Text.Align.Center, Palette.Good, true);
@@ -125,24 +176,32 @@ public static class GameplayHud
         Ui.Button(done, "Next", "Next", 0.5f, 0.5f, new Vector2(0, -170), new Vector2(180, 64), g.next_button_pressed);
         Ui.Button(done, "Restart", "Restart", 0.5f, 0.5f, new Vector2(-200, -170), new Vector2(180, 64), g.restart_game_play, Palette.CharcoalLight);
         Ui.Button(done, "Home", "Home", 0.5f, 0.5f, new Vector2(200, -170), new Vector2(180, 64), g.home, Palette.CharcoalLight);
+    }
 
+    /// <summary>Restart, home or the coin store.</summary>
+    static void FailDialog(Gameplay_Script_Handler g, Transform d)
+    {
         g.level_fail = Dialog(d, "LevelFailedDialog", "LEVEL FAILED", new Vector2(560, 340), out var fail);
         Ui.Label(fail, "Note", "You were taken down.", 0.5f, 0.5f, new Vector2(0, 40), new Vector2(460, 40), 24f, Text.Align.Center, Palette.TextDim);
         Ui.Button(fail, "Restart", "Restart", 0.5f, 0.5f, new Vector2(-120, -40), new Vector2(200, 64), g.restart_game_play);
         Ui.Button(fail, "Home", "Home", 0.5f, 0.5f, new Vector2(120, -40), new Vector2(200, 64), g.home, Palette.CharcoalLight);
         Ui.Button(fail, "Store", "Coin store", 0.5f, 0.5f, new Vector2(0, -118), new Vector2(240, 56), g.GoingToStore, Palette.CharcoalLight, 22f);
+    }
 
+    /// <summary>The offer to get back up; hands back its video button, wired once the supply panel exists.</summary>
+    static Button ReviveDialog(Gameplay_Script_Handler g, Transform d)
+    {
         g.RevivePlayerDialog = Dialog(d, "ReviveDialog", "BADLY WOUNDED", new Vector2(560, 340), out var revive);
         Ui.Label(revive, "Note", "Watch a video to get back on your feet?", 0.5f, 0.5f, new Vector2(0, 40), new Vector2(500, 40), 22f, Text.Align.Center, Palette.TextDim);
         var reviveVideo = Ui.Button(revive, "ReviveVideo", "Revive: " + AdService.Label, 0.5f, 0.5f, new Vector2(0, -30), new Vector2(380, 64), null, Palette.AccentDark, 24f);
         Ui.Button(revive, "NoThanks", "No thanks", 0.5f, 0.5f, new Vector2(0, -110), new Vector2(240, 56), g.close_revive_dialog, Palette.CharcoalLight, 22f);
 
-        // The prompt's own component does the rating, as in the menu; declining goes back to the complete dialog.
-        var rateSize = new Vector2(680, 440);
-        g.rate_us_dialoug = Dialog(d, "RateDialog", "ENJOYING RIDGELINE?", rateSize, out var rate);
-        RatePrompt.Build(g.rate_us_dialoug, rate, rateSize, "NotNow", "Not now", g.not_now_rate, g.rateUSButton);
+        return reviveVideo;
+    }
 
-        // The supply panel.
+    /// <summary>The supply panel: ammunition and grenades for coins or a video.</summary>
+    static (GameObject supply, VideoForAmmoAndGrenade panel) SupplyPanel(Transform d, PlayerBody body)
+    {
         var supply = Dialog(d, "BuyAmmoDialogue", "SUPPLIES", new Vector2(720, 460), out var sp);
         var panel = supply.AddComponent<VideoForAmmoAndGrenade>(v => v.BuyAmmoDialogue = supply);
         supply.AddComponent<DialougEnabled_Disabled>(x => x.fpsPlayer = body);
@@ -171,25 +230,16 @@ public static class GameplayHud
         supply.GetComponent<Modal>().OnBack = CloseSupplies;
         supply.SetActive(false);
 
-        g.buyAmmo.GetComponent<Button>().OnClick.AddListener(() =>
-        {
-            SoundManager_Script.Click();
-            supply.SetActive(true);
-            panel.assignHowMuchUserWillHaveAmmo();
-        });
-        g.DoubleCash.OnClick.AddListener(() => { SoundManager_Script.Click(); panel.rewardedDoubleCashClick(); });
-        reviveVideo.OnClick.AddListener(() => { SoundManager_Script.Click(); panel.rewardedRevivePlayerClick(); });
+        return (supply, panel);
+    }
 
-        leave = LeaveDialog(dialogs, d);
-        // The questions: nothing opens over them and the back key leaves them be.
-        foreach (var q in new[] { g.objective_dailoug, g.secObjective_dailoug, g.RevivePlayerDialog, g.level_complete, g.level_fail, g.rate_us_dialoug })
-            q.GetComponent<Modal>().MustAnswer = true;
-
+    /// <summary>The play screen stays hidden until the level starts; the fade goes over everything.</summary>
+    static void HideUntilPlay(Gameplay_Script_Handler g, Transform d)
+    {
         foreach (var go in new[] { g.gp_1, g.gp_2, g.gp_3, g.TargetBG, g.HealthBG }) go.SetActive(false);
         g.fadeImage = Ui.Fill(d, "FadeImage", new Color(0, 0, 0, 0));
         g.fadeImage.GetComponent<Image>().RaycastTarget = false;
         g.fadeImage.SetActive(false);
-        return panel;
     }
 
     /// <summary>The question before leaving a level; Escape stays.</summary>

@@ -38,6 +38,28 @@ public static class PreGameCutsceneScene
         var cast = new Cast();
         Last = cast;
 
+        var winter = Setting();
+
+        var root = new GameObject("PreGameCutscene");
+        cast.root = root;
+        root.AddComponent<CutsceneBars>();
+        var t = root.Transform;
+
+        var wind = new GameObject("Wind", t).AddComponent<AudioSource>(a => { a.Clip = GameSounds.Wind; a.Loop = true; a.Volume = 0.5f; a.Group = AudioGroup.Music; a.PlayOnAwake = true; });
+
+        var (jeep, jeepFire) = Jeep(t, cast);
+        Squad(t, cast);
+        var (camTour, camDepot, camSquad) = Cameras(t, cast, jeep, winter);
+        Tour(t, root, cast, camTour);
+        DumpAndMine(t, jeep, jeepFire, camDepot, camSquad);
+        Ending(t, cast);
+
+        if (SoundManager_Script._instance.Exists()) SoundManager_Script._instance.playMusic_Sound(SoundManager_Script._instance.mmSound);
+    }
+
+    /// <summary>The valley the scene plays in, lit by a low sun; the hills are kept clear of the routes and the dump.</summary>
+    static GameObject Setting()
+    {
         var keep = new List<Vector3>();
         keep.AddRange(JeepRoute);
         foreach (var r in SquadRoutes) keep.AddRange(r);
@@ -48,15 +70,12 @@ public static class PreGameCutsceneScene
         var sun = new GameObject("Directional Light");
         sun.AddComponent<Light>(l => { l.Intensity = 0.9f; l.Color = new Color(1f, 0.86f, 0.72f); });
         sun.Transform.Rotation = Quat.Euler(-22f, 60f, 0f);
+        return winter;
+    }
 
-        var root = new GameObject("PreGameCutscene");
-        cast.root = root;
-        root.AddComponent<CutsceneBars>();
-        var t = root.Transform;
-
-        var wind = new GameObject("Wind", t).AddComponent<AudioSource>(a => { a.Clip = GameSounds.Wind; a.Loop = true; a.Volume = 0.5f; a.Group = AudioGroup.Music; a.PlayOnAwake = true; });
-
-        // ---- the jeep and its riders ----------------------------------------------------------
+    /// <summary>The jeep on its road with two riders; the mine stops it dead at the end, and it burns.</summary>
+    static (GameObject jeep, GameObject fire) Jeep(Transform t, Cast cast)
+    {
         var jeep = EnemyJeep.Build("Enemy Jeep", t);
         cast.jeep = jeep;
         jeep.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, 1f, 0); b.Size = new Vector3(1.9f, 1.8f, 3.9f); });
@@ -81,8 +100,12 @@ public static class PreGameCutsceneScene
         jeepFire.Transform.LocalPosition = new Vector3(0, 1.1f, -1.1f);
         jeepFire.AddComponent<FireEffect>(f => f.Size = 1.2f);
         jeepFire.SetActive(false);
+        return (jeep, jeepFire);
+    }
 
-        // ---- the squad ------------------------------------------------------------------------
+    /// <summary>The squad of three on their routes: the followers halt short of the lead, who walks into the ending.</summary>
+    static void Squad(Transform t, Cast cast)
+    {
         string[] names = { "Sergeant Hale", "Allies Rifleman", "Allies Scout" };
         for (int i = 0; i < 3; i++)
         {
@@ -102,8 +125,11 @@ public static class PreGameCutsceneScene
             if (i > 0) path.AddEndEvent(() => s.GetComponent<Animator>().SetBool(MyGameConstants.idleAnim, true));
             if (i == 0) { cast.lead = s; cast.leadPath = path; }
         }
+    }
 
-        // ---- cameras, front to back: each one hands over to the next when it is switched off ----
+    /// <summary>The cameras, front to back: each one hands over to the next when it is switched off.</summary>
+    static (Camera tour, Camera depot, Camera squad) Cameras(Transform t, Cast cast, GameObject jeep, GameObject winter)
+    {
         var camTour = CameraAt(t, "TourCamera", new Vector3(40, 24, -38), new Vector3(0, 0, -80), 4f);
         cast.tourCamera = camTour;
         var camDepot = CameraAt(t, "DepotCamera", new Vector3(10, 2.6f, -16), new Vector3(2, 1, -40), 3f);
@@ -124,7 +150,12 @@ public static class PreGameCutsceneScene
         var camFinal = CameraAt(t, "FinalCamera", new Vector3(-6.8f, 1.9f, 16f), new Vector3(-2, 1.2f, 7), 1f);
         cast.finalCamera = camFinal;
         camFinal.GameObject.AddComponent<SimpleLookAtScript>(s => s.newTarget = cast.lead.Transform.Find("Body/Hips/Torso") ?? cast.lead.Transform);
+        return (camTour, camDepot, camSquad);
+    }
 
+    /// <summary>The opening tour over the valley, with a fade between its two shots.</summary>
+    static void Tour(Transform t, GameObject root, Cast cast, Camera camTour)
+    {
         // The opening tour over the valley, with a fade between its two shots.
         var fadeCanvas = Ui.Canvas("TourFadeCanvas", CutsceneBars.SortingOrder + 5);
         fadeCanvas.Transform.SetParent(t, false);
@@ -143,8 +174,11 @@ public static class PreGameCutsceneScene
         cast.tour = tour;
         // The tour ends as its second shot does: the depot camera is waiting underneath.
         root.AddComponent<CutsceneCue>(c => { c.delay = 7.05f; c.cue = () => { tour.SetActive(false); camTour.GameObject.SetActive(false); fader.SetActive(false); }; });
+    }
 
-        // ---- the fuel dump and the mine -------------------------------------------------------
+    /// <summary>The fuel dump and the mine, each set off as the jeep crosses its trigger.</summary>
+    static void DumpAndMine(Transform t, GameObject jeep, GameObject jeepFire, Camera camDepot, Camera camSquad)
+    {
         var depot = new GameObject("FuelDump", t);
         depot.Transform.Position = new Vector3(7, 0, -26);
         var tank = FuelTank(depot.Transform);
@@ -166,15 +200,16 @@ public static class PreGameCutsceneScene
         blast2.SetActive(false);
         Trigger(t, "MineTrigger", new Vector3(1.5f, 1, -7), new Vector3(6, 3, 1.5f))
             .AddComponent<SpawnExplosionsAndEvents>(s => { s.explosion = blast2; s.fire = jeepFire; s.currentCamera = camSquad.GameObject; });
+    }
 
-        // ---- the ending: the sergeant stops by the wreck and the briefing comes up ------------
+    /// <summary>The ending: the sergeant stops by the wreck and the briefing comes up.</summary>
+    static void Ending(Transform t, Cast cast)
+    {
         var overlay = Overlay(t);
         cast.overlay = overlay;
         cast.skip = SkipButton(t);
         cast.ending = Trigger(t, "BriefingTrigger", new Vector3(-1.8f, 1, 7.4f), new Vector3(2.4f, 3, 1.2f))
             .AddComponent<PreGameCutScene>(p => p.canvas = overlay);
-
-        if (SoundManager_Script._instance.Exists()) SoundManager_Script._instance.playMusic_Sound(SoundManager_Script._instance.mmSound);
     }
 
     static void StopJeep(GameObject jeep)

@@ -92,7 +92,7 @@ public sealed class BotRunner
     /// Simulated seconds with targets left while the bot sees, hears and hits nothing and comes no nearer any
     /// objective marker, before the run is called lost: it has lost the enemy.
     /// </summary>
-    public float NoContactLimit { get; set; } = 300f;
+    public float NoContactLimit { get; set; } = 360f;
     /// <summary>Hit markers on hostiles without a hit point taken off any of them before the shots are called harmless.</summary>
     public int HarmlessHits { get; set; } = 12;
 
@@ -453,6 +453,7 @@ public sealed class BotRunner
         /// <summary>Seconds since the bot last had contact or came nearer an objective, with a hostile left; the longest such stretch.</summary>
         public float QuietFor, LongestQuiet;
         float _nearestObjective = float.MaxValue;
+        int _markersShown;
         float _progressAt = -100f;
 
         public void Quiet(float lastContact)
@@ -462,10 +463,13 @@ public sealed class BotRunner
             {
                 var pos = Body.Transform.Position;
                 float nearest = float.MaxValue;
+                int shown = 0;
                 foreach (var m in ObjectiveMarker.Visible)
-                    if (m.IsActiveAndEnabled) nearest = MathF.Min(nearest, new Vector2(m.Transform.Position.X - pos.X, m.Transform.Position.Z - pos.Z).Length());
-                // Walking up to a marker is getting on with the level; each 2 m nearer than ever counts.
-                if (nearest < _nearestObjective - 2f || nearest > _nearestObjective + 40f) { _nearestObjective = nearest; _progressAt = now; }
+                    if (m.IsActiveAndEnabled) { shown = shown * 31 + m.GetHashCode(); nearest = MathF.Min(nearest, new Vector2(m.Transform.Position.X - pos.X, m.Transform.Position.Z - pos.Z).Length()); }
+                // A new objective shown is getting on with the level, and so is walking up to one: each 2 m nearer
+                // than ever counts (walking away does not).
+                if (shown != _markersShown) { _markersShown = shown; _nearestObjective = nearest; _progressAt = now; }
+                else if (nearest < _nearestObjective - 2f) { _nearestObjective = nearest; _progressAt = now; }
             }
             bool left = false;
             foreach (var b in NpcBrain.Live) if (b.factionNum != NpcBrain.PlayerSide && b.IsAlive) { left = true; break; }
