@@ -183,6 +183,8 @@ public static class DesktopHost
         }
         finally
         {
+            // A film still on the screen (the window closed or lost under it): its helpers end before their pipes close.
+            (world.Devices.VideoPlayer as FfmpegVideoPlayer)?.Stop();
             world.Shutdown();
             input.ReleaseAll();
             modes.Restore();

@@ -74,7 +74,17 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
     /// Ends playback now and refuses any later one: the helper programs are ended at once, so a read waiting on them
     /// returns. Safe to call from another thread (the host's signal handler).
     /// </summary>
-    public void Stop() => _stop.Cancel();
+    public void Stop()
+    {
+        _stop.Cancel();
+        // Here too, not only in the token's callback: a second caller (the host, as it closes) returns with the helpers
+        // gone even while the first (a signal's thread) is still running the callback, so none outlives its pipe.
+        if (_now is { } p)
+        {
+            Ffmpeg.Kill(p.Video);
+            Ffmpeg.Kill(p.Sound);
+        }
+    }
 
     /// <summary>Plays the film through to its end or a cancel, holding the caller (paced to the film's clock when <see cref="Paced"/>).</summary>
     public void Play(string file, bool cancelOnInput)

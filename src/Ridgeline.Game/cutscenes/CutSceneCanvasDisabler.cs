@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -5,7 +6,7 @@ namespace Ridgeline.Game;
 /// <summary>On a cutscene's root: hides the gameplay interface shortly after the cutscene starts, shows it when it ends.</summary>
 public class CutSceneCanvasDisabler : Behaviour
 {
-    public GameObject CanvasFps;
+    public GameObject? CanvasFps;
 
     // Start runs once, so a cutscene switched on again later leaves the interface alone.
     public override void Start() => StartRoutine(CanvasFpsDisable(), "CanvasFpsDisable");

@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -5,9 +6,9 @@ namespace Ridgeline.Game;
 /// <summary>Where an actor's path ends a cutscene: an intermediate one hands control back, the last one fades to its closing objects.</summary>
 public class CutSceneDisableTrigger : Behaviour
 {
-    public GameObject cutSceneDisabler;
-    public GameObject prevCutScene;
-    public GameObject Document;
+    public GameObject? cutSceneDisabler;
+    public GameObject? prevCutScene;
+    public GameObject Document = null!;
     public bool notLastCutScene;
 
     public override void OnTriggerEnter(Collider other)
@@ -15,7 +16,7 @@ public class CutSceneDisableTrigger : Behaviour
         if (other.GameObject.GetComponent<PathFollower>() == null) return;
         if (notLastCutScene)
         {
-            prevCutScene.SetActive(false);
+            prevCutScene?.SetActive(false);
             var g = Gameplay_Script_Handler.gsh;
             if (!g.Exists()) return;
             g.show_all_game_play_buttons();

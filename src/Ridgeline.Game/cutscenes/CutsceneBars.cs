@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Ridgeline.Engine;
 
@@ -13,8 +14,9 @@ public class CutsceneBars : Behaviour
     public const int SortingOrder = 5;
     public float slideTime = 0.6f;
 
-    RectTransform _top, _bottom;
-    GameObject _canvas;
+    // Made in Awake.
+    RectTransform _top = null!, _bottom = null!;
+    GameObject _canvas = null!;
 
     public override void Awake()
     {
@@ -28,11 +30,11 @@ public class CutsceneBars : Behaviour
     RectTransform Bar(string name, float y)
     {
         var go = Ui.Panel(_canvas.Transform, name, 0.5f, y, Vector2.Zero, new Vector2(1280f, BarHeight), Color.Black, 0f);
-        var rt = go.GetComponent<RectTransform>();
+        var rt = go.GetComponent<RectTransform>() ?? throw new InvalidOperationException("a panel is laid out by its rect");
         rt.AnchorMin = new Vector2(0f, y);
         rt.AnchorMax = new Vector2(1f, y);
         rt.SizeDelta = new Vector2(0f, BarHeight);
-        go.GetComponent<Image>().RaycastTarget = false;
+        if (go.GetComponent<Image>() is { } image) image.RaycastTarget = false; // a panel always has one
         return rt;
     }
 

@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 using Ridgeline.Kit;
 
@@ -8,9 +9,9 @@ public class CutsceneBlast : Behaviour
 {
     public float radius = 6f;
     /// <summary>What the blast destroys (hidden), if anything.</summary>
-    public GameObject intact;
+    public GameObject? intact;
     /// <summary>Shown in its place (a wreck), if anything.</summary>
-    public GameObject wreck;
+    public GameObject? wreck;
 
     public override void OnEnable()
     {

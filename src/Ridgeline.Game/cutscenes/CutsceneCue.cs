@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -6,7 +7,7 @@ namespace Ridgeline.Game;
 public class CutsceneCue : Behaviour
 {
     public float delay;
-    public Action cue;
+    public Action? cue;
 
     public override void Start() => StartRoutine(Fire(), "cue");
 

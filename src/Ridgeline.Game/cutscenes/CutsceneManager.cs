@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -5,7 +6,7 @@ namespace Ridgeline.Game;
 /// <summary>The hand-over shot at the end of a cutscene: the camera is let go, zooms in and sinks.</summary>
 public class CutsceneManager : Behaviour
 {
-    public GameObject camera;
+    public GameObject camera = null!; // the scene binds the cutscene's camera
 
     /// <summary>Bound in the scene to the moment the cutscene hands over.</summary>
     public void DoTheMagic() => StartRoutine(DelayedCameraDeparenter(), "DelayedCameraDeparenter");
@@ -16,7 +17,7 @@ public class CutsceneManager : Behaviour
         yield return Wait.Realtime(5.25f);
         var t = camera.Transform;
         t.SetParent(null, true);
-        Tweener.FieldOfView(camera.GetComponent<Camera>(), 35f, 3f);
+        if (camera.GetComponent<Camera>() is { } lens) Tweener.FieldOfView(lens, 35f, 3f);
         Tweener.MoveY(t, t.Position.Y - 2.5f, 3f, false);
     }
 }

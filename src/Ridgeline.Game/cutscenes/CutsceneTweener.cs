@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -5,14 +6,14 @@ namespace Ridgeline.Game;
 /// <summary>A looping camera tour: each shot glides from its start pose to its end, with a fade to black between shots.</summary>
 public class CutsceneTweener : Behaviour
 {
-    public Transform cameraObject;
-    public TransitionTween[] CameraTransform;
-    public Image fader;
-    public TweenManager faderTweenManager;
+    public Transform cameraObject = null!;
+    public TransitionTween[] CameraTransform = null!;
+    public Image fader = null!;
+    public TweenManager faderTweenManager = null!;
     public int index;
 
-    Sequence _shot;
-    Tween _fadeOut;
+    Sequence? _shot;
+    Tween? _fadeOut;
 
     public override void OnEnable()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Ridgeline.Engine;
 
@@ -14,7 +15,7 @@ public class FireEffect : Behaviour, IWorldDrawable
     const int Flames = 5, Puffs = 9;
     readonly Transform[] _flames = new Transform[Flames];
     readonly Vector3[] _flameAt = new Vector3[Flames];
-    Light _glow;
+    Light _glow = null!;
     float _born;
 
     public override void Awake()
@@ -49,9 +50,9 @@ public class FireEffect : Behaviour, IWorldDrawable
         _glow.Intensity = 1.2f + 0.4f * MathF.Sin(t * 17f);
     }
 
-    public override void OnEnable() => World.Current.Render.WorldDrawables.Add(this);
+    public override void OnEnable() => World.Running.Render.WorldDrawables.Add(this);
 
-    public override void OnDisable() => World.Current.Render.WorldDrawables.Remove(this);
+    public override void OnDisable() => World.Running.Render.WorldDrawables.Remove(this);
 
     public void Draw(IDraw3D draw)
     {

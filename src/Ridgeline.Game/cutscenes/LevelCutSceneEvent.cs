@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -5,7 +6,7 @@ namespace Ridgeline.Game;
 /// <summary>A one-shot event on the player's way: a jump cue and a character brought on (levels place them from their content).</summary>
 public class LevelCutSceneEvent : Behaviour
 {
-    public GameObject npc;
+    public GameObject? npc;
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -19,7 +20,7 @@ public class LevelCutSceneEvent : Behaviour
     }
 
     // The player's tag sits on its root in some set-ups and on the body inside the rig in ours: either counts.
-    static bool InPlayer(Transform t)
+    static bool InPlayer(Transform? t)
     {
         for (; t != null; t = t.Parent)
             if (t.GameObject.CompareTag("Player")) return true;

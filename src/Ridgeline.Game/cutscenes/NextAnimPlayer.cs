@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -6,8 +7,8 @@ namespace Ridgeline.Game;
 public class NextAnimPlayer : Behaviour
 {
     public bool isFirstCutscene;
-    public GameObject Ally;
-    public GameObject nextWaypoint;
+    public GameObject Ally = null!;
+    public GameObject? nextWaypoint;
 
     public override void OnTriggerEnter(Collider other)
     {

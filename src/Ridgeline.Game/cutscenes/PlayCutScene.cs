@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 using Ridgeline.Kit;
 
@@ -6,8 +7,8 @@ namespace Ridgeline.Game;
 /// <summary>The closing scene of a rescue: the player reaches the prisoner, who stands up, and the level is won.</summary>
 public class PlayCutScene : Behaviour
 {
-    public GameObject cutScene;
-    public GameObject pow;
+    public GameObject cutScene = null!;
+    public GameObject pow = null!;
 
     public override void OnTriggerEnter(Collider other)
     {

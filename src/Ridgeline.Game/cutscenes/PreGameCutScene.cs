@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -5,7 +6,7 @@ namespace Ridgeline.Game;
 /// <summary>The end of the pre-game story: the lead actor stops, the closing overlay comes up, then the levels load.</summary>
 public class PreGameCutScene : Behaviour
 {
-    public GameObject canvas;
+    public GameObject? canvas;
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -21,6 +22,6 @@ public class PreGameCutScene : Behaviour
         yield return Wait.Seconds(2f);
         if (canvas.Exists()) canvas.SetActive(true);
         yield return Wait.Seconds(4f);
-        World.Current.LoadScene(SceneMap.Levels);
+        World.Running.LoadScene(SceneMap.Levels);
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Ridgeline.Engine;
 
@@ -14,7 +15,7 @@ public class SkipKeys : Behaviour
     public const string Control = "Skip";
     public const string Hint = "SPACE, ENTER OR A TO SKIP";
 
-    public Button Target;
+    public Button? Target;
     /// <summary>The back key (Escape) skips too: where it has nothing else to do (in a level it pauses).</summary>
     public bool BackSkips;
 
@@ -22,7 +23,7 @@ public class SkipKeys : Behaviour
     {
         // A cutscene rests the player's controls as a panel does, but has nothing to close: any panel that
         // does (the pause, help) or a question is over the button and takes the keys.
-        var ui = World.Current.UI;
+        var ui = World.Running.UI;
         if (Target == null || !Target.IsActiveAndEnabled || ui.TopBackPanel != null || ui.AnswerPending) return;
         if (TouchInput.GetButtonDown(Control) || (BackSkips && TouchInput.BackKeyDown)) Target.OnClick.Invoke();
     }

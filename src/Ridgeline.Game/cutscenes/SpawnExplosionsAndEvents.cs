@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -5,9 +6,9 @@ namespace Ridgeline.Game;
 /// <summary>A stop on a cutscene path: sets off the blast and fire, then hands over to the next camera.</summary>
 public class SpawnExplosionsAndEvents : Behaviour
 {
-    public GameObject explosion;
-    public GameObject fire;
-    public GameObject currentCamera;
+    public GameObject? explosion;
+    public GameObject? fire;
+    public GameObject? currentCamera;
 
     public override void OnTriggerEnter(Collider other)
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -6,7 +7,7 @@ namespace Ridgeline.Game;
 [Serializable]
 public class TransitionTween
 {
-    public Transform startingTransform;
-    public Transform endingTransform;
+    public Transform startingTransform = null!;
+    public Transform endingTransform = null!;
     public float tweenDuration = 3f;
 }

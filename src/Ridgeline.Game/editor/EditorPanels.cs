@@ -17,6 +17,7 @@ public class EditorPanels : Behaviour
 
     static string[] WeatherNames => ["clear", "rain", "fog"];
 
+    public Text RouteLabel;
     public Text Status, SelectionTitle, SelectionInfo, GridLabel, CheckWords, RulesCheck, ObjectiveLabel, TimeLabel, WeatherLabel, RewardLabel, BotLine, TimerLabel;
     public GameObject SelectionPanel, RulesPanel, BotBox, BotBar, RouteButton, StatusBack, TimerButtons, ShowPlace;
     public Toggle Tough, AlliesHold, Alarm;
@@ -58,7 +59,9 @@ public class EditorPanels : Behaviour
             if (o.List is "enemies" or "allies") info += doc.RouteOf(o) is int r && r >= 0 ? $"\npatrols route {r + 1}" : "\nstands (no route)";
             if (e.ErrorObject == o && e.Error != null) info += "\n" + LevelEditor.Words(e.Error);
             SelectionInfo.Value = info;
-            RouteButton.SetActive(o.List is "enemies" or "allies");
+            bool pickup = o.List is "weaponPickups" or "ammoPickups";
+            RouteButton.SetActive(o.List is "enemies" or "allies" || pickup);
+            RouteLabel.Value = pickup ? (o.List == "weaponPickups" ? "HOLDS: " : "AMMO: ") + e.PickupLine(o).ToUpperInvariant() : "ROUTE";
         }
 
         CheckWords.Value = e.Error == null ? "Playable: the check passes." : "Not playable yet: " + LevelEditor.Words(e.Error);
@@ -175,7 +178,9 @@ public class EditorPanels : Behaviour
         Ui.Button(sp, "TurnLeft", "TURN <", 0f, 0f, new Vector2(10, 10), new Vector2(96, 44), () => e.TurnSelected(EditorTools.TurnStep), dark, 18f);
         Ui.Button(sp, "TurnRight", "TURN >", 0f, 0f, new Vector2(112, 10), new Vector2(96, 44), () => e.TurnSelected(-EditorTools.TurnStep), dark, 18f);
         Ui.Button(sp, "Delete", "DELETE", 0f, 0f, new Vector2(214, 10), new Vector2(106, 44), e.DeleteSelected, Palette.Danger, 18f);
-        p.RouteButton = Ui.Button(sp, "Route", "ROUTE", 0f, 0f, new Vector2(10, 60), new Vector2(310, 36), e.CycleRoute, Palette.Olive, 16f).GameObject;
+        var route = Ui.Button(sp, "Route", "ROUTE", 0f, 0f, new Vector2(10, 60), new Vector2(310, 36), e.CycleSelected, Palette.Olive, 16f);
+        p.RouteButton = route.GameObject;
+        p.RouteLabel = route.GetComponentInChildren<Text>();
         p.SelectionPanel = selPanel;
 
         BuildRules(p, e, c, shade);

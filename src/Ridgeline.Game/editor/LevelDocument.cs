@@ -248,6 +248,15 @@ public sealed class LevelDocument
         p["ammo"] = ammo;
     }
 
+    /// <summary>What a pickup holds: the weapon's slot (0 on ammunition: the weapon in hand) and its rounds (0 on a weapon: its own).</summary>
+    public (int slot, int ammo) PickupOf(EditorObject pickup)
+    {
+        var p = Node(pickup);
+        int slot = p["slot"] is JsonValue s && s.TryGetValue(out int si) ? si : pickup.List == "weaponPickups" ? 1 : 0;
+        int ammo = p["ammo"] is JsonValue a && a.TryGetValue(out int ai) ? ai : pickup.List == "weaponPickups" ? 0 : 30;
+        return (slot, ammo);
+    }
+
     /// <summary>Where an object stands (route points and places too).</summary>
     public Vector3 PositionOf(EditorObject o)
     {

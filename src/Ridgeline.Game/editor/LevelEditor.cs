@@ -57,7 +57,10 @@ public class LevelEditor : Behaviour
         _failMark = EnvironmentKit.Box(null, "BotFailureMark", Vector3.Zero, new Vector3(0.5f, 6f, 0.5f), Palette.Danger, emissive: true);
         _failMark.SetActive(false);
         PlaceCamera();
+        _openedAt = Time.UnscaledTime;
     }
+
+    float _openedAt;
 
     public override void Update()
     {
@@ -139,6 +142,14 @@ public class LevelEditor : Behaviour
 
     void Keys()
     {
+        // Escape closes the rules, then drops the pick; leaving the editor is the MENU button's.
+        // The press that brought the player back from the level is not one for the editor.
+        if (TouchInput.BackKeyDown && Time.UnscaledTime - _openedAt > 0.3f && (Session.RulesOpen || Session.Valid() != null))
+        {
+            TouchInput.ConsumeBack();
+            if (Session.RulesOpen) { Session.RulesOpen = false; Panels?.RulesPanel.SetActive(false); }
+            else Session.Selected = null;
+        }
         if (TouchInput.GetButtonDown(UndoControl)) Undo();
         if (TouchInput.GetButtonDown(RedoControl)) Redo();
         if (TouchInput.GetButtonDown(GridControl)) ToggleGrid();
@@ -173,6 +184,37 @@ public class LevelEditor : Behaviour
         if (Session.Valid() is not { } s) { Say("Pick an object first."); return; }
         Doc.Turn(s, Doc.YawOf(s) + degrees);
         Say(string.Create(CultureInfo.InvariantCulture, $"{Doc.Describe(s)} faces {Doc.YawOf(s):0}°."));
+    }
+
+    /// <summary>The picked object's own choice: a soldier's route, or what a pickup holds.</summary>
+    public void CycleSelected()
+    {
+        if (Session.Valid() is { List: "weaponPickups" or "ammoPickups" } p) CyclePickup(p);
+        else CycleRoute();
+    }
+
+    /// <summary>A weapon pickup holds the next weapon (slots 1 to 10); ammunition is for the next slot (0: the weapon in hand).</summary>
+    public void CyclePickup(EditorObject p)
+    {
+        var (slot, ammo) = Doc.PickupOf(p);
+        bool weapon = p.List == "weaponPickups";
+        slot = weapon ? slot % 10 + 1 : (slot + 1) % 11;
+        Doc.SetPickup(p, slot, ammo);
+        Say($"{Doc.Describe(p)}: {PickupLine(p)}.");
+    }
+
+    /// <summary>What a pickup holds, as a player reads it.</summary>
+    public string PickupLine(EditorObject p)
+    {
+        var (slot, ammo) = Doc.PickupOf(p);
+        string name = slot == 0 ? "the weapon in hand" : WeaponName(slot);
+        return p.List == "weaponPickups" ? name : $"{ammo} rounds for {name}";
+    }
+
+    static string WeaponName(int slot)
+    {
+        foreach (var w in WeaponCatalog.Slots) if (w != null && w.Slot == slot) return w.Name;
+        return "slot " + slot.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Sends the picked character along the next route (none, route 1, route 2, ...).</summary>

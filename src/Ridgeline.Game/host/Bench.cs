@@ -1,3 +1,4 @@
+#nullable enable
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -130,7 +131,7 @@ public static class Bench
     {
         public float Phase;
         public bool Raycasts;
-        public Transform Neighbour;
+        public Transform Neighbour = null!; // set with the rest of the ring before the first frame
         public float Seen;
         public override void Update()
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -52,7 +53,7 @@ public static class CommandLine
     /// <summary>Reads the arguments; on any problem the result carries a one-line error and no options.</summary>
     public static CommandLineResult<HostOptions> Parse(IReadOnlyList<string> args) => Reader.Parse(args);
 
-    static string Check(HostOptions o)
+    static string? Check(HostOptions o)
     {
         if (o.Help || o.Version) return null;
         if (o.Windowed && o.Fullscreen) return "--windowed and --fullscreen cannot be used together";
@@ -80,7 +81,7 @@ public static class CommandLine
     // -1 for a name that is not a setting; Check refuses it.
     static int DifficultyNamed(string v) => v switch { "easy" => Difficulty.Easy, "normal" => Difficulty.Normal, "hard" => Difficulty.Hard, _ => -1 };
 
-    static string CheckBot(HostOptions o, int starts, int runs)
+    static string? CheckBot(HostOptions o, int starts, int runs)
     {
         if (o.Difficulty < 0) return "--difficulty must be easy, normal or hard";
         if (o.Skill == null) return "--bot-skill must be novice, average or expert";

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Ridgeline.Game;
 
 /// <summary>What the command line asked the host for.</summary>
@@ -9,7 +10,7 @@ public sealed class HostOptions
     public bool Version { get; set; }
     public int Scene { get; set; }
     public bool SceneGiven { get; set; }
-    public string DataDir { get; set; }
+    public string? DataDir { get; set; }
     public bool Windowed { get; set; }
     public bool Fullscreen { get; set; }
     public int Width { get; set; } = 1280;
@@ -21,29 +22,29 @@ public sealed class HostOptions
     public int Frames { get; set; }
     public bool FramesGiven { get; set; }
     /// <summary>Absolute path of the PNG to write after <see cref="Frames"/> frames, or null.</summary>
-    public string Screenshot { get; set; }
+    public string? Screenshot { get; set; }
     public bool Mute { get; set; }
     /// <summary>The terminal shows every log line, not only warnings and errors (the log file always has them all).</summary>
     public bool Verbose { get; set; }
     /// <summary>Playable scenes offer the debug menu (F9).</summary>
     public bool Debug { get; set; }
     /// <summary>Folder for the look's staged close-ups (`--look-stage`), or null.</summary>
-    public string LookStage { get; set; }
+    public string? LookStage { get; set; }
     /// <summary>Comma-separated names of the staged shots to take (all when null).</summary>
-    public string LookShots { get; set; }
+    public string? LookShots { get; set; }
     /// <summary>Record the boot film to this file and exit (the packages ship it, so no first start waits for it).</summary>
-    public string RecordSplash { get; set; }
+    public string? RecordSplash { get; set; }
     public int Seed { get; set; } = 12345;
     public bool SeedGiven { get; set; }
     public bool Bench { get; set; }
     public bool BenchRender { get; set; }
     /// <summary>With `--bench-render --level N`: parts of the frame to leave out, one extra row each (comma-separated), or null.</summary>
-    public string BenchWithout { get; set; }
+    public string? BenchWithout { get; set; }
     /// <summary>Numbered level to start (0 = none); the game checks it exists before anything is written.</summary>
     public int Level { get; set; }
 
     /// <summary>A player's level file to start (checked first; a file that does not pass is refused with status 2).</summary>
-    public string LevelFile { get; set; }
+    public string? LevelFile { get; set; }
     /// <summary>Story mission to start (0 = none).</summary>
     public int Mission { get; set; }
     public bool Survival { get; set; }
@@ -59,9 +60,9 @@ public sealed class HostOptions
     /// <summary>Survival waves the bot must reach (0 = the game's default).</summary>
     public int Waves { get; set; }
     /// <summary>Absolute path to write the run's replay to, or null.</summary>
-    public string Record { get; set; }
+    public string? Record { get; set; }
     /// <summary>Absolute path of a replay to play back, or null.</summary>
-    public string Replay { get; set; }
+    public string? Replay { get; set; }
     /// <summary>The difficulty setting to play at and save (0 easy, 1 normal, 2 hard), when given.</summary>
     public int Difficulty { get; set; } = Ridgeline.Game.Difficulty.Normal;
     public bool DifficultyGiven { get; set; }

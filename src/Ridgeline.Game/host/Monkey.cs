@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -51,7 +52,7 @@ public static class Monkey
         Console.WriteLine($"monkey: {run.Device.Links.Count} links and {run.Device.Videos.Count} videos recorded, not opened");
         if (problem == null) { Console.WriteLine("monkey: ok"); return 0; }
         Console.Error.WriteLine("monkey: FAILED at " + problem);
-        Console.Error.WriteLine("monkey: last clicks:\n  " + string.Join("\n  ", run.Trace.TakeLast(12)));
+        Console.Error.WriteLine("monkey: last clicks:\n  " + string.Join("\n  ", (run.Trace ?? []).TakeLast(12)));
         return 1;
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Diagnostics;
 using System.Numerics;
 using Ridgeline.Engine;
@@ -67,7 +68,7 @@ public static class NavBench
                 var go = SoldierTemplate.Build(SoldierKind.Enemy);
                 float a = i * 0.83f, r = 55f + (i % 4) * 8f;
                 go.Transform.Position = new Vector3(MathF.Cos(a) * r, 0f, EnvironmentLayout.CityCenterZ + MathF.Sin(a) * r * 0.9f);
-                var b = go.GetComponent<NpcBrain>();
+                var b = go.GetComponent<NpcBrain>() ?? throw new InvalidOperationException("a soldier is built with its brain");
                 b.Player = player.Transform;
                 b.huntPlayer = true;
                 b.SightRange = 0f;

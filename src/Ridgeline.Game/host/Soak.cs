@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
@@ -41,7 +43,7 @@ public static class Soak
         var baselines = new Dictionary<string, Sample>();
         var visits = new Dictionary<string, int>();
         float runCap = RunCapFor(o.Minutes, plan.Count);
-        string failure = null;
+        string? failure = null;
         int planIndex = 0;
         float runStarted = 0f, loadedAt = 0f;
         bool sampled = true;
@@ -174,7 +176,7 @@ public static class Soak
             return new Sample(GC.GetTotalMemory(false) / (1024.0 * 1024.0), w.LiveObjectCount, w.RoutineCount, w.TweenCount);
         }
 
-        public bool Exceeds(Sample b, out string what)
+        public bool Exceeds(Sample b, [NotNullWhen(true)] out string? what)
         {
             what = HeapMB > b.HeapMB * 1.1 + 0.5 ? "heap" : Objects > b.Objects * 1.1 + 2 ? "objects"
                 : Routines > b.Routines * 1.1 + 2 ? "routines" : Tweens > b.Tweens * 1.1 + 2 ? "tweens" : null;
@@ -247,7 +249,7 @@ public static class Soak
             if (look != null && registry != null && Time.TimeScale > 0.5f)
             {
                 var eye = look.CameraPivot != null ? look.CameraPivot.Position : look.Transform.Position + new Vector3(0, 1.6f, 0);
-                NpcBrain target = null;
+                NpcBrain? target = null;
                 float best = float.MaxValue;
                 for (int i = 0; i < registry.Count; i++)
                 {

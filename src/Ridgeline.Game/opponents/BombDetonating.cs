@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -5,10 +6,10 @@ namespace Ridgeline.Game;
 /// <summary>The bomb's sounds on the sound manager's effects channel, and the joystick hidden while it is planted.</summary>
 public class BombDetonating : Behaviour
 {
-    public AudioClip _bombDetonated;
-    public AudioClip _bombPlanted;
-    public AudioClip _bombCountDown;
-    public AudioClip _bombTicking;
+    public AudioClip _bombDetonated = null!;
+    public AudioClip _bombPlanted = null!;
+    public AudioClip _bombCountDown = null!;
+    public AudioClip _bombTicking = null!;
 
     public void PlayBombDetonation() => Play(_bombDetonated);
     public void PlayBombPlanted() => Play(_bombPlanted);

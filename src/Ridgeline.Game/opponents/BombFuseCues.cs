@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 using Ridgeline.Kit;
 
@@ -6,8 +7,8 @@ namespace Ridgeline.Game;
 /// <summary>The planted bomb's sound cues: armed when placed, a tick a second, fast beeps at the end, the blast.</summary>
 public class BombFuseCues : Behaviour
 {
-    public BombDetonating sounds;
-    public ExplosiveProp explosive;
+    public BombDetonating? sounds;
+    public ExplosiveProp? explosive;
     /// <summary>Seconds before the blast at which the ticks turn into beeps.</summary>
     public float countdownFrom = 3f;
 

@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 using Ridgeline.Kit;
 
@@ -6,7 +7,7 @@ namespace Ridgeline.Game;
 /// <summary>On the planted bomb: starts the level's countdown when placed and wins the level when it goes off with the player alive.</summary>
 public class BombPlantedScript : Behaviour
 {
-    public Level_EventHandler _currentLevelModel;
+    public Level_EventHandler? _currentLevelModel;
 
     /// <summary>How long "0" shows before the blast.</summary>
     public const float FuseAfterZero = 0.1f;
@@ -25,8 +26,8 @@ public class BombPlantedScript : Behaviour
     public override void Start()
     {
         if (_currentLevelModel == null) return;
-        var timer = _currentLevelModel.TimeHandler.GetComponent<TimeScript>();
-        timer.TimerText.Transform.Parent.GameObject.SetActive(true);
+        var timer = _currentLevelModel.TimeHandler.GetComponent<TimeScript>() ?? throw new InvalidOperationException("the level's timer has its script");
+        timer.TimerText.Transform.Parent?.GameObject.SetActive(true);
         _currentLevelModel.TimeHandler.SetActive(true);
         // The fuse runs from the countdown's own start, so "0" is on screen when the bomb goes, not "1".
         GetComponent<ExplosiveProp>()?.StartFuse(timer.TimerVal + FuseAfterZero);
@@ -36,7 +37,7 @@ public class BombPlantedScript : Behaviour
     public void Blasted()
     {
         if (_currentLevelModel == null) return;
-        var body = _currentLevelModel.fpsPlayer.GetComponent<PlayerBody>();
+        var body = _currentLevelModel.fpsPlayer.GetComponent<PlayerBody>() ?? throw new InvalidOperationException("the player has a body");
         if (body.HitPoints > 0f) _currentLevelModel.CompletedAllTargets();
     }
 }

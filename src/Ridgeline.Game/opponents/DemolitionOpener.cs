@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -8,7 +9,7 @@ namespace Ridgeline.Game;
 /// </summary>
 public class DemolitionOpener : Behaviour
 {
-    public Level_EventHandler level;
+    public Level_EventHandler? level;
     bool _opened;
 
     public override void LateUpdate()

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Ridgeline.Engine;
 
@@ -26,7 +27,7 @@ public static class EnemyJeep
     /// Builds the jeep under <paramref name="parent"/>. The chassis is the first child and carries the driving
     /// rock (a looping clip, already playing); wheels turn at <paramref name="wheelDegreesPerSecond"/> until stopped.
     /// </summary>
-    public static GameObject Build(string name, Transform parent = null, float wheelDegreesPerSecond = 540f)
+    public static GameObject Build(string name, Transform? parent = null, float wheelDegreesPerSecond = 540f)
     {
         var root = new GameObject(name, parent);
         var chassis = new GameObject(ChassisName, root.Transform);
@@ -100,9 +101,9 @@ public static class EnemyJeep
     /// <summary>The seat points of a built jeep, front left first.</summary>
     public static Transform[] Seats(GameObject jeep)
     {
-        var c = jeep.Transform.Find(ChassisName);
+        var c = jeep.Transform.Find(ChassisName) ?? throw new InvalidOperationException("a jeep is built with its chassis");
         var seats = new Transform[4];
-        for (int i = 0; i < 4; i++) seats[i] = c.Find(SeatPrefix + i);
+        for (int i = 0; i < 4; i++) seats[i] = c.Find(SeatPrefix + i) ?? throw new InvalidOperationException($"a jeep is built with seat {i}");
         return seats;
     }
 

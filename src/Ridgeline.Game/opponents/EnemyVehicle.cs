@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Ridgeline.Engine;
 using Ridgeline.Kit;
@@ -13,10 +14,10 @@ public static class EnemyVehicle
 {
     public sealed class Parts
     {
-        public VehicleController controller;
-        public PathFollower path;
-        public ExplosiveProp body;
-        public GameObject gunner;
+        public VehicleController controller = null!;
+        public PathFollower path = null!;
+        public ExplosiveProp body = null!;
+        public GameObject? gunner;
         public readonly List<GameObject> riders = new();
     }
 
@@ -24,7 +25,7 @@ public static class EnemyVehicle
     /// <param name="route">Where it drives; it stops on the last point.</param>
     /// <param name="dismounts">Per rider (up to four), the points after the jump down; the last is where it fights from.</param>
     /// <param name="onCharacter">Lets the level bind what its characters count for (targets) and whom they hunt.</param>
-    public static Parts Build(Transform section, string name, Vector3[] route, float speed, Vector3[][] dismounts,
+    public static Parts Build(Transform section, string name, Vector3[] route, float speed, Vector3[][]? dismounts,
         bool gunner, bool isLast, GameObject followUpCutscene, Action<GameObject> onCharacter)
     {
         var parts = new Parts();
@@ -72,7 +73,8 @@ public static class EnemyVehicle
         var seats = EnemyJeep.Seats(jeep);
         // Riders wait in a registry of their own, so the level's brain switching leaves them seated.
         var held = new GameObject("Riders (held)", jeep.Transform).AddComponent<NpcRegistry>();
-        int count = Math.Min(dismounts?.Length ?? 0, seats.Length);
+        dismounts ??= [];
+        int count = Math.Min(dismounts.Length, seats.Length);
         var soldiers = new GameObject[count];
         var vc = parts.controller = jeep.AddComponent<VehicleController>(v =>
         {
@@ -94,11 +96,11 @@ public static class EnemyVehicle
             var r = SoldierTemplate.Build(SoldierKind.Enemy, name + " Rider " + (i + 1));
             r.Transform.SetParent(seat, false);
             r.Transform.LocalPosition = new Vector3(0, -0.55f, 0);
-            var anim = r.GetComponent<Animator>();
+            var anim = r.GetComponent<Animator>() ?? throw new InvalidOperationException("a soldier is built with its animator");
             anim.SetBool("crouch", true);
             var brain = r.GetComponent<NpcBrain>();
             onCharacter?.Invoke(r);
-            NpcRegistry fight = null;
+            NpcRegistry? fight = null;
             if (brain != null)
             {
                 fight = brain.Registry;

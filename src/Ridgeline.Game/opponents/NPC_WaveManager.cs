@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -5,7 +6,7 @@ namespace Ridgeline.Game;
 /// <summary>Three waves inside a numbered level: each switched on when the one before is wiped out; the third completes the level.</summary>
 public class NPC_WaveManager : Behaviour
 {
-    public GameObject firstWave, secondWave, thirdWave;
+    public GameObject? firstWave, secondWave, thirdWave;
     public Transform[] areasToSpawn = System.Array.Empty<Transform>();
     public int firstWaveNumberToBeSpawned, secondWaveNumberToBeSpawned, thirdWaveNumberToBeSpawned;
     public bool spawned_firstWave = true, spawned_secondWave, spawned_thirdWave;

@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 
 namespace Ridgeline.Game;
@@ -5,7 +6,7 @@ namespace Ridgeline.Game;
 /// <summary>The planting zone: the plant-bomb button shows only while the player stands in it.</summary>
 public class PlantingTrigger : Behaviour
 {
-    public GameObject bombPlantingBtn;
+    public GameObject bombPlantingBtn = null!;
 
     public override void OnTriggerEnter(Collider other)
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Ridgeline.Engine;
 
@@ -6,8 +7,8 @@ namespace Ridgeline.Game;
 /// <summary>Keeps a camera or prop facing its target, world up kept up; wakes its environment with it.</summary>
 public class SimpleLookAtScript : Behaviour
 {
-    public Transform newTarget;
-    public GameObject fullEnv;
+    public Transform? newTarget;
+    public GameObject? fullEnv;
 
     public override void Awake()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine;
@@ -10,8 +11,9 @@ namespace Ridgeline.Game;
 /// </summary>
 public class SurvivalHud : Behaviour
 {
-    public Survival_Script_Handler ssh;
-    public Text WaveText, LeftText;
+    public Survival_Script_Handler? ssh;
+    // Set by Build.
+    public Text WaveText = null!, LeftText = null!;
 
     int _wave = -1, _left = int.MinValue;
     bool _fighting;
@@ -44,8 +46,10 @@ public class SurvivalHud : Behaviour
 /// <summary>Survival's game over, on the failed dialog: waves survived, kills and the best run so far.</summary>
 public class SurvivalGameOver : Behaviour
 {
-    public Survival_Script_Handler ssh;
-    public Text WavesText, KillsText, BestText, RunText;
+    public Survival_Script_Handler? ssh;
+    // Set by Dress.
+    public Text WavesText = null!, KillsText = null!, BestText = null!;
+    public Text? RunText;
 
     public override void OnEnable()
     {
@@ -64,11 +68,11 @@ public class SurvivalGameOver : Behaviour
     /// <summary>Retitles the failed dialog and gives it the run's numbers.</summary>
     public static void Dress(GameObject dialog, Survival_Script_Handler ssh)
     {
-        var panel = dialog.Transform.Find("Panel");
+        var panel = dialog.Transform.Find("Panel") ?? throw new InvalidOperationException("the failed dialog has its panel");
         var title = panel.Find("Title")?.GameObject.GetComponent<Text>();
         if (title != null) title.Value = "GAME OVER";
         var note = panel.Find("Note");
-        if (note != null) World.Current.Destroy(note.GameObject);
+        if (note != null) World.Running.Destroy(note.GameObject);
         var t = panel;
         var waves = Ui.Label(t, "WavesSurvived", "", 0.5f, 0.5f, new Vector2(0, 78), new Vector2(460, 36), 28f, Text.Align.Center, Palette.Text, true);
         var kills = Ui.Label(t, "Kills", "", 0.5f, 0.5f, new Vector2(0, 42), new Vector2(460, 32), 22f, Text.Align.Center, Palette.TextDim);

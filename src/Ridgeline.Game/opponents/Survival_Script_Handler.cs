@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Ridgeline.Engine;
 
@@ -7,21 +8,21 @@ namespace Ridgeline.Game;
 public class Survival_Script_Handler : Behaviour
 {
     public Transform[] randomPlayerSpawningArea = System.Array.Empty<Transform>();
-    public Transform fpsPlayer;
+    public Transform? fpsPlayer;
     public bool hutEnemies;
     public bool destroyedCity;
     public int totalEnemiesToKill;
     public int currentWave;
-    public GameObject timerScript;
-    public GameObject enemies_InHut_Parent;
-    public GameObject enemies_InCity_Parent;
+    public GameObject? timerScript;
+    public GameObject enemies_InHut_Parent = null!;
+    public GameObject enemies_InCity_Parent = null!;
     public GameObject[] enemies_InHut = System.Array.Empty<GameObject>();
     public GameObject[] enemies_InCity = System.Array.Empty<GameObject>();
-    public GameObject winterIsComing;
-    public GameObject destoryedCity;
-    public static Survival_Script_Handler ssh { get => GameStatics.Current?.ssh; set => GameStatics.Current.ssh = value; }
+    public GameObject? winterIsComing;
+    public GameObject? destoryedCity;
+    public static Survival_Script_Handler? ssh { get => GameStatics.Current?.ssh; set => GameStatics.Current.ssh = value; }
     /// <summary>Builds wave <c>index</c> of the map in use (huts when true) once the configured waves have run out.</summary>
-    public Func<bool, int, GameObject> makeWave;
+    public Func<bool, int, GameObject>? makeWave;
     /// <summary>Enemies killed in this run.</summary>
     public int kills;
     /// <summary>The player has died: no further wave comes.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using Ridgeline.Engine;
 using Ridgeline.Kit;
 
@@ -11,12 +12,12 @@ namespace Ridgeline.Game;
 public class VehicleController : Behaviour
 {
     public bool _reached;
-    public GameObject _vehicleEnemy;
+    public GameObject? _vehicleEnemy;
     public GameObject[] _soldiers = System.Array.Empty<GameObject>();
     public GameObject[] _newWayPoints = System.Array.Empty<GameObject>();
     public int _enemiesInside;
     public bool isLast;
-    public GameObject VehicleCutScene;
+    public GameObject? VehicleCutScene;
     /// <summary>A wreck on the way counts as one target.</summary>
     public bool countsAsTarget = true;
     /// <summary>
@@ -28,7 +29,7 @@ public class VehicleController : Behaviour
 
     readonly List<Rotate> _spinners = new(4);
 
-    PathFollower Path => GetComponent<PathFollower>();
+    PathFollower? Path => GetComponent<PathFollower>();
 
     public override void Start()
     {
@@ -78,10 +79,10 @@ public class VehicleController : Behaviour
     {
         yield return Wait.Seconds(0.5f);
         var level = GetComponentInParent<Level_EventHandler>();
-        bool hasCutscene = level != null && level.cutScene.Exists();
+        var cutscene = level != null && level.cutScene.Exists() ? level.cutScene : null;
         // A cutscene the player skipped has already brought up the objective: it is not shown a second time mid-fight.
-        bool skipped = hasCutscene && !level.cutScene.ActiveSelf;
-        if (hasCutscene) level.cutScene.SetActive(false);
+        bool skipped = cutscene != null && !cutscene.ActiveSelf;
+        cutscene?.SetActive(false);
         if (!skipped && Gameplay_Script_Handler.gsh.Exists()) Gameplay_Script_Handler.gsh.initializeObjective_Text();
     }
 
@@ -124,7 +125,7 @@ public class VehicleController : Behaviour
     /// <summary>Bound to the vehicle's destruction.</summary>
     public void JeepDestroyed()
     {
-        Path.Stop();
+        Path?.Stop();
         StopSpinners(true);
         if (_reached || _wrecked) return;
         _wrecked = true;

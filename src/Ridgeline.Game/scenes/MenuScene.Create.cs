@@ -70,6 +70,15 @@ public static partial class MenuScene
         }
         Ui.Label(p, "CopyNote", "A copy keeps its level's place, light and rules; change them in the editor.", 0f, 1f, new Vector2(240, -376), new Vector2(700, 30), 17f, Text.Align.Left, Palette.TextDim);
 
+        // The level last worked on in this run can be taken up again, undo history and all.
+        var resume = Ui.Button(p, "ContinueEditing", "CONTINUE THE LAST LEVEL", 0f, 1f, new Vector2(240, -420), new Vector2(468, 52), () =>
+        {
+            SoundManager_Script.Click();
+            if (GameStatics.Current?.editor == null) return;
+            if (m.loadingScreenObject.Exists()) m.loadingScreenObject.SetActive(true);
+            World.Current.LoadScene(EditorScene.Index);
+        }, Palette.Olive, 20f);
+        resume.GameObject.SetActive(GameStatics.Current?.editor != null);
         Ui.Button(p, "CancelCreate", "CANCEL", 0.5f, 0f, new Vector2(-150, 34), new Vector2(260, 70), () => { SoundManager_Script.Click(); root.SetActive(false); }, Palette.CharcoalLight, 26f);
         var start = Ui.Button(p, "StartEditor", "START", 0.5f, 0f, new Vector2(150, 34), new Vector2(260, 70), () =>
         {

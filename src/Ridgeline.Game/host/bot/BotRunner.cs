@@ -92,7 +92,7 @@ public sealed class BotRunner
     /// Simulated seconds with targets left while the bot sees, hears and hits nothing and comes no nearer any
     /// objective marker, before the run is called lost: it has lost the enemy.
     /// </summary>
-    public float NoContactLimit { get; set; } = 300f;
+    public float NoContactLimit { get; set; } = 360f;
     /// <summary>Hit markers on hostiles without a hit point taken off any of them before the shots are called harmless.</summary>
     public int HarmlessHits { get; set; } = 12;
 

@@ -143,6 +143,32 @@ public sealed class EditorSceneTests : IDisposable
         t.World.Shutdown();
     }
 
+    [Fact]
+    public void A_picked_pickup_cycles_what_it_holds_and_the_level_plays_with_it()
+    {
+        var doc = LevelDocument.Empty("winter");
+        doc.Place(EditorPiece.Rifleman, new Vector3(4, 0, 40));
+        var gun = doc.Place(EditorPiece.WeaponPickup, new Vector3(2, 0, 60));
+        var ammo = doc.Place(EditorPiece.AmmoPickup, new Vector3(-2, 0, 60));
+        var (t, e) = Open(doc);
+        int first = doc.PickupOf(gun).slot;
+        e.Session.Selected = gun;
+        e.CycleSelected();
+        Assert.Equal(first % 10 + 1, doc.PickupOf(gun).slot);
+        Assert.DoesNotContain("slot", e.PickupLine(gun));
+        e.Session.Selected = ammo;
+        e.CycleSelected();
+        Assert.Equal((1, 30), doc.PickupOf(ammo));
+        t.StepFrames(2);
+        Assert.Null(e.Error);
+        Assert.True(LevelFiles.Check("p.json", doc.ToJson(), out var level, out _) == null);
+        Assert.Equal(first % 10 + 1, level.weaponPickups[0].slot);
+        e.Undo();
+        e.Undo();
+        Assert.Equal(first, doc.PickupOf(gun).slot);
+        t.World.Shutdown();
+    }
+
     [Theory]
     [InlineData(1.4f, 0.333f, -2.6f, true, 1f, 0.33f, -3f)]
     [InlineData(-0.5f, 2f, 7.51f, true, -0f, 2f, 8f)]
@@ -171,8 +197,9 @@ public sealed class EditorSceneTests : IDisposable
         // Escape: the first press may close the objective's card; one reaches the level and leaves it.
         t.RunUntil(() =>
         {
+            if (World.Current.FindObjectOfType<LevelEditor>() != null) return true;
             TouchInput.PressBack();
-            return World.Current.FindObjectOfType<LevelEditor>() != null;
+            return false;
         }, 600, what: "Escape to return to the editor");
         t.StepFrames(2);
 
@@ -187,6 +214,12 @@ public sealed class EditorSceneTests : IDisposable
         Assert.False(back.Session.Playing);
         back.Undo();
         Assert.Equal(1, back.Doc.Count("enemies"));
+        // In the editor Escape drops the pick (and leaves the editor alone).
+        t.Advance(0.5f);
+        TouchInput.PressBack();
+        t.StepFrames(2);
+        Assert.Null(back.Session.Selected);
+        Assert.NotNull(World.Current.FindObjectOfType<LevelEditor>());
         Assert.Equal(0, t.World.FaultCount);
         t.World.Shutdown();
     }
@@ -268,6 +301,18 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal("city", e.Doc.Environment);
         Assert.Equal("dusk", e.Doc.Time);
         Assert.Equal(0, e.Doc.Count("enemies"));
+
+        // Back in the menu, Create offers the level last worked on, as it was.
+        e.Doc.Place(EditorPiece.Scout, new Vector3(0, 0, -150));
+        EditorPanels.Leave(e);
+        t.RunUntil(() => World.Current.Find("CreateButton") != null, 600, what: "the menu");
+        t.StepFrames(2);
+        World.Current.Find("CreateButton").GetComponent<Button>().Click();
+        t.StepFrames(1);
+        World.Current.Find("ContinueEditing").GetComponent<Button>().Click();
+        t.RunUntil(() => World.Current.FindObjectOfType<LevelEditor>() != null, 600, what: "the editor to open again");
+        Assert.Same(e.Doc, World.Current.FindObjectOfType<LevelEditor>().Doc);
+        Assert.True(World.Current.FindObjectOfType<LevelEditor>().Doc.CanUndo);
         Assert.Equal(0, t.World.FaultCount);
         t.World.Shutdown();
     }
