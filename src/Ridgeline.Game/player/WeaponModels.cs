@@ -82,10 +82,9 @@ public static class WeaponModels
                 Box(m, 0, 0.045f, -0.04f, 0.032f, 0.036f, 0.15f, SteelLight);
                 Box(m, 0, 0.02f, -0.035f, 0.03f, 0.02f, 0.13f, Black);
                 Box(m, 0, -0.03f, 0.0f, 0.03f, 0.09f, 0.045f, Black, -12f);
-                Notch(m, rise, 0.063f, 0.025f);
+                Notch(m, rise, 0.063f, 0.025f, PistolEar);
                 Post(m, rise, 0.063f, 0.063f, -0.105f, false);
-                Hand(m, new Vector3(0, -0.05f, 0.03f));
-                PistolSupportHand(m, new Vector3(0, -0.05f, 0.03f));
+                PistolHands(m, new Vector3(0, -0.05f, 0.03f));
                 muzzle = new Vector3(0, 0.045f, -0.13f);
                 break;
             case WeaponModel.Revolver:
@@ -94,10 +93,9 @@ public static class WeaponModels
                 Part(m, Mesh.Cylinder, new Vector3(0, 0.042f, -0.02f), new Vector3(0.05f, 0.045f, 0.05f), Steel, new Vector3(90, 0, 0));
                 Box(m, 0, 0.045f, 0.02f, 0.03f, 0.04f, 0.05f, Steel);
                 Box(m, 0, -0.025f, 0.04f, 0.034f, 0.09f, 0.045f, WoodC, -20f);
-                Notch(m, rise, 0.068f, 0.03f);
+                Notch(m, rise, 0.068f, 0.03f, PistolEar);
                 Post(m, rise, 0.068f, 0.066f, -0.215f, false);
-                Hand(m, new Vector3(0, -0.05f, 0.06f));
-                PistolSupportHand(m, new Vector3(0, -0.05f, 0.06f));
+                PistolHands(m, new Vector3(0, -0.05f, 0.06f));
                 muzzle = new Vector3(0, 0.05f, -0.24f);
                 break;
             case WeaponModel.ServicePistol:
@@ -105,10 +103,9 @@ public static class WeaponModels
                 Box(m, 0, 0.022f, -0.04f, 0.034f, 0.022f, 0.16f, Black);
                 Box(m, 0, -0.032f, 0.005f, 0.034f, 0.1f, 0.05f, Black, -12f);
                 Box(m, 0, 0.01f, -0.03f, 0.01f, 0.02f, 0.03f, Black);
-                Notch(m, rise, 0.07f, 0.035f);
+                Notch(m, rise, 0.07f, 0.035f, PistolEar);
                 Post(m, rise, 0.07f, 0.07f, -0.125f, false);
-                Hand(m, new Vector3(0, -0.055f, 0.035f));
-                PistolSupportHand(m, new Vector3(0, -0.055f, 0.035f));
+                PistolHands(m, new Vector3(0, -0.055f, 0.035f));
                 muzzle = new Vector3(0, 0.05f, -0.15f);
                 break;
             case WeaponModel.Smg:
@@ -252,9 +249,9 @@ public static class WeaponModels
     }
 
     /// <summary>A rear notch: two ears beside the sight line, standing on <paramref name="baseY"/>.</summary>
-    static void Notch(Transform m, float rise, float baseY, float z)
+    static void Notch(Transform m, float rise, float baseY, float z, float ear = 0.013f)
     {
-        float top = baseY + rise + 0.005f, gap = 0.0085f, ear = 0.013f;
+        float top = baseY + rise + 0.005f, gap = 0.0085f;
         Box(m, -(gap + ear / 2), (top + baseY) / 2, z, ear, top - baseY, 0.008f, Black);
         Box(m, gap + ear / 2, (top + baseY) / 2, z, ear, top - baseY, 0.008f, Black);
     }
@@ -289,23 +286,50 @@ public static class WeaponModels
         sleeve.Name = "SupportSleeve";
     }
 
+    // A pistol's rear sight ears are slim, so the notch is no broader than the slide it sits on.
+    const float PistolEar = 0.0075f;
+
     /// <summary>
-    /// The other hand on a pistol, in the two-handed grip a pistol is held in (it has no fore-end): the palm over the
-    /// left of the grip where the shooting hand's fingertips end, four fingers wrapped over the shooting hand's
-    /// fingers at the front of the grip, under the trigger guard, the thumb laid forward along the frame's left side
-    /// under the slide, the wrist, and the forearm running back, down and out to the left, so the two arms close in
-    /// on the grip from both sides. <paramref name="at"/> is where the shooting hand is (<see cref="Hand"/>).
+    /// Both hands on a pistol, in the two-handed grip a pistol is held in (it has no fore-end). The shooting hand's
+    /// palm is on the right of the grip, its fingers round the front under the trigger guard; the other palm covers
+    /// the left of the grip and its fingers wrap over the shooting fingers, each finger a shade apart; both thumbs
+    /// lie forward along the left of the frame under the slide. The wrists are slim and the forearms run back, down
+    /// and out to either side, so aimed they frame the lower view instead of filling its middle.
+    /// <paramref name="at"/> is the middle of the grip.
     /// </summary>
-    static void PistolSupportHand(Transform m, Vector3 at)
+    static void PistolHands(Transform m, Vector3 at)
     {
-        Box(m, at.X - 0.037f, at.Y - 0.004f, at.Z - 0.002f, 0.02f, 0.062f, 0.07f, Skin);
+        // Shooting hand: palm and heel on the right, the back of the hand showing at the top behind the grip.
+        Box(m, at.X + 0.019f, at.Y - 0.002f, at.Z + 0.008f, 0.014f, 0.06f, 0.058f, Skin);
+        Box(m, at.X + 0.004f, at.Y + 0.026f, at.Z + 0.034f, 0.03f, 0.014f, 0.02f, Knuckle);
+        for (int i = 0; i < 3; i++)
+            Box(m, at.X + 0.006f, at.Y + 0.006f - i * 0.017f, at.Z - 0.03f, 0.036f, 0.013f, 0.014f, i % 2 == 0 ? Skin : Knuckle);
+        // Other hand: palm on the left of the grip, its four fingers over the shooting fingers, a shade forward.
+        Box(m, at.X - 0.021f, at.Y - 0.006f, at.Z + 0.0f, 0.012f, 0.056f, 0.06f, Knuckle);
         for (int i = 0; i < 4; i++)
-            Box(m, at.X - 0.008f, at.Y + 0.014f - i * 0.016f, at.Z - 0.049f, 0.07f, 0.014f, 0.016f, i % 2 == 0 ? Knuckle : Skin);
-        Box(m, at.X - 0.027f, at.Y + 0.04f, at.Z - 0.038f, 0.012f, 0.014f, 0.056f, Skin);
-        Box(m, at.X - 0.04f, at.Y - 0.03f, at.Z + 0.055f, 0.046f, 0.046f, 0.05f, Skin);
-        Part(m, Mesh.Box, new Vector3(at.X - 0.065f, at.Y - 0.062f, at.Z + 0.145f), new Vector3(0.066f, 0.066f, 0.16f), Cuff, new Vector3(-16f, -16f, 0f));
-        var sleeve = Part(m, Mesh.Box, new Vector3(at.X - 0.115f, at.Y - 0.104f, at.Z + 0.285f), new Vector3(0.08f, 0.08f, 0.2f), Sleeve, new Vector3(-20f, -20f, 0f));
+            Box(m, at.X + 0.002f, at.Y + 0.01f - i * 0.015f, at.Z - 0.04f, 0.05f, 0.012f, 0.012f, i % 2 == 0 ? Knuckle : Skin);
+        // Both thumbs forward along the frame's left side, one over the other, under the slide.
+        Box(m, at.X - 0.022f, at.Y + 0.036f, at.Z - 0.012f, 0.009f, 0.01f, 0.05f, Skin);
+        Box(m, at.X - 0.027f, at.Y + 0.024f, at.Z - 0.024f, 0.01f, 0.011f, 0.056f, Knuckle);
+        // Wrists, cuffs and forearms out to the sides: right for the shooting arm, left for the other.
+        Limb(m, new Vector3(at.X + 0.012f, at.Y - 0.02f, at.Z + 0.04f), new Vector3(at.X + 0.032f, at.Y - 0.038f, at.Z + 0.075f), 0.034f, Skin);
+        Limb(m, new Vector3(at.X + 0.032f, at.Y - 0.038f, at.Z + 0.075f), new Vector3(at.X + 0.1f, at.Y - 0.1f, at.Z + 0.19f), 0.042f, Cuff);
+        Limb(m, new Vector3(at.X + 0.1f, at.Y - 0.1f, at.Z + 0.19f), new Vector3(at.X + 0.2f, at.Y - 0.19f, at.Z + 0.34f), 0.05f, Sleeve);
+        Limb(m, new Vector3(at.X - 0.016f, at.Y - 0.02f, at.Z + 0.035f), new Vector3(at.X - 0.036f, at.Y - 0.038f, at.Z + 0.07f), 0.034f, Skin);
+        Limb(m, new Vector3(at.X - 0.036f, at.Y - 0.038f, at.Z + 0.07f), new Vector3(at.X - 0.11f, at.Y - 0.1f, at.Z + 0.185f), 0.042f, Cuff);
+        var sleeve = Limb(m, new Vector3(at.X - 0.11f, at.Y - 0.1f, at.Z + 0.185f), new Vector3(at.X - 0.22f, at.Y - 0.19f, at.Z + 0.33f), 0.05f, Sleeve);
         sleeve.Name = "SupportSleeve";
+    }
+
+    /// <summary>A square-sectioned limb from <paramref name="from"/> to <paramref name="to"/> (a wrist, a cuff, a forearm).</summary>
+    static GameObject Limb(Transform m, Vector3 from, Vector3 to, float thickness, Color c)
+    {
+        var d = to - from;
+        float length = d.Length();
+        var dir = d / length;
+        var go = Part(m, Mesh.Box, (from + to) * 0.5f, new Vector3(thickness, thickness, length * 1.08f), c);
+        go.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(dir.X, dir.Z), MathF.Asin(-dir.Y), 0f);
+        return go;
     }
 
     /// <summary>

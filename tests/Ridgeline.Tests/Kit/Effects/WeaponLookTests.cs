@@ -126,6 +126,41 @@ public class WeaponLookTests
     }
 
     [Fact]
+    public void Aimed_a_pistols_forearms_run_out_to_the_sides_and_leave_the_lower_centre_open()
+    {
+        // Seen from the aimed eye, the back end of every sleeve and cuff (the end nearest the eye, so the largest on
+        // screen) must lie well to one side of the sight line, so the two arms frame the lower view instead of
+        // filling its middle under the sights.
+        var tw = new TestWorld();
+        tw.LoadScene(60, () => { });
+        foreach (var slot in WeaponCatalog.Slots)
+        {
+            if (slot.Model is not (WeaponModel.CompactPistol or WeaponModel.ServicePistol or WeaponModel.Revolver)) continue;
+            var holder = new GameObject("Holder");
+            WeaponModels.Build(slot.Model, holder.Transform);
+            float eyeZ = -slot.AimZ / WeaponModels.Scale;
+            int arms = 0;
+            foreach (var r in holder.GetComponentsInChildren<MeshRenderer>(true))
+            {
+                var t = r.Transform;
+                // Arm parts are the long ones (a sleeve or cuff runs back from the wrist); the hands and gun are short.
+                if (MathF.Abs(t.LocalScale.Z) < 0.1f || t.LocalRotation == Quaternion.Identity) continue;
+                arms++;
+                var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+                float nearest = 90f;
+                for (int c = 0; c < 4; c++)
+                {
+                    var p = Vector3.Transform(new Vector3((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, 0.5f), local);
+                    nearest = MathF.Min(nearest, MathF.Abs(MathF.Atan2(p.X, eyeZ - p.Z)) * 180f / MathF.PI);
+                }
+                Assert.True(nearest >= 6f, $"{slot.Name}: the back of an arm part at {t.LocalPosition} comes within {nearest:0.0} degrees of the sight line");
+            }
+            Assert.True(arms >= 4, $"{slot.Name}: {arms} arm parts, not two forearms");
+            World.Current.Destroy(holder);
+        }
+    }
+
+    [Fact]
     public void The_fireball_cools_from_white_through_orange_to_soot()
     {
         static float Sum(Color c) => c.R + c.G + c.B;
