@@ -82,76 +82,21 @@ public sealed class PlayerRig
         rig.Root.Transform.Position = position;
         rig.Root.Transform.Rotation = Quat.Euler(0, yaw, 0);
 
-        var player = rig.Player = new GameObject("Player", rig.Root.Transform) { Layer = Layers.Player, Tag = "Player" };
-        player.AddComponent<CharacterController>();
-        player.AddComponent<AudioSource>(s => { s.Spatial = false; });
-        rig.Input = player.AddComponent<InputControl>(i => { i.lookSensitivity = GameSettings.PadLookSensitivity; GameSettings.ApplyStances(i); });
-        rig.Body = player.AddComponent<PlayerBody>();
-        rig.Mover = player.AddComponent<PlayerMover>();
-        rig.Look = player.AddComponent<LookController>();
+        var player = PlayerObject(rig);
 
-        var pivot = new GameObject("CameraRig", player.Transform);
-        pivot.Transform.LocalPosition = new Vector3(0, 1.7f, 0);
-        rig.Look.CameraPivot = pivot.Transform;
-        var cam = new GameObject("Main Camera", pivot.Transform) { Tag = "MainCamera" };
-        cam.AddComponent<Camera>(c => { c.Depth = 10f; c.FieldOfView = 65f; c.NearClip = 0.03f; });
-        cam.AddComponent<Animator>();
-        cam.AddComponent<CamAndWeapAnims>();
-        rig.Camera = cam.AddComponent<PlayerCamera>(pc => { pc.playerObj = player; pc.ThirdPersonModel = Figure(player.Transform); pc.BaseFieldOfView = GameSettings.FieldOfView; });
+        CameraRig(rig, player);
         rig.Aim = player.AddComponent<AimControl>();
 
         rig.Pool = new GameObject("Object Pool", rig.Root.Transform).AddComponent<ObjectPool>();
 
-        // Under the body, so the level script finds the manager below its player object; it keeps its own world pose.
-        var holder = rig.Holder = new GameObject("WeaponHolder", player.Transform) { Layer = Layers.ViewModel };
-        holder.Transform.Position = position + new Vector3(0, 1.7f, 0);
-        holder.AddComponent<AudioSource>(s => s.Spatial = false);
-        holder.AddComponent<AudioSource>(s => s.Spatial = false);
-        rig.Camera.ViewModelRoot = holder.Transform;
-        rig.Body.WeaponHolder = holder;
+        var holder = WeaponHolder(rig, player, position);
 
         var specs = WeaponCatalog.Slots;
         var objs = new GameObject[specs.Length];
         rig.Units = new WeaponUnit[specs.Length];
         for (int i = 0; i < specs.Length; i++)
         {
-            var slotDef = specs[i];
-            var w = new GameObject(slotDef.Name, holder.Transform) { Layer = Layers.ViewModel };
-            w.Transform.LocalPosition = slotDef.Hip;
-            w.SetActive(false);
-            var muzzle = WeaponModels.Build(slotDef.Model, w.Transform);
-            GameObject flash = slotDef.Kind == WeaponKind.Gun ? WeaponModels.MuzzleFlash(muzzle, Vector3.Zero, slotDef.FlashSize * 1.6f) : null;
-            var anim = w.AddComponent<Animator>();
-            int slot = i;
-            bool owned = false;
-            foreach (var s in ownedSlots) if (s == i) owned = true;
-            var unit = w.AddComponent<WeaponUnit>(u =>
-            {
-                u.Kind = slotDef.Kind;
-                u.DisplayName = slotDef.Name;
-                u.Owned = owned;
-                u.CycleSelect = slotDef.CycleSelect;
-                u.Droppable = slotDef.Droppable;
-                u.AddsToTotalWeaps = slotDef.CountsToTotal;
-                u.WeaponAnimator = anim;
-                u.Tuning = slotDef.Tuning;
-                u.BulletsLeft = slotDef.Tuning.BulletsPerMag;
-                u.Ammo = slotDef.Tuning.Reserve;
-                u.Muzzle = muzzle;
-                u.MuzzleFlash = flash;
-                u.DropObject = slotDef.Droppable && slotDef.Kind == WeaponKind.Gun ? DropOf(slot) : null;
-                if (slotDef.Kind == WeaponKind.Grenade)
-                {
-                    u.Projectile = slotDef.ExplodesOnImpact ? ImpactProjectile : GrenadeProjectile;
-                }
-                if (slotDef.Kind == WeaponKind.Bomb) { u.Pool = rig.Pool; u.PooledBomb = PlacedCharge; }
-                if (slotDef.Flashlight is { } fl)
-                {
-                    u.HasLight = true;
-                    var lightGo = new GameObject("Flashlight", muzzle);
-                    u.Light1 = lightGo.AddComponent<Light>(l => { l.Type = Light.LightType.Point; l.Range = fl.Range; l.Intensity = fl.Intensity; l.Color = fl.Color; });
-                }
-            });
+            var (w, unit) = Weapon(rig, holder, specs[i], i, ownedSlots);
             objs[i] = w;
             unit.AutoReload = GameSettings.AutoReload;
             rig.Units[i] = unit;
@@ -169,6 +114,87 @@ public sealed class PlayerRig
         objs[WeaponCatalog.Charge].AddComponent<BombDetonating>(d => d._bombPlanted = SfxRecipes.BombArm());
         PlayerSounds.Apply(rig);
         return rig;
+    }
+
+    /// <summary>The player: its controller, sound, input, body, mover and look.</summary>
+    static GameObject PlayerObject(PlayerRig rig)
+    {
+        var player = rig.Player = new GameObject("Player", rig.Root.Transform) { Layer = Layers.Player, Tag = "Player" };
+        player.AddComponent<CharacterController>();
+        player.AddComponent<AudioSource>(s => { s.Spatial = false; });
+        rig.Input = player.AddComponent<InputControl>(i => { i.lookSensitivity = GameSettings.PadLookSensitivity; GameSettings.ApplyStances(i); });
+        rig.Body = player.AddComponent<PlayerBody>();
+        rig.Mover = player.AddComponent<PlayerMover>();
+        rig.Look = player.AddComponent<LookController>();
+        return player;
+    }
+
+    /// <summary>The camera at eye height with its animations and the over-the-shoulder figure.</summary>
+    static void CameraRig(PlayerRig rig, GameObject player)
+    {
+        var pivot = new GameObject("CameraRig", player.Transform);
+        pivot.Transform.LocalPosition = new Vector3(0, 1.7f, 0);
+        rig.Look.CameraPivot = pivot.Transform;
+        var cam = new GameObject("Main Camera", pivot.Transform) { Tag = "MainCamera" };
+        cam.AddComponent<Camera>(c => { c.Depth = 10f; c.FieldOfView = 65f; c.NearClip = 0.03f; });
+        cam.AddComponent<Animator>();
+        cam.AddComponent<CamAndWeapAnims>();
+        rig.Camera = cam.AddComponent<PlayerCamera>(pc => { pc.playerObj = player; pc.ThirdPersonModel = Figure(player.Transform); pc.BaseFieldOfView = GameSettings.FieldOfView; });
+    }
+
+    /// <summary>The holder of the weapon models, with its two sound sources.</summary>
+    static GameObject WeaponHolder(PlayerRig rig, GameObject player, Vector3 position)
+    {
+        // Under the body, so the level script finds the manager below its player object; it keeps its own world pose.
+        var holder = rig.Holder = new GameObject("WeaponHolder", player.Transform) { Layer = Layers.ViewModel };
+        holder.Transform.Position = position + new Vector3(0, 1.7f, 0);
+        holder.AddComponent<AudioSource>(s => s.Spatial = false);
+        holder.AddComponent<AudioSource>(s => s.Spatial = false);
+        rig.Camera.ViewModelRoot = holder.Transform;
+        rig.Body.WeaponHolder = holder;
+        return holder;
+    }
+
+    /// <summary>One slot of the catalogue: its model, muzzle flash and unit, owned or not.</summary>
+    static (GameObject model, WeaponUnit unit) Weapon(PlayerRig rig, GameObject holder, WeaponSpec slotDef, int i, IReadOnlyList<int> ownedSlots)
+    {
+        var w = new GameObject(slotDef.Name, holder.Transform) { Layer = Layers.ViewModel };
+        w.Transform.LocalPosition = slotDef.Hip;
+        w.SetActive(false);
+        var muzzle = WeaponModels.Build(slotDef.Model, w.Transform);
+        GameObject flash = slotDef.Kind == WeaponKind.Gun ? WeaponModels.MuzzleFlash(muzzle, Vector3.Zero, slotDef.FlashSize * 1.6f) : null;
+        var anim = w.AddComponent<Animator>();
+        int slot = i;
+        bool owned = false;
+        foreach (var s in ownedSlots) if (s == i) owned = true;
+        var unit = w.AddComponent<WeaponUnit>(u =>
+        {
+            u.Kind = slotDef.Kind;
+            u.DisplayName = slotDef.Name;
+            u.Owned = owned;
+            u.CycleSelect = slotDef.CycleSelect;
+            u.Droppable = slotDef.Droppable;
+            u.AddsToTotalWeaps = slotDef.CountsToTotal;
+            u.WeaponAnimator = anim;
+            u.Tuning = slotDef.Tuning;
+            u.BulletsLeft = slotDef.Tuning.BulletsPerMag;
+            u.Ammo = slotDef.Tuning.Reserve;
+            u.Muzzle = muzzle;
+            u.MuzzleFlash = flash;
+            u.DropObject = slotDef.Droppable && slotDef.Kind == WeaponKind.Gun ? DropOf(slot) : null;
+            if (slotDef.Kind == WeaponKind.Grenade)
+            {
+                u.Projectile = slotDef.ExplodesOnImpact ? ImpactProjectile : GrenadeProjectile;
+            }
+            if (slotDef.Kind == WeaponKind.Bomb) { u.Pool = rig.Pool; u.PooledBomb = PlacedCharge; }
+            if (slotDef.Flashlight is { } fl)
+            {
+                u.HasLight = true;
+                var lightGo = new GameObject("Flashlight", muzzle);
+                u.Light1 = lightGo.AddComponent<Light>(l => { l.Type = Light.LightType.Point; l.Range = fl.Range; l.Intensity = fl.Intensity; l.Color = fl.Color; });
+            }
+        });
+        return (w, unit);
     }
 
     // A plain soldier figure for the over-the-shoulder view.
