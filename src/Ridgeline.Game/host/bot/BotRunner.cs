@@ -471,7 +471,9 @@ public sealed class BotRunner
                 if (shown != _markersShown) { _markersShown = shown; _nearestObjective = nearest; _progressAt = now; }
                 else if (nearest < _nearestObjective - 2f) { _nearestObjective = nearest; _progressAt = now; }
             }
-            bool left = false;
+            // Something is left to do while a hostile stands or an objective is still marked (a store to blow up
+            // once its guards are down, a place to reach).
+            bool left = _markersShown != 0;
             foreach (var b in NpcBrain.Live) if (b.factionNum != NpcBrain.PlayerSide && b.IsAlive) { left = true; break; }
             QuietFor = left ? now - MathF.Max(lastContact, _progressAt) : 0f;
             LongestQuiet = MathF.Max(LongestQuiet, QuietFor);
