@@ -45,8 +45,9 @@ public sealed class HostProcessTests : IDisposable
         var save = Path.Combine(_dir, FileKeyStoreBackend.FileName);
         var psi = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add("-c");
-        // A background job starts with SIGINT and SIGQUIT ignored; env gives them back, as a terminal would.
-        psi.ArgumentList.Add($"env --default-signal=INT,QUIT dotnet '{GamePath()}' --headless --frames 100000000 --data-dir '{_dir}' & pid=$!; " +
+        // A background job starts with SIGINT and SIGQUIT ignored, and a run under nohup with SIGHUP ignored too; env
+        // gives them back, as a terminal would.
+        psi.ArgumentList.Add($"env --default-signal=HUP,INT,QUIT dotnet '{GamePath()}' --headless --frames 100000000 --data-dir '{_dir}' & pid=$!; " +
                              $"n=0; while [ ! -e '{save}' ] && [ $n -lt 600 ]; do sleep 0.1; n=$((n+1)); done; " +
                              $"kill -{signal} $pid; wait $pid; echo \"status $?\"");
         using var p = Process.Start(psi)!;

@@ -80,10 +80,9 @@ public sealed class TestWorld
 
 /// <summary>
 /// Tests of the process itself (child processes, the process's log file, the video tool's path and its films): they
-/// run one at a time, after the tests that only boot Worlds, which run in parallel. A child process started while
-/// every core is busy with other tests can take longer than these tests' own timings allow (a signal test waited a
-/// minute for its child's first save and then timed out), and it starts as a copy of this one, holding for a moment
-/// every file another test has open; the save folder's lock waits that moment out.
+/// run one at a time among themselves (they set the video tool's path and the log file, which are the process's), beside
+/// the other tests. A child process starts as a copy of this one, holding for a moment every file another test has
+/// open; the save folder's lock waits that moment out.
 /// </summary>
-[CollectionDefinition("process", DisableParallelization = true)]
+[CollectionDefinition("process")]
 public sealed class ProcessCollection { }
